@@ -1,0 +1,1 @@
+namespace Stillblade.Engine;
