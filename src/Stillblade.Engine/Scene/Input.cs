@@ -1,0 +1,124 @@
+using System.Numerics;
+
+namespace Stillblade.Engine;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+/// <summary>One touch of a frame. Positions are in world units through the main camera.</summary>
+public readonly record struct Touch(int fingerId, TouchPhase phase, Vector2 position, Vector2 deltaPosition);
+
+/// <summary>
+/// Pointer input turned into touches. The primary button is touch 0: began, then moved or stationary on every held
+/// frame, then one ended frame that still counts as a touch. A press and release inside one frame go out over two
+/// frames. The position freezes at release. A second channel of the same pointer feeds the widgets.
+/// </summary>
+public sealed class Input
+{
+    private readonly Scene scene;
+    private readonly Queue<(PointerKind kind, float u, float v)> queue = new();
+    private readonly List<Touch> touches = new();
+    private bool down;
+    private Vector2 viewPoint;
+    private Vector2 lastWorld;
+    private float wheel;
+    private readonly Queue<string> text = new();
+    private readonly Queue<(Hosting.HostKey key, bool ctrl, bool shift)> keys = new();
+
+    internal Input(Scene scene) => this.scene = scene;
+
+    public enum PointerKind { Down, Move, Up, Cancel }
+
+    /// <summary>Off: no touches and no widget events (the hub switches both off together).</summary>
+    public bool enabled = true;
+
+    public IReadOnlyList<Touch> Touches => touches;
+    public int touchCount => touches.Count;
+    public Touch GetTouch(int index) => touches[index];
+
+    /// <summary>The pointer in world units; keeps the last pressed point while the button is up.</summary>
+    public Vector2 pointerWorld => lastWorld;
+
+    /// <summary>The pointer in view coordinates (0..1 from the top-left), frozen like <see cref="pointerWorld"/>.</summary>
+    public Vector2 pointerView => viewPoint;
+
+    public bool pointerHeld { get; private set; }
+    public bool pointerPressedThisFrame { get; private set; }
+    public bool pointerReleasedThisFrame { get; private set; }
+
+    /// <summary>Wheel notches this frame; positive scrolls content towards its start.</summary>
+    public float wheelDelta { get; private set; }
+
+    public string textThisFrame { get; private set; } = "";
+    public IReadOnlyList<(Hosting.HostKey key, bool ctrl, bool shift)> KeysThisFrame => keysThisFrame;
+    private readonly List<(Hosting.HostKey key, bool ctrl, bool shift)> keysThisFrame = new();
+    public string composition { get; private set; } = "";
+    public Hosting.IClipboard? Clipboard { get; set; }
+
+    /// <summary>True while a text field wants the keyboard.</summary>
+    public bool textInputWanted { get; set; }
+
+    public void Feed(PointerKind kind, float u, float v) => queue.Enqueue((kind, u, v));
+    public void FeedWheel(float notches) => wheel += notches;
+    public void FeedText(string s) => text.Enqueue(s);
+    public void FeedKey(Hosting.HostKey key, bool ctrl, bool shift) => keys.Enqueue((key, ctrl, shift));
+    public void FeedComposition(string s) => composition = s;
+
+    /// <summary>Turns the queued pointer events into this frame's touches.</summary>
+    internal void BeginFrame()
+    {
+        touches.Clear();
+        pointerPressedThisFrame = false;
+        pointerReleasedThisFrame = false;
+        wheelDelta = wheel; wheel = 0;
+        textThisFrame = text.Count == 0 ? "" : string.Concat(text); text.Clear();
+        keysThisFrame.Clear(); while (keys.Count > 0) keysThisFrame.Add(keys.Dequeue());
+
+        var previous = lastWorld;
+        var phase = down ? TouchPhase.Stationary : (TouchPhase?)null;
+        TouchPhase? change = null;
+        var moved = false;
+        // Take moves freely, but at most one press or release a frame, so a fast click spans two frames.
+        while (queue.Count > 0)
+        {
+            var (kind, u, v) = queue.Peek();
+            if (kind == PointerKind.Move)
+            {
+                queue.Dequeue();
+                if (down) { viewPoint = new Vector2(u, v); moved = true; }
+                continue;
+            }
+            if (change != null) break;
+            queue.Dequeue();
+            switch (kind)
+            {
+                case PointerKind.Down when !down:
+                    down = true; viewPoint = new Vector2(u, v); change = TouchPhase.Began; break;
+                case PointerKind.Up when down:
+                    down = false; viewPoint = new Vector2(u, v); change = TouchPhase.Ended; break;
+                case PointerKind.Cancel when down:
+                    down = false; change = TouchPhase.Canceled; break;
+            }
+        }
+        lastWorld = scene.ViewToWorld(viewPoint.X, viewPoint.Y);
+        pointerHeld = down;
+        if (!enabled) return;
+        if (change == TouchPhase.Began) { pointerPressedThisFrame = true; touches.Add(new Touch(0, TouchPhase.Began, lastWorld, Vector2.Zero)); }
+        else if (change is TouchPhase.Ended or TouchPhase.Canceled)
+        {
+            pointerReleasedThisFrame = true;
+            touches.Add(new Touch(0, change.Value, lastWorld, lastWorld - previous));
+        }
+        else if (phase != null)
+        {
+            var delta = lastWorld - previous;
+            touches.Add(new Touch(0, moved && delta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary, lastWorld, delta));
+        }
+    }
+
+    /// <summary>For tests: replaces this frame's touches with made-up ones (several fingers).</summary>
+    public void OverrideTouches(IEnumerable<Touch> frame)
+    {
+        touches.Clear();
+        touches.AddRange(frame);
+    }
+}

@@ -1,0 +1,97 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
+using System.Reflection;
+
+namespace Stillblade.Engine;
+
+/// <summary>
+/// Messages by name: synchronous, to every component of one object that has a public operation of that name
+/// taking nothing or one argument. An operation that returns a routine is started as one. Delegates are cached per type.
+/// </summary>
+public sealed class MessageBus
+{
+    private static readonly ConcurrentDictionary<(Type, string), Receiver?> cache = new();
+    private readonly Scene scene;
+
+    internal MessageBus(Scene scene) => this.scene = scene;
+
+    private sealed record Receiver(Func<Component, object?, object?> call, bool takesArgument, bool isRoutine);
+
+    /// <summary>True if some component of the object would receive the message.</summary>
+    public bool HasReceiver(GameObject target, string message)
+    {
+        foreach (var c in target.components) if (!c.removed && Find(c.GetType(), message) != null) return true;
+        return false;
+    }
+
+    public void Send(GameObject? target, string message, object? argument, bool requireReceiver)
+    {
+        if (!target.IsAlive()) return;
+        var received = false;
+        foreach (var c in target!.components.ToArray())
+        {
+            if (c.removed) continue;
+            var r = Find(c.GetType(), message);
+            if (r == null) continue;
+            received = true;
+            try
+            {
+                var result = r.call(c, argument);
+                if (r.isRoutine && result is IEnumerator routine) c.StartRoutine(routine);
+            }
+            catch (Exception e)
+            {
+                scene.Log.Exception(e is TargetInvocationException { InnerException: { } inner } ? inner : e,
+                    $"message \"{message}\" to {c}");
+            }
+        }
+        if (!received && requireReceiver)
+            scene.Log.Error($"message \"{message}\" has no receiver on {target.transform.Path}");
+    }
+
+    private static Receiver? Find(Type type, string message) => cache.GetOrAdd((type, message), static key =>
+    {
+        var (type, name) = key;
+        MethodInfo? best = null;
+        foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
+        {
+            if (m.Name != name || m.IsGenericMethodDefinition) continue;
+            var ps = m.GetParameters();
+            if (ps.Length > 1) continue;
+            if (best == null || ps.Length < best.GetParameters().Length) best = m;
+        }
+        if (best == null) return null;
+        var c = Expression.Parameter(typeof(Component), "c");
+        var a = Expression.Parameter(typeof(object), "a");
+        var pars = best.GetParameters();
+        Expression call = pars.Length == 0
+            ? Expression.Call(Expression.Convert(c, type), best)
+            : Expression.Call(Expression.Convert(c, type), best, ConvertArgument(a, pars[0].ParameterType));
+        Expression body = best.ReturnType == typeof(void)
+            ? Expression.Block(call, Expression.Constant(null, typeof(object)))
+            : Expression.Convert(call, typeof(object));
+        var fn = Expression.Lambda<Func<Component, object?, object?>>(body, c, a).Compile();
+        return new Receiver(fn, pars.Length == 1, typeof(IEnumerator).IsAssignableFrom(best.ReturnType));
+    });
+
+    private static Expression ConvertArgument(ParameterExpression a, Type target)
+    {
+        // A missing argument becomes the parameter's default; a text argument converts to a number if asked.
+        var method = typeof(MessageBus).GetMethod(nameof(Coerce), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(target);
+        return Expression.Call(method, a);
+    }
+
+    private static T Coerce<T>(object? value)
+    {
+        if (value is T t) return t;
+        if (value == null) return default!;
+        if (value is string s)
+        {
+            if (typeof(T) == typeof(int) && int.TryParse(s, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var i)) return (T)(object)i;
+            if (typeof(T) == typeof(float) && float.TryParse(s, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var f)) return (T)(object)f;
+        }
+        if (typeof(T) == typeof(string)) return (T)(object)Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture)!;
+        return (T)Convert.ChangeType(value, typeof(T), System.Globalization.CultureInfo.InvariantCulture);
+    }
+}

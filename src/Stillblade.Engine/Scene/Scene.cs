@@ -1,0 +1,472 @@
+using System.Numerics;
+
+namespace Stillblade.Engine;
+
+/// <summary>Settings a game is started with. Everything that differs between two runs comes from here.</summary>
+public sealed class SceneOptions
+{
+    /// <summary>Folder for saves, preferences and the log. Null: the system's per-user folder.</summary>
+    public string? DataDir;
+    /// <summary>Folder holding the content (ScriptableObjects/, Sprites/, Sounds/, Text/). Null: found beside the program.</summary>
+    public string? ResourceRoot;
+    public int Seed = Environment.TickCount;
+    public TimeProvider Clock = TimeProvider.System;
+    /// <summary>Log lines go here too (the tools print them); the file log is always written.</summary>
+    public Action<LogLine>? LogSink;
+    /// <summary>Keep the log in memory only (tests).</summary>
+    public bool LogToFile = true;
+}
+
+/// <summary>
+/// One running game: its objects, clocks, chance, input, content and storage.
+/// Every step is exactly 1/60 s; see <see cref="Step"/> for the order within a frame.
+/// </summary>
+public sealed partial class Scene
+{
+    public const float FrameTime = 1f / 60f;
+
+    [ThreadStatic] private static Scene? current;
+
+    internal readonly List<GameObject> roots = new();
+    private readonly List<Component> earlySteppers = new();
+    private readonly List<Component> steppers = new();
+    private readonly List<Component> lateSteppers = new();
+    private readonly List<Component> pendingFirst = new();
+    private readonly List<GameObject> pendingBegin = new();
+    private readonly List<GameObject> pendingDestroy = new();
+    private readonly List<Component> pendingComponentDestroy = new();
+    private readonly Dictionary<GameObject, (double due, bool real)> timedDestroy = new();
+    private readonly Dictionary<Type, Component> published = new();
+    private bool removalsRunning;
+
+    public Scene(SceneOptions? options = null)
+    {
+        options ??= new SceneOptions();
+        Options = options;
+        DataDir = options.DataDir ?? DefaultDataDir();
+        Directory.CreateDirectory(DataDir);
+        Log = new Log(options.LogToFile ? System.IO.Path.Combine(DataDir, "log.txt") : null, options.LogSink);
+        Clock = options.Clock;
+        Random = new GameRandom(options.Seed);
+        Messages = new MessageBus(this);
+        Routines = new RoutineRunner(this);
+        Input = new Input(this);
+        Prefs = new Preferences(System.IO.Path.Combine(DataDir, "prefs.json"), Log);
+        Resources = new Resources(this, options.ResourceRoot ?? Resources.FindDefaultRoot());
+        current ??= this;
+    }
+
+    /// <summary>The scene being stepped or built on this thread.</summary>
+    public static Scene Current => current ?? throw new InvalidOperationException("no scene is current on this thread");
+
+    public static Scene? CurrentOrNull => current;
+
+    /// <summary>Makes this scene current on this thread until the returned scope ends.</summary>
+    public CurrentScope MakeCurrent()
+    {
+        var previous = current;
+        current = this;
+        return new CurrentScope(previous);
+    }
+
+    public readonly struct CurrentScope : IDisposable
+    {
+        private readonly Scene? previous;
+        internal CurrentScope(Scene? previous) => this.previous = previous;
+        public void Dispose() => current = previous;
+    }
+
+    public SceneOptions Options { get; }
+    public string DataDir { get; }
+    public Log Log { get; }
+    public TimeProvider Clock { get; }
+    public GameRandom Random { get; }
+    public MessageBus Messages { get; }
+    public RoutineRunner Routines { get; }
+    public Input Input { get; }
+    public Preferences Prefs { get; }
+    public Resources Resources { get; }
+    public Camera? MainCamera { get; internal set; }
+
+    /// <summary>0 while battle time is stopped. Never affects sound or unscaled waits.</summary>
+    public float timeScale = 1f;
+
+    /// <summary>Game seconds: advances by <see cref="deltaTime"/> each step, frozen at time scale 0.</summary>
+    public double time { get; private set; }
+    public double unscaledTime { get; private set; }
+    public float deltaTime => FrameTime * timeScale;
+    public float unscaledDeltaTime => FrameTime;
+    public long frameCount { get; private set; }
+
+    /// <summary>Set by the host when the game asked to end.</summary>
+    public bool QuitRequested { get; private set; }
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Engine passes that run inside a step, registered by the engine's own systems.</summary>
+    public event Action? InputPhase;
+    public event Action? AnimatePhase;
+    public event Action? PhysicsPhase;
+
+    /// <summary>Root objects in creation order (the hierarchy's top level).</summary>
+    public IReadOnlyList<GameObject> Roots => roots;
+
+    public static string DefaultDataDir()
+    {
+        string baseDir;
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+            baseDir = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+        else
+            baseDir = Environment.GetEnvironmentVariable("XDG_DATA_HOME") is { Length: > 0 } x
+                ? x
+                : System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return System.IO.Path.Combine(baseDir, "Stillblade");
+    }
+
+    // ---------------------------------------------------------------- publishing
+
+    /// <summary>Publishes a manager; <see cref="Published{T}"/> reads null once it is gone.</summary>
+    public void Publish<T>(T component) where T : Component => published[typeof(T)] = component;
+
+    /// <summary>Publishes only when no live instance of that type is published yet. True if this one is now published.</summary>
+    public bool PublishIfNone<T>(T component) where T : Component
+    {
+        if (Published<T>() != null) return false;
+        published[typeof(T)] = component;
+        return true;
+    }
+
+    public T? Published<T>() where T : Component =>
+        published.TryGetValue(typeof(T), out var c) && c.IsAlive() ? (T)c : null;
+
+    public void Unpublish<T>(T component) where T : Component
+    {
+        if (published.TryGetValue(typeof(T), out var c) && ReferenceEquals(c, component)) published.Remove(typeof(T));
+    }
+
+    // ---------------------------------------------------------------- the frame
+
+    /// <summary>
+    /// One step of exactly 1/60 s. Order: first-frame hooks, input and touch dispatch, per-frame hooks,
+    /// routines, animators, bodies (none at time scale 0), late hooks, end-of-frame waits, removals.
+    /// </summary>
+    public void Step()
+    {
+        using var _ = MakeCurrent();
+        frameCount++;
+        unscaledTime += FrameTime;
+        time += deltaTime;
+
+        RunFirstFrames();
+        Input.BeginFrame();
+        RunList(earlySteppers, HookMask.EarlyStep);
+        Safe(InputPhase, "input");
+        RunList(steppers, HookMask.Step);
+        Routines.Resume(WaitKind.Frame);
+        Safe(AnimatePhase, "animate");
+        if (timeScale > 0)
+        {
+            Safe(PhysicsPhase, "physics");
+            Routines.Resume(WaitKind.Physics);
+        }
+        RunList(lateSteppers, HookMask.LateStep);
+        Routines.Resume(WaitKind.EndOfFrame);
+        RunTimedDestroys();
+        RunRemovals();
+    }
+
+    private void Safe(Action? phase, string what)
+    {
+        if (phase == null) return;
+        try { phase(); }
+        catch (Exception e) { Log.Exception(e, $"{what} pass"); }
+    }
+
+    private void RunFirstFrames()
+    {
+        // Objects made during a first-frame hook get theirs in the same pass, before their first step.
+        for (var guard = 0; (pendingFirst.Count > 0 || pendingBegin.Count > 0) && guard < 64; guard++)
+        {
+            var batch = pendingFirst.ToArray();
+            pendingFirst.Clear();
+            foreach (var o in pendingBegin) if (!o.destroyed && o.activeInHierarchy) o.hasBegun = true;
+            pendingBegin.RemoveAll(o => o.hasBegun || o.destroyed);
+            foreach (var c in batch)
+            {
+                if (c.begun || c.removed) continue;
+                if (!c.isActiveAndEnabled) continue; // queued again when it becomes active and enabled
+                c.begun = true;
+                Invoke(c, static x => x.FirstFrame(), "first frame");
+            }
+            if (batch.Length == 0) break;
+        }
+    }
+
+    private void RunList(List<Component> list, HookMask hook)
+    {
+        var count = list.Count;
+        for (var i = 0; i < count && i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.begun || !c.isActiveAndEnabled) continue;
+            switch (hook)
+            {
+                case HookMask.EarlyStep: Invoke(c, static x => x.EarlyStep(), "early step"); break;
+                case HookMask.Step: Invoke(c, static x => x.Step(), "step"); break;
+                default: Invoke(c, static x => x.LateStep(), "late step"); break;
+            }
+        }
+    }
+
+    internal void Invoke(Component c, Action<Component> hook, string what)
+    {
+        try { hook(c); }
+        catch (Exception e) { Log.Exception(e, $"{what} of {c}"); }
+    }
+
+    // ---------------------------------------------------------------- lifecycle
+
+    internal void ComponentAdded(Component c)
+    {
+        var o = c.gameObject;
+        c.hooks = HookInfo.For(c.GetType());
+        if (IsBuilding(o) || !o.activeInHierarchy) return;
+        Create(c);
+    }
+
+    private static bool IsBuilding(GameObject o)
+    {
+        for (var t = o.transform; t != null; t = t.parent) if (t.gameObject.building > 0) return true;
+        return false;
+    }
+
+    /// <summary>Runs Created (once), then Enabled if enabled, and queues the first frame.</summary>
+    private void Create(Component c)
+    {
+        if (c.removed) return;
+        if (!c.created)
+        {
+            c.created = true;
+            if ((c.hooks & HookMask.EarlyStep) != 0) earlySteppers.Add(c);
+            if ((c.hooks & HookMask.Step) != 0) steppers.Add(c);
+            if ((c.hooks & HookMask.LateStep) != 0) lateSteppers.Add(c);
+            Invoke(c, static x => x.Created(), "created");
+            if (c.removed || !c.gameObject.activeInHierarchy) return;
+        }
+        if (c.enabledFlag && !c.enabledHookState)
+        {
+            c.enabledHookState = true;
+            Invoke(c, static x => x.Enabled(), "enabled");
+        }
+        if (!c.begun && c.enabledFlag) pendingFirst.Add(c);
+    }
+
+    private void Deactivate(Component c)
+    {
+        if (!c.enabledHookState) return;
+        c.enabledHookState = false;
+        Invoke(c, static x => x.Disabled(), "disabled");
+    }
+
+    internal void EnabledChanged(Component c)
+    {
+        var o = c.gameObject;
+        if (IsBuilding(o) || !o.activeInHierarchy || !c.created || c.removed) return;
+        if (c.enabledFlag) Create(c); else Deactivate(c);
+    }
+
+    internal void ActivationChanged(GameObject o, bool wasActiveInHierarchy)
+    {
+        if (IsBuilding(o)) return;
+        var now = o.activeInHierarchy;
+        if (now == wasActiveInHierarchy) return;
+        if (now) ActivateTree(o); else DeactivateTree(o);
+    }
+
+    internal void HierarchyChanged(GameObject o, bool wasActiveInHierarchy) => ActivationChanged(o, wasActiveInHierarchy);
+
+    private void ActivateTree(GameObject o)
+    {
+        if (!o.activeSelfFlag || o.destroyed) return;
+        if (!o.hasBegun) pendingBegin.Add(o);
+        foreach (var c in o.components.ToArray())
+        {
+            if (!o.activeInHierarchy) return; // a hook switched it off again
+            Create(c);
+        }
+        foreach (var child in o.transform.children.ToArray()) ActivateTree(child.gameObject);
+    }
+
+    private void DeactivateTree(GameObject o)
+    {
+        foreach (var c in o.components.ToArray())
+        {
+            Deactivate(c);
+            Routines.StopAll(c);
+        }
+        foreach (var child in o.transform.children.ToArray())
+            if (child.gameObject.activeSelfFlag) DeactivateTree(child.gameObject);
+    }
+
+    /// <summary>Finishes a template build or a copy: Created hooks in hierarchy order, parents first.</summary>
+    internal void FinishBuild(GameObject root)
+    {
+        root.building--;
+        if (root.building > 0 || IsBuilding(root) || !root.activeInHierarchy) return;
+        ActivateTree(root);
+    }
+
+    // ---------------------------------------------------------------- removal
+
+    /// <summary>Removes the object, its children and their routines at the end of the frame. Repeating is harmless.</summary>
+    public void Destroy(GameObject? o)
+    {
+        if (o == null || o.destroyed || o.destroyPending) return;
+        o.destroyPending = true;
+        pendingDestroy.Add(o);
+    }
+
+    /// <summary>Removes after a delay in game seconds (or real seconds); the earliest request wins.</summary>
+    public void Destroy(GameObject? o, float seconds, bool realTime = false)
+    {
+        if (o == null || o.destroyed) return;
+        if (seconds <= 0) { Destroy(o); return; }
+        var due = (realTime ? unscaledTime : time) + seconds;
+        if (timedDestroy.TryGetValue(o, out var prev))
+        {
+            var prevLeft = prev.due - (prev.real ? unscaledTime : time);
+            if (prevLeft <= seconds) return;
+        }
+        timedDestroy[o] = (due, realTime);
+    }
+
+    public void Destroy(Component? c)
+    {
+        if (c == null || c.removed) return;
+        if (!pendingComponentDestroy.Contains(c)) pendingComponentDestroy.Add(c);
+    }
+
+    /// <summary>Removes a component at once, not at the end of the frame (developer commands).</summary>
+    public void DestroyImmediate(Component c) => RemoveComponent(c);
+
+    private void RemoveComponent(Component c)
+    {
+        if (c.removed) return;
+        Deactivate(c);
+        Routines.StopAll(c);
+        if (c.created) Invoke(c, static x => x.Removed(), "removed");
+        c.removed = true;
+        c.gameObjectField?.components.Remove(c);
+        Unlist(c);
+    }
+
+    private void Unlist(Component c)
+    {
+        if ((c.hooks & HookMask.EarlyStep) != 0) earlySteppers.Remove(c);
+        if ((c.hooks & HookMask.Step) != 0) steppers.Remove(c);
+        if ((c.hooks & HookMask.LateStep) != 0) lateSteppers.Remove(c);
+    }
+
+    private void RunTimedDestroys()
+    {
+        if (timedDestroy.Count == 0) return;
+        List<GameObject>? due = null;
+        foreach (var (o, (at, real)) in timedDestroy)
+            if ((real ? unscaledTime : time) >= at - 1e-9) (due ??= new()).Add(o);
+        if (due == null) return;
+        foreach (var o in due) { timedDestroy.Remove(o); Destroy(o); }
+    }
+
+    private void RunRemovals()
+    {
+        if (removalsRunning) return;
+        removalsRunning = true;
+        try
+        {
+            // Removed hooks may ask for more removals; those go in this same pass.
+            for (var guard = 0; (pendingDestroy.Count > 0 || pendingComponentDestroy.Count > 0) && guard < 16; guard++)
+            {
+                var comps = pendingComponentDestroy.ToArray();
+                pendingComponentDestroy.Clear();
+                foreach (var c in comps) RemoveComponent(c);
+
+                var objs = pendingDestroy.ToArray();
+                pendingDestroy.Clear();
+                foreach (var o in objs) RemoveTree(o, true);
+            }
+        }
+        finally { removalsRunning = false; }
+    }
+
+    private void RemoveTree(GameObject o, bool isTop)
+    {
+        if (o.destroyed) return;
+        foreach (var c in o.components.ToArray())
+        {
+            Deactivate(c);
+            Routines.StopAll(c);
+        }
+        foreach (var c in o.components.ToArray())
+        {
+            if (c.created) Invoke(c, static x => x.Removed(), "removed");
+            c.removed = true;
+            Unlist(c);
+        }
+        foreach (var child in o.transform.children.ToArray()) RemoveTree(child.gameObject, false);
+        o.destroyed = true;
+        timedDestroy.Remove(o);
+        if (isTop)
+        {
+            if (o.transform.parent == null) roots.Remove(o);
+            else o.transform.parent.children.Remove(o.transform);
+        }
+    }
+
+    // ---------------------------------------------------------------- finding
+
+    /// <summary>Finds an active object anywhere in the scene by name (the first in hierarchy order).</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var r in roots.ToArray())
+            foreach (var o in r.SelfAndDescendants(includeInactive: false))
+                if (o.name == name && !o.destroyed) return o;
+        return null;
+    }
+
+    /// <summary>Every live component of a type, depth first over roots, active objects only unless asked.</summary>
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var r in roots.ToArray())
+            if (!r.destroyed) list.AddRange(r.GetComponentsInChildren<T>(includeInactive));
+        return list;
+    }
+
+    public T? FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var r in roots.ToArray())
+        {
+            if (r.destroyed) continue;
+            var c = r.GetComponentInChildren<T>(includeInactive);
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Number of live objects, for leak checks.</summary>
+    public int CountObjects()
+    {
+        var n = 0;
+        foreach (var r in roots) n += r.SelfAndDescendants().Count();
+        return n;
+    }
+
+    /// <summary>Maps a point in view coordinates (0..1 from the top-left) to world units through the main camera.</summary>
+    public Vector2 ViewToWorld(float u, float v)
+    {
+        var cam = MainCamera;
+        var size = cam.IsAlive() ? cam!.orthographicSize : 5f;
+        var aspect = cam.IsAlive() ? cam!.aspect : 9f / 16f;
+        var center = cam.IsAlive() ? cam!.transform.position : Vector3.Zero;
+        return new Vector2(center.X + (u - 0.5f) * 2f * size * aspect, center.Y + (0.5f - v) * 2f * size);
+    }
+}

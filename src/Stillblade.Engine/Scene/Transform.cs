@@ -1,0 +1,181 @@
+using System.Numerics;
+
+namespace Stillblade.Engine;
+
+/// <summary>
+/// Place, turn and size of an object relative to its parent. Angles are degrees about z,
+/// counter-clockwise; lower z is nearer. A position set on a root object reads back bit for bit.
+/// </summary>
+public sealed class Transform
+{
+    internal readonly List<Transform> children = new();
+    private Vector3 _localPosition;
+    private float _localRotation;
+    private Vector3 _localScale = Vector3.One;
+    private Transform? _parent;
+
+    internal Transform(GameObject owner) => gameObject = owner;
+
+    public GameObject gameObject { get; }
+    public Transform? parent => _parent;
+    public Transform root => _parent == null ? this : _parent.root;
+    public int childCount => children.Count;
+    public Transform GetChild(int index) => children[index];
+    public IReadOnlyList<Transform> Children => children;
+
+    public Vector3 localPosition { get => _localPosition; set => _localPosition = value; }
+
+    /// <summary>Local turn about z, in degrees.</summary>
+    public float localRotation { get => _localRotation; set => _localRotation = value; }
+
+    public Vector3 localScale { get => _localScale; set => _localScale = value; }
+
+    public Vector3 position
+    {
+        get => _parent == null ? _localPosition : _parent.TransformPoint(_localPosition);
+        set => _localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+    }
+
+    /// <summary>World turn about z in degrees, in 0..360.</summary>
+    public float rotation
+    {
+        get => Wrap360(_parent == null ? _localRotation : _parent.rotation + _localRotation);
+        set => _localRotation = _parent == null ? value : value - _parent.rotation;
+    }
+
+    public Vector3 lossyScale => _parent == null ? _localScale : _parent.lossyScale * _localScale;
+
+    /// <summary>The object's up direction, (-sin a, cos a) for world angle a.</summary>
+    public Vector2 up
+    {
+        get { var a = rotation * MathF.PI / 180f; return new Vector2(-MathF.Sin(a), MathF.Cos(a)); }
+    }
+
+    public Vector2 right
+    {
+        get { var a = rotation * MathF.PI / 180f; return new Vector2(MathF.Cos(a), MathF.Sin(a)); }
+    }
+
+    public static float Wrap360(float degrees)
+    {
+        var d = degrees % 360f;
+        return d < 0 ? d + 360f : d;
+    }
+
+    /// <summary>Maps a point from this transform's local space to world space.</summary>
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var p = LocalToParent(local);
+        return _parent == null ? p : _parent.TransformPoint(p);
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var p = _parent == null ? world : _parent.InverseTransformPoint(world);
+        return ParentToLocal(p);
+    }
+
+    /// <summary>Maps a direction (no translation) from local to world space.</summary>
+    public Vector2 TransformVector(Vector2 v)
+    {
+        var r = Rotate(new Vector2(v.X * _localScale.X, v.Y * _localScale.Y), _localRotation);
+        return _parent == null ? r : _parent.TransformVector(r);
+    }
+
+    private Vector3 LocalToParent(Vector3 p)
+    {
+        var xy = Rotate(new Vector2(p.X * _localScale.X, p.Y * _localScale.Y), _localRotation);
+        return new Vector3(xy.X + _localPosition.X, xy.Y + _localPosition.Y, p.Z * _localScale.Z + _localPosition.Z);
+    }
+
+    private Vector3 ParentToLocal(Vector3 p)
+    {
+        var xy = Rotate(new Vector2(p.X - _localPosition.X, p.Y - _localPosition.Y), -_localRotation);
+        return new Vector3(Div(xy.X, _localScale.X), Div(xy.Y, _localScale.Y), Div(p.Z - _localPosition.Z, _localScale.Z));
+    }
+
+    private static float Div(float a, float b) => b == 0 ? 0 : a / b;
+
+    internal static Vector2 Rotate(Vector2 v, float degrees)
+    {
+        if (degrees == 0) return v;
+        var a = degrees * MathF.PI / 180f;
+        var (s, c) = MathF.SinCos(a);
+        return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
+    }
+
+    /// <summary>The 2D affine map from local to world (x, y only), for drawing and colliders.</summary>
+    public Matrix3x2 LocalToWorld2D()
+    {
+        var m = Matrix3x2.CreateScale(_localScale.X, _localScale.Y)
+              * Matrix3x2.CreateRotation(_localRotation * MathF.PI / 180f)
+              * Matrix3x2.CreateTranslation(_localPosition.X, _localPosition.Y);
+        return _parent == null ? m : m * _parent.LocalToWorld2D();
+    }
+
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (newParent == _parent) return;
+        for (var t = newParent; t != null; t = t._parent)
+            if (t == this) throw new InvalidOperationException("an object cannot become its own descendant");
+        Vector3 worldPos = default; float worldRot = 0; Vector3 worldScale = default;
+        if (worldPositionStays) { worldPos = position; worldRot = rotation; worldScale = lossyScale; }
+        var wasActive = gameObject.activeInHierarchy;
+        _parent?.children.Remove(this);
+        if (_parent == null) gameObject.scene.roots.Remove(gameObject);
+        _parent = newParent;
+        if (newParent != null) newParent.children.Add(this); else gameObject.scene.roots.Add(gameObject);
+        if (worldPositionStays)
+        {
+            position = worldPos;
+            rotation = worldRot;
+            var ps = newParent?.lossyScale ?? Vector3.One;
+            _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+        }
+        gameObject.scene.HierarchyChanged(gameObject, wasActive);
+    }
+
+    public int GetSiblingIndex() => _parent == null ? gameObject.scene.roots.IndexOf(gameObject) : _parent.children.IndexOf(this);
+
+    public void SetSiblingIndex(int index)
+    {
+        if (_parent == null)
+        {
+            var roots = gameObject.scene.roots;
+            roots.Remove(gameObject);
+            roots.Insert(Math.Clamp(index, 0, roots.Count), gameObject);
+        }
+        else
+        {
+            _parent.children.Remove(this);
+            _parent.children.Insert(Math.Clamp(index, 0, _parent.children.Count), this);
+        }
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    /// <summary>Finds a descendant by name, or by a path of names joined by "/".</summary>
+    public Transform? Find(string path)
+    {
+        var t = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var c in t.children)
+                if (c.gameObject.name == part && c.gameObject.IsAlive()) { next = c; break; }
+            if (next == null) return null;
+            t = next;
+        }
+        return t;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t != null; t = t._parent) if (t == other) return true;
+        return false;
+    }
+
+    /// <summary>Hierarchy path of names, for log lines.</summary>
+    public string Path => _parent == null ? gameObject.name : _parent.Path + "/" + gameObject.name;
+}
