@@ -184,7 +184,8 @@ public sealed class AudioSource
         bool loop = Volatile.Read(ref _loop) != 0;
         if (clip == null)
         {
-            if (handle == null || handle.IsFailed || (!loop && now - Volatile.Read(ref _requestFrame) > lateFrames))
+            // Judged at the block's end: if it becomes ready later, it will be too late anyway.
+            if (handle == null || handle.IsFailed || (!loop && now + frames - Volatile.Read(ref _requestFrame) > lateFrames))
                 Finish(st);
             return;
         }

@@ -18,8 +18,8 @@ namespace Stillblade.Engine.Audio;
 /// </para>
 /// <para>
 /// Output level: sum × <see cref="MasterVolume"/>, then a limiter (1 ms attack, 150 ms release, to
-/// keep peaks near 0.8) and a soft clipper (linear up to 0.8, tanh knee towards 1), so the output never
-/// reaches ±1 whatever the number of sources. An exception inside mixing never escapes <see cref="Mix"/>:
+/// keep peaks near 0.8) and a soft clipper (linear up to 0.8, tanh knee towards 0.98), so the output never
+/// passes ±0.98 whatever the number of sources. An exception inside mixing never escapes <see cref="Mix"/>:
 /// the block is silenced and the exception kept in <see cref="LastError"/>.
 /// </para>
 /// </summary>
@@ -30,6 +30,7 @@ public sealed class Mixer
 
     private const float LimitThreshold = 0.8f;
     private const float KneeStart = 0.8f;
+    private const float OutputCeiling = 0.98f;
 
     private readonly Lock _lock = new();
     private AudioSource[] _sources = [];
@@ -111,14 +112,11 @@ public sealed class Mixer
     {
         lock (_lock)
         {
-            var cur = _sources;
-            int keep = 0;
-            foreach (var x in cur) if (!(x.AutoRelease && x.IsStopped)) keep++;
-            var next = new AudioSource[keep + 1];
-            int j = 0;
-            foreach (var x in cur) if (!(x.AutoRelease && x.IsStopped)) next[j++] = x;
-            next[j] = s;
-            Volatile.Write(ref _sources, next);
+            // One pass: a one-shot may finish on the audio thread while we look.
+            var next = new List<AudioSource>(_sources.Length + 1);
+            foreach (var x in _sources) if (!(x.AutoRelease && x.IsStopped)) next.Add(x);
+            next.Add(s);
+            Volatile.Write(ref _sources, next.ToArray());
         }
     }
 
@@ -194,13 +192,13 @@ public sealed class Mixer
         _limGain = g;
     }
 
-    /// <summary>Identity below 0.8, then a tanh knee that approaches but never reaches ±1.</summary>
+    /// <summary>Identity below 0.8, then a tanh knee that approaches but never passes ±0.98 (-0.18 dBFS).</summary>
     public static float SoftClip(float x)
     {
         float a = Math.Abs(x);
         if (a <= KneeStart) return x;
-        float y = KneeStart + (1 - KneeStart) * MathF.Tanh((a - KneeStart) / (1 - KneeStart));
-        y = Math.Min(y, 0.99997f);
+        float y = KneeStart + (OutputCeiling - KneeStart) * MathF.Tanh((a - KneeStart) / (OutputCeiling - KneeStart));
+        y = Math.Min(y, OutputCeiling);
         return x < 0 ? -y : y;
     }
 }
