@@ -33,7 +33,8 @@
  *      sweep TARGET SECONDS [exp|lin]
  *                          glide the pitch to TARGET over SECONDS from the layer's start,
  *                          then hold it. TARGET is a PITCH or a ratio 'x0.5' (an octave
- *                          down). exp (default) glides evenly in musical pitch.
+ *                          down); 'octave' and 'detune' shift it too. exp (default) glides
+ *                          evenly in musical pitch.
  *      env A D S R         attack, decay (seconds), sustain level 0..1, release (seconds).
  *                          Default: 0.002 0 1 0.05. Attack is linear; decay and release
  *                          fall quickly at first, like natural sounds.

@@ -163,20 +163,26 @@ public static class Synth
         double phase = 0;
         double duty = l.Duty;
         double twoPi = 2 * Math.PI;
+        bool vibrato = l.VibratoDepth > 0 && l.VibratoRate > 0;
+        double dt = Math.Min(f0 / sr, 0.5);
 
         for (int i = 0; i < n; i++)
         {
             double t = i / sr;
             double env = t < gate ? EnvLevel(l, t) : Release(l, t - gate, levelAtGate);
-            double hz = f0;
-            if (sweeps)
+            if ((i & 7) == 0 && (sweeps || vibrato))
             {
-                double p = l.SweepTime <= 0 ? 1 : Math.Min(1, t / l.SweepTime);
-                hz = l.SweepLinear ? f0 + (f1 - f0) * p : f0 * Math.Pow(f1 / f0, p);
+                // Pitch modulation is refreshed every 8 samples (0.17 ms).
+                double hz = f0;
+                if (sweeps)
+                {
+                    double p = l.SweepTime <= 0 ? 1 : Math.Min(1, t / l.SweepTime);
+                    hz = l.SweepLinear ? f0 + (f1 - f0) * p : f0 * Math.Pow(f1 / f0, p);
+                }
+                if (vibrato && t >= l.VibratoDelay)
+                    hz *= Math.Pow(2, l.VibratoDepth / 12.0 * Math.Sin(twoPi * l.VibratoRate * (t - l.VibratoDelay)));
+                dt = Math.Min(hz / sr, 0.5);
             }
-            if (l.VibratoDepth > 0 && t >= l.VibratoDelay)
-                hz *= Math.Pow(2, l.VibratoDepth / 12.0 * Math.Sin(twoPi * l.VibratoRate * (t - l.VibratoDelay)));
-            double dt = Math.Min(hz / sr, 0.5);
 
             double s;
             switch (l.Wave)
