@@ -10,6 +10,8 @@ public sealed partial class PhysicsWorld
     private const int MaxSubsteps = 64;
     private const int MaxStepsPerFrame = 4;
     private const int ResolvePasses = 4;
+    // Overlaps shallower than this are left alone, so resting contacts do not cost extra passes.
+    private const float Slop = 1e-5f;
 
     private double accumulator;
     private readonly List<BodyState> states = new();
@@ -18,6 +20,8 @@ public sealed partial class PhysicsWorld
     private Dictionary<long, TriggerPair> touching = new();
     private Dictionary<long, TriggerPair> touchingNext = new();
     private readonly List<(string message, TriggerPair pair)> events = new();
+    private readonly SweepAndPrune sweep = new();
+    private readonly List<(int, int)> pairs = new();
 
     private sealed class BodyState
     {
@@ -29,8 +33,12 @@ public sealed partial class PhysicsWorld
         public bool moved;
         public float inverseMass;
         public Vector2 lastDelta;
+        public float travel;
+        public Vector2 sweptMin, sweptMax;
         public readonly List<int> members = new();
         public readonly List<int> solids = new();
+        // Solid colliders this body may meet during the step: walls, kinematic bodies, and dynamic bodies later in the list.
+        public readonly List<int> candidates = new();
     }
 
     private struct LiveCollider
@@ -89,6 +97,7 @@ public sealed partial class PhysicsWorld
             s.moved = false;
             s.members.Clear();
             s.solids.Clear();
+            s.candidates.Clear();
             s.inverseMass = b.bodyType == BodyType.Dynamic ? 1f / b.mass : 0f;
             if (b.bodyType == BodyType.Dynamic)
             {
@@ -130,9 +139,12 @@ public sealed partial class PhysicsWorld
     private void Move(float dt)
     {
         var substeps = 1;
+        var pushers = 0f;
         foreach (var s in states)
         {
             var travel = s.byMove ? s.moveTotal.Length() : s.body.velocity.Length() * dt;
+            s.travel = travel;
+            if (s.type == BodyType.Kinematic) pushers = MathF.Max(pushers, travel);
             if (travel <= 0) continue;
             var extent = float.MaxValue;
             foreach (var i in s.solids) extent = MathF.Min(extent, live[i].collider.shape.MinExtent());
@@ -141,6 +153,7 @@ public sealed partial class PhysicsWorld
             substeps = Math.Max(substeps, (int)MathF.Ceiling(travel / (extent * SubstepShare)));
         }
         substeps = Math.Min(substeps, MaxSubsteps);
+        FindCandidates(pushers);
         var h = dt / substeps;
 
         for (var k = 0; k < substeps; k++)
@@ -151,6 +164,57 @@ public sealed partial class PhysicsWorld
             for (var pass = 0; pass < ResolvePasses; pass++)
                 if (!ResolveContacts()) break;
         }
+    }
+
+    /// <summary>
+    /// Broad phase for the whole step: each body's reach is its bounds grown by how far it can travel (and how far a
+    /// kinematic body could shove it), so the substeps only look at what lies within reach.
+    /// </summary>
+    private void FindCandidates(float pushers)
+    {
+        foreach (var s in states)
+        {
+            s.sweptMin = new Vector2(float.MaxValue);
+            s.sweptMax = new Vector2(float.MinValue);
+            foreach (var i in s.solids)
+            {
+                var sh = live[i].collider.shape;
+                s.sweptMin = Vector2.Min(s.sweptMin, sh.min);
+                s.sweptMax = Vector2.Max(s.sweptMax, sh.max);
+            }
+            var grow = new Vector2(s.travel + (s.type == BodyType.Dynamic ? pushers : 0) + Geometry.TouchTolerance);
+            s.sweptMin -= grow;
+            s.sweptMax += grow;
+        }
+        // One box per moving body (its reach) and one per other solid collider, swept along x.
+        sweep.Clear();
+        for (var si = 0; si < states.Count; si++)
+            if (states[si].solids.Count > 0) sweep.Add(states[si].sweptMin, states[si].sweptMax, -1 - si);
+        for (var j = 0; j < live.Count; j++)
+            if (live[j].state < 0 && !live[j].collider.isTrigger) sweep.Add(live[j].collider.shape.min, live[j].collider.shape.max, j);
+        sweep.Run(pairs);
+        foreach (var (x, y) in pairs)
+        {
+            if (x < 0 && y < 0)
+            {
+                int a = -1 - x, b = -1 - y;
+                if (states[a].type != BodyType.Dynamic && states[b].type != BodyType.Dynamic) continue;
+                // Dynamic pairs are handled once, from the lower index; a kinematic one always by the dynamic side.
+                if (states[a].type != BodyType.Dynamic || (states[b].type == BodyType.Dynamic && b < a)) (a, b) = (b, a);
+                foreach (var j in states[b].solids) AddCandidate(states[a], j);
+            }
+            else if (x < 0) { if (states[-1 - x].type == BodyType.Dynamic) AddCandidate(states[-1 - x], y); }
+            else if (y < 0) { if (states[-1 - y].type == BodyType.Dynamic) AddCandidate(states[-1 - y], x); }
+        }
+        // Keep the order of contacts fixed, whatever the sort did.
+        foreach (var st in states) st.candidates.Sort();
+    }
+
+    private void AddCandidate(BodyState s, int j)
+    {
+        var layer = live[j].layer;
+        foreach (var mine in s.solids)
+            if (LayersCollide(live[mine].layer, layer)) { s.candidates.Add(j); return; }
     }
 
     private void Advance(BodyState s, int substeps, float h)
@@ -176,22 +240,20 @@ public sealed partial class PhysicsWorld
         {
             var s = states[si];
             if (s.type != BodyType.Dynamic) continue;
+            if (s.candidates.Count == 0) continue;
             foreach (var mine in s.solids)
             {
                 var a = live[mine];
-                for (var j = 0; j < live.Count; j++)
+                foreach (var j in s.candidates)
                 {
                     var b = live[j];
-                    if (b.state == si || b.collider.isTrigger) continue;
                     var other = b.state >= 0 ? states[b.state] : null;
-                    // Dynamic pairs are handled once, from the lower index.
-                    if (other is { type: BodyType.Dynamic } && b.state < si) continue;
                     if (!LayersCollide(a.layer, b.layer)) continue;
                     var sa = a.collider.shape; var sb = b.collider.shape;
                     if (!sa.BoundsOverlap(sb)) continue;
                     Vector2? reference = sb.kind == ShapeKind.Chain ? sa.Centroid - s.lastDelta : null;
                     var depth = Geometry.Contact(sa, sb, reference, out var n);
-                    if (depth <= 0) continue;
+                    if (depth <= Slop) continue;
                     any = true;
                     var e = MathF.Max(a.collider.bounciness, b.collider.bounciness);
                     if (other is { type: BodyType.Dynamic }) Separate(s, other, n, depth, e);
@@ -240,25 +302,24 @@ public sealed partial class PhysicsWorld
     private void FindTriggers()
     {
         touchingNext.Clear();
-        for (var i = 0; i < live.Count; i++)
+        sweep.Clear();
+        for (var i = 0; i < live.Count; i++) sweep.Add(live[i].collider.shape.min, live[i].collider.shape.max, i);
+        sweep.Run(pairs);
+        // Pairs come out in sweep order; sort them so that messages go out in a fixed order.
+        pairs.Sort();
+        foreach (var (i, j) in pairs)
         {
-            var a = live[i];
-            if (!a.collider.isTrigger) continue;
-            for (var j = 0; j < live.Count; j++)
-            {
-                if (j == i) continue;
-                var b = live[j];
-                if (b.collider.isTrigger && j < i) continue; // two triggers: once
-                if (a.body == null && b.body == null) continue;
-                if (a.body != null && ReferenceEquals(a.body, b.body)) continue;
-                if (!LayersCollide(a.layer, b.layer)) continue;
-                if (!Geometry.Overlaps(a.collider.shape, b.collider.shape)) continue;
-                var (first, second, bodyFirst, bodySecond) = a.collider.id < b.collider.id
-                    ? (a.collider, b.collider, a.body, b.body)
-                    : (b.collider, a.collider, b.body, a.body);
-                var key = ((long)first.id << 32) | (uint)second.id;
-                touchingNext[key] = new TriggerPair(first, second, bodyFirst?.gameObject, bodySecond?.gameObject);
-            }
+            var a = live[i]; var b = live[j];
+            if (!a.collider.isTrigger && !b.collider.isTrigger) continue;
+            if (a.body == null && b.body == null) continue;
+            if (a.body != null && ReferenceEquals(a.body, b.body)) continue;
+            if (!LayersCollide(a.layer, b.layer)) continue;
+            if (!Geometry.Overlaps(a.collider.shape, b.collider.shape)) continue;
+            var (first, second, bodyFirst, bodySecond) = a.collider.id < b.collider.id
+                ? (a.collider, b.collider, a.body, b.body)
+                : (b.collider, a.collider, b.body, a.body);
+            var key = ((long)first.id << 32) | (uint)second.id;
+            touchingNext[key] = new TriggerPair(first, second, bodyFirst?.gameObject, bodySecond?.gameObject);
         }
         events.Clear();
         foreach (var (key, pair) in touching)
