@@ -53,10 +53,10 @@ public sealed class Body : Component
         get { var p = transform.position; return new Vector2(p.X, p.Y); }
     }
 
-    /// <summary>A force acting through the next physics step only: v += F / m * dt.</summary>
+    /// <summary>A force acting through the next physics step only: v += F / m * dt. Dynamic bodies only.</summary>
     public void AddForce(Vector2 force) => pendingForce += force;
 
-    /// <summary>A blow that changes the velocity at once: v += J / m.</summary>
+    /// <summary>A blow that changes the velocity at once: v += J / m. Dynamic bodies only.</summary>
     public void AddImpulse(Vector2 impulse)
     {
         if (bodyType == BodyType.Dynamic) velocity += impulse / massValue;
