@@ -168,6 +168,33 @@ grep -q 'renderer CPU raster' "$OUT/raster.err" && ok "--raster drew on the CPU"
 near "raster Down" "$(grep -m1 '^pointer Down' "$OUT/raster.out")" 0.5 0.5 "$TU" "$TV"
 [[ $RC -eq 0 ]] && ok "raster: exit code 0" || bad "raster: exit code $RC"
 
+# ---- 6. with a window manager (openbox, if installed): minimise pauses, restore resumes, Alt+F4 closes ----
+if command -v openbox >/dev/null; then
+  openbox >"$OUT/openbox.log" 2>&1 &
+  WM=$!
+  sleep 1
+  start wm --echo-input --size 600x800 || exit 1
+  xdotool mousemove --window "$WID" 300 400; sleep 0.2
+  xdotool mousedown 1; sleep 0.3
+  xdotool windowminimize "$WID"; sleep 1.5                      # held while minimised: cancelled
+  xdotool windowactivate "$WID"; sleep 0.8
+  xdotool mouseup 1; sleep 0.2
+  xdotool key --window "$WID" alt+F4                             # the window manager's close
+  finish wm
+  kill "$WM" 2>/dev/null; wait "$WM" 2>/dev/null
+  sed 's/^/     | /' "$OUT/wm.out"
+  order="$(awk '/^pointer Down/{d=NR} /^pointer Cancel/{c=NR} /^lifecycle Paused/{p=NR} /^lifecycle Resumed/{r=NR}
+                END{print (d && c > d && p >= c && r > p) ? "yes" : "no"}' "$OUT/wm.out")"
+  [[ "$order" == yes ]] && ok "minimise: Cancel then Paused; restore: Resumed" || bad "minimise/restore events missing or out of order"
+  sp="$(grep -m1 '^lifecycle Paused' "$OUT/wm.out" | sed 's/.*steps=//')"
+  sr="$(grep -m1 '^lifecycle Resumed' "$OUT/wm.out" | sed 's/.*steps=//')"
+  [[ -n "$sp" && "$sp" == "$sr" ]] && ok "no steps while minimised (steps=$sp at Paused and at Resumed)" || bad "steps went on while minimised ($sp -> $sr)"
+  grep -q '^lifecycle FocusLost' "$OUT/wm.out" && grep -q '^lifecycle FocusGained' "$OUT/wm.out" && ok "FocusLost and FocusGained" || bad "focus events missing"
+  [[ $RC -eq 0 && "$(tail -n1 "$OUT/wm.out")" == "quit delivered" ]] && ok "Alt+F4 through the window manager: quit delivered, exit 0" || bad "Alt+F4: exit $RC"
+else
+  echo "skip - no openbox: minimise/restore and a window manager's close not checked (apt-get install openbox)"
+fi
+
 echo "artifacts in $OUT"
 echo "$PASS passed, $FAIL failed"
 [[ $FAIL -eq 0 ]]

@@ -138,7 +138,7 @@ public sealed class DemoGame : IHostedGame
         }
     }
 
-    public void Lifecycle(HostEvent e) => Echo($"lifecycle {e}");
+    public void Lifecycle(HostEvent e) => Echo(string.Create(CultureInfo.InvariantCulture, $"lifecycle {e} steps={Steps}"));
 
     public void Quit()
     {
