@@ -195,6 +195,21 @@ else
   echo "skip - no openbox: minimise/restore and a window manager's close not checked (apt-get install openbox)"
 fi
 
+# ---- 7. audio: SDL's disk driver stands in for a sound card; a click makes the demo's blip ----
+export SDL_AUDIO_DISK_OUTPUT_FILE="$OUT/audio.raw" SDL_AUDIO_DRIVER=disk
+start audio --stats --size 600x800 || exit 1
+xdotool mousemove --window "$WID" 300 400; xdotool click 1; sleep 1
+wm_delete "$WID"
+finish audio
+unset SDL_AUDIO_DISK_OUTPUT_FILE SDL_AUDIO_DRIVER
+grep -h 'audio' "$OUT/audio.err" | grep -v '^ERROR' | sed 's/^/     | /'
+peak="$(python3 -c "import array,sys; a=array.array('f'); a.frombytes(open(sys.argv[1],'rb').read()); print(f'{max(map(abs,a)) if a else 0:.3f} {len(a)//2}')" "$OUT/audio.raw" 2>/dev/null)"
+if [[ -n "$peak" ]] && awk -v p="${peak% *}" 'BEGIN{exit !(p > 0.05 && p < 0.2)}'; then
+  ok "audio: 48 kHz stereo float stream pulled from the callback, blip peak ${peak% *} over ${peak#* } frames"
+else
+  bad "audio: no blip in $OUT/audio.raw (peak/frames: ${peak:-none})"
+fi
+
 echo "artifacts in $OUT"
 echo "$PASS passed, $FAIL failed"
 [[ $FAIL -eq 0 ]]

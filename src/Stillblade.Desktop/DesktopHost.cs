@@ -148,7 +148,12 @@ public sealed unsafe class DesktopHost
             quitDelivered = true;
             _game.Quit();
             if (_options.Stats)
+            {
                 LogStats();
+                if (audio != null)
+                    log.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"stats: audio pulled {audio.FramesPulled} frames ({(_loopNs > 0 ? audio.FramesPulled * 1e9 / _loopNs : 0):0}/s)"));
+            }
             return 0;
         }
         finally

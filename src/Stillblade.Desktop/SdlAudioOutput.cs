@@ -20,6 +20,7 @@ internal sealed unsafe class SdlAudioOutput : IDisposable
     private SDL_AudioStream* _stream;
     private float[] _buffer = new float[4096];
     private bool _failedOnce;
+    private long _framesPulled;
 
     private SdlAudioOutput(Action<Span<float>> fill, TextWriter log)
     {
@@ -28,6 +29,9 @@ internal sealed unsafe class SdlAudioOutput : IDisposable
     }
 
     public string DeviceName { get; private set; } = "";
+
+    /// <summary>Sample frames (one per channel pair) pulled from the delegate so far.</summary>
+    public long FramesPulled => Interlocked.Read(ref _framesPulled);
 
     /// <summary>Opens the default playback device, or logs one line and answers null.</summary>
     public static SdlAudioOutput? TryOpen(Action<Span<float>> fill, TextWriter log)
@@ -101,6 +105,7 @@ internal sealed unsafe class SdlAudioOutput : IDisposable
                 _log.WriteLine($"Stillblade: the audio callback threw ({ex.GetType().Name}: {ex.Message}); silence instead");
             }
         }
+        Interlocked.Add(ref _framesPulled, floats / Channels);
         fixed (float* p = span)
             SDL_PutAudioStreamData(stream, (IntPtr)p, floats * sizeof(float));
     }
