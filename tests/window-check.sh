@@ -115,6 +115,10 @@ xdotool mousemove --window "$WID" 300 400; sleep 0.2          # u = 0.5, v = 0.5
 xdotool mouseup 1; sleep 0.2
 xdotool click 4; sleep 0.2                                    # wheel up: +1 notch
 xdotool key Tab; sleep 0.3                                    # focus follows the pointer without a window manager
+xdotool key Return; sleep 0.3                                 # the demo starts text input on Enter
+xdotool type --delay 60 hi; sleep 0.3
+xdotool key ctrl+c; sleep 0.2                                 # copy "hi" to the clipboard, then paste it back
+xdotool key ctrl+v; sleep 0.3
 wm_delete "$WID"
 finish gl
 cat "$OUT/gl.out" | sed 's/^/     | /' | head -n 40
@@ -132,6 +136,9 @@ seq_ok="$(awk '/^pointer Down/{d=NR} /^pointer Up/{u=NR} /^pointer Cancel/{c=1} 
 [[ "$seq_ok" == yes ]] && ok "Down then Up, no Cancel (leaving the window while held is not a lift)" || bad "pointer order wrong or cancelled"
 grep -q '^wheel 1$' "$OUT/gl.out" && ok "wheel up is +1 notch" || bad "wheel not seen as +1"
 grep -q '^key Tab ' "$OUT/gl.out" && ok "key Tab" || bad "key Tab not seen"
+typed="$(grep '^text ' "$OUT/gl.out" | sed 's/^text //' | tr -d '\n')"
+[[ "$typed" == "hi" ]] && ok "text input: 'hi'" || bad "text input: got '$typed'"
+grep -q '^key Copy ctrl=True' "$OUT/gl.out" && grep -q '^pasted hi$' "$OUT/gl.out" && ok "Ctrl+C / Ctrl+V through SDL's clipboard" || bad "copy/paste not seen"
 [[ "$(tail -n1 "$OUT/gl.out")" == "quit delivered" ]] && ok "WM close: quit delivered, last" || bad "WM close: no 'quit delivered' at the end"
 [[ $RC -eq 0 ]] && ok "WM close: exit code 0" || bad "WM close: exit code $RC"
 grep -h '^stats\|^Stillblade' "$OUT/gl.err" | sed 's/^/     | /'
