@@ -217,6 +217,17 @@ else
   bad "audio: no blip in $OUT/audio.raw (peak/frames: ${peak:-none})"
 fi
 
+# ---- 8. automatic fallback: an OpenGL too old for Skia (Mesa told to claim 1.1) -> CPU raster ----
+export MESA_GL_VERSION_OVERRIDE=1.1
+start oldgl --stats --echo-input --size 600x800 || exit 1
+xdotool mousemove --window "$WID" 300 400; xdotool click 1; sleep 0.3
+wm_delete "$WID"
+finish oldgl
+unset MESA_GL_VERSION_OVERRIDE
+grep -h '^Stillblade: OpenGL\|renderer' "$OUT/oldgl.err" | sed 's/^/     | /'
+grep -q 'OpenGL unavailable' "$OUT/oldgl.err" && grep -q 'renderer CPU raster' "$OUT/oldgl.err" && [[ $RC -eq 0 ]] \
+  && grep -q '^pointer Up 0.5 0.5$' "$OUT/oldgl.out" && ok "old OpenGL: fell back to the CPU by itself, input and exit fine" || bad "old OpenGL: no clean fallback (exit $RC)"
+
 echo "artifacts in $OUT"
 echo "$PASS passed, $FAIL failed"
 [[ $FAIL -eq 0 ]]
