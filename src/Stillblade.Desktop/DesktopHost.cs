@@ -18,18 +18,12 @@ public sealed unsafe class DesktopHost
     public const int NoDisplayExitCode = 2;
     public static readonly SKColor BarColour = new(0x0b, 0x08, 0x14);
 
-    private enum Held { None, Mouse, Finger }
-
     private readonly DesktopHostOptions _options;
     private IHostedGame _game = null!;
     private SDL_Window* _window;
     private IPresenter _presenter = null!;
     private readonly FixedStepClock _clock = new(maxCatchUp: 5);
-    private Held _held;
-    private SDL_FingerID _finger;
-    private float _lastU, _lastV;
-    private bool _paused;
-    private bool _quitRequested;
+    private InputRouter _input = null!;
     private bool _textInputActive;
     private volatile bool _signalled;
 
@@ -59,8 +53,18 @@ public sealed unsafe class DesktopHost
         SDL_SetHint(SDL_HINT_NO_SIGNAL_HANDLERS, "1");      // .NET owns the signals; see below
         SDL_SetHint(SDL_HINT_VIDEO_X11_NET_WM_PING, "1");
 
+        // without a Wayland session, asking libwayland prints its own errors: go straight to X11 (or a console)
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEO_DRIVER")))
+            SDL_SetHint(SDL_HINT_VIDEO_DRIVER, "x11,kmsdrm");
+
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
-            return NoDisplay(SDL_GetError());
+        {
+            bool noSession = OperatingSystem.IsLinux()
+                && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+                && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+            return NoDisplay(noSession ? $"neither DISPLAY nor WAYLAND_DISPLAY is set (SDL: {SDL_GetError()})" : SDL_GetError());
+        }
         try
         {
             return RunWithVideo(createGame);
@@ -184,7 +188,12 @@ public sealed unsafe class DesktopHost
     {
         long start = NowNs();
         _clock.Reset(start);
-        _paused = (SDL_GetWindowFlags(_window) & SDL_WindowFlags.SDL_WINDOW_MINIMIZED) != 0;
+        var window = new SdlRouterWindow(_window);
+        _input = new InputRouter(_game, window, startPaused: window.IsMinimised)
+        {
+            Resumed = () => _clock.Reset(NowNs()),
+            Resized = () => { if (_options.Stats) LogLayout("resized"); },
+        };
 
         // with vsync, presenting paces the loop and this is only a guard against a vsync that does not wait;
         // without it, sleep to 60 frames a second
@@ -199,22 +208,22 @@ public sealed unsafe class DesktopHost
         while (true)
         {
             while (SDL_PollEvent(&e))
-                Handle(in e);
+                _input.Handle(in e);
             if (_game.WantsToQuit || _signalled)
-                _quitRequested = true;
+                _input.RequestQuit();
             if (_options.QuitAfterSeconds is { } limit && NowNs() - start >= limit * 1e9)
-                _quitRequested = true;
-            if (_quitRequested)
+                _input.RequestQuit();
+            if (_input.QuitRequested)
             {
                 _loopNs = NowNs() - start;
                 return;
             }
 
-            if (_paused)
+            if (_input.Paused)
             {
                 // minimised: no steps, no drawing; wake for events
                 if (SDL_WaitEventTimeout(&e, 100))
-                    Handle(in e);
+                    _input.Handle(in e);
                 nextFrame = NowNs();
                 continue;
             }
@@ -295,146 +304,21 @@ public sealed unsafe class DesktopHost
         _options.Log.WriteLine($"Stillblade: saved a {image.Width}x{image.Height} frame to {path}");
     }
 
-    private void Handle(in SDL_Event e)
+    private sealed class SdlRouterWindow(SDL_Window* window) : IRouterWindow
     {
-        switch (e.Type)
+        public (int Width, int Height) SizeInPoints
         {
-            case SDL_EventType.SDL_EVENT_QUIT:
-            case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
-                _quitRequested = true;
-                break;
-
-            case SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED:
-                if (!_paused)
-                {
-                    _paused = true;
-                    CancelPointer();
-                    _game.Lifecycle(HostEvent.Paused);
-                }
-                break;
-            case SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
-            case SDL_EventType.SDL_EVENT_WINDOW_MAXIMIZED:
-            case SDL_EventType.SDL_EVENT_WINDOW_SHOWN:
-                if (_paused && (SDL_GetWindowFlags(_window) & SDL_WindowFlags.SDL_WINDOW_MINIMIZED) == 0)
-                {
-                    _paused = false;
-                    _clock.Reset(NowNs()); // the minimised time is not caught up
-                    _game.Lifecycle(HostEvent.Resumed);
-                }
-                break;
-            case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
-                CancelPointer();
-                _game.Lifecycle(HostEvent.FocusLost);
-                break;
-            case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED:
-                _game.Lifecycle(HostEvent.FocusGained);
-                break;
-            case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
-            case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_SCALE_CHANGED:
-                if (_options.Stats)
-                    LogLayout("resized");
-                break;
-
-            case SDL_EventType.SDL_EVENT_MOUSE_MOTION:
-                if (e.motion.which != SDL_TOUCH_MOUSEID && _held != Held.Finger)
-                    PointerAtPoints(PointerAction.Move, e.motion.x, e.motion.y);
-                break;
-            case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN:
-                if (e.button.which != SDL_TOUCH_MOUSEID && e.button.Button == SDLButton.SDL_BUTTON_LEFT && _held == Held.None)
-                {
-                    _held = Held.Mouse;
-                    SDL_CaptureMouse(true); // leaving the window while held is not a lift
-                    PointerAtPoints(PointerAction.Down, e.button.x, e.button.y);
-                }
-                break;
-            case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP:
-                if (e.button.which != SDL_TOUCH_MOUSEID && e.button.Button == SDLButton.SDL_BUTTON_LEFT && _held == Held.Mouse)
-                {
-                    _held = Held.None;
-                    SDL_CaptureMouse(false);
-                    PointerAtPoints(PointerAction.Up, e.button.x, e.button.y);
-                }
-                break;
-            case SDL_EventType.SDL_EVENT_MOUSE_WHEEL:
-            {
-                float notches = e.wheel.direction == SDL_MouseWheelDirection.SDL_MOUSEWHEEL_FLIPPED ? -e.wheel.y : e.wheel.y;
-                if (notches != 0)
-                    _game.Wheel(notches);
-                break;
-            }
-
-            case SDL_EventType.SDL_EVENT_FINGER_DOWN:
-                if (_held == Held.None)
-                {
-                    _held = Held.Finger;
-                    _finger = e.tfinger.fingerID;
-                    PointerAtFraction(PointerAction.Down, e.tfinger.x, e.tfinger.y);
-                }
-                break;
-            case SDL_EventType.SDL_EVENT_FINGER_MOTION:
-                if (_held == Held.Finger && e.tfinger.fingerID == _finger)
-                    PointerAtFraction(PointerAction.Move, e.tfinger.x, e.tfinger.y);
-                break;
-            case SDL_EventType.SDL_EVENT_FINGER_UP:
-                if (_held == Held.Finger && e.tfinger.fingerID == _finger)
-                {
-                    _held = Held.None;
-                    PointerAtFraction(PointerAction.Up, e.tfinger.x, e.tfinger.y);
-                }
-                break;
-            case SDL_EventType.SDL_EVENT_FINGER_CANCELED:
-                if (_held == Held.Finger && e.tfinger.fingerID == _finger)
-                    CancelPointer();
-                break;
-
-            case SDL_EventType.SDL_EVENT_TEXT_INPUT:
-                if (e.text.GetText() is { Length: > 0 } text)
-                    _game.TextInput(text);
-                break;
-            case SDL_EventType.SDL_EVENT_TEXT_EDITING:
-                _game.TextComposition(e.edit.GetText() ?? "", Math.Max(0, e.edit.start));
-                break;
-            case SDL_EventType.SDL_EVENT_KEY_DOWN:
-                if (KeyMap.TryMap(e.key.key, e.key.mod, out var key, out bool ctrl, out bool shift))
-                    _game.Key(key, ctrl, shift);
-                break;
+            get { int w = 0, h = 0; SDL_GetWindowSize(window, &w, &h); return (w, h); }
         }
-    }
 
-    private void CancelPointer()
-    {
-        if (_held == Held.None)
-            return;
-        if (_held == Held.Mouse)
-            SDL_CaptureMouse(false);
-        _held = Held.None;
-        _game.Pointer(PointerAction.Cancel, _lastU, _lastV);
-    }
+        public (int Width, int Height) SizeInPixels
+        {
+            get { int w = 0, h = 0; SDL_GetWindowSizeInPixels(window, &w, &h); return (w, h); }
+        }
 
-    private void PointerAtPoints(PointerAction action, float x, float y)
-    {
-        int ww = 0, wh = 0, pw = 0, ph = 0;
-        SDL_GetWindowSize(_window, &ww, &wh);
-        SDL_GetWindowSizeInPixels(_window, &pw, &ph);
-        var view = ViewLayout.Fit(pw, ph, _game.ViewAspect);
-        var (u, v) = ViewLayout.PointsToView(x, y, ww, wh, pw, ph, view);
-        Deliver(action, u, v);
-    }
+        public bool IsMinimised => (SDL_GetWindowFlags(window) & SDL_WindowFlags.SDL_WINDOW_MINIMIZED) != 0;
 
-    private void PointerAtFraction(PointerAction action, float fx, float fy)
-    {
-        int pw = 0, ph = 0;
-        SDL_GetWindowSizeInPixels(_window, &pw, &ph);
-        var view = ViewLayout.Fit(pw, ph, _game.ViewAspect);
-        var (u, v) = ViewLayout.PixelsToView(fx * (double)pw, fy * (double)ph, view);
-        Deliver(action, u, v);
-    }
-
-    private void Deliver(PointerAction action, float u, float v)
-    {
-        _lastU = u;
-        _lastV = v;
-        _game.Pointer(action, u, v);
+        public void CaptureMouse(bool on) => SDL_CaptureMouse(on);
     }
 
     private void UpdateTextInput()
