@@ -143,7 +143,7 @@ internal sealed class DrawPass
         rootMasks = null;
         foreach (var m in scene.MaskList)
         {
-            if (!m.isActiveAndEnabled || !m.gameObject.hasBegun) continue;
+            if (!m.isActiveAndEnabled || !HasBegun(m)) continue;
             var scope = m.transform.parent?.gameObject;
             if (scope == null) { rootMasks = new MaskNode(m, rootMasks); continue; }
             if (!masksByScope.TryGetValue(scope, out var list))
@@ -155,6 +155,12 @@ internal sealed class DrawPass
             list.Add(m);
         }
     }
+
+    /// <summary>
+    /// Drawn only after the first frame. The component's own first-frame mark is the one every object gets, however
+    /// it was made, and it also covers a renderer added later to an object that is already running.
+    /// </summary>
+    private static bool HasBegun(Component c) => c.begun;
 
     private void Visit(GameObject o, Matrix3x2 parentWorld, Group group, ClipNode? clips, MaskNode? masks)
     {
@@ -189,11 +195,10 @@ internal sealed class DrawPass
         }
         if (masksByScope.Count > 0 && masksByScope.TryGetValue(o, out var scoped))
             foreach (var m in scoped) masks = new MaskNode(m, masks);
-        if (o.hasBegun)
         {
             for (var i = 0; i < comps.Count; i++)
             {
-                if (comps[i] is not Renderer r || !r.listed || !r.enabledFlag || r.removed) continue;
+                if (comps[i] is not Renderer r || !r.listed || !r.enabledFlag || r.removed || !HasBegun(r)) continue;
                 if (!hasZ) { z = t.position.Z; hasZ = true; }
                 group.items.Add(new Item
                 {
