@@ -170,7 +170,8 @@ public sealed class Animator : Component
 
     internal void Advance()
     {
-        if (restartPending) Restart();
+        // States are often added after the component, so the first pass may be the first chance to start.
+        if (restartPending || (current == null && defaultState != null)) Restart();
         if (current == null) return;
         TakeTransition();
         var dt = (useUnscaledTime ? scene.unscaledDeltaTime : scene.deltaTime) * speed * current.speed;
@@ -189,9 +190,11 @@ public sealed class Animator : Component
             {
                 if (!FireEvents(clip, from, MathF.Min(to, length), includeStart, id)) return;
                 if (to < length) break;
+                // A new cycle starts: its events at 0 fire now, the rest as time passes them.
                 to -= length;
                 from = 0;
                 includeStart = false;
+                if (!FireEvents(clip, 0, 0, true, id)) return;
                 if (to <= 0) { to = 0; break; }
             }
             clipTime = to >= length ? to % length : to;
