@@ -248,9 +248,8 @@ internal sealed class DrawPass
         if (interaction == MaskInteraction.VisibleInsideMask && item.masks == null) return;
         var local = r.DrawsInWorldSpace ? view : SKMatrix.Concat(view, Paints.ToSk(item.world));
         var context = new DrawContext(ppu, r.DrawsInWorldSpace ? Matrix3x2.Identity : item.world);
-        var guarded = item.clips != null || (interaction != MaskInteraction.None && item.masks != null);
-        var saved = canvas.SaveCount;
-        if (guarded) canvas.Save();
+        // Every renderer gets its own save, so a clip it makes (a fill, a mask) ends with it.
+        var saved = canvas.Save();
         try
         {
             for (var c = item.clips; c != null; c = c.next)

@@ -117,6 +117,20 @@ public class MaskAndFillTests
     }
 
     [Fact]
+    public void A_fill_clip_ends_with_its_renderer()
+    {
+        using var f = new DrawFixture();
+        var bar = Square(f, "bar", SKColors.Red, 2);
+        bar.fillMethod = FillMethod.Horizontal;
+        bar.fillAmount = 0.25f;
+        Square(f, "next", SKColors.Blue, 0.5f, at: new Vector3(0.6f, 0, 0)).sortingOrder = 1;
+        f.Steps(1);
+        using var b = f.Render();
+        Assert.Equal(SKColors.Red, DrawFixture.At(b, -0.8f, 0));
+        Assert.Equal(SKColors.Blue, DrawFixture.At(b, 0.6f, 0));
+    }
+
+    [Fact]
     public void Nine_slice_keeps_corner_size_and_tiles_repeat()
     {
         using var f = new DrawFixture();
