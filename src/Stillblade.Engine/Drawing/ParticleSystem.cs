@@ -221,27 +221,27 @@ public sealed class ParticleSystem : Renderer
         switch (shape)
         {
             case EmitShape.Circle:
-            {
-                var a = r.Range(0f, MathF.Tau);
-                dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
-                pos += dir * radius * MathF.Sqrt(r.value);
-                break;
-            }
+                {
+                    var a = r.Range(0f, MathF.Tau);
+                    dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                    pos += dir * radius * MathF.Sqrt(r.value);
+                    break;
+                }
             case EmitShape.Cone:
-            {
-                var a = r.Range(-coneAngle, coneAngle) * MathF.PI / 180f;
-                var (s, c) = MathF.SinCos(a);
-                dir = new Vector2(up.X * c - up.Y * s, up.X * s + up.Y * c);
-                var side = new Vector2(up.Y, -up.X);
-                pos += side * r.Range(-radius, radius);
-                break;
-            }
+                {
+                    var a = r.Range(-coneAngle, coneAngle) * MathF.PI / 180f;
+                    var (s, c) = MathF.SinCos(a);
+                    dir = new Vector2(up.X * c - up.Y * s, up.X * s + up.Y * c);
+                    var side = new Vector2(up.Y, -up.X);
+                    pos += side * r.Range(-radius, radius);
+                    break;
+                }
             default:
-            {
-                var a = r.Range(0f, MathF.Tau);
-                dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
-                break;
-            }
+                {
+                    var a = r.Range(0f, MathF.Tau);
+                    dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                    break;
+                }
         }
         live[count++] = new Particle
         {

@@ -181,13 +181,13 @@ internal sealed class DrawPass
             switch (comps[i])
             {
                 case SortingGroup sg when sg.isActiveAndEnabled:
-                {
-                    if (!hasZ) { z = t.position.Z; hasZ = true; }
-                    var inner = NewGroup();
-                    group.items.Add(new Item { layer = sg.layerIndex, order = sg.sortingOrder, z = z, seq = sequence++, group = inner });
-                    group = inner;
-                    break;
-                }
+                    {
+                        if (!hasZ) { z = t.position.Z; hasZ = true; }
+                        var inner = NewGroup();
+                        group.items.Add(new Item { layer = sg.layerIndex, order = sg.sortingOrder, z = z, seq = sequence++, group = inner });
+                        group = inner;
+                        break;
+                    }
                 case RectClip rc when rc.isActiveAndEnabled:
                     clips = new ClipNode(rc, world, clips);
                     break;
@@ -202,8 +202,14 @@ internal sealed class DrawPass
                 if (!hasZ) { z = t.position.Z; hasZ = true; }
                 group.items.Add(new Item
                 {
-                    layer = r.layerIndex, order = r.sortingOrder, z = z, seq = sequence++, renderer = r,
-                    world = world, clips = clips, masks = r.maskInteraction == MaskInteraction.None ? null : masks,
+                    layer = r.layerIndex,
+                    order = r.sortingOrder,
+                    z = z,
+                    seq = sequence++,
+                    renderer = r,
+                    world = world,
+                    clips = clips,
+                    masks = r.maskInteraction == MaskInteraction.None ? null : masks,
                 });
             }
         }

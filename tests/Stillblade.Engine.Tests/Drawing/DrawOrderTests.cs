@@ -52,36 +52,36 @@ public class DrawOrderTests
                 Add(f, log, "far", z: 2);
                 break;
             case "ties keep hierarchy order":
-            {
-                // Made in another order than the hierarchy shows: the hierarchy decides.
-                var last = Add(f, log, "last");
-                var parent = Add(f, log, "parent");
-                Add(f, log, "child", parent: parent.transform);
-                var first = Add(f, log, "first");
-                first.transform.SetAsFirstSibling();
-                last.transform.SetAsLastSibling();
-                break;
-            }
+                {
+                    // Made in another order than the hierarchy shows: the hierarchy decides.
+                    var last = Add(f, log, "last");
+                    var parent = Add(f, log, "parent");
+                    Add(f, log, "child", parent: parent.transform);
+                    var first = Add(f, log, "first");
+                    first.transform.SetAsFirstSibling();
+                    last.transform.SetAsLastSibling();
+                    break;
+                }
             case "sorting group sorts as one unit":
-            {
-                Add(f, log, "outsideLow", order: 4);
-                Add(f, log, "outsideHigh", order: 6);
-                var g = f.Make("group");
-                g.Add(new SortingGroup { sortingOrder = 5 });
-                // Inside the group, members sort by their own order even though it lies outside the neighbours'.
-                Add(f, log, "member-1", order: 100, parent: g.transform);
-                Add(f, log, "member-2", order: -100, parent: g.transform);
-                break;
-            }
+                {
+                    Add(f, log, "outsideLow", order: 4);
+                    Add(f, log, "outsideHigh", order: 6);
+                    var g = f.Make("group");
+                    g.Add(new SortingGroup { sortingOrder = 5 });
+                    // Inside the group, members sort by their own order even though it lies outside the neighbours'.
+                    Add(f, log, "member-1", order: 100, parent: g.transform);
+                    Add(f, log, "member-2", order: -100, parent: g.transform);
+                    break;
+                }
             case "nested renderer in group keeps group's z":
-            {
-                Add(f, log, "near", z: -1);
-                Add(f, log, "far", z: 5);
-                var g = f.Make("group", new Vector3(0, 0, 1));
-                g.Add(new SortingGroup());
-                Add(f, log, "group-child", z: -10, parent: g.transform);
-                break;
-            }
+                {
+                    Add(f, log, "near", z: -1);
+                    Add(f, log, "far", z: 5);
+                    var g = f.Make("group", new Vector3(0, 0, 1));
+                    g.Add(new SortingGroup());
+                    Add(f, log, "group-child", z: -10, parent: g.transform);
+                    break;
+                }
         }
         f.Steps(1);
         using var _ = f.Render();
