@@ -4,8 +4,8 @@ using SkiaSharp;
 namespace Stillblade.Engine;
 
 /// <summary>
-/// The fixed sorting layers, back to front. A renderer names its layer; an unknown name sorts as "Default"
-/// and is logged once.
+/// The fixed sorting layers, back to front. A renderer names its layer; an unknown name is an error (logged once a
+/// name) and sorts as "Default".
 /// </summary>
 public static class SortingLayers
 {
@@ -57,7 +57,7 @@ public abstract class Renderer : Component
             var i = SortingLayers.IndexOf(value);
             if (i < 0)
             {
-                Scene.CurrentOrNull?.Log.Warn($"unknown sorting layer \"{value}\"; using {SortingLayers.Default}");
+                (gameObjectField?.scene ?? Scene.CurrentOrNull)?.WarnUnknownLayer(value);
                 i = SortingLayers.IndexOf(SortingLayers.Default);
             }
             layerIndex = i;
@@ -122,6 +122,7 @@ public sealed class SortingGroup : Component
         {
             layerName = value;
             var i = SortingLayers.IndexOf(value);
+            if (i < 0) (gameObjectField?.scene ?? Scene.CurrentOrNull)?.WarnUnknownLayer(value);
             layerIndex = i < 0 ? SortingLayers.IndexOf(SortingLayers.Default) : i;
         }
     }

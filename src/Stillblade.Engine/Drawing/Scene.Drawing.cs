@@ -19,6 +19,13 @@ public sealed partial class Scene
     /// <summary>The per-scene passes that animators and particles are advanced by, made on first use.</summary>
     internal DrawSystems DrawSystems => drawSystems ??= new DrawSystems(this);
 
+    private HashSet<string>? unknownLayers;
+
+    internal void WarnUnknownLayer(string? name)
+    {
+        if ((unknownLayers ??= new()).Add(name ?? "")) Log.Error($"unknown sorting layer \"{name}\"; drawn in {SortingLayers.Default}");
+    }
+
     internal void ListRenderer(Renderer r)
     {
         if (r.listed) return;
