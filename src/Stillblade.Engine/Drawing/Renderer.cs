@@ -33,7 +33,8 @@ public enum MaskInteraction { None, VisibleInsideMask, VisibleOutsideMask }
 /// Something drawn. While its object is active and it is enabled it is on the scene's render list; it is drawn only
 /// once its object has had its first frame. Draw order: sorting layer, sorting order, then world z (higher z first, so
 /// lower z ends in front), then hierarchy order. <see cref="Draw"/> gets a canvas already mapped to the object's local
-/// space (units, y up).
+/// space (units, y up), inside a save of its own. A subclass that overrides Enabled, Disabled or Removed calls the base,
+/// which keeps the render list.
 /// </summary>
 public abstract class Renderer : Component
 {
