@@ -110,7 +110,7 @@ public sealed class BoxCollider : Collider
     {
         var h = size * 0.5f;
         Span<Vector2> corners = [new(-h.X, -h.Y), new(h.X, -h.Y), new(h.X, h.Y), new(-h.X, h.Y)];
-        into.SetOutline(ShapeKind.Polygon, corners, offset, m);
+        into.SetOutline(PhysicsShapeKind.Polygon, corners, offset, m);
         into.SetPieces(null);
     }
 }
@@ -136,7 +136,7 @@ public sealed class PolygonCollider : Collider
             pieces = Geometry.Decompose(pointList);
             piecesFor = pointList;
         }
-        into.SetOutline(ShapeKind.Polygon, pointList, offset, m);
+        into.SetOutline(PhysicsShapeKind.Polygon, pointList, offset, m);
         into.SetPieces(pieces);
     }
 }
@@ -154,7 +154,7 @@ public sealed class EdgeCollider : Collider
 
     internal override void Build(PhysicsShape into, in Matrix3x2 m)
     {
-        into.SetOutline(ShapeKind.Chain, pointList, offset, m);
+        into.SetOutline(PhysicsShapeKind.Chain, pointList, offset, m);
         into.SetPieces(null);
     }
 }

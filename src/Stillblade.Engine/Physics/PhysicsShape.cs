@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Stillblade.Engine;
 
-internal enum ShapeKind { Circle, Polygon, Chain }
+internal enum PhysicsShapeKind { Circle, Polygon, Chain }
 
 /// <summary>
 /// A collider's shape in world units, built from its current transform. A polygon keeps its outline (for
@@ -10,7 +10,7 @@ internal enum ShapeKind { Circle, Polygon, Chain }
 /// </summary>
 internal sealed class PhysicsShape
 {
-    public ShapeKind kind;
+    public PhysicsShapeKind kind;
     public Vector2 center;
     public float radius;
     public Vector2[] outline = [];
@@ -26,7 +26,7 @@ internal sealed class PhysicsShape
     public ReadOnlySpan<Vector2> Piece(int k) => piecePoints.AsSpan(pieceStart[k], pieceLength[k]);
 
     /// <summary>Segments of the boundary: closed for a polygon, open for a chain.</summary>
-    public int SegmentCount => kind == ShapeKind.Polygon ? outlineCount : Math.Max(0, outlineCount - 1);
+    public int SegmentCount => kind == PhysicsShapeKind.Polygon ? outlineCount : Math.Max(0, outlineCount - 1);
 
     public (Vector2 a, Vector2 b) Segment(int i) => (outline[i], outline[(i + 1) % outlineCount]);
 
@@ -34,7 +34,7 @@ internal sealed class PhysicsShape
     {
         get
         {
-            if (kind == ShapeKind.Circle) return center;
+            if (kind == PhysicsShapeKind.Circle) return center;
             var sum = Vector2.Zero;
             for (var i = 0; i < outlineCount; i++) sum += outline[i];
             return outlineCount == 0 ? Vector2.Zero : sum / outlineCount;
@@ -43,7 +43,7 @@ internal sealed class PhysicsShape
 
     public void SetCircle(Vector2 c, float r)
     {
-        kind = ShapeKind.Circle;
+        kind = PhysicsShapeKind.Circle;
         center = c;
         radius = r;
         outlineCount = 0;
@@ -53,7 +53,7 @@ internal sealed class PhysicsShape
     }
 
     /// <summary>Fills the outline from local points mapped through <paramref name="m"/>.</summary>
-    public void SetOutline(ShapeKind shapeKind, ReadOnlySpan<Vector2> local, Vector2 offset, in Matrix3x2 m)
+    public void SetOutline(PhysicsShapeKind shapeKind, ReadOnlySpan<Vector2> local, Vector2 offset, in Matrix3x2 m)
     {
         kind = shapeKind;
         if (outline.Length < local.Length) outline = new Vector2[local.Length];
@@ -74,7 +74,7 @@ internal sealed class PhysicsShape
     /// <summary>Pieces given as index lists into the outline; null means the outline is one convex piece.</summary>
     public void SetPieces(int[][]? pieces)
     {
-        if (kind == ShapeKind.Chain)
+        if (kind == PhysicsShapeKind.Chain)
         {
             var n = Math.Max(0, outlineCount - 1);
             Ensure(n * 2, n);
@@ -127,8 +127,8 @@ internal sealed class PhysicsShape
     /// <summary>Half the narrowest width, roughly: how far the shape may move in one go without skipping a wall.</summary>
     public float MinExtent()
     {
-        if (kind == ShapeKind.Circle) return radius;
-        if (kind == ShapeKind.Chain) return 0f;
+        if (kind == PhysicsShapeKind.Circle) return radius;
+        if (kind == PhysicsShapeKind.Chain) return 0f;
         var best = float.MaxValue;
         for (var k = 0; k < pieceCount; k++)
         {
@@ -163,9 +163,9 @@ internal static class Geometry
     {
         switch (s.kind)
         {
-            case ShapeKind.Circle:
+            case PhysicsShapeKind.Circle:
                 return Vector2.DistanceSquared(p, s.center) <= s.radius * s.radius;
-            case ShapeKind.Polygon:
+            case PhysicsShapeKind.Polygon:
                 if (p.X < s.min.X || p.X > s.max.X || p.Y < s.min.Y || p.Y > s.max.Y) return false;
                 return PolygonContains(s.Outline, p);
             default:
@@ -203,15 +203,15 @@ internal static class Geometry
     public static float Contact(PhysicsShape a, PhysicsShape b, Vector2? reference, out Vector2 normal)
     {
         normal = Vector2.UnitY;
-        if (a.kind == ShapeKind.Circle && b.kind == ShapeKind.Circle)
+        if (a.kind == PhysicsShapeKind.Circle && b.kind == PhysicsShapeKind.Circle)
         {
             var d = b.center - a.center;
             var dist = d.Length();
             normal = dist > 1e-7f ? d / dist : Vector2.UnitY;
             return a.radius + b.radius - dist;
         }
-        if (a.kind == ShapeKind.Circle) return CircleVsOutline(a, b, reference, out normal);
-        if (b.kind == ShapeKind.Circle)
+        if (a.kind == PhysicsShapeKind.Circle) return CircleVsOutline(a, b, reference, out normal);
+        if (b.kind == PhysicsShapeKind.Circle)
         {
             var depth = CircleVsOutline(b, a, null, out var n);
             normal = -n;
@@ -221,7 +221,7 @@ internal static class Geometry
         for (var i = 0; i < a.pieceCount; i++)
             for (var j = 0; j < b.pieceCount; j++)
             {
-                var depth = Sat(a.Piece(i), b.Piece(j), b.kind == ShapeKind.Chain ? reference : null, out var n);
+                var depth = Sat(a.Piece(i), b.Piece(j), b.kind == PhysicsShapeKind.Chain ? reference : null, out var n);
                 if (depth > best) { best = depth; normal = n; }
             }
         return best == float.MinValue ? float.MinValue : best;
@@ -232,7 +232,7 @@ internal static class Geometry
         normal = Vector2.UnitY;
         var segs = poly.SegmentCount;
         if (segs == 0) return float.MinValue;
-        if (poly.kind == ShapeKind.Chain)
+        if (poly.kind == PhysicsShapeKind.Chain)
         {
             var best = float.MinValue;
             for (var i = 0; i < segs; i++)
@@ -357,8 +357,8 @@ internal static class Geometry
     {
         var contact = Contact(a, b, null, out normal);
         if (contact >= 0) return -contact;
-        if (a.kind == ShapeKind.Circle && b.kind == ShapeKind.Circle) return -contact;
-        if (a.kind == ShapeKind.Circle || b.kind == ShapeKind.Circle)
+        if (a.kind == PhysicsShapeKind.Circle && b.kind == PhysicsShapeKind.Circle) return -contact;
+        if (a.kind == PhysicsShapeKind.Circle || b.kind == PhysicsShapeKind.Circle)
         {
             // Circle against an outline: the contact already measured the true gap.
             return -contact;
@@ -421,7 +421,7 @@ internal static class Geometry
         var d = p1 - p0;
         var len = d.Length();
         var dir = len > 1e-9f ? d / len : Vector2.UnitX;
-        if (s.kind == ShapeKind.Circle)
+        if (s.kind == PhysicsShapeKind.Circle)
         {
             var m = p0 - s.center;
             var c = m.LengthSquared() - s.radius * s.radius;
@@ -437,7 +437,7 @@ internal static class Geometry
             normal = Vector2.Normalize(p0 + d * t - s.center);
             return true;
         }
-        if (s.kind == ShapeKind.Polygon && Contains(s, p0)) { normal = -dir; return true; }
+        if (s.kind == PhysicsShapeKind.Polygon && Contains(s, p0)) { normal = -dir; return true; }
         var best = float.MaxValue;
         for (var i = 0; i < s.SegmentCount; i++)
         {

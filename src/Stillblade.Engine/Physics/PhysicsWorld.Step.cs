@@ -251,7 +251,7 @@ public sealed partial class PhysicsWorld
                     if (!LayersCollide(a.layer, b.layer)) continue;
                     var sa = a.collider.shape; var sb = b.collider.shape;
                     if (!sa.BoundsOverlap(sb)) continue;
-                    Vector2? reference = sb.kind == ShapeKind.Chain ? sa.Centroid - s.lastDelta : null;
+                    Vector2? reference = sb.kind == PhysicsShapeKind.Chain ? sa.Centroid - s.lastDelta : null;
                     var depth = Geometry.Contact(sa, sb, reference, out var n);
                     if (depth <= Slop) continue;
                     any = true;

@@ -144,7 +144,7 @@ public sealed partial class PhysicsWorld
         var h = size * 0.5f;
         Span<Vector2> corners = [new(-h.X, -h.Y), new(h.X, -h.Y), new(h.X, h.Y), new(-h.X, h.Y)];
         var m = Matrix3x2.CreateRotation(angle * MathF.PI / 180f) * Matrix3x2.CreateTranslation(center);
-        queryShape.SetOutline(ShapeKind.Polygon, corners, Vector2.Zero, m);
+        queryShape.SetOutline(PhysicsShapeKind.Polygon, corners, Vector2.Zero, m);
         queryShape.SetPieces(null);
         return OverlapQuery(layerMask);
     }
