@@ -72,6 +72,7 @@ internal sealed class NrbfWriter
     private readonly BinaryWriter _out;
     private readonly Dictionary<object, int> _objectIds = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<ClassShape, int> _metadataIds = new(ReferenceEqualityComparer.Instance);
+    private readonly Queue<(int Id, Action<int> Write)> _pending = new();
     private int _nextId = GameLibraryId + 1;
     private bool _rootWritten;
 
@@ -88,8 +89,11 @@ internal sealed class NrbfWriter
         _out.Write(gameLibrary);
     }
 
+    /// <summary>Writes the deferred array records, then the end of the stream.</summary>
     public void End()
     {
+        while (_pending.TryDequeue(out var next))
+            next.Write(next.Id);
         _out.Write(RecMessageEnd);
         _out.Flush();
     }
@@ -158,22 +162,29 @@ internal sealed class NrbfWriter
         return true;
     }
 
-    /// <summary>Starts an array of strings; see <see cref="BeginObject"/> for the result.</summary>
-    public bool BeginStringArray(object? array, int length)
+    /// <summary>
+    /// An array value. The stream allows arrays only as records of their own, so the member holds a reference and
+    /// the array record follows once the current object is complete (<paramref name="writeRecord"/> gets its id).
+    /// </summary>
+    public void Array(object? array, Action<int> writeRecord)
     {
         if (!BeginReference(array, out var id))
-            return false;
+            return;
+        _out.Write(RecMemberReference);
+        _out.Write(id);
+        _pending.Enqueue((id, writeRecord));
+    }
+
+    public void StringArrayHeader(int id, int length)
+    {
         _out.Write(RecArraySingleString);
         _out.Write(id);
         _out.Write(length);
-        return true;
     }
 
-    /// <summary>Starts a one-dimensional array of class instances (<paramref name="elementType"/> says which).</summary>
-    public bool BeginClassArray(object? array, int length, MemberType elementType)
+    /// <summary>The header of a one-dimensional array of class instances (<paramref name="elementType"/> says which).</summary>
+    public void ClassArrayHeader(int id, int length, MemberType elementType)
     {
-        if (!BeginReference(array, out var id))
-            return false;
         _out.Write(RecBinaryArray);
         _out.Write(id);
         _out.Write((byte)0); // single-dimensional
@@ -183,7 +194,6 @@ internal sealed class NrbfWriter
         _out.Write(elementType.TypeName!);
         if (elementType.Kind == MemberKind.Class)
             _out.Write(GameLibraryId);
-        return true;
     }
 
     /// <summary>A run of null array elements, packed as the format allows.</summary>

@@ -196,11 +196,12 @@ internal sealed class SaveStreamWriter(NrbfWriter raw)
         if (!Raw.BeginObject(list, StringListShape))
             return;
         var items = list!;
-        if (Raw.BeginStringArray(new object(), items.Count))
+        Raw.Array(new object(), id =>
         {
+            Raw.StringArrayHeader(id, items.Count);
             foreach (var s in items)
                 Raw.String(s);
-        }
+        });
         Raw.Int32(items.Count);
         Raw.Int32(0);
     }
@@ -210,21 +211,22 @@ internal sealed class SaveStreamWriter(NrbfWriter raw)
         if (!Raw.BeginObject(list, codec.ListShape))
             return;
         var items = list!;
-        if (Raw.BeginClassArray(new object(), items.Count, codec.AsMember))
+        Raw.Array(new object(), id =>
+        {
+            Raw.ClassArrayHeader(id, items.Count, codec.AsMember);
             WriteElements(items, codec);
+        });
         Raw.Int32(items.Count);
         Raw.Int32(0);
     }
 
     public void WriteArray<T>(T?[]? array, ClassCodec<T> codec) where T : class
     {
-        if (array is null)
+        Raw.Array(array, id =>
         {
-            Raw.Nulls(1);
-            return;
-        }
-        if (Raw.BeginClassArray(array, array.Length, codec.AsMember))
+            Raw.ClassArrayHeader(id, array!.Length, codec.AsMember);
             WriteElements(array, codec);
+        });
     }
 
     private void WriteElements<T>(IReadOnlyList<T?> items, ClassCodec<T> codec) where T : class
@@ -249,15 +251,16 @@ internal sealed class SaveStreamWriter(NrbfWriter raw)
         if (!Raw.BeginObject(list, PairListShape))
             return;
         var items = list!;
-        if (Raw.BeginClassArray(new object(), items.Count, MemberType.SystemClass(PairName)))
+        Raw.Array(new object(), id =>
         {
+            Raw.ClassArrayHeader(id, items.Count, MemberType.SystemClass(PairName));
             foreach (var pair in items)
             {
                 Raw.BeginObject(new object(), PairShape);
                 Raw.String(pair.Key);
                 Raw.Int32(pair.Value);
             }
-        }
+        });
         Raw.Int32(items.Count);
         Raw.Int32(0);
     }
@@ -273,15 +276,16 @@ internal sealed class SaveStreamWriter(NrbfWriter raw)
             // The comparer has no members.
         }
         Raw.Int32(HashSize(entries.Count));
-        if (Raw.BeginClassArray(new object(), entries.Count, MemberType.SystemClass(kind.PairName)))
+        Raw.Array(new object(), id =>
         {
+            Raw.ClassArrayHeader(id, entries.Count, MemberType.SystemClass(kind.PairName));
             foreach (var (key, value) in entries)
             {
                 Raw.BeginObject(new object(), kind.PairShape);
                 Raw.String(key);
                 kind.WriteValue(Raw, value);
             }
-        }
+        });
     }
 
     public void WriteFloatPair((float, float) pair)
