@@ -124,12 +124,21 @@ internal sealed class NrbfWriter
     {
         if (!BeginReference(obj, out var id))
             return false;
+        ClassHeader(id, shape);
+        return true;
+    }
+
+    /// <summary>Starts an object that nothing else can refer to (a pair, a value made on the fly).</summary>
+    public void BeginFreshObject(ClassShape shape) => ClassHeader(NewId(), shape);
+
+    private void ClassHeader(int id, ClassShape shape)
+    {
         if (_metadataIds.TryGetValue(shape, out var metadataId))
         {
             _out.Write(RecClassWithId);
             _out.Write(id);
             _out.Write(metadataId);
-            return true;
+            return;
         }
         _metadataIds[shape] = id;
         _out.Write(shape.IsSystem ? RecSystemClassWithMembersAndTypes : RecClassWithMembersAndTypes);
@@ -159,7 +168,6 @@ internal sealed class NrbfWriter
         }
         if (!shape.IsSystem)
             _out.Write(GameLibraryId);
-        return true;
     }
 
     /// <summary>
@@ -170,6 +178,15 @@ internal sealed class NrbfWriter
     {
         if (!BeginReference(array, out var id))
             return;
+        _out.Write(RecMemberReference);
+        _out.Write(id);
+        _pending.Enqueue((id, writeRecord));
+    }
+
+    /// <summary>An array that only this member holds (a list's item array).</summary>
+    public void FreshArray(Action<int> writeRecord)
+    {
+        var id = NewId();
         _out.Write(RecMemberReference);
         _out.Write(id);
         _pending.Enqueue((id, writeRecord));

@@ -21,9 +21,14 @@ public static class SaveBench
             var rawPath = Path.Combine(folder, "raw.game");
             var save = new double[rounds];
             var raw = new double[rounds];
-            // One of each untimed first, so that neither side pays for the first touch of the folder.
-            saves.WriteRegular(data);
-            SaveLoad.WriteReplacing(rawPath, bytes);
+            // Untimed rounds first, so that neither side pays for the first touch of the folder, and the save code
+            // runs compiled as it does after the first minutes of play.
+            var warm = Stopwatch.GetTimestamp();
+            while (Stopwatch.GetElapsedTime(warm).TotalMilliseconds < 400)
+            {
+                saves.WriteRegular(data);
+                SaveLoad.WriteReplacing(rawPath, bytes);
+            }
             for (var i = 0; i < rounds; i++)
             {
                 var t = Stopwatch.GetTimestamp();

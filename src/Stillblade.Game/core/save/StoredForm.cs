@@ -196,7 +196,7 @@ internal sealed class SaveStreamWriter(NrbfWriter raw)
         if (!Raw.BeginObject(list, StringListShape))
             return;
         var items = list!;
-        Raw.Array(new object(), id =>
+        Raw.FreshArray(id =>
         {
             Raw.StringArrayHeader(id, items.Count);
             foreach (var s in items)
@@ -211,7 +211,7 @@ internal sealed class SaveStreamWriter(NrbfWriter raw)
         if (!Raw.BeginObject(list, codec.ListShape))
             return;
         var items = list!;
-        Raw.Array(new object(), id =>
+        Raw.FreshArray(id =>
         {
             Raw.ClassArrayHeader(id, items.Count, codec.AsMember);
             WriteElements(items, codec);
@@ -251,12 +251,12 @@ internal sealed class SaveStreamWriter(NrbfWriter raw)
         if (!Raw.BeginObject(list, PairListShape))
             return;
         var items = list!;
-        Raw.Array(new object(), id =>
+        Raw.FreshArray(id =>
         {
             Raw.ClassArrayHeader(id, items.Count, MemberType.SystemClass(PairName));
             foreach (var pair in items)
             {
-                Raw.BeginObject(new object(), PairShape);
+                Raw.BeginFreshObject(PairShape);
                 Raw.String(pair.Key);
                 Raw.Int32(pair.Value);
             }
@@ -276,12 +276,12 @@ internal sealed class SaveStreamWriter(NrbfWriter raw)
             // The comparer has no members.
         }
         Raw.Int32(HashSize(entries.Count));
-        Raw.Array(new object(), id =>
+        Raw.FreshArray(id =>
         {
             Raw.ClassArrayHeader(id, entries.Count, MemberType.SystemClass(kind.PairName));
             foreach (var (key, value) in entries)
             {
-                Raw.BeginObject(new object(), kind.PairShape);
+                Raw.BeginFreshObject(kind.PairShape);
                 Raw.String(key);
                 kind.WriteValue(Raw, value);
             }
@@ -290,7 +290,7 @@ internal sealed class SaveStreamWriter(NrbfWriter raw)
 
     public void WriteFloatPair((float, float) pair)
     {
-        Raw.BeginObject(new object(), FloatPairShape);
+        Raw.BeginFreshObject(FloatPairShape);
         Raw.Single(pair.Item1);
         Raw.Single(pair.Item2);
     }
