@@ -86,28 +86,16 @@ public sealed class SaveLoad
 
     public bool WriteQuitTime(PlayerData data) => Write(QuitPath, data);
 
-    private bool Write(string path, PlayerData data)
-    {
-        byte[] bytes;
-        try
-        {
-            bytes = SaveRecordFormat.Write(data);
-        }
-        catch (Exception e)
-        {
-            _log($"Saving to {path} failed, the previous save is kept: {e.Message}");
-            SaveFailed?.Invoke(new SaveFailure(path, e.Message));
-            return false;
-        }
-        return TryWriteBytes(path, bytes);
-    }
+    private bool Write(string path, PlayerData data) => TryWrite(path, file => SaveRecordFormat.Write(data, file));
 
-    private bool TryWriteBytes(string path, byte[] bytes)
+    private bool TryWriteBytes(string path, byte[] bytes) => TryWrite(path, file => file.Write(bytes));
+
+    private bool TryWrite(string path, Action<FileStream> write)
     {
         try
         {
             Directory.CreateDirectory(_folder);
-            WriteReplacing(path, bytes);
+            WriteReplacing(path, write);
             return true;
         }
         catch (Exception e)
@@ -121,12 +109,14 @@ public sealed class SaveLoad
     }
 
     /// <summary>Writes the bytes to a temporary file, flushes it to disk and renames it over <paramref name="path"/>.</summary>
-    public static void WriteReplacing(string path, byte[] bytes)
+    public static void WriteReplacing(string path, byte[] bytes) => WriteReplacing(path, file => file.Write(bytes));
+
+    private static void WriteReplacing(string path, Action<FileStream> write)
     {
         var temporary = path + ".tmp";
         using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
         {
-            file.Write(bytes);
+            write(file);
             file.Flush(flushToDisk: true);
         }
         File.Move(temporary, path, overwrite: true);
