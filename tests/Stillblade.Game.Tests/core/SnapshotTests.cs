@@ -67,6 +67,22 @@ public class SnapshotTests
     }
 
     [Fact]
+    public void Once_the_resumed_run_is_set_up_its_saves_take_fresh_snapshots()
+    {
+        var data = SaveRecordFormat.Read(SaveRecordFormat.Write(RecordWith(new BattleData { stage_no = 7 }))).Data!;
+        var director = new FakeDirector { StageNo = 7, IsSetUpForThisRun = false };
+        var battle = new FakeBattle { InBattle = true, Director = director };
+
+        data.SetBattleData(battle);
+        Assert.Equal(0, data.GetBattleData()!.monster_kill_count);
+
+        director.IsSetUpForThisRun = true;
+        data.SetBattleData(battle);
+        Assert.Equal(11, data.GetBattleData()!.monster_kill_count);
+        Assert.False(data.SnapshotAwaitingResume);
+    }
+
+    [Fact]
     public void A_snapshot_takes_the_battle_state_and_shares_its_lists()
     {
         var director = new FakeDirector();
