@@ -145,4 +145,20 @@ public sealed class SaveFileTests : IDisposable
         }
         DataFolderLock.Acquire(_folder).Dispose();
     }
+
+    [Fact]
+    public void The_skill_statistics_file_holds_an_object_with_both_maps_absent()
+    {
+        var player = new FakePlayer();
+        player.data.skill_data.all_statistics!["KillCount"] = 12;
+        Assert.Equal(12, _saves.LoadSkills(player)!.all_statistics!["KillCount"]);
+
+        Assert.True(_saves.SaveSkills(player));
+        var stored = _saves.LoadSkills(player)!;
+        Assert.Null(stored.all_statistics);
+        Assert.Null(stored.skills_used_times);
+
+        Put(_saves.SkillsPath, Named("not statistics"));
+        Assert.Null(_saves.LoadSkills(player));
+    }
 }
