@@ -14,6 +14,7 @@ public abstract class Component
     internal GameObject? gameObjectField;
     internal bool created;
     internal bool begun;
+    internal bool firstQueued;
     internal bool removed;
     internal bool enabledFlag = true;
     internal bool enabledHookState;

@@ -10,6 +10,8 @@ public sealed class SceneOptions
     /// <summary>Folder holding the content (ScriptableObjects/, Sprites/, Sounds/, Text/). Null: found beside the program.</summary>
     public string? ResourceRoot;
     public int Seed = Environment.TickCount;
+    /// <summary>A ready-made source of chance (tests); null: one seeded with <see cref="Seed"/>.</summary>
+    public GameRandom? Random;
     public TimeProvider Clock = TimeProvider.System;
     /// <summary>Log lines go here too (the tools print them); the file log is always written.</summary>
     public Action<LogLine>? LogSink;
@@ -35,7 +37,9 @@ public sealed partial class Scene
     private readonly List<GameObject> pendingBegin = new();
     private readonly List<GameObject> pendingDestroy = new();
     private readonly List<Component> pendingComponentDestroy = new();
-    private readonly Dictionary<GameObject, (double due, bool real)> timedDestroy = new();
+    // Delayed removals keep one deadline per clock, so the earlier of a game-time and a real-time request wins
+    // whatever the time scale does in between.
+    private readonly Dictionary<GameObject, (double game, double real)> timedDestroy = new();
     private readonly Dictionary<Type, Component> published = new();
     private bool removalsRunning;
 
@@ -47,13 +51,14 @@ public sealed partial class Scene
         Directory.CreateDirectory(DataDir);
         Log = new Log(options.LogToFile ? System.IO.Path.Combine(DataDir, "log.txt") : null, options.LogSink);
         Clock = options.Clock;
-        Random = new GameRandom(options.Seed);
+        Random = options.Random ?? new GameRandom(options.Seed);
         Messages = new MessageBus(this);
         Routines = new RoutineRunner(this);
         Input = new Input(this);
         Prefs = new Preferences(System.IO.Path.Combine(DataDir, "prefs.json"), Log);
         Resources = new Resources(this, options.ResourceRoot ?? Resources.FindDefaultRoot());
-        current ??= this;
+        // The newest scene is current on its thread until another is made; Step and MakeCurrent override it.
+        current = this;
     }
 
     /// <summary>The scene being stepped or built on this thread.</summary>
@@ -153,8 +158,9 @@ public sealed partial class Scene
     {
         using var _ = MakeCurrent();
         frameCount++;
-        unscaledTime += FrameTime;
-        time += deltaTime;
+        // Counted from the frame number, so real time never drifts from exactly 1/60 s a step.
+        unscaledTime = frameCount / 60.0;
+        time += timeScale / 60.0;
 
         RunFirstFrames();
         Input.BeginFrame();
@@ -188,17 +194,41 @@ public sealed partial class Scene
         {
             var batch = pendingFirst.ToArray();
             pendingFirst.Clear();
-            foreach (var o in pendingBegin) if (!o.destroyed && o.activeInHierarchy) o.hasBegun = true;
-            pendingBegin.RemoveAll(o => o.hasBegun || o.destroyed);
+            foreach (var o in pendingBegin)
+            {
+                o.beginQueued = false;
+                if (o.destroyed || PendingRemoval(o)) continue;
+                if (o.activeInHierarchy) o.hasBegun = true;
+            }
+            pendingBegin.Clear();
             foreach (var c in batch)
             {
+                c.firstQueued = false;
                 if (c.begun || c.removed) continue;
-                if (!c.isActiveAndEnabled) continue; // queued again when it becomes active and enabled
+                // Queued again when it becomes active and enabled.
+                if (!c.isActiveAndEnabled) continue;
+                // Made and removed within one frame: it never had a frame of its own.
+                if (PendingRemoval(c.gameObject)) continue;
                 c.begun = true;
                 Invoke(c, static x => x.FirstFrame(), "first frame");
             }
             if (batch.Length == 0) break;
         }
+    }
+
+    /// <summary>True when the object or one of its ancestors goes at the end of this frame.</summary>
+    public static bool PendingRemoval(GameObject o)
+    {
+        for (var t = o.transform; t != null; t = t.parent)
+            if (t.gameObject.destroyPending || t.gameObject.destroyed) return true;
+        return false;
+    }
+
+    private void QueueFirstFrame(Component c)
+    {
+        if (c.begun || c.firstQueued || c.removed || !c.enabledFlag) return;
+        c.firstQueued = true;
+        pendingFirst.Add(c);
     }
 
     private void RunList(List<Component> list, HookMask hook)
@@ -239,10 +269,12 @@ public sealed partial class Scene
         return false;
     }
 
-    /// <summary>Runs Created (once), then Enabled if enabled, and queues the first frame.</summary>
+    /// <summary>Queues the first frame, then runs Created (once) and Enabled if enabled.</summary>
     private void Create(Component c)
     {
         if (c.removed) return;
+        // Queued before Created, so objects that this hook makes (a health bar under its monster) come after it.
+        QueueFirstFrame(c);
         if (!c.created)
         {
             c.created = true;
@@ -257,7 +289,6 @@ public sealed partial class Scene
             c.enabledHookState = true;
             Invoke(c, static x => x.Enabled(), "enabled");
         }
-        if (!c.begun && c.enabledFlag) pendingFirst.Add(c);
     }
 
     private void Deactivate(Component c)
@@ -286,14 +317,27 @@ public sealed partial class Scene
 
     private void ActivateTree(GameObject o)
     {
-        if (!o.activeSelfFlag || o.destroyed) return;
-        if (!o.hasBegun) pendingBegin.Add(o);
-        foreach (var c in o.components.ToArray())
+        if (o.destroyed || !o.activeInHierarchy) return;
+        if (!o.hasBegun && !o.beginQueued)
         {
-            if (!o.activeInHierarchy) return; // a hook switched it off again
+            o.beginQueued = true;
+            pendingBegin.Add(o);
+        }
+        var comps = o.components.ToArray();
+        // The whole object is queued before any of its hooks run, so its components' first frames all come
+        // before those of children that the hooks make.
+        foreach (var c in comps) QueueFirstFrame(c);
+        foreach (var c in comps)
+        {
+            // A hook switched it off again.
+            if (!o.activeInHierarchy) return;
             Create(c);
         }
-        foreach (var child in o.transform.children.ToArray()) ActivateTree(child.gameObject);
+        foreach (var child in o.transform.children.ToArray())
+        {
+            if (!o.activeInHierarchy) return;
+            ActivateTree(child.gameObject);
+        }
     }
 
     private void DeactivateTree(GameObject o)
@@ -325,18 +369,18 @@ public sealed partial class Scene
         pendingDestroy.Add(o);
     }
 
-    /// <summary>Removes after a delay in game seconds (or real seconds); the earliest request wins.</summary>
+    /// <summary>
+    /// Removes after a delay in game seconds (or real seconds). The earliest request wins; asking again, on either
+    /// clock, never postpones a removal already asked for.
+    /// </summary>
     public void Destroy(GameObject? o, float seconds, bool realTime = false)
     {
         if (o == null || o.destroyed) return;
         if (seconds <= 0) { Destroy(o); return; }
-        var due = (realTime ? unscaledTime : time) + seconds;
-        if (timedDestroy.TryGetValue(o, out var prev))
-        {
-            var prevLeft = prev.due - (prev.real ? unscaledTime : time);
-            if (prevLeft <= seconds) return;
-        }
-        timedDestroy[o] = (due, realTime);
+        var (game, real) = timedDestroy.TryGetValue(o, out var prev) ? prev : (double.PositiveInfinity, double.PositiveInfinity);
+        if (realTime) real = Math.Min(real, unscaledTime + seconds);
+        else game = Math.Min(game, time + seconds);
+        timedDestroy[o] = (game, real);
     }
 
     public void Destroy(Component? c)
@@ -370,8 +414,8 @@ public sealed partial class Scene
     {
         if (timedDestroy.Count == 0) return;
         List<GameObject>? due = null;
-        foreach (var (o, (at, real)) in timedDestroy)
-            if ((real ? unscaledTime : time) >= at - 1e-9) (due ??= new()).Add(o);
+        foreach (var (o, (game, real)) in timedDestroy)
+            if (time >= game - 1e-9 || unscaledTime >= real - 1e-9) (due ??= new()).Add(o);
         if (due == null) return;
         foreach (var o in due) { timedDestroy.Remove(o); Destroy(o); }
     }

@@ -25,17 +25,18 @@ public sealed class Template
     /// <summary>The last part of the name, which the made object is called after.</summary>
     public string ShortName => Name[(Name.LastIndexOf('/') + 1)..];
 
-    public GameObject Make(Transform? parent = null) => Make(Scene.Current, parent);
+    /// <summary>Builds the template under a parent (in the parent's scene), or as a root of the current scene.</summary>
+    public GameObject Make(Transform? parent = null) => Make(parent?.gameObject.scene ?? Scene.Current, parent);
 
     public GameObject Make(Scene scene, Transform? parent, Vector3? worldPosition = null)
     {
-        var root = new GameObject(scene, ShortName + "(Clone)");
+        var root = new GameObject(scene, ShortName + "(Clone)", parent);
         root.building++;
         try
         {
-            if (parent != null) root.transform.SetParent(parent, false);
-            if (worldPosition is { } p) root.transform.position = p;
             build(root);
+            // After the build, so a place the template gives its root does not override the caller's.
+            if (worldPosition is { } p) root.transform.position = p;
         }
         catch
         {
@@ -48,7 +49,8 @@ public sealed class Template
     }
 
     /// <summary>Builds the template at a world position under a parent; the template's scale stays the local scale.</summary>
-    public GameObject Make(Vector3 worldPosition, Transform? parent = null) => Make(Scene.Current, parent, worldPosition);
+    public GameObject Make(Vector3 worldPosition, Transform? parent = null) =>
+        Make(parent?.gameObject.scene ?? Scene.Current, parent, worldPosition);
 
     public override string ToString() => Name;
 }
@@ -90,13 +92,14 @@ public static class Copier
         var copy = CopyTree(scene, original, map, isRoot: true);
         copy.building++;
         var originalWorld = original.transform.position;
+        var originalTurn = original.transform.rotation;
         if (parent != null) copy.transform.SetParent(parent, false);
-        else if (original.transform.parent != null)
+        if (parent == null ? original.transform.parent != null : worldPositionStays)
         {
-            // A copy without a parent lands at the original's world place.
-            copy.transform.localPosition = originalWorld;
+            // A copy without a parent lands at the original's world place and turn.
+            copy.transform.position = originalWorld;
+            copy.transform.rotation = originalTurn;
         }
-        if (worldPositionStays && parent != null) copy.transform.position = originalWorld;
         foreach (var (from, to) in map)
             if (from is Component fc) CopyFields(fc, (Component)to, map);
         scene.FinishBuild(copy);

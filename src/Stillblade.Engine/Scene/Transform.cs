@@ -113,6 +113,13 @@ public sealed class Transform
         return _parent == null ? m : m * _parent.LocalToWorld2D();
     }
 
+    /// <summary>Places a freshly made object, which has no components yet, under its parent.</summary>
+    internal void AttachNew(Transform parent)
+    {
+        _parent = parent;
+        parent.children.Add(this);
+    }
+
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
         if (newParent == _parent) return;
