@@ -16,6 +16,7 @@ public abstract class Component
     internal bool begun;
     internal bool firstQueued;
     internal bool removed;
+    internal bool removePending;
     internal bool enabledFlag = true;
     internal bool enabledHookState;
     internal HookMask hooks;

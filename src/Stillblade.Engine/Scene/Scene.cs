@@ -208,7 +208,7 @@ public sealed partial class Scene
                 // Queued again when it becomes active and enabled.
                 if (!c.isActiveAndEnabled) continue;
                 // Made and removed within one frame: it never had a frame of its own.
-                if (PendingRemoval(c.gameObject)) continue;
+                if (c.removePending || PendingRemoval(c.gameObject)) continue;
                 c.begun = true;
                 Invoke(c, static x => x.FirstFrame(), "first frame");
             }
@@ -385,8 +385,9 @@ public sealed partial class Scene
 
     public void Destroy(Component? c)
     {
-        if (c == null || c.removed) return;
-        if (!pendingComponentDestroy.Contains(c)) pendingComponentDestroy.Add(c);
+        if (c == null || c.removed || c.removePending) return;
+        c.removePending = true;
+        pendingComponentDestroy.Add(c);
     }
 
     /// <summary>Removes a component at once, not at the end of the frame (developer commands).</summary>
