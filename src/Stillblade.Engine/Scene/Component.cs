@@ -59,7 +59,8 @@ public abstract class Component
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInParent<T>(includeInactive);
-    public void SendMessage(string message, object? argument = null) => gameObject.SendMessage(message, argument);
+    public void SendMessage(string message, object? argument = null, bool requireReceiver = false) =>
+        gameObject.SendMessage(message, argument, requireReceiver);
 
     public override string ToString() => $"{GetType().Name} on {gameObjectField?.transform.Path ?? "(none)"}";
 }

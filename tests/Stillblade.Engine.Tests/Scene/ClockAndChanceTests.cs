@@ -63,6 +63,8 @@ public class ClockAndChanceTests
     [InlineData(-2.46f, 2.46f)]
     [InlineData(95f, 104f)]
     [InlineData(1f, -1f)]
+    [InlineData(-5.424755573272705f, 8.905413627624512f)] // min + (max - min) rounds below max here
+    [InlineData(5.275492191314697f, -4.898619651794434f)]
     public void Real_ranges_reach_both_ends_exactly(float min, float max)
     {
         // The lowest and the highest raw draws, by construction.

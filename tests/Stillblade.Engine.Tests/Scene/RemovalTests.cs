@@ -80,6 +80,20 @@ public class RemovalTests
     }
 
     [Fact]
+    public void Cells_made_after_their_old_siblings_were_dropped_are_left_alone()
+    {
+        var scene = TestScenes.New();
+        var grid = new GameObject(scene, "Grid");
+        var old = Enumerable.Range(0, 3).Select(i => grid.AddChild($"Old{i}")).ToList();
+        foreach (Transform t in grid.transform.Children.ToList()) scene.Destroy(t.gameObject);
+        var fresh = Enumerable.Range(0, 3).Select(i => grid.AddChild($"New{i}")).ToList();
+        scene.Step();
+        Assert.All(old, o => Assert.False(o.IsAlive()));
+        Assert.All(fresh, o => Assert.True(o.IsAlive()));
+        Assert.Equal(fresh.Select(o => o.transform), grid.transform.Children);
+    }
+
+    [Fact]
     public void Liveness_plain_fields_keys_and_published_instances_after_removal()
     {
         var scene = TestScenes.New();

@@ -48,7 +48,8 @@ public class TransformTests
         child.transform.position = world;
         Near(world, child.transform.position);
         var local = child.transform.localPosition;
-        Near(local, child.transform.InverseTransformPoint(child.transform.TransformPoint(local)) * 0 + local);
+        var point = new Vector3(0.7f, -1.1f, 0.2f);
+        Near(point, child.transform.InverseTransformPoint(child.transform.TransformPoint(point)));
         Near(world, mid.transform.TransformPoint(local));
         Near(local, mid.transform.InverseTransformPoint(world));
 
