@@ -34,6 +34,7 @@ public sealed class MessageBus
             var r = Find(c.GetType(), message, argument != null);
             if (r == null) continue;
             received = true;
+            var previous = scene.Enter();
             try
             {
                 var result = r.call(c, argument);
@@ -44,6 +45,7 @@ public sealed class MessageBus
                 scene.Log.Exception(e is TargetInvocationException { InnerException: { } inner } ? inner : e,
                     $"message \"{message}\" to {c}");
             }
+            finally { Scene.Leave(previous); }
         }
         if (!received && requireReceiver)
             scene.Log.Error($"message \"{message}\" has no receiver on {target.transform.Path}");

@@ -145,6 +145,7 @@ public sealed class RoutineRunner
         {
             var top = r.stack.Peek();
             bool moved;
+            var previous = scene.Enter();
             try { moved = top.MoveNext(); }
             catch (Exception e)
             {
@@ -152,6 +153,7 @@ public sealed class RoutineRunner
                 r.IsRunning = false;
                 return;
             }
+            finally { Scene.Leave(previous); }
             if (!r.IsRunning) return;
             if (!moved) { r.stack.Pop(); continue; }
             var y = top.Current;

@@ -249,9 +249,32 @@ public sealed partial class Scene
 
     internal void Invoke(Component c, Action<Component> hook, string what)
     {
+        var previous = current;
+        if (ReferenceEquals(previous, this))
+        {
+            // The usual case inside a step: nothing to swap.
+            try { hook(c); }
+            catch (Exception e) { Log.Exception(e, $"{what} of {c}"); }
+            return;
+        }
+        current = this;
         try { hook(c); }
         catch (Exception e) { Log.Exception(e, $"{what} of {c}"); }
+        finally { current = previous; }
     }
+
+    /// <summary>
+    /// Makes this scene current for a hook, routine or message that runs outside a step (a build, a send from a
+    /// test), so that its Instance look-ups read this scene. Returns the scene to restore afterwards.
+    /// </summary>
+    internal Scene? Enter()
+    {
+        var previous = current;
+        current = this;
+        return previous;
+    }
+
+    internal static void Leave(Scene? previous) => current = previous;
 
     // ---------------------------------------------------------------- lifecycle
 

@@ -55,6 +55,30 @@ public class SceneIsolationTests(ITestOutputHelper output)
         Assert.Equal(a.Random.Range(0, 1 << 30), b.Random.Range(0, 1 << 30));
     }
 
+    private sealed class Reader : Component
+    {
+        public readonly List<Scene> seen = new();
+        protected internal override void Created() => seen.Add(Scene.Current);
+        public void Ping() => seen.Add(Scene.Current);
+        public System.Collections.IEnumerator Later()
+        {
+            seen.Add(Scene.Current);
+            yield break;
+        }
+    }
+
+    [Fact]
+    public void Hooks_messages_and_routines_of_an_older_scene_run_with_that_scene_current()
+    {
+        var older = TestScenes.New();
+        var newer = TestScenes.New();
+        var reader = new GameObject(older, "Reader").Add(new Reader());
+        reader.SendMessage(nameof(Reader.Ping));
+        reader.StartRoutine(reader.Later());
+        Assert.Equal(new[] { older, older, older }, reader.seen);
+        Assert.Same(newer, Scene.Current);
+    }
+
     [Fact]
     public void The_newest_scene_is_current_and_objects_under_a_parent_join_the_parents_scene()
     {
