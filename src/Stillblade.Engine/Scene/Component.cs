@@ -7,7 +7,8 @@ namespace Stillblade.Engine;
 /// <see cref="Created"/> inside the call that makes or first activates it (after its template set its fields),
 /// <see cref="Enabled"/> and <see cref="Disabled"/> at each change, <see cref="FirstFrame"/> once before it is first
 /// stepped or drawn, then <see cref="EarlyStep"/> (input dispatch), <see cref="Step"/> and <see cref="LateStep"/>
-/// every frame, and <see cref="Removed"/> when its object goes.
+/// every frame, and <see cref="Removed"/> when its object goes. Window events arrive through
+/// <see cref="ApplicationPause"/>, <see cref="ApplicationFocus"/> and <see cref="ApplicationQuit"/>.
 /// </summary>
 public abstract class Component
 {
@@ -47,6 +48,12 @@ public abstract class Component
     protected internal virtual void Step() { }
     protected internal virtual void LateStep() { }
     protected internal virtual void Removed() { }
+
+    /// <summary>The game was minimised (true) or restored (false).</summary>
+    protected internal virtual void ApplicationPause(bool paused) { }
+    protected internal virtual void ApplicationFocus(bool focused) { }
+    /// <summary>The window is closing; the scene is still whole.</summary>
+    protected internal virtual void ApplicationQuit() { }
 
     /// <summary>Starts a routine bound to this component; it runs at once up to its first wait.</summary>
     public Routine StartRoutine(IEnumerator routine) => scene.Routines.Start(this, routine);

@@ -28,6 +28,8 @@ public sealed class GameObject
     {
         if (parent != null && !ReferenceEquals(parent.gameObject.scene, scene))
             throw new ArgumentException("the parent belongs to another scene", nameof(parent));
+        if (parent != null && parent.gameObject.destroyed)
+            throw new InvalidOperationException($"{parent.Path} has been removed");
         this.scene = scene;
         this.name = name;
         transform = new Transform(this);

@@ -106,9 +106,9 @@ public static class Copier
         return copy;
     }
 
-    private static GameObject CopyTree(Scene scene, GameObject o, Dictionary<object, object> map, bool isRoot)
+    private static GameObject CopyTree(Scene scene, GameObject o, Dictionary<object, object> map, bool isRoot, Transform? parent = null)
     {
-        var c = new GameObject(scene, isRoot ? o.name + "(Clone)" : o.name) { layer = o.layer, tag = o.tag };
+        var c = new GameObject(scene, isRoot ? o.name + "(Clone)" : o.name, parent) { layer = o.layer, tag = o.tag };
         c.building++;
         c.activeSelfFlag = o.activeSelfFlag;
         c.transform.localPosition = o.transform.localPosition;
@@ -129,8 +129,7 @@ public static class Copier
         foreach (var child in o.transform.children)
         {
             if (child.gameObject.destroyed) continue;
-            var cc = CopyTree(scene, child.gameObject, map, false);
-            cc.transform.SetParent(c.transform, false);
+            var cc = CopyTree(scene, child.gameObject, map, false, c.transform);
             cc.building--;
         }
         if (!isRoot) return c;

@@ -85,6 +85,22 @@ public class InputTests
     }
 
     [Fact]
+    public void Made_up_touches_replace_one_frame_and_the_pointer_goes_on_after()
+    {
+        var (scene, input) = Pointer();
+        input.Feed(Kind.Down, 0.5f, 0.5f);
+        input.QueueTouches(new[]
+        {
+            new Touch(0, TouchPhase.Moved, new Vector2(0, 1), Vector2.Zero),
+            new Touch(1, TouchPhase.Began, new Vector2(1, 0), Vector2.Zero),
+        });
+        scene.Step();
+        Assert.Equal(new[] { 0, 1 }, input.Touches.Select(t => t.fingerId));
+        scene.Step();
+        Assert.Equal(TouchPhase.Began, Phase(input));
+    }
+
+    [Fact]
     public void Touches_are_read_through_the_main_camera_in_world_units()
     {
         var (scene, input) = Pointer();

@@ -85,6 +85,17 @@ public class TransformTests
         Near(new Vector3(-1 + before.X, before.Y, before.Z), attack.transform.position);
 
         Assert.Throws<InvalidOperationException>(() => other.transform.SetParent(attack.transform));
+
+        // A removed parent takes no new children, and a removed object is not put back.
+        scene.Destroy(monster);
+        scene.Step();
+        Assert.Throws<InvalidOperationException>(() => attack.transform.SetParent(monster.transform));
+        Assert.Throws<InvalidOperationException>(() => new GameObject("Late", monster.transform));
+        scene.Destroy(other);
+        scene.Step();
+        Assert.False(attack.IsAlive());
+        attack.transform.SetParent(null);
+        Assert.DoesNotContain(attack.gameObject, scene.Roots);
     }
 
     [Fact]
