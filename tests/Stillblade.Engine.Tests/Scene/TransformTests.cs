@@ -95,7 +95,7 @@ public class TransformTests
         scene.Step();
         Assert.False(attack.IsAlive());
         attack.transform.SetParent(null);
-        Assert.DoesNotContain(attack.gameObject, scene.Roots);
+        Assert.DoesNotContain(attack, scene.Roots);
     }
 
     [Fact]
