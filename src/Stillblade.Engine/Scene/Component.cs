@@ -21,6 +21,7 @@ public abstract class Component
     internal bool enabledFlag = true;
     internal bool enabledHookState;
     internal HookMask hooks;
+    internal List<Routine>? routines;
 
     public GameObject gameObject => gameObjectField ?? throw new InvalidOperationException("component is not on an object");
     public Transform transform => gameObject.transform;

@@ -149,6 +149,9 @@ public static class Copier
         {
             case null: return null;
             case string: return value;
+            // A copy runs none of the original's routines, so it must not hold their handles: stopping one
+            // through the copy would stop the original's.
+            case Routine: return null;
             case GameObject or Component or Transform:
                 return map.TryGetValue(value, out var m) ? m : value;
             case Array arr when arr.Rank == 1:

@@ -13,6 +13,12 @@ public class CopyTests
         public int count;
         public List<int> numbers = new();
         [NotCopied] public int notCopied = 5;
+        public Routine? fade;
+
+        public System.Collections.IEnumerator Fade()
+        {
+            while (true) yield return null;
+        }
     }
 
     private static (Scene scene, GameObject quiver, Quiver q, GameObject outside) Build(List<string> journal)
@@ -37,6 +43,7 @@ public class CopyTests
         q.count = 3;
         q.numbers.Add(4);
         q.notCopied = 9;
+        q.fade = q.StartRoutine(q.Fade());
         return (scene, root, q, outside);
     }
 
@@ -61,6 +68,9 @@ public class CopyTests
         Assert.Equal(3, c.count);
         Assert.Equal(new[] { 4 }, c.numbers);
         Assert.Equal(5, c.notCopied);
+        Assert.Null(c.fade);
+        c.StopRoutine(c.fade);
+        Assert.True(q.fade!.IsRunning);
         // Lists are copied, not shared, like every other held value.
         Assert.NotSame(journal, c.shooters[0].journal);
 

@@ -126,6 +126,30 @@ public class RoutineTests
     }
 
     [Fact]
+    public void Physics_waits_stand_still_at_time_scale_zero_and_end_of_frame_waits_repeat_once_a_frame()
+    {
+        var (scene, owner) = Owner();
+        scene.timeScale = 0;
+        var physics = owner.Run(Once(Wait.PhysicsStep));
+        var ends = new List<long>();
+        owner.Run(Ends());
+        scene.Steps(5);
+        Assert.True(physics.IsRunning);
+        Assert.Equal(new long[] { 1, 2, 3, 4, 5 }, ends);
+        scene.timeScale = 1;
+        Assert.Equal(1, StepsUntilDone(scene, physics));
+
+        IEnumerator Ends()
+        {
+            while (true)
+            {
+                yield return Wait.EndOfFrame;
+                ends.Add(scene.frameCount);
+            }
+        }
+    }
+
+    [Fact]
     public void A_routine_can_wait_on_another_and_on_a_nested_iterator()
     {
         var (scene, owner) = Owner();

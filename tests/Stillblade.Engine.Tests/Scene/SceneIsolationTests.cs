@@ -103,7 +103,9 @@ public class SceneIsolationTests(ITestOutputHelper output)
         {
             var o = new GameObject(scene, $"Bullet{i}");
             if (i % 2 == 0) o = o.AddChild("Body");
-            movers.Add(o.Add(new Mover()));
+            var m = o.Add(new Mover());
+            movers.Add(m);
+            m.StartRoutine(Blink());
         }
         scene.Step(); // first frames
         var watch = Stopwatch.StartNew();
@@ -113,11 +115,17 @@ public class SceneIsolationTests(ITestOutputHelper output)
         foreach (var m in movers) scene.Destroy(m.transform.root.gameObject);
         scene.Step();
         removal.Stop();
-        output.WriteLine($"600 steps of 2000 objects: {watch.Elapsed.TotalMilliseconds:F1} ms; removing them all: {removal.Elapsed.TotalMilliseconds:F1} ms");
+        output.WriteLine($"600 steps of 2000 objects, each with a routine: {watch.Elapsed.TotalMilliseconds:F1} ms; removing them all: {removal.Elapsed.TotalMilliseconds:F1} ms");
         // The first frame, the 600 and the frame at whose end they went.
         Assert.All(movers, m => Assert.Equal(602, m.steps));
         Assert.All(movers, m => Assert.Equal(602 / 60f, m.x, 2));
         Assert.Equal(0, scene.CountObjects());
         Assert.True(watch.Elapsed < TimeSpan.FromSeconds(1), $"{watch.Elapsed.TotalMilliseconds} ms");
+        Assert.Equal(0, scene.Routines.Count);
+
+        static System.Collections.IEnumerator Blink()
+        {
+            while (true) yield return Wait.Seconds(0.25);
+        }
     }
 }
