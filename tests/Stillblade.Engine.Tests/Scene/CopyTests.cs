@@ -113,8 +113,21 @@ public class CopyTests
     {
         var scene = TestScenes.New();
         var journal = new List<string>();
-        var ok = new Template("Battle/Goal", root => root.Add(new Recorder(journal, "goal")));
-        Assert.Equal("Goal(Clone)", ok.Make(scene, null).name);
+        var ok = new Template("Battle/Goal", root =>
+        {
+            var q = root.Add(new Quiver());
+            q.arrowRef = root.AddChild("Arrow");
+            q.arrows.Add(q.arrowRef);
+        });
+        var first = ok.Make(scene, null);
+        var second = ok.Make(scene, null);
+        Assert.Equal("Goal(Clone)", first.name);
+        foreach (var made in new[] { first, second })
+        {
+            var q = made.GetComponent<Quiver>()!;
+            Assert.Same(made.transform.GetChild(0).gameObject, q.arrowRef);
+            Assert.Same(q.arrowRef, Assert.Single(q.arrows));
+        }
 
         var bad = new Template("Broken", root =>
         {
@@ -124,7 +137,7 @@ public class CopyTests
         Assert.Throws<InvalidOperationException>(() => bad.Make(scene, null));
         scene.Step();
         Assert.DoesNotContain(journal, e => e.StartsWith("broken"));
-        Assert.Single(scene.Roots);
+        Assert.Equal(new[] { first, second }, scene.Roots);
     }
 
     [Fact]
