@@ -22,6 +22,20 @@ public class InputTests
         var phases = new List<TouchPhase?>();
         for (var i = 0; i < 3; i++) { scene.Step(); phases.Add(Phase(input)); }
         Assert.Equal(new TouchPhase?[] { TouchPhase.Began, TouchPhase.Ended, null }, phases);
+
+        // A double click inside one frame: four frames, and the pointer always at the point of its event.
+        input.Feed(Kind.Down, 0.25f, 0.5f);
+        input.Feed(Kind.Up, 0.25f, 0.5f);
+        input.Feed(Kind.Down, 0.75f, 0.5f);
+        input.Feed(Kind.Up, 0.75f, 0.5f);
+        var seen = new List<(TouchPhase?, float)>();
+        for (var i = 0; i < 5; i++) { scene.Step(); seen.Add((Phase(input), input.pointerWorld.X)); }
+        var left = -0.5f * 2.8125f;
+        var right = 0.5f * 2.8125f;
+        Assert.Equal(new (TouchPhase?, float)[]
+        {
+            (TouchPhase.Began, left), (TouchPhase.Ended, left), (TouchPhase.Began, right), (TouchPhase.Ended, right), (null, right),
+        }, seen);
     }
 
     [Fact]

@@ -27,7 +27,9 @@ public class LifecycleTests
 
         journal.Clear();
         made.GetComponent<Recorder>()!.setting = "from creator";
+        Assert.False(made.HasBegun); // not to be drawn yet
         scene.Step();
+        Assert.True(made.HasBegun);
         Assert.Equal(new[] { "root:first(from creator)", "child:first", "root:step", "child:step", "root:late", "child:late" }, journal);
 
         journal.Clear();
