@@ -60,7 +60,13 @@ public class GameRandom
 
     public double NextDouble() => (NextULong() >> 11) * (1.0 / (1UL << 53));
 
-    public bool Chance(float probability) => value < probability;
+    /// <summary>True with the given probability; always draws once, so the sequence does not depend on it.</summary>
+    public bool Chance(float probability)
+    {
+        var v = value;
+        // value can be exactly 1, which a certain event must still pass.
+        return probability >= 1f || v < probability;
+    }
 
     public void Shuffle<T>(IList<T> list)
     {

@@ -80,6 +80,14 @@ public class ClockAndChanceTests
     }
 
     [Fact]
+    public void A_certain_chance_passes_and_an_impossible_one_fails_even_on_the_end_draws()
+    {
+        var random = new FixedBits(0UL, ulong.MaxValue);
+        Assert.Equal(new[] { true, true }, new[] { random.Chance(1f), random.Chance(1f) });
+        Assert.Equal(new[] { false, false }, new[] { random.Chance(0f), random.Chance(0f) });
+    }
+
+    [Fact]
     public void The_same_seed_gives_the_same_sequence()
     {
         static List<double> Draw(GameRandom r) =>
