@@ -42,6 +42,7 @@ public sealed partial class Scene
     private readonly Dictionary<GameObject, (double game, double real)> timedDestroy = new();
     private readonly Dictionary<Type, Component> published = new();
     private bool removalsRunning;
+    private bool stepListsDirty;
 
     public Scene(SceneOptions? options = null)
     {
@@ -427,11 +428,20 @@ public sealed partial class Scene
         Unlist(c);
     }
 
+    // Removed components leave the step lists at the end of the frame, all at once: taking them out while a list is
+    // being walked (a component removed at once from a step hook) would make the walk skip its neighbour.
     private void Unlist(Component c)
     {
-        if ((c.hooks & HookMask.EarlyStep) != 0) earlySteppers.Remove(c);
-        if ((c.hooks & HookMask.Step) != 0) steppers.Remove(c);
-        if ((c.hooks & HookMask.LateStep) != 0) lateSteppers.Remove(c);
+        if ((c.hooks & (HookMask.EarlyStep | HookMask.Step | HookMask.LateStep)) != 0) stepListsDirty = true;
+    }
+
+    private void CompactStepLists()
+    {
+        if (!stepListsDirty) return;
+        stepListsDirty = false;
+        earlySteppers.RemoveAll(static c => c.removed);
+        steppers.RemoveAll(static c => c.removed);
+        lateSteppers.RemoveAll(static c => c.removed);
     }
 
     private void RunTimedDestroys()
@@ -463,6 +473,7 @@ public sealed partial class Scene
             }
         }
         finally { removalsRunning = false; }
+        CompactStepLists();
     }
 
     private void RemoveTree(GameObject o, bool isTop)

@@ -80,6 +80,23 @@ public class RemovalTests
     }
 
     [Fact]
+    public void Removing_a_component_at_once_from_a_step_hook_skips_no_other_component()
+    {
+        var scene = TestScenes.New();
+        var journal = new List<string>();
+        var o = new GameObject(scene, "Cheats");
+        var first = o.Add(new Recorder(journal, "first") { steps = false });
+        var remover = o.Add(new Hooked());
+        var last = new GameObject(scene, "Other").Add(new Recorder(journal, "last"));
+        scene.Step();
+        remover.onStep = h => { if (first.IsAlive()) h.scene.DestroyImmediate(first); };
+        journal.Clear();
+        scene.Step();
+        Assert.Equal(new[] { "first:disabled", "first:removed", "last:step", "last:late" }, journal);
+        Assert.Null(o.GetComponent<Recorder>());
+    }
+
+    [Fact]
     public void Cells_made_after_their_old_siblings_were_dropped_are_left_alone()
     {
         var scene = TestScenes.New();
