@@ -206,8 +206,8 @@ public sealed partial class Scene
             {
                 c.firstQueued = false;
                 if (c.begun || c.removed) continue;
-                // Queued again when it becomes active and enabled.
-                if (!c.isActiveAndEnabled) continue;
+                // Queued again when it is created, or becomes active and enabled.
+                if (!c.created || !c.isActiveAndEnabled) continue;
                 // Made and removed within one frame: it never had a frame of its own.
                 if (c.removePending || PendingRemoval(c.gameObject)) continue;
                 c.begun = true;

@@ -108,6 +108,26 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void An_object_that_hides_itself_in_its_created_hook_finishes_creation_when_shown()
+    {
+        var scene = TestScenes.New();
+        var journal = new List<string>();
+        var window = new Template("Tips", root =>
+        {
+            root.Add(new Hooked { onCreated = h => h.gameObject.SetActive(false) });
+            root.Add(new Recorder(journal, "tips") { steps = false });
+            root.AddChild("Text").Add(new Recorder(journal, "text") { steps = false });
+        });
+        var tips = window.Make(scene, null);
+        scene.Steps(2);
+        Assert.Empty(journal);
+
+        tips.SetActive(true);
+        scene.Step();
+        Assert.Equal(new[] { "tips:created", "tips:enabled", "text:created", "text:enabled", "tips:first", "text:first" }, journal);
+    }
+
+    [Fact]
     public void First_frame_of_a_disabled_component_waits_until_it_is_enabled()
     {
         var scene = TestScenes.New();
