@@ -157,7 +157,7 @@ public sealed class Animator : Component
         var target = path.Length == 0 ? transform : transform.Find(path);
         if (target == null)
         {
-            scene.Log.Warn($"animation \"{current!.clip.name}\" on {transform.Path}: no child \"{path}\"");
+            scene.Log.Error($"animation \"{current!.clip.name}\" on {transform.Path}: no child \"{path}\"");
             return default;
         }
         return new Binding

@@ -4,8 +4,8 @@ using SkiaSharp;
 namespace Stillblade.Engine;
 
 /// <summary>
-/// The fixed sorting layers, back to front. A renderer names its layer; an unknown name sorts as "Default"
-/// and is logged once.
+/// The fixed sorting layers, back to front. A renderer names its layer; an unknown name is an error (logged once a
+/// name) and sorts as "Default".
 /// </summary>
 public static class SortingLayers
 {
@@ -33,7 +33,8 @@ public enum MaskInteraction { None, VisibleInsideMask, VisibleOutsideMask }
 /// Something drawn. While its object is active and it is enabled it is on the scene's render list; it is drawn only
 /// once its object has had its first frame. Draw order: sorting layer, sorting order, then world z (higher z first, so
 /// lower z ends in front), then hierarchy order. <see cref="Draw"/> gets a canvas already mapped to the object's local
-/// space (units, y up).
+/// space (units, y up), inside a save of its own. A subclass that overrides Enabled, Disabled or Removed calls the base,
+/// which keeps the render list.
 /// </summary>
 public abstract class Renderer : Component
 {
@@ -57,7 +58,7 @@ public abstract class Renderer : Component
             var i = SortingLayers.IndexOf(value);
             if (i < 0)
             {
-                Scene.CurrentOrNull?.Log.Warn($"unknown sorting layer \"{value}\"; using {SortingLayers.Default}");
+                (gameObjectField?.scene ?? Scene.CurrentOrNull)?.WarnUnknownLayer(value);
                 i = SortingLayers.IndexOf(SortingLayers.Default);
             }
             layerIndex = i;
@@ -122,6 +123,7 @@ public sealed class SortingGroup : Component
         {
             layerName = value;
             var i = SortingLayers.IndexOf(value);
+            if (i < 0) (gameObjectField?.scene ?? Scene.CurrentOrNull)?.WarnUnknownLayer(value);
             layerIndex = i < 0 ? SortingLayers.IndexOf(SortingLayers.Default) : i;
         }
     }

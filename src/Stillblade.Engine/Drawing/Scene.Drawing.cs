@@ -19,6 +19,13 @@ public sealed partial class Scene
     /// <summary>The per-scene passes that animators and particles are advanced by, made on first use.</summary>
     internal DrawSystems DrawSystems => drawSystems ??= new DrawSystems(this);
 
+    private HashSet<string>? unknownLayers;
+
+    internal void WarnUnknownLayer(string? name)
+    {
+        if ((unknownLayers ??= new()).Add(name ?? "")) Log.Error($"unknown sorting layer \"{name}\"; drawn in {SortingLayers.Default}");
+    }
+
     internal void ListRenderer(Renderer r)
     {
         if (r.listed) return;
@@ -285,14 +292,21 @@ internal sealed class DrawPass
     {
         var allShapes = true;
         for (var m = masks; m != null; m = m.next) if (m.mask.UsesPicture) { allShapes = false; break; }
-        maskPath.Reset();
+        // Masks are united by path operations, so overlapping or mirrored masks never cut holes in each other.
+        SKPath? union = null;
         for (var m = masks; m != null; m = m.next)
         {
-            if (m.mask.UsesPicture) { m.mask.AddBoundsPath(maskPath); continue; }
-            m.mask.AddShapePath(maskPath);
+            maskPath.Reset();
+            if (m.mask.UsesPicture) m.mask.AddBoundsPath(maskPath); else m.mask.AddShapePath(maskPath);
+            var one = maskPath.Snapshot();
+            if (union == null) { union = one; continue; }
+            var joined = union.Op(one, SKPathOp.Union) ?? union;
+            if (!ReferenceEquals(joined, union)) union.Dispose();
+            one.Dispose();
+            union = joined;
         }
+        using var _ = union;
         canvas.SetMatrix(view);
-        using var union = maskPath.Snapshot();
         if (allShapes)
         {
             canvas.ClipPath(union, interaction == MaskInteraction.VisibleInsideMask ? SKClipOperation.Intersect : SKClipOperation.Difference, true);

@@ -6,7 +6,12 @@ using Stillblade.Engine;
 namespace Stillblade.Tools.Bench;
 
 /// <summary>The figures of one draw benchmark run; times are milliseconds per frame.</summary>
-public sealed record DrawBenchResult(string Backend, int Frames, double SceneMs, double BareMs, double Ratio, int MaxChannelDifference)
+/// <remarks>
+/// The no-draw figures run both loops against a canvas that draws nothing: what each costs on the CPU before any
+/// pixels, which is most of what a GPU frame costs on our side.
+/// </remarks>
+public sealed record DrawBenchResult(string Backend, int Frames, double SceneMs, double BareMs, double Ratio, int MaxChannelDifference,
+    double SceneNoDrawMs, double BareNoDrawMs)
 {
     /// <summary>The <c>name value</c> lines the bench command prints.</summary>
     public IEnumerable<string> Lines()
@@ -16,6 +21,8 @@ public sealed record DrawBenchResult(string Backend, int Frames, double SceneMs,
         yield return string.Create(inv, $"draw_scene_ms {SceneMs:0.000}");
         yield return string.Create(inv, $"draw_bare_ms {BareMs:0.000}");
         yield return string.Create(inv, $"draw_max_channel_difference {MaxChannelDifference}");
+        yield return string.Create(inv, $"draw_scene_nodraw_ms {SceneNoDrawMs:0.000}");
+        yield return string.Create(inv, $"draw_bare_nodraw_ms {BareNoDrawMs:0.000}");
     }
 }
 
@@ -68,7 +75,25 @@ public static class DrawBench
             var diff = MaxDifference(sceneSurface, bareSurface);
             var sceneMs = sceneTicks / frames;
             var bareMs = bareTicks / frames;
-            return new DrawBenchResult(gpu != null ? "gl" : "raster", frames, sceneMs, bareMs, sceneMs / bareMs, diff);
+
+            double sceneNoDraw = 0, bareNoDraw = 0;
+            using (var nothing = new SKNoDrawCanvas(Width, Height))
+            {
+                for (var frame = -Warmup; frame < frames; frame++)
+                {
+                    world.Move(frame + Warmup);
+                    watch.Restart();
+                    scene.Draw(nothing, Width, Height);
+                    watch.Stop();
+                    if (frame >= 0) sceneNoDraw += watch.Elapsed.TotalMilliseconds;
+                    watch.Restart();
+                    bare.Draw(nothing);
+                    watch.Stop();
+                    if (frame >= 0) bareNoDraw += watch.Elapsed.TotalMilliseconds;
+                }
+            }
+            return new DrawBenchResult(gpu != null ? "gl" : "raster", frames, sceneMs, bareMs, sceneMs / bareMs, diff,
+                sceneNoDraw / frames, bareNoDraw / frames);
         }
         finally
         {

@@ -41,6 +41,22 @@ public class MaskAndFillTests
     }
 
     [Fact]
+    public void Overlapping_masks_unite_even_when_one_is_mirrored()
+    {
+        using var f = new DrawFixture();
+        var holder = f.Make("holder");
+        f.Make("left", new Vector3(-0.4f, 0, 0), holder.transform).Add(new SpriteMask { shape = MaskShape.Rect, size = new Vector2(1, 1) });
+        var right = f.Make("right", new Vector3(0.4f, 0, 0), holder.transform);
+        right.transform.localScale = new Vector3(-1, 1, 1);
+        right.Add(new SpriteMask { shape = MaskShape.Rect, size = new Vector2(1, 1) });
+        Square(f, "content", SKColors.Red, 3, holder.transform, MaskInteraction.VisibleInsideMask);
+        f.Steps(1);
+        using var b = f.Render();
+        foreach (var x in new[] { -0.8f, 0f, 0.8f }) Assert.Equal(SKColors.Red, DrawFixture.At(b, x, 0));
+        Assert.Equal(SKColors.Black, DrawFixture.At(b, 1.1f, 0));
+    }
+
+    [Fact]
     public void A_mask_reaches_only_the_subtree_of_its_parent()
     {
         using var f = new DrawFixture();

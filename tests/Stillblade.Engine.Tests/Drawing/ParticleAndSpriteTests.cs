@@ -117,6 +117,25 @@ public class SpriteLoadingTests
     }
 
     [Fact]
+    public void A_png_of_the_same_name_serves_at_100_pixels_per_unit()
+    {
+        using var f = new DrawFixture();
+        using (var bitmap = new SKBitmap(50, 150))
+        {
+            bitmap.Erase(SKColors.Lime);
+            using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+            File.WriteAllBytes(Path.Combine(f.ResourceDir, "Sprites", "stick.png"), data.ToArray());
+        }
+        var s = Sprites.Get(f.Scene, "stick")!;
+        Assert.Equal(new Vector2(0.5f, 1.5f), s.size);
+        f.Make("s").Add(new SpriteRenderer { sprite = s });
+        f.Steps(1);
+        using var b = f.Render();
+        Assert.Equal(SKColors.Lime, DrawFixture.At(b, 0.2f, 0.7f));
+        Assert.Equal(SKColors.Black, DrawFixture.At(b, 0.3f, 0));
+    }
+
+    [Fact]
     public void Malformed_svg_is_an_error_naming_file_and_line()
     {
         using var f = new DrawFixture();
