@@ -13,7 +13,7 @@ public sealed class Slider : Component, IPointerDownHandler, IBeginDragHandler, 
     /// <summary>Height of the area that takes the pointer, world units.</summary>
     public float touchHeight = 0.5f;
     public Transform? handle;
-    public ShapeRenderer? fill;
+    public UIShape? fill;
     public bool interactable = true;
     /// <summary>Whole steps between 0 and 1 (0 for a smooth value).</summary>
     public int steps;

@@ -97,6 +97,8 @@ internal static class ButtonLook
         var own = o.GetComponent<SpriteRenderer>();
         if (own != null) own.color = tint;
         foreach (var s in o.GetComponentsInChildren<SpriteRenderer>()) s.color = tint;
+        // Faces drawn from code are the pictures of kit buttons, so they grey the same way.
+        foreach (var s in o.GetComponentsInChildren<UIShape>()) s.color = tint;
         foreach (var label in o.GetComponentsInChildren<Label>())
         {
             label.color = tint;
