@@ -214,7 +214,7 @@ public sealed class TextField : Renderer, IPointerDownHandler, IDeselectHandler
             var kept = new StringBuilder();
             foreach (var ch in add)
             {
-                var trial = candidate.Insert(start + kept.Length, ch.ToString());
+                var trial = candidate.Insert(start, kept.ToString() + ch);
                 if (IsNumberPrefix(trial, integerOnly, minValue < 0)) kept.Append(ch);
             }
             add = kept.ToString();

@@ -8,9 +8,9 @@ namespace Stillblade.Engine.UI;
 /// is drawn on top). A handler is looked for on the hit object and then up its parents. It runs in the scene's input
 /// pass, after the touch dispatch of the early step, and neither channel takes anything away from the other.
 /// <para>
-/// A drag starts once the pointer has moved <see cref="dragThreshold"/> from the press, and from then on no click
-/// follows the release. With <see cref="Input.enabled"/> off nothing is sent, and a press under way ends without a
-/// click.
+/// A press that moves more than <see cref="dragThreshold"/> from where it began gives no click; if something above
+/// the pressed rect takes drags, the drag starts there at that moment. With <see cref="Input.enabled"/> off nothing
+/// is sent, and a press under way ends without a click.
 /// </para>
 /// </summary>
 public sealed class UIEventSystem
@@ -133,11 +133,12 @@ public sealed class UIEventSystem
         data.delta = p - lastPosition;
         data.position = p;
         lastPosition = p;
+        // A press that travels is a drag or a slip, never a click, whether or not something takes the drag.
+        if (data.eligibleForClick && Vector2.Distance(p, data.pressPosition) > dragThreshold) data.eligibleForClick = false;
         if (data.pointerDrag == null) return;
-        if (!data.dragging && Vector2.Distance(p, data.pressPosition) > dragThreshold)
+        if (!data.dragging && !data.eligibleForClick)
         {
             data.dragging = true;
-            data.eligibleForClick = false;
             UIEvents.Execute(data.pointerDrag, data, UIEvents.BeginDrag);
         }
         if (data.dragging && data.delta != Vector2.Zero)
