@@ -45,6 +45,18 @@ internal sealed class TouchRig : IDisposable
     public void Move(Vector2 at) => Frame(new Touch(0, TouchPhase.Moved, at, Vector2.Zero));
     public void Up(Vector2 at) => Frame(new Touch(0, TouchPhase.Ended, at, Vector2.Zero));
 
+    /// <summary>Real pointer input in world units, through the camera, one step each.</summary>
+    public void PointerDown(Vector2 at) => Pointer(Input.PointerKind.Down, at);
+    public void PointerMove(Vector2 at) => Pointer(Input.PointerKind.Move, at);
+    public void PointerUp(Vector2 at) => Pointer(Input.PointerKind.Up, at);
+
+    private void Pointer(Input.PointerKind kind, Vector2 at)
+    {
+        var v = Scene.MainCamera!.WorldToView(at);
+        Scene.Input.Feed(kind, v.X, v.Y);
+        Scene.Step();
+    }
+
     /// <summary>A box of the given size at a point, with a recorder on it.</summary>
     public (GameObject o, Recorder r) Box(string name, Vector2 at, float z = 0, float size = 1, Transform? parent = null)
     {
