@@ -8,9 +8,17 @@ global using Stillblade.Game.Battle;
 global using Stillblade.Game.Monsters;
 global using Stillblade.Game.World;
 global using Stillblade.Game.Skills;
-global using Stillblade.Game.Items;
+global using Stillblade.Game.Gear; // the items folder: a namespace named Items would hide the Items record
 global using Stillblade.Game.Quests;
 global using Stillblade.Game.Rewards;
 global using Stillblade.Game.Online;
 global using Stillblade.Game.DevTools;
 global using Stillblade.Game.Platform;
+
+// The battle's survive goal is a component named Wait in Stillblade.Game.World; everywhere else Wait means the
+// engine's routine waits. Inside that namespace write Stillblade.Engine.Wait.
+global using Wait = Stillblade.Engine.Wait;
+
+// Pictures, until the drawing layer is in.
+global using Sprite = Stillblade.Game.Core.SpritePlaceholder;
+global using SpriteRenderer = Stillblade.Game.Core.SpriteRendererPlaceholder;

@@ -1,0 +1,8 @@
+namespace Stillblade.Game.World;
+
+/// <summary>Draws the room grid inside the map overlay.</summary>
+public sealed class MapController : Component
+{
+    public GameObject? manager;
+    public GameObject? player;
+}
