@@ -145,20 +145,25 @@ public abstract class Skill : Record
     public string RequirementText()
     {
         var text = TextManager.Instance;
-        if (text == null) return "";
-        if (required_value_list.Count == 0 || required_value_list[^1] <= 0) return text.LoadTextCondition("NONE");
-        return text.LoadTextCondition(required_stats.ToString().ToUpperInvariant());
+        return text == null ? "" : RequirementText(text.LoadTextCondition);
     }
+
+    internal string RequirementText(Func<string, string> condition) =>
+        required_value_list.Count == 0 || required_value_list[^1] <= 0
+            ? condition("NONE")
+            : condition(required_stats.ToString().ToUpperInvariant());
 
     /// <summary>The player's skill EXP over the requirement of the present level, as reals.</summary>
     public float GetLevelUpProgress()
     {
         var level = GameManager.Instance?.GetCurrentSkillLevel(skill_id) ?? 0;
         var data = Player.Instance?.data;
-        if (data == null || level < 0 || level >= required_value_list.Count) return 0f;
-        var gathered = data.skill_exp.TryGetValue(skill_id, out var e) ? e : 0;
-        return (float)gathered / required_value_list[level];
+        var gathered = data != null && data.skill_exp.TryGetValue(skill_id, out var e) ? e : 0;
+        return GetLevelUpProgress(level, gathered);
     }
+
+    internal float GetLevelUpProgress(int level, int gathered) =>
+        level >= 0 && level < required_value_list.Count ? (float)gathered / required_value_list[level] : 0f;
 
     /// <summary>The localised effect text with the present value filled in.</summary>
     public string GetEffectText()
@@ -166,18 +171,23 @@ public abstract class Skill : Record
         var text = TextManager.Instance;
         if (text == null) return "";
         var level = GameManager.Instance?.GetCurrentSkillLevel(skill_id) ?? 0;
+        return GetEffectText(level, text.LoadTextSkill, text.LoadTextCondition);
+    }
+
+    internal string GetEffectText(int level, Func<string, string> skillText, Func<string, string> conditionText)
+    {
         var value = level >= 1 && level - 1 < usage_value_list.Count
             ? usage_value_list[level - 1].ToString(CultureInfo.InvariantCulture)
             : "0";
         switch (type)
         {
             case Type.Active:
-                return text.LoadTextSkill(skill_id.ToUpperInvariant() + "_EFFECT").Replace("<VALUE>", "<b>" + value + "</b>", StringComparison.Ordinal);
+                return skillText(skill_id.ToUpperInvariant() + "_EFFECT").Replace("<VALUE>", "<b>" + value + "</b>", StringComparison.Ordinal);
             case Type.Passive:
                 var passive = usage == SkillUsage.SkillObj
-                    ? text.LoadTextSkill(skill_id.ToUpperInvariant() + "_EFFECT")
-                    : text.LoadTextCondition(usage.ToString().ToUpperInvariant());
-                return passive.Contains("<VALUE>", StringComparison.Ordinal) ? passive.Replace("<VALUE>", value, StringComparison.Ordinal) : passive;
+                    ? skillText(skill_id.ToUpperInvariant() + "_EFFECT")
+                    : conditionText(usage.ToString().ToUpperInvariant());
+                return passive.Replace("<VALUE>", value, StringComparison.Ordinal);
             default:
                 return "Error!";
         }
