@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Buffers.Binary;
 using System.Text;
 
 namespace Stillblade.Game.Core;
@@ -69,7 +71,8 @@ internal sealed class NrbfWriter
     public const int RootId = 1;
     private const int GameLibraryId = 2;
 
-    private readonly BinaryWriter _out;
+    private readonly Stream _output;
+    private readonly ByteSink _out = new();
     private readonly Dictionary<object, int> _objectIds = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<ClassShape, int> _metadataIds = new(ReferenceEqualityComparer.Instance);
     private readonly Queue<(int Id, Action<int> Write)> _pending = new();
@@ -78,7 +81,7 @@ internal sealed class NrbfWriter
 
     public NrbfWriter(Stream output, string gameLibrary)
     {
-        _out = new BinaryWriter(output, new UTF8Encoding(false, true), leaveOpen: true);
+        _output = output;
         _out.Write(RecHeader);
         _out.Write(RootId);
         _out.Write(-1);
@@ -95,7 +98,8 @@ internal sealed class NrbfWriter
         while (_pending.TryDequeue(out var next))
             next.Write(next.Id);
         _out.Write(RecMessageEnd);
-        _out.Flush();
+        _out.CopyTo(_output);
+        _out.Release();
     }
 
     public void Int32(int value) => _out.Write(value);
@@ -255,4 +259,69 @@ internal sealed class NrbfWriter
     }
 
     private int NewId() => _nextId++;
+}
+
+/// <summary>A growable byte buffer with the little-endian and length-prefixed string encodings of the format.</summary>
+internal sealed class ByteSink
+{
+    private static readonly UTF8Encoding Utf8 = new(false, true);
+    // Rented, so that saving in the middle of a battle does not allocate a large buffer each time.
+    private byte[] _buffer = ArrayPool<byte>.Shared.Rent(256 * 1024);
+    private int _length;
+
+    public void Release()
+    {
+        ArrayPool<byte>.Shared.Return(_buffer);
+        _buffer = [];
+        _length = 0;
+    }
+
+    public void Write(byte value)
+    {
+        Ensure(1);
+        _buffer[_length++] = value;
+    }
+
+    public void Write(bool value) => Write(value ? (byte)1 : (byte)0);
+
+    public void Write(int value)
+    {
+        Ensure(4);
+        BinaryPrimitives.WriteInt32LittleEndian(_buffer.AsSpan(_length), value);
+        _length += 4;
+    }
+
+    public void Write(float value)
+    {
+        Ensure(4);
+        BinaryPrimitives.WriteSingleLittleEndian(_buffer.AsSpan(_length), value);
+        _length += 4;
+    }
+
+    /// <summary>A string as its UTF-8 byte count in 7-bit groups, then the bytes.</summary>
+    public void Write(string value)
+    {
+        var count = Utf8.GetByteCount(value);
+        Ensure(count + 5);
+        var n = (uint)count;
+        while (n >= 0x80)
+        {
+            _buffer[_length++] = (byte)(n | 0x80);
+            n >>= 7;
+        }
+        _buffer[_length++] = (byte)n;
+        _length += Utf8.GetBytes(value, _buffer.AsSpan(_length));
+    }
+
+    public void CopyTo(Stream output) => output.Write(_buffer, 0, _length);
+
+    private void Ensure(int more)
+    {
+        if (_length + more <= _buffer.Length)
+            return;
+        var larger = ArrayPool<byte>.Shared.Rent(Math.Max(_buffer.Length * 2, _length + more));
+        _buffer.AsSpan(0, _length).CopyTo(larger);
+        ArrayPool<byte>.Shared.Return(_buffer);
+        _buffer = larger;
+    }
 }

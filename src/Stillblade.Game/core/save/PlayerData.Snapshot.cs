@@ -23,6 +23,21 @@ public sealed partial class PlayerData
     /// <summary>Decides, at every save, whether the record carries a snapshot of the battle in progress.</summary>
     public void SetBattleData(IBattleState battle)
     {
+        // A director that has set up the run being played means that run was entered (resumed or new): its state
+        // is what a snapshot takes from now on.
+        if (battle.InBattle && battle.Director is { IsSetUpForThisRun: true } director)
+        {
+            SnapshotAwaitingResume = false;
+            if (director.CurrentChallenge == "Tutorial")
+            {
+                Log("Tutorial stage, won't save");
+                last_battle_data = null;
+                return;
+            }
+            Log(director.CurrentChallenge == "" ? "Saving stage" : "Saving challenge stage");
+            last_battle_data = new BattleData(director, Host is { } host ? host.Log : null);
+            return;
+        }
         if (SnapshotAwaitingResume && last_battle_data is not null)
         {
             Log("Snapshot not resumed yet, remain the same");
@@ -34,25 +49,13 @@ public sealed partial class PlayerData
             last_battle_data = null;
             return;
         }
-        if (battle.Director is not { } director)
+        if (battle.Director is null)
         {
             Log("No battle manager found, remain the same");
             return;
         }
         // Between entry and set-up the director still holds the previous run; its state is not this battle's.
-        if (!director.IsSetUpForThisRun)
-        {
-            Log("Battle not set up yet, remain the same");
-            return;
-        }
-        if (director.CurrentChallenge == "Tutorial")
-        {
-            Log("Tutorial stage, won't save");
-            last_battle_data = null;
-            return;
-        }
-        Log(director.CurrentChallenge == "" ? "Saving stage" : "Saving challenge stage");
-        last_battle_data = new BattleData(director, Host is { } host ? host.Log : null);
+        Log("Battle not set up yet, remain the same");
     }
 
     /// <summary>Called after a record was read from a stream.</summary>

@@ -9,7 +9,7 @@ namespace Stillblade.Game.Core;
 /// </summary>
 public static class SaveBench
 {
-    public static (double saveMs, double rawWriteMs) Run(int rounds = 15)
+    public static (double saveMs, double rawWriteMs) Run(int rounds = 31)
     {
         var folder = Path.Combine(Path.GetTempPath(), "stillblade-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -24,7 +24,7 @@ public static class SaveBench
             // Untimed rounds first, so that neither side pays for the first touch of the folder, and the save code
             // runs compiled as it does after the first minutes of play.
             var warm = Stopwatch.GetTimestamp();
-            while (Stopwatch.GetElapsedTime(warm).TotalMilliseconds < 400)
+            while (Stopwatch.GetElapsedTime(warm).TotalMilliseconds < 1_000)
             {
                 saves.WriteRegular(data);
                 SaveLoad.WriteReplacing(rawPath, bytes);

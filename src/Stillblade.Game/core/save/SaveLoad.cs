@@ -25,6 +25,7 @@ public sealed class SaveLoad
 {
     public const string RegularFile = "/save.game";
     public const string QuitFile = "/end_save.game";
+    public const string SkillsFile = "/skills_save.game";
 
     private readonly string _folder;
     private readonly Action<string> _log;
@@ -39,6 +40,13 @@ public sealed class SaveLoad
 
     public string RegularPath => _folder + RegularFile;
     public string QuitPath => _folder + QuitFile;
+    public string SkillsPath => _folder + SkillsFile;
+
+    /// <summary>A record and the file it goes to; see <see cref="AsyncSave"/>.</summary>
+    public sealed record PathDataPair(string path, PlayerData data);
+
+    /// <summary>The regular save path with the player's up-to-date record.</summary>
+    public PathDataPair CurrentPair(IPlayerState player) => new(RegularPath, PlayerData.GetUpdatedPlayerData(player));
 
     /// <summary>Raised after a write failed; the hub shows the notice.</summary>
     public event Action<SaveFailure>? SaveFailed;
@@ -78,12 +86,16 @@ public sealed class SaveLoad
 
     public bool WriteQuitTime(PlayerData data) => Write(QuitPath, data);
 
-    private bool Write(string path, PlayerData data)
+    private bool Write(string path, PlayerData data) => TryWrite(path, file => SaveRecordFormat.Write(data, file));
+
+    private bool TryWriteBytes(string path, byte[] bytes) => TryWrite(path, file => file.Write(bytes));
+
+    private bool TryWrite(string path, Action<FileStream> write)
     {
         try
         {
             Directory.CreateDirectory(_folder);
-            WriteReplacing(path, SaveRecordFormat.Write(data));
+            WriteReplacing(path, write);
             return true;
         }
         catch (Exception e)
@@ -97,15 +109,50 @@ public sealed class SaveLoad
     }
 
     /// <summary>Writes the bytes to a temporary file, flushes it to disk and renames it over <paramref name="path"/>.</summary>
-    public static void WriteReplacing(string path, byte[] bytes)
+    public static void WriteReplacing(string path, byte[] bytes) => WriteReplacing(path, file => file.Write(bytes));
+
+    private static void WriteReplacing(string path, Action<FileStream> write)
     {
         var temporary = path + ".tmp";
         using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
         {
-            file.Write(bytes);
+            write(file);
             file.Flush(flushToDisk: true);
         }
         File.Move(temporary, path, overwrite: true);
+    }
+
+    /// <summary>Writes the pair's record to the pair's path. The game saves synchronously and does not call it.</summary>
+    public bool AsyncSave(PathDataPair data_pair)
+    {
+        _log(data_pair.path);
+        if (!Write(data_pair.path, data_pair.data))
+            return false;
+        _log("async save done!");
+        return true;
+    }
+
+    /// <summary>Writes an empty skill-statistics object (both maps absent) to its own file. Nothing calls it.</summary>
+    public bool SaveSkills(IPlayerState player) =>
+        TryWriteBytes(SkillsPath, SaveRecordFormat.WriteRoot(new Player_Skills_Data(player, 1), Player_Skills_Data.Codec));
+
+    /// <summary>
+    /// The statistics in the skill-statistics file: a copy of the record's when there is no file, none when the file
+    /// holds something else. Nothing calls it.
+    /// </summary>
+    public Player_Skills_Data? LoadSkills(IPlayerState player)
+    {
+        if (!File.Exists(SkillsPath))
+            return new Player_Skills_Data(player);
+        try
+        {
+            return SaveRecordFormat.ReadRoot(File.ReadAllBytes(SkillsPath), Player_Skills_Data.Codec).Root;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log($"Could not read {SkillsPath}: {e.Message}");
+            return null;
+        }
     }
 
     /// <summary>The record to start with.</summary>

@@ -27,33 +27,47 @@ public static class SaveRecordFormat
         return buffer.ToArray();
     }
 
-    public static void Write(PlayerData data, Stream output)
+    public static void Write(PlayerData data, Stream output) => WriteRoot(data, PlayerData.Codec, output);
+
+    private static void WriteRoot<T>(T root, ClassCodec<T> codec, Stream output) where T : class
     {
         var raw = new NrbfWriter(output, StoredNames.GameLibrary);
-        new SaveStreamWriter(raw).WriteObject(data, PlayerData.Codec);
+        new SaveStreamWriter(raw).WriteObject(root, codec);
         raw.End();
     }
 
     public static SaveReadResult Read(byte[] bytes)
     {
+        var (data, error) = ReadRoot(bytes, PlayerData.Codec);
+        data?.FinishRead();
+        return new SaveReadResult(data, error);
+    }
+
+    internal static byte[] WriteRoot<T>(T root, ClassCodec<T> codec) where T : class
+    {
+        using var buffer = new MemoryStream();
+        WriteRoot(root, codec, buffer);
+        return buffer.ToArray();
+    }
+
+    /// <summary>Reads a stream whose root must be an object of the given save class.</summary>
+    internal static (T? Root, string? Error) ReadRoot<T>(byte[] bytes, ClassCodec<T> codec) where T : class
+    {
         if (bytes.Length > MaxStreamBytes)
-            return new SaveReadResult(null, $"stream of {bytes.Length} bytes is larger than {MaxStreamBytes}");
+            return (null, $"stream of {bytes.Length} bytes is larger than {MaxStreamBytes}");
         try
         {
             using var input = new MemoryStream(bytes, writable: false);
             var root = NrbfDecoder.Decode(input, Options, leaveOpen: true);
             if (input.Position != input.Length)
-                return new SaveReadResult(null, "data after the end of the stream");
-            var data = new SaveStreamReader().ReadObject(root, PlayerData.Codec);
-            if (data is null)
-                return new SaveReadResult(null, "the root object is null");
-            data.FinishRead();
-            return new SaveReadResult(data, null);
+                return (null, "data after the end of the stream");
+            var obj = new SaveStreamReader().ReadObject(root, codec);
+            return obj is null ? (null, "the root object is null") : (obj, null);
         }
         catch (Exception e)
         {
-            // Any fault of the stream, from the decoder or from the mapping, means "no record here".
-            return new SaveReadResult(null, $"{e.GetType().Name}: {e.Message}");
+            // Any fault of the stream, from the decoder or from the mapping, means "nothing here".
+            return (null, $"{e.GetType().Name}: {e.Message}");
         }
     }
 }

@@ -65,7 +65,19 @@ public sealed class Room
         Stored.Int<Room>("east", r => r.east, (r, v) => r.east = v),
         Stored.Int<Room>("south", r => r.south, (r, v) => r.south = v),
         Stored.Int<Room>("west", r => r.west, (r, v) => r.west = v),
-        Stored.Int<Room>("north", r => r.north, (r, v) => r.north = v));
+        Stored.Int<Room>("north", r => r.north, (r, v) => r.north = v))
+    {
+        Shared = false,
+        WriteMembers = (r, w) =>
+        {
+            w.Int32(r.type);
+            w.Int32(r.objective);
+            w.Int32(r.east);
+            w.Int32(r.south);
+            w.Int32(r.west);
+            w.Int32(r.north);
+        },
+    };
 }
 
 /// <summary>

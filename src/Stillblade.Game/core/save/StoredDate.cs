@@ -25,6 +25,9 @@ public static class StoredDate
         }
     }
 
-    /// <summary>The clock's present local time as a date of local kind.</summary>
-    public static DateTime LocalNow(TimeProvider clock) => DateTime.SpecifyKind(clock.GetLocalNow().DateTime, DateTimeKind.Local);
+    /// <summary>
+    /// The clock's present instant as a date of local kind. A local date is read back through the device's time
+    /// zone, so it is formed in that zone; the stored text then holds the clock's exact instant.
+    /// </summary>
+    public static DateTime LocalNow(TimeProvider clock) => clock.GetUtcNow().UtcDateTime.ToLocalTime();
 }

@@ -9,6 +9,26 @@ public sealed class Player_Skills_Data
     public OrderedDictionary<string, int>? skills_used_times = [];
     public OrderedDictionary<string, int>? all_statistics = [];
 
+    /// <summary>Both maps empty: the statistics of a new record.</summary>
+    public Player_Skills_Data()
+    {
+    }
+
+    /// <summary>New maps copied from the player's record.</summary>
+    public Player_Skills_Data(IPlayerState player)
+    {
+        var source = player.data.skill_data;
+        skills_used_times = source.skills_used_times is { } used ? new OrderedDictionary<string, int>(used) : [];
+        all_statistics = source.all_statistics is { } all ? new OrderedDictionary<string, int>(all) : [];
+    }
+
+    /// <summary>Both maps absent; only the skill-statistics file writer takes this form.</summary>
+    public Player_Skills_Data(IPlayerState player, int updated)
+    {
+        skills_used_times = null;
+        all_statistics = null;
+    }
+
     internal static readonly ClassCodec<Player_Skills_Data> Codec = new("Player_Skills_Data", () => new Player_Skills_Data(),
         Stored.Map<Player_Skills_Data>("skills_used_times", s => s.skills_used_times, (s, v) => s.skills_used_times = v),
         Stored.Map<Player_Skills_Data>("all_statistics", s => s.all_statistics, (s, v) => s.all_statistics = v));

@@ -54,6 +54,13 @@ internal sealed class ClassCodec<T> where T : class
     }
 
     public string FullName { get; }
+    /// <summary>
+    /// False for classes whose instances the game never shares (grid cells): they are written without the
+    /// identity table, which is most of the cost of a save.
+    /// </summary>
+    public bool Shared { get; init; } = true;
+    /// <summary>Writes all members at once, in the shape's order; for the classes written by the thousand.</summary>
+    public Action<T, NrbfWriter>? WriteMembers { get; init; }
     public Func<T> Create { get; }
     public StoredField<T>[] Fields { get; }
     public ClassShape Shape { get; }
@@ -185,8 +192,20 @@ internal sealed class SaveStreamWriter(NrbfWriter raw)
 
     public void WriteObject<T>(T? obj, ClassCodec<T> codec) where T : class
     {
-        if (!Raw.BeginObject(obj, codec.Shape))
+        if (codec.Shared || obj is null)
+        {
+            if (!Raw.BeginObject(obj, codec.Shape))
+                return;
+        }
+        else
+        {
+            Raw.BeginFreshObject(codec.Shape);
+        }
+        if (codec.WriteMembers is { } writeMembers)
+        {
+            writeMembers(obj!, Raw);
             return;
+        }
         foreach (var field in codec.Fields)
             field.Write(obj!, this);
     }
