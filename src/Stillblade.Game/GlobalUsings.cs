@@ -18,7 +18,3 @@ global using Stillblade.Game.Platform;
 // The battle's survive goal is a component named Wait in Stillblade.Game.World; everywhere else Wait means the
 // engine's routine waits. Inside that namespace write Stillblade.Engine.Wait.
 global using Wait = Stillblade.Engine.Wait;
-
-// Pictures, until the drawing layer is in.
-global using Sprite = Stillblade.Game.Core.SpritePlaceholder;
-global using SpriteRenderer = Stillblade.Game.Core.SpriteRendererPlaceholder;
