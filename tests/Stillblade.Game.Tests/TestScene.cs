@@ -7,11 +7,11 @@ internal sealed class TestScene : IDisposable
 {
     private readonly Scene.CurrentScope scope;
 
-    public TestScene(int seed = 1)
+    public TestScene(int seed = 1, TimeProvider? clock = null)
     {
         Folder = Path.Combine(Path.GetTempPath(), "stillblade-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
-        Scene = new Scene(new SceneOptions { DataDir = Folder, ResourceRoot = Folder, Seed = seed, LogToFile = false });
+        Scene = new Scene(new SceneOptions { DataDir = Folder, ResourceRoot = Folder, Seed = seed, LogToFile = false, Clock = clock ?? TimeProvider.System });
         scope = Scene.MakeCurrent();
     }
 

@@ -5,18 +5,45 @@ public sealed partial class GameManager
     /// <summary>The item record "ScriptableObjects/Items/" + id, a numeric id first written with at least three digits; also "gold", "gem" and "exp".</summary>
     public Items? GetItemFromID(string id)
     {
-        // TODO: load "ScriptableObjects/Items/" + id, a numeric id written with at least three digits ("7" becomes "007"); none when missing.
-        _ = id;
+        // TODO: load ItemRecordPath(id) from the game's record store; none when missing.
+        _ = ItemRecordPath(id);
         return null;
     }
 
     /// <summary>The equipment record, in the kind folder chosen by the first of "sword", "bow", "wand", "robe", "tunic", "armor" in the id, else "Fairy/".</summary>
     public Equipments? GetEquipmentFromID(string equipment_id)
     {
-        // TODO: load "ScriptableObjects/Equipments/" + kind folder + id; none when missing.
-        _ = equipment_id;
+        // TODO: load EquipmentRecordPath(equipment_id) from the game's record store; none when missing.
+        _ = EquipmentRecordPath(equipment_id);
         return null;
     }
+
+    /// <summary>"ScriptableObjects/Items/" + id, a numeric id written with at least three digits ("7" becomes "007").</summary>
+    public static string ItemRecordPath(string id)
+    {
+        var numeric = id.Length > 0 && id.All(char.IsAsciiDigit);
+        return "ScriptableObjects/Items/" + (numeric ? id.PadLeft(3, '0') : id);
+    }
+
+    private static readonly (string word, string folder)[] EquipmentFolders =
+        [("sword", "Swords/"), ("bow", "Bows/"), ("wand", "Wands/"), ("robe", "Robes/"), ("tunic", "Tunics/"), ("armor", "Armors/")];
+
+    /// <summary>"ScriptableObjects/Equipments/" + the folder of the first kind word the id contains, else "Fairy/", + id.</summary>
+    public static string EquipmentRecordPath(string equipment_id)
+    {
+        var folder = "Fairy/";
+        foreach (var (word, f) in EquipmentFolders)
+            if (equipment_id.Contains(word, StringComparison.Ordinal)) { folder = f; break; }
+        return "ScriptableObjects/Equipments/" + folder + equipment_id;
+    }
+
+    /// <summary>"ScriptableObjects/Tutorial/Tutorial" + the id with its first character upper-cased.</summary>
+    public static string TutorialRecordPath(string id) =>
+        "ScriptableObjects/Tutorial/Tutorial" + (id.Length == 0 ? "" : char.ToUpperInvariant(id[0]) + id[1..]);
+
+    /// <summary>The monster record paths tried in order: the folder itself, then "GoldenCity/" and "Job1/".</summary>
+    public static string[] MonsterRecordPaths(string id) =>
+        ["ScriptableObjects/Monsters/" + id, "ScriptableObjects/Monsters/GoldenCity/" + id, "ScriptableObjects/Monsters/Job1/" + id];
 
     public Challenge? GetChallengeFromID(string id)
     {
@@ -34,15 +61,15 @@ public sealed partial class GameManager
 
     public Monster2? GetMonsterFromID(string id)
     {
-        // TODO: "ScriptableObjects/Monsters/" + id, else its subfolders "GoldenCity/" and "Job1/"; null when none exists.
-        _ = id;
+        // TODO: load the first of MonsterRecordPaths(id) that exists from the game's record store; null when none exists.
+        _ = MonsterRecordPaths(id);
         return null;
     }
 
     public Tutorial? GetTutorialFromID(string id)
     {
-        // TODO: "ScriptableObjects/Tutorial/Tutorial" + id with its first character upper-cased; none when missing.
-        _ = id;
+        // TODO: load TutorialRecordPath(id) from the game's record store; none when missing.
+        _ = TutorialRecordPath(id);
         return null;
     }
 

@@ -54,3 +54,90 @@ public class HubRulesTests
     public void Next_day_is_past_the_end_of_the_date_calendar_day(string date, string now, bool next) =>
         Assert.Equal(next, GameManager.IsNextDay(DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture), DateTime.Parse(date, System.Globalization.CultureInfo.InvariantCulture)));
 }
+
+public class RecordPathTests
+{
+    [Theory]
+    [InlineData("7", "ScriptableObjects/Items/007")]
+    [InlineData("42", "ScriptableObjects/Items/042")]
+    [InlineData("600", "ScriptableObjects/Items/600")]
+    [InlineData("1234", "ScriptableObjects/Items/1234")]
+    [InlineData("amulet_01", "ScriptableObjects/Items/amulet_01")]
+    [InlineData("gem", "ScriptableObjects/Items/gem")]
+    public void Item_ids_that_are_numbers_get_three_digits(string id, string path) =>
+        Assert.Equal(path, GameManager.ItemRecordPath(id));
+
+    [Theory]
+    [InlineData("sword_03", "Swords/")]
+    [InlineData("bow_sword", "Swords/")]
+    [InlineData("longbow", "Bows/")]
+    [InlineData("wand1", "Wands/")]
+    [InlineData("robe2", "Robes/")]
+    [InlineData("tunic9", "Tunics/")]
+    [InlineData("armor5", "Armors/")]
+    [InlineData("pixie", "Fairy/")]
+    [InlineData("Sword_01", "Fairy/")]
+    public void Equipment_folder_follows_the_first_kind_word(string id, string folder) =>
+        Assert.Equal("ScriptableObjects/Equipments/" + folder + id, GameManager.EquipmentRecordPath(id));
+
+    [Theory]
+    [InlineData("battle", "ScriptableObjects/Tutorial/TutorialBattle")]
+    [InlineData("kill_all", "ScriptableObjects/Tutorial/TutorialKill_all")]
+    [InlineData("", "ScriptableObjects/Tutorial/Tutorial")]
+    public void Tutorial_paths_upper_case_the_first_letter(string id, string path) =>
+        Assert.Equal(path, GameManager.TutorialRecordPath(id));
+}
+
+public class PlayerRulesTests
+{
+    [Theory]
+    [InlineData(2, 5.5, true, 5)]
+    [InlineData(2, 100.0, true, 72)]
+    [InlineData(9, 0.5, true, 0)]
+    [InlineData(2, -1.0, false, 0)]
+    [InlineData(1, 10.0, false, 0)]
+    public void Auto_hunt_reward_counts_whole_hours_up_to_72(int currentStage, double hoursAgo, bool due, int hours)
+    {
+        var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(new DateTimeOffset(2026, 5, 4, 12, 0, 0, TimeSpan.Zero));
+        using var t = new TestScene(clock: clock);
+        var player = t.Add<Player>();
+        player.data.current_stage = currentStage;
+        player.data.last_autohunt = StoredDate.ToText(StoredDate.LocalNow(clock).AddHours(-hoursAgo));
+        Assert.Equal((due, hours), (player.HaveAutoReward(out var h), h));
+    }
+
+    [Fact]
+    public void Auto_hunt_reward_needs_a_start()
+    {
+        using var t = new TestScene();
+        var player = t.Add<Player>();
+        player.data.current_stage = 4;
+        Assert.Equal((false, 0), (player.HaveAutoReward(out var h), h));
+    }
+
+    [Fact]
+    public void Compound_quest_is_finished_when_no_entry_of_it_is_short()
+    {
+        using var t = new TestScene();
+        var player = t.Add<Player>();
+        var hub = t.Add<GameManager>("hub");
+        var progress = player.data.GetQuestProgress();
+        Assert.True(hub.CompoundQuestFinished("Q1"));
+        progress.AddRange(["Q1,hunt:001,5:5", "Q10,hunt:002,3:0"]);
+        Assert.True(hub.CompoundQuestFinished("Q1"));
+        progress.Add("Q1,collect:600,3:1");
+        Assert.False(hub.CompoundQuestFinished("Q1"));
+    }
+
+    [Fact]
+    public void Removing_a_quest_takes_its_entries_only()
+    {
+        using var t = new TestScene();
+        var player = t.Add<Player>();
+        player.data.GetOngoingQuests().AddRange(["MAIN1-1|Main", "MAIN1-10|Main"]);
+        player.data.GetQuestProgress().AddRange(["MAIN1-1,move:1,3,3:0", "MAIN1-10,hunt:001,2:0"]);
+        player.RemoveQuest("MAIN1-1");
+        Assert.Equal(["MAIN1-10|Main"], player.data.GetOngoingQuests());
+        Assert.Equal(["MAIN1-10,hunt:001,2:0"], player.data.GetQuestProgress());
+    }
+}
