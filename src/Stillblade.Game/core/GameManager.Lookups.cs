@@ -153,25 +153,75 @@ public sealed partial class GameManager
         return player.data.item_inventory.TryGetValue(id, out var n) ? n : 0;
     }
 
-    /// <summary>The offline gold per hour, summed over the finished rooms of stages 1 to the current stage.</summary>
+    /// <summary>The offline gold per hour, summed over the cleared rooms of stages 1 to the current stage.</summary>
     public int GetOfflineGoldRate()
     {
-        // TODO: for each stage up to current_stage, weigh its five monster records' gold (0.5, 0.25, 0.125, 0.125) and add max(1, trunc(w / 8.5)) per cleared room; stop at the first record whose name is not position + 1.
-        return 0;
+        var data = Player.Instance?.data;
+        return data == null ? 0 : OfflineRate(monster_data_buffer, data.stages, data.current_stage, m => m.gold, 8.5);
     }
 
     /// <summary>The offline EXP per hour that is granted, each monster's EXP adjusted by the player's level.</summary>
     public int GetOfflineEXPRate()
     {
-        // TODO: as GetOfflineGoldRate with exp instead of gold and the divisor 18.5, each EXP adjusted by level difference (x0.8, 0.6, 0.4, 0.2 for 1-4 levels lower, x0.02 beyond).
-        return 0;
+        var player = Player.Instance;
+        if (player == null) return 0;
+        var level = player.stat.level;
+        return OfflineRate(monster_data_buffer, player.data.stages, player.data.current_stage, m => LevelAdjustedExp(m.exp, level, m.stat.level), 18.5);
     }
 
     /// <summary>As <see cref="GetOfflineEXPRate"/> with every monster's full EXP; the rate that windows show.</summary>
     public int GetDisplayOfflineEXPRate()
     {
-        // TODO: GetOfflineEXPRate without the level adjustment.
-        return 0;
+        var data = Player.Instance?.data;
+        return data == null ? 0 : OfflineRate(monster_data_buffer, data.stages, data.current_stage, m => m.exp, 18.5);
+    }
+
+    /// <summary>
+    /// For each stage i from 1 to the current stage, the five monster records at positions
+    /// (i - 1) + 4 x floor((i - 1) / 5) + j weigh their values 0.5, 0.25, 0.125, 0.125 (the fifth, the boss, is not
+    /// weighed) into w, and every cleared room of the stage adds max(1, trunc(trunc(w) / divisor)). The sum so far
+    /// is returned as soon as a record is missing or not numbered position + 1.
+    /// </summary>
+    public static int OfflineRate(Monster2[] buffer, Stages[] stages, int currentStage, Func<Monster2, int> value, double divisor)
+    {
+        var sum = 0;
+        for (var i = 1; i <= currentStage; i++)
+        {
+            var slots = new Monster2[5];
+            for (var j = 0; j < 5; j++)
+            {
+                var position = (i - 1) + 4 * ((i - 1) / 5) + j;
+                if (position >= buffer.Length || !IsNumbered(buffer[position], position + 1))
+                    return sum;
+                slots[j] = buffer[position];
+            }
+            var w = (int)(0.5 * value(slots[0]) + 0.25 * value(slots[1]) + 0.125 * value(slots[2]) + 0.125 * value(slots[3]));
+            var perRoom = Math.Max(1, (int)(w / divisor));
+            if (i >= stages.Length) continue;
+            foreach (var room in stages[i].rooms)
+                if (room.objective < 0) sum += perRoom;
+        }
+        return sum;
+    }
+
+    // Monster ids are written with three digits ("009"), so the name is read as a number.
+    private static bool IsNumbered(Monster2? record, int number) =>
+        record != null && int.TryParse(record.name, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) && n == number;
+
+    /// <summary>Unchanged when the monster is not below the player's level; x0.8, 0.6, 0.4, 0.2 for 1 to 4 levels below, x0.02 beyond; truncated.</summary>
+    public static int LevelAdjustedExp(int exp, int playerLevel, int monsterLevel)
+    {
+        var below = playerLevel - monsterLevel;
+        var factor = below switch
+        {
+            <= 0 => 1.0,
+            1 => 0.8,
+            2 => 0.6,
+            3 => 0.4,
+            4 => 0.2,
+            _ => 0.02,
+        };
+        return (int)(exp * factor);
     }
 
     /// <summary>The stage text of area (stage - 1) / 5 + 1, a blank and the Roman numeral of (stage - 1) % 5 + 1.</summary>
