@@ -12,9 +12,17 @@ public sealed partial class GameManager
     /// <summary>Adds the offering score of that many units to the tournament score, shows it and uploads it.</summary>
     public void TournamentOfferingScoreIncrease(string item_id, int quantity)
     {
-        // TODO: quantity x n x 10 for numeric id n (14, 15, 16, 17 count as 15, 16, 17, 14); TournamentMain.RefreshCurrentText, show the gain, UpdateTournamentScore; a non-numeric id changes nothing.
-        _ = item_id;
-        _ = quantity;
+        if (OfferingScore(item_id, quantity) is not { } gain) return;
+        // TODO: add gain to the saved tournament score, TournamentMain.RefreshCurrentText, show the gained score, UpdateTournamentScore.
+        _ = gain;
+    }
+
+    /// <summary>quantity x n x 10 for the numeric item id n, the ids 14, 15, 16, 17 counting as 15, 16, 17, 14; null for a non-numeric id.</summary>
+    public static int? OfferingScore(string item_id, int quantity)
+    {
+        if (!int.TryParse(item_id, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n)) return null;
+        n = n switch { 14 => 15, 15 => 16, 16 => 17, 17 => 14, _ => n };
+        return quantity * n * 10;
     }
 
     /// <summary>Opens the final-rank window and, once used, resets the record and pays the reward.</summary>

@@ -190,3 +190,29 @@ public class OfflineRateTests
     public void Offline_exp_falls_with_the_level_gap(int playerLevel, int monsterLevel, int exp) =>
         Assert.Equal(exp, GameManager.LevelAdjustedExp(100, playerLevel, monsterLevel));
 }
+
+public class TournamentRulesTests
+{
+    [Theory]
+    [InlineData("9", 2, 180)]
+    [InlineData("14", 1, 150)]
+    [InlineData("17", 3, 420)]
+    [InlineData("018", 1, 180)]
+    [InlineData("gem", 5, null)]
+    public void Offering_score_counts_units_by_their_id(string id, int quantity, int? score) =>
+        Assert.Equal(score, GameManager.OfferingScore(id, quantity));
+
+    [Theory]
+    [InlineData("0001-01-01T00:00:00", false)]
+    [InlineData("2026-05-04T00:00:00", true)]
+    [InlineData("2026-05-05T23:59:59", true)]
+    [InlineData("2026-05-06T00:00:00", false)]
+    [InlineData("2026-05-10T12:00:00", false)]
+    public void Tournament_runs_on_monday_and_tuesday_of_known_network_time(string pacific, bool ongoing)
+    {
+        using var t = new TestScene();
+        var hub = t.Add<GameManager>();
+        hub.pacific_time = DateTime.Parse(pacific, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(ongoing, hub.TournamentOngoing());
+    }
+}
