@@ -34,8 +34,14 @@ public sealed partial class BattleManager
     /// <summary>True when the finger is within 1.44 of the discovered point in the point's room.</summary>
     public bool InEnergy()
     {
-        // TODO: finger exists, discovered, GetEnergyRoomCoor equals the room minus (2, 2), and the finger's map position is within 1.44.
-        return false;
+        var player = Player.Instance;
+        if (!finger.IsAlive() || !energy_discovered || player == null) return false;
+        var room = GetEnergyRoomCoor();
+        var here = new Vector2((int)player.playing_room.X - 2, (int)player.playing_room.Y - 2);
+        if (room != here) return false;
+        var f = finger!.transform.position;
+        var onMap = new Vector2(f.X + room.X * 5.6f, f.Y - room.Y * 10f);
+        return Vector2.Distance(onMap, energy_position) <= 1.44f;
     }
 
     /// <summary>Turns the energy area into a portal door to the challenge.</summary>

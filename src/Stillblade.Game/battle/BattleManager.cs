@@ -93,16 +93,21 @@ public sealed partial class BattleManager : Component
     public static Vector2 RandomBattlefieldPosition(GameRandom random) =>
         new(random.Range(-2.5f, 2.5f), random.Range(-4.7f, 4.7f));
 
+    /// <summary>Set once the start room's prize object was offered in this battle.</summary>
+    public bool initial_lucky_draw_taken;
+
     /// <summary>True once per battle (the call marks it taken) when no challenge runs and the player stands in (2, 2).</summary>
     public bool HasBattleInitialLuckyDraw()
     {
-        // TODO: once per battle, no challenge, playing_room (2, 2).
-        return false;
+        var room = Player.Instance?.playing_room;
+        if (initial_lucky_draw_taken || current_challenge != null || room is not { } r || (int)r.X != 2 || (int)r.Y != 2) return false;
+        initial_lucky_draw_taken = true;
+        return true;
     }
 
     public void InitializeBattle()
     {
-        // TODO: set up a stage battle (or resume from the snapshot); empties the map-object grids unless resuming.
+        // TODO: set up a stage battle (or resume from the snapshot), clearing initial_lucky_draw_taken; empties the map-object grids unless resuming.
     }
 
     public void InitializeChallengeBattle()

@@ -121,4 +121,41 @@ public class BattleRulesTests
         Assert.Equal([kept], registry.Shields);
         Assert.Empty(registry.HitByArrow);
     }
+
+    [Fact]
+    public void Start_room_prize_is_offered_once_per_battle_outside_challenges()
+    {
+        using var t = new TestScene();
+        var player = t.Add<Stillblade.Game.Core.Player>();
+        var director = t.Add<BattleManager>();
+        player.playing_room = new Vector2(3, 2);
+        Assert.False(director.HasBattleInitialLuckyDraw());
+        player.playing_room = new Vector2(2, 2);
+        director.current_challenge = new Stillblade.Game.Core.Challenge();
+        Assert.False(director.HasBattleInitialLuckyDraw());
+        director.current_challenge = null;
+        Assert.True(director.HasBattleInitialLuckyDraw());
+        Assert.False(director.HasBattleInitialLuckyDraw());
+    }
+
+    [Theory]
+    [InlineData(3, 2, 6.0f, 0.5f, true)]
+    [InlineData(3, 2, 6.0f, 2.5f, false)]
+    [InlineData(2, 2, 6.0f, 0.5f, false)]
+    [InlineData(3, 3, 1.0f, 0.5f, false)]
+    public void Finger_is_in_the_energy_spot_of_its_room(int roomX, int roomY, float fingerX, float fingerY, bool inside)
+    {
+        using var t = new TestScene();
+        var player = t.Add<Stillblade.Game.Core.Player>();
+        var director = t.Add<BattleManager>();
+        // The spot lies one room east of the centre room: map x 5.6 + 0.5, y 0.
+        director.energy_position = new Vector2(6.1f, 0f);
+        director.energy_discovered = true;
+        player.playing_room = new Vector2(roomX, roomY);
+        director.finger = new GameObject(t.Scene, "finger");
+        director.finger.transform.position = new Vector3(fingerX - 5.6f, fingerY, -1);
+        Assert.Equal(inside, director.InEnergy());
+        director.energy_discovered = false;
+        Assert.False(director.InEnergy());
+    }
 }
