@@ -18,3 +18,7 @@ global using Stillblade.Game.Platform;
 // The battle's survive goal is a component named Wait in Stillblade.Game.World; everywhere else Wait means the
 // engine's routine waits. Inside that namespace write Stillblade.Engine.Wait.
 global using Wait = Stillblade.Engine.Wait;
+
+// The engine's sound recipes share the name of the crafting record; in the game Recipe is the crafting record, and
+// sound code writes Stillblade.Engine.Recipe.
+global using Recipe = Stillblade.Game.Core.Recipe;
