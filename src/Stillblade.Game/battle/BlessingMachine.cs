@@ -8,5 +8,6 @@ public sealed class BlessingMachine : Component
     protected override void Created()
     {
         scene.Publish(this);
+        // TODO: the three reels, the pick and the blessing grant; battle time stays stopped while it is open.
     }
 }

@@ -8,5 +8,6 @@ public sealed class MarketBuyPanel : Component
     protected override void Created()
     {
         scene.Publish(this);
+        // TODO: the buy tab with its search form and result pages.
     }
 }

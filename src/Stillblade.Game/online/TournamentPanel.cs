@@ -8,5 +8,6 @@ public sealed class TournamentPanel : Component
     protected override void Created()
     {
         scene.Publish(this);
+        // TODO: the tournament window with its main, prize and ranking pages.
     }
 }

@@ -11,5 +11,6 @@ public sealed class CameraRatio : Component
     protected override void Created()
     {
         scene.Publish(this);
+        // TODO: fit the camera to the screen and compute height_diff for screens longer than 16:9.
     }
 }

@@ -10,5 +10,6 @@ public sealed class QuestNotification : Component
     protected override void Created()
     {
         scene.Publish(this);
+        // TODO: show the new-quest or finished-quest banner for quest; a tap sends OpenCompletedQuest to the hub.
     }
 }

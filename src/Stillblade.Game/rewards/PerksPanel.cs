@@ -5,6 +5,11 @@ public sealed class PerksPanel : Component
 {
     private static readonly string[] PromotionPages = ["GoddessShop", "BeginnerDraw", "ForgeDraw", "GrowthDraw"];
 
+    protected override void FirstFrame()
+    {
+        // TODO: the perks window: daily login gifts and the battle EXP buff.
+    }
+
     /// <summary>True when a shop promotion page has never been opened.</summary>
     public static bool HasChestNoti()
     {
