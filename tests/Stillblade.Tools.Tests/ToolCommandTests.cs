@@ -1,0 +1,112 @@
+using Stillblade.Engine;
+using Stillblade.Tools.Checks;
+
+namespace Stillblade.Tools.Tests;
+
+public class ToolCommandTests
+{
+    private static (int code, string output, string errors) Run(string input, params string[] args)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var code = Program.Run(args, output, errors, new StringReader(input));
+        return (code, output.ToString(), errors.ToString());
+    }
+
+    [Theory]
+    [InlineData("drive", "--bogus")]
+    [InlineData("drive", "--seed", "x")]
+    [InlineData("lint", "--nope")]
+    [InlineData("monkey", "--frames")]
+    [InlineData("frobnicate")]
+    [InlineData()]
+    public void A_command_line_that_cannot_be_read_prints_the_usage_and_fails(params string[] args)
+    {
+        var (code, _, errors) = Run("", args);
+        Assert.Equal(Program.Usage, code);
+        Assert.Contains("Usage:", errors);
+    }
+
+    [Fact]
+    public void Drive_reads_standard_input_and_fails_on_a_malformed_line_with_its_place()
+    {
+        var ok = Run("wait 2\n# a comment\nget Launch.options.Scene.Seed\n", "drive", "--seed", "9", "--now", "2026-12-29T09:00:00Z");
+        Assert.Equal((0, "Launch.options.Scene.Seed = 9\n"), (ok.code, ok.output));
+
+        var bad = Run("wait 2\nwait two\n", "drive");
+        Assert.Equal(Program.Failed, bad.code);
+        Assert.Contains("stdin:2: wait: \"two\" is not a frame count", bad.errors);
+    }
+
+    [Fact]
+    public void Drive_refuses_a_time_it_cannot_read()
+    {
+        var (code, _, errors) = Run("", "drive", "--now", "yesterday");
+        Assert.Equal(Program.Usage, code);
+        Assert.Contains("--now \"yesterday\" is not a time", errors);
+    }
+
+    [Theory]
+    [InlineData("bot")]
+    [InlineData("text", "keys")]
+    public void Tools_that_are_not_built_yet_say_so(params string[] args)
+    {
+        var (code, _, errors) = Run("", args);
+        Assert.Equal(Program.NotBuilt, code);
+        Assert.Contains("not built yet", errors);
+    }
+
+    [Fact]
+    public void Bench_prints_a_name_value_line_for_each_figure_and_refuses_an_unknown_name()
+    {
+        var (code, output, _) = Run("", "bench", "step");
+        Assert.Equal(0, code);
+        Assert.All(output.Trim().Split('\n'), line => Assert.Matches(@"^step\.[a-z_]+ [0-9.]+$", line));
+        Assert.Equal(1, Run("", "bench", "nothing").code);
+    }
+
+    [Fact]
+    public void Monkey_survives_its_frames_on_a_game_that_logs_nothing()
+    {
+        var (code, output, _) = Run("", "monkey", "--frames", "600", "--seed", "4");
+        Assert.Equal(0, code);
+        Assert.Matches(@"^monkey: 6\d\d frames, \d+ actions, \d+ restarts, seed 4; no errors", output);
+    }
+}
+
+/// <summary>Templates that exist only in the tests, one sound and one that fails while it runs.</summary>
+public static class LintTemplates
+{
+    public static readonly Template Sound = new("Tests/Sound", root => root.AddComponent<TouchProbe>());
+
+    public static readonly Template Breaks = new("Tests/Breaks", root => root.Add(new Failing { atFrame = 0 }).atFrame = root.scene.frameCount + 2);
+
+    public static readonly Template Throws = new("Tests/Throws", _ => throw new InvalidOperationException("no such panel"));
+}
+
+public class LintTests
+{
+    [Fact]
+    public void Lint_reports_broken_records_and_templates_by_name_and_fails()
+    {
+        Templates.Register(typeof(LintTemplates).Assembly);
+        var content = Directory.CreateTempSubdirectory("stillblade-lint-");
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(content.FullName, "ScriptableObjects", "Items"));
+            File.WriteAllText(Path.Combine(content.FullName, "ScriptableObjects", "Items", "Broken.yaml"), "# a sword\n$type: NoSuchKind\n");
+            var output = new StringWriter();
+            var lint = new Lint(output, TextWriter.Null);
+
+            var code = lint.Run(resourceRoot: content.FullName);
+
+            Assert.Equal(1, code);
+            Assert.Contains(lint.Problems, p => p.StartsWith("ScriptableObjects/Items/Broken.yaml:2: unknown record kind \"NoSuchKind\""));
+            Assert.Contains(lint.Problems, p => p.StartsWith("template Tests/Breaks: ") && p.Contains("the probe broke"));
+            Assert.Contains(lint.Problems, p => p.StartsWith("template Tests/Throws: building threw InvalidOperationException: no such panel"));
+            Assert.DoesNotContain(lint.Problems, p => p.Contains("Tests/Sound"));
+            Assert.Matches(@"lint: 1 records, .* problems\n$", output.ToString());
+        }
+        finally { content.Delete(recursive: true); }
+    }
+}
