@@ -16,7 +16,7 @@ install_missing_packages() {
     local sudo=()
     [[ "$(id -u)" -ne 0 ]] && sudo=(sudo)
     "${sudo[@]}" apt-get update -qq
-    DEBIAN_FRONTEND=noninteractive "${sudo[@]}" apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null
+    "${sudo[@]}" env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null
 }
 
 RUNTIME_PACKAGES=(libfontconfig1 libgl1 libgl1-mesa-dri fonts-noto-core fonts-noto-cjk)

@@ -16,11 +16,12 @@ public sealed class GameApp : IHostedGame
 
     private bool quitDelivered;
 
-    public GameApp(LaunchOptions? options = null)
+    public GameApp(GameOptions? options = null)
     {
-        Options = options ?? new LaunchOptions();
+        Options = options ?? new GameOptions();
         Templates.Register(typeof(GameApp).Assembly);
         Scene = new Scene(Options.Scene);
+        Scene.Input.Clipboard = Options.Clipboard;
         using var _ = Scene.MakeCurrent();
 
         MainCamera = new GameObject(Scene, MainCameraName);
@@ -34,7 +35,7 @@ public sealed class GameApp : IHostedGame
         }
     }
 
-    public LaunchOptions Options { get; }
+    public GameOptions Options { get; }
     public Scene Scene { get; }
     public GameObject MainCamera { get; }
     public Camera Camera { get; }

@@ -19,7 +19,7 @@ public sealed class ToolGame : IDisposable
             ownDataDir = Path.Combine(Path.GetTempPath(), "stillblade-tool-" + Guid.NewGuid().ToString("N"));
             dataDir = ownDataDir;
         }
-        Options = new LaunchOptions
+        Options = new GameOptions
         {
             Scene = new SceneOptions
             {
@@ -40,7 +40,7 @@ public sealed class ToolGame : IDisposable
         };
     }
 
-    public LaunchOptions Options { get; }
+    public GameOptions Options { get; }
 
     /// <summary>A new game on these settings; several may be made in turn (a restart).</summary>
     public GameApp Start() => new(Options);

@@ -13,7 +13,7 @@ public sealed class TestGame : IDisposable
 
     public TestGame(TimeProvider? clock = null)
     {
-        App = new GameApp(new LaunchOptions
+        App = new GameApp(new GameOptions
         {
             Boot = false,
             Scene = new SceneOptions { DataDir = dir, LogToFile = false, Seed = 7, Clock = clock ?? TimeProvider.System },

@@ -84,7 +84,7 @@ public static class LintTemplates
     public static readonly Template Throws = new("Tests/Throws", _ => throw new InvalidOperationException("no such panel"));
 }
 
-public class LintTests
+public class ContentToolTests
 {
     [Fact]
     public void Lint_reports_broken_records_and_templates_by_name_and_fails()
@@ -108,5 +108,26 @@ public class LintTests
             Assert.Matches(@"lint: 1 records, .* problems\n$", output.ToString());
         }
         finally { content.Delete(recursive: true); }
+    }
+
+    [Fact]
+    public void Gallery_draws_each_template_alone_and_fails_on_one_that_breaks()
+    {
+        Templates.Register(typeof(LintTemplates).Assembly);
+        var folder = Directory.CreateTempSubdirectory("stillblade-gallery-");
+        try
+        {
+            var errors = new StringWriter();
+            var code = new Gallery(TextWriter.Null, errors).Run(folder.FullName);
+
+            Assert.Equal(1, code);
+            using (var picture = SkiaSharp.SKBitmap.Decode(Path.Combine(folder.FullName, "Tests_Sound.png")))
+                Assert.Equal((540, 960), (picture.Width, picture.Height));
+            Assert.False(File.Exists(Path.Combine(folder.FullName, "Tests_Throws.png")));
+            Assert.False(File.Exists(Path.Combine(folder.FullName, "Tests_Breaks.png")));
+            Assert.Contains("template Tests/Throws: InvalidOperationException: no such panel", errors.ToString());
+            Assert.Contains("template Tests/Breaks: the game logged 1 error", errors.ToString());
+        }
+        finally { folder.Delete(recursive: true); }
     }
 }

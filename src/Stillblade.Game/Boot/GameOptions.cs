@@ -1,9 +1,10 @@
 using Stillblade.Engine;
+using Stillblade.Engine.Hosting;
 
 namespace Stillblade.Game;
 
 /// <summary>How the game was started: the scene's settings and the choices from the command line.</summary>
-public sealed class LaunchOptions
+public sealed class GameOptions
 {
     public SceneOptions Scene = new();
     /// <summary>Language code for the text tables ("en", "ja"); null: the system's language.</summary>
@@ -14,14 +15,16 @@ public sealed class LaunchOptions
     public bool Offline;
     /// <summary>File holding the account identity to sign in with; null: the one in the data folder.</summary>
     public string? IdentityFile;
+    /// <summary>The system clipboard, from the host; null where there is none (the headless tools).</summary>
+    public IClipboard? Clipboard;
     /// <summary>Make the boot template at start. Off for the tools that build one template at a time.</summary>
     public bool Boot = true;
 }
 
-/// <summary>The launch options, published on the main camera so that any component can read them.</summary>
+/// <summary>The game's options, published on the main camera so that any component can read them.</summary>
 public sealed class Launch : Component
 {
-    public LaunchOptions options = new();
+    public GameOptions options = new();
 
     public static Launch? Instance => Scene.Current.Published<Launch>();
 
