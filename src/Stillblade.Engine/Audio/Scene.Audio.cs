@@ -1,0 +1,11 @@
+using Stillblade.Engine.Audio;
+
+namespace Stillblade.Engine;
+
+public sealed partial class Scene
+{
+    private SceneAudio? audio;
+
+    /// <summary>The game's mixer and clips, made on first use.</summary>
+    public SceneAudio Audio => audio ??= new SceneAudio(Resources, Log);
+}

@@ -1,0 +1,146 @@
+using System.Text;
+
+namespace Stillblade.Engine.Audio;
+
+/// <summary>
+/// A clip that may still be loading. Returned at once by <see cref="SoundBank"/>; becomes ready
+/// (or failed) later on a thread-pool thread. All members are safe from any thread.
+/// </summary>
+public sealed class ClipHandle
+{
+    private readonly TaskCompletionSource _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private AudioClip? _clip;
+    private Exception? _error;
+
+    internal ClipHandle(string name, string fileName)
+    {
+        Name = name;
+        FileName = fileName;
+    }
+
+    /// <summary>A handle that is ready at once (clips made in code, tests).</summary>
+    public static ClipHandle FromClip(AudioClip clip)
+    {
+        var h = new ClipHandle(clip.Name, clip.Name);
+        h.Complete(clip);
+        return h;
+    }
+
+    public string Name { get; }
+
+    public string FileName { get; }
+
+    /// <summary>The clip, or null while loading or after a failure.</summary>
+    public AudioClip? Clip => Volatile.Read(ref _clip);
+
+    public bool IsReady => Volatile.Read(ref _clip) != null;
+
+    public bool IsFailed => Volatile.Read(ref _error) != null;
+
+    /// <summary>Why loading failed: usually a <see cref="SoundFormatException"/> (File, Line), or the loader's own exception.</summary>
+    public Exception? Error => Volatile.Read(ref _error);
+
+    /// <summary>Completes when the clip is ready or has failed (never faults).</summary>
+    public Task Completion => _done.Task;
+
+    /// <summary>Length in seconds at normal pitch; 0 until ready.</summary>
+    public double Length => Clip?.Length ?? 0;
+
+    internal void Complete(AudioClip clip)
+    {
+        Volatile.Write(ref _clip, clip);
+        _done.TrySetResult();
+    }
+
+    internal void Fail(Exception e)
+    {
+        Volatile.Write(ref _error, e);
+        _done.TrySetResult();
+    }
+}
+
+/// <summary>
+/// Cache of clips by name. <see cref="Load(string,string,Func{byte[]})"/> returns a handle at once and
+/// reads + decodes/synthesises on the thread pool. The decoder is chosen by the file name's extension:
+/// <c>.sfx</c> recipe, <c>.score</c> music, <c>.wav</c> 16-bit PCM (formats: SoundText.cs).
+/// Failures never throw here: they land in <see cref="ClipHandle.Error"/> and are reported to
+/// <see cref="Failed"/> (on the worker thread). Asking again for a name returns the cached handle,
+/// even a failed one, until <see cref="Forget"/> is called (e.g. for hot reload).
+/// </summary>
+public sealed class SoundBank
+{
+    private readonly Dictionary<string, ClipHandle> _clips = new(StringComparer.Ordinal);
+    private readonly Lock _lock = new();
+
+    /// <summary>Called on a worker thread when a clip fails to load.</summary>
+    public event Action<ClipHandle, Exception>? Failed;
+
+    public ClipHandle Load(string name, string fileName, Func<byte[]> loader)
+        => GetOrStart(name, fileName, () => Decode(fileName, loader()));
+
+    public ClipHandle Load(string name, string fileName, Func<string> loader)
+        => GetOrStart(name, fileName, () => DecodeText(fileName, loader()));
+
+    /// <summary>The handle already loaded or loading under this name, if any.</summary>
+    public bool TryGet(string name, out ClipHandle handle)
+    {
+        lock (_lock) return _clips.TryGetValue(name, out handle!);
+    }
+
+    /// <summary>Drops a name from the cache; the next Load starts afresh. Sources holding the old handle keep it.</summary>
+    public bool Forget(string name)
+    {
+        lock (_lock) return _clips.Remove(name);
+    }
+
+    public int Count
+    {
+        get { lock (_lock) return _clips.Count; }
+    }
+
+    private ClipHandle GetOrStart(string name, string fileName, Func<AudioClip> work)
+    {
+        ClipHandle h;
+        lock (_lock)
+        {
+            if (_clips.TryGetValue(name, out var existing)) return existing;
+            h = new ClipHandle(name, fileName);
+            _clips.Add(name, h);
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(_ =>
+        {
+            try
+            {
+                h.Complete(work());
+            }
+            catch (Exception e)
+            {
+                h.Fail(e);
+                try { Failed?.Invoke(h, e); } catch { /* a faulty listener must not take the worker down */ }
+            }
+        }, null);
+        return h;
+    }
+
+    /// <summary>Decodes synchronously by extension (.sfx, .score, .wav). Throws <see cref="SoundFormatException"/>.</summary>
+    public static AudioClip Decode(string fileName, byte[] bytes)
+    {
+        if (Path.GetExtension(fileName).Equals(".wav", StringComparison.OrdinalIgnoreCase))
+            return Wav.Read(bytes, fileName);
+        return DecodeText(fileName, Encoding.UTF8.GetString(bytes));
+    }
+
+    /// <summary>Synthesises a recipe (.sfx) or score (.score) synchronously. Throws <see cref="SoundFormatException"/>.</summary>
+    public static AudioClip DecodeText(string fileName, string text)
+    {
+        var name = Path.GetFileNameWithoutExtension(fileName);
+        var ext = Path.GetExtension(fileName).ToLowerInvariant();
+        if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
+        return ext switch
+        {
+            ".sfx" => Synth.RenderRecipe(SoundText.ParseRecipe(text, fileName), name),
+            ".score" => Synth.RenderScore(SoundText.ParseScore(text, fileName), name),
+            _ => throw new SoundFormatException(fileName, 0, $"unknown sound file type '{ext}' (expected .sfx, .score or .wav)"),
+        };
+    }
+}

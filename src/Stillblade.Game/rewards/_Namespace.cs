@@ -1,0 +1,4 @@
+// The rewards subsystem's namespace; its types live in the files of this folder.
+namespace Stillblade.Game.Rewards;
+
+internal static class NamespaceAnchor { }
