@@ -95,6 +95,8 @@ public class ContentToolTests
         {
             Directory.CreateDirectory(Path.Combine(content.FullName, "ScriptableObjects", "Items"));
             File.WriteAllText(Path.Combine(content.FullName, "ScriptableObjects", "Items", "Broken.yaml"), "# a sword\n$type: NoSuchKind\n");
+            Directory.CreateDirectory(Path.Combine(content.FullName, "Sounds"));
+            File.WriteAllText(Path.Combine(content.FullName, "Sounds", "hum.sfx"), "# a hum\nwobble sideways\n");
             var output = new StringWriter();
             var lint = new Lint(output, TextWriter.Null);
 
@@ -102,10 +104,11 @@ public class ContentToolTests
 
             Assert.Equal(1, code);
             Assert.Contains(lint.Problems, p => p.StartsWith("ScriptableObjects/Items/Broken.yaml:2: unknown record kind \"NoSuchKind\""));
+            Assert.Contains(lint.Problems, p => p.StartsWith("Sounds/hum.sfx:2: "));
             Assert.Contains(lint.Problems, p => p.StartsWith("template Tests/Breaks: ") && p.Contains("the probe broke"));
             Assert.Contains(lint.Problems, p => p.StartsWith("template Tests/Throws: building threw InvalidOperationException: no such panel"));
             Assert.DoesNotContain(lint.Problems, p => p.Contains("Tests/Sound"));
-            Assert.Matches(@"lint: 1 records, .* problems\n$", output.ToString());
+            Assert.Matches(@"lint: 1 records, 1 other files of 1 kinds, \d+ templates; \d+ problems\n$", output.ToString());
         }
         finally { content.Delete(recursive: true); }
     }

@@ -1,10 +1,11 @@
 using Stillblade.Engine;
+using Stillblade.Engine.Audio;
 using Stillblade.Engine.Hosting;
 
 namespace Stillblade.Tools.Checks;
 
 /// <summary>
-/// The content check. Loads every record and every file of every catalogued kind of content, starts the game and
+/// The content check. Loads every record, every sound and every file of every catalogued kind of content, starts the game and
 /// steps it, then builds every registered template on its own, steps it three frames and removes it. Anything thrown
 /// or logged as an error is a problem; the check passes with none.
 /// </summary>
@@ -22,7 +23,7 @@ public sealed class Lint(TextWriter output, TextWriter errors)
         var counts = CheckBootAndContent(tool);
         var templates = CheckTemplates(tool);
         foreach (var p in problems) output.WriteLine(p);
-        output.WriteLine($"lint: {counts.records} records, {counts.files} files of {counts.kinds} other kinds, {templates} templates; "
+        output.WriteLine($"lint: {counts.records} records, {counts.files} other files of {counts.kinds} kinds, {templates} templates; "
             + $"{problems.Count} problem{(problems.Count == 1 ? "" : "s")}");
         return problems.Count == 0 ? 0 : 1;
     }
@@ -37,34 +38,66 @@ public sealed class Lint(TextWriter output, TextWriter errors)
         seen = Logged(scene, seen, "the game's first frames");
 
         var records = 0;
+        var files = 0;
         var store = new RecordStore(scene.Resources);
         using (scene.MakeCurrent())
         {
             foreach (var path in store.AllPaths())
             {
                 records++;
-                try { store.Load(path, typeof(Record)); }
-                catch (RecordException e) { problems.Add(e.Message); }
-                catch (Exception e) { problems.Add($"{path}.yaml: {e.GetType().Name}: {e.Message}"); }
+                Load(path + ".yaml", () => store.Load(path, typeof(Record)));
             }
             seen = Logged(scene, seen, "records");
 
-            var files = 0;
+            files += CheckSounds(scene.Resources);
+
             var kinds = ContentCatalog.Of(scene).Kinds;
             foreach (var kind in kinds)
             {
                 foreach (var path in scene.Resources.List(kind.Folder, kind.Extension))
                 {
                     files++;
-                    try { kind.Load(path); }
-                    catch (RecordException e) { problems.Add(e.Message); }
-                    catch (Exception e) { problems.Add($"{path}{kind.Extension}: {e.GetType().Name}: {e.Message}"); }
-                    seen = Logged(scene, seen, $"{path}{kind.Extension}");
+                    Load(path + kind.Extension, () => kind.Load(path));
+                    seen = Logged(scene, seen, path + kind.Extension);
                 }
             }
-            return (records, files, kinds.Count);
+            return (records, files, kinds.Count + 1);
         }
     }
+
+    /// <summary>Sounds are decoded here directly and side by side, as the game does off its main thread.</summary>
+    private int CheckSounds(Resources resources)
+    {
+        var files = SoundExtensions.SelectMany(ext => resources.List(SoundFolder, ext).Select(p => p + ext)).ToList();
+        var found = new string?[files.Count];
+        Parallel.For(0, files.Count, i =>
+        {
+            try
+            {
+                var bytes = resources.ReadBytes(files[i]) ?? throw new FileNotFoundException("gone while checking", files[i]);
+                SoundBank.Decode(files[i], bytes);
+            }
+            catch (Exception e) { found[i] = Describe(files[i], e); }
+        });
+        problems.AddRange(found.OfType<string>());
+        return files.Count;
+    }
+
+    private const string SoundFolder = "Sounds";
+    private static readonly string[] SoundExtensions = [".sfx", ".score", ".wav"];
+
+    private void Load(string file, Action load)
+    {
+        try { load(); }
+        catch (Exception e) { problems.Add(Describe(file, e)); }
+    }
+
+    /// <summary>Content errors already name their file and line; anything else gets the file put in front.</summary>
+    private static string Describe(string file, Exception e) => e switch
+    {
+        RecordException or SoundFormatException => e.Message,
+        _ => $"{file}: {e.GetType().Name}: {e.Message}",
+    };
 
     private int CheckTemplates(ToolGame tool)
     {
