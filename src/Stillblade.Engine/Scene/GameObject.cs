@@ -13,22 +13,32 @@ public sealed class GameObject
     internal bool destroyed;
     internal bool destroyPending;
     internal bool hasBegun;
+    internal bool beginQueued;
     internal int building;
 
     public string name;
     public int layer;
     public string tag = "";
 
-    public GameObject(string name = "GameObject", Transform? parent = null) : this(Scene.Current, name, parent) { }
+    /// <summary>Made in the parent's scene, or else in the scene current on this thread.</summary>
+    public GameObject(string name = "GameObject", Transform? parent = null)
+        : this(parent?.gameObject.scene ?? Scene.Current, name, parent) { }
 
     public GameObject(Scene scene, string name, Transform? parent = null)
     {
+        if (parent != null && !ReferenceEquals(parent.gameObject.scene, scene))
+            throw new ArgumentException("the parent belongs to another scene", nameof(parent));
+        if (parent != null && parent.gameObject.destroyed)
+            throw new InvalidOperationException($"{parent.Path} has been removed");
         this.scene = scene;
         this.name = name;
         transform = new Transform(this);
-        scene.roots.Add(this);
-        if (parent != null) transform.SetParent(parent, false);
+        if (parent == null) scene.roots.Add(this);
+        else transform.AttachNew(parent);
     }
+
+    /// <summary>False until the first-frame pass after its first activation; not to be drawn before then.</summary>
+    public bool HasBegun => hasBegun;
 
     public Scene scene { get; }
     public Transform transform { get; }

@@ -4,7 +4,7 @@ namespace Stillblade.Engine;
 /// The game's one source of chance, seeded, so the same seed and input give the same run.
 /// Whole numbers come from [a, b) (a when b is not above a); reals include both ends.
 /// </summary>
-public sealed class GameRandom
+public class GameRandom
 {
     private ulong s0, s1, s2, s3;
 
@@ -24,7 +24,8 @@ public sealed class GameRandom
         return z ^ (z >> 31);
     }
 
-    public ulong NextULong()
+    /// <summary>The raw 64 bits every other draw is made from; a test source may override it.</summary>
+    public virtual ulong NextULong()
     {
         var result = BitRotate(s1 * 5, 7) * 9;
         var t = s1 << 17;
@@ -42,15 +43,30 @@ public sealed class GameRandom
         return (int)(min + (long)(NextULong() % span));
     }
 
-    /// <summary>A real in [min, max], both ends included.</summary>
-    public float Range(float min, float max) => min + (max - min) * value;
+    /// <summary>A real in [min, max], both ends included: the lowest draw gives min and the highest exactly max.</summary>
+    public float Range(float min, float max)
+    {
+        var t = value;
+        if (t >= 1f) return max;
+        var x = min + (max - min) * t;
+        // Rounding may step one unit past an end; keep the result inside the range.
+        return min <= max ? Math.Clamp(x, min, max) : Math.Clamp(x, max, min);
+    }
 
-    /// <summary>A real in [0, 1], both ends included.</summary>
-    public float value => (float)((NextULong() >> 40) / (double)((1UL << 24) - 1));
+    /// <summary>A real in [0, 1], both ends included (24 bits, so each of the 2^24 steps is equally likely).</summary>
+    public float value => UnitFromBits(NextULong());
+
+    internal static float UnitFromBits(ulong bits) => (float)((bits >> 40) / (double)((1UL << 24) - 1));
 
     public double NextDouble() => (NextULong() >> 11) * (1.0 / (1UL << 53));
 
-    public bool Chance(float probability) => value < probability;
+    /// <summary>True with the given probability; always draws once, so the sequence does not depend on it.</summary>
+    public bool Chance(float probability)
+    {
+        var v = value;
+        // value can be exactly 1, which a certain event must still pass.
+        return probability >= 1f || v < probability;
+    }
 
     public void Shuffle<T>(IList<T> list)
     {

@@ -73,6 +73,13 @@ public sealed class Input
         textThisFrame = text.Count == 0 ? "" : string.Concat(text); text.Clear();
         keysThisFrame.Clear(); while (keys.Count > 0) keysThisFrame.Add(keys.Dequeue());
 
+        if (queuedTouches.Count > 0)
+        {
+            var made = queuedTouches.Dequeue();
+            if (enabled) touches.AddRange(made);
+            return;
+        }
+
         var previous = lastWorld;
         var phase = down ? TouchPhase.Stationary : (TouchPhase?)null;
         TouchPhase? change = null;
@@ -114,6 +121,14 @@ public sealed class Input
             touches.Add(new Touch(0, moved && delta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary, lastWorld, delta));
         }
     }
+
+    /// <summary>
+    /// Made-up touches (several fingers) that replace the pointer's in the next frame only; the pointer's own
+    /// events stay queued for the frame after.
+    /// </summary>
+    public void QueueTouches(IEnumerable<Touch> frame) => queuedTouches.Enqueue(frame.ToArray());
+
+    private readonly Queue<Touch[]> queuedTouches = new();
 
     /// <summary>For tests: replaces this frame's touches with made-up ones (several fingers).</summary>
     public void OverrideTouches(IEnumerable<Touch> frame)

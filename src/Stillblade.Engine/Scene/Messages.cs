@@ -11,7 +11,6 @@ namespace Stillblade.Engine;
 /// </summary>
 public sealed class MessageBus
 {
-    private static readonly ConcurrentDictionary<(Type, string), Receiver?> cache = new();
     private readonly Scene scene;
 
     internal MessageBus(Scene scene) => this.scene = scene;
@@ -32,9 +31,10 @@ public sealed class MessageBus
         foreach (var c in target!.components.ToArray())
         {
             if (c.removed) continue;
-            var r = Find(c.GetType(), message);
+            var r = Find(c.GetType(), message, argument != null);
             if (r == null) continue;
             received = true;
+            var previous = scene.Enter();
             try
             {
                 var result = r.call(c, argument);
@@ -45,22 +45,29 @@ public sealed class MessageBus
                 scene.Log.Exception(e is TargetInvocationException { InnerException: { } inner } ? inner : e,
                     $"message \"{message}\" to {c}");
             }
+            finally { Scene.Leave(previous); }
         }
         if (!received && requireReceiver)
             scene.Log.Error($"message \"{message}\" has no receiver on {target.transform.Path}");
     }
 
-    private static Receiver? Find(Type type, string message) => cache.GetOrAdd((type, message), static key =>
+    private static readonly ConcurrentDictionary<(Type, string, bool), Receiver?> cache = new();
+
+    // With an argument the one-parameter form is preferred, without one the parameterless form; either falls back
+    // to the other, so a button's text argument reaches OpenDetail(string) and a bare send reaches OpenDetail().
+    private static Receiver? Find(Type type, string message, bool withArgument = false) =>
+        cache.GetOrAdd((type, message, withArgument), static key =>
     {
-        var (type, name) = key;
-        MethodInfo? best = null;
+        var (type, name, withArgument) = key;
+        MethodInfo? none = null, one = null;
         foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
         {
-            if (m.Name != name || m.IsGenericMethodDefinition) continue;
-            var ps = m.GetParameters();
-            if (ps.Length > 1) continue;
-            if (best == null || ps.Length < best.GetParameters().Length) best = m;
+            if (m.Name != name || m.IsGenericMethodDefinition || m.IsSpecialName) continue;
+            var count = m.GetParameters().Length;
+            if (count == 0) none ??= m;
+            else if (count == 1) one ??= m;
         }
+        var best = withArgument ? one ?? none : none ?? one;
         if (best == null) return null;
         var c = Expression.Parameter(typeof(Component), "c");
         var a = Expression.Parameter(typeof(object), "a");

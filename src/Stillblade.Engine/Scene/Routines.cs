@@ -90,7 +90,8 @@ public sealed class RoutineRunner
 
     internal RoutineRunner(Scene scene) => this.scene = scene;
 
-    public int Count => running.Count;
+    /// <summary>Routines still running.</summary>
+    public int Count => running.Count(static r => r.IsRunning);
 
     internal Routine Start(Component owner, IEnumerator body)
     {
@@ -102,27 +103,57 @@ public sealed class RoutineRunner
             return r;
         }
         running.Add(r);
+        (owner.routines ??= new List<Routine>()).Add(r);
         Advance(r);
         return r;
     }
 
     internal void StopAll(Component owner)
     {
-        foreach (var r in running) if (ReferenceEquals(r.owner, owner)) r.IsRunning = false;
+        if (owner.routines == null) return;
+        foreach (var r in owner.routines) r.IsRunning = false;
     }
+
+    // Whether some routine may wait on the physics pass or the end of the frame, so those passes can be skipped.
+    private bool physicsWaits, endOfFrameWaits;
 
     internal void Resume(WaitKind kind)
     {
+        if (kind == WaitKind.Physics)
+        {
+            if (!physicsWaits) return;
+            physicsWaits = false;
+        }
+        else if (kind == WaitKind.EndOfFrame)
+        {
+            if (!endOfFrameWaits) return;
+            endOfFrameWaits = false;
+        }
         var count = running.Count;
+        var ended = false;
         for (var i = 0; i < count && i < running.Count; i++)
         {
             var r = running[i];
-            if (!r.IsRunning) continue;
-            if (!r.owner.IsAlive() || !r.owner.gameObject.activeInHierarchy) { r.IsRunning = false; continue; }
+            if (!r.IsRunning) { ended = true; continue; }
             if (!Ready(r, kind)) continue;
+            // Deactivation and removal stop an owner's routines already; this catches any that slipped past.
+            if (!r.owner.IsAlive() || !r.owner.gameObject.activeInHierarchy) { r.IsRunning = false; ended = true; continue; }
             Advance(r);
+            if (!r.IsRunning) ended = true;
         }
-        running.RemoveAll(static r => !r.IsRunning);
+        if (ended) Compact();
+    }
+
+    private void Compact()
+    {
+        var kept = 0;
+        for (var i = 0; i < running.Count; i++)
+        {
+            var r = running[i];
+            if (r.IsRunning) running[kept++] = r;
+            else r.owner.routines?.Remove(r);
+        }
+        running.RemoveRange(kept, running.Count - kept);
     }
 
     private bool Ready(Routine r, WaitKind kind)
@@ -145,6 +176,7 @@ public sealed class RoutineRunner
         {
             var top = r.stack.Peek();
             bool moved;
+            var previous = scene.Enter();
             try { moved = top.MoveNext(); }
             catch (Exception e)
             {
@@ -152,12 +184,18 @@ public sealed class RoutineRunner
                 r.IsRunning = false;
                 return;
             }
+            finally { Scene.Leave(previous); }
             if (!r.IsRunning) return;
             if (!moved) { r.stack.Pop(); continue; }
             var y = top.Current;
             if (y is IEnumerator nested) { r.stack.Push(nested); continue; }
             r.waiting = y;
             r.waitFrame = scene.frameCount;
+            if (y is Wait w)
+            {
+                if (w.Kind == WaitKind.Physics) physicsWaits = true;
+                else if (w.Kind == WaitKind.EndOfFrame) endOfFrameWaits = true;
+            }
             if (y is Wait.SecondsWait sw) r.waitDue = (sw.real ? scene.unscaledTime : scene.time) + sw.seconds;
             return;
         }

@@ -10,6 +10,8 @@ public sealed class SceneOptions
     /// <summary>Folder holding the content (ScriptableObjects/, Sprites/, Sounds/, Text/). Null: found beside the program.</summary>
     public string? ResourceRoot;
     public int Seed = Environment.TickCount;
+    /// <summary>A ready-made source of chance (tests); null: one seeded with <see cref="Seed"/>.</summary>
+    public GameRandom? Random;
     public TimeProvider Clock = TimeProvider.System;
     /// <summary>Log lines go here too (the tools print them); the file log is always written.</summary>
     public Action<LogLine>? LogSink;
@@ -35,9 +37,12 @@ public sealed partial class Scene
     private readonly List<GameObject> pendingBegin = new();
     private readonly List<GameObject> pendingDestroy = new();
     private readonly List<Component> pendingComponentDestroy = new();
-    private readonly Dictionary<GameObject, (double due, bool real)> timedDestroy = new();
+    // Delayed removals keep one deadline per clock, so the earlier of a game-time and a real-time request wins
+    // whatever the time scale does in between.
+    private readonly Dictionary<GameObject, (double game, double real)> timedDestroy = new();
     private readonly Dictionary<Type, Component> published = new();
     private bool removalsRunning;
+    private bool stepListsDirty;
 
     public Scene(SceneOptions? options = null)
     {
@@ -47,13 +52,14 @@ public sealed partial class Scene
         Directory.CreateDirectory(DataDir);
         Log = new Log(options.LogToFile ? System.IO.Path.Combine(DataDir, "log.txt") : null, options.LogSink);
         Clock = options.Clock;
-        Random = new GameRandom(options.Seed);
+        Random = options.Random ?? new GameRandom(options.Seed);
         Messages = new MessageBus(this);
         Routines = new RoutineRunner(this);
         Input = new Input(this);
         Prefs = new Preferences(System.IO.Path.Combine(DataDir, "prefs.json"), Log);
         Resources = new Resources(this, options.ResourceRoot ?? Resources.FindDefaultRoot());
-        current ??= this;
+        // The newest scene is current on its thread until another is made; Step and MakeCurrent override it.
+        current = this;
     }
 
     /// <summary>The scene being stepped or built on this thread.</summary>
@@ -153,8 +159,9 @@ public sealed partial class Scene
     {
         using var _ = MakeCurrent();
         frameCount++;
-        unscaledTime += FrameTime;
-        time += deltaTime;
+        // Counted from the frame number, so real time never drifts from exactly 1/60 s a step.
+        unscaledTime = frameCount / 60.0;
+        time += timeScale / 60.0;
 
         RunFirstFrames();
         Input.BeginFrame();
@@ -188,17 +195,41 @@ public sealed partial class Scene
         {
             var batch = pendingFirst.ToArray();
             pendingFirst.Clear();
-            foreach (var o in pendingBegin) if (!o.destroyed && o.activeInHierarchy) o.hasBegun = true;
-            pendingBegin.RemoveAll(o => o.hasBegun || o.destroyed);
+            foreach (var o in pendingBegin)
+            {
+                o.beginQueued = false;
+                if (o.destroyed || PendingRemoval(o)) continue;
+                if (o.activeInHierarchy) o.hasBegun = true;
+            }
+            pendingBegin.Clear();
             foreach (var c in batch)
             {
+                c.firstQueued = false;
                 if (c.begun || c.removed) continue;
-                if (!c.isActiveAndEnabled) continue; // queued again when it becomes active and enabled
+                // Queued again when it is created, or becomes active and enabled.
+                if (!c.created || !c.isActiveAndEnabled) continue;
+                // Made and removed within one frame: it never had a frame of its own.
+                if (c.removePending || PendingRemoval(c.gameObject)) continue;
                 c.begun = true;
                 Invoke(c, static x => x.FirstFrame(), "first frame");
             }
             if (batch.Length == 0) break;
         }
+    }
+
+    /// <summary>True when the object or one of its ancestors goes at the end of this frame.</summary>
+    public static bool PendingRemoval(GameObject o)
+    {
+        for (var t = o.transform; t != null; t = t.parent)
+            if (t.gameObject.destroyPending || t.gameObject.destroyed) return true;
+        return false;
+    }
+
+    private void QueueFirstFrame(Component c)
+    {
+        if (c.begun || c.firstQueued || c.removed || !c.enabledFlag) return;
+        c.firstQueued = true;
+        pendingFirst.Add(c);
     }
 
     private void RunList(List<Component> list, HookMask hook)
@@ -219,9 +250,32 @@ public sealed partial class Scene
 
     internal void Invoke(Component c, Action<Component> hook, string what)
     {
+        var previous = current;
+        if (ReferenceEquals(previous, this))
+        {
+            // The usual case inside a step: nothing to swap.
+            try { hook(c); }
+            catch (Exception e) { Log.Exception(e, $"{what} of {c}"); }
+            return;
+        }
+        current = this;
         try { hook(c); }
         catch (Exception e) { Log.Exception(e, $"{what} of {c}"); }
+        finally { current = previous; }
     }
+
+    /// <summary>
+    /// Makes this scene current for a hook, routine or message that runs outside a step (a build, a send from a
+    /// test), so that its Instance look-ups read this scene. Returns the scene to restore afterwards.
+    /// </summary>
+    internal Scene? Enter()
+    {
+        var previous = current;
+        current = this;
+        return previous;
+    }
+
+    internal static void Leave(Scene? previous) => current = previous;
 
     // ---------------------------------------------------------------- lifecycle
 
@@ -239,10 +293,12 @@ public sealed partial class Scene
         return false;
     }
 
-    /// <summary>Runs Created (once), then Enabled if enabled, and queues the first frame.</summary>
+    /// <summary>Queues the first frame, then runs Created (once) and Enabled if enabled.</summary>
     private void Create(Component c)
     {
         if (c.removed) return;
+        // Queued before Created, so objects that this hook makes (a health bar under its monster) come after it.
+        QueueFirstFrame(c);
         if (!c.created)
         {
             c.created = true;
@@ -257,7 +313,6 @@ public sealed partial class Scene
             c.enabledHookState = true;
             Invoke(c, static x => x.Enabled(), "enabled");
         }
-        if (!c.begun && c.enabledFlag) pendingFirst.Add(c);
     }
 
     private void Deactivate(Component c)
@@ -286,14 +341,27 @@ public sealed partial class Scene
 
     private void ActivateTree(GameObject o)
     {
-        if (!o.activeSelfFlag || o.destroyed) return;
-        if (!o.hasBegun) pendingBegin.Add(o);
-        foreach (var c in o.components.ToArray())
+        if (o.destroyed || !o.activeInHierarchy) return;
+        if (!o.hasBegun && !o.beginQueued)
         {
-            if (!o.activeInHierarchy) return; // a hook switched it off again
+            o.beginQueued = true;
+            pendingBegin.Add(o);
+        }
+        var comps = o.components.ToArray();
+        // The whole object is queued before any of its hooks run, so its components' first frames all come
+        // before those of children that the hooks make.
+        foreach (var c in comps) QueueFirstFrame(c);
+        foreach (var c in comps)
+        {
+            // A hook switched it off again.
+            if (!o.activeInHierarchy) return;
             Create(c);
         }
-        foreach (var child in o.transform.children.ToArray()) ActivateTree(child.gameObject);
+        foreach (var child in o.transform.children.ToArray())
+        {
+            if (!o.activeInHierarchy) return;
+            ActivateTree(child.gameObject);
+        }
     }
 
     private void DeactivateTree(GameObject o)
@@ -325,24 +393,25 @@ public sealed partial class Scene
         pendingDestroy.Add(o);
     }
 
-    /// <summary>Removes after a delay in game seconds (or real seconds); the earliest request wins.</summary>
+    /// <summary>
+    /// Removes after a delay in game seconds (or real seconds). The earliest request wins; asking again, on either
+    /// clock, never postpones a removal already asked for.
+    /// </summary>
     public void Destroy(GameObject? o, float seconds, bool realTime = false)
     {
         if (o == null || o.destroyed) return;
         if (seconds <= 0) { Destroy(o); return; }
-        var due = (realTime ? unscaledTime : time) + seconds;
-        if (timedDestroy.TryGetValue(o, out var prev))
-        {
-            var prevLeft = prev.due - (prev.real ? unscaledTime : time);
-            if (prevLeft <= seconds) return;
-        }
-        timedDestroy[o] = (due, realTime);
+        var (game, real) = timedDestroy.TryGetValue(o, out var prev) ? prev : (double.PositiveInfinity, double.PositiveInfinity);
+        if (realTime) real = Math.Min(real, unscaledTime + seconds);
+        else game = Math.Min(game, time + seconds);
+        timedDestroy[o] = (game, real);
     }
 
     public void Destroy(Component? c)
     {
-        if (c == null || c.removed) return;
-        if (!pendingComponentDestroy.Contains(c)) pendingComponentDestroy.Add(c);
+        if (c == null || c.removed || c.removePending) return;
+        c.removePending = true;
+        pendingComponentDestroy.Add(c);
     }
 
     /// <summary>Removes a component at once, not at the end of the frame (developer commands).</summary>
@@ -359,19 +428,28 @@ public sealed partial class Scene
         Unlist(c);
     }
 
+    // Removed components leave the step lists at the end of the frame, all at once: taking them out while a list is
+    // being walked (a component removed at once from a step hook) would make the walk skip its neighbour.
     private void Unlist(Component c)
     {
-        if ((c.hooks & HookMask.EarlyStep) != 0) earlySteppers.Remove(c);
-        if ((c.hooks & HookMask.Step) != 0) steppers.Remove(c);
-        if ((c.hooks & HookMask.LateStep) != 0) lateSteppers.Remove(c);
+        if ((c.hooks & (HookMask.EarlyStep | HookMask.Step | HookMask.LateStep)) != 0) stepListsDirty = true;
+    }
+
+    private void CompactStepLists()
+    {
+        if (!stepListsDirty) return;
+        stepListsDirty = false;
+        earlySteppers.RemoveAll(static c => c.removed);
+        steppers.RemoveAll(static c => c.removed);
+        lateSteppers.RemoveAll(static c => c.removed);
     }
 
     private void RunTimedDestroys()
     {
         if (timedDestroy.Count == 0) return;
         List<GameObject>? due = null;
-        foreach (var (o, (at, real)) in timedDestroy)
-            if ((real ? unscaledTime : time) >= at - 1e-9) (due ??= new()).Add(o);
+        foreach (var (o, (game, real)) in timedDestroy)
+            if (time >= game - 1e-9 || unscaledTime >= real - 1e-9) (due ??= new()).Add(o);
         if (due == null) return;
         foreach (var o in due) { timedDestroy.Remove(o); Destroy(o); }
     }
@@ -395,6 +473,7 @@ public sealed partial class Scene
             }
         }
         finally { removalsRunning = false; }
+        CompactStepLists();
     }
 
     private void RemoveTree(GameObject o, bool isTop)

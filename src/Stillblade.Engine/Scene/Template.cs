@@ -25,17 +25,18 @@ public sealed class Template
     /// <summary>The last part of the name, which the made object is called after.</summary>
     public string ShortName => Name[(Name.LastIndexOf('/') + 1)..];
 
-    public GameObject Make(Transform? parent = null) => Make(Scene.Current, parent);
+    /// <summary>Builds the template under a parent (in the parent's scene), or as a root of the current scene.</summary>
+    public GameObject Make(Transform? parent = null) => Make(parent?.gameObject.scene ?? Scene.Current, parent);
 
     public GameObject Make(Scene scene, Transform? parent, Vector3? worldPosition = null)
     {
-        var root = new GameObject(scene, ShortName + "(Clone)");
+        var root = new GameObject(scene, ShortName + "(Clone)", parent);
         root.building++;
         try
         {
-            if (parent != null) root.transform.SetParent(parent, false);
-            if (worldPosition is { } p) root.transform.position = p;
             build(root);
+            // After the build, so a place the template gives its root does not override the caller's.
+            if (worldPosition is { } p) root.transform.position = p;
         }
         catch
         {
@@ -48,7 +49,8 @@ public sealed class Template
     }
 
     /// <summary>Builds the template at a world position under a parent; the template's scale stays the local scale.</summary>
-    public GameObject Make(Vector3 worldPosition, Transform? parent = null) => Make(Scene.Current, parent, worldPosition);
+    public GameObject Make(Vector3 worldPosition, Transform? parent = null) =>
+        Make(parent?.gameObject.scene ?? Scene.Current, parent, worldPosition);
 
     public override string ToString() => Name;
 }
@@ -90,22 +92,23 @@ public static class Copier
         var copy = CopyTree(scene, original, map, isRoot: true);
         copy.building++;
         var originalWorld = original.transform.position;
+        var originalTurn = original.transform.rotation;
         if (parent != null) copy.transform.SetParent(parent, false);
-        else if (original.transform.parent != null)
+        if (parent == null ? original.transform.parent != null : worldPositionStays)
         {
-            // A copy without a parent lands at the original's world place.
-            copy.transform.localPosition = originalWorld;
+            // A copy without a parent lands at the original's world place and turn.
+            copy.transform.position = originalWorld;
+            copy.transform.rotation = originalTurn;
         }
-        if (worldPositionStays && parent != null) copy.transform.position = originalWorld;
         foreach (var (from, to) in map)
             if (from is Component fc) CopyFields(fc, (Component)to, map);
         scene.FinishBuild(copy);
         return copy;
     }
 
-    private static GameObject CopyTree(Scene scene, GameObject o, Dictionary<object, object> map, bool isRoot)
+    private static GameObject CopyTree(Scene scene, GameObject o, Dictionary<object, object> map, bool isRoot, Transform? parent = null)
     {
-        var c = new GameObject(scene, isRoot ? o.name + "(Clone)" : o.name) { layer = o.layer, tag = o.tag };
+        var c = new GameObject(scene, isRoot ? o.name + "(Clone)" : o.name, parent) { layer = o.layer, tag = o.tag };
         c.building++;
         c.activeSelfFlag = o.activeSelfFlag;
         c.transform.localPosition = o.transform.localPosition;
@@ -126,8 +129,7 @@ public static class Copier
         foreach (var child in o.transform.children)
         {
             if (child.gameObject.destroyed) continue;
-            var cc = CopyTree(scene, child.gameObject, map, false);
-            cc.transform.SetParent(c.transform, false);
+            var cc = CopyTree(scene, child.gameObject, map, false, c.transform);
             cc.building--;
         }
         if (!isRoot) return c;
@@ -147,6 +149,9 @@ public static class Copier
         {
             case null: return null;
             case string: return value;
+            // A copy runs none of the original's routines, so it must not hold their handles: stopping one
+            // through the copy would stop the original's.
+            case Routine: return null;
             case GameObject or Component or Transform:
                 return map.TryGetValue(value, out var m) ? m : value;
             case Array arr when arr.Rank == 1:

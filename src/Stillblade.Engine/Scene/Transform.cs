@@ -113,9 +113,26 @@ public sealed class Transform
         return _parent == null ? m : m * _parent.LocalToWorld2D();
     }
 
+    /// <summary>Places a freshly made object, which has no components yet, under its parent.</summary>
+    internal void AttachNew(Transform parent)
+    {
+        _parent = parent;
+        parent.children.Add(this);
+    }
+
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
         if (newParent == _parent) return;
+        // A removed object stays where it was; putting it back in the hierarchy would revive it half-way.
+        if (gameObject.destroyed) return;
+        if (newParent != null)
+        {
+            if (!ReferenceEquals(newParent.gameObject.scene, gameObject.scene))
+                throw new ArgumentException("the parent belongs to another scene", nameof(newParent));
+            // Under a removed parent the object would run on, unseen and never removed.
+            if (newParent.gameObject.destroyed)
+                throw new InvalidOperationException($"{newParent.Path} has been removed");
+        }
         for (var t = newParent; t != null; t = t._parent)
             if (t == this) throw new InvalidOperationException("an object cannot become its own descendant");
         Vector3 worldPos = default; float worldRot = 0; Vector3 worldScale = default;

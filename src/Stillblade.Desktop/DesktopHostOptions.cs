@@ -1,0 +1,31 @@
+namespace Stillblade.Desktop;
+
+/// <summary>How the desktop window host runs.</summary>
+public sealed class DesktopHostOptions
+{
+    /// <summary>The window's first size in points; null fits it to the screen (portrait, ~85% of the usable height).</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
+    public string Title { get; init; } = "Stillblade";
+
+    /// <summary>
+    /// Fills the audio stream: 48 kHz, stereo, interleaved float samples. Called on SDL's audio thread.
+    /// Null opens no audio device.
+    /// </summary>
+    public Action<Span<float>>? Audio { get; init; }
+
+    /// <summary>Skip OpenGL and draw with Skia's CPU raster (for testing the fallback).</summary>
+    public bool ForceRaster { get; init; }
+
+    /// <summary>Save the last frame drawn before closing as a PNG here.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Print the renderer, the layout and frame timings (to <see cref="Log"/>).</summary>
+    public bool Stats { get; init; }
+
+    /// <summary>Close by itself after this many seconds (for tests).</summary>
+    public double? QuitAfterSeconds { get; init; }
+
+    /// <summary>Where the host's own lines go (stderr by default).</summary>
+    public TextWriter Log { get; init; } = Console.Error;
+}

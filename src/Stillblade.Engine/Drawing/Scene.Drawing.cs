@@ -1,0 +1,335 @@
+using System.Numerics;
+using SkiaSharp;
+
+namespace Stillblade.Engine;
+
+// The scene's half of drawing: the render list, the per-frame sort and the draw pass.
+public sealed partial class Scene
+{
+    private readonly List<Renderer> renderList = new();
+    private readonly List<SpriteMask> maskList = new();
+    private DrawPass? drawPass;
+    private DrawSystems? drawSystems;
+
+    /// <summary>Renderers that are active and enabled, in the order they were switched on.</summary>
+    public IReadOnlyList<Renderer> RenderList => renderList;
+
+    internal IReadOnlyList<SpriteMask> MaskList => maskList;
+
+    /// <summary>The per-scene passes that animators and particles are advanced by, made on first use.</summary>
+    internal DrawSystems DrawSystems => drawSystems ??= new DrawSystems(this);
+
+    private HashSet<string>? unknownLayers;
+
+    internal void WarnUnknownLayer(string? name)
+    {
+        if ((unknownLayers ??= new()).Add(name ?? "")) Log.Error($"unknown sorting layer \"{name}\"; drawn in {SortingLayers.Default}");
+    }
+
+    internal void ListRenderer(Renderer r)
+    {
+        if (r.listed) return;
+        r.listed = true;
+        renderList.Add(r);
+    }
+
+    internal void UnlistRenderer(Renderer r)
+    {
+        if (!r.listed) return;
+        r.listed = false;
+        renderList.Remove(r);
+    }
+
+    internal void ListMask(SpriteMask m)
+    {
+        if (!maskList.Contains(m)) maskList.Add(m);
+    }
+
+    internal void UnlistMask(SpriteMask m) => maskList.Remove(m);
+
+    /// <summary>
+    /// Draws the scene as the main camera sees it into a view of the given size in pixels: clears to the camera's
+    /// background, then draws every renderer in order. The canvas is left as it was given; no game state changes.
+    /// </summary>
+    public void Draw(SKCanvas canvas, int viewWidthPx, int viewHeightPx)
+    {
+        var cam = MainCamera.IsAlive() ? MainCamera : null;
+        var count = canvas.Save();
+        try
+        {
+            canvas.Clear(Paints.ToSk(cam?.backgroundColor ?? Color.Hex("#14101f")));
+            var view = SKMatrix.Concat(canvas.TotalMatrix, CameraView.ViewMatrix(cam, viewWidthPx, viewHeightPx));
+            var ppu = CameraView.PixelsPerUnit(cam, viewHeightPx);
+            (drawPass ??= new DrawPass(this)).Run(canvas, view, ppu);
+        }
+        finally
+        {
+            canvas.RestoreToCount(count);
+        }
+    }
+
+    /// <summary>The renderers that would be drawn now, in draw order (for tests and the developer tools).</summary>
+    public List<Renderer> DrawOrder()
+    {
+        var list = new List<Renderer>();
+        (drawPass ??= new DrawPass(this)).Collect(list);
+        return list;
+    }
+}
+
+/// <summary>One frame's sort and draw. Buffers are kept between frames so drawing allocates little.</summary>
+internal sealed class DrawPass
+{
+    private readonly Scene scene;
+    private readonly List<Group> groupPool = new();
+    private int groupsUsed;
+    private int sequence;
+    private readonly Dictionary<GameObject, List<SpriteMask>> masksByScope = new();
+    private readonly List<List<SpriteMask>> maskListPool = new();
+    private MaskNode? rootMasks;
+    private readonly SKPathBuilder maskPath = new();
+    private readonly SKPaint maskPaint = new() { IsAntialias = true, Color = SKColors.White };
+    private readonly SKPaint layerPaint = new();
+
+    internal DrawPass(Scene scene) => this.scene = scene;
+
+    internal struct Item
+    {
+        public int layer, order, seq;
+        public float z;
+        public Renderer? renderer;
+        public Group? group;
+        public Matrix3x2 world;
+        public ClipNode? clips;
+        public MaskNode? masks;
+    }
+
+    internal sealed class Group
+    {
+        public readonly List<Item> items = new();
+    }
+
+    internal sealed record ClipNode(RectClip clip, Matrix3x2 world, ClipNode? next);
+
+    internal sealed record MaskNode(SpriteMask mask, MaskNode? next);
+
+    private static readonly Comparison<Item> order = static (a, b) =>
+    {
+        if (a.layer != b.layer) return a.layer.CompareTo(b.layer);
+        if (a.order != b.order) return a.order.CompareTo(b.order);
+        // Higher z is further away and drawn first, so lower z lands in front.
+        if (a.z != b.z) return b.z.CompareTo(a.z);
+        return a.seq.CompareTo(b.seq);
+    };
+
+    private Group Build()
+    {
+        groupsUsed = 0;
+        sequence = 0;
+        PrepareMasks();
+        var top = NewGroup();
+        if (scene.RenderList.Count == 0) return top;
+        foreach (var root in scene.roots)
+            Visit(root, Matrix3x2.Identity, top, null, rootMasks);
+        Sort(top);
+        return top;
+    }
+
+    private Group NewGroup()
+    {
+        if (groupsUsed == groupPool.Count) groupPool.Add(new Group());
+        var g = groupPool[groupsUsed++];
+        g.items.Clear();
+        return g;
+    }
+
+    private void PrepareMasks()
+    {
+        foreach (var l in masksByScope.Values) { l.Clear(); maskListPool.Add(l); }
+        masksByScope.Clear();
+        rootMasks = null;
+        foreach (var m in scene.MaskList)
+        {
+            if (!m.isActiveAndEnabled || !HasBegun(m)) continue;
+            var scope = m.transform.parent?.gameObject;
+            if (scope == null) { rootMasks = new MaskNode(m, rootMasks); continue; }
+            if (!masksByScope.TryGetValue(scope, out var list))
+            {
+                if (maskListPool.Count > 0) { list = maskListPool[^1]; maskListPool.RemoveAt(maskListPool.Count - 1); }
+                else list = new List<SpriteMask>();
+                masksByScope[scope] = list;
+            }
+            list.Add(m);
+        }
+    }
+
+    /// <summary>
+    /// Drawn only after the first frame. The component's own first-frame mark is the one every object gets, however
+    /// it was made, and it also covers a renderer added later to an object that is already running.
+    /// </summary>
+    private static bool HasBegun(Component c) => c.begun;
+
+    private void Visit(GameObject o, Matrix3x2 parentWorld, Group group, ClipNode? clips, MaskNode? masks)
+    {
+        if (!o.activeSelfFlag || o.destroyed) return;
+        var t = o.transform;
+        var s = t.localScale;
+        var p = t.localPosition;
+        // The same product as Transform.LocalToWorld2D, built up level by level.
+        var world = Matrix3x2.CreateScale(s.X, s.Y)
+                    * Matrix3x2.CreateRotation(t.localRotation * MathF.PI / 180f)
+                    * Matrix3x2.CreateTranslation(p.X, p.Y)
+                    * parentWorld;
+        var comps = o.components;
+        var hasZ = false;
+        var z = 0f;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case SortingGroup sg when sg.isActiveAndEnabled:
+                    {
+                        if (!hasZ) { z = t.position.Z; hasZ = true; }
+                        var inner = NewGroup();
+                        group.items.Add(new Item { layer = sg.layerIndex, order = sg.sortingOrder, z = z, seq = sequence++, group = inner });
+                        group = inner;
+                        break;
+                    }
+                case RectClip rc when rc.isActiveAndEnabled:
+                    clips = new ClipNode(rc, world, clips);
+                    break;
+            }
+        }
+        if (masksByScope.Count > 0 && masksByScope.TryGetValue(o, out var scoped))
+            foreach (var m in scoped) masks = new MaskNode(m, masks);
+        {
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is not Renderer r || !r.listed || !r.enabledFlag || r.removed || !HasBegun(r)) continue;
+                if (!hasZ) { z = t.position.Z; hasZ = true; }
+                group.items.Add(new Item
+                {
+                    layer = r.layerIndex,
+                    order = r.sortingOrder,
+                    z = z,
+                    seq = sequence++,
+                    renderer = r,
+                    world = world,
+                    clips = clips,
+                    masks = r.maskInteraction == MaskInteraction.None ? null : masks,
+                });
+            }
+        }
+        var children = t.children;
+        for (var i = 0; i < children.Count; i++) Visit(children[i].gameObject, world, group, clips, masks);
+    }
+
+    private static void Sort(Group g)
+    {
+        g.items.Sort(order);
+        foreach (var item in g.items) if (item.group != null) Sort(item.group);
+    }
+
+    internal void Collect(List<Renderer> into) => Collect(Build(), into);
+
+    private static void Collect(Group g, List<Renderer> into)
+    {
+        foreach (var item in g.items)
+        {
+            if (item.group != null) Collect(item.group, into);
+            else into.Add(item.renderer!);
+        }
+    }
+
+    internal void Run(SKCanvas canvas, SKMatrix view, float ppu) => DrawGroup(Build(), canvas, view, ppu);
+
+    private void DrawGroup(Group g, SKCanvas canvas, SKMatrix view, float ppu)
+    {
+        var items = g.items;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.group != null) { DrawGroup(item.group, canvas, view, ppu); continue; }
+            DrawItem(in item, canvas, view, ppu);
+        }
+    }
+
+    private void DrawItem(in Item item, SKCanvas canvas, SKMatrix view, float ppu)
+    {
+        var r = item.renderer!;
+        var interaction = r.maskInteraction;
+        if (interaction == MaskInteraction.VisibleInsideMask && item.masks == null) return;
+        var local = r.DrawsInWorldSpace ? view : SKMatrix.Concat(view, Paints.ToSk(item.world));
+        var context = new DrawContext(ppu, r.DrawsInWorldSpace ? Matrix3x2.Identity : item.world);
+        // Every renderer gets its own save, so a clip it makes (a fill, a mask) ends with it.
+        var saved = canvas.Save();
+        try
+        {
+            for (var c = item.clips; c != null; c = c.next)
+            {
+                canvas.SetMatrix(SKMatrix.Concat(view, Paints.ToSk(c.world)));
+                canvas.ClipRect(c.clip.LocalRect, SKClipOperation.Intersect, true);
+            }
+            var layered = false;
+            if (interaction != MaskInteraction.None && item.masks != null)
+                layered = ApplyMasks(item.masks, interaction, canvas, view, ppu);
+            canvas.SetMatrix(local);
+            r.Draw(canvas, in context);
+            if (layered) DrawMaskLayer(item.masks!, interaction, canvas, view, ppu);
+        }
+        catch (Exception e)
+        {
+            scene.Log.Exception(e, $"draw of {r}");
+        }
+        finally
+        {
+            canvas.RestoreToCount(saved);
+        }
+    }
+
+    /// <summary>Clips to shape masks directly; picture masks need a layer. True when a layer was opened.</summary>
+    private bool ApplyMasks(MaskNode masks, MaskInteraction interaction, SKCanvas canvas, SKMatrix view, float ppu)
+    {
+        var allShapes = true;
+        for (var m = masks; m != null; m = m.next) if (m.mask.UsesPicture) { allShapes = false; break; }
+        // Masks are united by path operations, so overlapping or mirrored masks never cut holes in each other.
+        SKPath? union = null;
+        for (var m = masks; m != null; m = m.next)
+        {
+            maskPath.Reset();
+            if (m.mask.UsesPicture) m.mask.AddBoundsPath(maskPath); else m.mask.AddShapePath(maskPath);
+            var one = maskPath.Snapshot();
+            if (union == null) { union = one; continue; }
+            var joined = union.Op(one, SKPathOp.Union) ?? union;
+            if (!ReferenceEquals(joined, union)) union.Dispose();
+            one.Dispose();
+            union = joined;
+        }
+        using var _ = union;
+        canvas.SetMatrix(view);
+        if (allShapes)
+        {
+            canvas.ClipPath(union, interaction == MaskInteraction.VisibleInsideMask ? SKClipOperation.Intersect : SKClipOperation.Difference, true);
+            return false;
+        }
+        if (interaction == MaskInteraction.VisibleInsideMask)
+            canvas.ClipPath(union, SKClipOperation.Intersect, true);
+        canvas.SaveLayer(layerPaint);
+        return true;
+    }
+
+    private void DrawMaskLayer(MaskNode masks, MaskInteraction interaction, SKCanvas canvas, SKMatrix view, float ppu)
+    {
+        maskPaint.BlendMode = SKBlendMode.SrcOver;
+        using var blend = new SKPaint { BlendMode = interaction == MaskInteraction.VisibleInsideMask ? SKBlendMode.DstIn : SKBlendMode.DstOut };
+        canvas.SaveLayer(blend);
+        for (var m = masks; m != null; m = m.next)
+        {
+            var world = m.mask.transform.LocalToWorld2D();
+            canvas.SetMatrix(SKMatrix.Concat(view, Paints.ToSk(world)));
+            m.mask.DrawShape(canvas, maskPaint, ppu * Paints.ScaleOf(world));
+        }
+        canvas.Restore();
+        canvas.Restore();
+    }
+}

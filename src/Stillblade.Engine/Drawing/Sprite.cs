@@ -1,0 +1,281 @@
+using System.Globalization;
+using System.Numerics;
+using System.Xml;
+using System.Xml.Linq;
+using SkiaSharp;
+
+namespace Stillblade.Engine;
+
+/// <summary>
+/// A picture with a size in world units, a pivot and optional nine-slice borders.
+/// <para>
+/// From an SVG file: the world size is the root's viewBox width and height (or its width and height attributes) in
+/// pixels, at 100 pixels per unit. Attributes on the root element override that:
+/// <c>data-ppu="200"</c> (pixels per unit), <c>data-pivot="0.5 0"</c> (the pivot as fractions of the width and height
+/// from the bottom-left; the default is the centre) and <c>data-border="12 12 12 12"</c> (nine-slice insets left,
+/// bottom, right, top, in the same pixels). A PNG of the same name counts its pixels at 100 per unit with a centred
+/// pivot.
+/// </para>
+/// Vector pictures are rasterised once per scale bucket (half-octave steps of screen pixels per unit), so a sprite
+/// stays sharp at the window's scale without being redrawn every frame.
+/// </summary>
+public sealed class Sprite
+{
+    public const float DefaultPixelsPerUnit = 100f;
+    private const int MaxSide = 4096;
+
+    private readonly SKPicture? picture;
+    private readonly SKRect source;
+    private readonly SKImage? bitmap;
+    private readonly Dictionary<int, SKImage> rasters = new();
+    private readonly Dictionary<(int bucket, int radius), (SKImage image, float pad)> glows = new();
+    private readonly Lock gate = new();
+
+    private Sprite(string name, SKPicture? picture, SKRect source, SKImage? bitmap, float ppu, Vector2 pivot, Vector4 borderPx)
+    {
+        this.name = name;
+        this.picture = picture;
+        this.source = source;
+        this.bitmap = bitmap;
+        pixelsPerUnit = ppu;
+        size = new Vector2(source.Width / ppu, source.Height / ppu);
+        this.pivot = pivot;
+        border = borderPx / ppu;
+    }
+
+    public string name { get; }
+
+    /// <summary>World size at scale 1.</summary>
+    public Vector2 size { get; }
+
+    /// <summary>Fractions of the width and height from the bottom-left.</summary>
+    public Vector2 pivot { get; }
+
+    /// <summary>Nine-slice insets in world units: left, bottom, right, top.</summary>
+    public Vector4 border { get; }
+
+    public float pixelsPerUnit { get; }
+
+    public bool HasBorder => border != Vector4.Zero;
+
+    /// <summary>The sprite's rectangle in local units, y up, with the pivot at the origin.</summary>
+    public SKRect LocalRect => RectFor(size);
+
+    /// <summary>A rectangle of another size with this sprite's pivot at the origin.</summary>
+    public SKRect RectFor(Vector2 s) => new(-pivot.X * s.X, -pivot.Y * s.Y, (1 - pivot.X) * s.X, (1 - pivot.Y) * s.Y);
+
+    /// <summary>A sprite from a recorded picture whose authored area is <paramref name="viewBox"/> (in picture pixels).</summary>
+    public static Sprite FromPicture(string name, SKPicture picture, SKRect viewBox, float pixelsPerUnit = DefaultPixelsPerUnit,
+        Vector2? pivot = null, Vector4 borderPx = default) =>
+        new(name, picture, viewBox, null, pixelsPerUnit, pivot ?? new Vector2(0.5f, 0.5f), borderPx);
+
+    /// <summary>
+    /// A sprite drawn by code, like an SVG: pixels, y down, origin at the top-left of a
+    /// <paramref name="widthPx"/> by <paramref name="heightPx"/> area.
+    /// </summary>
+    public static Sprite FromDrawing(string name, float widthPx, float heightPx, Action<SKCanvas> draw,
+        float pixelsPerUnit = DefaultPixelsPerUnit, Vector2? pivot = null, Vector4 borderPx = default)
+    {
+        var box = new SKRect(0, 0, widthPx, heightPx);
+        using var recorder = new SKPictureRecorder();
+        draw(recorder.BeginRecording(box));
+        return FromPicture(name, recorder.EndRecording(), box, pixelsPerUnit, pivot, borderPx);
+    }
+
+    public static Sprite FromImage(string name, SKImage image, float pixelsPerUnit = DefaultPixelsPerUnit, Vector2? pivot = null,
+        Vector4 borderPx = default) =>
+        new(name, null, new SKRect(0, 0, image.Width, image.Height), image, pixelsPerUnit, pivot ?? new Vector2(0.5f, 0.5f), borderPx);
+
+    /// <summary>The half-octave bucket for a pixel density, so that nearby scales share one raster.</summary>
+    internal static int Bucket(float pixelsPerUnit) =>
+        (int)MathF.Ceiling(MathF.Log2(MathF.Max(pixelsPerUnit, 1f)) * 2f - 1e-4f);
+
+    /// <summary>The picture as an image fit for drawing at <paramref name="screenPixelsPerUnit"/>.</summary>
+    public SKImage Raster(float screenPixelsPerUnit) => Raster(screenPixelsPerUnit, out _);
+
+    internal SKImage Raster(float screenPixelsPerUnit, out int bucket)
+    {
+        bucket = Bucket(screenPixelsPerUnit);
+        if (bitmap != null) return bitmap;
+        lock (gate)
+        {
+            if (rasters.TryGetValue(bucket, out var hit)) return hit;
+            var ppu = MathF.Pow(2f, bucket / 2f);
+            var scale = ppu / pixelsPerUnit;
+            var largest = MathF.Max(source.Width, source.Height) * scale;
+            if (largest > MaxSide) scale *= MaxSide / largest;
+            var w = Math.Max(1, (int)MathF.Ceiling(source.Width * scale));
+            var h = Math.Max(1, (int)MathF.Ceiling(source.Height * scale));
+            using var surface = SKSurface.Create(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+            var c = surface.Canvas;
+            c.Clear(SKColors.Transparent);
+            c.Scale(w / source.Width, h / source.Height);
+            c.Translate(-source.Left, -source.Top);
+            c.DrawPicture(picture);
+            var image = surface.Snapshot().ToRasterImage(true);
+            rasters[bucket] = image;
+            return image;
+        }
+    }
+
+    /// <summary>
+    /// A blurred white copy for glows, padded by the blur on every side; <c>pad</c> is that padding in image pixels.
+    /// </summary>
+    internal (SKImage image, float pad) Glow(float screenPixelsPerUnit, float radiusUnits)
+    {
+        var baseImage = Raster(screenPixelsPerUnit, out var bucket);
+        var imagePpu = baseImage.Width / size.X;
+        var radiusPx = MathF.Max(1f, radiusUnits * imagePpu);
+        var key = (bucket, (int)MathF.Round(radiusPx));
+        lock (gate)
+        {
+            if (glows.TryGetValue(key, out var hit)) return hit;
+            var pad = MathF.Ceiling(radiusPx * 1.5f);
+            var w = (int)(baseImage.Width + 2 * pad);
+            var h = (int)(baseImage.Height + 2 * pad);
+            using var surface = SKSurface.Create(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+            surface.Canvas.Clear(SKColors.Transparent);
+            using var paint = new SKPaint
+            {
+                ImageFilter = SKImageFilter.CreateBlur(radiusPx / 2f, radiusPx / 2f),
+                ColorFilter = SKColorFilter.CreateBlendMode(SKColors.White, SKBlendMode.SrcIn),
+            };
+            surface.Canvas.DrawImage(baseImage, pad, pad, new SKSamplingOptions(SKFilterMode.Linear), paint);
+            var made = (surface.Snapshot().ToRasterImage(true), pad);
+            glows[key] = made;
+            return made;
+        }
+    }
+
+    /// <summary>Drops every cached raster (the window's scale changed a lot, or content was rewritten).</summary>
+    public void ClearRasters()
+    {
+        lock (gate)
+        {
+            foreach (var i in rasters.Values) i.Dispose();
+            foreach (var g in glows.Values) g.image.Dispose();
+            rasters.Clear();
+            glows.Clear();
+        }
+    }
+
+    internal int RasterCount { get { lock (gate) return rasters.Count; } }
+
+    public override string ToString() => name;
+}
+
+/// <summary>Loads sprites from Sprites/&lt;path&gt;.svg, or a PNG of the same name.</summary>
+public static class Sprites
+{
+    private const string Folder = "Sprites/";
+
+    /// <summary>Registers the sprite loader with a scene's resources (once; later calls do nothing).</summary>
+    public static void Register(Resources resources)
+    {
+        if (resources.HasLoader<Sprite>()) return;
+        var warned = new HashSet<string>();
+        resources.Register<Sprite>((r, path) => Load(r, path, warned));
+    }
+
+    /// <summary>The sprite at a path below Sprites/ ("Monsters/slime" or "Sprites/Monsters/slime"), or null.</summary>
+    public static Sprite? Get(string path) => Get(Scene.Current, path);
+
+    public static Sprite? Get(Scene scene, string path)
+    {
+        Register(scene.Resources);
+        return scene.Resources.Load<Sprite>(Qualify(path));
+    }
+
+    private static string Qualify(string path)
+    {
+        path = Resources.Normalize(path);
+        return path.StartsWith(Folder, StringComparison.Ordinal) ? path : Folder + path;
+    }
+
+    private static Sprite? Load(Resources r, string path, HashSet<string> warned)
+    {
+        path = Qualify(path);
+        var svgFile = r.FullPath(path + ".svg");
+        if (File.Exists(svgFile)) return LoadSvg(r.Log, path, svgFile);
+        var pngFile = r.FullPath(path + ".png");
+        if (File.Exists(pngFile))
+        {
+            using var data = SKData.Create(pngFile);
+            var image = data == null ? null : SKImage.FromEncodedData(data)?.ToRasterImage(true);
+            if (image != null) return Sprite.FromImage(path, image);
+            r.Log.Error($"{path}.png: not a readable PNG");
+            return null;
+        }
+        lock (warned)
+            if (warned.Add(path)) r.Log.Warn($"missing picture: {path} (.svg or .png)");
+        return null;
+    }
+
+    internal static Sprite? LoadSvg(Log log, string name, string file)
+    {
+        var text = File.ReadAllText(file);
+        var display = Path.GetFileName(file);
+        try
+        {
+            return ParseSvg(name, text);
+        }
+        catch (XmlException e)
+        {
+            log.Error($"{name}.svg: malformed SVG at line {e.LineNumber}: {e.Message}");
+        }
+        catch (Exception e) when (e is FormatException or InvalidDataException)
+        {
+            log.Error($"{name}.svg: {e.Message}");
+        }
+        catch (Exception e)
+        {
+            log.Error($"{name}.svg ({display}): cannot draw: {e.GetType().Name}: {e.Message}");
+        }
+        return null;
+    }
+
+    /// <summary>Reads an SVG document into a sprite; throws <see cref="XmlException"/> with a line for bad XML.</summary>
+    public static Sprite ParseSvg(string name, string text)
+    {
+        var doc = XDocument.Parse(text, LoadOptions.SetLineInfo);
+        var root = doc.Root ?? throw new InvalidDataException("no root element");
+        if (root.Name.LocalName != "svg") throw new InvalidDataException($"the root element is <{root.Name.LocalName}>, not <svg>");
+        SKRect box;
+        if (Numbers(root, "viewBox") is { Length: 4 } vb) box = new SKRect(vb[0], vb[1], vb[0] + vb[2], vb[1] + vb[3]);
+        else if (Number(root, "width") is { } w && Number(root, "height") is { } h) box = new SKRect(0, 0, w, h);
+        else throw new InvalidDataException("the root needs a viewBox, or width and height");
+        if (box.Width <= 0 || box.Height <= 0) throw new InvalidDataException("the picture has no area");
+        var ppu = Number(root, "data-ppu") ?? Sprite.DefaultPixelsPerUnit;
+        if (ppu <= 0) throw new InvalidDataException("data-ppu must be positive");
+        var pivot = Numbers(root, "data-pivot") is { Length: 2 } pv ? new Vector2(pv[0], pv[1]) : new Vector2(0.5f, 0.5f);
+        var border = Numbers(root, "data-border") is { Length: 4 } bd ? new Vector4(bd[0], bd[1], bd[2], bd[3]) : Vector4.Zero;
+
+        var svg = new Svg.Skia.SKSvg();
+        var picture = svg.FromSvg(text) ?? throw new InvalidDataException("the picture could not be drawn");
+        return Sprite.FromPicture(name, picture, box, ppu, pivot, border);
+    }
+
+    private static float? Number(XElement e, string attribute)
+    {
+        var v = e.Attribute(attribute)?.Value;
+        if (v == null) return null;
+        v = v.Trim();
+        if (v.EndsWith("px", StringComparison.Ordinal)) v = v[..^2];
+        if (float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var f)) return f;
+        throw new FormatException($"line {LineOf(e)}: {attribute}=\"{v}\" is not a number");
+    }
+
+    private static float[]? Numbers(XElement e, string attribute)
+    {
+        var v = e.Attribute(attribute)?.Value;
+        if (v == null) return null;
+        var parts = v.Split([' ', ',', '\t', '\n', '\r'], StringSplitOptions.RemoveEmptyEntries);
+        var result = new float[parts.Length];
+        for (var i = 0; i < parts.Length; i++)
+            if (!float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out result[i]))
+                throw new FormatException($"line {LineOf(e)}: {attribute}=\"{v}\" is not a list of numbers");
+        return result;
+    }
+
+    private static int LineOf(XElement e) => e is IXmlLineInfo li && li.HasLineInfo() ? li.LineNumber : 0;
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+
+namespace Stillblade.Engine.Tests.SceneLayer;
+
+public class TransformTests
+{
+    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-5f)
+    {
+        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+    }
+
+    [Theory]
+    [InlineData(2.16f, -3.56f, 3.23f)]
+    [InlineData(-2.16f, 3.23f, -22.9f)]
+    [InlineData(0.1f, 1e-7f, 100.3f)]
+    public void A_position_set_on_a_root_reads_back_bit_for_bit(float x, float y, float z)
+    {
+        var scene = TestScenes.New();
+        var door = new GameObject(scene, "Door");
+        door.transform.position = new Vector3(x, y, z);
+        Assert.Equal(x, door.transform.position.X);
+        Assert.Equal(y, door.transform.position.Y);
+        Assert.Equal(z, door.transform.position.Z);
+        Assert.Equal(new Vector3(x, y, z), door.transform.localPosition);
+        // So does a local position under a parent at rest.
+        var child = new GameObject(scene, "Room").AddChild("Door");
+        child.transform.localPosition = new Vector3(x, y, z);
+        Assert.Equal(new Vector3(x, y, z), child.transform.position);
+    }
+
+    [Theory]
+    [InlineData(30f, 1f, 1f)]
+    [InlineData(-75f, 0.25f, 0.25f)]
+    [InlineData(190f, 2f, 0.5f)]
+    public void World_and_local_round_trip_under_rotation_and_scale(float angle, float sx, float sy)
+    {
+        var scene = TestScenes.New();
+        var parent = new GameObject(scene, "Boss");
+        parent.transform.position = new Vector3(1.2f, -0.7f, 0.3f);
+        parent.transform.localRotation = angle;
+        parent.transform.localScale = new Vector3(sx, sy, 1);
+        var mid = parent.AddChild("Arm");
+        mid.transform.localPosition = new Vector3(0.4f, 0.1f, -0.1f);
+        mid.transform.localRotation = 20f;
+        var child = mid.AddChild("WeakPoint");
+
+        var world = new Vector3(-1.5f, 2.25f, -0.05f);
+        child.transform.position = world;
+        Near(world, child.transform.position);
+        var local = child.transform.localPosition;
+        var point = new Vector3(0.7f, -1.1f, 0.2f);
+        Near(point, child.transform.InverseTransformPoint(child.transform.TransformPoint(point)));
+        Near(world, mid.transform.TransformPoint(local));
+        Near(local, mid.transform.InverseTransformPoint(world));
+
+        child.transform.rotation = 45f;
+        Assert.Equal(45f, child.transform.rotation, 3);
+
+        // The 2D matrix agrees with the point mapping.
+        var m = child.transform.LocalToWorld2D();
+        var p = Vector2.Transform(new Vector2(0.3f, -0.2f), m);
+        var q = child.transform.TransformPoint(new Vector3(0.3f, -0.2f, 0));
+        Assert.True(Vector2.Distance(p, new Vector2(q.X, q.Y)) < 1e-5f);
+    }
+
+    [Fact]
+    public void Reparenting_keeps_the_world_place_turn_and_size_unless_asked_not_to()
+    {
+        var scene = TestScenes.New();
+        var monster = new GameObject(scene, "Monster");
+        monster.transform.position = new Vector3(1, 2, 0.5f);
+        monster.transform.localRotation = 90;
+        monster.transform.localScale = new Vector3(0.16f, 0.16f, 0.16f);
+        var attack = monster.AddChild("Attack", new Vector3(1, 0, 0));
+        var before = attack.transform.position;
+
+        attack.transform.SetParent(null);
+        Near(before, attack.transform.position);
+        Assert.Equal(90f, attack.transform.rotation, 4);
+        Near(new Vector3(0.16f, 0.16f, 0.16f), attack.transform.localScale);
+
+        var other = new GameObject(scene, "Other");
+        other.transform.position = new Vector3(-1, 0, 0);
+        attack.transform.SetParent(other.transform, worldPositionStays: false);
+        Near(new Vector3(-1 + before.X, before.Y, before.Z), attack.transform.position);
+
+        Assert.Throws<InvalidOperationException>(() => other.transform.SetParent(attack.transform));
+
+        // A removed parent takes no new children, and a removed object is not put back.
+        scene.Destroy(monster);
+        scene.Step();
+        Assert.Throws<InvalidOperationException>(() => attack.transform.SetParent(monster.transform));
+        Assert.Throws<InvalidOperationException>(() => new GameObject("Late", monster.transform));
+        scene.Destroy(other);
+        scene.Step();
+        Assert.False(attack.IsAlive());
+        attack.transform.SetParent(null);
+        Assert.DoesNotContain(attack, scene.Roots);
+    }
+
+    [Fact]
+    public void Child_z_offsets_scale_with_the_parent()
+    {
+        var scene = TestScenes.New();
+        var window = new GameObject(scene, "Window");
+        window.transform.position = new Vector3(0, 0, -5);
+        var cell = window.AddChild("Cell", new Vector3(0, 0, -0.8f));
+        Assert.Equal(-5.8f, cell.transform.position.Z, 5);
+        window.transform.localScale = new Vector3(0.5f, 0.5f, 0.5f);
+        Assert.Equal(-5.4f, cell.transform.position.Z, 5);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 1f)]
+    [InlineData(90f, -1f, 0f)]
+    [InlineData(180f, 0f, -1f)]
+    [InlineData(-90f, 1f, 0f)]
+    [InlineData(30f, -0.5f, 0.8660254f)]
+    public void The_up_direction_at_angle_a_is_minus_sine_cosine(float angle, float x, float y)
+    {
+        var scene = TestScenes.New();
+        var bow = new GameObject(scene, "Bow");
+        bow.transform.localRotation = angle;
+        Assert.Equal(x, bow.transform.up.X, 5);
+        Assert.Equal(y, bow.transform.up.Y, 5);
+        // And under a turning parent the world angle counts.
+        var parent = new GameObject(scene, "Player");
+        parent.transform.localRotation = angle;
+        var child = parent.AddChild("Arrow");
+        Assert.Equal(x, child.transform.up.X, 5);
+        Assert.Equal(y, child.transform.up.Y, 5);
+        Assert.InRange(child.transform.rotation, 0f, 360f);
+    }
+}
