@@ -47,11 +47,8 @@ public sealed class GameApp : IHostedGame
     public void Draw(SKCanvas canvas, int viewWidthPx, int viewHeightPx)
     {
         using var _ = Scene.MakeCurrent();
-        var bg = Camera.IsAlive() ? Camera.backgroundColor : Color.black;
-        canvas.Clear(new SKColor(ToByte(bg.r), ToByte(bg.g), ToByte(bg.b), ToByte(bg.a)));
+        Scene.Draw(canvas, viewWidthPx, viewHeightPx);
     }
-
-    private static byte ToByte(float x) => (byte)Math.Clamp(MathF.Round(x * 255f), 0f, 255f);
 
     public void Pointer(PointerAction action, float u, float v) => Scene.Input.Feed(action switch
     {

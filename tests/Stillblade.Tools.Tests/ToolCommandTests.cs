@@ -97,6 +97,8 @@ public class ContentToolTests
             File.WriteAllText(Path.Combine(content.FullName, "ScriptableObjects", "Items", "Broken.yaml"), "# a sword\n$type: NoSuchKind\n");
             Directory.CreateDirectory(Path.Combine(content.FullName, "Sounds"));
             File.WriteAllText(Path.Combine(content.FullName, "Sounds", "hum.sfx"), "# a hum\nwobble sideways\n");
+            Directory.CreateDirectory(Path.Combine(content.FullName, "Sprites"));
+            File.WriteAllText(Path.Combine(content.FullName, "Sprites", "torn.svg"), "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 9 9\">\n<circle r=\"3\"\n</svg>\n");
             var output = new StringWriter();
             var lint = new Lint(output, TextWriter.Null);
 
@@ -105,23 +107,28 @@ public class ContentToolTests
             Assert.Equal(1, code);
             Assert.Contains(lint.Problems, p => p.StartsWith("ScriptableObjects/Items/Broken.yaml:2: unknown record kind \"NoSuchKind\""));
             Assert.Contains(lint.Problems, p => p.StartsWith("Sounds/hum.sfx:2: "));
+            Assert.Contains(lint.Problems, p => p.StartsWith("Sprites/torn.svg: malformed SVG at line 3"));
             Assert.Contains(lint.Problems, p => p.StartsWith("template Tests/Breaks: ") && p.Contains("the probe broke"));
             Assert.Contains(lint.Problems, p => p.StartsWith("template Tests/Throws: building threw InvalidOperationException: no such panel"));
             Assert.DoesNotContain(lint.Problems, p => p.Contains("Tests/Sound"));
-            Assert.Matches(@"lint: 1 records, 1 other files of 1 kinds, \d+ templates; \d+ problems\n$", output.ToString());
+            Assert.Matches(@"lint: 1 records, 2 other files of 2 kinds, \d+ templates; \d+ problems\n$", output.ToString());
         }
         finally { content.Delete(recursive: true); }
     }
 
     [Fact]
-    public void Gallery_draws_each_template_alone_and_fails_on_one_that_breaks()
+    public void Gallery_draws_each_template_alone_then_a_sheet_of_the_pictures_and_fails_on_what_breaks()
     {
         Templates.Register(typeof(LintTemplates).Assembly);
         var folder = Directory.CreateTempSubdirectory("stillblade-gallery-");
+        var content = Directory.CreateTempSubdirectory("stillblade-gallery-content-");
         try
         {
+            Directory.CreateDirectory(Path.Combine(content.FullName, "Sprites", "Icons"));
+            File.WriteAllText(Path.Combine(content.FullName, "Sprites", "Icons", "orb.svg"),
+                "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 100 100\"><circle cx=\"50\" cy=\"50\" r=\"40\" fill=\"#ffe08a\"/></svg>");
             var errors = new StringWriter();
-            var code = new Gallery(TextWriter.Null, errors).Run(folder.FullName);
+            var code = new Gallery(TextWriter.Null, errors).Run(folder.FullName, resourceRoot: content.FullName);
 
             Assert.Equal(1, code);
             using (var picture = SkiaSharp.SKBitmap.Decode(Path.Combine(folder.FullName, "Tests_Sound.png")))
@@ -130,7 +137,16 @@ public class ContentToolTests
             Assert.False(File.Exists(Path.Combine(folder.FullName, "Tests_Breaks.png")));
             Assert.Contains("template Tests/Throws: InvalidOperationException: no such panel", errors.ToString());
             Assert.Contains("template Tests/Breaks: the game logged 1 error", errors.ToString());
+
+            // The one picture sits in the first cell of the first sheet, centred: gold at the cell's middle.
+            using var sheet = SkiaSharp.SKBitmap.Decode(Path.Combine(folder.FullName, "sprites_1.png"));
+            Assert.Equal(ContactSheet.Columns * ContactSheet.Cell, sheet.Width);
+            Assert.Equal(new SkiaSharp.SKColor(0xff, 0xe0, 0x8a), sheet.GetPixel(ContactSheet.Cell / 2, ContactSheet.Cell / 2));
         }
-        finally { folder.Delete(recursive: true); }
+        finally
+        {
+            folder.Delete(recursive: true);
+            content.Delete(recursive: true);
+        }
     }
 }

@@ -5,13 +5,14 @@ namespace Stillblade.Tools.Checks;
 
 /// <summary>
 /// Pictures of every registered template, each built alone in a fresh game, stepped past its first frames and drawn at
-/// 540 x 960 on the CPU raster: one PNG each, named after the template ("Windows/Shop" becomes Windows_Shop.png).
+/// 540 x 960 on the CPU raster: one PNG each, named after the template ("Windows/Shop" becomes Windows_Shop.png);
+/// then the contact sheets of every picture (<see cref="ContactSheet"/>).
 /// </summary>
 public sealed class Gallery(TextWriter output, TextWriter errors)
 {
     public const int SettleFrames = 3;
 
-    public int Run(string folder, string? language = null, string? dataDir = null)
+    public int Run(string folder, string? language = null, string? dataDir = null, string? resourceRoot = null)
     {
         Directory.CreateDirectory(folder);
         var failed = 0;
@@ -19,7 +20,7 @@ public sealed class Gallery(TextWriter output, TextWriter errors)
         foreach (var template in Templates.All)
         {
             using var tool = new ToolGame(errors, dataDir == null ? null : Path.Combine(dataDir, FileName(template.Name)),
-                boot: false, language: language);
+                boot: false, language: language, resourceRoot: resourceRoot);
             var app = tool.Start();
             var driver = new Driver(app);
             var file = Path.Combine(folder, FileName(template.Name) + ".png");
@@ -37,6 +38,22 @@ public sealed class Gallery(TextWriter output, TextWriter errors)
             {
                 failed++;
                 errors.WriteLine($"gallery: template {template.Name}: {(e is DriverException d ? d.Detail : e.GetType().Name + ": " + e.Message)}");
+            }
+        }
+        using (var sheets = new ToolGame(errors, dataDir == null ? null : Path.Combine(dataDir, "sprites"), boot: false, language: language,
+            resourceRoot: resourceRoot))
+        {
+            var app = sheets.Start();
+            var before = app.Scene.Log.ErrorCount;
+            foreach (var file in ContactSheet.Write(app.Scene, folder))
+            {
+                written++;
+                output.WriteLine(file);
+            }
+            if (app.Scene.Log.ErrorCount > before)
+            {
+                failed++;
+                errors.WriteLine("gallery: some pictures did not load (see the errors above)");
             }
         }
         output.WriteLine($"gallery: {written} pictures in {folder}; {failed} failed");

@@ -5,7 +5,7 @@ using Stillblade.Engine.Hosting;
 namespace Stillblade.Tools.Checks;
 
 /// <summary>
-/// The content check. Loads every record, every sound and every file of every catalogued kind of content, starts the game and
+/// The content check. Loads every record, sound and picture, and every file of every catalogued kind of content, starts the game and
 /// steps it, then builds every registered template on its own, steps it three frames and removes it. Anything thrown
 /// or logged as an error is a problem; the check passes with none.
 /// </summary>
@@ -51,6 +51,13 @@ public sealed class Lint(TextWriter output, TextWriter errors)
 
             files += CheckSounds(scene.Resources);
 
+            foreach (var path in ContactSheet.SpritePaths(scene.Resources))
+            {
+                files++;
+                Load(path, () => Sprites.Get(scene, path));
+                seen = Logged(scene, seen, ""); // the picture loader names the file itself
+            }
+
             var kinds = ContentCatalog.Of(scene).Kinds;
             foreach (var kind in kinds)
             {
@@ -61,7 +68,7 @@ public sealed class Lint(TextWriter output, TextWriter errors)
                     seen = Logged(scene, seen, path + kind.Extension);
                 }
             }
-            return (records, files, kinds.Count + 1);
+            return (records, files, kinds.Count + 2);
         }
     }
 
@@ -149,7 +156,7 @@ public sealed class Lint(TextWriter output, TextWriter errors)
         if (now > seen)
         {
             var lines = scene.Log.Recent().Where(l => l.Level == LogLevel.Error).TakeLast(now - seen);
-            foreach (var l in lines) problems.Add($"{what}: {l.Text.Split('\n')[0]}");
+            foreach (var l in lines) problems.Add(what.Length == 0 ? l.Text.Split('\n')[0] : $"{what}: {l.Text.Split('\n')[0]}");
         }
         return now;
     }
