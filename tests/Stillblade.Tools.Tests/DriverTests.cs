@@ -84,6 +84,21 @@ public class DriverTests
     }
 
     [Fact]
+    public void Dump_lists_touchables_and_says_which_is_covered_where_a_tap_would_land()
+    {
+        using var game = new TestGame();
+        game.Add(new BoxCollider { size = new Vector2(2, 1) }, "Front", new Vector3(0, 1, -1));
+        game.Add(new BoxCollider { size = new Vector2(4, 3) }, "Back", new Vector3(0, 1, 0));
+        game.Add(new CircleCollider { radius = 0.5f }, "Off", new Vector3(2, -3, 0)).gameObject.SetActive(false);
+        game.Driver.Step();
+
+        Assert.Equal(
+            "touchable Front at (0, 1) size (2, 1) z -1\n"
+            + "touchable Back at (0, 1) size (4, 3) z 0, covered by Front\n",
+            game.Driver.Dump());
+    }
+
+    [Fact]
     public void Until_gives_up_at_its_frame_limit_naming_what_was_shown()
     {
         using var game = new TestGame();

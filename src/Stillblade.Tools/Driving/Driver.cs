@@ -287,6 +287,17 @@ public sealed class Driver
         foreach (var t in Shown())
             sb.Append("text \"").Append(Normalize(t.VisibleText)).Append("\" at ").Append(Point(t.WorldCentre))
               .Append(t is Component c ? $" on {c.transform.Path}" : "").Append('\n');
+        // A touch lands on the live collider with the lowest z under it; one hidden at its own centre says by what.
+        foreach (var collider in Scene.FindAll<Collider>().Where(c => c.isLive))
+        {
+            var (min, max) = collider.Bounds();
+            var centre = (min + max) / 2;
+            sb.Append("touchable ").Append(collider.transform.Path).Append(" at ").Append(Point(centre))
+              .Append(" size ").Append(Point(max - min)).Append(" z ").Append(Num(collider.worldZ));
+            if (Scene.Physics.PickAt(centre) is { } top && !ReferenceEquals(top, collider))
+                sb.Append(", covered by ").Append(top.transform.Path);
+            sb.Append('\n');
+        }
         return sb.ToString();
     }
 
