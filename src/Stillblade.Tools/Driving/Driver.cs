@@ -38,7 +38,7 @@ public sealed class Driver
         // A fixed clock moves exactly 1/60 s a step, so a run's times are the same on every machine.
         clock = app.Scene.Clock as FakeTimeProvider;
         clockStart = clock?.GetUtcNow() ?? default;
-        errorsSeen = app.Scene.Log.ErrorCount;
+        // Errors from starting the game count too: the first check reports them.
     }
 
     public GameApp App { get; }
@@ -76,6 +76,11 @@ public sealed class Driver
         catch (DriverException e) when (e.Source == null)
         {
             throw new DriverException(source, c.Line, e.Detail);
+        }
+        catch (Exception e) when (e is not DriverException)
+        {
+            // A file that cannot be written, say: still a failure of this line, not a crash of the tool.
+            throw new DriverException(source, c.Line, $"{e.GetType().Name}: {e.Message}");
         }
     }
 
