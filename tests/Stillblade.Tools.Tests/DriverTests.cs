@@ -7,20 +7,18 @@ namespace Stillblade.Tools.Tests;
 
 public class DriverTests
 {
-    // View coordinates are floats from 0 to 1, coarser near their middle than world units near the origin, so not every
-    // world point has a view point that maps back to it bit for bit. Those land within half a float step of the view
-    // (5.625 * 2^-25 world units, a ten-thousandth of a pixel); the others land exactly.
+    // The driver feeds world points, so a tap lands bit for bit on its point, with the camera still or moved.
     [Theory]
-    [InlineData(0f, 0f, 0f, 0f, 0)]
-    [InlineData(-2.8125f, 5f, 0f, 0f, 0)]
-    [InlineData(1.40625f, -2.5f, 0f, 0f, 0)]
-    [InlineData(-1.681f, 0f, 0f, 0f, 0)] // exact only after nudging the first guess
-    [InlineData(-0.703125f, 3.75f, 0.5f, -0.25f, 0)] // the camera mid-shake
-    [InlineData(1.25f, -2.5f, 0f, 0f, 1)]
-    [InlineData(0.1f, 0.3f, 0f, 0f, 1)]
-    [InlineData(1.2345678f, -4.9999f, 0f, 0f, 1)]
-    [InlineData(-0.7f, 3.3f, 0.13f, -0.07f, 1)]
-    public void A_tap_begins_in_one_frame_and_ends_in_the_next_at_the_world_point(float x, float y, float camX, float camY, int halfSteps)
+    [InlineData(0f, 0f, 0f, 0f)]
+    [InlineData(-2.8125f, 5f, 0f, 0f)]
+    [InlineData(1.40625f, -2.5f, 0f, 0f)]
+    [InlineData(-1.681f, 0f, 0f, 0f)]
+    [InlineData(-0.703125f, 3.75f, 0.5f, -0.25f)] // the camera mid-shake
+    [InlineData(1.25f, -2.5f, 0f, 0f)]
+    [InlineData(0.1f, 0.3f, 0f, 0f)]
+    [InlineData(1.2345678f, -4.9999f, 0f, 0f)]
+    [InlineData(-0.7f, 3.3f, 0.13f, -0.07f)]
+    public void A_tap_begins_in_one_frame_and_ends_in_the_next_at_the_world_point(float x, float y, float camX, float camY)
     {
         using var game = new TestGame();
         game.App.MainCamera.transform.position = new Vector3(camX, camY, -10);
@@ -30,7 +28,7 @@ public class DriverTests
         game.Driver.Tap(x, y);
 
         Assert.Equal([(3L, TouchPhase.Began), (4L, TouchPhase.Ended)], probe.seen.Select(s => (s.frame, s.touch.phase)));
-        foreach (var (_, touch) in probe.seen) AssertNear(new Vector2(x, y), touch.position, halfSteps * Near);
+        foreach (var (_, touch) in probe.seen) Assert.Equal(new Vector2(x, y), touch.position);
     }
 
     /// <summary>Half a float step of the view near its middle, in world units across the longer side.</summary>

@@ -159,8 +159,7 @@ public sealed class Driver
     {
         if (held) throw new DriverException("the pointer is already pressed; release it first");
         pointer = new Vector2(x, y);
-        var (u, v) = WorldToView(pointer);
-        App.Pointer(PointerAction.Down, u, v);
+        Scene.Input.FeedWorld(Input.PointerKind.Down, pointer);
         held = true;
         Step();
     }
@@ -174,8 +173,7 @@ public sealed class Driver
         for (var i = 1; i <= frames; i++)
         {
             pointer = i == frames ? to : Vector2.Lerp(from, to, (float)i / frames);
-            var (u, v) = WorldToView(pointer);
-            App.Pointer(PointerAction.Move, u, v);
+            Scene.Input.FeedWorld(Input.PointerKind.Move, pointer);
             Step();
         }
     }
@@ -183,47 +181,9 @@ public sealed class Driver
     public void Release()
     {
         if (!held) throw new DriverException("the pointer is not pressed");
-        var (u, v) = WorldToView(pointer);
-        App.Pointer(PointerAction.Up, u, v);
+        Scene.Input.FeedWorld(Input.PointerKind.Up, pointer);
         held = false;
         Step();
-    }
-
-    /// <summary>
-    /// The view point (0..1 from the top-left) that the scene maps back to this world point bit for bit, where one
-    /// exists: the inverse of <see cref="Scene.ViewToWorld"/> is taken in double precision and then nudged by single
-    /// steps of float precision until the forward mapping agrees.
-    /// </summary>
-    public (float u, float v) WorldToView(Vector2 world)
-    {
-        var cam = Scene.MainCamera;
-        double size = cam.IsAlive() ? cam!.orthographicSize : 5f;
-        double aspect = cam.IsAlive() ? cam!.aspect : 9f / 16f;
-        var centre = cam.IsAlive() ? cam!.transform.position : Vector3.Zero;
-        var u = (float)((world.X - (double)centre.X) / (2 * size * aspect) + 0.5);
-        var v = (float)(0.5 - (world.Y - (double)centre.Y) / (2 * size));
-        u = Nudge(u, world.X, w => Scene.ViewToWorld(w, 0.5f).X);
-        v = Nudge(v, world.Y, w => Scene.ViewToWorld(0.5f, w).Y);
-        return (u, v);
-    }
-
-    private static float Nudge(float guess, float target, Func<float, float> forward)
-    {
-        var best = guess;
-        var bestError = Math.Abs((double)forward(guess) - target);
-        if (bestError == 0) return guess;
-        foreach (var dir in new[] { 1, -1 })
-        {
-            var w = guess;
-            for (var i = 0; i < 8; i++)
-            {
-                w = dir > 0 ? MathF.BitIncrement(w) : MathF.BitDecrement(w);
-                var error = Math.Abs((double)forward(w) - target);
-                if (error == 0) return w;
-                if (error < bestError) { best = w; bestError = error; }
-            }
-        }
-        return best;
     }
 
     // ---------------------------------------------------------------- keyboard
