@@ -14,8 +14,6 @@ public sealed class GameApp : IHostedGame
     public const string MainCameraName = "Main Camera";
     public const string BootTemplate = "Boot";
 
-    private bool quitDelivered;
-
     public GameApp(GameOptions? options = null)
     {
         Options = options ?? new GameOptions();
@@ -42,7 +40,12 @@ public sealed class GameApp : IHostedGame
 
     public float ViewAspect => 9f / 16f;
 
-    public void Step() => Scene.Step();
+    public void Step()
+    {
+        Scene.Step();
+        // Without a sound device the mixer keeps time itself, so playing sounds still end when they should.
+        Scene.Audio.Advance(Scene.FrameTime);
+    }
 
     public void Draw(SKCanvas canvas, int viewWidthPx, int viewHeightPx)
     {
@@ -66,28 +69,11 @@ public sealed class GameApp : IHostedGame
 
     public void Key(HostKey key, bool ctrl, bool shift) => Scene.Input.FeedKey(key, ctrl, shift);
 
-    public void Lifecycle(HostEvent e)
-    {
-        switch (e)
-        {
-            case HostEvent.Paused: ApplicationEvents.Pause(Scene, true); break;
-            case HostEvent.Resumed: ApplicationEvents.Pause(Scene, false); break;
-            case HostEvent.FocusLost:
-                // Losing focus cancels the touch, so a drag never stays held behind another window.
-                Scene.Input.Feed(Input.PointerKind.Cancel, 0, 0);
-                ApplicationEvents.Focus(Scene, false);
-                break;
-            case HostEvent.FocusGained: ApplicationEvents.Focus(Scene, true); break;
-        }
-    }
+    /// <summary>Minimise and restore are pause and resume; losing focus also cancels a held touch.</summary>
+    public void Lifecycle(HostEvent e) => Scene.Deliver(e);
 
     /// <summary>Delivers quit once, while every object is still alive; the host tears down afterwards.</summary>
-    public void Quit()
-    {
-        if (quitDelivered) return;
-        quitDelivered = true;
-        ApplicationEvents.Quit(Scene);
-    }
+    public void Quit() => Scene.DeliverQuit();
 
     public bool WantsToQuit => Scene.QuitRequested;
 

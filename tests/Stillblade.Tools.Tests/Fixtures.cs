@@ -97,7 +97,7 @@ public sealed class LifecycleProbe : Component
 {
     public readonly List<string> heard = new();
 
-    public void OnApplicationPause(bool paused) => heard.Add(paused ? "pause" : "resume");
-    public void OnApplicationFocus(bool focused) => heard.Add(focused ? "focus" : "blur");
-    public void OnApplicationQuit() => heard.Add(gameObject.IsAlive() ? "quit alive" : "quit dead");
+    protected override void ApplicationPause(bool paused) => heard.Add(paused ? "pause" : "resume");
+    protected override void ApplicationFocus(bool focused) => heard.Add(focused ? "focus" : "blur");
+    protected override void ApplicationQuit() => heard.Add(gameObject.IsAlive() ? "quit alive" : "quit dead");
 }
