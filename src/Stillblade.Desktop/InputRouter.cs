@@ -112,12 +112,12 @@ internal sealed class InputRouter
                 }
                 break;
             case SDL_EventType.SDL_EVENT_MOUSE_WHEEL:
-            {
-                float notches = e.wheel.direction == SDL_MouseWheelDirection.SDL_MOUSEWHEEL_FLIPPED ? -e.wheel.y : e.wheel.y;
-                if (notches != 0)
-                    _game.Wheel(notches);
-                break;
-            }
+                {
+                    float notches = e.wheel.direction == SDL_MouseWheelDirection.SDL_MOUSEWHEEL_FLIPPED ? -e.wheel.y : e.wheel.y;
+                    if (notches != 0)
+                        _game.Wheel(notches);
+                    break;
+                }
 
             case SDL_EventType.SDL_EVENT_FINGER_DOWN:
                 if (_held == Held.None)

@@ -1,3 +1,7 @@
+using Stillblade.Engine;
+using Stillblade.Game;
+using Stillblade.Game.Core;
+
 namespace Stillblade.Desktop;
 
 public static class Program
@@ -5,15 +9,39 @@ public static class Program
     public static int Main(string[] args) => DesktopCommandLine.Invoke(args, options => options.Demo ? RunDemo(options) : RunGame(options));
 
     /// <summary>
-    /// The real game goes here (the lead wires it in), along the lines of
-    /// <c>new DesktopHost(HostOptions(options, mixer.Fill)).Run(clipboard => new TheGame(options, clipboard))</c>:
-    /// the host makes the game once SDL is up (so the clipboard works), and the audio delegate is
-    /// called on SDL's audio thread with 48 kHz interleaved stereo floats to fill.
+    /// The game in a window. The data folder is locked first, so a second copy on the same folder says so and stops
+    /// before it can overwrite the first one's saves. The game is made once SDL is up, so the clipboard works; the
+    /// audio delegate runs on SDL's audio thread.
     /// </summary>
     private static int RunGame(LaunchOptions options)
     {
-        Console.Error.WriteLine("Stillblade: the game is not wired into the desktop host yet; run with --demo");
-        return 1;
+        var dataDir = options.DataDir ?? Scene.DefaultDataDir();
+        Directory.CreateDirectory(dataDir);
+        DataFolderLock folderLock;
+        try { folderLock = DataFolderLock.Acquire(dataDir); }
+        catch (DataFolderInUseException e)
+        {
+            Console.Error.WriteLine($"Stillblade: {e.Message}");
+            return 1;
+        }
+        using (folderLock)
+        {
+            GameApp? game = null;
+            var host = new DesktopHost(HostOptions(options, mix =>
+            {
+                if (game == null) { mix.Clear(); return; }
+                game.Scene.Audio.HasDevice = true;
+                game.Scene.Audio.Mix(mix);
+            }));
+            return host.Run(clipboard => game = new GameApp(new GameOptions
+            {
+                Scene = new SceneOptions { DataDir = dataDir },
+                ServerUrl = options.Server,
+                Offline = options.Offline,
+                IdentityFile = options.Identity,
+                Clipboard = clipboard,
+            }));
+        }
     }
 
     private static int RunDemo(LaunchOptions options)

@@ -1,6 +1,166 @@
+using System.CommandLine;
+using System.Globalization;
+using Microsoft.Extensions.Time.Testing;
+using Stillblade.Tools.Bench;
+using Stillblade.Tools.Checks;
+using Stillblade.Tools.Driving;
+
 namespace Stillblade.Tools;
 
+/// <summary>
+/// The developer tools: <c>drive</c>, <c>lint</c>, <c>gallery</c>, <c>bot</c>, <c>monkey</c>, <c>bench</c>, <c>text</c>.
+/// Exit codes: 0 passed, 1 a failed check or a logged error, 2 a command line that could not be read, 3 not built yet.
+/// </summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public const int Passed = 0;
+    public const int Failed = 1;
+    public const int Usage = 2;
+    public const int NotBuilt = 3;
+
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error, Console.In);
+
+    public static int Run(string[] args, TextWriter output, TextWriter errors, TextReader input)
+    {
+        var root = Build(output, errors, input);
+        var parsed = root.Parse(args);
+        var config = new InvocationConfiguration { Output = output, Error = errors };
+        // An argument slot takes any word, so a misspelt flag would otherwise be read as a file name.
+        var strays = parsed.Tokens
+            .Where(t => t.Type == System.CommandLine.Parsing.TokenType.Argument && t.Value.StartsWith('-') && t.Value != "-"
+                && !double.TryParse(t.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out _))
+            .Select(t => $"Unrecognized command or argument '{t.Value}'.")
+            .ToList();
+        if (parsed.Errors.Count > 0 || strays.Count > 0)
+        {
+            foreach (var e in parsed.Errors.Select(e => e.Message).Union(strays)) errors.WriteLine(e);
+            errors.WriteLine();
+            // The usage of the command that was being read, or of the tool as a whole.
+            root.Parse([.. CommandPath(parsed), "--help"]).Invoke(new InvocationConfiguration { Output = errors, Error = errors });
+            return Usage;
+        }
+        return parsed.Invoke(config);
+    }
+
+    private static IEnumerable<string> CommandPath(ParseResult parsed)
+    {
+        var names = new List<string>();
+        for (var r = parsed.CommandResult; r.Parent is System.CommandLine.Parsing.CommandResult parent; r = parent)
+            names.Insert(0, r.Command.Name);
+        return names;
+    }
+
+    private static RootCommand Build(TextWriter output, TextWriter errors, TextReader input)
+    {
+        var root = new RootCommand("Stillblade developer tools. Every tool exits non-zero on a logged error or a failed check.");
+
+        // ------------------------------------------------------------ drive
+        var driveFile = new Argument<string?>("FILE") { Description = "Driver lines; standard input when left out or \"-\"", Arity = ArgumentArity.ZeroOrOne };
+        var driveData = DataDirOption();
+        var driveSeed = SeedOption();
+        var driveNow = new Option<string?>("--now") { Description = "Fix the clock at this ISO 8601 time; it then moves 1/60 s a step" };
+        var driveLang = new Option<string?>("--lang") { Description = "Language of the text (\"en\", \"ja\")" };
+        var driveServer = new Option<string?>("--server") { Description = "Address of the online service" };
+        var driveOffline = new Option<bool>("--offline") { Description = "No online service" };
+        var drive = new Command("drive", "The real game with no window, driven line by line: tap X Y, tap \"text\", press X Y, "
+            + "move X Y FRAMES, release, type TEXT, wait FRAMES, until \"text\" [FRAMES], shot FILE.png, dump, get PATH, "
+            + "dev COMMAND [ARGUMENT], pause, resume, quit. Coordinates are world units.")
+        {
+            driveFile, driveData, driveSeed, driveNow, driveLang, driveServer, driveOffline,
+        };
+        drive.SetAction(r =>
+        {
+            TimeProvider? clock = null;
+            if (r.GetValue(driveNow) is { } now)
+            {
+                if (!DateTimeOffset.TryParse(now, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var at))
+                {
+                    errors.WriteLine($"drive: --now \"{now}\" is not a time such as 2026-12-29T09:00:00Z");
+                    return Usage;
+                }
+                clock = new FakeTimeProvider(at.ToUniversalTime());
+            }
+            var file = r.GetValue(driveFile);
+            if (file is not (null or "-") && !File.Exists(file))
+            {
+                errors.WriteLine($"drive: no file {file}");
+                return Usage;
+            }
+            using var tool = new ToolGame(errors, r.GetValue(driveData), r.GetValue(driveSeed), clock,
+                language: r.GetValue(driveLang), serverUrl: r.GetValue(driveServer), offline: r.GetValue(driveOffline));
+            var driver = new Driver(tool.Start(), output);
+            try
+            {
+                if (file is null or "-") driver.RunLines(input, "stdin");
+                else driver.RunScript(File.ReadAllText(file), file);
+                if (!driver.HasQuit) driver.Quit();
+                driver.CheckLog();
+            }
+            catch (DriverException e)
+            {
+                errors.WriteLine(e.Message);
+                return Failed;
+            }
+            return Passed;
+        });
+        root.Subcommands.Add(drive);
+
+        // ------------------------------------------------------------ lint
+        var lintData = DataDirOption();
+        var lint = new Command("lint", "Loads all content; builds, steps and removes every template; fails on any error") { lintData };
+        lint.SetAction(r => new Lint(output, errors).Run(r.GetValue(lintData)));
+        root.Subcommands.Add(lint);
+
+        // ------------------------------------------------------------ gallery
+        var galleryDir = new Argument<string>("DIR") { Description = "Folder for the pictures" };
+        var galleryLang = new Option<string?>("--lang") { Description = "Language of the text" };
+        var gallery = new Command("gallery", "One 540 x 960 PNG of every template") { galleryDir, galleryLang };
+        gallery.SetAction(r => new Gallery(output, errors).Run(r.GetValue(galleryDir)!, r.GetValue(galleryLang)));
+        root.Subcommands.Add(gallery);
+
+        // ------------------------------------------------------------ bot
+        var botStage = new Option<int>("--until-stage") { Description = "Stop after clearing this stage", DefaultValueFactory = _ => 10 };
+        var botSeed = SeedOption();
+        var botData = DataDirOption();
+        var bot = new Command("bot", "Plays by touch alone from a new save") { botStage, botSeed, botData };
+        bot.SetAction(_ =>
+        {
+            errors.WriteLine("bot: not built yet: it needs the battle and the stages, which the game does not have yet");
+            return NotBuilt;
+        });
+        root.Subcommands.Add(bot);
+
+        // ------------------------------------------------------------ monkey
+        var monkeyFrames = new Option<int>("--frames") { Description = "Frames to run, restarts included", DefaultValueFactory = _ => 3600 };
+        var monkeySeed = SeedOption();
+        var monkeyData = DataDirOption();
+        var monkey = new Command("monkey", "Random taps, drags, double taps, pauses and restarts") { monkeyFrames, monkeySeed, monkeyData };
+        monkey.SetAction(r => new Monkey(output, errors).Run(r.GetValue(monkeyFrames), r.GetValue(monkeySeed), r.GetValue(monkeyData)));
+        root.Subcommands.Add(monkey);
+
+        // ------------------------------------------------------------ bench
+        var benchName = new Argument<string?>("NAME") { Description = "One benchmark; all when left out", Arity = ArgumentArity.ZeroOrOne };
+        var bench = new Command("bench", "The benchmarks; a \"name value\" line for each figure") { benchName };
+        bench.SetAction(r => Benchmarks.Run(r.GetValue(benchName), output, errors));
+        root.Subcommands.Add(bench);
+
+        // ------------------------------------------------------------ text
+        var textCommand = new Argument<string>("COMMAND") { Description = "The text-file tool to run" };
+        var textArgs = new Argument<string[]>("ARGUMENTS") { Arity = ArgumentArity.ZeroOrMore };
+        var text = new Command("text", "The text-file tools") { textCommand, textArgs };
+        text.SetAction(r =>
+        {
+            errors.WriteLine($"text {r.GetValue(textCommand)}: not built yet: there are no text-file tools yet");
+            return NotBuilt;
+        });
+        root.Subcommands.Add(text);
+
+        return root;
+    }
+
+    private static Option<string?> DataDirOption() =>
+        new("--data-dir") { Description = "Folder for saves, preferences and the log; a fresh temporary one when left out" };
+
+    private static Option<int> SeedOption() =>
+        new("--seed") { Description = "Seed of the game's chance", DefaultValueFactory = _ => 1 };
 }

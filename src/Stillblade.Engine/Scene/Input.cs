@@ -15,7 +15,9 @@ public readonly record struct Touch(int fingerId, TouchPhase phase, Vector2 posi
 public sealed class Input
 {
     private readonly Scene scene;
-    private readonly Queue<(PointerKind kind, float u, float v)> queue = new();
+    private readonly Queue<(PointerKind kind, float u, float v, Vector2? world)> queue = new();
+    // A point fed in world units is kept exactly while the pointer and the camera stay where they were.
+    private (Vector2 world, Vector2 view, Vector3 camera)? pinned;
     private readonly List<Touch> touches = new();
     private bool down;
     private Vector2 viewPoint;
@@ -57,11 +59,23 @@ public sealed class Input
     /// <summary>True while a text field wants the keyboard.</summary>
     public bool textInputWanted { get; set; }
 
-    public void Feed(PointerKind kind, float u, float v) => queue.Enqueue((kind, u, v));
+    public void Feed(PointerKind kind, float u, float v) => queue.Enqueue((kind, u, v, null));
+
+    /// <summary>Feeds a pointer event at a world point (the headless driver), which touches then carry exactly.</summary>
+    public void FeedWorld(PointerKind kind, Vector2 world)
+    {
+        var view = scene.WorldToView(world);
+        queue.Enqueue((kind, view.X, view.Y, world));
+    }
     public void FeedWheel(float notches) => wheel += notches;
     public void FeedText(string s) => text.Enqueue(s);
     public void FeedKey(Hosting.HostKey key, bool ctrl, bool shift) => keys.Enqueue((key, ctrl, shift));
     public void FeedComposition(string s) => composition = s;
+
+    private void Pin(Vector2? world) =>
+        pinned = world is { } w ? (w, viewPoint, CameraPosition()) : null;
+
+    private Vector3 CameraPosition() => scene.MainCamera.IsAlive() ? scene.MainCamera!.transform.position : Vector3.Zero;
 
     /// <summary>Turns the queued pointer events into this frame's touches.</summary>
     internal void BeginFrame()
@@ -87,11 +101,11 @@ public sealed class Input
         // Take moves freely, but at most one press or release a frame, so a fast click spans two frames.
         while (queue.Count > 0)
         {
-            var (kind, u, v) = queue.Peek();
+            var (kind, u, v, world) = queue.Peek();
             if (kind == PointerKind.Move)
             {
                 queue.Dequeue();
-                if (down) { viewPoint = new Vector2(u, v); moved = true; }
+                if (down) { viewPoint = new Vector2(u, v); moved = true; Pin(world); }
                 continue;
             }
             if (change != null) break;
@@ -99,14 +113,16 @@ public sealed class Input
             switch (kind)
             {
                 case PointerKind.Down when !down:
-                    down = true; viewPoint = new Vector2(u, v); change = TouchPhase.Began; break;
+                    down = true; viewPoint = new Vector2(u, v); Pin(world); change = TouchPhase.Began; break;
                 case PointerKind.Up when down:
-                    down = false; viewPoint = new Vector2(u, v); change = TouchPhase.Ended; break;
+                    down = false; viewPoint = new Vector2(u, v); Pin(world); change = TouchPhase.Ended; break;
                 case PointerKind.Cancel when down:
                     down = false; change = TouchPhase.Canceled; break;
             }
         }
-        lastWorld = scene.ViewToWorld(viewPoint.X, viewPoint.Y);
+        lastWorld = pinned is { } p && p.view == viewPoint && p.camera == CameraPosition()
+            ? p.world
+            : scene.ViewToWorld(viewPoint.X, viewPoint.Y);
         pointerHeld = down;
         if (!enabled) return;
         if (change == TouchPhase.Began) { pointerPressedThisFrame = true; touches.Add(new Touch(0, TouchPhase.Began, lastWorld, Vector2.Zero)); }

@@ -539,6 +539,16 @@ public sealed partial class Scene
         return n;
     }
 
+    /// <summary>Maps a world point to view coordinates (0..1 from the top-left) through the main camera.</summary>
+    public Vector2 WorldToView(Vector2 world)
+    {
+        var cam = MainCamera;
+        var size = cam.IsAlive() ? cam!.orthographicSize : 5f;
+        var aspect = cam.IsAlive() ? cam!.aspect : 9f / 16f;
+        var center = cam.IsAlive() ? cam!.transform.position : Vector3.Zero;
+        return new Vector2((world.X - center.X) / (2f * size * aspect) + 0.5f, 0.5f - (world.Y - center.Y) / (2f * size));
+    }
+
     /// <summary>Maps a point in view coordinates (0..1 from the top-left) to world units through the main camera.</summary>
     public Vector2 ViewToWorld(float u, float v)
     {

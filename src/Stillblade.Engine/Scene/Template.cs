@@ -155,23 +155,23 @@ public static class Copier
             case GameObject or Component or Transform:
                 return map.TryGetValue(value, out var m) ? m : value;
             case Array arr when arr.Rank == 1:
-            {
-                var copy = Array.CreateInstance(arr.GetType().GetElementType()!, arr.Length);
-                for (var i = 0; i < arr.Length; i++) copy.SetValue(Map(arr.GetValue(i), map), i);
-                return copy;
-            }
+                {
+                    var copy = Array.CreateInstance(arr.GetType().GetElementType()!, arr.Length);
+                    for (var i = 0; i < arr.Length; i++) copy.SetValue(Map(arr.GetValue(i), map), i);
+                    return copy;
+                }
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-            {
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                foreach (var item in list) copy.Add(Map(item, map));
-                return copy;
-            }
+                {
+                    var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                    foreach (var item in list) copy.Add(Map(item, map));
+                    return copy;
+                }
             case IDictionary dict when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(Dictionary<,>):
-            {
-                var copy = (IDictionary)Activator.CreateInstance(value.GetType())!;
-                foreach (DictionaryEntry e in dict) copy[Map(e.Key, map)!] = Map(e.Value, map);
-                return copy;
-            }
+                {
+                    var copy = (IDictionary)Activator.CreateInstance(value.GetType())!;
+                    foreach (DictionaryEntry e in dict) copy[Map(e.Key, map)!] = Map(e.Value, map);
+                    return copy;
+                }
             default: return value;
         }
     }

@@ -16,7 +16,7 @@ namespace Stillblade.Engine.UI;
 /// No text comes out smaller than 14 pixels of a window 960 pixels high (<see cref="MinSize"/>): smaller sizes,
 /// best-fit minimums included, are raised to it.
 /// </summary>
-public sealed class Label : Renderer
+public sealed class Label : Renderer, Hosting.IVisibleText
 {
     /// <summary>14 px of a 960 px high window, over a view 10 units high: 14 / 96 units.</summary>
     public const float MinSize = 14f / 96f;
@@ -77,8 +77,8 @@ public sealed class Label : Renderer
 
     private float Density => laidOutAt > 0 ? laidOutAt : DefaultPixelsPerUnit;
 
-    /// <summary>The text as shown, markup included.</summary>
-    public string VisibleText => text;
+    /// <summary>The text as shown, without markup.</summary>
+    public string VisibleText => Markup.StripTags(text).Replace(TextField.LiteralAngle, "<");
 
     /// <summary>
     /// True when a player could see it: active and enabled, started, with something to show, not transparent, and

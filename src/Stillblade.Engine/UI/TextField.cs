@@ -259,8 +259,11 @@ public sealed class TextField : Renderer, IPointerDownHandler, IDeselectHandler
         label.color = value.Length == 0 && comp.Length == 0 ? placeholderColor : textColor;
     }
 
+    /// <summary>A typed "&lt;" as the label gets it: a zero-width space after it keeps it from opening a tag.</summary>
+    public const string LiteralAngle = "<\u200B";
+
     /// <summary>Typed angle brackets are shown as they are, not read as markup.</summary>
-    private static string Escape(string s) => s.Replace("<", "<\u200B");
+    private static string Escape(string s) => s.Replace("<", LiteralAngle);
 
     /// <summary>Where a character index lies along the label, in the label's local units from its box's left.</summary>
     private float AdvanceTo(string s, int index)

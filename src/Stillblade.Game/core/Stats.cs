@@ -5,7 +5,7 @@ namespace Stillblade.Game.Core;
 /// The player's block is known everywhere by <see cref="ATKlevel"/> and <see cref="DEFlevel"/> both being 99.
 /// </summary>
 [Serializable]
-public sealed class Stats
+public sealed partial class Stats
 {
     public int level;
     public int ATKlevel;

@@ -85,7 +85,8 @@ internal static class ButtonLook
 {
     public static void SetEnabled(GameObject o, bool on, string? newText)
     {
-        // TODO: set or clear the ad-offer button's deactivated flag once AdButton exists.
+        var ad = o.GetComponent<AdButton>();
+        if (ad != null) ad.deactivated = !on;
         var collider = o.GetComponent<Collider>();
         if (collider != null) collider.enabled = on;
         else

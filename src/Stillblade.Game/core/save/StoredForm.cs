@@ -134,7 +134,8 @@ internal static class Stored
             (w, v) => w.WriteFloatPair(v!.Value), (r, raw) => r.ReadFloatPair(raw));
 
     private static Action<T, TV?> Keep<T, TV>(Action<T, TV?> set, bool keepWhenNull) where TV : class =>
-        keepWhenNull ? (o, v) => { if (v != null) set(o, v); } : set;
+        keepWhenNull ? (o, v) => { if (v != null) set(o, v); }
+    : set;
 
     private sealed class Prim<T, TV>(string name, MemberType type, Func<T, TV> get, Action<T, TV> set, Action<SaveStreamWriter, TV> write)
         : StoredField<T>(name, type) where T : class

@@ -1,0 +1,34 @@
+using Stillblade.Engine;
+using Stillblade.Engine.Hosting;
+
+namespace Stillblade.Game;
+
+/// <summary>How the game was started: the scene's settings and the choices from the command line.</summary>
+public sealed class GameOptions
+{
+    public SceneOptions Scene = new();
+    /// <summary>Language code for the text tables ("en", "ja"); null: the system's language.</summary>
+    public string? Language;
+    /// <summary>Address of the online service; null: the embedded one.</summary>
+    public string? ServerUrl;
+    /// <summary>No online service at all.</summary>
+    public bool Offline;
+    /// <summary>File holding the account identity to sign in with; null: the one in the data folder.</summary>
+    public string? IdentityFile;
+    /// <summary>The system clipboard, from the host; null where there is none (the headless tools).</summary>
+    public IClipboard? Clipboard;
+    /// <summary>Make the boot template at start. Off for the tools that build one template at a time.</summary>
+    public bool Boot = true;
+}
+
+/// <summary>The game's options, published on the main camera so that any component can read them.</summary>
+public sealed class Launch : Component
+{
+    public GameOptions options = new();
+
+    public static Launch? Instance => Scene.Current.Published<Launch>();
+
+    protected override void Created() => scene.Publish(this);
+
+    protected override void Removed() => scene.Unpublish(this);
+}

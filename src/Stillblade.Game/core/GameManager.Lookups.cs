@@ -1,0 +1,243 @@
+namespace Stillblade.Game.Core;
+
+public sealed partial class GameManager
+{
+    /// <summary>The item record "ScriptableObjects/Items/" + id, a numeric id first written with at least three digits; also "gold", "gem" and "exp".</summary>
+    public Items? GetItemFromID(string id)
+    {
+        // TODO: load ItemRecordPath(id) from the game's record store; none when missing.
+        _ = ItemRecordPath(id);
+        return null;
+    }
+
+    /// <summary>The equipment record, in the kind folder chosen by the first of "sword", "bow", "wand", "robe", "tunic", "armor" in the id, else "Fairy/".</summary>
+    public Equipments? GetEquipmentFromID(string equipment_id)
+    {
+        // TODO: load EquipmentRecordPath(equipment_id) from the game's record store; none when missing.
+        _ = EquipmentRecordPath(equipment_id);
+        return null;
+    }
+
+    /// <summary>"ScriptableObjects/Items/" + id, a numeric id written with at least three digits ("7" becomes "007").</summary>
+    public static string ItemRecordPath(string id)
+    {
+        var numeric = id.Length > 0 && id.All(char.IsAsciiDigit);
+        return "ScriptableObjects/Items/" + (numeric ? id.PadLeft(3, '0') : id);
+    }
+
+    private static readonly (string word, string folder)[] EquipmentFolders =
+        [("sword", "Swords/"), ("bow", "Bows/"), ("wand", "Wands/"), ("robe", "Robes/"), ("tunic", "Tunics/"), ("armor", "Armors/")];
+
+    /// <summary>"ScriptableObjects/Equipments/" + the folder of the first kind word the id contains, else "Fairy/", + id.</summary>
+    public static string EquipmentRecordPath(string equipment_id)
+    {
+        var folder = "Fairy/";
+        foreach (var (word, f) in EquipmentFolders)
+            if (equipment_id.Contains(word, StringComparison.Ordinal)) { folder = f; break; }
+        return "ScriptableObjects/Equipments/" + folder + equipment_id;
+    }
+
+    /// <summary>"ScriptableObjects/Tutorial/Tutorial" + the id with its first character upper-cased.</summary>
+    public static string TutorialRecordPath(string id) =>
+        "ScriptableObjects/Tutorial/Tutorial" + (id.Length == 0 ? "" : char.ToUpperInvariant(id[0]) + id[1..]);
+
+    /// <summary>The monster record paths tried in order: the folder itself, then "GoldenCity/" and "Job1/".</summary>
+    public static string[] MonsterRecordPaths(string id) =>
+        ["ScriptableObjects/Monsters/" + id, "ScriptableObjects/Monsters/GoldenCity/" + id, "ScriptableObjects/Monsters/Job1/" + id];
+
+    public Challenge? GetChallengeFromID(string id)
+    {
+        // TODO: load "ScriptableObjects/Challenge/" + "Main/", "Boss/" or "GoldenCity/" by the id's contents, else the bare id; the tutorial is "ScriptableObjects/Challenge/Tutorial"; none when missing.
+        _ = id;
+        return null;
+    }
+
+    public Recipe? GetRecipeFromObjectID(string id)
+    {
+        // TODO: "ScriptableObjects/Recipes/Equipments/" + id when it exists, else "ScriptableObjects/Recipes/Items/" + id.
+        _ = id;
+        return null;
+    }
+
+    public Monster2? GetMonsterFromID(string id)
+    {
+        // TODO: load the first of MonsterRecordPaths(id) that exists from the game's record store; null when none exists.
+        _ = MonsterRecordPaths(id);
+        return null;
+    }
+
+    public Tutorial? GetTutorialFromID(string id)
+    {
+        // TODO: load TutorialRecordPath(id) from the game's record store; none when missing.
+        _ = TutorialRecordPath(id);
+        return null;
+    }
+
+    public DrawEvent? GetDrawEventFromID(string id)
+    {
+        // TODO: "ScriptableObjects/DrawEvent/" + id, or null when there is none.
+        _ = id;
+        return null;
+    }
+
+    public Quest? LoadQuestFromID(string id, Quest.QuestType type)
+    {
+        // TODO: "ScriptableObjects/Quests/" + "Main/", "Side/", "General/" or "Daily/" by type, then the id; null for a missing record or another type.
+        _ = id;
+        _ = type;
+        return null;
+    }
+
+    /// <summary>A music name from the preloaded music table, else a resource under "Sounds/Music/"; null when neither exists.</summary>
+    public string? LoadMusicFromID(string id)
+    {
+        // TODO: the music named id from the hub's music table, else "Sounds/Music/" + id, or none.
+        _ = id;
+        return null;
+    }
+
+    /// <summary>The skill record from the loaded skill records, null when absent.</summary>
+    public Skill? GetSkillByID(string id)
+    {
+        foreach (var s in skill_data_buffer)
+            if (s.skill_id == id) return s;
+        return null;
+    }
+
+    /// <summary>The saved level of a skill, 0 when not acquired.</summary>
+    public int GetCurrentSkillLevel(string id)
+    {
+        var data = Player.Instance?.data;
+        return data != null && data.acquired_skill.TryGetValue(id, out var level) ? level : 0;
+    }
+
+    /// <summary>The skill's value at its present level (index level - 1), 0 when not acquired.</summary>
+    public float GetSkillCurrentValue(string id)
+    {
+        var level = GetCurrentSkillLevel(id);
+        var skill = GetSkillByID(id);
+        if (level <= 0 || skill == null || level - 1 >= skill.usage_value_list.Count) return 0f;
+        return skill.usage_value_list[level - 1];
+    }
+
+    /// <summary>The acquired passive skill records, in the hub's record order.</summary>
+    public List<Skill> GetAllAcquiredPassiveSkills() => AcquiredSkills(Skill.Type.Passive);
+
+    /// <summary>The acquired active skill records, in the hub's record order.</summary>
+    public List<Skill> GetAllAcquiredActiveSkills() => AcquiredSkills(Skill.Type.Active);
+
+    private List<Skill> AcquiredSkills(Skill.Type type)
+    {
+        var list = new List<Skill>();
+        var data = Player.Instance?.data;
+        if (data == null) return list;
+        foreach (var s in skill_data_buffer)
+            if (s.type == type && data.acquired_skill.ContainsKey(s.skill_id)) list.Add(s);
+        return list;
+    }
+
+    /// <summary>The first worn piece of that kind, or none.</summary>
+    public CustomEquipments? GetEquipped(Equipments.Type type)
+    {
+        // TODO: the first worn piece whose equipment record is of that kind, or none.
+        _ = type;
+        return null;
+    }
+
+    /// <summary>The held count of an item after the inventory check; 0 when absent.</summary>
+    public int GetItemInventoryCount(string id)
+    {
+        var player = Player.Instance;
+        if (player == null) return 0;
+        player.InventoryCheck();
+        return player.data.item_inventory.TryGetValue(id, out var n) ? n : 0;
+    }
+
+    /// <summary>The offline gold per hour, summed over the cleared rooms of stages 1 to the current stage.</summary>
+    public int GetOfflineGoldRate()
+    {
+        var data = Player.Instance?.data;
+        return data == null ? 0 : OfflineRate(monster_data_buffer, data.stages, data.current_stage, m => m.gold, 8.5);
+    }
+
+    /// <summary>The offline EXP per hour that is granted, each monster's EXP adjusted by the player's level.</summary>
+    public int GetOfflineEXPRate()
+    {
+        var player = Player.Instance;
+        if (player == null) return 0;
+        var level = player.stat.level;
+        return OfflineRate(monster_data_buffer, player.data.stages, player.data.current_stage, m => LevelAdjustedExp(m.exp, level, m.stat.level), 18.5);
+    }
+
+    /// <summary>As <see cref="GetOfflineEXPRate"/> with every monster's full EXP; the rate that windows show.</summary>
+    public int GetDisplayOfflineEXPRate()
+    {
+        var data = Player.Instance?.data;
+        return data == null ? 0 : OfflineRate(monster_data_buffer, data.stages, data.current_stage, m => m.exp, 18.5);
+    }
+
+    /// <summary>
+    /// For each stage i from 1 to the current stage, the five monster records at positions
+    /// (i - 1) + 4 x floor((i - 1) / 5) + j weigh their values 0.5, 0.25, 0.125, 0.125 (the fifth, the boss, is not
+    /// weighed) into w, and every cleared room of the stage adds max(1, trunc(trunc(w) / divisor)). The sum so far
+    /// is returned as soon as a record is missing or not numbered position + 1.
+    /// </summary>
+    public static int OfflineRate(Monster2[] buffer, Stages[] stages, int currentStage, Func<Monster2, int> value, double divisor)
+    {
+        var sum = 0;
+        for (var i = 1; i <= currentStage; i++)
+        {
+            var slots = new Monster2[5];
+            for (var j = 0; j < 5; j++)
+            {
+                var position = (i - 1) + 4 * ((i - 1) / 5) + j;
+                if (position >= buffer.Length || !IsNumbered(buffer[position], position + 1))
+                    return sum;
+                slots[j] = buffer[position];
+            }
+            var w = (int)(0.5 * value(slots[0]) + 0.25 * value(slots[1]) + 0.125 * value(slots[2]) + 0.125 * value(slots[3]));
+            var perRoom = Math.Max(1, (int)(w / divisor));
+            if (i >= stages.Length) continue;
+            foreach (var room in stages[i].rooms)
+                if (room.objective < 0) sum += perRoom;
+        }
+        return sum;
+    }
+
+    // Monster ids are written with three digits ("009"), so the name is read as a number.
+    private static bool IsNumbered(Monster2? record, int number) =>
+        record != null && int.TryParse(record.name, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) && n == number;
+
+    /// <summary>Unchanged when the monster is not below the player's level; x0.8, 0.6, 0.4, 0.2 for 1 to 4 levels below, x0.02 beyond; truncated.</summary>
+    public static int LevelAdjustedExp(int exp, int playerLevel, int monsterLevel)
+    {
+        var below = playerLevel - monsterLevel;
+        var factor = below switch
+        {
+            <= 0 => 1.0,
+            1 => 0.8,
+            2 => 0.6,
+            3 => 0.4,
+            4 => 0.2,
+            _ => 0.02,
+        };
+        return (int)(exp * factor);
+    }
+
+    /// <summary>The stage text of area (stage - 1) / 5 + 1, a blank and the Roman numeral of (stage - 1) % 5 + 1.</summary>
+    public string StageName(int stage)
+    {
+        // TODO: look up the area's stage text; the numeral part is built here.
+        return " " + StageNumeral(stage);
+    }
+
+    /// <summary>"I" to "V" for the sub-stage of a global stage number.</summary>
+    public static string StageNumeral(int stage) => ((stage - 1) % 5 + 1) switch
+    {
+        1 => "I",
+        2 => "II",
+        3 => "III",
+        4 => "IV",
+        _ => "V",
+    };
+}

@@ -1,0 +1,6 @@
+namespace Stillblade.Game.Core;
+
+/// <summary>An older effect class without fields.</summary>
+public sealed class MeleeAttackIncrease
+{
+}

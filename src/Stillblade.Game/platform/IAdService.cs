@@ -1,0 +1,21 @@
+namespace Stillblade.Game.Platform;
+
+/// <summary>A rewarded-video ad service. Its reports may arrive on any thread; the game hands them to the main thread.</summary>
+public interface IAdService
+{
+    /// <summary>Reports once the service has started.</summary>
+    event Action? Started;
+    /// <summary>A load finished: the ad unit id and whether an ad is ready.</summary>
+    event Action<string, bool>? Loaded;
+    /// <summary>The viewer earned the reward of the ad unit.</summary>
+    event Action<string>? Rewarded;
+    /// <summary>The ad of the unit closed, with or without reward.</summary>
+    event Action<string>? Closed;
+    /// <summary>A paid impression: ad unit id, value in micros and currency code.</summary>
+    event Action<string, long, string>? Paid;
+
+    void Start();
+    void Load(string adUnitId);
+    bool IsReady(string adUnitId);
+    void Show(string adUnitId);
+}

@@ -1,4 +1,0 @@
-// The quests subsystem's namespace; its types live in the files of this folder.
-namespace Stillblade.Game.Quests;
-
-internal static class NamespaceAnchor { }

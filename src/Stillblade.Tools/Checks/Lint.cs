@@ -1,0 +1,163 @@
+using Stillblade.Engine;
+using Stillblade.Engine.Audio;
+using Stillblade.Engine.Hosting;
+
+namespace Stillblade.Tools.Checks;
+
+/// <summary>
+/// The content check. Loads every record, sound and picture, and every file of every catalogued kind of content, starts the game and
+/// steps it, then builds every registered template on its own, steps it three frames and removes it. Anything thrown
+/// or logged as an error is a problem; the check passes with none.
+/// </summary>
+public sealed class Lint(TextWriter output, TextWriter errors)
+{
+    public const int FramesPerTemplate = 3;
+
+    private readonly List<string> problems = new();
+
+    public IReadOnlyList<string> Problems => problems;
+
+    public int Run(string? dataDir = null, string? resourceRoot = null)
+    {
+        using var tool = new ToolGame(errors, dataDir, resourceRoot: resourceRoot);
+        var counts = CheckBootAndContent(tool);
+        var templates = CheckTemplates(tool);
+        foreach (var p in problems) output.WriteLine(p);
+        output.WriteLine($"lint: {counts.records} records, {counts.files} other files of {counts.kinds} kinds, {templates} templates; "
+            + $"{problems.Count} problem{(problems.Count == 1 ? "" : "s")}");
+        return problems.Count == 0 ? 0 : 1;
+    }
+
+    private (int records, int files, int kinds) CheckBootAndContent(ToolGame tool)
+    {
+        var app = Watch(() => tool.Start(), "starting the game");
+        if (app == null) return (0, 0, 0);
+        var scene = app.Scene;
+        var seen = scene.Log.ErrorCount;
+        for (var i = 0; i < FramesPerTemplate; i++) app.Step();
+        seen = Logged(scene, seen, "the game's first frames");
+
+        var records = 0;
+        var files = 0;
+        var store = new RecordStore(scene.Resources);
+        using (scene.MakeCurrent())
+        {
+            foreach (var path in store.AllPaths())
+            {
+                records++;
+                Load(path + ".yaml", () => store.Load(path, typeof(Record)));
+            }
+            seen = Logged(scene, seen, "records");
+
+            files += CheckSounds(scene.Resources);
+
+            foreach (var path in ContactSheet.SpritePaths(scene.Resources))
+            {
+                files++;
+                Load(path, () => Sprites.Get(scene, path));
+                seen = Logged(scene, seen, ""); // the picture loader names the file itself
+            }
+
+            var kinds = ContentCatalog.Of(scene).Kinds;
+            foreach (var kind in kinds)
+            {
+                foreach (var path in scene.Resources.List(kind.Folder, kind.Extension))
+                {
+                    files++;
+                    Load(path + kind.Extension, () => kind.Load(path));
+                    seen = Logged(scene, seen, path + kind.Extension);
+                }
+            }
+            return (records, files, kinds.Count + 2);
+        }
+    }
+
+    /// <summary>Sounds are decoded here directly and side by side, as the game does off its main thread.</summary>
+    private int CheckSounds(Resources resources)
+    {
+        var files = SoundExtensions.SelectMany(ext => resources.List(SoundFolder, ext).Select(p => p + ext)).ToList();
+        var found = new string?[files.Count];
+        Parallel.For(0, files.Count, i =>
+        {
+            try
+            {
+                var bytes = resources.ReadBytes(files[i]) ?? throw new FileNotFoundException("gone while checking", files[i]);
+                SoundBank.Decode(files[i], bytes);
+            }
+            catch (Exception e) { found[i] = Describe(files[i], e); }
+        });
+        problems.AddRange(found.OfType<string>());
+        return files.Count;
+    }
+
+    private const string SoundFolder = "Sounds";
+    private static readonly string[] SoundExtensions = [".sfx", ".score", ".wav"];
+
+    private void Load(string file, Action load)
+    {
+        try { load(); }
+        catch (Exception e) { problems.Add(Describe(file, e)); }
+    }
+
+    /// <summary>Content errors already name their file and line; anything else gets the file put in front.</summary>
+    private static string Describe(string file, Exception e) => e switch
+    {
+        RecordException or SoundFormatException => e.Message,
+        _ => $"{file}: {e.GetType().Name}: {e.Message}",
+    };
+
+    private int CheckTemplates(ToolGame tool)
+    {
+        // Templates are built without the boot screen, so each is seen alone, as a window or screen opened by itself.
+        var bare = new ToolGame(errors, Path.Combine(tool.Options.Scene.DataDir!, "bare"), boot: false,
+            resourceRoot: tool.Options.Scene.ResourceRoot);
+        var app = Watch(() => bare.Start(), "starting the game without its boot template");
+        if (app == null) return 0;
+        var scene = app.Scene;
+        var count = 0;
+        foreach (var template in Templates.All)
+        {
+            count++;
+            var seen = scene.Log.ErrorCount;
+            using (scene.MakeCurrent())
+            {
+                GameObject made;
+                try { made = template.Make(scene, null); }
+                catch (Exception e)
+                {
+                    problems.Add($"template {template.Name}: building threw {e.GetType().Name}: {e.Message}");
+                    Logged(scene, seen, $"template {template.Name}");
+                    continue;
+                }
+                for (var i = 0; i < FramesPerTemplate; i++) app.Step();
+                made.Destroy();
+                app.Step();
+                if (made.IsAlive()) problems.Add($"template {template.Name}: still alive a frame after its removal");
+            }
+            Logged(scene, seen, $"template {template.Name}");
+        }
+        return count;
+    }
+
+    private T? Watch<T>(Func<T> start, string what) where T : class
+    {
+        try { return start(); }
+        catch (Exception e)
+        {
+            problems.Add($"{what}: {e.GetType().Name}: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Adds the errors logged since <paramref name="seen"/> as problems of <paramref name="what"/>.</summary>
+    private int Logged(Scene scene, int seen, string what)
+    {
+        var now = scene.Log.ErrorCount;
+        if (now > seen)
+        {
+            var lines = scene.Log.Recent().Where(l => l.Level == LogLevel.Error).TakeLast(now - seen);
+            foreach (var l in lines) problems.Add(what.Length == 0 ? l.Text.Split('\n')[0] : $"{what}: {l.Text.Split('\n')[0]}");
+        }
+        return now;
+    }
+}

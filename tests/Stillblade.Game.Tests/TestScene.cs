@@ -1,0 +1,36 @@
+using Stillblade.Engine;
+
+namespace Stillblade.Game.Tests;
+
+/// <summary>A scene with its own data and content folders, current on this thread until disposed.</summary>
+internal sealed class TestScene : IDisposable
+{
+    private readonly Scene.CurrentScope scope;
+
+    public TestScene(int seed = 1, TimeProvider? clock = null)
+    {
+        Folder = Path.Combine(Path.GetTempPath(), "stillblade-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Folder);
+        Scene = new Scene(new SceneOptions { DataDir = Folder, ResourceRoot = Folder, Seed = seed, LogToFile = false, Clock = clock ?? TimeProvider.System });
+        scope = Scene.MakeCurrent();
+    }
+
+    public Scene Scene { get; }
+    public string Folder { get; }
+
+    /// <summary>Writes a content file below the resource folder.</summary>
+    public void Write(string relativePath, string text)
+    {
+        var path = Path.Combine(Folder, relativePath);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text);
+    }
+
+    public T Add<T>(string name = "test") where T : Component, new() => new GameObject(Scene, name).AddComponent<T>();
+
+    public void Dispose()
+    {
+        scope.Dispose();
+        try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
+    }
+}

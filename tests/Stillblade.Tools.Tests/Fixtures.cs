@@ -1,0 +1,103 @@
+using System.Numerics;
+using Stillblade.Engine;
+using Stillblade.Engine.Hosting;
+using Stillblade.Game;
+using Stillblade.Tools.Driving;
+
+namespace Stillblade.Tools.Tests;
+
+/// <summary>A game without its boot template, in a data folder of its own, with the log kept in memory.</summary>
+public sealed class TestGame : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "stillblade-test-" + Guid.NewGuid().ToString("N"));
+
+    public TestGame(TimeProvider? clock = null)
+    {
+        App = new GameApp(new GameOptions
+        {
+            Boot = false,
+            Scene = new SceneOptions { DataDir = dir, LogToFile = false, Seed = 7, Clock = clock ?? TimeProvider.System },
+        });
+        Driver = new Driver(App, Output);
+    }
+
+    public GameApp App { get; }
+    public Scene Scene => App.Scene;
+    public Driver Driver { get; }
+    public StringWriter Output { get; } = new();
+
+    public T Add<T>(T component, string name = "Probe", Vector3 at = default) where T : Component
+    {
+        using var _ = Scene.MakeCurrent();
+        var o = new GameObject(Scene, name);
+        o.transform.position = at;
+        return o.Add(component);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+    }
+}
+
+/// <summary>Records every touch of every frame, as a game component sees them in its per-frame hook.</summary>
+public sealed class TouchProbe : Component
+{
+    public readonly List<(long frame, Touch touch)> seen = new();
+
+    protected override void Step()
+    {
+        foreach (var t in scene.Input.Touches) seen.Add((scene.frameCount, t));
+    }
+}
+
+/// <summary>A piece of text that appears after some frames.</summary>
+public sealed class ShownText : Component, IVisibleText
+{
+    public string text = "";
+    public long shownFromFrame;
+
+    public string VisibleText => text;
+    public Vector2 WorldCentre => new(transform.position.X, transform.position.Y);
+    public bool IsShown => isActiveAndEnabled && scene.frameCount >= shownFromFrame;
+}
+
+public sealed class ProbeRecords
+{
+    public int current_stage = 7;
+    public List<string> heroes = ["Ash", "Brin"];
+    public string? missing;
+    public float Speed => 1.5f;
+}
+
+/// <summary>A published instance, as the game's managers are.</summary>
+public sealed class ProbeKeeper : Component
+{
+    public ProbeRecords data = new();
+    private readonly int secret = 42;
+
+    public int Secret => secret;
+
+    protected override void Created() => scene.Publish(this);
+}
+
+/// <summary>Logs an error in the frame it is told to.</summary>
+public sealed class Failing : Component
+{
+    public long atFrame;
+
+    protected override void Step()
+    {
+        if (scene.frameCount == atFrame) throw new InvalidOperationException("the probe broke");
+    }
+}
+
+/// <summary>Counts lifecycle messages and notes whether its object was still alive for quit.</summary>
+public sealed class LifecycleProbe : Component
+{
+    public readonly List<string> heard = new();
+
+    protected override void ApplicationPause(bool paused) => heard.Add(paused ? "pause" : "resume");
+    protected override void ApplicationFocus(bool focused) => heard.Add(focused ? "focus" : "blur");
+    protected override void ApplicationQuit() => heard.Add(gameObject.IsAlive() ? "quit alive" : "quit dead");
+}
