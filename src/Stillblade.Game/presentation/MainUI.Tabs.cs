@@ -42,21 +42,30 @@ public sealed partial class MainUI
     public void SwitchUI(string target)
     {
         GameManager.Instance?.EnableTouchInput();
-        switch (current_UI)
+        var label = LabelToScaleBack(current_UI, target) switch
         {
-            case "battle": battle_label?.StartAnimateReverse(); break;
-            case "quest": quest_label?.StartAnimateReverse(); break;
-            case "forge": forge_label?.StartAnimateReverse(); break;
-            case "inventory": inventory_label?.StartAnimateReverse(); break;
-            case "status":
-                if (target is not ("skills" or "ability")) status_label?.StartAnimateReverse();
-                break;
-            case "skills" or "ability":
-                if (target != "status") status_label?.StartAnimateReverse();
-                break;
-        }
+            "battle" => battle_label,
+            "quest" => quest_label,
+            "forge" => forge_label,
+            "inventory" => inventory_label,
+            "status" => status_label,
+            _ => null,
+        };
+        label?.StartAnimateReverse();
         current_UI = target;
     }
+
+    /// <summary>
+    /// The tab whose label goes back when leaving <paramref name="from"/> for <paramref name="to"/>: the status label
+    /// stays lit between status and its sub-screens skills and ability, and the skills label never goes back.
+    /// </summary>
+    public static string? LabelToScaleBack(string from, string to) => from switch
+    {
+        "battle" or "quest" or "forge" or "inventory" => from,
+        "status" => to is "skills" or "ability" ? null : "status",
+        "skills" or "ability" => to == "status" ? null : "status",
+        _ => null,
+    };
 
     /// <summary>Cover in, windows closed, the old screen replaced by a new one from the template, cover out.</summary>
     public IEnumerator SwitchSequence(Template? target) => Switch(target, SwitchKind.Plain, null);
