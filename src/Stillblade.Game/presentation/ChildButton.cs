@@ -105,14 +105,14 @@ internal static class ButtonLook
             label.color = tint;
             if (newText != null) label.text = newText;
         }
-        var scrollable = o.GetComponentInChildren<ScrollableButton>(includeInactive: true);
+        var scrollable = o.GetComponentInChildren<ScrollableButton>();
         var rect = scrollable?.GetComponent<UIRect>();
         if (rect != null) rect.enabled = on;
     }
 }
 
 /// <summary>
-/// The calls the buttons make into the hub. They go straight to the engine for now.
+/// The calls the buttons make into the hub. The finger position and the click sound go straight to the engine for now.
 /// </summary>
 internal static class ButtonHub
 {
@@ -133,9 +133,5 @@ internal static class ButtonHub
     }
 
     /// <summary>The hub's object, which hub buttons send to.</summary>
-    public static GameObject? HubObject(Scene scene)
-    {
-        // TODO: GameManager.Instance?.gameObject once the hub exists.
-        return scene.Find("GameManager");
-    }
+    public static GameObject? HubObject(Scene scene) => scene.Published<GameManager>()?.gameObject;
 }

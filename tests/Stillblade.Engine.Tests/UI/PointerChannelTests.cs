@@ -62,3 +62,27 @@ public class PointerChannelTests
         Assert.Equal((1, 1), (c.downs, c.count));
     }
 }
+
+public class SliderTests
+{
+    [Fact]
+    public void Pressing_and_dragging_set_the_value_along_the_track_and_report_each_change()
+    {
+        using var rig = new UIRig();
+        var o = new GameObject(rig.Scene, "Slider");
+        var knob = o.AddChild("Knob");
+        var slider = o.Add(new Slider { width = 4, handle = knob.transform });
+        var seen = new List<float>();
+        slider.changed += seen.Add;
+        rig.Steps();
+        rig.Press(new Vector2(1, 0));
+        Assert.Equal(0.75f, slider.value, 3);
+        Assert.Equal(1, knob.transform.localPosition.X, 3);
+        rig.Drag(new Vector2(1, 0), new Vector2(-5, 0.1f), 4);
+        rig.Release(new Vector2(-5, 0.1f));
+        Assert.Equal(0, slider.value);
+        Assert.Equal(0.75f, seen[0], 3);
+        Assert.Equal(0, seen[^1]);
+        Assert.Equal(seen.Count, seen.Distinct().Count());
+    }
+}

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.UI;
+using Stillblade.Game.Core;
 using Stillblade.Game.Presentation;
 using Stillblade.Game.Tests.Battle;
 
@@ -16,6 +17,7 @@ public class ButtonTests
         var panel = new GameObject(rig.Scene, "Panel");
         var received = panel.Add(new Recorder());
         var hubObject = new GameObject(rig.Scene, "GameManager");
+        hubObject.Add(new GameManager());
         var hub = hubObject.Add(new Recorder());
         var b = new GameObject(rig.Scene, "Button", panel.transform);
         b.Add(new BoxCollider { size = new Vector2(1, 0.5f) });
@@ -160,11 +162,12 @@ public class ButtonTests
         var child = b.AddChild("Caption");
         var label = child.Add(new Label { text = "BUY" });
         var icon = child.Add(new SpriteRenderer());
+        var face = b.AddChild("Face").Add(new UIShape());
         var button = b.GetComponent<ChildButton>()!;
 
         button.Disablebutton("SOLD");
         Assert.False(b.GetComponent<BoxCollider>()!.enabled);
-        Assert.All(new[] { sprite.color, icon.color, label.color }, c => Assert.Equal(ChildButton.DisabledTint, c));
+        Assert.All(new[] { sprite.color, icon.color, label.color, face.color }, c => Assert.Equal(ChildButton.DisabledTint, c));
         Assert.Equal("SOLD", label.text);
         rig.Down(At);
         rig.Up(At);
@@ -172,7 +175,7 @@ public class ButtonTests
 
         button.Enablebutton();
         Assert.True(b.GetComponent<BoxCollider>()!.enabled);
-        Assert.All(new[] { sprite.color, icon.color, label.color }, c => Assert.Equal(Color.white, c));
+        Assert.All(new[] { sprite.color, icon.color, label.color, face.color }, c => Assert.Equal(Color.white, c));
         Assert.Equal("SOLD", label.text);
     }
 

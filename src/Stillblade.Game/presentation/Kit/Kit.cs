@@ -70,6 +70,21 @@ public static class Kit
         }));
     }
 
+    /// <summary>
+    /// A window's frame: the panel, its serif title with the gold rule under it, and the close button on its top-right
+    /// corner sending <paramref name="closes"/> (none when null). Returns the title.
+    /// </summary>
+    public static Label Window(GameObject root, float width, float height, string title, string? closes = "Close",
+        Color? titleColor = null)
+    {
+        Panel(root, width, height);
+        var top = height / 2;
+        if (closes != null) CloseButton(root, (width / 2 - 0.15f, top - 0.15f), closes);
+        var t = Title(root, title, (0, top - 0.55f), color: titleColor ?? Palette.Title, width: width - 1.1f);
+        Divider(root, (0, top - 0.98f), width - 1.1f);
+        return t;
+    }
+
     /// <summary>The dim sheet behind a window: it covers the view and shields everything under it from the pointer.</summary>
     public static UIShape Backdrop(GameObject root, float alpha = 0.6f)
     {
@@ -169,12 +184,16 @@ public static class Kit
     public static ChildButton CloseButton(GameObject root, (float x, float y) at, string sends)
     {
         var o = Child(root, "Close", at);
-        o.Add(OnUI(new UIShape
+        if (HasPicture(root.scene, ClosePicture)) Icon(o, ClosePicture, (0, 0), CloseSize);
+        else
         {
-            size = new Vector2(CloseSize), circle = true, top = Palette.CloseTop, bottom = Palette.CloseBottom,
-            outline = Outline * 1.4f, edge = 0.045f, edgeColor = Color.white.WithAlpha(0.9f), gloss = 0.35f, shadow = 0.08f,
-        }));
-        Icon(o, "UI/Icons/close", (0, 0), CloseSize * 0.62f);
+            o.Add(OnUI(new UIShape
+            {
+                size = new Vector2(CloseSize), circle = true, top = Palette.CloseTop, bottom = Palette.CloseBottom,
+                outline = Outline * 1.4f, edge = 0.045f, edgeColor = Color.white.WithAlpha(0.9f), gloss = 0.35f, shadow = 0.08f,
+            }));
+            Icon(o, "close", (0, 0), CloseSize * 0.62f);
+        }
         o.Add(new CircleCollider { radius = CloseSize / 2 });
         Pressable(o, new Vector2(CloseSize));
         return o.Add(new ChildButton { ButtonUse = sends, parent = root });
@@ -256,13 +275,21 @@ public static class Kit
         return o;
     }
 
+    /// <summary>The whole close button as one picture, when the content has it.</summary>
+    public const string ClosePicture = "UI/close";
+
+    /// <summary>True when the content has a picture at that path below Sprites/.</summary>
+    public static bool HasPicture(Scene scene, string path)
+    {
+        var full = path.StartsWith("Sprites/", StringComparison.Ordinal) ? path : "Sprites/" + path;
+        return File.Exists(scene.Resources.FullPath(full + ".svg")) || File.Exists(scene.Resources.FullPath(full + ".png"));
+    }
+
     /// <summary>A picture by path, fitted into a square of <paramref name="size"/>; a drawn glyph while the picture is missing.</summary>
     public static SpriteRenderer Icon(GameObject root, string path, (float x, float y) at, float size)
     {
         var scene = root.scene;
-        var full = path.StartsWith("Sprites/", StringComparison.Ordinal) ? path : "Sprites/" + path;
-        var exists = File.Exists(scene.Resources.FullPath(full + ".svg")) || File.Exists(scene.Resources.FullPath(full + ".png"));
-        var sprite = (exists ? Sprites.Get(scene, path) : null) ?? Glyphs.For(path);
+        var sprite = (HasPicture(scene, path) ? Sprites.Get(scene, path) : null) ?? Glyphs.For(path);
         var o = Child(root, "Icon", at);
         var s = MathF.Max(sprite.size.X, sprite.size.Y);
         o.transform.localScale = new Vector3(size / s, size / s, 1);

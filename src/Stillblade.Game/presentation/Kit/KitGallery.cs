@@ -9,19 +9,16 @@ public static class KitGallery
 
     private static void Build(GameObject root)
     {
-        Kit.Chip(root, "UI/Icons/coin", "12,480", (0.35f, 4.55f), 1.9f);
-        Kit.Chip(root, "UI/Icons/gem", "350", (2.0f, 4.55f), 1.3f);
+        Kit.Chip(root, "UI/gold", "12,480", (0.35f, 4.55f), 1.9f);
+        Kit.Chip(root, "UI/gem", "350", (2.0f, 4.55f), 1.3f);
         Kit.Label(root, "Wren", (-2.1f, 4.68f), Kit.TextSize, align: Stillblade.Engine.Text.HAlign.Left, bold: true);
         Kit.Bar(root, (-1.55f, 4.38f), 1.1f, BarKind.Exp, 60, 100, height: 0.14f, showText: false);
 
         var window = root.AddChild("Window");
         window.transform.localPosition = new Vector3(0, 0.15f, 0);
-        Kit.Panel(window, 5.3f, 8.1f);
-        Kit.CloseButton(window, (2.5f, 3.9f), "Close");
-        Kit.Title(window, "Emberwake Blade", (0, 3.55f), color: Palette.Title, width: 4.2f);
-        Kit.Divider(window, (0, 3.12f), 4.2f);
+        Kit.Window(window, 5.3f, 8.1f, "Emberwake Blade");
 
-        string[] icons = ["UI/Icons/sword", "UI/Icons/shield", "UI/Icons/flame", "UI/Icons/potion", "UI/Icons/question"];
+        string[] icons = ["Equipments/sword01", "Equipments/armor01", "Equipments/fire0", "Items/potion_hp", "UI/unknown"];
         Rarity?[] rarity = [Rarity.Epic, Rarity.Rare, null, Rarity.Legendary, null];
         for (var i = 0; i < icons.Length; i++)
             Kit.Cell(window, (-1.96f + i * 0.98f, 2.52f), 0.84f, icons[i], rarity[i], selected: i == 2, badge: i == 0 ? "+7" : null);
@@ -62,7 +59,7 @@ public static class KitGallery
         tabs.transform.localPosition = new Vector3(0, -4.45f, 0);
         Kit.TabBar(tabs, (0, -0.02f));
         string[] names = ["Status", "Skills", "Battle", "Items", "Forge", "Quests"];
-        string[] tabIcons = ["UI/Icons/shield", "UI/Icons/flame", "UI/Icons/sword", "UI/Icons/potion", "UI/Icons/gem", "UI/Icons/scroll"];
+        string[] tabIcons = ["UI/tab_status", "UI/tab_skills", "UI/tab_battle", "UI/tab_items", "UI/tab_forge", "UI/tab_quests"];
         for (var i = 0; i < names.Length; i++)
             Kit.Tab(tabs, names[i], tabIcons[i], (-2.35f + i * 0.94f, 0), "Open" + names[i], selected: i == 2);
     }
