@@ -145,7 +145,7 @@ public sealed partial class Player
         // TODO: take the pool's damage-text kind once the pool declares it; the attack text stands in until then.
         var text = pool.LoadFromPool(new Vector3(finger.X, finger.Y, finger.Z - 1), GeneralPooling.PoolObjectType.AttackText);
         if (text == null) return;
-        if (text.GetComponentInChildren<Label>(true) is { } label)
+        if (text.GetComponentInChildren<Stillblade.Engine.UI.Label>(true) is { } label)
         {
             label.text = d > 0 ? d.ToString(System.Globalization.CultureInfo.InvariantCulture) : "MISS";
             label.sortingOrder = 0;
