@@ -1,13 +1,104 @@
+using Stillblade.Engine.UI;
+
 namespace Stillblade.Game.Battle;
 
+/// <summary>The result of the touch dispatch's point test: the collider hit (null for none) and the point.</summary>
+public readonly record struct TouchHit(Collider? collider, Vector2 point);
+
 /// <summary>
-/// The touch dispatcher: sends "OnTouchDown", "OnTouchStay", "OnTouchUp" and "OnTouchExit" to the objects under
-/// each touch (no receiver required).
+/// Turns each frame's touches into the messages "OnTouchDown", "OnTouchStay", "OnTouchUp" and "OnTouchExit" to the
+/// object under each touch: the object of the hit collider's body when it has one, else the collider's own object.
+/// The point test takes the nearest live collider (lowest z) that is not cut away there by a <see cref="RectClip"/>
+/// above it, so cells scrolled out of a list take no touches. Each message carries the hit point.
+/// <para>
+/// Doors ignore releases once time has stopped, so dispatch runs in the early step, before the avatar.
+/// </para>
 /// </summary>
 public sealed class TouchInput : Component
 {
-    protected override void EarlyStep()
+    public const string Down = "OnTouchDown";
+    public const string Stay = "OnTouchStay";
+    public const string Up = "OnTouchUp";
+    public const string Exit = "OnTouchExit";
+
+    public int touchInputMask = PhysicsWorld.AllLayers;
+    public List<GameObject> touchList = new();
+    public GameObject[] touchesOld = [];
+    public TouchHit hit;
+    public bool TouchEnded = true;
+    public bool pressed;
+    public bool touched;
+    public Template? touch_effect;
+
+    protected override void EarlyStep() => Dispatch(scene.Input.Touches);
+
+    /// <summary>One frame of dispatch over the given touches, in their order.</summary>
+    public void Dispatch(IReadOnlyList<Touch> touches)
     {
-        // TODO: hit-test each touch and send the touch messages; "OnTouchExit" for a cancelled touch or an object no longer under it.
+        if (touches.Count == 0)
+        {
+            touched = false;
+            return;
+        }
+        touchesOld = touchList.ToArray();
+        touchList.Clear();
+        if (!touched)
+        {
+            touched = true;
+            ShowTouchEffect(ButtonHub.FingerPos(scene));
+        }
+        foreach (var t in touches)
+        {
+            hit = Pick(t.position);
+            if (hit.collider == null) continue;
+            var owner = Owner(hit.collider);
+            touchList.Add(owner);
+            switch (t.phase)
+            {
+                case TouchPhase.Began:
+                    TouchEnded = false;
+                    Send(owner, Down, hit.point);
+                    break;
+                case TouchPhase.Ended:
+                    TouchEnded = true;
+                    Send(owner, Up, hit.point);
+                    break;
+                case TouchPhase.Moved:
+                case TouchPhase.Stationary:
+                    TouchEnded = false;
+                    Send(owner, Stay, hit.point);
+                    break;
+                case TouchPhase.Canceled:
+                    TouchEnded = true;
+                    Send(owner, Exit, hit.point);
+                    break;
+            }
+        }
+        if (TouchEnded) return;
+        foreach (var old in touchesOld)
+        {
+            if (!old.IsAlive() || touchList.Contains(old)) continue;
+            Send(old, Exit, hit.point);
+            TouchEnded = true;
+        }
+    }
+
+    /// <summary>The point test: no direction, all layers, clipped-out parts skipped. A miss has the zero point.</summary>
+    public TouchHit Pick(Vector2 point)
+    {
+        foreach (var c in scene.Physics.OverlapPointAll(point))
+            if (!UIClip.IsClippedOut(c.gameObject, point)) return new TouchHit(c, point);
+        return new TouchHit(null, Vector2.Zero);
+    }
+
+    public static GameObject Owner(Collider c) => c.attachedBody?.gameObject ?? c.gameObject;
+
+    private void Send(GameObject target, string message, Vector2 point) =>
+        scene.Messages.Send(target, message, point, requireReceiver: false);
+
+    private void ShowTouchEffect(Vector2 at)
+    {
+        // TODO: take the touch effect from the general pool at (at.X, at.Y, 0) once the pool exists.
+        _ = at;
     }
 }

@@ -1,46 +1,137 @@
+using Stillblade.Engine.UI;
+
 namespace Stillblade.Game.Presentation;
 
-/// <summary>The standard tap button: a tap plays "click" and sends <see cref="ButtonUse"/> to <see cref="parent"/>.</summary>
+/// <summary>
+/// The standard tap button. It does no hit testing of its own: the touch dispatch sends it "OnTouchDown",
+/// "OnTouchUp" and "OnTouchExit" when its collider lies under a touch. A press released within
+/// <see cref="TapRule.Distance"/> units of where it began and within <see cref="TapRule.Seconds"/> of game time is a
+/// tap: it plays "click" and sends <see cref="ButtonUse"/> to <see cref="parent"/> (by default the parent object),
+/// which need not have an operation of that name.
+/// </summary>
 public sealed class ChildButton : Component
 {
-    /// <summary>The message name a tap sends.</summary>
-    public string ButtonUse = "";
-    /// <summary>The receiver of the message; a page made inside a window points it at the window.</summary>
     public GameObject? parent;
+    public Vector2 start_pos;
+    public Vector2 end_pos;
+    public float start_time;
+    public float end_time;
+    public string ButtonUse = "";
+    public bool pressed;
 
-    /// <summary>Collider on, colours (1, 1, 1, 1), and an <see cref="AdButton"/> on the object no longer deactivated.</summary>
-    public void Enablebutton()
-    {
-        // TODO: collider on, normal colours, clear AdButton.deactivated.
-    }
+    /// <summary>The grey of a disabled button, RGBA.</summary>
+    public static readonly Color DisabledTint = new(0.5f, 0.5f, 0.5f, 1f);
 
-    /// <summary>As <see cref="Enablebutton()"/>, also setting every text under the button.</summary>
-    public void Enablebutton(string text)
+    protected override void Created()
     {
-        // TODO: Enablebutton and set every text under it.
-        _ = text;
-    }
-
-    /// <summary>Collider off, colours (0.5, 0.5, 0.5, 1), and an <see cref="AdButton"/> on the object deactivated.</summary>
-    public void Disablebutton()
-    {
-        // TODO: collider off, grey colours, set AdButton.deactivated.
-    }
-
-    /// <summary>As <see cref="Disablebutton()"/>, also setting every text under the button.</summary>
-    public void Disablebutton(string text)
-    {
-        // TODO: Disablebutton and set every text under it.
-        _ = text;
+        if (parent == null && transform.parent != null) parent = transform.parent.gameObject;
     }
 
     public void OnTouchDown()
     {
-        // TODO: remember the touch-down point and game time.
+        pressed = true;
+        start_pos = ButtonHub.FingerPos(scene);
+        start_time = (float)scene.time;
     }
 
     public void OnTouchUp()
     {
-        // TODO: a tap (at most 0.05 units, 0.02 for hub buttons, and 1 s) plays "click" and sends ButtonUse to parent, no receiver required.
+        if (pressed)
+        {
+            end_pos = ButtonHub.FingerPos(scene);
+            end_time = (float)scene.time;
+            if (TapRule.IsTap(start_pos, end_pos, start_time, end_time, TapRule.Distance)) ClickButton();
+        }
+        pressed = false;
     }
+
+    public void OnTouchExit() => pressed = false;
+
+    /// <summary>Plays "click" (also while game time stands still) and sends the button's message to its target.</summary>
+    public void ClickButton()
+    {
+        ButtonHub.PlaySoundEffectUnscaled(scene, "click");
+        SilentClick();
+    }
+
+    /// <summary>Sends the button's message without the sound.</summary>
+    public void SilentClick()
+    {
+        if (parent.IsAlive() && !string.IsNullOrEmpty(ButtonUse)) parent!.SendMessage(ButtonUse);
+    }
+
+    public void Disablebutton() => ButtonLook.SetEnabled(gameObject, false, null);
+    public void Enablebutton() => ButtonLook.SetEnabled(gameObject, true, null);
+    public void Disablebutton(string new_text) => ButtonLook.SetEnabled(gameObject, false, new_text);
+    public void Enablebutton(string new_text) => ButtonLook.SetEnabled(gameObject, true, new_text);
+}
+
+/// <summary>The tap test of the touch buttons, apart from the components so it can be checked with exact numbers.</summary>
+public static class TapRule
+{
+    /// <summary>Most the finger may move between press and release for a tap, world units.</summary>
+    public const float Distance = 0.05f;
+    /// <summary>The hub button's stricter limit.</summary>
+    public const float HubDistance = 0.02f;
+    /// <summary>Longest press that is still a tap, game seconds.</summary>
+    public const float Seconds = 1.0f;
+
+    public static bool IsTap(Vector2 start, Vector2 end, float startTime, float endTime, float limit) =>
+        Vector2.Distance(start, end) <= limit && endTime - startTime <= Seconds;
+}
+
+/// <summary>The grey look of a disabled button and the switching of its touch area.</summary>
+internal static class ButtonLook
+{
+    public static void SetEnabled(GameObject o, bool on, string? newText)
+    {
+        var ad = o.GetComponent<AdButton>();
+        if (ad != null) ad.deactivated = !on;
+        var collider = o.GetComponent<Collider>();
+        if (collider != null) collider.enabled = on;
+        else
+        {
+            var image = o.GetComponentInChildren<UIRect>();
+            if (image != null) image.enabled = on;
+        }
+        var tint = on ? Color.white : ChildButton.DisabledTint;
+        var own = o.GetComponent<SpriteRenderer>();
+        if (own != null) own.color = tint;
+        foreach (var s in o.GetComponentsInChildren<SpriteRenderer>()) s.color = tint;
+        // Faces drawn from code are the pictures of kit buttons, so they grey the same way.
+        foreach (var s in o.GetComponentsInChildren<UIShape>()) s.color = tint;
+        foreach (var label in o.GetComponentsInChildren<Label>())
+        {
+            label.color = tint;
+            if (newText != null) label.text = newText;
+        }
+        var scrollable = o.GetComponentInChildren<ScrollableButton>();
+        var rect = scrollable?.GetComponent<UIRect>();
+        if (rect != null) rect.enabled = on;
+    }
+}
+
+/// <summary>
+/// The calls the buttons make into the hub. The finger position and the click sound go straight to the engine for now.
+/// </summary>
+internal static class ButtonHub
+{
+    /// <summary>The first touch's position in world units (the pointer's last position when nothing touches).</summary>
+    public static Vector2 FingerPos(Scene scene)
+    {
+        // TODO: GameManager.FingerPos once the hub exists.
+        var input = scene.Input;
+        return input.touchCount > 0 ? input.GetTouch(0).position : input.pointerWorld;
+    }
+
+    /// <summary>Plays a sound effect by name on real time.</summary>
+    public static void PlaySoundEffectUnscaled(Scene scene, string name)
+    {
+        // TODO: GameManager.PlaySoundEffectUnscaled once the hub exists.
+        var clip = scene.Audio.Clip("Sounds/Effects/" + name);
+        if (clip != null) scene.Audio.Mixer.PlayOneShot(clip);
+    }
+
+    /// <summary>The hub's object, which hub buttons send to.</summary>
+    public static GameObject? HubObject(Scene scene) => scene.Published<GameManager>()?.gameObject;
 }

@@ -1,0 +1,151 @@
+using System.Numerics;
+using SkiaSharp;
+
+namespace Stillblade.Engine.UI;
+
+/// <summary>
+/// A panel, button face, well or bar drawn from code: a rounded box (or a circle) of <see cref="size"/> centred on
+/// the object, with a vertical gradient, a soft drop shadow, an optional glow, a gloss over its upper half, an inner
+/// edge line, an inner hairline and a dark outline. Every length is in local units; a zero length turns its part off.
+/// The tint (<see cref="Renderer.color"/>) multiplies every part, so a grey tint greys the whole figure.
+/// </summary>
+public sealed class UIShape : Renderer
+{
+    public Vector2 size = Vector2.One;
+    /// <summary>Corner radius; at half the height or more the box is a pill.</summary>
+    public float radius = 0.12f;
+    public bool circle;
+    public Color top = Color.Hex("#3a2f5c");
+    public Color bottom = Color.Hex("#221a3a");
+    public float outline = 0.035f;
+    public Color outlineColor = Paints.Ink;
+    /// <summary>A line just inside the outline.</summary>
+    public float edge;
+    public Color edgeColor = Color.Hex("#4a3f6b");
+    /// <summary>A thin line further in (a panel's gilt), inset by <see cref="hairlineInset"/>.</summary>
+    public float hairline;
+    public float hairlineInset = 0.1f;
+    public Color hairlineColor = new(1f, 0.85f, 0.5f, 0.45f);
+    /// <summary>Strength of the white gloss over the upper half, 0..1.</summary>
+    public float gloss = 0.3f;
+    /// <summary>Darkening along the bottom inside edge, 0..1 (a pressed-in well or a raised button's base).</summary>
+    public float baseShade;
+    /// <summary>Blur of the drop shadow; it falls by the same distance.</summary>
+    public float shadow;
+    public float shadowStrength = 0.55f;
+    public Color glowColor = Color.clear;
+    public float glowRadius;
+
+    [NotCopied] private readonly SKPaint paint = new() { IsAntialias = true };
+
+    private SKRect Box => new(-size.X / 2, -size.Y / 2, size.X / 2, size.Y / 2);
+
+    private float Radius => MathF.Min(radius, MathF.Min(size.X, size.Y) / 2);
+
+    private void AddShape(SKCanvas canvas, SKRect r, float rad, SKPaint p)
+    {
+        if (circle) canvas.DrawOval(r, p);
+        else canvas.DrawRoundRect(r, rad, rad, p);
+    }
+
+    private SKColor C(Color c, Color tint) => Paints.ToSk(c * tint);
+
+    protected internal override void Draw(SKCanvas canvas, in DrawContext context)
+    {
+        var tint = EffectiveColor;
+        if (tint.a <= 0 || size.X <= 0 || size.Y <= 0) return;
+        var r = Box;
+        var rad = Radius;
+        paint.Reset();
+        paint.IsAntialias = true;
+
+        if (shadow > 0)
+        {
+            paint.Color = Paints.ToSk(Paints.Ink, shadowStrength * tint.a);
+            paint.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, shadow / 2);
+            var s = r;
+            s.Offset(0, -shadow * 0.7f);
+            AddShape(canvas, s, rad, paint);
+            paint.MaskFilter = null;
+        }
+        if (glowColor.a > 0 && glowRadius > 0)
+        {
+            paint.Color = C(glowColor, tint);
+            paint.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Outer, glowRadius / 2);
+            AddShape(canvas, r, rad, paint);
+            paint.MaskFilter = null;
+        }
+
+        // A shader takes the paint's alpha too, so the paint goes back to opaque white under every gradient.
+        paint.Color = SKColors.White;
+        using (var shader = SKShader.CreateLinearGradient(new SKPoint(0, r.Bottom), new SKPoint(0, r.Top),
+                   [C(top, tint), C(bottom, tint)], SKShaderTileMode.Clamp))
+        {
+            paint.Shader = shader;
+            AddShape(canvas, r, rad, paint);
+            paint.Shader = null;
+        }
+
+        if (gloss > 0 || baseShade > 0)
+        {
+            canvas.Save();
+            if (circle)
+            {
+                using var b = new SKPathBuilder();
+                b.AddOval(r, SKPathDirection.Clockwise);
+                using var clipPath = b.Detach();
+                canvas.ClipPath(clipPath, SKClipOperation.Intersect, true);
+            }
+            else canvas.ClipRoundRect(new SKRoundRect(r, rad, rad), SKClipOperation.Intersect, true);
+            if (gloss > 0)
+            {
+                // A soft lighter band over the upper half, inset from the sides like a lit bevel.
+                var inset = MathF.Min(size.X, size.Y) * 0.08f;
+                var g = new SKRect(r.Left + inset, r.MidY + size.Y * 0.02f, r.Right - inset, r.Bottom - inset * 0.7f);
+                using var shader = SKShader.CreateLinearGradient(new SKPoint(0, g.Bottom), new SKPoint(0, g.Top),
+                    [SKColors.White.WithAlpha((byte)(255 * Math.Clamp(gloss * tint.a, 0, 1))),
+                     SKColors.White.WithAlpha((byte)(255 * Math.Clamp(gloss * 0.25f * tint.a, 0, 1)))], SKShaderTileMode.Clamp);
+                paint.Shader = shader;
+                var gr = MathF.Max(0, rad - inset);
+                if (circle) canvas.DrawOval(g, paint);
+                else canvas.DrawRoundRect(g, gr, gr, paint);
+                paint.Shader = null;
+            }
+            if (baseShade > 0)
+            {
+                var h = MathF.Min(size.Y * 0.35f, 0.25f);
+                using var shader = SKShader.CreateLinearGradient(new SKPoint(0, r.Top), new SKPoint(0, r.Top + h),
+                    [Paints.ToSk(Paints.Ink, baseShade * tint.a), Paints.ToSk(Paints.Ink, 0)], SKShaderTileMode.Clamp);
+                paint.Shader = shader;
+                canvas.DrawRect(new SKRect(r.Left, r.Top, r.Right, r.Top + h), paint);
+                paint.Shader = null;
+            }
+            canvas.Restore();
+        }
+
+        paint.Style = SKPaintStyle.Stroke;
+        if (hairline > 0)
+        {
+            var i = hairlineInset;
+            var hr = new SKRect(r.Left + i, r.Top + i, r.Right - i, r.Bottom - i);
+            paint.StrokeWidth = hairline;
+            paint.Color = C(hairlineColor, tint);
+            if (hr.Width > 0 && hr.Height > 0) AddShape(canvas, hr, MathF.Max(0, rad - i), paint);
+        }
+        if (edge > 0)
+        {
+            var i = outline / 2 + edge / 2;
+            var er = new SKRect(r.Left + i, r.Top + i, r.Right - i, r.Bottom - i);
+            paint.StrokeWidth = edge;
+            paint.Color = C(edgeColor, tint);
+            if (er.Width > 0 && er.Height > 0) AddShape(canvas, er, MathF.Max(0, rad - i), paint);
+        }
+        if (outline > 0)
+        {
+            paint.StrokeWidth = outline;
+            paint.Color = C(outlineColor, tint);
+            AddShape(canvas, r, rad, paint);
+        }
+        paint.Style = SKPaintStyle.Fill;
+    }
+}
