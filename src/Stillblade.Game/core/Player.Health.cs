@@ -2,20 +2,6 @@ namespace Stillblade.Game.Core;
 
 public sealed partial class Player
 {
-    // TODO: these templates are set on the player's scene object; keep them with its other template fields.
-    /// <summary>The critical-hit effect shown at the finger.</summary>
-    public Template? critical;
-    /// <summary>The level-up notice.</summary>
-    public Template? level_up;
-    /// <summary>The temporary bars shown over the inventory in battle.</summary>
-    public Template? temp_bars;
-    /// <summary>The death message.</summary>
-    public Template? death_message;
-    /// <summary>Seconds of real time that the heal particles still emit.</summary>
-    public float hp_particle_time;
-    /// <summary>Seconds of real time that the mana-heal particles still emit.</summary>
-    public float mp_particle_time;
-
     /// <summary>The running death sequence, so that one death runs it once.</summary>
     private Routine? death_routine;
 

@@ -2,22 +2,6 @@ namespace Stillblade.Game.Core;
 
 public sealed partial class Player
 {
-    // TODO: these keys and ids are set on the player's scene object; keep them with its other template fields.
-    /// <summary>Key of the guarded level counter.</summary>
-    public string level_txtvar = PlayerData.LevelKey;
-    /// <summary>Key of the guarded gold counter, and the item id of gold.</summary>
-    public string gold_txtvar = PlayerData.GoldKey;
-    /// <summary>Key of the guarded gem counter.</summary>
-    public string diamond_txtvar = PlayerData.DiamondKey;
-    /// <summary>Key of the guarded skill-point counter.</summary>
-    public string skill_points_txtvar = PlayerData.SkillPointsKey;
-    /// <summary>Item id of the big-EXP item.</summary>
-    public string big_exp_txtvar = "EXP";
-    /// <summary>Item id of the skill-point item.</summary>
-    public string sp_txtvar = "SP";
-    /// <summary>Item id of the gem item.</summary>
-    public string gem_txtvar = "gem";
-
     /// <summary>The inventory shadow copy: each held count in guarded form, keyed by item id.</summary>
     public Dictionary<string, string> inventory_mirror = [];
 
@@ -95,20 +79,13 @@ public sealed partial class Player
                 data.item_inventory[id] = n;
     }
 
-    /// <summary>Builds the shadow copy from the stored counts.</summary>
-    public void InitializeInventoryMirror()
+    /// <summary>Builds the shadow copy from the stored counts; from then on every check compares against it.</summary>
+    public void MirrorInventory()
     {
         inventory_mirror = [];
         foreach (var (id, n) in data.item_inventory)
             inventory_mirror[id] = CounterGuard.Encode(MirrorKey(id), n);
         mirrorBuilt = true;
-    }
-
-    /// <summary>The repair pass over the stored counts: entries of 0 or less and empty ids are dropped.</summary>
-    public void InventoryFix()
-    {
-        foreach (var (id, n) in data.item_inventory.ToList())
-            if (n <= 0 || string.IsNullOrEmpty(id)) data.item_inventory.Remove(id);
     }
 
     private bool mirrorBuilt;
