@@ -5,23 +5,12 @@ namespace Stillblade.Game.Core;
 // The passage between the main screen and a battle, both ways, and the revives after a death.
 public sealed partial class GameManager
 {
-    /// <summary>The battle director's object, inactive outside battle.</summary>
-    public GameObject? battle_manager;
-    /// <summary>Promotion windows: 0 after the first death, 1 when the timed shop opens.</summary>
-    public List<Template> shop_promo = [];
-    public Template? revive_window;
-    public Template? extra_life_animation;
-
-    private RecordStore? challengeRecords;
-
     /// <summary>The challenge record at a path below "ScriptableObjects/Challenge/", or null when there is none.</summary>
     public Challenge? LoadChallenge(string path)
     {
-        // TODO: the hub's shared record store, once the look-ups keep one; records are compared by identity.
-        challengeRecords ??= new RecordStore(scene.Resources);
         try
         {
-            return challengeRecords.Load<Challenge>("ScriptableObjects/Challenge/" + path);
+            return GetChallengeFromID(path);
         }
         catch (RecordException e)
         {
@@ -300,9 +289,8 @@ public sealed partial class GameManager
         yield return Wait.RealSeconds(2);
         if (Player.Instance is { } player)
         {
-            // TODO: Player.FullyHeal and FullyHealMP once the health partial declares them.
-            player.stat.health = player.stat.max_health;
-            player.stat.mana = player.stat.max_mana;
+            player.FullyHeal();
+            player.FullyHealMP();
         }
         PlaySoundEffectUnscaled("revive");
         // TODO: BattleManager.ShowAllButton and Player_Battle.ReviveAnimation once they are declared.

@@ -42,10 +42,7 @@ public sealed partial class Player
     {
         TitleScreen.Instance?.FinishInitializing();
         LoadStage(data.current_stage);
-        // The block for the guarded level and the worn equipment, with the record's live health and mana.
-        stat.health = data.health;
-        stat.mana = data.mana;
-        RefreshStats();
+        stat = CalculateStat(data.GetEncryptedValue(PlayerData.EncrytedDataType.Level), data.equiped);
         StatsBuilt = true;
         StartRoutine(RegenerateHP());
         StartRoutine(RegenerateMP());
@@ -262,18 +259,15 @@ public sealed partial class Player
 
     // ------------------------------------------------------------------ inventory guard
 
-    /// <summary>Repairs stored counts before the shadow copy is built: negative or zero entries are dropped.</summary>
+    /// <summary>The repair pass over the stored counts: entries of 0 or less and empty ids are dropped.</summary>
     public void InventoryFix()
     {
-        foreach (var key in data.item_inventory.Where(kv => kv.Value <= 0).Select(kv => kv.Key).ToList())
-            data.item_inventory.Remove(key);
+        foreach (var (id, n) in data.item_inventory.ToList())
+            if (n <= 0 || string.IsNullOrEmpty(id)) data.item_inventory.Remove(id);
     }
 
-    /// <summary>Builds the shadow copy of the item counts from the stored ones.</summary>
-    public void InitializeInventoryMirror()
-    {
-        // TODO: the guarded shadow copy lives with the inventory partial; build it here once it is declared.
-    }
+    /// <summary>Builds the guarded shadow copy of the item counts from the stored ones.</summary>
+    public void InitializeInventoryMirror() => MirrorInventory();
 
     // ------------------------------------------------------------------ pause, focus and quit
 

@@ -50,10 +50,10 @@ public sealed partial class Player : Component, ISaveSubject, IPlayerDataHost
     public float mp_particle_time;
 
     // Keys of the guarded counters and ids of the special items, as the rest of the game uses them.
-    public string level_txtvar = "level";
-    public string gold_txtvar = "gold";
-    public string diamond_txtvar = "diamond";
-    public string skill_points_txtvar = "skill_points";
+    public string level_txtvar = PlayerData.LevelKey;
+    public string gold_txtvar = PlayerData.GoldKey;
+    public string diamond_txtvar = PlayerData.DiamondKey;
+    public string skill_points_txtvar = PlayerData.SkillPointsKey;
     public string big_exp_txtvar = "EXP";
     public string sp_txtvar = "SP";
     public string gem_txtvar = "gem";

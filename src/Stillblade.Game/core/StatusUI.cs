@@ -31,8 +31,7 @@ public sealed class StatusUI : Component
     public void InitializeUI()
     {
         var hub = GameManager.Instance;
-        // TODO: GameManager.AnySkillUpgradable once skill progression declares it.
-        if (skill_noti.IsAlive()) skill_noti!.SetActive(false);
+        if (skill_noti.IsAlive()) skill_noti!.SetActive(hub?.AnySkillUpgradable() ?? false);
         if (ability_noti.IsAlive()) ability_noti!.SetActive(hub?.HasAbilityNoti() ?? false);
         RefreshStatus();
     }
@@ -45,21 +44,15 @@ public sealed class StatusUI : Component
         if (Player.Instance is not { } player) return;
         var texts = new StatusTexts(key => TextManager.Instance?.LoadTextMain(key) ?? key);
         var s = player.stat;
-        var worn = player.data.equiped;
-        Set(melee, texts.Attack(WornGrowth(worn, "sword"), s.meleeAttack, s.meleeHit, s.meleeCritChance, s.meleeCritBonus));
-        Set(ranged, texts.Attack(WornGrowth(worn, "bow"), s.rangedAttack, s.rangedHit, s.rangedCritChance, s.rangedCritBonus));
-        Set(magic, texts.Magic(WornGrowth(worn, "wand"), s.magicAttack));
+        Set(melee, texts.Attack(player.GetMeleeATKLevel(), s.meleeAttack, s.meleeHit, s.meleeCritChance, s.meleeCritBonus));
+        Set(ranged, texts.Attack(player.GetRangedATKLevel(), s.rangedAttack, s.rangedHit, s.rangedCritChance, s.rangedCritBonus));
+        Set(magic, texts.Magic(player.GetMagicATKLevel(), s.magicAttack));
         Set(defense, texts.Defense(s));
         Set(fireR, StatusTexts.Percent(s.fire_resist));
         Set(waterR, StatusTexts.Percent(s.water_resist));
         Set(lightR, StatusTexts.Percent(s.light_resist));
         Set(darkR, StatusTexts.Percent(s.dark_resist));
     }
-
-    // TODO: Player.GetMeleeATKLevel, GetRangedATKLevel and GetMagicATKLevel once the inventory partial declares them;
-    // equipment ids carry their kind word, which is what picks their record folder.
-    private static int WornGrowth(List<CustomEquipments> worn, string kind) =>
-        worn.FirstOrDefault(p => p.equipment_id.Contains(kind, StringComparison.Ordinal))?.growth ?? 0;
 
     private static void Set(Label? label, string text)
     {
