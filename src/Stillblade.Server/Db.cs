@@ -101,9 +101,9 @@ public sealed class Db : IAsyncDisposable
                 await tx.CommitAsync();
                 return result;
             }
-            catch (PostgresException e) when (e.SqlState is "40001" or "40P01" && attempt < 200)
+            catch (PostgresException e) when (e.SqlState is "40001" or "40P01" or "23505" && attempt < 200)
             {
-                await tx.RollbackAsync();
+                // Disposing the transaction rolls back what is left of it; a failed commit has already ended it.
                 await Task.Delay(Random.Shared.Next(1, 5 + Math.Min(attempt, 40)));
             }
         }

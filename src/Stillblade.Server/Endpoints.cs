@@ -53,6 +53,14 @@ static class Endpoints
         return fromBody;
     }
 
+    // A lambda of HttpContext alone would bind as a plain request delegate and drop its result; these keep it.
+    static void Post(WebApplication app, string path, Func<HttpContext, Task<IResult>> f) =>
+        app.MapPost(path, async ctx => await (await f(ctx)).ExecuteAsync(ctx));
+    static void Post(WebApplication app, string path, Func<HttpContext, IResult> f) =>
+        app.MapPost(path, ctx => f(ctx).ExecuteAsync(ctx));
+    static void Get(WebApplication app, string path, Func<HttpContext, Task<IResult>> f) =>
+        app.MapGet(path, async ctx => await (await f(ctx)).ExecuteAsync(ctx));
+
     public static void Map(WebApplication app, Services s, Auth auth, ServerOptions options, RateLimiter limits)
     {
         var dev = auth.DeveloperId;
@@ -61,19 +69,19 @@ static class Endpoints
         app.MapGet("/tournament/window", () => Json(s.Window()));
 
         // ---- sign-in ----
-        app.MapPost("/auth/challenge", (HttpContext ctx) =>
+        Post(app, "/auth/challenge", (HttpContext ctx) =>
         {
             limits.Take("signin:" + ctx.Connection.RemoteIpAddress, options.Limits.SignInsPerMinute, TimeSpan.FromMinutes(1));
             return Json(auth.NewChallenge());
         });
-        app.MapPost("/auth/code", async (HttpContext ctx) => Json(await auth.CodeForKeyAsync(await Body<CodeRequest>(ctx))));
-        app.MapPost("/auth/password", async (HttpContext ctx) =>
+        Post(app, "/auth/code", async (HttpContext ctx) => Json(await auth.CodeForKeyAsync(await Body<CodeRequest>(ctx))));
+        Post(app, "/auth/password", async (HttpContext ctx) =>
         {
             limits.Take("password", 10, TimeSpan.FromMinutes(1));
             return Json(await auth.CodeForPasswordAsync(await Body<PasswordRequest>(ctx)));
         });
-        app.MapPost("/auth/token", async (HttpContext ctx) => Json(await auth.ExchangeAsync(await Body<TokenRequest>(ctx))));
-        app.MapPost("/auth/achievement", async (HttpContext ctx) =>
+        Post(app, "/auth/token", async (HttpContext ctx) => Json(await auth.ExchangeAsync(await Body<TokenRequest>(ctx))));
+        Post(app, "/auth/achievement", async (HttpContext ctx) =>
         {
             Player(ctx, auth);
             var r = await Body<AchievementRequest>(ctx);
@@ -109,32 +117,32 @@ static class Endpoints
         });
 
         // ---- market ----
-        app.MapPost("/op/List", async (HttpContext ctx) =>
+        Post(app, "/op/List", async (HttpContext ctx) =>
         {
             var uid = Player(ctx, auth);
             var r = await Body<ListRequest>(ctx);
             limits.Take("list:" + uid, options.Limits.ListingsPerMinute, TimeSpan.FromMinutes(1));
             return Json(await s.ListAsync(uid, r with { request_id = RequestId(ctx, r.request_id)! }));
         });
-        app.MapPost("/op/Buy", async (HttpContext ctx) =>
+        Post(app, "/op/Buy", async (HttpContext ctx) =>
         {
             var uid = Player(ctx, auth);
             var r = await Body<BuyRequest>(ctx);
             return Json(await s.BuyAsync(uid, r with { request_id = RequestId(ctx, r.request_id)! }));
         });
-        app.MapPost("/op/Unlist", async (HttpContext ctx) =>
+        Post(app, "/op/Unlist", async (HttpContext ctx) =>
         {
             var uid = Player(ctx, auth);
             var r = await Body<UnlistRequest>(ctx);
             return Json(await s.UnlistAsync(uid, r with { request_id = RequestId(ctx, r.request_id)! }));
         });
-        app.MapPost("/op/Claim", async (HttpContext ctx) =>
+        Post(app, "/op/Claim", async (HttpContext ctx) =>
         {
             var uid = Player(ctx, auth);
             var r = await Body<ClaimRequest>(ctx);
             return Json(await s.ClaimAsync(uid, r with { request_id = RequestId(ctx, r.request_id)! }));
         });
-        app.MapGet("/Market/Overview", async (HttpContext ctx) =>
+        Get(app, "/Market/Overview", async (HttpContext ctx) =>
         {
             Player(ctx, auth);
             return Json(new OverviewAnswer(await s.OverviewAsync()));
@@ -167,17 +175,17 @@ static class Endpoints
         });
 
         // ---- tournament ----
-        app.MapPost("/op/Join", async (HttpContext ctx) =>
+        Post(app, "/op/Join", async (HttpContext ctx) =>
             Json(await s.JoinAsync(Player(ctx, auth), (await Body<JoinRequest>(ctx)).name)));
-        app.MapPost("/op/UploadScore", async (HttpContext ctx) =>
+        Post(app, "/op/UploadScore", async (HttpContext ctx) =>
             Json(await s.UploadAsync(Player(ctx, auth), await Body<UploadRequest>(ctx))));
-        app.MapPost("/op/ResetRecord", async (HttpContext ctx) =>
+        Post(app, "/op/ResetRecord", async (HttpContext ctx) =>
         {
             var uid = Player(ctx, auth);
             var r = await Body<ResetRequest>(ctx);
             return Json(await s.ResetAsync(uid, r with { request_id = RequestId(ctx, r.request_id)! }));
         });
-        app.MapPost("/op/TestUpload", async (HttpContext ctx) =>
+        Post(app, "/op/TestUpload", async (HttpContext ctx) =>
         {
             var uid = Player(ctx, auth);
             if (dev == null || uid != dev) throw new Refusal(403, "developer account only");
@@ -188,19 +196,19 @@ static class Endpoints
             Owner(ctx, auth, uid);
             return await s.RecordAsync(uid) is { } r ? Json(r) : NotFound();
         });
-        app.MapGet("/TournamentRecords", async (HttpContext ctx) =>
+        Get(app, "/TournamentRecords", async (HttpContext ctx) =>
         {
             Player(ctx, auth);
             return Json(new TopTenAnswer(await s.TopTenAsync()));
         });
-        app.MapGet("/TournamentRankTree/path", async (HttpContext ctx) =>
+        Get(app, "/TournamentRankTree/path", async (HttpContext ctx) =>
         {
             Player(ctx, auth);
             Services.Require(long.TryParse(ctx.Request.Query["score"], NumberStyles.None, CultureInfo.InvariantCulture, out var score),
                 "score must be a whole number");
             return Json(new NodesAnswer(await s.NodesAsync("live", score)));
         });
-        app.MapGet("/TournamentRankTreeTest/path", async (HttpContext ctx) =>
+        Get(app, "/TournamentRankTreeTest/path", async (HttpContext ctx) =>
         {
             var uid = Player(ctx, auth);
             if (dev == null || uid != dev) throw new Refusal(403, "developer account only");
@@ -217,15 +225,15 @@ static class Endpoints
             Owner(ctx, auth, uid);
             return await s.UidUsedAsync(uid) is { } r ? Json(r) : NotFound();
         });
-        app.MapPost("/op/CreateInvite", async (HttpContext ctx) =>
+        Post(app, "/op/CreateInvite", async (HttpContext ctx) =>
             Json(await s.CreateInviteAsync(Player(ctx, auth), (await Body<InviteCreateRequest>(ctx)).code)));
-        app.MapPost("/op/RedeemInvite", async (HttpContext ctx) =>
+        Post(app, "/op/RedeemInvite", async (HttpContext ctx) =>
             Json(await s.RedeemInviteAsync(Player(ctx, auth), (await Body<InviteRedeemRequest>(ctx)).code)));
-        app.MapPost("/op/IncrementQuestFlag", async (HttpContext ctx) =>
+        Post(app, "/op/IncrementQuestFlag", async (HttpContext ctx) =>
             Json(await s.IncrementQuestFlagAsync((await Body<QuestFlagRequest>(ctx)).flag)));
 
         // ---- chat ----
-        app.MapPost("/op/addWorldChatMessage", async (HttpContext ctx) =>
+        Post(app, "/op/addWorldChatMessage", async (HttpContext ctx) =>
         {
             var uid = Player(ctx, auth);
             var r = await Body<ChatPostRequest>(ctx);
