@@ -102,7 +102,8 @@ public sealed class ServiceClient : IDisposable
         try
         {
             if (!force && token != null && tokenExpires - DateTimeOffset.UtcNow > TimeSpan.FromSeconds(30))
-                return Answer<TokenAnswer>.Of(new TokenAnswer(UserId!, token, tokenExpires.ToUnixTimeMilliseconds()));
+                return Answer<TokenAnswer>.Of(new TokenAnswer(UserId!, token, tokenExpires.ToUnixTimeMilliseconds(),
+                    (long)(tokenExpires - DateTimeOffset.UtcNow).TotalMilliseconds));
             Answer<CodeAnswer> code;
             if (identity != null)
             {
@@ -127,7 +128,7 @@ public sealed class ServiceClient : IDisposable
         if (t.Ok)
         {
             token = t.Value!.access_token;
-            tokenExpires = DateTimeOffset.FromUnixTimeMilliseconds(t.Value.expires_ms);
+            tokenExpires = DateTimeOffset.UtcNow + TimeSpan.FromMilliseconds(t.Value.lifetime_ms);
             UserId = t.Value.user_id;
         }
         return t;
@@ -353,7 +354,11 @@ public sealed class ServiceClient : IDisposable
     async Task<Answer<T>> SendAsync<T>(HttpMethod method, string path, object? body, bool auth = true)
     {
         using var cts = new CancellationTokenSource(options.CallTimeout);
-        return await AttemptAsync<T>(method, path, body, auth, null, cts.Token);
+        var a = await AttemptAsync<T>(method, path, body, auth, null, cts.Token);
+        // An expired token is renewed unseen and the call made once more.
+        if (auth && tokenExpires == DateTimeOffset.MinValue && body is not HttpContent)
+            a = await AttemptAsync<T>(method, path, body, auth, null, cts.Token);
+        return a;
     }
 
     async Task<Answer<T>> AttemptAsync<T>(HttpMethod method, string path, object? body, bool auth, string? requestId,
@@ -377,6 +382,7 @@ public sealed class ServiceClient : IDisposable
                 _ => JsonContent.Create(body, body.GetType(), options: Wire.Json),
             };
             using var res = await http.SendAsync(req, ct);
+            if (res.StatusCode == HttpStatusCode.Unauthorized && auth) tokenExpires = DateTimeOffset.MinValue;
             if (res.StatusCode == HttpStatusCode.NotFound) return Answer<T>.Missing;
             if (!res.IsSuccessStatusCode) return Answer<T>.Fail(await ReasonOf(res, ct)) with { Value = default };
             var value = await res.Content.ReadFromJsonAsync<T>(Wire.Json, ct);
@@ -421,6 +427,7 @@ public sealed class ServiceClient : IDisposable
             req.Content = JsonContent.Create(body, body.GetType(), options: Wire.Json);
             using var res = await http.SendAsync(req, ct);
             var code = (int)res.StatusCode;
+            if (code == 401) tokenExpires = DateTimeOffset.MinValue;
             if (code >= 500 || code == 429 || code == 401) return (null, true);
             if (!res.IsSuccessStatusCode) return (Answer<T>.Fail(await ReasonOf(res, ct)), false);
             var value = await res.Content.ReadFromJsonAsync<T>(Wire.Json, ct);

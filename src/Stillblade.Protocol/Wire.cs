@@ -33,7 +33,8 @@ public sealed record CodeRequest(string public_key, string challenge, string sig
 public sealed record PasswordRequest(string email, string password);
 public sealed record CodeAnswer(string auth_code);
 public sealed record TokenRequest(string auth_code);
-public sealed record TokenAnswer(string user_id, string access_token, long expires_ms);
+/// <summary>The token and how long it lasts; the client measures the lifetime on its own clock.</summary>
+public sealed record TokenAnswer(string user_id, string access_token, long expires_ms, long lifetime_ms);
 public sealed record AchievementRequest(string id, double percent);
 
 // ---- request ids and outcomes ----

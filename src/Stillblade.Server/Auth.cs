@@ -103,7 +103,7 @@ public sealed class Auth(Db db, TimeProvider clock, ServerOptions options, byte[
         var uid = p[1];
         var tokenExp = Now + (long)options.TokenLifetime.TotalMilliseconds;
         var body = $"t.{uid}.{tokenExp}";
-        return new TokenAnswer(uid, $"{body}.{Mac(body)}", tokenExp);
+        return new TokenAnswer(uid, $"{body}.{Mac(body)}", tokenExp, (long)options.TokenLifetime.TotalMilliseconds);
     }
 
     /// <summary>The user id of a valid access token, else null.</summary>

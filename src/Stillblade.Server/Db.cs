@@ -112,6 +112,10 @@ public sealed class Db : IAsyncDisposable
     /// <summary>Row lock clause: PostgreSQL locks what a transaction will write; SQLite already holds the writer lock.</summary>
     public string ForUpdate => pg != null ? " FOR UPDATE" : "";
 
+    /// <summary>Membership in a list parameter: an array on PostgreSQL, an expanded list on SQLite.</summary>
+    public string InList(string column, string parameter) =>
+        pg != null ? $"{column} = ANY({parameter})" : $"{column} IN {parameter}";
+
     public string Blob => pg != null ? "BYTEA" : "BLOB";
 
     async Task CreateSchemaAsync()

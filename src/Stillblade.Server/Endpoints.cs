@@ -77,7 +77,7 @@ static class Endpoints
         Post(app, "/auth/code", async (HttpContext ctx) => Json(await auth.CodeForKeyAsync(await Body<CodeRequest>(ctx))));
         Post(app, "/auth/password", async (HttpContext ctx) =>
         {
-            limits.Take("password", 10, TimeSpan.FromMinutes(1));
+            limits.Take("password", options.Limits.SignInsPerMinute, TimeSpan.FromMinutes(1));
             return Json(await auth.CodeForPasswordAsync(await Body<PasswordRequest>(ctx)));
         });
         Post(app, "/auth/token", async (HttpContext ctx) => Json(await auth.ExchangeAsync(await Body<TokenRequest>(ctx))));

@@ -199,7 +199,7 @@ public sealed partial class Services
             paths.Add(Keys.NodePath(newKeys, l));
         }
         var rows = (await c.QueryAsync<(string path, long k, long count)>(
-            "SELECT path, k, count FROM tree WHERE coll = @coll AND path IN @paths" + db.ForUpdate,
+            "SELECT path, k, count FROM tree WHERE coll = @coll AND " + db.InList("path", "@paths") + db.ForUpdate,
             new { coll, paths = paths.Distinct().ToArray() }, tx)).ToList();
         bool Exists(string path) => rows.Any(x => x.path == path);
         long? Count(string path, string key)
@@ -247,7 +247,7 @@ public sealed partial class Services
         var keys = Keys.ScoreTreeNodes(score);
         var paths = Enumerable.Range(0, 6).Select(l => Keys.NodePath(keys, l)).ToArray();
         var rows = await db.ReadAsync(c => c.QueryAsync<(string path, long k, long count)>(
-            "SELECT path, k, count FROM tree WHERE coll = @coll AND path IN @paths", new { coll, paths }));
+            "SELECT path, k, count FROM tree WHERE coll = @coll AND " + db.InList("path", "@paths"), new { coll, paths }));
         return paths.Select(p =>
         {
             var mine = rows.Where(r => r.path == p).ToList();
