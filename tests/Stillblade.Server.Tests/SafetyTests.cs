@@ -106,6 +106,12 @@ public class SafetyTests
             listed.Add((await p.ListAsync(new ListRequest(Ids.Next(), "a", 1, 1, "p", $"2026010508000{i}"))).Ok);
         Assert.Equal([true, true, false, false], listed);
         Assert.Equal(2, (await p.OverviewAsync()).Value!.counts["a"]);
+        var posted = new List<bool>();
+        for (var i = 0; i < 5; i++)
+            posted.Add((await p.PostChatAsync($"Message/WorldChat/en/k{i}",
+                new ChatInfo { PlayerName = "n", PlayerID = p.UserId!, content = "a x", push_key = $"k{i}" })).Ok);
+        Assert.Equal([true, true, true, false, false], posted);
+        Assert.Equal(3, (await p.ChatPageAsync("en", 0)).Value!.messages.Count);
     }
 
     [Fact]
