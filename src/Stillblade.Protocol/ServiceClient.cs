@@ -428,7 +428,8 @@ public sealed class ServiceClient : IDisposable
             using var res = await http.SendAsync(req, ct);
             var code = (int)res.StatusCode;
             if (code == 401) tokenExpires = DateTimeOffset.MinValue;
-            if (code >= 500 || code == 429 || code == 401) return (null, true);
+            // A refusal for rate is final: nothing was applied, and resending would only add to the load.
+            if (code >= 500 || code == 401) return (null, true);
             if (!res.IsSuccessStatusCode) return (Answer<T>.Fail(await ReasonOf(res, ct)), false);
             var value = await res.Content.ReadFromJsonAsync<T>(Wire.Json, ct);
             return (value is null ? Answer<T>.Fail("empty answer") : Answer<T>.Of(value), false);
