@@ -13,10 +13,17 @@ namespace Stillblade.Server;
 /// </summary>
 public static class ServerBench
 {
-    public static async Task<Dictionary<string, double>> Run(TextWriter output, string? postgres = null, int clients = 100,
-        TimeSpan? tradeTime = null)
+    /// <param name="postgres">A connection string; when null and <paramref name="startPostgres"/> is set, a throw-away
+    /// cluster is started from the PostgreSQL binaries on PATH (and the PostgreSQL figures are skipped without them).</param>
+    public static async Task<Dictionary<string, double>> Run(TextWriter output, string? postgres = null, bool startPostgres = true,
+        int clients = 100, TimeSpan? tradeTime = null)
     {
         var figures = new Dictionary<string, double>();
+        if (postgres == null && startPostgres)
+        {
+            if (ThrowawayPostgres.Shared.Unavailable is { } why) output.WriteLine("# " + why);
+            else postgres = ThrowawayPostgres.Shared.NewDatabase();
+        }
         var seconds = tradeTime ?? TimeSpan.FromSeconds(3);
         foreach (var backend in postgres != null ? new[] { "sqlite", "postgres" } : ["sqlite"])
         {

@@ -7,8 +7,7 @@ public class BenchTests
     public async Task Bench_prints_its_figures()
     {
         if (Environment.GetEnvironmentVariable("STILLBLADE_BENCH") != "1") return;
-        var pg = Postgres.Shared.Unavailable == null ? Postgres.Shared.NewDatabase() : null;
-        var f = await ServerBench.Run(Console.Out, pg);
+        var f = await ServerBench.Run(Console.Out);
         Assert.True(f["server_trade_ratio"] >= 0.5, $"server_trade_ratio {f["server_trade_ratio"]}");
         Assert.True(f["server_growth"] <= 2, $"server_growth {f["server_growth"]}");
     }

@@ -17,6 +17,8 @@ public class ChatTests
         await using var twin = backend == "postgres" ? await TestServer.StartAsync(backend, connection: s.Connection) : null;
         var a = await s.PlayerAsync();
         var b = twin != null ? await twin.PlayerAsync() : await s.PlayerAsync();
+        Assert.False((await s.Client().ListenAsync("en", _ => { })).Ok);
+        Assert.False((await a.ListenAsync("xx", _ => { })).Ok);
         var heardA = new ConcurrentQueue<ChatInfo>();
         var heardB = new ConcurrentQueue<ChatInfo>();
         await using var la = (await a.ListenAsync("en", heardA.Enqueue)).Value!;

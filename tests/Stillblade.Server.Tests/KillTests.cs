@@ -7,12 +7,17 @@ namespace Stillblade.Server.Tests;
 /// <summary>The server in a child process, killed with SIGKILL in the middle of trading and started again.</summary>
 public class KillTests
 {
-    static Process StartChild(int port, string dir)
+    static Process StartChild(int port, string dir, string? postgres)
     {
         var dll = typeof(ServerHost).Assembly.Location;
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { dll, "--urls", $"http://127.0.0.1:{port}", "--data-dir", dir, "--now", "2026-01-05T08:00:00Z" })
             psi.ArgumentList.Add(a);
+        if (postgres != null)
+        {
+            psi.ArgumentList.Add("--postgres");
+            psi.Environment["STILLBLADE_POSTGRES"] = postgres;
+        }
         psi.Environment["STILLBLADE_UNLIMITED"] = "1";
         var p = Process.Start(psi)!;
         var up = p.StandardOutput.ReadLineAsync();
@@ -21,13 +26,14 @@ public class KillTests
         return p;
     }
 
-    [Fact]
-    public async Task Nothing_acknowledged_is_lost_and_a_resent_request_applies_once()
+    [Theory, MemberData(nameof(TestServer.Backends), MemberType = typeof(TestServer))]
+    public async Task Nothing_acknowledged_is_lost_and_a_resent_request_applies_once(string backend)
     {
+        var pg = backend == "postgres" ? ThrowawayPostgres.Shared.NewDatabase() : null;
         var dir = Path.Combine(Path.GetTempPath(), "sb-kill-" + Guid.NewGuid().ToString("N")[..8]);
-        var port = Postgres.FreePort();
+        var port = ThrowawayPostgres.FreePort();
         var url = new Uri($"http://127.0.0.1:{port}/");
-        var child = StartChild(port, dir);
+        var child = StartChild(port, dir, pg);
         var opts = new ClientOptions { CallTimeout = TimeSpan.FromSeconds(2), AttemptTimeout = TimeSpan.FromSeconds(1) };
         using var seller = new ServiceClient(url, opts);
         Assert.True((await seller.SignInAsync(Identity.Create())).Ok);
@@ -57,7 +63,7 @@ public class KillTests
         await Task.WhenAll(trading);
         Assert.NotEmpty(acked);
 
-        child = StartChild(port, dir);
+        child = StartChild(port, dir, pg);
         try
         {
             var left = (await seller.ListingAsync("ore", lid)).Value!.quantity;
@@ -65,13 +71,15 @@ public class KillTests
             // Every acknowledged purchase is there, and nothing was sold without its stored answer.
             Assert.True(sold >= acked.Count, $"sold {sold} < acknowledged {acked.Count}");
             Assert.Equal(sold * 3, (await seller.BalanceAsync()).Value!.balance);
-            using (var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(dir, "server.db")}"))
+            using (System.Data.Common.DbConnection db = pg != null
+                       ? new Npgsql.NpgsqlConnection(pg)
+                       : new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(dir, "server.db")}"))
             {
                 db.Open();
                 using var cmd = db.CreateCommand();
                 cmd.CommandText = "SELECT COUNT(*) FROM outcomes WHERE op = 'Buy' AND answer LIKE '%\"success\"%'";
                 // No unit left the listing without the stored answer of the purchase that took it.
-                Assert.Equal(sold, (long)cmd.ExecuteScalar()!);
+                Assert.Equal(sold, Convert.ToInt64(cmd.ExecuteScalar()!, System.Globalization.CultureInfo.InvariantCulture));
             }
             var first = acked.First();
             // Resending an acknowledged request repeats its answer and buys nothing more.

@@ -126,7 +126,7 @@ public class SafetyTests
     [Fact]
     public async Task With_no_server_every_request_fails_cleanly()
     {
-        using var c = new ServiceClient(new Uri($"http://127.0.0.1:{Postgres.FreePort()}/"),
+        using var c = new ServiceClient(new Uri($"http://127.0.0.1:{ThrowawayPostgres.FreePort()}/"),
             new ClientOptions { CallTimeout = TimeSpan.FromSeconds(2) });
         Assert.Equal(AnswerKind.Failed, (await c.InviteAsync("abcdef")).Kind);
         Assert.Equal(AnswerKind.Failed, (await c.IncrementQuestFlagAsync("StartQuest")).Kind);

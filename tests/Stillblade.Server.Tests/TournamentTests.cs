@@ -90,7 +90,8 @@ public class TournamentTests
         // A second server process on the same PostgreSQL must not close the week again.
         await using var twin = backend == "postgres"
             ? await TestServer.StartAsync(backend, connection: s.Connection, at: s.Clock.GetUtcNow()) : null;
-        if (twin != null) await twin.Host.Services.EnsureClosedAsync();
+        if (twin != null) await Task.WhenAll(twin.Host.Services.EnsureClosedAsync(), s.Host.Services.EnsureClosedAsync());
+        Assert.Equal(s.Clock.GetUtcNow().ToUnixTimeSeconds(), (await a.TimeAsync()).Value.ToUnixTimeSeconds());
         var window = await a.TournamentWindowAsync();
         Assert.True(window.Ok, window.Reason);
         Assert.False(window.Value!.running);
