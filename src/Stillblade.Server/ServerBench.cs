@@ -69,6 +69,9 @@ public static class ServerBench
             await Fill(s.Db, "large", 500_000);
             await FillTree(s.Db, "small", 1_000);
             await FillTree(s.Db, "large", 500_000);
+            // The made tree must rank as the uploads would: scores i * 2,000,000 / n, so half lie above 1,000,000.
+            var check = Services.RankFromNodes(1_000_000, await s.NodesAsync("large", 1_000_000));
+            if (check != 250_001) throw new InvalidOperationException($"bench tree ranks 1,000,000 at {check}, not 250,001");
             var reader = players[1];
             double Search(string id) => Time(200, async i =>
             {
@@ -146,33 +149,27 @@ public static class ServerBench
         await db.TxAsync(async (c, tx) => await c.ExecuteAsync(db.IsPostgres ? "ANALYZE listings" : "ANALYZE", transaction: tx, commandType: System.Data.CommandType.Text));
     }
 
-    /// <summary>A rank tree of n scores spread over 0 to 2,000,000, built as the uploads would have built it.</summary>
+    /// <summary>A rank tree of n scores spread over 0 to 2,000,000, as the uploads would have built it, made in one statement.</summary>
     static async Task FillTree(Db db, string coll, int n)
     {
-        var counts = new Dictionary<(string, long), long>();
-        for (long i = 1; i <= n; i++)
+        var series = db.IsPostgres
+            ? "sc AS (SELECT i::bigint * 2000000 / @n AS s FROM generate_series(1, @n) AS g(i))"
+            : "g(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM g WHERE i < @n), sc AS (SELECT i * 2000000 / @n AS s FROM g)";
+        const string keys = "ks AS (SELECT s / 100000 * 100000 AS k0, s / 10000 % 10 * 10000 AS k1, s / 1000 % 10 * 1000 AS k2, " +
+                            "s / 100 % 10 * 100 AS k3, s / 10 % 10 * 10 AS k4, s % 10 AS k5 FROM sc)";
+        string T(string k) => $"CAST({k} AS TEXT)";
+        var paths = new[]
         {
-            var keys = Keys.ScoreTreeNodes(i * 2_000_000 / n);
-            for (var l = 0; l < 6; l++)
-            {
-                var k = (Keys.NodePath(keys, l), long.Parse(keys[l], CultureInfo.InvariantCulture));
-                counts[k] = counts.GetValueOrDefault(k) + 1;
-            }
-        }
-        foreach (var chunk in counts.Chunk(500))
-        {
-            var sb = new StringBuilder("INSERT INTO tree (coll, path, k, count) VALUES ");
-            var p = new DynamicParameters();
-            p.Add("coll", coll);
-            for (var i = 0; i < chunk.Length; i++)
-            {
-                if (i > 0) sb.Append(',');
-                sb.Append($"(@coll, @p{i}, @k{i}, @c{i})");
-                p.Add($"p{i}", chunk[i].Key.Item1);
-                p.Add($"k{i}", chunk[i].Key.Item2);
-                p.Add($"c{i}", chunk[i].Value);
-            }
-            await db.TxAsync(async (c, tx) => await c.ExecuteAsync(sb.ToString(), p, tx));
-        }
+            "''", T("k0"), $"{T("k0")} || '/' || {T("k1")}", $"{T("k0")} || '/' || {T("k1")} || '/' || {T("k2")}",
+            $"{T("k0")} || '/' || {T("k1")} || '/' || {T("k2")} || '/' || {T("k3")}",
+            $"{T("k0")} || '/' || {T("k1")} || '/' || {T("k2")} || '/' || {T("k3")} || '/' || {T("k4")}",
+        };
+        var levels = string.Join(" UNION ALL ", paths.Select((p, l) =>
+            $"SELECT @coll AS coll, {p} AS path, k{l} AS k, COUNT(*) AS count FROM ks GROUP BY {(l == 0 ? "k0" : p + ", k" + l)}"));
+        var sql = $"{(db.IsPostgres ? "WITH" : "WITH RECURSIVE")} {series}, {keys} INSERT INTO tree (coll, path, k, count) " +
+                  $"SELECT coll, path, k, count FROM ({levels}) AS t";
+        if (!db.IsPostgres)
+            sql = $"INSERT INTO tree (coll, path, k, count) WITH RECURSIVE {series}, {keys} SELECT coll, path, k, count FROM ({levels}) AS t";
+        await db.TxAsync(async (c, tx) => await c.ExecuteAsync(sql, new { coll, n }, tx));
     }
 }

@@ -109,6 +109,8 @@ public sealed partial class Services
         return sum + 1;
     }
 
+    internal static long RankFromNodes(long score, List<NodeAnswer> nodes) => ServiceClient.RankFromNodes(score, nodes);
+
     static void RequireName(string? name) => RequireText(name, "name", 40);
 
     static void RequireScore(long s, string name) =>
