@@ -49,7 +49,9 @@ public sealed class Identity : IDisposable
             return new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
         var options = new FileStreamOptions
         {
-            Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None,
+            Mode = FileMode.Create,
+            Access = FileAccess.Write,
+            Share = FileShare.None,
             UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite,
         };
         var fs = new FileStream(path, options);

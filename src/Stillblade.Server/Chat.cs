@@ -48,14 +48,30 @@ public sealed partial class Services
             Require(rd >= 0, "room is full", 409);
             var msg = new ChatInfo
             {
-                PlayerName = m.PlayerName, PlayerID = uid, PlayerLevel = m.PlayerLevel, PlayerClass = m.PlayerClass,
-                content = m.content, MessageTime = now, reverseDate = rd, push_key = m.push_key,
+                PlayerName = m.PlayerName,
+                PlayerID = uid,
+                PlayerLevel = m.PlayerLevel,
+                PlayerClass = m.PlayerClass,
+                content = m.content,
+                MessageTime = now,
+                reverseDate = rd,
+                push_key = m.push_key,
             };
             await c.ExecuteAsync("INSERT INTO chat (room, push_key, player_id, player_name, player_level, player_class, content, " +
                 "message_time, reverse_date) VALUES (@room, @push_key, @PlayerID, @PlayerName, @PlayerLevel, @PlayerClass, " +
                 "@content, @MessageTime, @reverseDate)",
-                new { room, msg.push_key, msg.PlayerID, msg.PlayerName, msg.PlayerLevel, msg.PlayerClass, msg.content,
-                    msg.MessageTime, msg.reverseDate }, tx);
+                new
+                {
+                    room,
+                    msg.push_key,
+                    msg.PlayerID,
+                    msg.PlayerName,
+                    msg.PlayerLevel,
+                    msg.PlayerClass,
+                    msg.content,
+                    msg.MessageTime,
+                    msg.reverseDate
+                }, tx);
             if (db.IsPostgres)
                 await c.ExecuteAsync("SELECT pg_notify('stillblade_chat', @payload)",
                     new { payload = room + "\n" + JsonSerializer.Serialize(msg, Wire.Json) }, tx);
@@ -81,8 +97,14 @@ public sealed partial class Services
         (await c.QueryAsync<ChatRow>($"SELECT room, seq, {ChatColumns} FROM chat WHERE seq > @seq ORDER BY seq", new { seq }))
         .Select(r => (r.room, r.seq, new ChatInfo
         {
-            PlayerName = r.PlayerName, PlayerID = r.PlayerID, PlayerLevel = r.PlayerLevel, PlayerClass = r.PlayerClass,
-            content = r.content, MessageTime = r.MessageTime, reverseDate = r.reverseDate, push_key = r.push_key,
+            PlayerName = r.PlayerName,
+            PlayerID = r.PlayerID,
+            PlayerLevel = r.PlayerLevel,
+            PlayerClass = r.PlayerClass,
+            content = r.content,
+            MessageTime = r.MessageTime,
+            reverseDate = r.reverseDate,
+            push_key = r.push_key,
         })).ToList());
 
     internal Task<long> ChatLastSeqAsync() => db.ReadAsync(c => c.ExecuteScalarAsync<long>("SELECT COALESCE(MAX(seq), 0) FROM chat"));

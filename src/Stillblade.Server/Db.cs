@@ -50,7 +50,10 @@ public sealed class Db : IAsyncDisposable
 
     string SqliteConnectionString => new SqliteConnectionStringBuilder
     {
-        DataSource = sqlitePath, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = true, DefaultTimeout = 30,
+        DataSource = sqlitePath,
+        Mode = SqliteOpenMode.ReadWriteCreate,
+        Pooling = true,
+        DefaultTimeout = 30,
     }.ToString();
 
     async Task<DbConnection> OpenConnectionAsync()

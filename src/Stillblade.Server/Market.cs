@@ -54,8 +54,15 @@ public sealed partial class Services
             Require(r.rarity == null && r.info == null, "an item listing has no rarity or info");
         var l = new Listing
         {
-            id = r.id, quantity = r.quantity, price = r.price, player = r.player!, date = r.date!, player_id = uid,
-            rarity = equipment ? r.rarity : null, growth = r.growth, info = equipment ? r.info : null,
+            id = r.id,
+            quantity = r.quantity,
+            price = r.price,
+            player = r.player!,
+            date = r.date!,
+            player_id = uid,
+            rarity = equipment ? r.rarity : null,
+            growth = r.growth,
+            info = equipment ? r.info : null,
             listing_id = uid + r.date,
         };
         Keys.FillSortKeys(l);

@@ -7,6 +7,11 @@ public static class Program
 {
     public static async Task<int> Main(string[] args)
     {
+        if (args is ["bench"])
+        {
+            var f = await ServerBench.Run(Console.Out);
+            return f["server_trade_ratio"] >= 0.5 && f["server_growth"] <= 2 ? 0 : 1;
+        }
         if (args is ["hash-password", var pw])
         {
             Console.WriteLine(Passwords.Hash(pw));
@@ -42,7 +47,7 @@ public static class Program
                 case "--catalog": catalog = Next(); break;
                 case "-h" or "--help":
                     Console.WriteLine("serve [--urls URLS] [--data-dir DIR] [--postgres] [--now TIME] [--catalog FILE]\n" +
-                                      "serve hash-password PASSWORD");
+                                      "serve hash-password PASSWORD\nserve bench");
                     return 0;
                 default:
                     Console.Error.WriteLine($"unknown option {args[i]}");
@@ -51,7 +56,10 @@ public static class Program
         }
         var options = new ServerOptions
         {
-            Urls = urls, DataDir = dataDir, Postgres = postgres, Now = now,
+            Urls = urls,
+            DataDir = dataDir,
+            Postgres = postgres,
+            Now = now,
             Catalog = catalog != null ? Catalog.Load(catalog) : null,
             DeveloperEmail = Environment.GetEnvironmentVariable("STILLBLADE_DEV_EMAIL"),
             DeveloperPasswordHash = Environment.GetEnvironmentVariable("STILLBLADE_DEV_PASSWORD_HASH"),

@@ -30,8 +30,11 @@ public static class ServerBench
             var dir = Path.Combine(Path.GetTempPath(), "sb-bench-" + Guid.NewGuid().ToString("N")[..8]);
             await using var host = await ServerHost.Start(new ServerOptions
             {
-                Urls = "http://127.0.0.1:0", DataDir = dir, Postgres = backend == "postgres" ? postgres : null,
-                Limits = RateLimits.Unlimited, CloseTimer = false,
+                Urls = "http://127.0.0.1:0",
+                DataDir = dir,
+                Postgres = backend == "postgres" ? postgres : null,
+                Limits = RateLimits.Unlimited,
+                CloseTimer = false,
                 Clock = new ServerClock(new DateTimeOffset(2026, 1, 5, 8, 0, 0, TimeSpan.Zero)),
             });
             var s = host.Services;

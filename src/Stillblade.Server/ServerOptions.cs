@@ -34,7 +34,9 @@ public sealed class RateLimits
 
     public static RateLimits Unlimited => new()
     {
-        RequestsPerSecond = 1_000_000, ListingsPerMinute = 1_000_000, ChatPerMinute = 1_000_000,
+        RequestsPerSecond = 1_000_000,
+        ListingsPerMinute = 1_000_000,
+        ChatPerMinute = 1_000_000,
         SignInsPerMinute = 1_000_000,
     };
 }

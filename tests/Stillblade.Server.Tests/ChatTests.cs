@@ -6,8 +6,15 @@ namespace Stillblade.Server.Tests;
 public class ChatTests
 {
     static ChatInfo Msg(ServiceClient c, string key, string text) =>
-        new() { PlayerName = "N", PlayerID = c.UserId!, PlayerLevel = 3, content = "a " + text, push_key = key,
-            reverseDate = long.MaxValue };
+        new()
+        {
+            PlayerName = "N",
+            PlayerID = c.UserId!,
+            PlayerLevel = 3,
+            content = "a " + text,
+            push_key = key,
+            reverseDate = long.MaxValue
+        };
 
     [Theory, MemberData(nameof(TestServer.Backends), MemberType = typeof(TestServer))]
     public async Task Messages_page_by_reverse_date_and_reach_listeners_on_every_server(string backend)

@@ -46,8 +46,15 @@ public sealed class TestServer : IAsyncDisposable
         var clock = new FakeTimeProvider(at ?? Monday);
         var host = await ServerHost.Start(new ServerOptions
         {
-            Urls = "http://127.0.0.1:0", DataDir = dir, Postgres = pg, Clock = clock, Catalog = catalog,
-            Log = m => Console.Error.WriteLine("server: " + m), Limits = limits ?? RateLimits.Unlimited, DeveloperEmail = DevEmail, DeveloperPasswordHash = DevHash,
+            Urls = "http://127.0.0.1:0",
+            DataDir = dir,
+            Postgres = pg,
+            Clock = clock,
+            Catalog = catalog,
+            Log = m => Console.Error.WriteLine("server: " + m),
+            Limits = limits ?? RateLimits.Unlimited,
+            DeveloperEmail = DevEmail,
+            DeveloperPasswordHash = DevHash,
         });
         return new TestServer { Host = host, Clock = clock, Backend = backend, Connection = pg, DataDir = dir };
     }
