@@ -126,9 +126,7 @@ public sealed partial class MainUI : Component
     {
         var effect = buff_badge?.GetComponent<EffectBehaviour>();
         if (effect == null || effect.enabled) return;
-        effect.enabled = true;
-        // Back to the stored colours, so a badge hidden once shows again.
-        effect.SendMessage("EnableEffect");
+        effect.EnableEffect();
     }
 
     public void DisableBuffBadge()
@@ -136,7 +134,6 @@ public sealed partial class MainUI : Component
         var effect = buff_badge?.GetComponent<EffectBehaviour>();
         if (effect == null || !effect.enabled) return;
         effect.DisableEffect();
-        effect.enabled = false;
     }
 
     /// <summary>Rebuilds the stage selection's texts in the current language.</summary>

@@ -173,10 +173,7 @@ public class NoticeTests
 
     private static void Snap(ScreenRig rig, MainUI main, string name)
     {
-        // The switch cover is drawn clear only once its fade has run; it is not part of what is looked at.
-        main.black?.SetActive(false);
         rig.Shot("presentation-" + name + ".png");
-        main.black?.SetActive(true);
         var cut = rig.Scene.FindAll<Label>().Where(l => l.enabled && l.gameObject.activeInHierarchy && l.text.Length > 0 && !l.IsShown).Select(l => l.text).ToList();
         Assert.Empty(cut);
     }

@@ -35,6 +35,7 @@ internal sealed class ScreenRig : IDisposable
         Player.data.SetEncryptedValue(PlayerData.DiamondKey, 350);
         Player.data.SetEncryptedValue(PlayerData.SkillPointsKey, 60);
         Player.data.exp = 9000;
+        Player.stat.level = 12;
         Player.stat.health = 198;
         Player.stat.max_health = 276;
         Player.stat.mana = 32;

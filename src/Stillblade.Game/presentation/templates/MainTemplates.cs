@@ -3,7 +3,7 @@ using Stillblade.Engine.UI;
 
 namespace Stillblade.Game.Presentation;
 
-/// <summary>The main screen, its tab screens, its black cover and the window backdrop.</summary>
+/// <summary>The main screen, its tab screens and its black cover.</summary>
 public static class MainTemplates
 {
     /// <summary>Half the width and height of the 9:16 view.</summary>
@@ -11,21 +11,6 @@ public static class MainTemplates
     public const float TopBarHeight = 1.2f, BottomBarHeight = 1.2f;
     /// <summary>The middle of the space between the two bars, where tab screens are built.</summary>
     public const float ScreenTop = HalfHeight - TopBarHeight, ScreenBottom = -HalfHeight + BottomBarHeight;
-
-    /// <summary>The dark sheet behind every window; it takes every touch that misses the window.</summary>
-    public static readonly Template DarkBackdrop = new("Prefabs/Main/dark_bg", root =>
-    {
-        // Wider than any view the camera fits, plus the camera's shake.
-        var size = new Vector2(2 * HalfWidth * 2.2f + 0.4f, 2 * HalfHeight * 1.6f + 0.4f);
-        root.Add(new UIShape
-        {
-            size = size, radius = 0, top = Palette.Ink.WithAlpha(0.72f), bottom = Palette.Ink.WithAlpha(0.72f), outline = 0, gloss = 0,
-            sortingLayerName = SortingLayers.UI,
-        });
-        root.Add(new BoxCollider { size = size });
-        root.Add(new UIRect { size = size });
-        root.Add(new FadeControl { speed = GeneralWindow.FadeSpeed, unscaledTime = true });
-    });
 
     /// <summary>The cover of a tab switch: opaque black that starts clear, takes no touch and runs on real time.</summary>
     public static readonly Template BlackCover = new("Main/black_cover", root =>
@@ -40,7 +25,7 @@ public static class MainTemplates
         root.Add(new ClearAtStart { fade = fade });
     });
 
-    public static readonly Template Main = new("Main/MainUI", Build);
+    public static readonly Template Main = new("MainUI", Build);
 
     private static readonly (string key, string text, string icon, string handler)[] Tabs =
     [
@@ -226,12 +211,13 @@ public static class MainTemplates
         if (particles)
         {
             var sparks = o.AddChild("Sparks", new Vector3(0, 0, -0.01f));
+            // Off until the button is shown.
             sparks.Add(new ParticleSystem
             {
                 rateOverTime = 4, startLifetime = new Vector2(0.8f, 1.2f), startSpeed = new Vector2(0.15f, 0.3f),
                 startSize = new Vector2(0.05f, 0.09f), startColor = Palette.GoldTop, shape = EmitShape.Circle, radius = 0.3f,
                 additive = true, useUnscaledTime = true, sortingLayerName = SortingLayers.UI,
-            });
+            }).emission = false;
         }
         var collider = o.Add(new CircleCollider { radius = 0.4f });
         collider.enabled = false;
