@@ -42,29 +42,35 @@ public sealed partial class MainUI
     public void SwitchUI(string target)
     {
         GameManager.Instance?.EnableTouchInput();
-        var label = LabelToScaleBack(current_UI, target) switch
+        foreach (var key in LabelsToScaleBack(current_UI, target))
         {
-            "battle" => battle_label,
-            "quest" => quest_label,
-            "forge" => forge_label,
-            "inventory" => inventory_label,
-            "status" => status_label,
-            _ => null,
-        };
-        label?.StartAnimateReverse();
+            var label = key switch
+            {
+                "battle" => battle_label,
+                "quest" => quest_label,
+                "forge" => forge_label,
+                "inventory" => inventory_label,
+                "status" => status_label,
+                "skills" => skills_label,
+                _ => null,
+            };
+            label?.StartAnimateReverse();
+        }
         current_UI = target;
     }
 
     /// <summary>
-    /// The tab whose label goes back when leaving <paramref name="from"/> for <paramref name="to"/>: the status label
-    /// stays lit between status and its sub-screens skills and ability, and the skills label never goes back.
+    /// The tabs whose labels go back when leaving <paramref name="from"/> for <paramref name="to"/>: the status label
+    /// stays lit between status and its sub-screens skills and ability. Skills has a tab of its own in the bar, so
+    /// leaving it also puts out its own label, or it would stay lit beside the next tab.
     /// </summary>
-    public static string? LabelToScaleBack(string from, string to) => from switch
+    public static string[] LabelsToScaleBack(string from, string to) => from switch
     {
-        "battle" or "quest" or "forge" or "inventory" => from,
-        "status" => to is "skills" or "ability" ? null : "status",
-        "skills" or "ability" => to == "status" ? null : "status",
-        _ => null,
+        "battle" or "quest" or "forge" or "inventory" => [from],
+        "status" => to is "skills" or "ability" ? [] : ["status"],
+        "skills" => to == "status" ? ["skills"] : ["skills", "status"],
+        "ability" => to == "status" ? [] : ["status"],
+        _ => [],
     };
 
     /// <summary>Cover in, windows closed, the old screen replaced by a new one from the template, cover out.</summary>

@@ -153,7 +153,6 @@ public sealed class SettingsPanel : Component
         ShowNetworkPart();
     }
 
-    // Button handlers of the window's other parts.
+    /// <summary>The sign-in part's button.</summary>
     public void SignIn() => GameManager.Instance?.SignInGameServices();
-    public void OpenLanguage() => SendMessage("OpenLanguageList");
 }

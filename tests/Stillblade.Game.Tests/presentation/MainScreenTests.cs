@@ -82,15 +82,16 @@ public class MainScreenTests
     }
 
     [Theory]
-    [InlineData("status", "skills", null)]
+    [InlineData("status", "skills", "")]
     [InlineData("status", "quest", "status")]
-    [InlineData("skills", "ability", "status")]
-    [InlineData("ability", "status", null)]
-    [InlineData("skills", "battle", "status")]
+    [InlineData("skills", "ability", "skills status")]
+    [InlineData("skills", "status", "skills")]
+    [InlineData("ability", "status", "")]
+    [InlineData("ability", "battle", "status")]
     [InlineData("forge", "status", "forge")]
-    [InlineData("", "battle", null)]
-    public void The_status_label_stays_lit_within_its_sub_screens(string from, string to, string? scaledBack) =>
-        Assert.Equal(scaledBack, MainUI.LabelToScaleBack(from, to));
+    [InlineData("", "battle", "")]
+    public void The_status_label_stays_lit_within_its_sub_screens(string from, string to, string scaledBack) =>
+        Assert.Equal(scaledBack, string.Join(" ", MainUI.LabelsToScaleBack(from, to)));
 
     [Fact]
     public void A_tab_tap_on_the_bar_switches_the_screen()

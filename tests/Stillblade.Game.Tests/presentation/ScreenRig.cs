@@ -3,6 +3,7 @@ using Stillblade.Engine;
 using Stillblade.Engine.UI;
 using Stillblade.Game.Battle;
 using Stillblade.Game.Core;
+using Stillblade.Game.Presentation;
 
 namespace Stillblade.Game.Tests.Presentation;
 
@@ -27,6 +28,7 @@ internal sealed class ScreenRig : IDisposable
         Camera = new GameObject(Scene, GameApp.MainCameraName);
         Camera.AddComponent<Camera>();
         Camera.Add(new TouchInput());
+        Camera.Add(new TextManager());
         Hub = Camera.Add(new GameManager());
         Player = Camera.Add(new Player());
         Player.data.player_name = "Wren";

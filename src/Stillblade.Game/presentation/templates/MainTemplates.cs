@@ -27,15 +27,25 @@ public static class MainTemplates
 
     public static readonly Template Main = new("MainUI", Build);
 
-    private static readonly (string key, string text, string icon, string handler)[] Tabs =
+    private static readonly (string key, string text, string textKey, string icon, string handler)[] Tabs =
     [
-        ("status", "Status", "UI/tab_status", nameof(MainUI.OpenStatus)),
-        ("skills", "Skills", "UI/tab_skills", nameof(MainUI.OpenSkills)),
-        ("battle", "Battle", "UI/tab_battle", nameof(MainUI.OpenBattle)),
-        ("inventory", "Items", "UI/tab_items", nameof(MainUI.OpenInventory)),
-        ("forge", "Forge", "UI/tab_forge", nameof(MainUI.OpenForge)),
-        ("quest", "Quests", "UI/tab_quests", nameof(MainUI.OpenQuest)),
+        ("status", "Status", "TAB_STATUS", "UI/tab_status", nameof(MainUI.OpenStatus)),
+        ("skills", "Skills", "TAB_SKILLS", "UI/tab_skills", nameof(MainUI.OpenSkills)),
+        ("battle", "Battle", "TAB_BATTLE", "UI/tab_battle", nameof(MainUI.OpenBattle)),
+        ("inventory", "Items", "TAB_ITEMS", "UI/tab_items", nameof(MainUI.OpenInventory)),
+        ("forge", "Forge", "TAB_FORGE", "UI/tab_forge", nameof(MainUI.OpenForge)),
+        ("quest", "Quests", "TAB_QUESTS", "UI/tab_quests", nameof(MainUI.OpenQuest)),
     ];
+
+    /// <summary>The label shows the text of that key in the player's language.</summary>
+    public static Label Keyed(this Label label, string key)
+    {
+        label.gameObject.Add(new SetText { Textkey = key });
+        return label;
+    }
+
+    /// <summary>The first label under an object (a button's or a tab's text), keyed.</summary>
+    public static void Keyed(this Component button, string key) => button.gameObject.GetComponentInChildren<Label>(includeInactive: true)?.Keyed(key);
 
     private static void Build(GameObject root)
     {
@@ -117,9 +127,10 @@ public static class MainTemplates
         var step = 2 * HalfWidth / Tabs.Length;
         for (var i = 0; i < Tabs.Length; i++)
         {
-            var (key, text, icon, handler) = Tabs[i];
+            var (key, text, textKey, icon, handler) = Tabs[i];
             var tab = Kit.Tab(bottom, text, icon, (-HalfWidth + step * (i + 0.5f), tabY), handler, width: step - 0.04f, height: BottomBarHeight - 0.1f);
             tab.parent = root;
+            tab.Keyed(textKey);
             var lit = tab.gameObject.AddChild("Lit");
             lit.Add(new UIShape
             {
@@ -233,16 +244,16 @@ public static class MainTemplates
 
     // ---------------------------------------------------------------- tab screens (shells their subsystems fill)
 
-    public static readonly Template BattleScreen = new("Main/battle_ui", root => Shell(root, "Stages", r => r.Add(new StageSelect())));
-    public static readonly Template StatusScreen = new("Main/status_ui", root => Shell(root, "Status", r => r.Add(new StatusUI())));
-    public static readonly Template SkillsScreen = new("Main/skills_ui", root => Shell(root, "Skills", r => r.Add(new SkillUI())));
-    public static readonly Template AbilityScreen = new("Main/ability_ui", root => Shell(root, "Abilities", null));
-    public static readonly Template QuestScreen = new("Main/quest_ui", root => Shell(root, "Quests", r => r.Add(new QuestUI())));
-    public static readonly Template ForgeScreen = new("Main/forge_ui", root => Shell(root, "Forge", r => r.Add(new ForgeUI())));
-    public static readonly Template InventoryScreen = new("Main/inventory_ui", root => Shell(root, "Items", r => r.Add(new Inventory())));
+    public static readonly Template BattleScreen = new("Main/battle_ui", root => Shell(root, "Stages", "TAB_STAGES", r => r.Add(new StageSelect())));
+    public static readonly Template StatusScreen = new("Main/status_ui", root => Shell(root, "Status", "TAB_STATUS", r => r.Add(new StatusUI())));
+    public static readonly Template SkillsScreen = new("Main/skills_ui", root => Shell(root, "Skills", "TAB_SKILLS", r => r.Add(new SkillUI())));
+    public static readonly Template AbilityScreen = new("Main/ability_ui", root => Shell(root, "Abilities", "TAB_ABILITIES", null));
+    public static readonly Template QuestScreen = new("Main/quest_ui", root => Shell(root, "Quests", "TAB_QUESTS", r => r.Add(new QuestUI())));
+    public static readonly Template ForgeScreen = new("Main/forge_ui", root => Shell(root, "Forge", "TAB_FORGE", r => r.Add(new ForgeUI())));
+    public static readonly Template InventoryScreen = new("Main/inventory_ui", root => Shell(root, "Items", "TAB_ITEMS", r => r.Add(new Inventory())));
 
     /// <summary>A tab screen: the night backdrop between the bars and its title; its subsystem builds the rest.</summary>
-    private static void Shell(GameObject root, string title, Action<GameObject>? content)
+    private static void Shell(GameObject root, string title, string titleKey, Action<GameObject>? content)
     {
         var back = root.AddChild("Backdrop", new Vector3(0, 0, 0.3f));
         back.Add(new UIShape
@@ -250,7 +261,7 @@ public static class MainTemplates
             size = new Vector2(2 * HalfWidth + 0.4f, 2 * HalfHeight + 0.4f), radius = 0, top = Color.Hex("#2a2050"), bottom = Palette.Ink,
             outline = 0, gloss = 0, sortingLayerName = SortingLayers.UI,
         });
-        var t = Kit.Title(root, title, (0, ScreenTop - 0.6f), Kit.TitleSize, width: 3.6f);
+        var t = Kit.Title(root, title, (0, ScreenTop - 0.6f), Kit.TitleSize, width: 3.6f).Keyed(titleKey);
         t.gameObject.name = "Title";
         content?.Invoke(root);
     }
@@ -260,9 +271,9 @@ public static class MainTemplates
     {
         root.transform.localPosition = new Vector3(0, 0, -5);
         Kit.Panel(root, 4.6f, 3f);
-        Kit.Title(root, "EXP Boost", (0, 1.05f), color: Palette.Title, width: 3.6f);
+        Kit.Title(root, "EXP Boost", (0, 1.05f), color: Palette.Title, width: 3.6f).Keyed("EXPBOOST");
         Kit.Divider(root, (0, 0.68f), 3.8f);
-        Kit.Paragraph(root, (0, 0.1f), 3.8f, "Battles give more EXP while the boost lasts.");
+        Kit.Paragraph(root, (0, 0.1f), 3.8f, "Battles give more EXP while the boost lasts.").Keyed("EXPBOOSTINFO");
         Kit.CloseButton(root, (2.12f, 1.32f), nameof(GeneralWindow.CloseWindow));
         root.Add(new GeneralWindow());
     });

@@ -16,8 +16,8 @@ public static class WindowTemplates
         Kit.Panel(root, 4.6f, 2.8f);
         var prompt = root.Add(new Prompt { message = Kit.Paragraph(root, (0, 0.45f), 4f, size: 0.27f) });
         prompt.message!.box = new Vector2(4f, 1.3f);
-        Kit.Button(root, "No", (-1.1f, -0.8f), nameof(Prompt.No), Tone.Quiet, width: 1.8f);
-        Kit.Button(root, "Yes", (1.1f, -0.8f), nameof(Prompt.Yes), width: 1.8f);
+        Kit.Button(root, "No", (-1.1f, -0.8f), nameof(Prompt.No), Tone.Quiet, width: 1.8f).Keyed("NO");
+        Kit.Button(root, "Yes", (1.1f, -0.8f), nameof(Prompt.Yes), width: 1.8f).Keyed("YES");
         root.Add(new ScaleChange { startScale = GeneralWindow.StartScale, finalScale = 1f, moveTime = GeneralWindow.FadeSpeed });
         root.Add(new FadeControl { speed = GeneralWindow.FadeSpeed, unscaledTime = true });
         root.Add(new Dim());
@@ -103,7 +103,7 @@ public static class WindowTemplates
         var panel = Kit.Panel(root, 4.6f, 4.4f);
         panel.glowColor = Palette.GoldTop.WithAlpha(0.45f);
         panel.glowRadius = 0.3f;
-        var title = Kit.Title(root, "Level Up!", (0, 1.65f), 0.5f, Palette.GoldTop, width: 3.8f);
+        var title = Kit.Title(root, "Level Up!", (0, 1.65f), 0.5f, Palette.GoldTop, width: 3.8f).Keyed("LEVELUP");
         var ring1 = Kit.Cell(root, (-1.15f, 0.55f), 1.05f);
         var ring2 = Kit.Cell(root, (1.15f, 0.55f), 1.05f, selected: true);
         var old = Kit.Label(ring1, "", (0, 0), 0.42f, Palette.Muted, bold: true);
@@ -120,6 +120,7 @@ public static class WindowTemplates
             sortingLayerName = SortingLayers.UI,
         });
         var ok = Kit.Button(root, "OK", (0, -1.7f), nameof(LevelUpNoti.CloseWindow), width: 1.8f);
+        ok.Keyed("OK");
         root.Add(new ScaleChange { startScale = GeneralWindow.StartScale, finalScale = 1f, moveTime = GeneralWindow.FadeSpeed });
         root.Add(new FadeControl { speed = GeneralWindow.FadeSpeed, unscaledTime = true });
         root.Add(new LevelUpNoti
@@ -154,33 +155,41 @@ public static class WindowTemplates
     {
         root.transform.localPosition = new Vector3(0, 0, WindowZ);
         Kit.Panel(root, 5f, 7.2f);
-        Kit.Title(root, "Settings", (0, 3.05f), color: Palette.Title, width: 3.6f);
+        Kit.Title(root, "Settings", (0, 3.05f), color: Palette.Title, width: 3.6f).Keyed("SETTINGS");
         Kit.Divider(root, (0, 2.62f), 4.2f);
         Kit.CloseButton(root, (2.35f, 3.45f), nameof(GeneralWindow.CloseWindow));
 
-        Kit.Label(root, "Music", (-2.1f, 2.15f), Kit.TextSize, align: HAlign.Left);
+        Kit.Label(root, "Music", (-2.1f, 2.15f), Kit.TextSize, align: HAlign.Left).Keyed("MUSIC");
         var music = Kit.Slider(root, (0.55f, 2.15f), 2.6f, 1f);
-        Kit.Label(root, "Sound", (-2.1f, 1.45f), Kit.TextSize, align: HAlign.Left);
+        Kit.Label(root, "Sound", (-2.1f, 1.45f), Kit.TextSize, align: HAlign.Left).Keyed("SOUND");
         var sound = Kit.Slider(root, (0.55f, 1.45f), 2.6f, 1f);
 
-        var haptic = Toggle(root, "Vibration", (0, 0.7f), nameof(SettingsPanel.ToggleHaptic));
-        var auto = Toggle(root, "Sign in at start", (0, 0.05f), nameof(SettingsPanel.ToggleAutoSignIn));
+        var haptic = Toggle(root, "Vibration", "VIBRATION", (0, 0.7f), nameof(SettingsPanel.ToggleHaptic));
+        var auto = Toggle(root, "Sign in at start", "AUTOSIGNIN", (0, 0.05f), nameof(SettingsPanel.ToggleAutoSignIn));
 
         Kit.Divider(root, (0, -0.5f), 4.2f);
-        Kit.Caption(root, "Cloud save", (0, -0.8f));
+        Kit.Caption(root, "Cloud save", (0, -0.8f)).Keyed("CLOUDSAVE");
         var signIn = root.AddChild("SignIn");
-        Kit.Button(signIn, "Sign in", (0, -1.5f), nameof(SettingsPanel.SignIn), width: 2.6f).parent = root;
+        var signInButton = Kit.Button(signIn, "Sign in", (0, -1.5f), nameof(SettingsPanel.SignIn), width: 2.6f);
+        signInButton.parent = root;
+        signInButton.Keyed("SIGNIN");
         var upload = root.AddChild("Upload");
         var uploadButton = Kit.Button(upload, "Upload save", (0, -1.5f), nameof(SettingsPanel.UploadSave), width: 2.6f);
         uploadButton.parent = root;
+        uploadButton.Keyed("UPLOADSAVE");
         var info = Kit.Label(root, "", (0, -2.15f), Label.MinSize + 0.03f, Palette.Muted);
         info.box = new Vector2(4.3f, 0.3f);
         info.bestFit = true;
         info.bestFitMax = Label.MinSize + 0.03f;
         info.wrap = false;
         info.transform.SetParent(upload.transform, false);
-        Kit.Button(root, "Language", (0, -2.85f), nameof(SettingsPanel.OpenLanguage), Tone.Quiet, width: 2.6f);
+        Kit.Label(root, "Language", (-2.1f, -2.85f), Kit.TextSize, align: HAlign.Left).Keyed("LANGUAGE");
+        // Shows the present language and opens the list, which asks for a restart.
+        var language = Kit.Button(root, "English", (0.75f, -2.85f), nameof(SetLanguageButton.StartSetLangauge), Tone.Quiet, width: 2.4f);
+        language.parent = language.gameObject;
+        language.gameObject.Add(new SetLanguageButton { language_panel = LanguageTemplates.List });
 
+        root.Add(new FontInstance());
         root.Add(new GeneralWindow());
         root.Add(new SettingsPanel
         {
@@ -190,10 +199,10 @@ public static class WindowTemplates
     });
 
     /// <summary>A row with a text and a tick box on the right; returns the tick.</summary>
-    private static GameObject Toggle(GameObject root, string text, (float x, float y) at, string sends)
+    private static GameObject Toggle(GameObject root, string text, string key, (float x, float y) at, string sends)
     {
         var row = root.AddChild("Toggle " + text, new Vector3(at.x, at.y, 0));
-        Kit.Label(row, text, (-2.1f, 0), Kit.TextSize, align: HAlign.Left);
+        Kit.Label(row, text, (-2.1f, 0), Kit.TextSize, align: HAlign.Left).Keyed(key);
         var box = Kit.Cell(row, (1.75f, 0), 0.5f);
         var tick = box.AddChild("Tick");
         tick.Add(new UIShape
