@@ -132,29 +132,32 @@ public class NoticeTests
         })
         {
             open();
-            rig.Seconds(0.6f);
+            rig.Seconds(1f);
             Snap(rig, main, "tab-" + name);
         }
         var prompt = rig.Make(WindowTemplates.Confirmation).GetComponent<Prompt>()!;
         prompt.InitializePrompt("Spend 50 gems to refill your energy?");
-        rig.Step(2);
+        rig.Seconds(0.4f);
         Snap(rig, main, "prompt");
         rig.Scene.Destroy(prompt.gameObject);
+        rig.Scene.Destroy(prompt.GetComponent<Dim>()!.instance);
         rig.Step();
 
         var level = rig.Make(WindowTemplates.LevelUp).GetComponent<LevelUpNoti>()!;
         level.SetLevelUp(10, 12);
-        rig.Step(2);
+        rig.Seconds(0.4f);
         Snap(rig, main, "level-up");
-        rig.Scene.Destroy(level.gameObject);
+        level.CloseWindow();
+        rig.Seconds(3f);
 
         var settings = rig.Make(WindowTemplates.Settings);
-        rig.Step(2);
+        rig.Seconds(0.4f);
         Snap(rig, main, "settings");
-        rig.Scene.Destroy(settings);
+        settings.GetComponent<GeneralWindow>()!.CloseWindow();
+        rig.Seconds(0.6f);
 
         var notices = new GameObject(rig.Scene, "Notices");
-        notices.transform.position = new Vector3(0, -2.5f, 0);
+        notices.transform.position = new Vector3(0, -1.2f, 0);
         var item = WindowTemplates.ItemNotice.Make(rig.Scene, notices.transform);
         item.GetComponentInChildren<ItemNotification>()!.InitializeGemNoti(50);
         var sp = WindowTemplates.ItemNotice.Make(rig.Scene, notices.transform);

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Stillblade.Engine;
+using Stillblade.Engine.UI;
+using Stillblade.Game.Battle;
+using Stillblade.Game.Core;
+using Stillblade.Game.Presentation;
+
+namespace Stillblade.Tools.Tests;
+
+/// <summary>The main screen played by touch through the headless driver, as a returning player sees it.</summary>
+public sealed class MainScreenPlayTests : IDisposable
+{
+    private readonly TestGame game = new();
+    private readonly MainUI main;
+
+    public MainScreenPlayTests()
+    {
+        using var _ = game.Scene.MakeCurrent();
+        var cam = game.App.MainCamera;
+        cam.Add(new TouchInput());
+        cam.Add(new TextManager());
+        cam.Add(new GameManager());
+        var player = cam.Add(new Player());
+        player.data.player_name = "Wren";
+        player.stat.max_health = player.stat.health = 100;
+        player.stat.max_mana = player.stat.mana = 40;
+        main = MainTemplates.Main.Make(game.Scene, null).GetComponent<MainUI>()!;
+        game.Driver.Step();
+        main.StartGame();
+        main.UpdateMainUI();
+        game.Driver.Wait(30);
+    }
+
+    public void Dispose() => game.Dispose();
+
+    private List<string> Screens() =>
+        main.screen_parent!.Children.Where(t => t.gameObject.IsAlive()).Select(t => t.gameObject.name).ToList();
+
+    private float CoverAlpha()
+    {
+        var shape = main.black!.GetComponent<UIShape>()!;
+        return shape.EffectiveColor.a;
+    }
+
+    [Fact]
+    public void Every_tab_fades_through_black_to_one_screen_twice_over()
+    {
+        (string tab, string screen)[] tabs =
+        [
+            ("Status", "status_ui"), ("Skills", "skills_ui"), ("Items", "inventory_ui"), ("Forge", "forge_ui"),
+            ("Quests", "quest_ui"), ("Battle", "battle_ui"),
+        ];
+        for (var round = 0; round < 2; round++)
+            foreach (var (tab, screen) in tabs)
+            {
+                game.Driver.Tap(tab);
+                game.Driver.Wait(20);
+                Assert.True(CoverAlpha() > 0.9f, $"{tab}: the cover is not dark halfway");
+                game.Driver.Wait(40);
+                Assert.True(CoverAlpha() < 0.05f, $"{tab}: the cover stays after the switch");
+                Assert.Equal([screen + "(Clone)"], Screens());
+            }
+        game.Driver.CheckLog();
+    }
+
+    [Fact]
+    public void The_side_buttons_leave_with_the_battle_tab_and_come_back_tappable()
+    {
+        game.Driver.Tap("Items");
+        game.Driver.Wait(60);
+        Assert.False(MainUI.IsShown(main.recruit_button));
+        game.Driver.Tap("Battle");
+        game.Driver.Wait(60);
+        var chat = main.chat_button!;
+        Assert.True(MainUI.IsShown(chat));
+        Assert.True(chat.transform.localScale.X > 0.99f);
+        Assert.True(chat.GetComponent<FadeControl>()!.current > 0.99f);
+        // A tap on it lands on its own collider, nothing in front takes it.
+        var p = chat.transform.position;
+        Assert.Same(chat, game.Scene.Physics.PickAt(new Vector2(p.X, p.Y))?.gameObject);
+    }
+
+    [Fact]
+    public void Two_quick_tabs_show_only_the_second_and_the_current_tab_does_nothing()
+    {
+        var before = main.current_ui;
+        game.Driver.Tap("Battle");
+        game.Driver.Wait(60);
+        Assert.Same(before, main.current_ui);
+
+        game.Driver.Tap("Status");
+        game.Driver.Wait(5);
+        game.Driver.Tap("Forge");
+        game.Driver.Wait(60);
+        Assert.Equal(["forge_ui(Clone)"], Screens());
+        Assert.Equal("forge", main.current_UI);
+    }
+}
