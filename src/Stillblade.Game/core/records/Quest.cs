@@ -63,14 +63,17 @@ public sealed partial class Quest : Record
         return new Quest(draw > 0.5f ? "collect" : "hunt");
     }
 
-    /// <summary>4 parts build a run-time quest, 2 parts load the authored record, any other count gives null.</summary>
+    /// <summary>4 parts build a run-time quest, 2 parts load the authored record of a known type, anything else gives null.</summary>
     public static Quest? Parse(string text)
     {
         var parts = text.Split('|');
         return parts.Length switch
         {
             4 => new Quest(parts[0], parts[1], parts[2], parts[3]),
-            2 => GameManager.Instance?.LoadQuestFromID(parts[0], TypeFromName(parts[1])),
+            // The game stores only the four type names; a two-part text with any other gives nothing.
+            2 => Enum.TryParse<QuestType>(parts[1], out var type) && Enum.IsDefined(type) && parts[1] == type.ToString()
+                ? GameManager.Instance?.LoadQuestFromID(parts[0], type)
+                : null,
             _ => null,
         };
     }
@@ -79,10 +82,41 @@ public sealed partial class Quest : Record
         ? quest_id + "|" + quest_type + "|" + requirement + "|" + rewards
         : quest_id + "|" + quest_type;
 
+    /// <summary>The title from the story texts: the quest's own key, else its chain's (the id up to its first "-").</summary>
+    public static string GetQuestTitle(Quest quest)
+    {
+        var key = quest.quest_id;
+        if (quest.quest_type == QuestType.General) key = GeneralKey(key);
+        var title = Story("QUEST_" + key + "_TITLE");
+        return title == Missing ? Story("QUEST_" + Chain(key) + "_TITLE") : title;
+    }
+
+    /// <summary>As <see cref="GetQuestTitle(Quest)"/> by id; an id without a title of its own or its chain's falls back to the general titles.</summary>
+    public static string GetQuestTitle(string questID)
+    {
+        var title = Story("QUEST_" + questID + "_TITLE");
+        if (title == Missing) title = Story("QUEST_" + Chain(questID) + "_TITLE");
+        return title == Missing ? Story("QUEST_" + GeneralKey(questID) + "_TITLE") : title;
+    }
+
+    private const string Missing = "???";
+
+    private static string GeneralKey(string id) =>
+        id.Contains("collect", StringComparison.Ordinal) ? "GENERALCOLLECT"
+        : id.Contains("hunt", StringComparison.Ordinal) ? "GENERALHUNT"
+        : id;
+
+    private static string Chain(string key)
+    {
+        var dash = key.IndexOf('-', StringComparison.Ordinal);
+        return dash < 0 ? key : key[..dash];
+    }
+
+    private static string Story(string key) => TextManager.Instance?.LoadStory(key) ?? Missing;
+
     private static Sprite? GeneralIcon(string? picture)
     {
-        if (picture == null) return null;
-        // TODO: load the picture "Sprites/QuestIcons/" + picture once pictures load by path.
-        return null;
+        if (picture == null || Scene.CurrentOrNull is not { } scene) return null;
+        return Sprites.Get(scene, "QuestIcons/" + picture);
     }
 }
