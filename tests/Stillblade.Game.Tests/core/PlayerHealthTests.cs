@@ -126,4 +126,23 @@ public class PlayerHealthTests
         Assert.Equal(0f, w.Scene.timeScale);
         Assert.Equal(["hp", "extra_life-"], fever.blessing_list);
     }
+
+    [Fact]
+    public void Skill_blessing_gives_each_unfinished_skill_a_twentieth_of_its_next_requirement()
+    {
+        using var w = World();
+        w.Hub!.skill_data_buffer =
+        [
+            new PassiveSkill { skill_id = "grow", max_level = 3, required_value_list = [100, 210, 400] },
+            new PassiveSkill { skill_id = "done", max_level = 2, required_value_list = [100, 200] },
+        ];
+        w.Player.data.acquired_skill["grow"] = 1;
+        w.Player.data.acquired_skill["done"] = 2;
+        w.Player.data.skill_exp["grow"] = 5;
+
+        w.Player.SkillBlessing();
+
+        Assert.Equal(5 + 10, w.Player.data.skill_exp["grow"]);
+        Assert.False(w.Player.data.skill_exp.ContainsKey("done"));
+    }
 }
