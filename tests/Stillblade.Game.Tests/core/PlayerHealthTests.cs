@@ -68,6 +68,7 @@ public class PlayerHealthTests
     [InlineData(1, 10f, 0f, false, 0)] // 0.9 truncates to 0: a miss
     [InlineData(3, 0f, 90f, true, 1)] // shields bring 3 to 0.3, which still takes 1
     [InlineData(3, 0f, 90f, false, 3)] // a shield away from the finger does nothing
+    [InlineData(30, 150f, 0f, false, 0)] // reduction beyond 100 % takes the whole hit, not a critical of the excess
     public void Damage_after_reduction_and_shields(int amount, float decrease, float shieldValue, bool covering, int lost)
     {
         using var w = World();
@@ -105,6 +106,12 @@ public class PlayerHealthTests
         Assert.Equal(0.3f, p.mp_particle_time);
         p.Heal(5);
         Assert.Equal(1, w.Statistic(HealTimes));
+
+        p.stat.health = 100;
+        p.Heal(int.MaxValue);
+        p.stat.mana = 1;
+        p.HealMP(int.MinValue);
+        Assert.Equal((220, 60, 120), (p.stat.health, p.stat.mana, w.Statistic(HealAmount) - 20));
     }
 
     [Fact]
