@@ -1,5 +1,6 @@
 using Stillblade.Engine;
 using Stillblade.Game.Core;
+using Stillblade.Game.Presentation;
 
 namespace Stillblade.Game.Tests.Core;
 
@@ -55,4 +56,33 @@ public class QuestTextTests
         var empty = new Quest("daily");
         Assert.Equal(("", Quest.QuestType.Main, null), (empty.quest_id, empty.quest_type, empty.icon));
     }
+
+    [Theory]
+    [InlineData("MAIN3-7", "Main", "The Third Chain")] // no own title: the chain's
+    [InlineData("MAIN1-2", "Main", "Lost Letters")] // its own title first
+    [InlineData("hunt-5247608123456789012", "General", "Hunting Orders")]
+    [InlineData("collect-5247608123456789012", "General", "Gathering Orders")]
+    [InlineData("SIDE9", "Side", "???")]
+    public void Titles_of_a_quest_come_from_its_own_key_else_its_chain(string id, string type, string title)
+    {
+        using var t = new TestScene();
+        t.Add<TextManager>("texts");
+        t.Write("Text/en/story.txt", Story);
+        Assert.Equal(title, Quest.GetQuestTitle(new Quest(id, type, "", "")));
+    }
+
+    [Theory]
+    [InlineData("MAIN3-7", "The Third Chain")]
+    [InlineData("MAIN1-2", "Lost Letters")]
+    [InlineData("hunt-5247608123456789012", "Hunting Orders")] // nothing under its own key or its chain: the general title
+    [InlineData("SIDE9", "???")]
+    public void Titles_by_id_fall_back_to_the_general_titles(string id, string title)
+    {
+        using var t = new TestScene();
+        t.Add<TextManager>("texts");
+        t.Write("Text/en/story.txt", Story);
+        Assert.Equal(title, Quest.GetQuestTitle(id));
+    }
+
+    private const string Story = "QUEST_MAIN3_TITLE=The Third Chain\nQUEST_MAIN1-2_TITLE=Lost Letters\nQUEST_GENERALHUNT_TITLE=Hunting Orders\nQUEST_GENERALCOLLECT_TITLE=Gathering Orders\n";
 }
