@@ -130,15 +130,14 @@ public sealed partial class Player
     private void ShowDamageText(int d, Vector3 finger)
     {
         if (GeneralPooling.Instance is not { } pool) return;
-        // TODO: take the pool's damage-text kind once the pool declares it; the attack text stands in until then.
-        var text = pool.LoadFromPool(new Vector3(finger.X, finger.Y, finger.Z - 1), GeneralPooling.PoolObjectType.AttackText);
+        var text = pool.LoadFromPool(new Vector3(finger.X, finger.Y, finger.Z - 1), GeneralPooling.PoolObjectType.DamageText);
         if (text == null) return;
         if (text.GetComponentInChildren<Stillblade.Engine.UI.Label>(true) is { } label)
         {
             label.text = d > 0 ? d.ToString(System.Globalization.CultureInfo.InvariantCulture) : "MISS";
             label.sortingOrder = 0;
         }
-        GameManager.Instance?.DelayAction(1f, true, () => pool.RecycleObj(text, GeneralPooling.PoolObjectType.AttackText), text);
+        GameManager.Instance?.DelayAction(1f, true, () => pool.RecycleObj(text, GeneralPooling.PoolObjectType.DamageText), text);
     }
 
     private System.Collections.IEnumerator LongPressHint()

@@ -152,4 +152,25 @@ public class PlayerHealthTests
         Assert.Equal(5 + 10, w.Player.data.skill_exp["grow"]);
         Assert.False(w.Player.data.skill_exp.ContainsKey("done"));
     }
+
+    [Theory]
+    [InlineData(1, "MISS")] // reduced to 0 by the 10 % decrease
+    [InlineData(40, "36")]
+    public void In_battle_each_hit_shows_its_damage_at_the_finger(int amount, string shown)
+    {
+        using var w = World();
+        Templates.Register(typeof(GeneralPooling).Assembly);
+        w.Skill("guard", Skill.SkillUsage.TotalDamageDecreasePercent, 10);
+        new GameObject(w.Scene, "pool").AddComponent<GeneralPooling>();
+        new GameObject(w.Scene, "director").AddComponent<BattleManager>();
+        var finger = new GameObject(w.Scene, "finger").AddComponent<Player_Battle>();
+        finger.transform.position = new System.Numerics.Vector3(0.5f, -1, 0);
+        w.Scene.Step();
+
+        w.Player.Damage(amount);
+
+        var label = Assert.Single(w.Scene.FindAll<Stillblade.Engine.UI.Label>());
+        Assert.Equal(shown, label.text);
+        Assert.Equal(-1f, label.transform.position.Z, 3);
+    }
 }
