@@ -112,3 +112,4 @@ public sealed class StartUpPlayTests : IDisposable
         Assert.Null(TitleScreen.Instance);
     }
 }
+
