@@ -82,6 +82,21 @@ public class NetworkTimeTests
         }
     }
 
+    [Fact]
+    public void The_waiting_variants_give_the_fixed_and_the_seasonal_pacific_time()
+    {
+        using var h = new HubFixture();
+        h.Hub.time_server_address = () => new Uri("http://127.0.0.1:1/");
+        h.Hub.fetch_date_header = (_, _) => Task.FromResult<string?>("Tue, 15 Jul 2025 12:00:00 GMT");
+        Assert.Equal(new DateTime(2025, 7, 15, 5, 0, 0), h.Hub.GetNetTime());
+        // Summer time on the Pacific coast is 7 hours behind, winter time 8.
+        Assert.Equal(new DateTime(2025, 7, 15, 5, 0, 0), h.Hub.GetNetAmericanTime());
+        h.Hub.fetch_date_header = (_, _) => Task.FromResult<string?>("Mon, 06 Jan 2025 12:00:00 GMT");
+        Assert.Equal(new DateTime(2025, 1, 6, 4, 0, 0), h.Hub.GetNetAmericanTime());
+        h.Hub.fetch_date_header = (_, _) => throw new HttpRequestException("refused");
+        Assert.Equal(DateTime.MinValue, h.Hub.GetNetTime());
+    }
+
     [Theory]
     [InlineData("2025-01-05T23:59:59", false)]
     [InlineData("2025-01-06T00:00:00", true)]
