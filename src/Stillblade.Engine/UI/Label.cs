@@ -190,8 +190,11 @@ public static class UIClip
     public static bool IsClippedOut(GameObject o, Vector2 world)
     {
         for (var t = o.transform; t != null; t = t.parent)
-            foreach (var c in t.gameObject.GetComponents<RectClip>())
-                if (c.isActiveAndEnabled && !c.Contains(world)) return true;
+        {
+            var comps = t.gameObject.components;
+            for (var i = 0; i < comps.Count; i++)
+                if (comps[i] is RectClip c && c.isActiveAndEnabled && !c.Contains(world)) return true;
+        }
         return false;
     }
 }

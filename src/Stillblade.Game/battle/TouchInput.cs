@@ -45,7 +45,7 @@ public sealed class TouchInput : Component
         if (!touched)
         {
             touched = true;
-            ShowTouchEffect(ButtonHubPosition());
+            ShowTouchEffect(ButtonHub.FingerPos(scene));
         }
         foreach (var t in touches)
         {
@@ -95,13 +95,6 @@ public sealed class TouchInput : Component
 
     private void Send(GameObject target, string message, Vector2 point) =>
         scene.Messages.Send(target, message, point, requireReceiver: false);
-
-    private Vector2 ButtonHubPosition()
-    {
-        // TODO: GameManager.FingerPos once the hub exists.
-        var input = scene.Input;
-        return input.touchCount > 0 ? input.GetTouch(0).position : input.pointerWorld;
-    }
 
     private void ShowTouchEffect(Vector2 at)
     {

@@ -105,7 +105,7 @@ internal static class ButtonLook
             label.color = tint;
             if (newText != null) label.text = newText;
         }
-        var scrollable = o.GetComponentInChildren<ScrollableButton>(includeInactive: true);
+        var scrollable = o.GetComponentInChildren<ScrollableButton>();
         var rect = scrollable?.GetComponent<UIRect>();
         if (rect != null) rect.enabled = on;
     }

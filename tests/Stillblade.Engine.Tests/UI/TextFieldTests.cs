@@ -80,6 +80,27 @@ public class TextFieldTests
     }
 
     [Fact]
+    public void A_composition_shows_at_the_caret_until_it_is_committed()
+    {
+        using var rig = new UIRig();
+        var f = Field(rig);
+        rig.Tap(Vector2.Zero);
+        rig.Input.FeedText("ab");
+        rig.Steps();
+        Keys(rig, HostKey.Left);
+        rig.Input.FeedComposition("にほ");
+        rig.Steps();
+        Assert.Equal("aにほb", f.label!.text);
+        Assert.Equal("ab", f.text);
+        rig.Input.FeedComposition("");
+        rig.Input.FeedText("日本");
+        rig.Steps();
+        Assert.Equal("a日本b", f.text);
+        Assert.Equal("a日本b", f.label.text);
+        Assert.Equal(3, f.CaretIndex);
+    }
+
+    [Fact]
     public void A_locked_field_takes_no_focus()
     {
         using var rig = new UIRig();

@@ -59,11 +59,28 @@ public static class Glyphs
     /// <summary>The names that have a drawn icon.</summary>
     public static IEnumerable<string> Names => Art.Keys;
 
-    /// <summary>The icon for the last part of a picture path ("UI/Icons/coin" gives the coin), or a rune for others.</summary>
+    // Words in a picture's name that say which glyph stands in for it, tried in order.
+    private static readonly (string word, string glyph)[] Words =
+    [
+        ("coin", "coin"), ("gold", "coin"), ("gem", "gem"), ("forge", "gem"), ("sword", "sword"), ("blade", "sword"),
+        ("battle", "sword"), ("shield", "shield"), ("armor", "shield"), ("status", "shield"), ("fire", "flame"),
+        ("flame", "flame"), ("skill", "flame"), ("potion", "potion"), ("item", "potion"), ("quest", "scroll"),
+        ("scroll", "scroll"), ("heart", "heart"), ("close", "close"), ("unknown", "question"), ("question", "question"),
+    ];
+
+    /// <summary>
+    /// The glyph for a picture path: by the last part of the path ("UI/coin" gives the coin), else by a word in it
+    /// ("Equipments/sword01" gives the sword), else a plain rune.
+    /// </summary>
     public static Sprite For(string path)
     {
         var name = path[(path.LastIndexOf('/') + 1)..];
-        var svg = Art.TryGetValue(name, out var s) ? s : Rune;
+        if (!Art.TryGetValue(name, out var svg))
+        {
+            svg = Rune;
+            foreach (var (word, glyph) in Words)
+                if (name.Contains(word, StringComparison.OrdinalIgnoreCase)) { svg = Art[glyph]; break; }
+        }
         return Sprites.ParseSvg("glyph:" + name, svg);
     }
 

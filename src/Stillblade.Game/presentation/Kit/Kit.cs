@@ -70,6 +70,21 @@ public static class Kit
         }));
     }
 
+    /// <summary>
+    /// A window's frame: the panel, its serif title with the gold rule under it, and the close button on its top-right
+    /// corner sending <paramref name="closes"/> (none when null). Returns the title.
+    /// </summary>
+    public static Label Window(GameObject root, float width, float height, string title, string? closes = "Close",
+        Color? titleColor = null)
+    {
+        Panel(root, width, height);
+        var top = height / 2;
+        if (closes != null) CloseButton(root, (width / 2 - 0.15f, top - 0.15f), closes);
+        var t = Title(root, title, (0, top - 0.55f), color: titleColor ?? Palette.Title, width: width - 1.1f);
+        Divider(root, (0, top - 0.98f), width - 1.1f);
+        return t;
+    }
+
     /// <summary>The dim sheet behind a window: it covers the view and shields everything under it from the pointer.</summary>
     public static UIShape Backdrop(GameObject root, float alpha = 0.6f)
     {

@@ -16,10 +16,7 @@ public static class KitGallery
 
         var window = root.AddChild("Window");
         window.transform.localPosition = new Vector3(0, 0.15f, 0);
-        Kit.Panel(window, 5.3f, 8.1f);
-        Kit.CloseButton(window, (2.5f, 3.9f), "Close");
-        Kit.Title(window, "Emberwake Blade", (0, 3.55f), color: Palette.Title, width: 4.2f);
-        Kit.Divider(window, (0, 3.12f), 4.2f);
+        Kit.Window(window, 5.3f, 8.1f, "Emberwake Blade");
 
         string[] icons = ["Equipments/sword01", "Equipments/armor01", "Equipments/fire0", "Items/potion_hp", "UI/unknown"];
         Rarity?[] rarity = [Rarity.Epic, Rarity.Rare, null, Rarity.Legendary, null];
