@@ -10,6 +10,9 @@ public class MusicTests
     private static (TestScene t, BGMManager bgm, AudioPlayer source, Player player) Music(float level, float volume)
     {
         var t = new TestScene();
+        // The player reads its levels from the stored preferences when it starts.
+        t.Scene.Prefs.SetFloat("MusicLevel", level);
+        t.Scene.Prefs.SetFloat("SoundLevel", 1f);
         var player = t.Add<Player>("player");
         player.music_level = level;
         var o = new GameObject(t.Scene, "music");
