@@ -22,6 +22,8 @@ public static class PoolTemplates
         group.sortingLayerName = SortingLayers.Effects;
         var label = root.AddComponent<Label>();
         label.size = size;
+        // The caller writes the number; this one shows in a gallery.
+        label.text = "123";
         label.bold = true;
         label.color = color;
         label.outline = 0.03f;
