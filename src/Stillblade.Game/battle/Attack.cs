@@ -88,3 +88,20 @@ public sealed class SlashMark : Component
 public sealed class DoorsManager : Component
 {
 }
+
+/// <summary>Fades a hit flash out over a quarter second of real time, then removes it.</summary>
+public sealed class SlashFlash : Component
+{
+    public float seconds = 0.25f;
+    public float age;
+
+    protected override void Step()
+    {
+        age += scene.unscaledDeltaTime;
+        var a = Math.Clamp(1f - age / seconds, 0f, 1f);
+        foreach (var r in gameObject.GetComponentsInChildren<Renderer>()) r.alpha = a;
+        var grow = 1f + 0.6f * (1f - a);
+        transform.localScale = new Vector3(grow, grow, 1f);
+        if (age >= seconds) scene.Destroy(gameObject);
+    }
+}
