@@ -1,0 +1,193 @@
+using System.Numerics;
+using Stillblade.Engine;
+using Stillblade.Game.Battle;
+using Stillblade.Game.Core;
+
+namespace Stillblade.Game.Tests.Battle;
+
+public class FingerTests
+{
+    [Theory]
+    [InlineData(1.2f, -0.5f, 1.2f, -0.5f)]
+    [InlineData(4f, 7f, 2.75f, 5f)]
+    [InlineData(-3.1f, -6f, -2.75f, -5f)]
+    public void The_avatar_follows_the_finger_inside_the_field(float x, float y, float ax, float ay)
+    {
+        using var rig = new FingerRig();
+        rig.Move(new Vector2(x, y));
+        Assert.Equal(new Vector3(ax, ay, -1f), rig.AvatarAt);
+        Assert.True(rig.Avatar.active);
+        Assert.Equal(1f, rig.Scene.timeScale);
+    }
+
+    [Fact]
+    public void A_door_sees_the_release_while_time_runs_and_time_stops_the_frame_after()
+    {
+        using var rig = new FingerRig();
+        var door = rig.Box("Door", new Vector2(0, 3.2f), new Vector2(1f, 0.6f));
+        rig.Move(new Vector2(0, 3.2f));
+        rig.Release();
+        Assert.Equal([("up", 1f)], door.got.Where(g => g.message == "up"));
+        Assert.Equal(1f, rig.Scene.timeScale);
+        Assert.True(rig.Avatar.active);
+
+        rig.Steps(1);
+        Assert.Equal(0f, rig.Scene.timeScale);
+        Assert.True(TimeStop.stop);
+        Assert.False(rig.Avatar.active);
+        Assert.True(rig.AvatarCollider);
+        Assert.Equal(Player_Battle.RestRadius, rig.Avatar.GetComponent<CircleCollider>()!.radius);
+        Assert.True(rig.Avatar.alert!.activeSelf);
+    }
+
+    [Fact]
+    public void Stopped_time_holds_until_the_resting_avatar_is_touched_again()
+    {
+        using var rig = new FingerRig();
+        rig.Move(new Vector2(0.5f, 0.5f));
+        rig.Release();
+        rig.Steps(120);
+        Assert.Equal(0f, rig.Scene.timeScale);
+        var gameTime = rig.Scene.time;
+
+        // A touch beside the avatar leaves it resting.
+        rig.Press(new Vector2(-1.5f, -2f));
+        rig.Move(new Vector2(-1.4f, -2f));
+        rig.Release();
+        rig.Steps(2);
+        Assert.Equal(0f, rig.Scene.timeScale);
+        Assert.Equal(new Vector3(0.5f, 0.5f, -1f), rig.AvatarAt);
+        Assert.Equal(gameTime, rig.Scene.time);
+
+        rig.Press(new Vector2(0.7f, 0.4f));
+        Assert.Equal(1f, rig.Scene.timeScale);
+        Assert.True(rig.Avatar.active);
+        Assert.False(rig.AvatarCollider);
+        Assert.False(rig.Avatar.pausetime!.activeSelf);
+        rig.Move(new Vector2(1f, 1f));
+        Assert.Equal(new Vector3(1f, 1f, -1f), rig.AvatarAt);
+    }
+
+    [Fact]
+    public void The_sweep_tells_only_what_the_finger_jumped_over_while_time_ran()
+    {
+        using var rig = new FingerRig(new Vector2(0, -2f));
+        var monster = rig.Box("Monster", new Vector2(0, 0), new Vector2(0.6f, 0.6f));
+
+        rig.Move(new Vector2(0, 2f));
+        Assert.Equal(1, monster.Count("swept"));
+        Assert.Equal(4f, rig.Avatar.current_velocity, 1e-4f);
+
+        // Ending inside: the monster gets touch messages, not the sweep.
+        rig.Move(new Vector2(0, 0.1f));
+        Assert.Equal(1, monster.Count("swept"));
+        Assert.True(monster.Count("stay") > 0);
+
+        // Stopped time sweeps nothing; the first moving frame after the rest sweeps from the resting point.
+        rig.Move(new Vector2(0, -2f));
+        rig.Release();
+        rig.Steps(1);
+        Assert.Equal(0f, rig.Scene.timeScale);
+        var swept = monster.Count("swept");
+        rig.Press(new Vector2(0, -2f));
+        rig.Move(new Vector2(0, 2f));
+        Assert.Equal(swept + 1, monster.Count("swept"));
+    }
+
+    [Fact]
+    public void A_boss_that_forbids_time_stop_keeps_time_running_until_it_or_the_player_falls()
+    {
+        using var rig = new FingerRig();
+        var boss = rig.Boss("018", 500);
+        rig.Release();
+        rig.Steps(1);
+        Assert.Equal(1f, rig.Scene.timeScale);
+        Assert.False(rig.Avatar.active);
+        Assert.True(rig.AvatarCollider);
+        Assert.True(rig.Avatar.cantpausetime!.activeSelf);
+        // Resting, not following: the pointer moves nowhere while lifted.
+        rig.Steps(30);
+        Assert.Equal(new Vector3(0, 0, -1f), rig.AvatarAt);
+
+        Assert.False(rig.Director.CanStopTime());
+        rig.Player.stat.health = 0;
+        Assert.True(rig.Director.CanStopTime());
+        rig.Player.stat.health = 100;
+        boss.stat.health = 0;
+        Assert.True(rig.Director.CanStopTime());
+    }
+
+    [Fact]
+    public void Time_stop_and_resume_show_and_hide_the_buttons_outside_the_finger_s_corner()
+    {
+        using var rig = new FingerRig();
+        var d = rig.Director;
+        Assert.False(rig.ButtonLive(d.exit_button) || rig.ButtonLive(d.inventory_button) || rig.ButtonLive(d.quest_button));
+
+        rig.Move(new Vector2(-2f, 4f));
+        rig.Release();
+        rig.Steps(1);
+        Assert.False(rig.ButtonLive(d.exit_button));
+        Assert.True(rig.ButtonLive(d.inventory_button) && rig.ButtonLive(d.quest_button));
+
+        d.exit_button!.GetComponent<Collider>()!.enabled = true;
+        rig.Press(new Vector2(-2f, 4f));
+        Assert.Equal(1f, rig.Scene.timeScale);
+        Assert.False(rig.ButtonLive(d.inventory_button) || rig.ButtonLive(d.quest_button));
+        Assert.True(rig.ButtonLive(d.exit_button));
+
+        rig.Move(new Vector2(1.5f, -3f));
+        rig.Release();
+        rig.Steps(1);
+        Assert.True(rig.ButtonLive(d.exit_button) && rig.ButtonLive(d.inventory_button));
+    }
+
+    [Fact]
+    public void The_tutorial_shows_no_battle_buttons()
+    {
+        using var rig = new FingerRig();
+        rig.Director.current_challenge = new Challenge { name = "Tutorial" };
+        rig.Release();
+        rig.Steps(1);
+        Assert.Equal(0f, rig.Scene.timeScale);
+        Assert.False(rig.ButtonLive(rig.Director.exit_button) || rig.ButtonLive(rig.Director.inventory_button));
+    }
+
+    [Fact]
+    public void Forced_stop_under_a_held_finger_resumes_on_the_next_stay()
+    {
+        using var rig = new FingerRig();
+        rig.Avatar.ForceStopTime();
+        Assert.Equal(0f, rig.Scene.timeScale);
+        Assert.True(rig.Avatar.pausetime!.activeSelf);
+        rig.Steps(1);
+        Assert.Equal(1f, rig.Scene.timeScale);
+        Assert.True(rig.Avatar.active);
+    }
+
+    [Fact]
+    public void Inventory_and_quest_buttons_ride_above_the_skill_bar_but_not_below_the_floor()
+    {
+        using var rig = new FingerRig();
+        var d = rig.Director;
+        d.skill_bar!.transform.localPosition = new Vector3(0, -3f, 0);
+        rig.Steps(1);
+        Assert.Equal(new Vector3(2.274f, -3f + 0.936f, -1.47f), d.inventory_button!.transform.localPosition);
+        Assert.Equal(-3f + 0.936f + 0.935f, d.quest_button!.transform.localPosition.Y, 1e-5f);
+        d.skill_bar.transform.localPosition = new Vector3(0, -6f, 0);
+        rig.Steps(1);
+        Assert.Equal(-4.168f, d.inventory_button.transform.localPosition.Y);
+    }
+
+    [Fact]
+    public void A_dead_player_is_not_traced_and_nothing_stops_on_its_lift()
+    {
+        using var rig = new FingerRig();
+        rig.Player.stat.health = 0;
+        rig.Move(new Vector2(1f, 1f));
+        Assert.Equal(new Vector3(0, 0, -1f), rig.AvatarAt);
+        rig.Release();
+        rig.Steps(1);
+        Assert.Equal(1f, rig.Scene.timeScale);
+    }
+}
