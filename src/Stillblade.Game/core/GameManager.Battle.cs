@@ -1,18 +1,303 @@
+using System.Collections;
+
 namespace Stillblade.Game.Core;
 
+// The passage between the main screen and a battle, both ways, and the revives after a death.
 public sealed partial class GameManager
 {
+    /// <summary>The challenge record at a path below "ScriptableObjects/Challenge/", or null when there is none.</summary>
+    public Challenge? LoadChallenge(string path)
+    {
+        try
+        {
+            return GetChallengeFromID(path);
+        }
+        catch (RecordException e)
+        {
+            scene.Log.Error($"The challenge record {path} cannot be read: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The challenge record's path below "ScriptableObjects/Challenge/", chosen by what the id contains.</summary>
+    public string DeduceChallengeID(string id) => ChallengePath(id);
+
+    public static string ChallengePath(string id) =>
+        id.Contains("MAIN", StringComparison.Ordinal) ? "Main/" + id
+        : id.Contains("Boss", StringComparison.Ordinal) ? "Boss/" + id
+        : id.Contains("GoldenCity", StringComparison.Ordinal) ? "GoldenCity/" + id
+        : id;
+
+    /// <summary>The director, found on its object also while that object is inactive.</summary>
+    private BattleManager? Director =>
+        BattleManager.Instance ?? (battle_manager.IsAlive() ? battle_manager!.GetComponent<BattleManager>() : null);
+
     /// <summary>Enters a stage battle on the global stage number.</summary>
     public void EnterBattle(int stage)
     {
-        // TODO: close windows, disable the main buttons, load the stage's grid, battle music, start the battle entry sequence.
-        _ = stage;
+        Player.Instance?.data.AddEventFlag("1st_battle");
+        ContinueBattle(stage);
+    }
+
+    /// <summary>Resumes an interrupted stage battle: as <see cref="EnterBattle"/> without the first-battle flag.</summary>
+    public void ContinueBattle(int stage)
+    {
+        ClearAllOpenedWindow();
+        DisableMainButtons();
+        Player.Instance?.LoadStage(stage);
+        StartRoutine(EnterBattleSequence(stage));
+        // TODO: BGMManager.SwitchToBattle() (the default battle music) once the music declares it.
     }
 
     /// <summary>Enters a challenge: hides the daily, gem and recruit buttons, closes windows, loads its rooms, starts its entry sequence.</summary>
     public void EnterChallenge(Challenge challenge)
     {
-        // TODO: the challenge entry; except for "Tutorial" switch to its bgm, else the default battle music.
-        _ = challenge;
+        DisableMainButtons();
+        ClearAllOpenedWindow();
+        Player.Instance?.LoadStage(challenge);
+        StartRoutine(EnterChallengeSequence(challenge));
+        // The title switches the music for the tutorial itself.
+        if (challenge.name == "Tutorial") return;
+        var clip = challenge.bgm != "" ? LoadMusicFromID(challenge.bgm) : null;
+        _ = clip;
+        // TODO: BGMManager.SwitchToBattle(clip), or the default battle music without a clip, once the music declares it.
+    }
+
+    /// <summary>Resumes an interrupted challenge; the same steps as <see cref="EnterChallenge"/>.</summary>
+    public void ContinueChallenge(Challenge challenge) => EnterChallenge(challenge);
+
+    private static void DisableMainButtons()
+    {
+        if (MainUI.Instance is not { } main) return;
+        main.DisableDaily();
+        main.DisableGem();
+        // TODO: MainUI.DisableRecruit once the main screen declares it.
+    }
+
+    private void BeginEntry()
+    {
+        in_battle = true;
+        // TODO: MainUI.HideMainUI and the fade-in of the main screen's black cover, once the main screen declares them.
+    }
+
+    private void HideMainScreen()
+    {
+        if (MainUI.Instance is { } main)
+        {
+            if (main.current_ui.IsAlive()) main.current_ui!.SetActive(false);
+            main.gameObject.SetActive(false);
+        }
+    }
+
+    public IEnumerator EnterBattleSequence(int stage)
+    {
+        BeginEntry();
+        yield return Wait.Seconds(0.5);
+        HideMainScreen();
+        var director = Director;
+        if (director is null)
+        {
+            scene.Log.Error("No battle director to start the battle");
+            yield break;
+        }
+        director.stage_no = stage;
+        director.current_challenge = null;
+        director.gameObject.SetActive(true);
+        // TODO: activate the director's extra_bg, and resume from the snapshot through BattleManager.ContinueBattle when
+        // the record holds one, once the director declares them; InitializeBattle resumes from the snapshot meanwhile.
+        director.InitializeBattle();
+        // TODO: fade the main screen's black cover out and ComboFever.EnterBattle, once they are declared.
+    }
+
+    public IEnumerator EnterChallengeSequence(Challenge challenge)
+    {
+        BeginEntry();
+        yield return Wait.Seconds(0.5);
+        HideMainScreen();
+        var director = Director;
+        if (director is null)
+        {
+            scene.Log.Error("No battle director to start the challenge");
+            yield break;
+        }
+        director.current_challenge = challenge;
+        director.gameObject.SetActive(true);
+        // TODO: activate the director's extra_bg once it is declared.
+        director.InitializeChallengeBattle();
+        // TODO: fade the main screen's black cover out and ComboFever.EnterBattle, once they are declared.
+    }
+
+    /// <summary>Leaves the battle, from the result window's home action.</summary>
+    public void ExitBattle()
+    {
+        scene.timeScale = 1;
+        MainUI.Instance?.UpdateMainUI();
+        if (Director is { } director) director.monster_kill_count = 0;
+        StartRoutine(ExitBattleSequence());
+        if (CompetingTournament()) UpdateTournamentScore();
+        if (Director is { } d) d.battle_extra_info.Clear();
+    }
+
+    public IEnumerator ExitBattleSequence()
+    {
+        scene.timeScale = 1;
+        // TODO: BGMManager.SwitchToMain once the music declares it.
+        var main = MainUI.Instance ?? scene.FindFirst<MainUI>(includeInactive: true);
+        var onStages = main is not null && main.current_UI == "battle";
+        if (onStages && main!.current_ui.IsAlive()) main.current_ui!.GetComponentInChildren<StageSelect>(includeInactive: true)?.RefreshCurrentStage();
+        if (main is not null)
+        {
+            main.gameObject.SetActive(true);
+            main.UpdateMainUI();
+            // TODO: MainUI.ShowMainUI and the fade-in of its black cover, once the main screen declares them.
+        }
+        yield return Wait.RealSeconds(0.5);
+
+        // TODO: ComboFever.ExitBattle once the fever state declares it.
+        in_battle = false;
+        var player = Player.Instance;
+        var data = player?.data;
+        if (onStages && data is not null)
+        {
+            if (data.current_stage >= 0 && data.current_stage < data.stages.Length
+                && data.stages[data.current_stage].ExploredRoomNumber() == 0 && data.stages[1].ExploredRoomNumber() > 0
+                && !data.EventFlagsContains("review_gems") && !data.EventFlagsContains("no_gems"))
+                AppReviewManager.Instance?.PromptReview();
+            if (data.tutorial_seen.Contains("battle"))
+            {
+                if (!data.EventFlagsContains("advanced_equipment_tutorial")) StartRoutine(AdvancedEquipmentTutorial());
+                else if (!data.EventFlagsContains("advanced_skill_tutorial")) StartRoutine(AdvancedSkillTutorial());
+            }
+            StartTutorial(["battle"]);
+        }
+        var director = Director;
+        if (director is not null)
+        {
+            director.DeleteAllObjects();
+            director.gameObject.SetActive(false);
+            // TODO: deactivate the director's extra_bg once it is declared.
+        }
+        if (main is not null && main.current_ui.IsAlive()) main.current_ui!.SetActive(true);
+        if (player is not null && data is not null)
+        {
+            if (player.stat.health == 0)
+            {
+                player.stat.health = 1;
+                player.stat.mana = 1;
+                main?.UpdateMainUI();
+                if (!data.EventFlagsContains("die") && data.EventFlagsContains("advanced_equipment_tutorial"))
+                {
+                    data.AddEventFlag("die");
+                    if (shop_promo.Count > 0) shop_promo[0].Make(scene, null);
+                }
+            }
+            if ((data.GetOngoingQuests().Contains("MAIN1-15|Main") || data.GetFinishedQuests().Contains("MAIN1-15|Main"))
+                && !data.EventFlagsContains("goddess_shop_unlocked"))
+            {
+                data.AddEventFlag("goddess_shop_unlocked");
+                if (shop_promo.Count > 1) shop_promo[1].Make(scene, null);
+            }
+        }
+        // TODO: fade the main screen's black cover out once it is declared.
+        StartRoutine(MainScreenInfoRoutine());
+    }
+
+    /// <summary>After a battle: waits for the windows to close, queues the next main quest, then saves.</summary>
+    public IEnumerator MainScreenInfoRoutine()
+    {
+        while (true)
+        {
+            opened_window.RemoveAll(w => !w.IsAlive());
+            if (opened_window.Count == 0) break;
+            yield return null;
+        }
+        var player = Player.Instance;
+        if (player is null) yield break;
+        var data = player.data;
+        if (!data.GetOngoingQuests().Any(q => q.Contains("|Main", StringComparison.Ordinal))
+            && TitleScreen.NextMainQuest(data.GetFinishedQuests(), id => LoadQuestFromID(id, Quest.QuestType.Main)) is { } quest)
+            AcceptQuest(quest);
+        while (DialogueManager.Instance is not null)
+            yield return null;
+        if (data.GetFinishedQuests().Count > 0 && !data.EventFlagsContains("1st_review_prompt"))
+        {
+            AppReviewManager.Instance?.PromptReview();
+            data.AddEventFlag("1st_review_prompt");
+        }
+        scene.Log.Info("End battle save");
+        player.SaveData();
+    }
+
+    private IEnumerator WaitForDialogue()
+    {
+        while (DialogueManager.Instance is not null)
+            yield return null;
+    }
+
+    public IEnumerator AdvancedEquipmentTutorial()
+    {
+        StartDialogue("ADVANCED_FORGE_TUTORIAL", "");
+        yield return WaitForDialogue();
+        var data = Player.Instance?.data;
+        var forgeSeen = data?.tutorial_seen.Contains("forge") ?? false;
+        // TODO: MainUI.OpenForge once the main screen declares it.
+        if (forgeSeen) yield return Wait.RealSeconds(0.5);
+        else
+        {
+            // The forge tab shows its own tutorial; wait for it to come and go, but not forever if it never comes.
+            var frames = 0;
+            while (TutorialController.Instance is null && frames++ < 120) yield return null;
+            while (TutorialController.Instance is not null) yield return null;
+        }
+        StartDialogue("ADVANCED_EQUIPMENT_TUTORIAL", "");
+        yield return WaitForDialogue();
+        scene.Log.Info("analytics: advanced_equipment_tutorial");
+        data?.AddEventFlag("advanced_equipment_tutorial");
+        Player.Instance?.SaveData();
+    }
+
+    public IEnumerator AdvancedSkillTutorial()
+    {
+        StartDialogue("ADVANCED_SKILL_TUTORIAL", "");
+        yield return WaitForDialogue();
+        // TODO: MainUI.OpenSubSkill once the main screen declares it.
+        yield return Wait.RealSeconds(0.5);
+        StartDialogue("SKILL_TREE_TUTORIAL", "");
+        yield return WaitForDialogue();
+        // TODO: MainUI.OpenSubAbility once the main screen declares it.
+        yield return Wait.RealSeconds(0.5);
+        StartDialogue("ABILITY_TUTORIAL", "");
+        yield return WaitForDialogue();
+        scene.Log.Info("analytics: advanced_skill_tutorial");
+        Player.Instance?.data.AddEventFlag("advanced_skill_tutorial");
+        Player.Instance?.SaveData();
+    }
+
+    /// <summary>Opens the revive window after a death.</summary>
+    public void TryRevive()
+    {
+        revive_window?.Make(scene, null);
+    }
+
+    /// <summary>The extra-life revive, in real time while battle time stays stopped.</summary>
+    public void UseExtraLife() => StartRoutine(ExtraLifeRoutine());
+
+    private IEnumerator ExtraLifeRoutine()
+    {
+        PlaySoundEffectUnscaled("extra_life_coin");
+        extra_life_animation?.Make(scene, null);
+        yield return Wait.RealSeconds(2);
+        if (Player.Instance is { } player)
+        {
+            player.FullyHeal();
+            player.FullyHealMP();
+        }
+        PlaySoundEffectUnscaled("revive");
+        // TODO: BattleManager.ShowAllButton and Player_Battle.ReviveAnimation once they are declared.
+        if (Director is { finger: { } finger } && finger.IsAlive())
+        {
+            finger.GetComponent<Player_Battle>()?.ForceStopTime();
+            if (finger.GetComponent<Collider>() is { } collider) collider.enabled = true;
+        }
     }
 }

@@ -5,17 +5,13 @@ public sealed partial class GameManager
     /// <summary>The item record "ScriptableObjects/Items/" + id, a numeric id first written with at least three digits; also "gold", "gem" and "exp".</summary>
     public Items? GetItemFromID(string id)
     {
-        // TODO: load ItemRecordPath(id) from the game's record store; none when missing.
-        _ = ItemRecordPath(id);
-        return null;
+        return Records.Load<Items>(ItemRecordPath(id));
     }
 
     /// <summary>The equipment record, in the kind folder chosen by the first of "sword", "bow", "wand", "robe", "tunic", "armor" in the id, else "Fairy/".</summary>
     public Equipments? GetEquipmentFromID(string equipment_id)
     {
-        // TODO: load EquipmentRecordPath(equipment_id) from the game's record store; none when missing.
-        _ = EquipmentRecordPath(equipment_id);
-        return null;
+        return Records.Load<Equipments>(EquipmentRecordPath(equipment_id));
     }
 
     /// <summary>"ScriptableObjects/Items/" + id, a numeric id written with at least three digits ("7" becomes "007").</summary>
@@ -45,55 +41,78 @@ public sealed partial class GameManager
     public static string[] MonsterRecordPaths(string id) =>
         ["ScriptableObjects/Monsters/" + id, "ScriptableObjects/Monsters/GoldenCity/" + id, "ScriptableObjects/Monsters/Job1/" + id];
 
-    public Challenge? GetChallengeFromID(string id)
+    /// <summary>The game's record store of this scene.</summary>
+    public RecordStore Records => GameRecords.Of(scene);
+
+    /// <summary>
+    /// The challenge record "ScriptableObjects/Challenge/" + id. The caller gives the subfolder where there is one
+    /// ("Main/MAIN1-3"); the resume adds it from the id's contents (<see cref="ChallengeRecordPath"/>).
+    /// </summary>
+    public Challenge? GetChallengeFromID(string id) => id.Length == 0 ? null : Records.Load<Challenge>("ScriptableObjects/Challenge/" + id);
+
+    /// <summary>"ScriptableObjects/Challenge/" + "Main/", "Boss/" or "GoldenCity/" by the id's contents, else the bare id.</summary>
+    public static string ChallengeRecordPath(string id)
     {
-        // TODO: load "ScriptableObjects/Challenge/" + "Main/", "Boss/" or "GoldenCity/" by the id's contents, else the bare id; the tutorial is "ScriptableObjects/Challenge/Tutorial"; none when missing.
-        _ = id;
-        return null;
+        var folder = id.Contains("MAIN", StringComparison.Ordinal) ? "Main/"
+            : id.Contains("Boss", StringComparison.Ordinal) ? "Boss/"
+            : id.Contains("GoldenCity", StringComparison.Ordinal) ? "GoldenCity/" : "";
+        return "ScriptableObjects/Challenge/" + folder + id;
     }
 
-    public Recipe? GetRecipeFromObjectID(string id)
-    {
-        // TODO: "ScriptableObjects/Recipes/Equipments/" + id when it exists, else "ScriptableObjects/Recipes/Items/" + id.
-        _ = id;
-        return null;
-    }
+    public Recipe? GetRecipeFromObjectID(string id) =>
+        Records.Load<Recipe>("ScriptableObjects/Recipes/Equipments/" + id) ?? Records.Load<Recipe>("ScriptableObjects/Recipes/Items/" + id);
 
     public Monster2? GetMonsterFromID(string id)
     {
-        // TODO: load the first of MonsterRecordPaths(id) that exists from the game's record store; null when none exists.
-        _ = MonsterRecordPaths(id);
+        foreach (var path in MonsterRecordPaths(id))
+            if (Records.Load<Monster2>(path) is { } found) return found;
         return null;
     }
 
-    public Tutorial? GetTutorialFromID(string id)
-    {
-        // TODO: load TutorialRecordPath(id) from the game's record store; none when missing.
-        _ = TutorialRecordPath(id);
-        return null;
-    }
+    public Tutorial? GetTutorialFromID(string id) => id.Length == 0 ? null : Records.Load<Tutorial>(TutorialRecordPath(id));
 
-    public DrawEvent? GetDrawEventFromID(string id)
-    {
-        // TODO: "ScriptableObjects/DrawEvent/" + id, or null when there is none.
-        _ = id;
-        return null;
-    }
+    public DrawEvent? GetDrawEventFromID(string id) => Records.Load<DrawEvent>("ScriptableObjects/DrawEvent/" + id);
 
     public Quest? LoadQuestFromID(string id, Quest.QuestType type)
     {
-        // TODO: "ScriptableObjects/Quests/" + "Main/", "Side/", "General/" or "Daily/" by type, then the id; null for a missing record or another type.
-        _ = id;
-        _ = type;
-        return null;
+        var folder = type switch
+        {
+            Quest.QuestType.Main => "Main/",
+            Quest.QuestType.Side => "Side/",
+            Quest.QuestType.General => "General/",
+            Quest.QuestType.Daily => "Daily/",
+            _ => null,
+        };
+        return folder == null || id.Length == 0 ? null : Records.Load<Quest>("ScriptableObjects/Quests/" + folder + id);
     }
 
     /// <summary>A music name from the preloaded music table, else a resource under "Sounds/Music/"; null when neither exists.</summary>
     public string? LoadMusicFromID(string id)
     {
-        // TODO: the music named id from the hub's music table, else "Sounds/Music/" + id, or none.
-        _ = id;
+        if (id.Length == 0) return null;
+        if (preload_music.ContainsKey(id)) return "Sounds/Music/" + id;
+        var path = "Sounds/Music/" + id;
+        foreach (var ext in (string[])[".score", ".sfx", ".wav"])
+            if (File.Exists(scene.Resources.FullPath(path + ext))) return path;
         return null;
+    }
+
+    /// <summary>The background of stage area (stage - 1) / 5 among the stage-area records in name order.</summary>
+    public Sprite? GetStageSprite(int stage)
+    {
+        var areas = Records.LoadAll<GameStage>("ScriptableObjects/Stage");
+        var index = (stage - 1) / 5;
+        return index >= 0 && index < areas.Count ? areas[index].background : null;
+    }
+
+    /// <summary>0 for an empty or unknown id, else the record's maximum level.</summary>
+    public int GetSkillMaxLevel(string id) => id.Length == 0 ? 0 : GetSkillByID(id)?.max_level ?? 0;
+
+    /// <summary>The count stored under the statistic's name, 0 when absent.</summary>
+    public int GetStatisticsByType(Skill.RequiredStatistics type)
+    {
+        var all = Player.Instance?.data.skill_data.all_statistics;
+        return all != null && all.TryGetValue(type.ToString(), out var n) ? n : 0;
     }
 
     /// <summary>The skill record from the loaded skill records, null when absent.</summary>
@@ -120,10 +139,10 @@ public sealed partial class GameManager
         return skill.usage_value_list[level - 1];
     }
 
-    /// <summary>The acquired passive skill records, in the hub's record order.</summary>
+    /// <summary>The acquired passive skill records, in the order they were acquired.</summary>
     public List<Skill> GetAllAcquiredPassiveSkills() => AcquiredSkills(Skill.Type.Passive);
 
-    /// <summary>The acquired active skill records, in the hub's record order.</summary>
+    /// <summary>The acquired active skill records, in the order they were acquired.</summary>
     public List<Skill> GetAllAcquiredActiveSkills() => AcquiredSkills(Skill.Type.Active);
 
     private List<Skill> AcquiredSkills(Skill.Type type)
@@ -131,17 +150,57 @@ public sealed partial class GameManager
         var list = new List<Skill>();
         var data = Player.Instance?.data;
         if (data == null) return list;
-        foreach (var s in skill_data_buffer)
-            if (s.type == type && data.acquired_skill.ContainsKey(s.skill_id)) list.Add(s);
+        foreach (var id in data.acquired_skill.Keys)
+            if (GetSkillByID(id) is { } s && s.type == type) list.Add(s);
         return list;
     }
 
     /// <summary>The first worn piece of that kind, or none.</summary>
     public CustomEquipments? GetEquipped(Equipments.Type type)
     {
-        // TODO: the first worn piece whose equipment record is of that kind, or none.
-        _ = type;
+        var data = Player.Instance?.data;
+        if (data == null) return null;
+        foreach (var piece in data.equiped)
+            if (GetEquipmentFromID(piece.equipment_id)?.type == type) return piece;
         return null;
+    }
+
+    /// <summary>The growth of the first worn piece of that kind, 0 when none.</summary>
+    public int GetEquipmentLevel(Equipments.Type type) => GetEquipped(type)?.growth ?? 0;
+
+    /// <summary>The rarity-scaled attack of the first worn weapon of that kind; 0 for armour or when none is worn.</summary>
+    public int GetWeaponStat(Equipments.Type type)
+    {
+        if (WornStats(type) is not { } s) return 0;
+        return type switch
+        {
+            Equipments.Type.Sword => s.meleeAttack,
+            Equipments.Type.Bow => s.rangedAttack,
+            Equipments.Type.Wand => s.magicAttack,
+            _ => 0,
+        };
+    }
+
+    /// <summary>The rarity-scaled defence of that attack kind of the first worn piece of that kind; 0 when none.</summary>
+    public int GetGearStat(Equipments.Type type, AttackType kind)
+    {
+        if (WornStats(type) is not { } s) return 0;
+        return kind switch
+        {
+            AttackType.Melee => s.meleeDefense,
+            AttackType.Ranged => s.rangedDefense,
+            AttackType.Magic => s.magicDefense,
+            _ => 0,
+        };
+    }
+
+    private Stats? WornStats(Equipments.Type type)
+    {
+        if (GetEquipped(type) is not { } piece || GetEquipmentFromID(piece.equipment_id) is not { } record) return null;
+        var s = new Stats();
+        s.getStats(record.stat);
+        s.Equipment_Rarity_Multiply(piece.rarity);
+        return s;
     }
 
     /// <summary>The held count of an item after the inventory check; 0 when absent.</summary>
@@ -227,17 +286,18 @@ public sealed partial class GameManager
     /// <summary>The stage text of area (stage - 1) / 5 + 1, a blank and the Roman numeral of (stage - 1) % 5 + 1.</summary>
     public string StageName(int stage)
     {
-        // TODO: look up the area's stage text; the numeral part is built here.
-        return " " + StageNumeral(stage);
+        var area = ((stage - 1) / 5 + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return (TextManager.Instance?.LoadTextStage(area) ?? area) + " " + StageNumeral(stage);
     }
 
-    /// <summary>"I" to "V" for the sub-stage of a global stage number.</summary>
+    /// <summary>"I" to "V" for the sub-stage of a global stage number; "??" for anything else (stage 0 and below).</summary>
     public static string StageNumeral(int stage) => ((stage - 1) % 5 + 1) switch
     {
         1 => "I",
         2 => "II",
         3 => "III",
         4 => "IV",
-        _ => "V",
+        5 => "V",
+        _ => "??",
     };
 }

@@ -1,24 +1,120 @@
+using System.Globalization;
+
 namespace Stillblade.Game.Core;
 
 public sealed partial class GameManager
 {
     /// <summary>
-    /// The network time on the Pacific clock (the web server's time minus 7 hours), advanced each real second; the
+    /// The network time on the Pacific clock (the server's time minus 7 hours), advanced each real second; the
     /// minimum date until the first answer.
     /// </summary>
     public DateTime pacific_time = DateTime.MinValue;
 
-    /// <summary>Starts the network-time request again; without network it logs "No Internet!" and leaves the time.</summary>
+    /// <summary>The fixed offset of the network clock from UTC, in every season.</summary>
+    public static readonly TimeSpan PacificOffset = TimeSpan.FromHours(-7);
+
+    /// <summary>Whether a network time was ever known in this run.</summary>
+    public bool NetworkTimeKnown => pacific_time != DateTime.MinValue;
+
+    // The answer of a request, handed from the web client's thread to the main thread as one 64-bit value:
+    // the ticks of the new network time, 0 while none waits.
+    private long pending_time_ticks;
+
+    /// <summary>Where the time is asked for; none while offline or without a server address.</summary>
+    public Func<Uri?> time_server_address = DefaultTimeServer;
+
+    /// <summary>Sends the request and gives the response's "date" header text; null when it has none. Replaceable in tests.</summary>
+    public Func<Uri, CancellationToken, Task<string?>> fetch_date_header = FetchDateHeader;
+
+    private static readonly HttpClient http = new() { Timeout = TimeSpan.FromSeconds(10) };
+
+    private static Uri? DefaultTimeServer()
+    {
+        var options = Launch.Instance?.options;
+        if (options == null || options.Offline || string.IsNullOrEmpty(options.ServerUrl)) return null;
+        return Uri.TryCreate(options.ServerUrl, UriKind.Absolute, out var uri) ? uri : null;
+    }
+
+    private static async Task<string?> FetchDateHeader(Uri server, CancellationToken cancel)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Head, server);
+        using var response = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
+        return response.Headers.TryGetValues("date", out var values) ? values.FirstOrDefault() : null;
+    }
+
+    /// <summary>Starts one network-time request off the main thread and returns at once; without an answer the time stays as it is.</summary>
     public void RefreshNetAmericanTime()
     {
-        // TODO: one web GET; parse the "date" header with "ddd, dd MMM yyyy HH:mm:ss 'GMT'" and store UTC minus 7 hours, published as a whole value.
+        var server = time_server_address();
+        if (server == null)
+        {
+            scene.Log.Info("No Internet!");
+            return;
+        }
+        var fetch = fetch_date_header;
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                if (ParseDateHeader(await fetch(server, CancellationToken.None).ConfigureAwait(false)) is { } utc)
+                    Interlocked.Exchange(ref pending_time_ticks, (utc + PacificOffset).Ticks);
+            }
+            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException or IOException)
+            {
+                // No answer: the game plays on with the time it has.
+            }
+        });
     }
+
+    /// <summary>The UTC time of a "date" header in the form "ddd, dd MMM yyyy HH:mm:ss 'GMT'"; null for anything else.</summary>
+    public static DateTime? ParseDateHeader(string? header) =>
+        header != null && DateTime.TryParseExact(header, "ddd, dd MMM yyyy HH:mm:ss 'GMT'", CultureInfo.InvariantCulture,
+            DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var utc)
+            ? DateTime.SpecifyKind(utc, DateTimeKind.Utc)
+            : null;
+
+    /// <summary>Takes an answer that arrived since the last frame; it replaces the ticking time.</summary>
+    private bool TakeNetworkTime()
+    {
+        var ticks = Interlocked.Exchange(ref pending_time_ticks, 0);
+        if (ticks == 0) return false;
+        pacific_time = new DateTime(ticks, DateTimeKind.Utc);
+        time_taken_frame = scene.frameCount;
+        return true;
+    }
+
+    private long time_taken_frame = -1;
 
     /// <summary>The network-time ticker: retries every 2 s up to 10 times, then adds 1 s per real second.</summary>
     public System.Collections.IEnumerator TimeTicker()
     {
-        // TODO: wait 2 s, check every 2 s (at most 10 times) for the network time, then RefreshNoti TournamentEnd and TournamentStart, then +1 s per real second.
-        yield break;
+        yield return Wait.RealSeconds(2);
+        TakeNetworkTime();
+        var retries = 0;
+        while (true)
+        {
+            if (NetworkTimeKnown)
+            {
+                NotificationManager.Instance?.RefreshNoti(NotificationManager.NotificationType.TournamentEnd);
+                NotificationManager.Instance?.RefreshNoti(NotificationManager.NotificationType.TournamentStart);
+                break;
+            }
+            RefreshNetAmericanTime();
+            scene.Log.Info("No Internet time!");
+            retries++;
+            if (retries >= 10) break;
+            yield return Wait.RealSeconds(2);
+            TakeNetworkTime();
+        }
+        if (MainUI.Instance?.current_ui is { } current && current.IsAlive() && current.GetComponent<StageSelect>() is { } select)
+            select.RefreshNoti();
+        while (true)
+        {
+            yield return Wait.RealSeconds(1);
+            // An answer that arrives with a tick stands as it is.
+            if (TakeNetworkTime() || time_taken_frame == scene.frameCount) continue;
+            if (NetworkTimeKnown) pacific_time = pacific_time.AddSeconds(1);
+        }
     }
 
     public static string ConvertDateTimeToString(DateTime date) => StoredDate.ToText(date);
@@ -30,7 +126,7 @@ public sealed partial class GameManager
 
     public static bool IsNextDay(DateTime now, DateTime date)
     {
-        var day = date.Kind == DateTimeKind.Utc ? date.ToLocalTime().Date : date.Date;
-        return now.Date > day;
+        var end = new DateTime(date.Year, date.Month, date.Day, 23, 59, 59);
+        return DateTime.SpecifyKind(now, DateTimeKind.Unspecified) > end;
     }
 }

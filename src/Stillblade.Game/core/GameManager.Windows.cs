@@ -11,96 +11,79 @@ public sealed partial class GameManager
             var general = window.GetComponent<GeneralWindow>();
             if (general != null) general.CloseWindow();
             else window.SendMessage(nameof(GeneralWindow.CloseWindow));
+            opened_window.Remove(window);
         }
         opened_window.Clear();
     }
 
     /// <summary>Opens the yes/no confirmation window with the message and returns its prompt.</summary>
-    public Prompt? PromptPopUp(string message)
-    {
-        // TODO: open the confirmation window with the message; the caller polls Prompt.status.
-        _ = message;
-        return null;
-    }
+    public Prompt? PromptPopUp(string message) => InitPrompt(Make(prompt_ref), message);
 
     /// <summary>Opens the yes/no confirmation window at (0, 0, z) and returns its prompt.</summary>
-    public Prompt? PromptPopUp(string message, float z)
+    public Prompt? PromptPopUp(string message, float z) => InitPrompt(Make(prompt_ref, null, new Vector3(0, 0, z)), message);
+
+    private static Prompt? InitPrompt(GameObject? window, string message)
     {
-        // TODO: open the confirmation window at (0, 0, z); the caller polls Prompt.status.
-        _ = message;
-        _ = z;
-        return null;
+        var prompt = window?.GetComponentInChildren<Prompt>(includeInactive: true);
+        // By name: the prompt fills its message label in its own InitializePrompt.
+        prompt?.SendMessage("InitializePrompt", message);
+        return prompt;
     }
 
     /// <summary>Creates the cloud-save prompt at (0, 0, z), fills it from the record and returns its prompt.</summary>
     public Prompt? CloudSavePromptPopUp(PlayerData cloud, float z)
     {
-        // TODO: create the cloud-save prompt template, call CloudSavePrompt.SetInfo and return its Prompt.
-        _ = cloud;
-        _ = z;
-        return null;
+        var window = Make(cloud_save_prompt, null, new Vector3(0, 0, z));
+        window?.GetComponentInChildren<CloudSavePrompt>(includeInactive: true)?.SetInfo(cloud);
+        return window?.GetComponentInChildren<Prompt>(includeInactive: true);
     }
 
-    public void OpenShop()
-    {
-        // TODO: make a copy of the shop-window template.
-    }
+    public void OpenShop() => Make(shop_panel);
 
-    public void OpenBuyEnergy(int min)
-    {
-        // TODO: create the energy top-up window and call BuyEnergy.SetBuyEnergy(min).
-        _ = min;
-    }
+    public void OpenBuyEnergy(int min) => Make(buy_energy)?.GetComponentInChildren<BuyEnergy>(includeInactive: true)?.SetBuyEnergy(min);
 
-    public void OpenAutoHunt()
-    {
-        // TODO: create the auto-hunt window from auto_hunt.
-    }
+    public void OpenAutoHunt() => Make(auto_hunt);
 
     public void OpenChat()
     {
-        // TODO: with BackendManager.user create the chat window, else the notice "NETWORKERROR".
+        if (BackendManager.Instance?.user != null) Make(chat_panel);
+        else Notification(MainText("NETWORKERROR"));
     }
 
-    public void OpenDaily()
+    public void OpenDaily() => Make(draw_panel)?.GetComponentInChildren<LuckyDrawPanel>(includeInactive: true)?.InitializeDailyDraw();
+
+    /// <summary>Opens the handbook alone: the other windows close and the handbook is listed after them.</summary>
+    public void OpenGameWiki() => OpenAlone(game_wiki);
+
+    /// <summary>Opens the settings alone: the other windows close and the settings are listed after them.</summary>
+    public void OpenSettings() => OpenAlone(settings_panel);
+
+    private void OpenAlone(Template? template)
     {
-        // TODO: copy the draw-window template and call LuckyDrawPanel.InitializeDailyDraw.
+        var window = Make(template);
+        ClearAllOpenedWindow();
+        if (window != null && !opened_window.Contains(window)) opened_window.Add(window);
     }
 
-    public void OpenGameWiki()
-    {
-        // TODO: create the handbook from game_wiki, close all other windows and add it to opened_window.
-    }
+    public void OpenGemReward() => Make(gem_reward);
 
-    public void OpenGemReward()
-    {
-        // TODO: create the gem-reward window (amount 0).
-    }
+    public void OpenGoldenCity() => Make(golden_city);
 
-    public void OpenGoldenCity()
-    {
-        // TODO: create the golden-city window from golden_city.
-    }
+    public void OpenRecruit() => Make(invite_panel);
 
     public void OpenMarket()
     {
-        // TODO: with BackendManager.user create the market window from market, else the notice "INVITEREWARDERROR".
+        if (BackendManager.Instance?.user != null) Make(market);
+        else Notification(MainText("INVITEREWARDERROR"));
     }
 
-    public void OpenQuestPanel()
-    {
-        // TODO: create the quest log and call QuestUI.InitializeUI.
-    }
+    public void OpenQuestPanel() => Make(quest_panel)?.GetComponentInChildren<QuestUI>(includeInactive: true)?.InitializeUI();
 
-    public void OpenTournament()
-    {
-        // TODO: create the tournament window.
-    }
+    public void OpenTournament() => Make(tournament);
 
-    public void AskInviteCode()
-    {
-        // TODO: create the invite-code prompt from invite_prompt.
-    }
+    public void OpenPerks() => Make(perks_panel);
+
+    public void AskInviteCode() => Make(invite_prompt);
 
     public void SignInGameServices()
     {
@@ -112,17 +95,6 @@ public sealed partial class GameManager
         BackendManager.Instance?.UploadSaveFile();
     }
 
-    /// <summary>Fades a black cover in, creates the skill detail window for the skill and scales it in.</summary>
-    public void OpenSkillDetail(string id)
-    {
-        // TODO: black cover over 0.5 s of real time, create the skill detail window, keep it in active_skill_panel, call SkillDetail.InitializeSkillDetail, scale in while the cover fades out.
-        _ = id;
-    }
-
-    /// <summary>Covers the screen for 0.5 s of real time, removes the window and fades the cover out.</summary>
-    public void ExitSkillDetail(GameObject window)
-    {
-        // TODO: remove the window behind the cover; in battle then start the tutorial pages tied to the skill.
-        _ = window;
-    }
+    /// <summary>The main text of a key; the key itself while no text store is up.</summary>
+    private static string MainText(string key) => TextManager.Instance?.LoadTextMain(key) ?? key;
 }

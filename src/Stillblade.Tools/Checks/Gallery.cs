@@ -17,6 +17,8 @@ public sealed class Gallery(TextWriter output, TextWriter errors)
         Directory.CreateDirectory(folder);
         var failed = 0;
         var written = 0;
+        // The game registers its templates when it starts; the list is read before the first game is made.
+        Templates.Register(typeof(Stillblade.Game.GameApp).Assembly);
         foreach (var template in Templates.All)
         {
             using var tool = new ToolGame(errors, dataDir == null ? null : Path.Combine(dataDir, FileName(template.Name)),

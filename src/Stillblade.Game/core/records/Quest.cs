@@ -79,10 +79,41 @@ public sealed partial class Quest : Record
         ? quest_id + "|" + quest_type + "|" + requirement + "|" + rewards
         : quest_id + "|" + quest_type;
 
+    /// <summary>The title from the story texts: the quest's own key, else its chain's (the id up to its first "-").</summary>
+    public static string GetQuestTitle(Quest quest)
+    {
+        var key = quest.quest_id;
+        if (quest.quest_type == QuestType.General) key = GeneralKey(key);
+        var title = Story("QUEST_" + key + "_TITLE");
+        return title == Missing ? Story("QUEST_" + Chain(key) + "_TITLE") : title;
+    }
+
+    /// <summary>As <see cref="GetQuestTitle(Quest)"/> by id; an id without a title of its own or its chain's falls back to the general titles.</summary>
+    public static string GetQuestTitle(string questID)
+    {
+        var title = Story("QUEST_" + questID + "_TITLE");
+        if (title == Missing) title = Story("QUEST_" + Chain(questID) + "_TITLE");
+        return title == Missing ? Story("QUEST_" + GeneralKey(questID) + "_TITLE") : title;
+    }
+
+    private const string Missing = "???";
+
+    private static string GeneralKey(string id) =>
+        id.Contains("collect", StringComparison.Ordinal) ? "GENERALCOLLECT"
+        : id.Contains("hunt", StringComparison.Ordinal) ? "GENERALHUNT"
+        : id;
+
+    private static string Chain(string key)
+    {
+        var dash = key.IndexOf('-', StringComparison.Ordinal);
+        return dash < 0 ? key : key[..dash];
+    }
+
+    private static string Story(string key) => TextManager.Instance?.LoadStory(key) ?? Missing;
+
     private static Sprite? GeneralIcon(string? picture)
     {
-        if (picture == null) return null;
-        // TODO: load the picture "Sprites/QuestIcons/" + picture once pictures load by path.
-        return null;
+        if (picture == null || Scene.CurrentOrNull is not { } scene) return null;
+        return Sprites.Get(scene, "QuestIcons/" + picture);
     }
 }

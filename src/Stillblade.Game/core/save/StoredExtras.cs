@@ -4,7 +4,7 @@ namespace Stillblade.Game.Core;
 /// The skill-use statistics held by the save record: how often each skill was cast and the battle statistics that
 /// skills level up from. The statistics' operations live with skill progression; this is their stored form.
 /// </summary>
-public sealed class Player_Skills_Data
+public sealed partial class Player_Skills_Data
 {
     public OrderedDictionary<string, int>? skills_used_times = [];
     public OrderedDictionary<string, int>? all_statistics = [];
@@ -38,7 +38,7 @@ public sealed class Player_Skills_Data
 /// A pet as the save record can hold it. No feature creates pets, so saved records carry none; the stored form is
 /// complete so that the two pet lists round-trip. Pet behaviour lives with the pet feature.
 /// </summary>
-public sealed class Pet
+public sealed partial class Pet
 {
     public string pet_id = "";
     public int pet_exp;
@@ -55,7 +55,7 @@ public sealed class Pet
     public List<string> production_slot = [];
     public PetStomach stomach = new();
 
-    public sealed class PetStomach
+    public sealed partial class PetStomach
     {
         public float iron;
         public float wood;

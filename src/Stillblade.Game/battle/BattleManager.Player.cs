@@ -1,0 +1,21 @@
+namespace Stillblade.Game.Battle;
+
+public sealed partial class BattleManager
+{
+    /// <summary>The low-health warning; set on the scene object.</summary>
+    public DamageAlert? damage_alert;
+    /// <summary>The player has been revived in this battle.</summary>
+    public bool revived;
+
+    /// <summary>Ends the battle at once after a death (result window, no exit payout).</summary>
+    public void EndBattleInstantly()
+    {
+        // TODO: end the battle from a death: the result window without the exit door's payout.
+    }
+
+    /// <summary>Replays the current room behind a black screen.</summary>
+    public void RefreshRoomBlackFilter()
+    {
+        // TODO: stop the room routine, play "door", save room states, fade the black filter and rebuild the room.
+    }
+}

@@ -1,0 +1,185 @@
+using Stillblade.Engine.Text;
+using Stillblade.Engine.UI;
+
+namespace Stillblade.Game.Core;
+
+/// <summary>The start of the game: the boot set-up, the title screen and its windows.</summary>
+public static class CoreTemplates
+{
+    // The view is 5.625 x 10 world units; the title and its covers fill it.
+    private const float ViewWidth = 5.625f;
+    private const float ViewHeight = 10f;
+
+    /// <summary>
+    /// Everything a started game holds: on the camera's object the hub, the player, the touch dispatcher and the
+    /// camera fit; then the pools, the main screen and the battle director (both inactive until wanted), and the title.
+    /// </summary>
+    public static readonly Template Boot = new("Boot", root =>
+    {
+        var scene = root.scene;
+        var camera = scene.Find(GameApp.MainCameraName) ?? root;
+        var hub = camera.GetComponent<GameManager>() ?? camera.Add(new GameManager());
+        var player = camera.GetComponent<Player>() ?? camera.Add(new Player());
+        if (camera.GetComponent<TouchInput>() is null) camera.Add(new TouchInput());
+        if (camera.GetComponent<CameraRatio>() is null) camera.Add(new CameraRatio());
+        player.heal_particle = HealParticles(camera, "HealParticles", Palette.HealthTop);
+        player.healmp_particle = HealParticles(camera, "ManaParticles", Palette.ManaTop);
+
+        foreach (var pool in new[] { "GeneralPooling", "BattlePooling", "DropPooling" })
+        {
+            // TODO: the presentation's pool templates; until they are registered the pools are bare components.
+            if (Templates.Find(pool) is { } made) made.Make(scene, root.transform);
+        }
+        if (Templates.Find("GeneralPooling") is null) root.AddChild("GeneralPooling").Add(new GeneralPooling());
+        if (Templates.Find("BattlePooling") is null) root.AddChild("BattlePooling").Add(new BattlePooling());
+        if (Templates.Find("DropPooling") is null) root.AddChild("DropPooling").Add(new DropPooling());
+
+        // TODO: the text store and the music, from their templates, once the presentation registers them.
+        if (Templates.Find("TextManager") is { } texts) texts.Make(scene, root.transform);
+        if (Templates.Find("BGMManager") is { } music) music.Make(scene, root.transform);
+
+        // The main screen comes before the title so that the title is drawn over it until it goes.
+        GameObject? main = null;
+        if (Templates.Find("MainUI") is { } mainTemplate)
+        {
+            main = mainTemplate.Make(scene, root.transform);
+            main.SetActive(false);
+        }
+        // TODO: without the main screen's template there is no main screen; the title then hands over to nothing.
+
+        GameObject director;
+        if (Templates.Find("BattleManager") is { } battle)
+        {
+            director = battle.Make(scene, root.transform);
+            director.SetActive(false);
+        }
+        else
+        {
+            // TODO: the battle's director template; until it is registered the director is a bare component.
+            director = root.AddChild("BattleManager");
+            director.SetActive(false);
+            director.Add(new BattleManager());
+        }
+        hub.battle_manager = director;
+
+        var title = Title!.Make(scene, root.transform);
+        if (title.GetComponent<TitleScreen>() is { } screen) screen.main_ui = main;
+    });
+
+    /// <summary>The title: backdrop, logo, the touch-to-start sentence, the loading icon and the two play choices.</summary>
+    public static readonly Template Title = new("Title", root =>
+    {
+        Kit.Icon(root, "Sprites/Title/backdrop", (0, 0), ViewHeight);
+        Kit.Icon(root, "Sprites/Title/logo", (0, 1.9f), 4.2f);
+
+        var sentenceObject = root.AddChild("TouchToStart", new Vector3(0, -2.3f, 0));
+        var sentence = sentenceObject.Add(new Label
+        {
+            text = "Touch the screen to start",
+            size = 0.3f,
+            bold = true,
+            color = Palette.Text,
+            outline = 0.025f,
+            shadow = true,
+            box = new Vector2(4.8f, 0),
+            sortingLayerName = SortingLayers.UI,
+        });
+        sentence.font = FontKind.Sans;
+        sentenceObject.Add(new SetText { Textkey = "TOUCHTOSTART" });
+        sentenceObject.Add(new FadeControl());
+        sentenceObject.SetActive(false);
+
+        var loading = Kit.Icon(root, "UI/loading_icon", (0, -2.3f), 0.6f).gameObject;
+        loading.Add(new Rotate { speed = -240f, constant = true });
+
+        var online = Kit.Button(root, "Play online", (-1.3f, -3.6f), nameof(TitleScreen.ChooseOnline), Tone.Quiet, width: 2.3f);
+        var offline = Kit.Button(root, "Play offline", (1.3f, -3.6f), nameof(TitleScreen.ChooseOffline), Tone.Quiet, width: 2.3f);
+
+        // The whole view takes the tap that enters the game, behind the choice buttons.
+        var area = root.AddChild("TouchArea", new Vector3(0, 0, 0.05f));
+        var collider = area.Add(new BoxCollider { size = new Vector2(ViewWidth, ViewHeight) });
+        collider.enabled = false;
+        area.Add(new ChildButton { parent = root });
+
+        var black = Cover(root, "Black");
+        var blackAfter = Cover(root, "BlackAfter");
+        root.Add(new ScaleChange { startScale = 1f, finalScale = 1.08f, moveTime = 60f });
+        root.Add(new TitleScreen
+        {
+            black = black,
+            black_after = blackAfter,
+            enter_name = EnterNameWindow,
+            colliderr = collider,
+            touch_screen_sentence = sentenceObject,
+            loading = loading,
+            online_button = online.gameObject,
+            offline_button = offline.gameObject,
+            // TODO: the title's player-settings button, once the settings panel registers its template.
+            player_setting = null,
+            // TODO: the online prompt of the online services, once it registers its template.
+            online_confirm_window = Templates.Find("OnlinePrompt"),
+            offline_confirm_window = OfflinePrompt,
+        });
+    });
+
+    /// <summary>The name-entry window: a text field and a confirm button that stays grey while the field is empty.</summary>
+    public static readonly Template EnterNameWindow = new("EnterName", root =>
+    {
+        root.transform.localPosition = new Vector3(0, 0, -1f);
+        Kit.Backdrop(root);
+        Kit.Panel(root, 4.8f, 3.6f);
+        Kit.Title(root, "Your name", (0, 1.15f), width: 4f);
+        Kit.Caption(root, "The name the world will know you by", (0, 0.55f), width: 4.2f);
+        var field = Kit.TextField(root, (0, -0.1f), 3.8f, placeholder: "Type a name");
+        field.maxLength = 16;
+        var confirm = Kit.Button(root, "Confirm", (0, -1.05f), nameof(EnterName.Confirm));
+        root.Add(new EnterName { input = field, button = confirm.gameObject });
+    });
+
+    /// <summary>The question before playing offline.</summary>
+    public static readonly Template OfflinePrompt = new("TitleOfflinePrompt", root =>
+    {
+        root.transform.localPosition = new Vector3(0, 0, -1f);
+        Kit.Backdrop(root);
+        Kit.Panel(root, 4.6f, 2.8f);
+        root.Add(new Prompt());
+        Kit.Paragraph(root, (0, 0.5f), 4f, "Play offline? Your progress is kept on this device only.");
+        Kit.Button(root, "No", (-1.1f, -0.8f), nameof(Prompt.No), Tone.Quiet);
+        Kit.Button(root, "Yes", (1.1f, -0.8f), nameof(Prompt.Yes));
+    });
+
+    private static GameObject Cover(GameObject root, string name)
+    {
+        var o = root.AddChild(name, new Vector3(0, 0, -0.5f));
+        o.Add(new UIShape
+        {
+            size = new Vector2(ViewWidth + 1, ViewHeight + 1), radius = 0, top = Palette.Ink, bottom = Color.black,
+            outline = 0, gloss = 0, sortingLayerName = SortingLayers.Overlay,
+        });
+        o.Add(new FadeControl());
+        o.SetActive(false);
+        return o;
+    }
+
+    private static GameObject HealParticles(GameObject camera, string name, Color colour)
+    {
+        var o = camera.AddChild(name, new Vector3(0, 0, 1f));
+        o.Add(new ParticleSystem
+        {
+            playOnAwake = true,
+            looping = true,
+            rateOverTime = 40f,
+            useUnscaledTime = true,
+            startLifetime = new Vector2(0.4f, 0.8f),
+            startSpeed = new Vector2(0.6f, 1.4f),
+            startSize = new Vector2(0.06f, 0.14f),
+            startColor = colour,
+            shape = EmitShape.Circle,
+            radius = 0.3f,
+            additive = true,
+            emission = false,
+            sortingLayerName = SortingLayers.Effects,
+        });
+        return o;
+    }
+}
