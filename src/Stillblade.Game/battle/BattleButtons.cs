@@ -22,6 +22,8 @@ public sealed class BattleButtons : Component
         if (!director.quest_button.IsAlive()) director.quest_button = quest_button;
         if (!director.quest_noti.IsAlive()) director.quest_noti = quest_noti;
         if (exit_button?.GetComponent<ChildButton>() is { } exit) exit.parent = director.gameObject;
+        // The hub refreshes the quest button's dot when quests change.
+        if (GameManager.Instance is { } hub && !hub.battle_quest_noti.IsAlive()) hub.battle_quest_noti = quest_noti;
     }
 
     protected override void Step()

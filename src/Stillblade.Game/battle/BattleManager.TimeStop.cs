@@ -122,7 +122,8 @@ public sealed partial class BattleManager
     /// <summary>Shows the quest button's notice dot while an ongoing quest is unseen or finished.</summary>
     public void RefreshQuestNoti()
     {
-        // TODO: quest_noti shown when GameManager reports an unseen or a finished ongoing quest, else hidden.
+        if (!quest_noti.IsAlive() || GameManager.Instance is not { } hub) return;
+        quest_noti!.SetActive(hub.HasUnseenQuest() || hub.HasFinishedQuest());
     }
 
     /// <summary>

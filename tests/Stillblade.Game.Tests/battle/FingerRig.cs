@@ -37,11 +37,11 @@ internal sealed class FingerRig : IDisposable
 {
     private readonly TestScene t = new();
 
-    public FingerRig(Vector2? pressAt = null)
+    public FingerRig(Vector2? pressAt = null, Action<FingerRig, Player_Battle>? beforeFirstFrame = null)
     {
         Templates.Register(typeof(BattleManager).Assembly);
         new GameObject(Scene, "Main Camera").AddComponent<Camera>();
-        t.Add<GameManager>("Hub");
+        Hub = t.Add<GameManager>("Hub");
         Player = t.Add<Player>("Player");
         Player.stat.health = Player.stat.max_health = 100;
         Player.gameObject.AddComponent<Attack>();
@@ -61,10 +61,12 @@ internal sealed class FingerRig : IDisposable
         Avatar.manager = Director.gameObject;
         Avatar.player = Player.gameObject;
         Director.finger = avatar;
+        beforeFirstFrame?.Invoke(this, Avatar);
         Scene.Step();
     }
 
     public Scene Scene => t.Scene;
+    public GameManager Hub { get; }
     public Player Player { get; }
     public ComboFever Fever { get; }
     public BattleManager Director { get; }

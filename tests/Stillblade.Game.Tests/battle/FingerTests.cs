@@ -191,3 +191,61 @@ public class FingerTests
         Assert.Equal(1f, rig.Scene.timeScale);
     }
 }
+
+public class FingerAttackTests
+{
+    private static Template Probe(string name) => new(name, root => root.AddComponent<Stillblade.Game.Skills.PlayerShoot>());
+
+    [Fact]
+    public void The_slash_power_sums_the_dash_skills_and_the_bow_waits_for_a_monster()
+    {
+        var first = Probe("TestBow1");
+        var third = Probe("TestBow3");
+        using var rig = new FingerRig(beforeFirstFrame: (r, avatar) =>
+        {
+            r.Hub.skill_data_buffer = [new PassiveSkill { skill_id = "dash1", usage_value_list = [7.9f] }, new PassiveSkill { skill_id = "dash2", usage_value_list = [1f, 3.5f] }];
+            foreach (var (id, level) in new[] { ("dash1", 1), ("dash2", 2), ("shoot1", 1), ("shoot3", 1) }) r.Player.data.acquired_skill[id] = level;
+            avatar.bow_shoot_instance = first;
+            avatar.bow_shoot_instance3 = third;
+        });
+        Assert.Equal(7 + 3, rig.Player.GetComponent<Attack>()!.skill_base_damage);
+        Assert.True(rig.Avatar.bow_routine is { IsRunning: true });
+
+        rig.Steps(90);
+        Assert.False(rig.Avatar.current_bow.IsAlive());
+
+        rig.Director.summoned_monster.Add(rig.Box("Slime", new(2, 3), new(0.5f, 0.5f)).gameObject);
+        rig.Steps(61);
+        Assert.True(rig.Avatar.current_bow.IsAlive());
+        Assert.Equal("TestBow3(Clone)", rig.Avatar.current_bow!.name);
+        Assert.Same(rig.Avatar.transform, rig.Avatar.current_bow.transform.parent);
+
+        // Stopped time holds the bow's clock.
+        rig.Release();
+        rig.Steps(1);
+        var bow = rig.Avatar.current_bow;
+        rig.Steps(200);
+        Assert.Same(bow, rig.Avatar.current_bow);
+    }
+
+    [Fact]
+    public void The_slime_boss_explains_the_time_break_once_then_each_lift_is_refused()
+    {
+        using var rig = new FingerRig();
+        rig.Boss("009", 300);
+        rig.Release();
+        rig.Steps(1);
+        Assert.Equal(0f, rig.Scene.timeScale);
+        Assert.True(rig.Avatar.pausetime!.activeSelf);
+        rig.Steps(2);
+        Assert.Equal(1f, rig.Scene.timeScale);
+        Assert.Equal(1, rig.Scene.Prefs.GetInt(Player_Battle.TimeBreakDialogue));
+
+        rig.Press(new Vector2(0, 0));
+        rig.Release();
+        rig.Steps(1);
+        Assert.Equal(1f, rig.Scene.timeScale);
+        Assert.False(rig.Avatar.active);
+        Assert.True(rig.Avatar.cantpausetime!.activeSelf);
+    }
+}
