@@ -28,6 +28,8 @@ public sealed class BattleButtons : Component
 
     protected override void Step()
     {
-        if (BattleManager.Instance is { } director && director.gameObject.activeInHierarchy) director.LayoutBattleButtons();
+        if (BattleManager.Instance is not { } director) return;
+        if (!director.exit_button.IsAlive()) Attach();
+        if (director.gameObject.activeInHierarchy) director.LayoutBattleButtons();
     }
 }

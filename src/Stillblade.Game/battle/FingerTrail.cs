@@ -24,6 +24,14 @@ public sealed class FingerTrail : Renderer
 
     protected override bool DrawsInWorldSpace => true;
 
+    /// <summary>Replaces the recorded path (pictures of a moving finger).</summary>
+    public void SetPath(IEnumerable<Vector2> path)
+    {
+        points.Clear();
+        points.AddRange(path);
+        while (points.Count > length) points.RemoveAt(0);
+    }
+
     protected override void LateStep()
     {
         var target = transform.parent ?? transform;

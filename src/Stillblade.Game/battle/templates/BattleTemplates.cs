@@ -55,15 +55,15 @@ public static class BattleTemplates
         var grey = root.AddChild("Grey");
         grey.Add(new UIShape
         {
-            size = new Vector2(5.7f, 10.2f), radius = 0, top = Color.Hex("#5a5670").WithAlpha(0.42f),
-            bottom = Color.Hex("#2c2940").WithAlpha(0.5f), outline = 0, gloss = 0, sortingLayerName = SortingLayers.Effects,
-            sortingOrder = 20, alpha = 0f,
+            size = new Vector2(5.7f, 10.2f), radius = 0, top = Color.Hex("#77748a").WithAlpha(0.55f),
+            bottom = Color.Hex("#3d3a4c").WithAlpha(0.62f), outline = 0, gloss = 0, sortingLayerName = SortingLayers.Effects,
+            sortingOrder = -20, alpha = 0f,
         });
         var vignette = root.AddChild("Vignette");
         vignette.Add(new SpriteRenderer
         {
             sprite = Sprites.Get(root.scene, "Battle/timestop_vignette"), sortingLayerName = SortingLayers.Effects,
-            sortingOrder = 21, alpha = 0f,
+            sortingOrder = -19, alpha = 0f,
         });
         root.Add(new FadeControl { unscaledTime = true, current = 0f, speed = 12f });
     });
