@@ -249,3 +249,52 @@ public class FingerAttackTests
         Assert.True(rig.Avatar.cantpausetime!.activeSelf);
     }
 }
+
+public class FingerMapAndDeathTests
+{
+    private static readonly Template MapProbe = new("TestMap", root =>
+    {
+        root.AddComponent<Stillblade.Game.World.MapController>();
+        root.AddComponent<Stillblade.Game.Presentation.MoveTo>();
+    });
+
+    private static readonly Template DeathProbe = new("TestDeath", root => root.AddChild("Burst").AddComponent<ParticleSystem>());
+
+    [Fact]
+    public void Each_map_replaces_the_last_under_the_director()
+    {
+        using var rig = new FingerRig(beforeFirstFrame: (_, avatar) => avatar.Map_instance = MapProbe);
+        var first = rig.Director.map!;
+        Assert.Same(rig.Director.transform, first.transform.parent);
+        Assert.Equal(new Vector3(1.69f, 6.37f, -2.5f), first.transform.localPosition);
+        var controller = first.GetComponent<Stillblade.Game.World.MapController>()!;
+        Assert.Same(rig.Director.gameObject, controller.manager);
+        Assert.Equal(new Vector2(1.69f, 3.87f), first.GetComponent<Stillblade.Game.Presentation.MoveTo>()!.destination);
+
+        rig.Avatar.InitializeMap();
+        rig.Steps(1);
+        Assert.False(first.IsAlive());
+        Assert.True(rig.Director.map.IsAlive());
+        Assert.NotSame(first, rig.Director.map);
+    }
+
+    [Fact]
+    public void Dying_stops_the_avatar_s_own_particles_but_not_the_death_effect_s()
+    {
+        using var rig = new FingerRig(beforeFirstFrame: (_, avatar) => avatar.death = DeathProbe);
+        rig.Release();
+        rig.Steps(1);
+        var own = rig.Avatar.GetComponentInChildren<ParticleSystem>()!;
+        rig.Avatar.DieAnimation();
+        Assert.False(rig.AvatarCollider);
+        Assert.False(rig.ButtonLive(rig.Director.inventory_button));
+        var burst = rig.Avatar.GetComponentsInChildren<ParticleSystem>().Single(p => p.transform.parent!.gameObject.name == "TestDeath(Clone)");
+        rig.Steps(40);
+        Assert.True(own.emission);
+        rig.Steps(10);
+        Assert.False(own.emission);
+        Assert.True(burst.emission);
+        rig.Avatar.ReviveAnimation();
+        Assert.True(own.emission);
+    }
+}
