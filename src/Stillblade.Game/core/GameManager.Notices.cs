@@ -1,54 +1,79 @@
+using Stillblade.Engine.UI;
+
 namespace Stillblade.Game.Core;
 
 public sealed partial class GameManager
 {
-    /// <summary>A toast with the message in italics and the sound "notification"; stays 2 s of real time.</summary>
+    /// <summary>Where the toast stands: near the top, in front of the windows.</summary>
+    public static readonly Vector3 ToastPosition = new(0, 3, -22.9f);
+
+    /// <summary>The height between two stacked notices.</summary>
+    public const float NoticeSpacing = 0.79f;
+
+    /// <summary>A toast with the message in italics and the sound "notification"; stays 2 s of real time. Toasts do not queue.</summary>
     public void Notification(string message)
     {
-        // TODO: play "notification"; toast fades and slides in at the top, stays 2 s of real time, slides back, removed 0.5 s later.
-        _ = message;
+        PlaySoundEffectUnscaled("notification");
+        StartRoutine(ToastRoutine(message));
+    }
+
+    private System.Collections.IEnumerator ToastRoutine(string message)
+    {
+        var toast = Make(notification);
+        if (toast == null) yield break;
+        if (toast.GetComponentInChildren<Label>(includeInactive: true) is { } label) label.text = "<i>" + message + "</i>";
+        toast.GetComponent<FadeControl>()?.StartFadeIn();
+        toast.transform.localPosition = ToastPosition;
+        toast.GetComponent<MoveTo>()?.ReplayMotion();
+        yield return Wait.RealSeconds(2);
+        if (!toast.IsAlive()) yield break;
+        toast.GetComponent<FadeControl>()?.StartFadeOut();
+        toast.GetComponent<MoveTo>()?.ReverseMotion();
+        UDestroy(toast, 0.5f);
     }
 
     /// <summary>A stacked item notice.</summary>
-    public void ItemNotification(Items item, int quantity)
-    {
-        // TODO: stacked item notice.
-        _ = item;
-        _ = quantity;
-    }
+    public void ItemNotification(Items item, int quantity) => StackNotice(item_noti, "InitializeNoti", (item, quantity));
 
     /// <summary>A stacked equipment notice.</summary>
-    public void ItemNotification(CustomEquipments piece, int quantity)
+    public void ItemNotification(CustomEquipments piece, int quantity) => StackNotice(item_noti, "InitializeNoti", (piece, quantity));
+
+    public void QuestItemNotification(Items item, string quest_id) => StackNotice(quest_item_noti, "InitializeQuestNoti", (item, quest_id));
+
+    /// <summary>The hunt-progress notice, at the front of the stacked notices.</summary>
+    public void QuestMonsterNotification(Monster2 monster, string quest_id) => StackNotice(quest_monster_noti, "InitializeQuestNoti", (monster, quest_id));
+
+    public void GemNotification(int amount) => StackNotice(item_noti, "InitializeGemNoti", amount);
+
+    public void SkillPointNotification(int amount) => StackNotice(item_noti, "InitializeSPNoti", amount);
+
+    /// <summary>Creates a notice under the notice parent, initialises it, puts it first and moves every notice to its place.</summary>
+    private void StackNotice(Template? template, string initialise, object arguments)
     {
-        // TODO: stacked equipment notice.
-        _ = piece;
-        _ = quantity;
+        var notice = Make(template, item_noti_parent);
+        if (notice == null) return;
+        // TODO: call the ItemNotification initialiser directly once the notice component is declared; until then by name,
+        // with the arguments as one value.
+        notice.SendMessage(initialise, arguments);
+        item_noti_list.RemoveAll(n => !n.IsAlive());
+        item_noti_list.Insert(0, notice);
+        RestackNotices();
     }
 
-    public void QuestItemNotification(Items item, string quest_id)
+    /// <summary>The newest notice at y 0, each older one 0.79 higher.</summary>
+    public void RestackNotices()
     {
-        // TODO: stacked quest-item notice.
-        _ = item;
-        _ = quest_id;
-    }
-
-    /// <summary>The hunt-progress toast, inserted at the front of the stacked notices.</summary>
-    public void QuestMonsterNotification(Monster2 monster, string quest_id)
-    {
-        // TODO: monster picture and name, quest title, "<count> / <required>" of the quest's first entry naming the monster; restack toasts at (0, 0.79 x index).
-        _ = monster;
-        _ = quest_id;
-    }
-
-    public void GemNotification(int amount)
-    {
-        // TODO: gem notice.
-        _ = amount;
-    }
-
-    public void SkillPointNotification(int amount)
-    {
-        // TODO: skill-point notice.
-        _ = amount;
+        for (var i = 0; i < item_noti_list.Count; i++)
+        {
+            var notice = item_noti_list[i];
+            if (!notice.IsAlive()) continue;
+            var destination = new Vector2(0, NoticeSpacing * i);
+            if (notice.GetComponent<MoveTo>() is { } move)
+            {
+                move.destination = destination;
+                move.ReplayMotion();
+            }
+            else notice.transform.localPosition = new Vector3(destination, notice.transform.localPosition.Z);
+        }
     }
 }

@@ -1,31 +1,77 @@
 namespace Stillblade.Game.Presentation;
 
-/// <summary>The pool of dropped loot objects.</summary>
+/// <summary>The pool of dropped loot objects; it publishes itself and makes five when it first becomes active.</summary>
 public sealed class DropPooling : Component
 {
+    public const string LootTemplate = "Pools/Loot";
+
     public static DropPooling? Instance => Scene.CurrentOrNull?.Published<DropPooling>();
 
-    public List<GameObject> instances_in_use = [];
+    /// <summary>The loot object template (it carries a <see cref="DroppedItem"/>); looked up by name when empty.</summary>
+    public Template? drop_instance;
     public List<GameObject> available_instances = [];
-    public Template? loot;
+    public List<GameObject> instances_in_use = [];
 
-    protected override void Created()
+    protected override void FirstFrame()
     {
         scene.Publish(this);
+        drop_instance ??= Templates.Find(LootTemplate);
+        if (drop_instance == null) return;
+        for (var i = 0; i < 5; i++)
+        {
+            var obj = drop_instance.Make(scene, null);
+            obj.transform.position = BattlePooling.Parking;
+            obj.SetActive(false);
+            available_instances.Add(obj);
+        }
     }
 
-    /// <summary>The first parked loot object (activated) or a new one, recorded in use and placed.</summary>
+    protected override void Removed()
+    {
+        if (scene.Published<DropPooling>() == this) scene.Unpublish(this);
+    }
+
+    /// <summary>The first free loot object (activated) or a new one, recorded in use.</summary>
+    public GameObject? LoadFromPool()
+    {
+        GameObject obj;
+        if (available_instances.Count == 0)
+        {
+            drop_instance ??= Templates.Find(LootTemplate);
+            if (drop_instance == null)
+            {
+                scene.Log.Warn("no loot template " + LootTemplate);
+                return null;
+            }
+            obj = drop_instance.Make(scene, null);
+        }
+        else
+        {
+            obj = available_instances[0];
+            available_instances.RemoveAt(0);
+            obj.SetActive(true);
+        }
+        instances_in_use.Add(obj);
+        return obj;
+    }
+
+    /// <summary>As <see cref="LoadFromPool()"/>, placed at the position.</summary>
     public GameObject? LoadFromPool(Vector3 position)
     {
-        // TODO: hand out a loot object carrying DroppedItem at the position.
-        _ = position;
-        return null;
+        var obj = LoadFromPool();
+        if (obj != null) obj.transform.position = position;
+        return obj;
     }
 
     /// <summary>Parks a loot object in use and resets its contents; one not in use is left alone.</summary>
     public void RecycleObj(GameObject obj)
     {
-        // TODO: park at (999, 999, 0), deactivate, move to parked, DroppedItem.ResetToPool.
-        _ = obj;
+        if (!instances_in_use.Contains(obj)) return;
+        instances_in_use.Remove(obj);
+        if (!obj.IsAlive()) return;
+        obj.transform.position = BattlePooling.Parking;
+        obj.SetActive(false);
+        available_instances.Add(obj);
+        obj.GetComponent<DroppedItem>()?.ResetToPool();
     }
 }

@@ -1,57 +1,298 @@
+using System.Globalization;
+using System.Text;
+using Stillblade.Engine.UI;
+
 namespace Stillblade.Game.Presentation;
 
-/// <summary>Fades the object's sprites, texts and images in and out.</summary>
+/// <summary>
+/// Fades the sprites, labels and panels of the object and its active descendants between transparent and the colours
+/// they had when last collected. Runs in the late pass of the frame, on real time, and stands still while the time
+/// scale is 0 unless <see cref="unscaledTime"/> is set. Labels' colour tags follow the label's alpha.
+/// </summary>
 public sealed class FadeControl : Component
 {
-    /// <summary>Frames of 1/60 s per full fade.</summary>
-    public float speed = 1f;
-    /// <summary>The present alpha, 0 to 1.</summary>
-    public float current = 1f;
+    /// <summary>Sprites and drawn shapes, in hierarchy order.</summary>
+    public Renderer[] sprites = [];
+    public Label[] texts = [];
+    /// <summary>Panels and faces drawn by the UI layer.</summary>
+    public UIShape[] images = [];
+    public Color[] colors = [];
+    public Color[] colors2 = [];
+    public Color[] colors3 = [];
     public bool FadeIn;
     public bool FadeOut;
+    /// <summary>Starts a fade-in each time the object becomes active.</summary>
+    public bool FadeInFromStart;
+    /// <summary>Starts a fade-out each time the object becomes active.</summary>
+    public bool FadeOutFromStart;
+    /// <summary>Frames of 1/60 s per full fade.</summary>
+    public float speed = 1f;
+    /// <summary>The fade level: 0 transparent, 1 the stored colours.</summary>
+    public float current = 1f;
     /// <summary>Runs while the time scale is 0.</summary>
     public bool unscaledTime;
+    public bool debug;
 
-    /// <summary>Makes everything transparent at once and raises it back to its own colours.</summary>
-    public void StartFadeIn()
+    protected override void Created()
     {
-        // TODO: collect parts and colours, alpha 0, fade in.
+        GetAllComponenets();
+        if (FadeIn) SetAllAlpha(current);
     }
 
+    protected override void Enabled()
+    {
+        if (!gameObject.activeInHierarchy) return;
+        if (FadeInFromStart)
+        {
+            FadeIn = true;
+            current = 0;
+            SetAllAlpha(0);
+        }
+        if (FadeOutFromStart)
+        {
+            FadeOut = true;
+            current = 1;
+            SetAllAlpha(1);
+        }
+    }
+
+    protected override void LateStep()
+    {
+        if (scene.timeScale != 0 || unscaledTime)
+        {
+            var step = scene.unscaledDeltaTime / (1f / 60f) / speed;
+            if (FadeIn) StepIn(step);
+            else if (FadeOut) StepOut(step);
+        }
+        if (debug) scene.Log.Info($"{gameObject.name} fade {current}");
+    }
+
+    private void StepIn(float step)
+    {
+        for (var i = 0; i < sprites.Length; i++)
+        {
+            var s = sprites[i];
+            if (!s.IsAlive()) continue;
+            s.color = colors[i].WithAlpha(MathF.Max(s.color.a, current * colors[i].a));
+        }
+        for (var i = 0; i < images.Length; i++)
+        {
+            var s = images[i];
+            if (!s.IsAlive()) continue;
+            s.color = colors3[i].WithAlpha(MathF.Max(s.color.a, current * colors3[i].a));
+        }
+        for (var i = 0; i < texts.Length; i++)
+        {
+            var t = texts[i];
+            if (!t.IsAlive()) continue;
+            SetLabel(t, colors2[i].WithAlpha(current * colors2[i].a));
+        }
+        current += step;
+        if (current < 1) return;
+        FadeIn = false;
+        current = 1;
+        for (var i = 0; i < sprites.Length; i++) if (sprites[i].IsAlive()) sprites[i].color = colors[i];
+        for (var i = 0; i < images.Length; i++) if (images[i].IsAlive()) images[i].color = colors3[i];
+        for (var i = 0; i < texts.Length; i++) if (texts[i].IsAlive()) SetLabel(texts[i], colors2[i]);
+    }
+
+    private void StepOut(float step)
+    {
+        for (var i = 0; i < sprites.Length; i++)
+        {
+            var s = sprites[i];
+            if (!s.IsAlive() || !isChild(s.gameObject)) continue;
+            s.color = colors[i].WithAlpha(MathF.Min(s.color.a, current * colors[i].a));
+        }
+        for (var i = 0; i < images.Length; i++)
+        {
+            var s = images[i];
+            if (!s.IsAlive() || !isChild(s.gameObject)) continue;
+            s.color = colors3[i].WithAlpha(current * colors3[i].a);
+        }
+        for (var i = 0; i < texts.Length; i++)
+        {
+            var t = texts[i];
+            if (!t.IsAlive() || !isChild(t.gameObject)) continue;
+            SetLabel(t, colors2[i].WithAlpha(current * colors2[i].a));
+        }
+        current -= step;
+        if (current > 0) return;
+        FadeOut = false;
+        current = 0;
+        for (var i = 0; i < sprites.Length; i++)
+            if (sprites[i].IsAlive() && isChild(sprites[i].gameObject)) sprites[i].color = colors[i].WithAlpha(0);
+        for (var i = 0; i < images.Length; i++)
+            if (images[i].IsAlive() && isChild(images[i].gameObject)) images[i].color = colors3[i].WithAlpha(0);
+        for (var i = 0; i < texts.Length; i++)
+            if (texts[i].IsAlive() && isChild(texts[i].gameObject)) SetLabel(texts[i], colors2[i].WithAlpha(0));
+    }
+
+    /// <summary>Collects anew, every part transparent at once, then raises them to the collected colours.</summary>
+    public void StartFadeIn()
+    {
+        GetAllComponenets();
+        FadeIn = true;
+        FadeOut = false;
+        current = 0;
+        SetAllAlpha(0);
+    }
+
+    /// <summary>Collects anew and lowers every part to transparent.</summary>
     public void StartFadeOut()
     {
-        // TODO: lower alpha to 0.
+        GetAllComponenets();
+        FadeIn = false;
+        FadeOut = true;
+        current = 1;
+    }
+
+    /// <summary>As <see cref="StartFadeOut"/>, with every animator of the tree stopped first.</summary>
+    public void StartFadeOutStopAnimators()
+    {
+        foreach (var a in GetComponentsInChildren<Animator>()) a.enabled = false;
+        StartFadeOut();
+    }
+
+    /// <summary>Fades in from transparent to the colours already stored, without collecting.</summary>
+    public void StartFadeInFromStart()
+    {
+        FadeIn = true;
+        FadeOut = false;
+        current = 0;
+        SetAllAlpha(0);
     }
 
     /// <summary>Full alpha at once, then fades out (the white hit flash).</summary>
     public void StartFadeOutFromStart()
     {
-        // TODO: full alpha, fade out.
+        FadeIn = false;
+        FadeOut = true;
+        current = 1;
+        SetAllAlpha(1);
     }
 
-    /// <summary>As <see cref="StartFadeIn"/> with the parts already collected.</summary>
-    public void StartFadeInFromStart()
-    {
-        // TODO: fade in from alpha 0 without collecting again.
-    }
-
+    /// <summary>Fades in toward the stored colours from where the parts stand, without collecting.</summary>
     public void StartFadeInIgnoreColor()
     {
-        // TODO: fade in without re-reading or resetting colours.
+        FadeIn = true;
+        FadeOut = false;
+        current = 0;
     }
 
+    /// <summary>Fades out without collecting.</summary>
     public void StartFadeOutIgnoreColor()
     {
-        // TODO: fade out without collecting components or colours again.
+        FadeIn = false;
+        FadeOut = true;
+        current = 1;
     }
 
+    /// <summary>The stored colours at full opacity at once.</summary>
     public void SetAllFullColor()
     {
-        // TODO: full opacity at once.
+        current = 1;
+        SetAllAlpha(1);
     }
 
+    /// <summary>Collects anew and makes every part transparent at once.</summary>
     public void SetAllTransparent()
     {
-        // TODO: the object and its children fully transparent at once.
+        GetAllComponenets();
+        SetAllAlpha(0);
+    }
+
+    /// <summary>
+    /// Collects the parts of the object and its active descendants and stores their present colours. While a
+    /// fade-in runs, a part already collected keeps its stored alpha (only its colour is taken anew), so a second
+    /// fade-in started mid-fade still ends at the parts' own opacity.
+    /// </summary>
+    public void GetAllComponenets()
+    {
+        var oldSprites = sprites;
+        var oldTexts = texts;
+        var oldImages = images;
+        var oldColors = colors;
+        var oldColors2 = colors2;
+        var oldColors3 = colors3;
+        var keep = FadeIn;
+
+        var found = GetComponentsInChildren<Renderer>();
+        sprites = found.Where(static r => r is SpriteRenderer or ShapeRenderer).ToArray();
+        texts = found.OfType<Label>().ToArray();
+        images = found.OfType<UIShape>().ToArray();
+        colors = Snapshot(sprites, keep ? oldSprites : null, oldColors);
+        colors2 = Snapshot(texts, keep ? oldTexts : null, oldColors2);
+        colors3 = Snapshot(images, keep ? oldImages : null, oldColors3);
+    }
+
+    private static Color[] Snapshot<T>(T[] parts, T[]? before, Color[] beforeColors) where T : Renderer
+    {
+        var result = new Color[parts.Length];
+        for (var i = 0; i < parts.Length; i++)
+        {
+            var c = parts[i].color;
+            if (before != null)
+            {
+                var j = Array.IndexOf(before, parts[i]);
+                if (j >= 0 && j < beforeColors.Length) c = c.WithAlpha(beforeColors[j].a);
+            }
+            result[i] = c;
+        }
+        return result;
+    }
+
+    /// <summary>Whether the object exists and is the fading object or lies under it.</summary>
+    public bool isChild(GameObject? obj) =>
+        obj.IsAlive() && (obj == gameObject || obj!.transform.IsChildOf(transform));
+
+    /// <summary>Brings the colour tags of the label in step with its alpha; the first argument is not used.</summary>
+    public void SetColoredText(float alphaa, Label text)
+    {
+        _ = alphaa;
+        text.text = RewriteColorTags(text.text, text.color.a);
+    }
+
+    /// <summary>
+    /// Every "&lt;color=#RRGGBB&gt;" and "&lt;color=#RRGGBBAA&gt;" tag of the text with its alpha digits set to the
+    /// given alpha (the fraction of alpha x 255 dropped). "&lt;color=#00000000&gt;" is never changed, so text hidden
+    /// with it stays hidden; tags of other lengths are left alone.
+    /// </summary>
+    public static string RewriteColorTags(string text, float alpha)
+    {
+        const string open = "<color=#";
+        if (text.IndexOf(open, StringComparison.OrdinalIgnoreCase) < 0) return text;
+        var a = ((int)(Math.Clamp(alpha, 0f, 1f) * 255f)).ToString("X2", CultureInfo.InvariantCulture);
+        var sb = new StringBuilder(text.Length + 8);
+        var at = 0;
+        while (true)
+        {
+            var found = text.IndexOf(open, at, StringComparison.OrdinalIgnoreCase);
+            if (found < 0) break;
+            var close = text.IndexOf('>', found);
+            if (close < 0) break;
+            var tag = text[found..(close + 1)];
+            sb.Append(text, at, found - at);
+            if ((tag.Length == 15 || tag.Length == 17) && !tag.Equals("<color=#00000000>", StringComparison.OrdinalIgnoreCase))
+                sb.Append(tag, 0, 14).Append(a).Append('>');
+            else
+                sb.Append(tag);
+            at = close + 1;
+        }
+        sb.Append(text, at, text.Length - at);
+        return sb.ToString();
+    }
+
+    private void SetLabel(Label label, Color color)
+    {
+        label.color = color;
+        SetColoredText(color.a, label);
+    }
+
+    private void SetAllAlpha(float alpha)
+    {
+        for (var i = 0; i < sprites.Length; i++) if (sprites[i].IsAlive()) sprites[i].color = colors[i].WithAlpha(alpha);
+        for (var i = 0; i < images.Length; i++) if (images[i].IsAlive()) images[i].color = colors3[i].WithAlpha(alpha);
+        for (var i = 0; i < texts.Length; i++) if (texts[i].IsAlive()) SetLabel(texts[i], colors2[i].WithAlpha(alpha));
     }
 }

@@ -1,46 +1,156 @@
 namespace Stillblade.Game.Presentation;
 
-/// <summary>The pool of general effects and pooled icons.</summary>
+/// <summary>
+/// The pool of floating texts, icons and small effects. Returned objects wait inactive at (999, 999, 0); no messages
+/// are sent. It publishes itself and makes five attack and five damage texts when it first becomes active.
+/// </summary>
 public sealed class GeneralPooling : Component
 {
     public enum PoolObjectType
     {
-        AttackText,
-        TouchEffect,
-        ItemIcon,
-        EquipmentIcon,
+        AttackText = 0,
+        DamageText = 1,
+        ItemIcon = 2,
+        EquipmentIcon = 3,
+        TouchEffect = 4,
+        HealParticle = 5,
+        HealMPParticle = 6,
+        HurtParticle = 7,
     }
+
+    public const string AttackTextTemplate = "Pools/AttackText";
+    public const string DamageTextTemplate = "Pools/DamageText";
+
+    /// <summary>Template names of the list entries for the kinds ItemIcon to HurtParticle.</summary>
+    public static readonly string[] TemplateNames =
+    [
+        "Pools/ItemIcon", "Pools/EquipmentIcon", "Pools/TouchEffect", "Pools/HealParticle", "Pools/HealMPParticle",
+        "Pools/HurtParticle",
+    ];
 
     public static GeneralPooling? Instance => Scene.CurrentOrNull?.Published<GeneralPooling>();
 
-    public Dictionary<PoolObjectType, List<GameObject>> instances_in_use = [];
+    public Template? attack_txt_instance;
+    public List<GameObject> attack_txt_available_instances = [];
+    public List<GameObject> attack_txt_instances_in_use = [];
+    public Template? damage_txt_instance;
+    public List<GameObject> damage_txt_available_instances = [];
+    public List<GameObject> damage_txt_instances_in_use = [];
+    /// <summary>The templates of the kinds ItemIcon to HurtParticle; an empty entry is looked up by name.</summary>
+    public List<Template?> pool_obj_instance = [];
     public Dictionary<PoolObjectType, List<GameObject>> available_instances = [];
-    public Dictionary<PoolObjectType, Template> templates = [];
+    public Dictionary<PoolObjectType, List<GameObject>> instances_in_use = [];
 
-    protected override void Created()
+    protected override void FirstFrame()
     {
         scene.Publish(this);
+        attack_txt_instance ??= Templates.Find(AttackTextTemplate);
+        damage_txt_instance ??= Templates.Find(DamageTextTemplate);
+        for (var i = 0; i < 5; i++) Park(attack_txt_instance, attack_txt_available_instances);
+        for (var i = 0; i < 5; i++) Park(damage_txt_instance, damage_txt_available_instances);
+        for (var k = PoolObjectType.ItemIcon; k <= PoolObjectType.HurtParticle; k++)
+        {
+            available_instances.TryAdd(k, []);
+            instances_in_use.TryAdd(k, []);
+        }
     }
 
-    public GameObject? LoadFromPool(PoolObjectType kind)
+    protected override void Removed()
     {
-        // TODO: the first parked object of the kind, activated, or a new one; recorded in use.
-        _ = kind;
-        return null;
+        if (scene.Published<GeneralPooling>() == this) scene.Unpublish(this);
     }
 
-    public GameObject? LoadFromPool(Vector3 position, PoolObjectType kind)
+    private void Park(Template? template, List<GameObject> free)
     {
-        // TODO: as LoadFromPool(kind), placed at the position.
-        _ = position;
-        _ = kind;
-        return null;
+        if (template == null) return;
+        var obj = template.Make(scene, null);
+        obj.transform.position = BattlePooling.Parking;
+        obj.SetActive(false);
+        free.Add(obj);
     }
 
+    /// <summary>The template of the kind; any value outside the table takes the first list entry.</summary>
+    public Template? GetObjectReference(PoolObjectType kind)
+    {
+        switch (kind)
+        {
+            case PoolObjectType.AttackText: return attack_txt_instance ??= Templates.Find(AttackTextTemplate);
+            case PoolObjectType.DamageText: return damage_txt_instance ??= Templates.Find(DamageTextTemplate);
+        }
+        var i = kind is >= PoolObjectType.ItemIcon and <= PoolObjectType.HurtParticle ? (int)kind - 2 : 0;
+        while (pool_obj_instance.Count <= i) pool_obj_instance.Add(null);
+        return pool_obj_instance[i] ??= Templates.Find(TemplateNames[i]);
+    }
+
+    public GameObject? LoadFromPool(PoolObjectType kind) => Take(kind, null);
+
+    public GameObject? LoadFromPool(Vector3 position, PoolObjectType kind) => Take(kind, position);
+
+    private GameObject? Take(PoolObjectType kind, Vector3? position)
+    {
+        var (free, used) = ListsOf(kind);
+        GameObject obj;
+        if (free.Count == 0)
+        {
+            var template = GetObjectReference(kind);
+            if (template == null)
+            {
+                scene.Log.Warn("no pool template for " + kind);
+                return null;
+            }
+            obj = template.Make(scene, null);
+        }
+        else
+        {
+            obj = free[0];
+            free.RemoveAt(0);
+            obj.SetActive(true);
+        }
+        used.Add(obj);
+        if (position is { } p) obj.transform.position = p;
+        return obj;
+    }
+
+    /// <summary>Parks the object and moves it to the free list of its kind; icons and effects leave their parent.</summary>
     public void RecycleObj(GameObject obj, PoolObjectType kind)
     {
-        // TODO: park at (999, 999, 0), deactivate, move from in-use to parked.
-        _ = obj;
-        _ = kind;
+        if (!obj.IsAlive()) return;
+        var (free, used) = ListsOf(kind);
+        obj.transform.position = BattlePooling.Parking;
+        obj.SetActive(false);
+        used.Remove(obj);
+        // A second return of the same object must not list it twice, or it would be handed out twice.
+        if (!free.Contains(obj)) free.Add(obj);
+        if (kind >= PoolObjectType.ItemIcon) obj.transform.SetParent(null);
+    }
+
+    /// <summary>Returns the object after that many seconds of game time, unless it has been removed by then.</summary>
+    public void DelayRecycleObj(GameObject obj, PoolObjectType kind, float seconds) => DelayReturn(obj, kind, seconds, false);
+
+    /// <summary>As <see cref="DelayRecycleObj"/> on real time.</summary>
+    public void UDelayRecycleObj(GameObject obj, PoolObjectType kind, float seconds) => DelayReturn(obj, kind, seconds, true);
+
+    private void DelayReturn(GameObject obj, PoolObjectType kind, float seconds, bool unscaled)
+    {
+        if (GameManager.Instance is { } hub) hub.DelayAction(seconds, unscaled, () => RecycleObj(obj, kind), obj);
+        else StartRoutine(Later());
+
+        System.Collections.IEnumerator Later()
+        {
+            yield return unscaled ? Wait.RealSeconds(seconds) : Wait.Seconds(seconds);
+            if (obj.IsAlive()) RecycleObj(obj, kind);
+        }
+    }
+
+    private (List<GameObject> free, List<GameObject> used) ListsOf(PoolObjectType kind)
+    {
+        switch (kind)
+        {
+            case PoolObjectType.AttackText: return (attack_txt_available_instances, attack_txt_instances_in_use);
+            case PoolObjectType.DamageText: return (damage_txt_available_instances, damage_txt_instances_in_use);
+        }
+        if (!available_instances.TryGetValue(kind, out var free)) available_instances[kind] = free = [];
+        if (!instances_in_use.TryGetValue(kind, out var used)) instances_in_use[kind] = used = [];
+        return (free, used);
     }
 }

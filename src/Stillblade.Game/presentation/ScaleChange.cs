@@ -1,30 +1,120 @@
 namespace Stillblade.Game.Presentation;
 
-/// <summary>Animates the object's scale between a start and a final value.</summary>
+/// <summary>
+/// Animates the object's scale between a start and a final value, uniformly or with x and y apart. In the separate
+/// mode the final scale keeps being applied after the end; the uniform mode lets go of the scale once done.
+/// </summary>
 public sealed class ScaleChange : Component
 {
-    public float startScale = 1f;
+    /// <summary>Declared for the scene data; nothing reads it.</summary>
+    public enum ScaleAnimateType
+    {
+        Grow = 0,
+        Shrink = 1,
+    }
+
+    /// <summary>Stands still while the time scale is 0.</summary>
+    public bool affectedByTime;
+    /// <summary>x and y move apart (<see cref="startXY"/> to <see cref="finalXY"/>).</summary>
+    public bool XYSeparate;
     public float finalScale = 1f;
+    public float startScale = 1f;
+    public Vector2 startXY = Vector2.One;
+    public Vector2 finalXY = Vector2.One;
+    public Motion? motion;
+    public Motion? motion2;
     /// <summary>Frames of 1/60 s.</summary>
     public float moveTime = 15f;
+    /// <summary>Starts the animation each time the object becomes active.</summary>
+    public bool auto_start;
 
+    protected override void Enabled()
+    {
+        if (auto_start && gameObject.activeInHierarchy) StartAnimate();
+    }
+
+    protected override void Step()
+    {
+        if (affectedByTime && scene.timeScale == 0) return;
+        if (XYSeparate)
+        {
+            if (motion != null && motion2 != null && motion.current <= moveTime)
+                transform.localScale = new Vector3(motion.UpdateValue(), motion2.UpdateValue(), 1);
+        }
+        else if (motion != null)
+        {
+            if (motion.current < moveTime)
+            {
+                var s = motion.UpdateValue();
+                transform.localScale = new Vector3(s, s, s);
+            }
+            else
+            {
+                motion = null;
+            }
+        }
+    }
+
+    /// <summary>The start scale at once, then toward the final scale.</summary>
     public void StartAnimate()
     {
-        // TODO: start scale at once, animate to the final scale.
+        if (XYSeparate)
+        {
+            motion = new Motion(moveTime, startXY.X, finalXY.X);
+            motion2 = new Motion(moveTime, startXY.Y, finalXY.Y);
+            transform.localScale = new Vector3(startXY.X, startXY.Y, 1);
+        }
+        else
+        {
+            motion = new Motion(moveTime, startScale, finalScale);
+            transform.localScale = new Vector3(startScale, startScale, startScale);
+        }
     }
 
+    /// <summary>Grows x and y from the present scale to that many times it (the separate mode from now on).</summary>
+    public void StartAnimate(float target_ratio)
+    {
+        enabled = true;
+        XYSeparate = true;
+        var s = transform.localScale;
+        startXY = new Vector2(s.X, s.Y);
+        finalXY = startXY * target_ratio;
+        StartAnimate();
+    }
+
+    /// <summary>The final scale at once, then back toward the start scale.</summary>
     public void StartAnimateReverse()
     {
-        // TODO: from the final scale back to the start scale.
+        if (XYSeparate)
+        {
+            motion = new Motion(moveTime, finalXY.X, startXY.X);
+            motion2 = new Motion(moveTime, finalXY.Y, startXY.Y);
+            transform.localScale = new Vector3(finalXY.X, finalXY.Y, 1);
+        }
+        else
+        {
+            motion = new Motion(moveTime, finalScale, startScale);
+            transform.localScale = new Vector3(finalScale, finalScale, finalScale);
+        }
     }
 
-    public void ContinueAnimate()
-    {
-        // TODO: from the present scale to the final scale.
-    }
+    /// <summary>From the present scale to the final scale.</summary>
+    public void ContinueAnimate() => ContinueTo(finalScale, finalXY);
 
-    public void ContinueAnimateReverse()
+    /// <summary>From the present scale to the start scale.</summary>
+    public void ContinueAnimateReverse() => ContinueTo(startScale, startXY);
+
+    private void ContinueTo(float uniform, Vector2 xy)
     {
-        // TODO: from the present scale to the start scale.
+        var s = transform.localScale;
+        if (XYSeparate)
+        {
+            motion = new Motion(moveTime, s.X, xy.X);
+            motion2 = new Motion(moveTime, s.Y, xy.Y);
+        }
+        else
+        {
+            motion = new Motion(moveTime, s.X, uniform);
+        }
     }
 }

@@ -1,12 +1,12 @@
 namespace Stillblade.Game.Presentation;
 
-/// <summary>On each "OnTouchStay" sends its configured message name to its own object.</summary>
+/// <summary>On each "OnTouchStay" (every frame a touch rests or moves on the object) sends <see cref="usage"/> to its own object.</summary>
 public sealed class SwipeEnter : Component
 {
-    public string message = "";
+    public string usage = "";
 
     public void OnTouchStay()
     {
-        if (message.Length > 0) gameObject.SendMessage(message);
+        if (usage.Length > 0) gameObject.SendMessage(usage);
     }
 }

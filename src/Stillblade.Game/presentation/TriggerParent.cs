@@ -7,6 +7,6 @@ public sealed class TriggerParent : Component
 
     public void Trigger()
     {
-        transform.parent?.gameObject.SendMessage(usage);
+        if (usage.Length > 0) transform.parent?.gameObject.SendMessage(usage);
     }
 }

@@ -39,7 +39,7 @@ public sealed class Lint(TextWriter output, TextWriter errors)
 
         var records = 0;
         var files = 0;
-        var store = new RecordStore(scene.Resources);
+        var store = Stillblade.Game.Core.GameRecords.Of(scene);
         using (scene.MakeCurrent())
         {
             foreach (var path in store.AllPaths())

@@ -1,0 +1,158 @@
+using System.Collections;
+
+namespace Stillblade.Game.Presentation;
+
+/// <summary>
+/// A pooled one-shot sound: plays a clip from "Sounds/Effects/" and goes back to <see cref="SoundPooling"/> when
+/// the clip has had time to finish. A time-scaled sound pauses while the time scale is 0.
+/// </summary>
+public sealed class SoundEffect : Component
+{
+    public const string EffectsFolder = "Sounds/Effects/";
+
+    /// <summary>The source is meant to be sounding (false while a time-scaled sound is paused).</summary>
+    public bool playing;
+    /// <summary>The sound follows the time scale.</summary>
+    public bool scaled;
+
+    private AudioPlayer? Source => GetComponent<AudioPlayer>();
+
+    protected override void FirstFrame()
+    {
+        if (Source is { } source && Player.Instance is { } player) source.volume = player.sound_level;
+    }
+
+    protected override void Step()
+    {
+        if (!scaled || Source is not { } source) return;
+        if (scene.timeScale != 0 && !playing)
+        {
+            playing = true;
+            source.UnPause();
+        }
+        else if (scene.timeScale == 0 && playing)
+        {
+            playing = false;
+            source.Pause();
+        }
+    }
+
+    /// <summary>Plays the named sound under the time scale; back to the pool after its length + 1 s of game time.</summary>
+    public void PlaySound(string sound_name) => Play(sound_name, true);
+
+    /// <summary>Plays the named sound on real time; back to the pool after its length + 1 s of real time.</summary>
+    public void PlaySoundUnscaled(string sound_name) => Play(sound_name, false);
+
+    private void Play(string sound_name, bool timeScaled)
+    {
+        playing = true;
+        scaled = timeScaled;
+        var source = Source;
+        var length = 0.0;
+        if (source != null)
+        {
+            source.clip = scene.Audio.Clip(EffectsFolder + sound_name);
+            source.loop = false;
+            source.Play();
+            length = source.clipLength;
+        }
+        StartRoutine(ReturnLater(length + 1, timeScaled));
+    }
+
+    private IEnumerator ReturnLater(double seconds, bool timeScaled)
+    {
+        yield return timeScaled ? Wait.Seconds(seconds) : Wait.RealSeconds(seconds);
+        if (gameObject.IsAlive()) SoundPooling.Instance?.RecycleObj(gameObject);
+    }
+}
+
+/// <summary>The pool of sound objects; it publishes itself and makes five when it first becomes active.</summary>
+public sealed class SoundPooling : Component
+{
+    public const string SoundTemplate = "Pools/Sound";
+
+    public static SoundPooling? Instance => Scene.CurrentOrNull?.Published<SoundPooling>();
+
+    /// <summary>The sound object template (an audio player and a <see cref="SoundEffect"/>); looked up by name when empty.</summary>
+    public Template? sound_instance;
+    public List<GameObject> available_instances = [];
+    public List<GameObject> instances_in_use = [];
+
+    protected override void FirstFrame()
+    {
+        scene.Publish(this);
+        InitializePool();
+    }
+
+    protected override void Removed()
+    {
+        if (scene.Published<SoundPooling>() == this) scene.Unpublish(this);
+    }
+
+    public void InitializePool()
+    {
+        sound_instance ??= Templates.Find(SoundTemplate);
+        if (sound_instance == null) return;
+        for (var i = 0; i < 5; i++)
+        {
+            var obj = sound_instance.Make(scene, null);
+            obj.transform.position = Vector3.Zero;
+            obj.SetActive(false);
+            available_instances.Add(obj);
+        }
+    }
+
+    /// <summary>The first free sound object (activated) or a new one, recorded in use.</summary>
+    public GameObject? LoadFromPool()
+    {
+        GameObject obj;
+        if (available_instances.Count == 0)
+        {
+            sound_instance ??= Templates.Find(SoundTemplate);
+            if (sound_instance == null) return null;
+            obj = sound_instance.Make(scene, null);
+        }
+        else
+        {
+            obj = available_instances[0];
+            available_instances.RemoveAt(0);
+            obj.SetActive(true);
+        }
+        instances_in_use.Add(obj);
+        return obj;
+    }
+
+    public GameObject? LoadFromPool(float x, float y, float z)
+    {
+        var obj = LoadFromPool();
+        if (obj != null) obj.transform.position = new Vector3(x, y, z);
+        return obj;
+    }
+
+    public void RecycleObj(GameObject obj)
+    {
+        if (!obj.IsAlive()) return;
+        obj.transform.position = Vector3.Zero;
+        obj.SetActive(false);
+        instances_in_use.Remove(obj);
+        if (!available_instances.Contains(obj)) available_instances.Add(obj);
+    }
+
+    /// <summary>
+    /// Plays a sound on a pooled object at the given pitch and the player's present sound level (set on every play,
+    /// so an object used before the level changed does not sound at its old level). Null when no object can be made.
+    /// </summary>
+    public SoundEffect? Play(string sound_name, float pitch = 1f, bool unscaled = false)
+    {
+        var obj = LoadFromPool();
+        if (obj?.GetComponent<SoundEffect>() is not { } effect) return null;
+        if (obj.GetComponent<AudioPlayer>() is { } source)
+        {
+            source.pitch = pitch;
+            source.volume = Player.Instance?.sound_level ?? 1f;
+        }
+        if (unscaled) effect.PlaySoundUnscaled(sound_name);
+        else effect.PlaySound(sound_name);
+        return effect;
+    }
+}
