@@ -44,15 +44,38 @@ public sealed partial class MainUI : Component
         if (!black.IsAlive() && MainTemplates.BlackCover != null) black = MainTemplates.BlackCover.Make(scene, null);
     }
 
+    /// <summary>Where the hub stacks its notices: just above the tab bar, a root of its own so battles show them too.</summary>
+    public GameObject? notice_stack;
+
+    public static readonly Vector3 NoticePlace = new(0, -3.3f, 0);
+
     protected override void FirstFrame()
     {
         if (!HaveGem()) DisableGem();
         RefreshNoti();
+        WirePopups();
+    }
+
+    /// <summary>The notice stack and the player's level-up and heal popups, where nothing else has set them.</summary>
+    private void WirePopups()
+    {
+        if (GameManager.Instance is { } hub && !hub.item_noti_parent.IsAlive())
+        {
+            notice_stack = new GameObject(scene, "Notices");
+            notice_stack.transform.position = NoticePlace;
+            hub.item_noti_parent = notice_stack.transform;
+        }
+        if (Player.Instance is { } player)
+        {
+            player.level_up ??= WindowTemplates.LevelUp;
+            player.temp_bars ??= WindowTemplates.TempBarsPopup;
+        }
     }
 
     protected override void Removed()
     {
         if (black.IsAlive()) scene.Destroy(black!);
+        if (notice_stack.IsAlive()) scene.Destroy(notice_stack!);
     }
 
     /// <summary>Redraws the top bar from the save record and the player's stats, and the buff badge.</summary>

@@ -9,6 +9,27 @@ namespace Stillblade.Game.Tests.Presentation;
 public class NoticeTests
 {
     [Fact]
+    public void Hub_notices_stack_newest_lowest_above_the_tab_bar_and_go_after_three_seconds()
+    {
+        using var rig = new ScreenRig();
+        rig.Make(MainTemplates.Main);
+        rig.Step();
+        rig.Hub.GemNotification(50);
+        rig.Hub.SkillPointNotification(30);
+        rig.Hub.ItemNotification(new Items { name = "603" }, 2);
+        rig.Seconds(0.5f);
+        var list = rig.Hub.item_noti_list;
+        Assert.Equal(3, list.Count);
+        Assert.Equal("<i>x<b>2</b></i>", list[0].GetComponentInChildren<ItemNotification>()!.item_quantity!.text);
+        Assert.Equal("<i><b>Skill point</b></i>", list[1].GetComponentInChildren<ItemNotification>()!.item_name!.text);
+        for (var i = 0; i < 3; i++)
+            Assert.Equal(MainUI.NoticePlace.Y + 0.79f * i, list[i].transform.position.Y, 3);
+        rig.Seconds(2.6f);
+        Assert.Empty(rig.Hub.item_noti_list);
+        Assert.Empty(rig.Errors);
+    }
+
+    [Fact]
     public void Closing_the_level_up_window_pays_each_level_once()
     {
         using var rig = new ScreenRig();
