@@ -12,6 +12,7 @@ public sealed class MainScreenPlayTests : IDisposable
 {
     private readonly TestGame game = new();
     private readonly MainUI main;
+    private readonly Player player;
 
     public MainScreenPlayTests()
     {
@@ -20,7 +21,7 @@ public sealed class MainScreenPlayTests : IDisposable
         cam.Add(new TouchInput());
         cam.Add(new TextManager());
         cam.Add(new GameManager());
-        var player = cam.Add(new Player());
+        player = cam.Add(new Player());
         player.data.player_name = "Wren";
         player.stat.max_health = player.stat.health = 100;
         player.stat.max_mana = player.stat.mana = 40;
@@ -94,5 +95,27 @@ public sealed class MainScreenPlayTests : IDisposable
         game.Driver.Wait(60);
         Assert.Equal(["forge_ui(Clone)"], Screens());
         Assert.Equal("forge", main.current_UI);
+    }
+
+    [Fact]
+    public void Closing_the_level_up_window_pays_once_even_with_a_tab_tapped_right_after()
+    {
+        using var _ = game.Scene.MakeCurrent();
+        player.data.SetEncryptedValue(PlayerData.LevelKey, 1);
+        player.RefreshStats();
+        var points = player.data.GetEncryptedValue(PlayerData.SkillPointsKey);
+        player.GainEXP(324 + 792);
+        game.Driver.Until("Level Up!", 60);
+        var gained = player.data.GetEncryptedValue(PlayerData.LevelKey) - 1;
+        Assert.True(gained >= 2);
+        game.Driver.Wait(30);
+        game.Driver.Tap("OK");
+        game.Driver.Tap("Status");
+        game.Driver.Tap("OK");
+        game.Driver.Wait(240);
+        Assert.Equal(points + 30 * gained, player.data.GetEncryptedValue(PlayerData.SkillPointsKey));
+        Assert.Null(LevelUpNoti.Instance);
+        Assert.Equal("status", main.current_UI);
+        game.Driver.CheckLog();
     }
 }
