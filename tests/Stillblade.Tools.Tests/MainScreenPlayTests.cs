@@ -118,4 +118,35 @@ public sealed class MainScreenPlayTests : IDisposable
         Assert.Equal("status", main.current_UI);
         game.Driver.CheckLog();
     }
+
+    [Fact]
+    public void The_settings_sliders_and_vibration_follow_the_finger()
+    {
+        using var _ = game.Scene.MakeCurrent();
+        var gear = main.main_top!.transform.Find("Settings")!.position;
+        game.Driver.Tap(gear.X, gear.Y);
+        game.Driver.Until("Settings", 60);
+        game.Driver.Wait(30);
+        var panel = SettingsPanel.Instance!;
+        var knob = panel.music_slider!.handle!.position;
+        game.Driver.Press(knob.X, knob.Y);
+        game.Driver.Move(knob.X - 3, knob.Y, 10);
+        game.Driver.Release();
+        Assert.Equal(0f, player.music_level);
+        var low = panel.music_slider.handle.position;
+        game.Driver.Press(low.X, low.Y);
+        game.Driver.Move(knob.X + 1, knob.Y, 10);
+        game.Driver.Release();
+        Assert.Equal(1f, player.music_level);
+
+        var before = game.Scene.Prefs.GetInt(SettingsPanel.HapticKey);
+        game.Driver.Tap("Vibration");
+        Assert.Equal(1 - before, game.Scene.Prefs.GetInt(SettingsPanel.HapticKey));
+
+        // Behind the window the tabs take no tap.
+        game.Driver.Tap("Forge");
+        game.Driver.Wait(60);
+        Assert.Equal("battle", main.current_UI);
+        game.Driver.CheckLog();
+    }
 }
