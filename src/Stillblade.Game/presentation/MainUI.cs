@@ -54,6 +54,8 @@ public sealed partial class MainUI : Component
         if (!HaveGem()) DisableGem();
         RefreshNoti();
         WirePopups();
+        // The buff badge shows only while the buff lasts, also before the first refresh.
+        if (!(Player.Instance?.data.GetBonusExpireTime() > StoredDate.LocalNow(scene.Clock))) DisableBuffBadge();
     }
 
     /// <summary>The notice stack and the player's level-up and heal popups, where nothing else has set them.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Game.Core;
+using Stillblade.Game.Online;
 using Stillblade.Game.Presentation;
 
 namespace Stillblade.Game.Tests.Presentation;
@@ -113,6 +114,44 @@ public class WindowTests
         rig.Tap(yes.gameObject);
         Assert.Equal(Prompt.Status.None, prompt.status);
     }
+}
+
+public class TestAccountPromptTests
+{
+    [Fact]
+    public void A_wrong_test_login_keeps_the_prompt_open_and_the_right_one_answers_yes()
+    {
+        Environment.SetEnvironmentVariable("STILLBLADE_TEST_LOGIN", "tester");
+        Environment.SetEnvironmentVariable("STILLBLADE_TEST_PASSWORD", "secret");
+        try
+        {
+            using var rig = new ScreenRig();
+            var title = new GameObject(rig.Scene, "Title").Add(new TitleScreen());
+            var made = rig.Make(WindowTemplates.Confirmation);
+            var online = made.Add(new OnlinePrompt { loginID = "tester", password = "wrong", auto = false });
+            online.loginID_part = made.AddChild("LoginPart");
+            var prompt = made.GetComponent<Prompt>()!;
+            prompt.InitializePrompt("Play online?");
+            rig.Step();
+            prompt.Yes();
+            Assert.Equal(Prompt.Status.None, prompt.status);
+            Assert.False(prompt.closing);
+            Assert.False(title.test_account);
+            online.password = "secret";
+            prompt.Yes();
+            Assert.Equal(Prompt.Status.Yes, prompt.status);
+            Assert.True(title.test_account);
+            Assert.False(title.auto_test_account);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("STILLBLADE_TEST_LOGIN", null);
+            Environment.SetEnvironmentVariable("STILLBLADE_TEST_PASSWORD", null);
+        }
+    }
+
+    [Fact]
+    public void Without_a_configured_account_no_login_matches() => Assert.False(TestAccount.Matches("", ""));
 }
 
 internal sealed class SellCounter : Component
