@@ -161,3 +161,23 @@ public class SceneHelperTests
         Assert.Equal("<b><i>日本語</i></b>", openerLabel.text);
     }
 }
+
+public class LanguageTapTests
+{
+    [Fact]
+    public void Tapping_an_entry_of_the_first_run_list_changes_the_language()
+    {
+        Templates.Register(typeof(LanguageSelector).Assembly);
+        using var rig = new Stillblade.Game.Tests.Battle.TouchRig();
+        var player = new GameObject(rig.Scene, "player").AddComponent<Player>();
+        player.data.SetLanguage("en");
+        var panel = LanguageTemplates.List.Make(rig.Scene, null);
+        panel.GetComponent<LanguageSelector>()!.beginning = true;
+        rig.Scene.Step();
+        var french = panel.GetComponentsInChildren<LanguageButton>().Single(b => b.language == "fr");
+        var at = new Vector2(french.transform.position.X, french.transform.position.Y);
+        rig.Down(at);
+        rig.Up(at);
+        Assert.Equal("fr", player.data.GetLanguage());
+    }
+}
