@@ -171,7 +171,8 @@ public class PlayerHealthTests
 
         var label = Assert.Single(w.Scene.FindAll<Stillblade.Engine.UI.Label>());
         Assert.Equal(shown, label.text);
-        Assert.Equal(-1f, label.transform.position.Z, 3);
+        Assert.Equal(finger.transform.position.Z - 1, label.transform.position.Z, 3);
+        Assert.Equal((0.5f, -1f), (label.transform.position.X, label.transform.position.Y));
     }
 
     private static readonly Template ReviveWindow = new("Tests/ReviveWindow", _ => { });
