@@ -164,14 +164,14 @@ public class PlayerHealthTests
         new GameObject(w.Scene, "pool").AddComponent<GeneralPooling>();
         new GameObject(w.Scene, "director").AddComponent<BattleManager>();
         var finger = new GameObject(w.Scene, "finger").AddComponent<Player_Battle>();
-        finger.transform.position = new System.Numerics.Vector3(0.5f, -1, 0);
         w.Scene.Step();
+        finger.transform.position = new System.Numerics.Vector3(0.5f, -1, 0);
 
         w.Player.Damage(amount);
 
         var label = Assert.Single(w.Scene.FindAll<Stillblade.Engine.UI.Label>());
         Assert.Equal(shown, label.text);
-        Assert.Equal(finger.transform.position.Z - 1, label.transform.position.Z, 3);
+        Assert.Equal(-1f, label.transform.position.Z, 3);
         Assert.Equal((0.5f, -1f), (label.transform.position.X, label.transform.position.Y));
     }
 
