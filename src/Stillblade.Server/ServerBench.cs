@@ -19,6 +19,9 @@ public static class ServerBench
         int clients = 100, TimeSpan? tradeTime = null)
     {
         var figures = new Dictionary<string, double>();
+        // SQLite calls block their thread through each commit's flush; with 100 callers the pool must not wait to grow.
+        ThreadPool.GetMinThreads(out var workers, out var io);
+        ThreadPool.SetMinThreads(Math.Max(workers, 4 * clients), Math.Max(io, 4 * clients));
         if (postgres == null && startPostgres)
         {
             if (ThrowawayPostgres.Shared.Unavailable is { } why) output.WriteLine("# " + why);
@@ -51,17 +54,22 @@ public static class ServerBench
                 listings.Add((await s.ListAsync(players[i % clients].UserId!, new ListRequest($"seed{i}", "ore", 1_000_000_000, 1,
                     "S", $"20260105{i:D6}"))).listing_id!);
 
-            var (serverRate, serverP99) = await Measure(clients, seconds, async (k, rng) =>
+            Func<int, Random, Task<bool>> viaServer = async (k, rng) =>
             {
                 var a = await players[k].BuyAsync(new BuyRequest(players[k].NewRequestId(), "ore", listings[rng.Next(listings.Count)], 1));
                 return a.Value?.status == "success";
-            });
-            var (directRate, directP99) = await Measure(clients, seconds, async (k, rng) =>
+            };
+            Func<int, Random, Task<bool>> direct = async (k, rng) =>
             {
                 var a = await s.BuyAsync(players[k].UserId!, new BuyRequest($"d{k}-{rng.NextInt64()}", "ore",
                     listings[rng.Next(listings.Count)], 1));
                 return a.status == "success";
-            });
+            };
+            // Warm both paths first (compilation, connection pools), so that neither pays for it in its measurement.
+            await Measure(clients, TimeSpan.FromSeconds(1), viaServer);
+            await Measure(clients, TimeSpan.FromSeconds(1), direct);
+            var (serverRate, serverP99) = await Measure(clients, seconds, viaServer);
+            var (directRate, directP99) = await Measure(clients, seconds, direct);
             Line(output, figures, $"server_trades_per_s_{backend}", serverRate);
             Line(output, figures, $"server_trade_p99_ms_{backend}", serverP99);
             Line(output, figures, $"direct_trades_per_s_{backend}", directRate);

@@ -147,6 +147,7 @@ public class SafetyTests
         Assert.DoesNotContain('/', a.UserId);
         if (!OperatingSystem.IsWindows())
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+        Directory.Delete(Path.GetDirectoryName(path)!, true);
         await Task.CompletedTask;
     }
 }
