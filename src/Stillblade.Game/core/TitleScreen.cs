@@ -55,8 +55,9 @@ public sealed class TitleScreen : Component
     {
         if (Player.Instance is { } player) player.Adopt(player.LoadData());
         if (loading.IsAlive()) loading!.SetActive(true);
-        if (BackendManager.Instance is { } backend) backend.StartOnlineGame();
-        // Without the online services the start goes on from the local files, as when they fail to start.
+        // Started offline, or without the online services, the start goes on from the local files, as when they fail.
+        var offline = scene.Published<Launch>()?.options.Offline ?? false;
+        if (!offline && BackendManager.Instance is { } backend) backend.StartOnlineGame();
         else if (Player.Instance is { start_game_status: "" } starting) starting.start_game_status = "load";
     }
 
