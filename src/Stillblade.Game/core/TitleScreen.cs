@@ -140,7 +140,7 @@ public sealed class TitleScreen : Component
         }
 
         // Hand-over, first part.
-        // TODO: TextManager.ResetPreloadText once the text store declares it.
+        TextManager.Instance?.ResetPreloadText();
         if (MainUI.Instance is { } main)
         {
             main.ResetTexts();
@@ -181,7 +181,7 @@ public sealed class TitleScreen : Component
         if (AdvancedTutorial.Instance is { } advanced) advanced.gameObject.SetActive(true);
         else if (scene.FindFirst<AdvancedTutorial>(includeInactive: true) is { } hidden) hidden.gameObject.SetActive(true);
         BackendManager.Instance?.CheckEnterInviteCode();
-        // TODO: BGMManager.SwitchToBattle() (the default battle music) once the music declares it.
+        BGMManager.Instance?.SwitchToBattle();
     }
 
     /// <summary>True when no ongoing quest is a main quest.</summary>

@@ -39,6 +39,17 @@ public static class CoreTemplates
             if (Templates.Find(manager) is { } made) made.Make(scene, root.transform);
         // The text store needs nothing set on its object; every screen's labels look their keys up in it.
         if (Templates.Find("TextManager") is null) root.AddChild("TextManager").Add(new TextManager());
+        if (Templates.Find("BGMManager") is null)
+        {
+            // TODO: the music's own template once the presentation registers it; until then its two tunes are set here.
+            var musicObject = root.AddChild("BGMManager");
+            musicObject.Add(new AudioPlayer { loop = true });
+            musicObject.Add(new BGMManager
+            {
+                main = scene.Audio.Clip(BGMManager.MusicFolder + "main"),
+                battle = scene.Audio.Clip(BGMManager.MusicFolder + "battle"),
+            });
+        }
         // The advanced tutorial waits inactive until the title's entry starts the tutorial.
         if (Templates.Find("AdvancedTutorial") is { } advanced) advanced.Make(scene, root.transform).SetActive(false);
 
