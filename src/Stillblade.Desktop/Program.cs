@@ -2,6 +2,7 @@ using Stillblade.Engine;
 using Stillblade.Engine.Diagnostics;
 using Stillblade.Game;
 using Stillblade.Game.Core;
+using Stillblade.Server;
 
 namespace Stillblade.Desktop;
 
@@ -27,22 +28,59 @@ public static class Program
         }
         using (folderLock)
         {
-            GameApp? game = null;
-            var host = new DesktopHost(HostOptions(options, mix =>
-            {
-                if (game == null) { mix.Clear(); return; }
-                game.Scene.Audio.HasDevice = true;
-                game.Scene.Audio.Mix(mix);
-            }));
-            return host.Run(clipboard => game = new GameApp(new GameOptions
+            var gameOptions = new GameOptions
             {
                 Scene = new SceneOptions { DataDir = dataDir },
                 ServerUrl = options.Server,
                 Offline = options.Offline,
                 IdentityFile = options.Identity,
-                Clipboard = clipboard,
-            }));
+            };
+            // With no server named, the game runs its own on loopback, started beside the game so that start-up
+            // does not wait for it; its address reaches the game once it listens.
+            var embedded = options.Offline || options.Server != null ? null : StartEmbeddedServer(dataDir, gameOptions);
+            try
+            {
+                GameApp? game = null;
+                var host = new DesktopHost(HostOptions(options, mix =>
+                {
+                    if (game == null) { mix.Clear(); return; }
+                    game.Scene.Audio.HasDevice = true;
+                    game.Scene.Audio.Mix(mix);
+                }));
+                return host.Run(clipboard =>
+                {
+                    gameOptions.Clipboard = clipboard;
+                    return game = new GameApp(gameOptions);
+                });
+            }
+            finally
+            {
+                if (embedded != null) StopEmbeddedServer(embedded);
+            }
         }
+    }
+
+    private static Task<ServerHost?> StartEmbeddedServer(string dataDir, GameOptions gameOptions) =>
+        ServerHost.Start(new ServerOptions { Urls = "http://127.0.0.1:0", DataDir = Path.Combine(dataDir, "server") })
+            .ContinueWith(t =>
+            {
+                if (t.IsFaulted)
+                {
+                    Console.Error.WriteLine($"Stillblade: the built-in server did not start ({t.Exception?.GetBaseException().Message}); playing offline");
+                    return null;
+                }
+                gameOptions.ServerUrl = t.Result.Url.ToString();
+                return (ServerHost?)t.Result;
+            }, TaskScheduler.Default);
+
+    private static void StopEmbeddedServer(Task<ServerHost?> embedded)
+    {
+        try
+        {
+            if (embedded.Wait(TimeSpan.FromSeconds(5)) && embedded.Result is { } server)
+                server.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
+        }
+        catch (AggregateException) { }
     }
 
     /// <summary>The draw benchmark on the window's own renderer (OpenGL where there is one), one "name value" line a figure.</summary>
