@@ -162,7 +162,7 @@ public sealed partial class GameManager : Component
         if ((unlock_skill.Count > 0 || level_up_skill.Count > 0)
             && !TitleScreen.Instance.IsAlive()
             && !active_skill_panel.IsAlive()
-            // TODO: also wait while the level-up notice (LevelUpNoti.Instance) is open, once that window is declared.
+            && !LevelUpNoti.Instance.IsAlive()
             && NoOpenedWindow()
             && !BlessingMachine.Instance.IsAlive()
             && show_skill_update is not { IsRunning: true })

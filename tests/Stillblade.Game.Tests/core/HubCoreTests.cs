@@ -106,6 +106,18 @@ public class HubCoreTests
         Assert.All(voices, v => Assert.Equal(0.25f, v.player.volume));
         Assert.InRange(voices[0].player.pitch, 0.8f, 1.2f);
         Assert.Equal(1f, voices[1].player.pitch);
+
+        // With the sound pool up, its objects play, at the same level.
+        var pool = new GameObject(h.Scene, "pool").Add(new SoundPooling
+        {
+            sound_instance = new Template("TestSound", root => { root.Add(new AudioPlayer()); root.Add(new SoundEffect()); }),
+        });
+        h.Step();
+        h.Player.sound_level = 0.5f;
+        h.Hub.PlaySoundEffect("sword");
+        var used = Assert.Single(pool.instances_in_use);
+        Assert.Equal(0.5f, used.GetComponent<AudioPlayer>()!.volume);
+        Assert.True(used.GetComponent<SoundEffect>()!.scaled);
     }
 
     [Theory]
