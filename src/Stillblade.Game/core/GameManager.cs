@@ -91,7 +91,7 @@ public sealed partial class GameManager : Component
     public GameObject? event_system;
     public Template? buy_energy;
 
-    /// <summary>The registered template names that fill the hub's template fields left unset.</summary>
+    /// <summary>The registered template names (or their last part) that fill the hub's template fields left unset.</summary>
     public static readonly IReadOnlyDictionary<string, string> HubTemplateNames = new Dictionary<string, string>
     {
         [nameof(notification)] = "Toast",
@@ -229,7 +229,10 @@ public sealed partial class GameManager : Component
         foreach (var (field, templateName) in HubTemplateNames)
         {
             var f = typeof(GameManager).GetField(field)!;
-            if (f.GetValue(this) == null && Templates.Find(templateName) is { } t) f.SetValue(this, t);
+            if (f.GetValue(this) != null) continue;
+            // A template may sit in a folder of names ("Windows/Confirmation"); its last part is enough.
+            var t = Templates.Find(templateName) ?? Templates.All.FirstOrDefault(x => x.ShortName == templateName);
+            if (t != null) f.SetValue(this, t);
         }
     }
 

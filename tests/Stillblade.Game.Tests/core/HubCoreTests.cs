@@ -83,6 +83,8 @@ public class HubCoreTests
     public void The_toast_shows_the_message_in_italics_and_leaves_after_its_time()
     {
         using var h = new HubFixture();
+        // The hub's own pieces fill its unset template fields by name.
+        Assert.Equal(("Toast", "BlackCover", "FinalRankWindow"), (h.Hub.notification?.Name, h.Hub.black?.Name, h.Hub.end_reward?.Name));
         h.Hub.Notification("Saved");
         Assert.Contains("<i>Saved</i>", h.Labels());
         h.Step(60 * 2 + 45);
