@@ -21,6 +21,9 @@ public sealed partial class ComboFever
     private int BlessingDamage(string id, int low, int high, int perEvolution) =>
         BlessingCount(id) == 0 ? 0 : scene.Random.Range(low, high + 1) + perEvolution * BlessingCount(id + "+");
 
+    /// <summary>The combo counter's base multiplier: 1 + 0.05 per "combo" entry.</summary>
+    public float GetComboMultiplier() => 1f + 0.05f * BlessingCount("combo");
+
     /// <summary>2 - 0.95^n for n "exp" entries; 1 without.</summary>
     public float GetEXPRate() => 2f - MathF.Pow(0.95f, BlessingCount("exp"));
 

@@ -24,6 +24,13 @@ public sealed partial class ComboFever : Component
         if (afterburner_cooldown > 0) afterburner_cooldown -= scene.deltaTime;
     }
 
+    /// <summary>Fever EXP from an ended combo (total x multiplier): raises the gauge toward the next blessing.</summary>
+    public void GetExp(int exp)
+    {
+        // TODO: add to the fever EXP, move the gauge, and start the level-up routine once the requirement is met.
+        _ = exp;
+    }
+
     /// <summary>Places a death bomb at a dying monster when "bomb" is held.</summary>
     public void SummonDeathBomb(GameObject monster)
     {
