@@ -1,4 +1,5 @@
 using Stillblade.Engine;
+using Stillblade.Engine.Diagnostics;
 using Stillblade.Game;
 using Stillblade.Game.Core;
 
@@ -6,7 +7,7 @@ namespace Stillblade.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => DesktopCommandLine.Invoke(args, options => options.Demo ? RunDemo(options) : RunGame(options));
+    public static int Main(string[] args) => DesktopCommandLine.Invoke(args, options => options.BenchDraw ? RunBench(options) : options.Demo ? RunDemo(options) : RunGame(options));
 
     /// <summary>
     /// The game in a window. The data folder is locked first, so a second copy on the same folder says so and stops
@@ -44,6 +45,17 @@ public static class Program
         }
     }
 
+    /// <summary>The draw benchmark on the window's own renderer (OpenGL where there is one), one "name value" line a figure.</summary>
+    private static int RunBench(LaunchOptions options)
+    {
+        var host = new DesktopHost(HostOptions(options, null, gpu =>
+            {
+                var result = DrawBench.Run(DrawBench.DefaultFrames, gpu);
+                foreach (var line in result.Lines()) Console.WriteLine(result.Backend + "_" + line);
+            }));
+        return host.Run(clipboard => new DemoGame(null, clipboard));
+    }
+
     private static int RunDemo(LaunchOptions options)
     {
         DemoGame? demo = null;
@@ -51,8 +63,9 @@ public static class Program
         return host.Run(clipboard => demo = new DemoGame(options.EchoInput ? Console.Out : null, clipboard));
     }
 
-    internal static DesktopHostOptions HostOptions(LaunchOptions options, Action<Span<float>>? audio) => new()
+    internal static DesktopHostOptions HostOptions(LaunchOptions options, Action<Span<float>>? audio, Action<SkiaSharp.GRContext?>? bench = null) => new()
     {
+        Bench = bench,
         WindowSize = options.Size,
         Audio = audio,
         ForceRaster = options.Raster,
