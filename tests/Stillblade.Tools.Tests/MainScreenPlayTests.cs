@@ -149,4 +149,36 @@ public sealed class MainScreenPlayTests : IDisposable
         Assert.Equal("battle", main.current_UI);
         game.Driver.CheckLog();
     }
+
+    [Fact]
+    public void Settings_then_the_language_list_then_its_prompt_each_lie_in_front_and_no_keeps_the_list()
+    {
+        using var _ = game.Scene.MakeCurrent();
+        var gear = main.main_top!.transform.Find("Settings")!.position;
+        game.Driver.Tap(gear.X, gear.Y);
+        game.Driver.Until("Settings", 60);
+        game.Driver.Wait(30);
+        game.Driver.Tap("English");
+        game.Driver.Until("Deutsch", 60);
+        game.Driver.Wait(30);
+        var list = Assert.Single(game.Scene.FindAll<LanguageSelector>());
+        Assert.True(list.transform.position.Z < SettingsPanel.Instance!.transform.position.Z);
+
+        // A tap on the settings behind the list does nothing.
+        var before = game.Scene.Prefs.GetInt(SettingsPanel.HapticKey);
+        var tick = SettingsPanel.Instance.haptic_toggle!.transform.position;
+        game.Driver.Tap(tick.X, tick.Y);
+        Assert.Equal(before, game.Scene.Prefs.GetInt(SettingsPanel.HapticKey));
+
+        game.Driver.Tap("Deutsch");
+        game.Driver.Wait(30);
+        var prompt = Assert.Single(game.Scene.FindAll<Prompt>());
+        Assert.True(prompt.transform.position.Z < list.transform.position.Z);
+        game.Driver.Tap("No");
+        game.Driver.Wait(90);
+        Assert.False(prompt.gameObject.IsAlive());
+        Assert.True(list.gameObject.IsAlive());
+        Assert.Equal(Prompt.Status.No, prompt.status);
+        game.Driver.CheckLog();
+    }
 }
