@@ -57,6 +57,15 @@ public sealed partial class MainUI
             label?.StartAnimateReverse();
         }
         current_UI = target;
+        ColourTabs();
+    }
+
+    /// <summary>The chosen tab's text in gold, the others muted; the ability screen counts as status.</summary>
+    public void ColourTabs()
+    {
+        var lit = current_UI == "ability" ? "status" : current_UI;
+        for (var i = 0; i < tab_texts.Count && i < tab_keys.Count; i++)
+            tab_texts[i].color = tab_keys[i] == lit ? Palette.GoldTop : Palette.Muted;
     }
 
     /// <summary>

@@ -35,6 +35,9 @@ public sealed partial class MainUI : Component
     public Template? buff_window;
     public List<SetText> set_text = [];
     public Template? ability_ui;
+    /// <summary>The texts of the tab bar and the keys of their tabs, the chosen one written in gold.</summary>
+    public List<Label> tab_texts = [];
+    public List<string> tab_keys = [];
     /// <summary>Where the tab screens go; the main screen itself when unset.</summary>
     public Transform? screen_parent;
 
@@ -125,6 +128,7 @@ public sealed partial class MainUI : Component
     public void StartGame()
     {
         current_UI = "battle";
+        ColourTabs();
         EnableDaily();
         EnableRecruit();
     }

@@ -131,6 +131,8 @@ public static class MainTemplates
             var tab = Kit.Tab(bottom, text, icon, (-HalfWidth + step * (i + 0.5f), tabY), handler, width: step - 0.04f, height: BottomBarHeight - 0.1f);
             tab.parent = root;
             tab.Keyed(textKey);
+            ui.tab_texts.Add(tab.gameObject.GetComponentInChildren<Label>()!);
+            ui.tab_keys.Add(key);
             var lit = tab.gameObject.AddChild("Lit");
             lit.Add(new UIShape
             {
@@ -157,6 +159,7 @@ public static class MainTemplates
         }
         ui.status_noti!.SetActive(false);
         ui.battle_label!.transform.localScale = Vector3.One;
+        ui.tab_texts[ui.tab_keys.IndexOf("battle")].color = Palette.GoldTop;
 
         // ---------------------------------------------------------------- side buttons
         var sideY = ScreenTop - 0.55f;
