@@ -74,8 +74,9 @@ public static class BattleGallery
         return o;
     }
 
+    // The picture shows the end of the fade-in.
     private static void Opaque(GameObject o)
     {
-        foreach (var r in o.GetComponentsInChildren<Renderer>(includeInactive: true)) r.alpha = 1f;
+        foreach (var c in o.GetComponentsInChildren<StartClear>(includeInactive: true)) o.scene.DestroyImmediate(c);
     }
 }
