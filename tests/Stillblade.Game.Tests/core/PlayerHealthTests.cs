@@ -164,8 +164,9 @@ public class PlayerHealthTests
         new GameObject(w.Scene, "pool").AddComponent<GeneralPooling>();
         new GameObject(w.Scene, "director").AddComponent<BattleManager>();
         var finger = new GameObject(w.Scene, "finger").AddComponent<Player_Battle>();
-        finger.transform.position = new System.Numerics.Vector3(0.5f, -1, 0);
         w.Scene.Step();
+        // Placed after its first frame, which puts the avatar under the pointer.
+        finger.transform.position = new System.Numerics.Vector3(0.5f, -1, 0);
 
         w.Player.Damage(amount);
 
