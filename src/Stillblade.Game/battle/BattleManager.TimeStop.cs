@@ -32,7 +32,7 @@ public sealed partial class BattleManager
     {
         if (!in_door && scene.timeScale > 0)
         {
-            BGMManager.Instance?.SendMessage("TimeStop");
+            BGMManager.Instance?.TimeStop();
             GameManager.Instance?.PlaySoundEffectUnscaled("time");
         }
         TimeStop.StopTime(scene);
@@ -71,7 +71,7 @@ public sealed partial class BattleManager
     public void Time_Resume()
     {
         TimeStop.ResumeTime(scene);
-        BGMManager.Instance?.SendMessage("TimeResume");
+        BGMManager.Instance?.TimeResume();
         FadeOutIfShown(background_timestop_filter?.GetComponent<FadeControl>());
         if (!in_door && !RoomChanging()) skill_bar?.GetComponent<MoveTo>()?.ReverseMotion();
         if (InTutorial()) return;

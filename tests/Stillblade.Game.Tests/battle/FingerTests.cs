@@ -143,13 +143,15 @@ public class FingerTests
     }
 
     [Theory]
-    [InlineData(-3f, true, true)]
-    [InlineData(-4f, true, false)]
-    [InlineData(-3f, false, false)]
-    public void The_skill_bar_slides_in_two_frames_after_a_stop_above_its_row(float y, bool loadout, bool slides)
+    [InlineData(-3f, true, false, true)]
+    [InlineData(-4f, true, false, false)]
+    [InlineData(-3f, false, false, false)]
+    [InlineData(-3f, true, true, false)]
+    public void The_skill_bar_slides_in_two_frames_after_a_stop_above_its_row_and_off_the_doors(float y, bool loadout, bool onDoor, bool slides)
     {
         using var rig = new FingerRig();
         if (loadout) rig.Player.data.skill_slots.AddRange(["", "fire1"]);
+        if (onDoor) rig.Box("Door", new Vector2(0, y), new Vector2(1f, 0.6f)).door = true;
         var bar = rig.Director.skill_bar!;
         rig.Move(new Vector2(0, y));
         rig.Steps(20);
