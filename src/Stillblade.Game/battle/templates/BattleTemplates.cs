@@ -45,6 +45,27 @@ public static class BattleTemplates
         return o;
     }
 
+    /// <summary>The finger's death: a red flash and a burst of sparks that rise and fade on real time.</summary>
+    public static readonly Template Death = new(Player_Battle.TemplateNames.Death, root =>
+    {
+        var flash = root.AddChild("Flash");
+        flash.transform.localScale = new Vector3(1.6f, 1.6f, 1f);
+        flash.Add(new SpriteRenderer
+        {
+            sprite = Sprites.Get(root.scene, "Battle/avatar"), color = Palette.HealthTop, sortingLayerName = SortingLayers.Effects,
+            sortingOrder = 9, glowColor = Palette.HealthBottom.WithAlpha(0.9f), glowRadius = 0.2f,
+        });
+        var burst = root.AddChild("Burst");
+        burst.Add(new ParticleSystem
+        {
+            looping = false, rateOverTime = 0f, bursts = [new Burst(0f, 28)], duration = 1.2f, useUnscaledTime = true,
+            startLifetime = new Vector2(0.5f, 1.1f), startSpeed = new Vector2(0.8f, 2.2f), startSize = new Vector2(0.06f, 0.16f),
+            startColor = Palette.HealthTop, additive = true, shape = EmitShape.Circle, radius = 0.15f, gravity = -0.6f,
+            sortingLayerName = SortingLayers.Effects, sortingOrder = 10,
+        });
+        root.Add(new SlashFlash { seconds = 1.1f });
+    });
+
     /// <summary>
     /// The filter over the field while time is stopped: the whole view greys and darkens toward a cold vignette. It
     /// fades on real time and starts out clear.
