@@ -348,3 +348,25 @@ public class FingerMapAndDeathTests
         Assert.True(own.emission);
     }
 }
+
+public class FingerBlessingTests
+{
+    [Fact]
+    public void The_star_shields_for_two_seconds_of_every_fourteen_of_battle_time()
+    {
+        using var rig = new FingerRig(beforeFirstFrame: (r, _) => r.Fever.blessing_list.Add("star"));
+        Assert.True(rig.Avatar.star_mode);
+        rig.Steps(110);
+        Assert.True(rig.Avatar.star_mode);
+        rig.Steps(20);
+        Assert.False(rig.Avatar.star_mode);
+
+        // Stopped time holds the cycle.
+        rig.Release();
+        rig.Steps(1000);
+        Assert.False(rig.Avatar.star_mode);
+        rig.Press(Vector2.Zero);
+        rig.Steps(14 * 60 - 130 + 10);
+        Assert.True(rig.Avatar.star_mode);
+    }
+}
