@@ -137,7 +137,7 @@ public sealed partial class Player_Battle : Component
             }
         }
         var here = Position2D;
-        three_bars?.GetComponent<AlphaControl>()?.SetAlpha(here.Y < -4.5f ? 0.4f : 1f);
+        if (three_bars.IsAlive()) three_bars!.GetComponent<AlphaControl>()?.SetAlpha(here.Y < -4.5f ? 0.4f : 1f);
         if (scene.timeScale > 0)
         {
             DarknessMist.Instance?.FootStep(here);
