@@ -166,10 +166,10 @@ public sealed class BlessingMachine : Component
         }
         if (picked != null)
         {
-            if (light_effect != null && picked.transform.parent != null)
+            if (light_effect != null && picked.GetComponentInParent<SlotReelButton>() is { } button)
             {
                 var glow = Copier.Copy(light_effect, light_effect.transform.parent);
-                var p = picked.transform.parent.position;
+                var p = button.transform.position;
                 glow.transform.position = new Vector3(p.X, p.Y, p.Z - 0.25f);
                 glow.SetActive(true);
             }
@@ -185,7 +185,7 @@ public sealed class BlessingMachine : Component
         for (var r = 0; r < slots.Count; r++)
         {
             if (slots[r].chosen) continue;
-            (slots[r].transform.parent ?? slots[r].transform).gameObject.SetActive(false);
+            (slots[r].GetComponentInParent<SlotReelButton>()?.gameObject ?? slots[r].gameObject).SetActive(false);
             if (r < blessing_name.Count) blessing_name[r].gameObject.SetActive(false);
         }
         if (is_bonus) tutorial?.SetActive(false);

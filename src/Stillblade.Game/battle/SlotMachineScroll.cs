@@ -43,7 +43,7 @@ public sealed class SlotMachineScroll : Component
         current_list_index = 1;
         down_number = 0;
         past_position = transform.localPosition.Y;
-        for (var i = 0; i < icons.Count && i < 3; i++) Show(icons[i], i, i);
+        for (var i = 0; i < icons.Count && i < 3; i++) Show(icons[i], i, i - 1);
         if (name_txt != null && names.Count > 1) name_txt.text = names[1].ToUpperInvariant();
         if (GetComponent<MoveTo>() is { } move)
         {
@@ -109,7 +109,7 @@ public sealed class SlotMachineScroll : Component
         scale?.StartAnimate();
         yield return Wait.RealSeconds(0.25f);
         scale?.StartAnimateReverse();
-        if (transform.parent?.gameObject.GetComponent<SlotReelButton>() is { } button) button.interactable = true;
+        if (GetComponentInParent<SlotReelButton>() is { } button) button.interactable = true;
         yield return Wait.RealSeconds(0.25f);
         animating = false;
     }

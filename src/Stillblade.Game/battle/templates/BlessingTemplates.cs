@@ -79,9 +79,11 @@ public static class BlessingTemplates
             button.Add(new BoxCollider { size = new Vector2(1.46f, ReelWindow) });
             button.Add(new RectClip { size = new Vector2(1.46f, ReelWindow) });
             var scale = button.Add(new ScaleChange { startScale = 1f, finalScale = 1.08f, moveTime = 15 });
-            var reelObject = Child(button, "Reel", 0, 0);
+            // The reel moves in entry units (292 each) under a holder that scales them to the cell size.
+            var holder = Child(button, "Units", 0, 0);
             var k = ReelCell / SlotMachineScroll.Entry;
-            reelObject.transform.localScale = new Vector3(k, k, 1);
+            holder.transform.localScale = new Vector3(k, k, 1);
+            var reelObject = Child(holder, "Reel", 0, 0);
             reelObject.Add(new MoveTo { startPosition = Vector2.Zero, destination = Vector2.Zero, moveTime = 130 });
             var reel = new SlotMachineScroll { scale = scale, has_sound = r == 1 };
             for (var c = 0; c < 3; c++)
