@@ -92,15 +92,18 @@ public sealed class BattleSkillIcon : Component
     {
         if (skill == null || InTutorial) return 0;
         var level = Player.Instance?.data.GetAbilityLevel("skill") ?? 0;
-        return skill.cooldown * (100f - level) / 100f;
+        return Cooldown(skill) * (100f - level) / 100f;
     }
+
+    /// <summary>The skill's cooldown in seconds; an active skill's record may carry it in its own field.</summary>
+    public static int Cooldown(Skill skill) => skill is ActiveSkill { cooldown: > 0 } active ? active.cooldown : skill.cooldown;
 
     public IEnumerator<object?> CooldownRoutine()
     {
         cooling = true;
         ready = false;
         var left = CooldownSeconds();
-        var full = skill?.cooldown ?? 0;
+        var full = skill == null ? 0 : Cooldown(skill);
         while (left > 0 && cooling)
         {
             if (cooldown_shade != null) cooldown_shade.fillAmount = full > 0 ? left / full : 0;
