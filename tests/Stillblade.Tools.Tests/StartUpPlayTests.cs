@@ -111,4 +111,6 @@ public sealed class StartUpPlayTests : IDisposable
         Assert.True(GameManager.Instance!.in_battle);
         Assert.Null(TitleScreen.Instance);
     }
+
 }
+

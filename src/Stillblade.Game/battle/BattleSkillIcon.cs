@@ -80,8 +80,8 @@ public sealed class BattleSkillIcon : Component
         if (skill == null) return;
         if (!InTutorial && Player.Instance is { } player)
         {
-            var stat = player.stat_;
-            stat.mana = Math.Max(0, stat.mana - skill.mana_cost);
+            // Two areas placed together were each checked alone: the second cast takes only what is left.
+            player.UseMana(Math.Clamp(skill.mana_cost, 0, Math.Max(0, player.stat_.mana)));
         }
         GameManager.Instance?.UpdateStatistics(Skill.RequiredStatistics.MagicConsumeAmount, skill.mana_cost);
         StartRoutine(CooldownRoutine());

@@ -104,6 +104,7 @@ public sealed partial class ComboFever : Component
         afterburner_cooldown = 0;
         // The restored blessings count from now on, not from some later refresh.
         Player.Instance?.RefreshStats();
+        Player.Instance?.UpdateBars();
 
         if (level >= MaxLevel)
         {
@@ -122,6 +123,11 @@ public sealed partial class ComboFever : Component
         blessing_list = [];
         bonus_blessing_list = [];
         Player.Instance?.RefreshStats();
+        if (score != null)
+        {
+            score.total_value = 0;
+            score.multiplier_buffer = 1;
+        }
         level = 1;
         fever_exp = 0;
         levelingUp = false;

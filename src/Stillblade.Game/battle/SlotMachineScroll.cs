@@ -144,7 +144,7 @@ public sealed class SlotMachineScroll : Component
     public static void ApplyImmediateEffect(string id, Scene scene)
     {
         var player = Player.Instance;
-        player?.RefreshStats();
+        player?.RefreshStatsAfterBlessing();
         var finger = Player_Battle.Instance;
         switch (id)
         {
@@ -152,6 +152,7 @@ public sealed class SlotMachineScroll : Component
             case "ball": finger?.StartBall(); break;
             case "aura": finger?.StartAura(); break;
             case "lightning": finger?.StartLightning(); break;
+            case "star": finger?.StartStar(); break;
             case "mp_skill":
                 if (player != null) player.HealMP(player.stat_.max_mana);
                 break;
@@ -160,6 +161,7 @@ public sealed class SlotMachineScroll : Component
                 EndCooldowns();
                 break;
         }
+        player?.UpdateBars();
     }
 
     /// <summary>Clears every skill icon's cooldown; each ends at its next step.</summary>

@@ -136,6 +136,8 @@ public sealed partial class GameManager
         StartRoutine(ExitBattleSequence());
         if (CompetingTournament()) UpdateTournamentScore();
         if (Director is { } d) d.battle_extra_info.Clear();
+        // Elements that the run's blessings wrote into the player's and pooled descriptors end with the run.
+        Attack.ClearBlessingElements(scene);
     }
 
     public IEnumerator ExitBattleSequence()

@@ -66,6 +66,40 @@ public sealed partial class GameManager
         });
     }
 
+    /// <summary>Asks for the time and waits for the answer: the server's time on the Pacific zone with its seasonal changes; the minimum date without an answer.</summary>
+    public DateTime GetNetAmericanTime()
+    {
+        if (FetchNow() is not { } utc) return DateTime.MinValue;
+        try
+        {
+            var zone = TimeZoneInfo.FindSystemTimeZoneById("Pacific Standard Time");
+            return TimeZoneInfo.ConvertTimeFromUtc(utc, zone);
+        }
+        catch (Exception e) when (e is TimeZoneNotFoundException or InvalidTimeZoneException)
+        {
+            return utc + PacificOffset;
+        }
+    }
+
+    /// <summary>Asks for the time and waits for the answer: the server's UTC time minus 7 hours; the minimum date without an answer.</summary>
+    public DateTime GetNetTime() => FetchNow() is { } utc ? utc + PacificOffset : DateTime.MinValue;
+
+    // The blocking request of the synchronous variants; it holds the calling thread for the whole request.
+    private DateTime? FetchNow()
+    {
+        var server = time_server_address();
+        try
+        {
+            if (server != null && ParseDateHeader(fetch_date_header(server, CancellationToken.None).GetAwaiter().GetResult()) is { } utc)
+                return utc;
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException or IOException)
+        {
+        }
+        scene.Log.Info("No Internet!");
+        return null;
+    }
+
     /// <summary>The UTC time of a "date" header in the form "ddd, dd MMM yyyy HH:mm:ss 'GMT'"; null for anything else.</summary>
     public static DateTime? ParseDateHeader(string? header) =>
         header != null && DateTime.TryParseExact(header, "ddd, dd MMM yyyy HH:mm:ss 'GMT'", CultureInfo.InvariantCulture,

@@ -52,7 +52,12 @@ public sealed partial class GameManager
     /// <summary>Opens the final-rank window and, once its claim button is used, deletes the online record and pays the reward.</summary>
     public void ClaimTournamentReward(int rank, int final_score)
     {
-        var reward = TournamentPrizeData.Instance?.CalculateRewardString(final_score, rank) ?? "";
+        OpenFinalRank(rank, TournamentPrizeData.Instance?.CalculateRewardString(final_score, rank) ?? "");
+    }
+
+    /// <summary>The final-rank window for a reward text; the claim routine pays once the claim button is used.</summary>
+    public void OpenFinalRank(int rank, string reward)
+    {
         var (gold, gems, items, rankText) = ParseReward(reward, rank);
         var window = Make(end_reward);
         if (window == null) return;

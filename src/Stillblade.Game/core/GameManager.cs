@@ -146,8 +146,7 @@ public sealed partial class GameManager : Component
 
     protected override void FirstFrame()
     {
-        item_noti_list = [];
-        opened_window = [];
+        // The notice and window lists start empty with the hub; entries made before its first frame are kept.
         if (skill_data_buffer.Length == 0) skill_data_buffer = [.. Records.LoadAll<Skill>("ScriptableObjects/Skills")];
         if (monster_data_buffer.Length == 0) monster_data_buffer = MonstersInIdOrder(Records.LoadAll<Monster2>("ScriptableObjects/Monsters"));
         RefreshNetAmericanTime();

@@ -17,7 +17,8 @@ public sealed partial class Player
     /// <summary>Adds EXP and levels up as often as the next level is reached; the notice waits for no blessing machine. No save.</summary>
     public void GainEXP(int amount)
     {
-        data.exp += amount;
+        // A gain beyond the counter's range stops at its top rather than wrapping to a negative total.
+        data.exp = (int)Math.Clamp((long)data.exp + amount, 0, int.MaxValue);
         var startLevel = stat.level;
         var leveled = false;
         // A level whose requirement is 0 or less would never stop; the formula keeps it above 0 for every level.
@@ -80,7 +81,8 @@ public sealed partial class Player
         var manager = BattleManager.Instance;
         var finger = FingerPosition();
 
-        var c = (int)((1f - GetDamageDecreaseRate()) * amount);
+        // Reduction beyond 100 % would flip the hit's sign and turn it into a critical hit; it takes the whole hit instead.
+        var c = (int)((1f - Math.Clamp(GetDamageDecreaseRate(), 0f, 1f)) * amount);
         var d = 0;
         if (c != 0)
         {
@@ -128,15 +130,14 @@ public sealed partial class Player
     private void ShowDamageText(int d, Vector3 finger)
     {
         if (GeneralPooling.Instance is not { } pool) return;
-        // TODO: take the pool's damage-text kind once the pool declares it; the attack text stands in until then.
-        var text = pool.LoadFromPool(new Vector3(finger.X, finger.Y, finger.Z - 1), GeneralPooling.PoolObjectType.AttackText);
+        var text = pool.LoadFromPool(new Vector3(finger.X, finger.Y, finger.Z - 1), GeneralPooling.PoolObjectType.DamageText);
         if (text == null) return;
         if (text.GetComponentInChildren<Stillblade.Engine.UI.Label>(true) is { } label)
         {
             label.text = d > 0 ? d.ToString(System.Globalization.CultureInfo.InvariantCulture) : "MISS";
             label.sortingOrder = 0;
         }
-        GameManager.Instance?.DelayAction(1f, true, () => pool.RecycleObj(text, GeneralPooling.PoolObjectType.AttackText), text);
+        GameManager.Instance?.DelayAction(1f, true, () => pool.RecycleObj(text, GeneralPooling.PoolObjectType.DamageText), text);
     }
 
     private System.Collections.IEnumerator LongPressHint()
@@ -162,11 +163,11 @@ public sealed partial class Player
     public void Heal(int amount)
     {
         var feedback = amount < 0;
-        amount = Math.Abs(amount);
+        amount = Size(amount);
         var old = stat.health;
         if (stat.health < stat.max_health)
-            CountHeal(Skill.RequiredStatistics.HealTimes, Skill.RequiredStatistics.HealAmount, Math.Min(amount, stat.max_health - stat.health));
-        stat.health = Math.Min(stat.max_health, stat.health + amount);
+            CountHeal(Skill.RequiredStatistics.HealTimes, Skill.RequiredStatistics.HealAmount, (int)Math.Min(amount, (long)stat.max_health - stat.health));
+        stat.health = (int)Math.Min(stat.max_health, (long)stat.health + amount);
         UpdateHPBar();
         if (BattleManager.Instance is { } manager)
         {
@@ -185,11 +186,11 @@ public sealed partial class Player
     public void HealMP(int amount)
     {
         var feedback = amount < 0;
-        amount = Math.Abs(amount);
+        amount = Size(amount);
         var old = stat.mana;
         if (stat.mana < stat.max_mana)
-            CountHeal(Skill.RequiredStatistics.RecoverMagicTimes, Skill.RequiredStatistics.RecoverMagicAmount, Math.Min(amount, stat.max_mana - stat.mana));
-        stat.mana = Math.Min(stat.max_mana, stat.mana + amount);
+            CountHeal(Skill.RequiredStatistics.RecoverMagicTimes, Skill.RequiredStatistics.RecoverMagicAmount, (int)Math.Min(amount, (long)stat.max_mana - stat.mana));
+        stat.mana = (int)Math.Min(stat.max_mana, (long)stat.mana + amount);
         UpdateMPBar();
         if (feedback)
         {
@@ -208,6 +209,9 @@ public sealed partial class Player
         else if (temp_bars?.Make(scene, null).GetComponentInChildren<TempBars>(true) is { } made)
             made.StartAnimate(oldHealth, oldMana, stat.health, stat.mana);
     }
+
+    // The size of a heal amount; the most negative amount has no positive twin and counts as the largest.
+    private static int Size(int amount) => amount == int.MinValue ? int.MaxValue : Math.Abs(amount);
 
     /// <summary>Health to its maximum, counting the missing part as healed.</summary>
     public void FullyHeal()

@@ -281,9 +281,39 @@ public sealed partial class Player
         }
         pausedAt = StoredDate.LocalNow(scene.Clock);
         if (!data.finished_challenge.Contains("Tutorial") || !ready_to_play) return;
-        // TODO: collect the open auto-hunt window's reward as its own collect action does, once PassiveReward exposes it.
+        // An open auto-hunt window is collected by its own collect action, which also closes it, so it pays once.
+        PassiveReward.Instance?.GoHome();
         data.last_online = StoredDate.ToText(StoredDate.LocalNow(scene.Clock));
-        EndGameSave();
+        EndGameSaveWithQueuedPopups();
+    }
+
+    /// <summary>Skill points each queued unlock or level-up popup pays when it is shown.</summary>
+    public const int PopupSkillPoints = 5;
+
+    /// <summary>
+    /// The quit-time save, holding the points of the skill popups still queued in the hub. The live record does not
+    /// keep them: a game killed while paused starts from the file with the points paid and no queue, and a game that
+    /// resumes shows the popups, which pay then. Either way each popup pays once, however often the game is paused.
+    /// </summary>
+    public void EndGameSaveWithQueuedPopups()
+    {
+        var hub = GameManager.Instance;
+        var credit = hub is null ? 0 : PopupSkillPoints * (hub.unlock_skill.Count + hub.level_up_skill.Count);
+        if (credit == 0)
+        {
+            EndGameSave();
+            return;
+        }
+        var before = data.GetEncryptedValue(PlayerData.EncrytedDataType.SkillPoint);
+        data.SetEncryptedValue(PlayerData.EncrytedDataType.SkillPoint, before + credit);
+        try
+        {
+            EndGameSave();
+        }
+        finally
+        {
+            data.SetEncryptedValue(PlayerData.EncrytedDataType.SkillPoint, before);
+        }
     }
 
     protected override void ApplicationFocus(bool focused)
@@ -303,6 +333,6 @@ public sealed partial class Player
         // Before the start-up has ended there is no stat block worth saving, and last_online must not move.
         if (!data.finished_challenge.Contains("Tutorial") || !ready_to_play) return;
         data.last_online = StoredDate.ToText(StoredDate.LocalNow(scene.Clock));
-        EndGameSave();
+        EndGameSaveWithQueuedPopups();
     }
 }

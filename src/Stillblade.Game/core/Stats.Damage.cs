@@ -201,15 +201,10 @@ public sealed partial class Stats
     public static string ElementOf(Attack attack) =>
         attack.fire ? "fire" : attack.water ? "water" : attack.light ? "light" : attack.dark ? "dark" : "";
 
+    // The descriptor keeps the blessing's element for the rest of the run; leaving the battle takes it back.
     private static void SetElement(Attack attack, string element)
     {
-        switch (element)
-        {
-            case "fire": attack.fire = true; break;
-            case "water": attack.water = true; break;
-            case "light": attack.light = true; break;
-            case "dark": attack.dark = true; break;
-        }
+        if (element is "fire" or "water" or "light" or "dark") attack.SetBlessingElement(ElementFromText(element));
     }
 
     private static Element ElementFromText(string element) => element switch

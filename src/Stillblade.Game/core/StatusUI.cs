@@ -41,12 +41,13 @@ public sealed class StatusUI : Component
     {
         foreach (var slot in equipments)
             if (slot.IsAlive()) slot.GetComponent<EquipmentIcon>()?.InitializeEquipmentIconStatus();
-        if (Player.Instance is not { } player) return;
-        var texts = new StatusTexts(key => TextManager.Instance?.LoadTextMain(key) ?? key);
-        var s = player.stat;
-        Set(melee, texts.Attack(player.GetMeleeATKLevel(), s.meleeAttack, s.meleeHit, s.meleeCritChance, s.meleeCritBonus));
-        Set(ranged, texts.Attack(player.GetRangedATKLevel(), s.rangedAttack, s.rangedHit, s.rangedCritChance, s.rangedCritBonus));
-        Set(magic, texts.Magic(player.GetMagicATKLevel(), s.magicAttack));
+        // Without a player (a page shown on its own) the numbers are those of an empty block.
+        var player = Player.Instance;
+        var texts = new StatusTexts(key => TextManager.Instance?.LoadTextMain(key) is { Length: > 0 } t ? t : key);
+        var s = player?.stat ?? new Stats();
+        Set(melee, texts.Attack(player?.GetMeleeATKLevel() ?? 0, s.meleeAttack, s.meleeHit, s.meleeCritChance, s.meleeCritBonus));
+        Set(ranged, texts.Attack(player?.GetRangedATKLevel() ?? 0, s.rangedAttack, s.rangedHit, s.rangedCritChance, s.rangedCritBonus));
+        Set(magic, texts.Magic(player?.GetMagicATKLevel() ?? 0, s.magicAttack));
         Set(defense, texts.Defense(s));
         Set(fireR, StatusTexts.Percent(s.fire_resist));
         Set(waterR, StatusTexts.Percent(s.water_resist));

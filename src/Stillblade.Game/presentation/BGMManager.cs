@@ -73,6 +73,7 @@ public sealed class BGMManager : Component
     /// <summary>Fades the music in at game start, beside the per-frame control.</summary>
     public void StartMusic()
     {
+        Player.Instance?.LoadSoundSettings();
         current_routine = StartRoutine(Rise());
     }
 

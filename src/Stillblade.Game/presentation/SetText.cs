@@ -34,6 +34,8 @@ public sealed class SetText : Component
     /// <summary>Fills the label from its key; labels of a type without a look-up keep their authored text.</summary>
     public void setText()
     {
+        // Without a text store (a template shown on its own) the label keeps its authored text.
+        if (TextManager.Instance == null) return;
         var looked = LoadText(Textkey);
         if (looked == null) return;
         if (upper) looked = looked.ToUpperInvariant();

@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Numerics;
 using SkiaSharp;
 using Stillblade.Engine;
+using Stillblade.Engine.Text;
+using Stillblade.Engine.UI;
 
 namespace Stillblade.Tools.Bench;
 
@@ -11,7 +13,7 @@ namespace Stillblade.Tools.Bench;
 /// pixels, which is most of what a GPU frame costs on our side.
 /// </remarks>
 public sealed record DrawBenchResult(string Backend, int Frames, double SceneMs, double BareMs, double Ratio, int MaxChannelDifference,
-    double SceneNoDrawMs, double BareNoDrawMs)
+    double SceneNoDrawMs, double BareNoDrawMs, long LabelRelayouts)
 {
     /// <summary>The <c>name value</c> lines the bench command prints.</summary>
     public IEnumerable<string> Lines()
@@ -23,17 +25,19 @@ public sealed record DrawBenchResult(string Backend, int Frames, double SceneMs,
         yield return string.Create(inv, $"draw_max_channel_difference {MaxChannelDifference}");
         yield return string.Create(inv, $"draw_scene_nodraw_ms {SceneNoDrawMs:0.000}");
         yield return string.Create(inv, $"draw_bare_nodraw_ms {BareNoDrawMs:0.000}");
+        yield return string.Create(inv, $"draw_label_relayouts {LabelRelayouts}");
     }
 }
 
 /// <summary>
-/// Draws 500 moving, turning, translucent sprites over 50 static panels at 540 x 960, once through the scene and once
+/// Draws 500 moving, turning, translucent sprites over 50 static panels, each with a label, at 540 x 960, once through the scene and once
 /// by a bare Skia loop that makes the same picture, frame about frame in one run, and compares the times. Moving the
 /// objects is outside the timing; only drawing is measured.
 /// </summary>
 public static class DrawBench
 {
     public const int Width = 540, Height = 960, SpriteCount = 500, RectCount = 50;
+    public const float LabelSize = 0.22f;
     private const int Warmup = 10;
 
     /// <summary>On the CPU raster.</summary>
@@ -55,6 +59,8 @@ public static class DrawBench
             scene.Step(); // first frames, so that everything is drawn
 
             var bare = new BareLoop(world);
+            scene.Draw(sceneSurface.Canvas, Width, Height);
+            var layoutsBefore = world.labels.Sum(x => (long)x.l.LayoutsBuilt);
             double sceneTicks = 0, bareTicks = 0;
             var watch = new Stopwatch();
             for (var frame = -Warmup; frame < frames; frame++)
@@ -73,6 +79,7 @@ public static class DrawBench
                 if (frame >= 0) bareTicks += watch.Elapsed.TotalMilliseconds;
             }
             var diff = MaxDifference(sceneSurface, bareSurface);
+            var relaidOut = world.labels.Sum(x => (long)x.l.LayoutsBuilt) - layoutsBefore;
             var sceneMs = sceneTicks / frames;
             var bareMs = bareTicks / frames;
 
@@ -93,7 +100,7 @@ public static class DrawBench
                 }
             }
             return new DrawBenchResult(gpu != null ? "gl" : "raster", frames, sceneMs, bareMs, sceneMs / bareMs, diff,
-                sceneNoDraw / frames, bareNoDraw / frames);
+                sceneNoDraw / frames, bareNoDraw / frames, relaidOut);
         }
         finally
         {
@@ -126,6 +133,7 @@ public static class DrawBench
         public readonly Sprite gem;
         public readonly List<(GameObject o, SpriteRenderer r, Vector2 home, float phase)> sprites = new();
         public readonly List<(GameObject o, ShapeRenderer r)> rects = new();
+        public readonly List<(GameObject o, Label l)> labels = new();
         public readonly Camera camera;
 
         public BenchWorld(Scene scene)
@@ -141,6 +149,11 @@ public static class DrawBench
                 var r = o.Add(new ShapeRenderer { size = new Vector2(1f, 0.8f), sortingOrder = 0 });
                 r.sortingLayerName = SortingLayers.Background;
                 rects.Add((o, r));
+                var text = new GameObject(scene, "label" + i, o.transform);
+                var l = text.Add(new Label { text = "Room " + (i + 1), size = LabelSize, color = Color.Hex("#f6ecd6") });
+                l.sortingLayerName = SortingLayers.Background;
+                l.sortingOrder = 1;
+                labels.Add((text, l));
             }
             for (var i = 0; i < SpriteCount; i++)
             {
@@ -192,6 +205,8 @@ public static class DrawBench
         private readonly SKPaint fill, shine, stroke;
         private readonly SKPaint spritePaint = new() { IsAntialias = true };
         private readonly SKSamplingOptions sampling = new(SKFilterMode.Linear, SKMipmapMode.None);
+        private readonly List<TextLabel> texts = new();
+        private readonly float ppu = Height / 10f;
 
         public BareLoop(BenchWorld world)
         {
@@ -212,7 +227,11 @@ public static class DrawBench
                     null, SKShaderTileMode.Clamp, SKMatrix.CreateScale(1, ry / rx, c.X, c.Y)),
             };
             stroke = Paints.Outline(r.outline);
+            foreach (var (_, l) in world.labels)
+                texts.Add(new TextLabel { Text = l.text, Size = LabelSize * ppu, HAlign = HAlign.Centre, VAlign = VAlign.Middle, Color = Paints.ToSk(l.color) });
         }
+
+        public long LayoutsBuilt => texts.Sum(t => (long)t.LayoutsBuilt);
 
         public void Draw(SKCanvas canvas)
         {
@@ -230,6 +249,12 @@ public static class DrawBench
                 canvas.DrawOval(new SKPoint(b.MidX - b.Width * 0.1f, b.Bottom - b.Height * 0.2f), new SKSize(b.Width * 0.38f, b.Height * 0.16f), shine);
                 canvas.Restore();
                 canvas.DrawPath(panel, stroke);
+            }
+            for (var i = 0; i < texts.Count; i++)
+            {
+                var p = world.rects[i].o.transform.localPosition;
+                canvas.SetMatrix(SKMatrix.Concat(view, SKMatrix.CreateScaleTranslation(1 / ppu, -1 / ppu, p.X, p.Y)));
+                texts[i].Draw(canvas, 0, 0);
             }
             var src = new SKRect(0, 0, image.Width, image.Height);
             var dst = new SKRect(-0.5f, -0.5f, 0.5f, 0.5f);

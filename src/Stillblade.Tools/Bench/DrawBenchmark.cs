@@ -16,5 +16,7 @@ public sealed class DrawBenchmark : IBenchmark
         report.Add("draw_max_channel_difference", r.MaxChannelDifference);
         report.Add("draw_scene_nodraw_ms", r.SceneNoDrawMs);
         report.Add("draw_bare_nodraw_ms", r.BareNoDrawMs);
+        // Labels that did not change must not be laid out again while they are drawn frame after frame.
+        report.Add("draw_label_relayouts", r.LabelRelayouts);
     }
 }

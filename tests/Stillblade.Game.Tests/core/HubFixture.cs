@@ -40,5 +40,17 @@ internal sealed class HubFixture : IDisposable
     /// <summary>The texts of every label in the scene.</summary>
     public List<string> Labels() => [.. t.Scene.FindAll<Stillblade.Engine.UI.Label>(includeInactive: true).Select(l => l.text)];
 
+    /// <summary>Steps frame by frame, letting other threads run, until the condition holds or a few real seconds pass.</summary>
+    public void StepUntilAnswered(Func<bool> condition, int seconds = 10)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition() && DateTime.UtcNow < until)
+        {
+            t.Scene.Step();
+            Thread.Sleep(1);
+        }
+        Assert.True(condition(), "no answer in time");
+    }
+
     public void Dispose() => t.Dispose();
 }

@@ -68,6 +68,7 @@ public class PlayerHealthTests
     [InlineData(1, 10f, 0f, false, 0)] // 0.9 truncates to 0: a miss
     [InlineData(3, 0f, 90f, true, 1)] // shields bring 3 to 0.3, which still takes 1
     [InlineData(3, 0f, 90f, false, 3)] // a shield away from the finger does nothing
+    [InlineData(30, 150f, 0f, false, 0)] // reduction beyond 100 % takes the whole hit, not a critical of the excess
     public void Damage_after_reduction_and_shields(int amount, float decrease, float shieldValue, bool covering, int lost)
     {
         using var w = World();
@@ -105,6 +106,12 @@ public class PlayerHealthTests
         Assert.Equal(0.3f, p.mp_particle_time);
         p.Heal(5);
         Assert.Equal(1, w.Statistic(HealTimes));
+
+        p.stat.health = 100;
+        p.Heal(int.MaxValue);
+        p.stat.mana = 1;
+        p.HealMP(int.MinValue);
+        Assert.Equal((220, 60, 120), (p.stat.health, p.stat.mana, w.Statistic(HealAmount) - 20));
     }
 
     [Fact]
@@ -125,5 +132,45 @@ public class PlayerHealthTests
 
         Assert.Equal(0f, w.Scene.timeScale);
         Assert.Equal(["hp", "extra_life-"], fever.blessing_list);
+    }
+
+    [Fact]
+    public void Skill_blessing_gives_each_unfinished_skill_a_twentieth_of_its_next_requirement()
+    {
+        using var w = World();
+        w.Hub!.skill_data_buffer =
+        [
+            new PassiveSkill { skill_id = "grow", max_level = 3, required_value_list = [100, 210, 400] },
+            new PassiveSkill { skill_id = "done", max_level = 2, required_value_list = [100, 200] },
+        ];
+        w.Player.data.acquired_skill["grow"] = 1;
+        w.Player.data.acquired_skill["done"] = 2;
+        w.Player.data.skill_exp["grow"] = 5;
+
+        w.Player.SkillBlessing();
+
+        Assert.Equal(5 + 10, w.Player.data.skill_exp["grow"]);
+        Assert.False(w.Player.data.skill_exp.ContainsKey("done"));
+    }
+
+    [Theory]
+    [InlineData(1, "MISS")] // reduced to 0 by the 10 % decrease
+    [InlineData(40, "36")]
+    public void In_battle_each_hit_shows_its_damage_at_the_finger(int amount, string shown)
+    {
+        using var w = World();
+        Templates.Register(typeof(GeneralPooling).Assembly);
+        w.Skill("guard", Skill.SkillUsage.TotalDamageDecreasePercent, 10);
+        new GameObject(w.Scene, "pool").AddComponent<GeneralPooling>();
+        new GameObject(w.Scene, "director").AddComponent<BattleManager>();
+        var finger = new GameObject(w.Scene, "finger").AddComponent<Player_Battle>();
+        finger.transform.position = new System.Numerics.Vector3(0.5f, -1, 0);
+        w.Scene.Step();
+
+        w.Player.Damage(amount);
+
+        var label = Assert.Single(w.Scene.FindAll<Stillblade.Engine.UI.Label>());
+        Assert.Equal(shown, label.text);
+        Assert.Equal(-1f, label.transform.position.Z, 3);
     }
 }

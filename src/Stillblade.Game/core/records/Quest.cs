@@ -63,14 +63,17 @@ public sealed partial class Quest : Record
         return new Quest(draw > 0.5f ? "collect" : "hunt");
     }
 
-    /// <summary>4 parts build a run-time quest, 2 parts load the authored record, any other count gives null.</summary>
+    /// <summary>4 parts build a run-time quest, 2 parts load the authored record of a known type, anything else gives null.</summary>
     public static Quest? Parse(string text)
     {
         var parts = text.Split('|');
         return parts.Length switch
         {
             4 => new Quest(parts[0], parts[1], parts[2], parts[3]),
-            2 => GameManager.Instance?.LoadQuestFromID(parts[0], TypeFromName(parts[1])),
+            // The game stores only the four type names; a two-part text with any other gives nothing.
+            2 => Enum.TryParse<QuestType>(parts[1], out var type) && Enum.IsDefined(type) && parts[1] == type.ToString()
+                ? GameManager.Instance?.LoadQuestFromID(parts[0], type)
+                : null,
             _ => null,
         };
     }

@@ -8,7 +8,8 @@ public static class HubTemplates
     public static readonly Template Toast = new("Toast", root =>
     {
         Kit.Panel(root, width: 4.8f, height: 0.8f);
-        Kit.Label(root, "", (0, 0), size: 0.24f, width: 4.4f);
+        // The hub writes the message; the placeholder shows the look when the toast stands alone.
+        Kit.Label(root, "<i>Notice</i>", (0, 0), size: 0.24f, width: 4.4f);
         root.Add(new FadeControl { speed = 15f, unscaledTime = true });
         root.Add(new MoveTo { startPosition = new Vector2(0, 3.6f), destination = new Vector2(0, 3), moveTime = 15f });
     });
@@ -29,7 +30,7 @@ public static class HubTemplates
         root.transform.localPosition = new Vector3(0, 0, -20);
         Kit.Backdrop(root);
         Kit.Window(root, width: 4.8f, height: 4.2f, title: "", closes: null).gameObject.Add(new SetText { Textkey = "TOURNAMENT" });
-        Kit.Label(root, "", (0, 0.8f), size: 0.3f, width: 4.2f);
+        Kit.Label(root, "<b><i>Final rank: ---</i></b>", (0, 0.8f), size: 0.3f, width: 4.2f);
         var prizes = new GameObject(root.scene, "Prizes", root.transform);
         prizes.transform.localPosition = new Vector3(0, -0.2f, 0);
         prizes.Add(new RankReward());

@@ -3,7 +3,7 @@ namespace Stillblade.Game.Presentation;
 /// <summary>The music object: a looping source that starts by itself with the hub music.</summary>
 public static class MusicTemplates
 {
-    public static readonly Template Music = new("Main/Music", root =>
+    public static readonly Template Music = new("BGMManager", root =>
     {
         var bgm = root.AddComponent<BGMManager>();
         bgm.main = root.scene.Audio.Clip(BGMManager.MusicFolder + "main");

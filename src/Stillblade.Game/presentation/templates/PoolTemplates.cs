@@ -5,14 +5,16 @@ namespace Stillblade.Game.Presentation;
 /// <summary>The pools themselves and the pooled texts, small effects and loot that they hand out.</summary>
 public static class PoolTemplates
 {
-    /// <summary>The four pools side by side; the list templates are found by name when first needed.</summary>
-    public static readonly Template Pools = new("Main/Pools", root =>
+    /// <summary>The general pool, with the sound pool beside it on a child (the boot makes no template of its own for it).</summary>
+    public static readonly Template General = new("GeneralPooling", root =>
     {
-        root.AddChild("BattlePooling").AddComponent<BattlePooling>();
-        root.AddChild("GeneralPooling").AddComponent<GeneralPooling>();
-        root.AddChild("DropPooling").AddComponent<DropPooling>();
+        root.AddComponent<GeneralPooling>();
         root.AddChild("SoundPooling").AddComponent<SoundPooling>();
     });
+
+    public static readonly Template Battle = new("BattlePooling", root => root.AddComponent<BattlePooling>());
+
+    public static readonly Template Drop = new("DropPooling", root => root.AddComponent<DropPooling>());
 
     private static Label FloatingText(GameObject root, Color color, float size)
     {
@@ -20,6 +22,8 @@ public static class PoolTemplates
         group.sortingLayerName = SortingLayers.Effects;
         var label = root.AddComponent<Label>();
         label.size = size;
+        // The caller writes the number; this one shows in a gallery.
+        label.text = "123";
         label.bold = true;
         label.color = color;
         label.outline = 0.03f;

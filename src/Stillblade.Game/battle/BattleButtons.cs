@@ -1,0 +1,35 @@
+namespace Stillblade.Game.Battle;
+
+/// <summary>
+/// The exit, inventory and quest buttons of a battle. It hands them to the director when the director has none of
+/// its own, points the exit button at the director, and keeps the two bottom buttons riding above the skill bar.
+/// </summary>
+public sealed class BattleButtons : Component
+{
+    public GameObject? exit_button;
+    public GameObject? inventory_button;
+    public GameObject? quest_button;
+    public GameObject? quest_noti;
+
+    protected override void FirstFrame() => Attach();
+
+    /// <summary>Gives the buttons to the present director.</summary>
+    public void Attach()
+    {
+        if (BattleManager.Instance is not { } director) return;
+        if (!director.exit_button.IsAlive()) director.exit_button = exit_button;
+        if (!director.inventory_button.IsAlive()) director.inventory_button = inventory_button;
+        if (!director.quest_button.IsAlive()) director.quest_button = quest_button;
+        if (!director.quest_noti.IsAlive()) director.quest_noti = quest_noti;
+        if (exit_button?.GetComponent<ChildButton>() is { } exit) exit.parent = director.gameObject;
+        // The hub refreshes the quest button's dot when quests change.
+        if (GameManager.Instance is { } hub && !hub.battle_quest_noti.IsAlive()) hub.battle_quest_noti = quest_noti;
+    }
+
+    protected override void Step()
+    {
+        if (BattleManager.Instance is not { } director) return;
+        if (!director.exit_button.IsAlive()) Attach();
+        if (director.gameObject.activeInHierarchy) director.LayoutBattleButtons();
+    }
+}

@@ -1,0 +1,86 @@
+using Stillblade.Engine.Text;
+using Stillblade.Engine.UI;
+
+namespace Stillblade.Game.Core;
+
+/// <summary>The status page of the main screen: worn equipment, combat numbers, resistances and the upgrade badges.</summary>
+public static class StatusTemplates
+{
+    private static readonly (Equipments.Type kind, string caption)[] Slots =
+    [
+        (Equipments.Type.Sword, "Sword"), (Equipments.Type.Bow, "Bow"), (Equipments.Type.Wand, "Wand"), (Equipments.Type.Fairy, "Fairy"),
+        (Equipments.Type.Armor, "Armour"), (Equipments.Type.Tunic, "Tunic"), (Equipments.Type.Robe, "Robe"),
+    ];
+
+    public static readonly Template StatusPage = new("StatusPage", root =>
+    {
+        Kit.Panel(root, 5.4f, 7.7f);
+        Kit.Title(root, "Status", (0, 3.4f), width: 4f);
+        Kit.Divider(root, (0, 2.98f), 4.4f);
+
+        var icons = new List<GameObject>();
+        for (var i = 0; i < Slots.Length; i++)
+        {
+            var (kind, caption) = Slots[i];
+            var row = i < 4 ? 0 : 1;
+            var column = row == 0 ? i : i - 4;
+            var x = row == 0 ? -1.65f + column * 1.1f : -1.1f + column * 1.1f;
+            var y = 2.4f - row * 1.2f;
+            var cell = Kit.Cell(root, (x, y), 0.85f);
+            cell.name = "Slot " + caption;
+            cell.Add(new EquipmentIcon { slot_type = kind });
+            Kit.Caption(root, caption, (x, y - 0.56f), 0.17f);
+            icons.Add(cell);
+        }
+
+        Label Block(string heading, (float x, float y) at)
+        {
+            Kit.Label(root, heading, (at.x, at.y + 0.42f), 0.22f, Palette.GoldTop, bold: true);
+            // Top-aligned below the heading, so a block that wraps grows downward.
+            var l = Kit.Paragraph(root, (at.x, at.y + 0.26f), 2.5f, "", 0.17f);
+            l.verticalAlignment = VAlign.Top;
+            return l;
+        }
+
+        var melee = Block("Melee", (-1.3f, -0.3f));
+        var ranged = Block("Ranged", (1.3f, -0.3f));
+        var magic = Block("Magic", (-1.3f, -1.6f));
+        var defense = Block("Defence", (1.3f, -1.6f));
+
+        Kit.Divider(root, (0, -2.3f), 4.4f);
+        var resist = new Label[4];
+        var elements = new[] { "Fire", "Water", "Light", "Dark" };
+        for (var i = 0; i < 4; i++)
+        {
+            var x = -1.8f + i * 1.2f;
+            Kit.Caption(root, elements[i], (x, -2.52f), 0.18f);
+            resist[i] = Kit.Label(root, "0%", (x, -2.84f), 0.24f, bold: true);
+        }
+
+        var skill = Kit.Button(root, "Skills", (-1.2f, -3.4f), nameof(StatusUI.GoSkill), width: 2.1f);
+        var ability = Kit.Button(root, "Abilities", (1.2f, -3.4f), nameof(StatusUI.GoAbility), width: 2.1f);
+        var skillBadge = Badge(skill.gameObject);
+        var abilityBadge = Badge(ability.gameObject);
+
+        root.Add(new StatusUI
+        {
+            equipments = icons,
+            melee = melee, ranged = ranged, magic = magic, defense = defense,
+            fireR = resist[0], waterR = resist[1], lightR = resist[2], darkR = resist[3],
+            skill_noti = skillBadge, ability_noti = abilityBadge,
+        });
+    });
+
+    // A red dot on the button's top-right corner.
+    private static GameObject Badge(GameObject button)
+    {
+        var o = button.AddChild("Badge", new Vector3(0.95f, 0.26f, -0.02f));
+        o.Add(new UIShape
+        {
+            size = new Vector2(0.24f), circle = true, top = Palette.HealthTop, bottom = Palette.HealthBottom,
+            outline = Kit.Outline, gloss = 0.4f, sortingLayerName = SortingLayers.UI,
+        });
+        o.SetActive(false);
+        return o;
+    }
+}
