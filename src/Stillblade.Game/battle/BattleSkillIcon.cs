@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stillblade.Engine.UI;
 
 namespace Stillblade.Game.Battle;
 
@@ -25,6 +26,7 @@ public sealed class BattleSkillIcon : Component
 
     private void SetLook(Color color, bool touchable)
     {
+        SetEdge(Palette.GoldTop);
         if (Look is { } r) r.color = color;
         if (Touch is { } c) c.enabled = touchable;
     }
@@ -33,6 +35,7 @@ public sealed class BattleSkillIcon : Component
     public void SetBlank()
     {
         skill = null;
+        SetEdge(Palette.Edge);
         if (Look is { } r) r.sprite = null;
         if (Touch is { } c) c.enabled = false;
     }
@@ -44,6 +47,12 @@ public sealed class BattleSkillIcon : Component
         if (cooling) SetLook(Normal, false);
         if (ready) SetLook(Grey, false);
         if (!HasMana(skill)) SetLook(NoMana, false);
+    }
+
+    // A slot with a skill has a gold edge, an empty one the plain edge.
+    private void SetEdge(Color edge)
+    {
+        if (transform.parent?.gameObject.GetComponent<UIShape>() is { } cell) cell.edgeColor = edge;
     }
 
     private static bool HasMana(Skill skill) => (Player.Instance?.stat_.mana ?? 0) >= skill.mana_cost;

@@ -106,8 +106,8 @@ public sealed class BlessingMachine : Component
         for (var r = 0; r < slots.Count && r < ids.Count; r++)
         {
             slots[r].SetSlotMachine(Slice(sprites, r), Slice(names, r), ids[r]);
-            if (r < blessing_name.Count) blessing_name[r].StartFadeIn();
-            for (var k = 3 * r; k < 3 * r + 3 && k < blessing_icon.Count; k++) blessing_icon[k].StartFadeIn();
+            if (r < blessing_name.Count) Show(blessing_name[r]);
+            for (var k = 3 * r; k < 3 * r + 3 && k < blessing_icon.Count; k++) Show(blessing_icon[k]);
             yield return Wait.RealSeconds(r < 2 ? 0.15f : 0.2f);
         }
         Show(select);
@@ -123,14 +123,21 @@ public sealed class BlessingMachine : Component
     private void ShowBody()
     {
         blessing_machine?.SetActive(true);
-        foreach (var f in blessing_name) f.SetAllTransparent();
-        foreach (var f in blessing_icon) f.SetAllTransparent();
+        // Hidden until their reel's turn; a fade-in takes the colours the parts have when it starts.
+        foreach (var f in blessing_name) f.gameObject.SetActive(false);
+        foreach (var f in blessing_icon) f.gameObject.SetActive(false);
     }
 
     private void StopParticles()
     {
         if (fever_particle == null) return;
         foreach (var p in fever_particle.GetComponentsInChildren<ParticleSystem>(includeInactive: true)) p.emission = false;
+    }
+
+    private static void Show(FadeControl fade)
+    {
+        fade.gameObject.SetActive(true);
+        fade.StartFadeIn();
     }
 
     private static void Show(GameObject? o)
@@ -170,7 +177,8 @@ public sealed class BlessingMachine : Component
             {
                 var glow = Copier.Copy(light_effect, light_effect.transform.parent);
                 var p = button.transform.position;
-                glow.transform.position = new Vector3(p.X, p.Y, p.Z - 0.25f);
+                // Between the reel's well and its icon, so the light shines around the blessing, not over it.
+                glow.transform.position = new Vector3(p.X, p.Y, p.Z + 0.005f);
                 glow.SetActive(true);
             }
             if (desc_name != null) desc_name.text = ComboFever.BlessingName(picked.id).ToUpperInvariant();

@@ -148,16 +148,16 @@ public static class BlessingTemplates
     /// <summary>The panel the machine leaves behind: the chosen blessing's name and description, gone after a while.</summary>
     public static readonly Template BlessingDescription = new("BlessingDescription", root =>
     {
-        root.transform.localPosition = new Vector3(0, 2.75f, -0.5f);
+        root.transform.localPosition = new Vector3(0, 2.0f, -0.5f);
         root.Add(new UIShape
         {
-            sortingLayerName = SortingLayers.UI, size = new Vector2(4.9f, 1.45f), radius = 0.22f, top = Palette.PanelTop,
+            sortingLayerName = SortingLayers.UI, size = new Vector2(4.4f, 1.45f), radius = 0.22f, top = Palette.PanelTop,
             bottom = Palette.PanelBottom, outline = Kit.Outline * 1.5f, edge = 0.05f, edgeColor = Palette.GoldLine,
             hairline = 0.016f, hairlineColor = Palette.GoldLine.WithAlpha(0.5f), shadow = 0.18f,
             glowColor = Palette.GoldTop.WithAlpha(0.35f), glowRadius = 0.18f,
         });
-        var title = Kit.Title(root, "", (0, 0.35f), 0.3f, Palette.GoldTop, width: 4.5f);
-        var body = Kit.Paragraph(root, (0, -0.2f), 4.4f, "", 0.21f);
+        var title = Kit.Title(root, "", (0, 0.35f), 0.3f, Palette.GoldTop, width: 4.0f);
+        var body = Kit.Paragraph(root, (0, -0.2f), 3.9f, "", 0.21f);
         root.Add(new BlessingDescriptionPanel { title = title, body = body });
         Fade(root);
     });
@@ -241,8 +241,7 @@ public static class BlessingTemplates
             {
                 sortingLayerName = SortingLayers.UI, size = new Vector2(SkillCell), radius = SkillCell * 0.16f,
                 top = Palette.WellTop, bottom = Palette.Well, outline = Kit.Outline * 1.2f, edge = 0.05f,
-                edgeColor = Palette.GoldTop, gloss = 0.05f, shadow = 0.05f, glowColor = Palette.GoldTop.WithAlpha(0.25f),
-                glowRadius = 0.08f,
+                edgeColor = Palette.Edge, gloss = 0.05f, shadow = 0.05f,
             });
             var iconObject = Child(cell, "Icon", 0, 0, -0.01f);
             var icon = iconObject.Add(new SpriteRenderer { sortingLayerName = SortingLayers.UI, drawMode = SpriteDrawMode.Sliced, size = new Vector2(SkillCell * 0.78f) });
