@@ -172,6 +172,36 @@ public class FeverTests
     }
 
     [Fact]
+    public void A_resumed_run_has_the_stats_of_its_blessings_at_once()
+    {
+        int MaxHealthAfterResume(params string[] blessings)
+        {
+            using var w = new BlessingWorld(stage: 6);
+            w.player.data.ForceSetBattleData(Snapshot(2, 0f, blessings));
+            w.fever.EnterBattle();
+            return w.player.stat.max_health;
+        }
+        Assert.True(MaxHealthAfterResume("hp", "hp") > MaxHealthAfterResume("gold", "gold"));
+    }
+
+    [Fact]
+    public void Every_blessing_has_its_picture_name_and_description()
+    {
+        var root = Stillblade.Engine.Resources.FindDefaultRoot();
+        var keys = File.ReadAllLines(Path.Combine(root, "Text/en/skill.txt"))
+            .Where(l => l.Contains('=') && !l.StartsWith('#'))
+            .ToDictionary(l => l[..l.IndexOf('=')], l => l[(l.IndexOf('=') + 1)..]);
+        Assert.Equal(38, ComboFever.AllIds.Count());
+        foreach (var id in ComboFever.AllIds)
+        {
+            Assert.True(File.Exists(Path.Combine(root, "Sprites", ComboFever.PicturePath(id) + ".svg")), id);
+            var key = id.ToUpperInvariant();
+            Assert.NotEqual("", keys.GetValueOrDefault(key + "_BLESSINGNAME", ""));
+            Assert.NotEqual("", keys.GetValueOrDefault(key + "_BLESSINGDESCRIPTION", ""));
+        }
+    }
+
+    [Fact]
     public void Leaving_the_battle_empties_the_run()
     {
         using var w = new BlessingWorld();
