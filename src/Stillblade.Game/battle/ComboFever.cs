@@ -257,7 +257,7 @@ public sealed partial class ComboFever : Component
         return s;
     }
 
-    /// <summary>The display name of a blessing; its id while the text is missing.</summary>
+    /// <summary>The display name of a blessing; its id in words while the text is missing.</summary>
     public string NameOf(string id)
     {
         if (name_dict.TryGetValue(id, out var n) && n != "") return n;
@@ -269,7 +269,10 @@ public sealed partial class ComboFever : Component
     public static string BlessingName(string id)
     {
         var text = TextManager.Instance?.LoadTextSkill(id.ToUpperInvariant() + "_BLESSINGNAME") ?? "";
-        return text == "" ? id : text;
+        if (text != "") return text;
+        // No text yet: the id in words ("light_wall" reads "Light Wall").
+        var words = id.Split('_', StringSplitOptions.RemoveEmptyEntries);
+        return string.Join(' ', words.Select(w => char.ToUpperInvariant(w[0]) + w[1..]));
     }
 
     public static string BlessingDescription(string id) =>

@@ -110,7 +110,6 @@ public static class BlessingTemplates
         select.Add(new MoveTo { startPosition = new Vector2(0, -2.75f), destination = new Vector2(0, -2.45f), moveTime = 15 });
         Fade(select);
         Kit.Label(select, T("BLESSING_SELECT", "Tap a reel to take its blessing"), (0, 0), 0.26f, Palette.Text, bold: true).shadow = true;
-        select.SetActive(false);
         machine.select = select;
 
         var hint = Child(root, "Tutorial", 0, -2.95f);
