@@ -19,6 +19,7 @@ public sealed record LaunchOptions
     public bool Stats { get; init; }
     public bool Raster { get; init; }
     public double? QuitAfter { get; init; }
+    public bool BenchDraw { get; init; }
 }
 
 /// <summary>The desktop program's options (System.CommandLine).</summary>
@@ -46,8 +47,9 @@ public static class DesktopCommandLine
         var stats = new Option<bool>("--stats") { Description = "Print the renderer, the layout and frame timings to stderr" };
         var raster = new Option<bool>("--raster") { Description = "Draw on the CPU, not with OpenGL" };
         var quitAfter = new Option<double?>("--quit-after") { Description = "Close by itself after this many seconds", HelpName = "SECONDS" };
+        var benchDraw = new Option<bool>("--bench-draw") { Description = "Run the draw benchmark in the window's renderer and print its figures" };
 
-        var root = new RootCommand("Stillblade") { size, dataDir, server, identity, offline, demo, echo, shot, stats, raster, quitAfter };
+        var root = new RootCommand("Stillblade") { size, dataDir, server, identity, offline, demo, echo, shot, stats, raster, quitAfter, benchDraw };
         root.SetAction(result => run(new LaunchOptions
         {
             Size = result.GetValue(size),
@@ -61,6 +63,7 @@ public static class DesktopCommandLine
             Stats = result.GetValue(stats),
             Raster = result.GetValue(raster),
             QuitAfter = result.GetValue(quitAfter),
+            BenchDraw = result.GetValue(benchDraw),
         }));
         var parsed = root.Parse(args);
         var config = new InvocationConfiguration

@@ -127,6 +127,15 @@ public sealed unsafe class DesktopHost
         _presenter = presenter;
         RendererDescription = presenter.Description;
 
+        if (_options.Bench != null)
+        {
+            _options.Bench(presenter.Gpu);
+            presenter.Dispose();
+            SDL_DestroyWindow(_window);
+            _window = null;
+            return 0;
+        }
+
         SetIcon(_window);
         SDL_SetWindowMinimumSize(_window, 90, 160);
         SDL_StopTextInput(_window);

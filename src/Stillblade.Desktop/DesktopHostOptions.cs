@@ -1,3 +1,5 @@
+using SkiaSharp;
+
 namespace Stillblade.Desktop;
 
 /// <summary>How the desktop window host runs.</summary>
@@ -28,4 +30,10 @@ public sealed class DesktopHostOptions
 
     /// <summary>Where the host's own lines go (stderr by default).</summary>
     public TextWriter Log { get; init; } = Console.Error;
+
+    /// <summary>
+    /// Instead of running the game: called once with the window's GPU context (null on the CPU raster), for the
+    /// draw benchmark; the window then closes.
+    /// </summary>
+    public Action<GRContext?>? Bench { get; init; }
 }

@@ -11,6 +11,8 @@ internal interface IPresenter : IDisposable
     /// <summary>"OpenGL (…)" or "CPU raster (…)".</summary>
     string Description { get; }
     bool IsGpu { get; }
+    /// <summary>The GPU context the canvases draw through; null on the CPU raster.</summary>
+    GRContext? Gpu { get; }
     /// <summary>Whether presenting waits for the display (vsync was accepted).</summary>
     bool VSync { get; }
     /// <summary>A canvas covering the whole drawable, or null when the size is zero.</summary>
@@ -41,6 +43,7 @@ internal sealed unsafe class GlPresenter : IPresenter
 
     public string Description { get; private set; } = "OpenGL";
     public bool IsGpu => true;
+    public GRContext? Gpu => _gr;
     public bool VSync { get; private set; }
     public bool Glx { get; private set; }
 
@@ -220,6 +223,7 @@ internal sealed unsafe class RasterPresenter : IPresenter
 
     public string Description { get; private set; } = "CPU raster";
     public bool IsGpu => false;
+    public GRContext? Gpu => null;
     public bool VSync { get; private set; }
 
     public static RasterPresenter? TryCreate(SDL_Window* window, out string whyNot)

@@ -3,6 +3,7 @@ using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text.Json;
 using Microsoft.AspNetCore.SignalR.Client;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Stillblade.Protocol;
 
@@ -309,6 +310,7 @@ public sealed class ServiceClient : IDisposable
                     o.AccessTokenProvider = async () => (await RenewAsync(false)).Value?.access_token;
                     if (options.Handler is { } h) o.HttpMessageHandlerFactory = _ => h;
                 })
+                .AddJsonProtocol(o => o.PayloadSerializerOptions.PropertyNamingPolicy = null)
                 .WithAutomaticReconnect()
                 .Build();
             conn.On<ChatInfo>("message", m =>

@@ -20,8 +20,10 @@ public sealed class Db : IAsyncDisposable
 {
     readonly string? sqlitePath;
     readonly NpgsqlDataSource? pg;
-    // SQLite has one writer at a time; queueing writers here spares them the busy-wait of the file lock.
+    // SQLite has one writer at a time; queueing writers here spares them the busy-wait of the file lock, and one
+    // connection kept open for them spares each transaction the opening.
     readonly SemaphoreSlim sqliteWriter = new(1, 1);
+    SqliteConnection? writer;
 
     Db(string? sqlitePath, NpgsqlDataSource? pg)
     {
@@ -86,9 +88,9 @@ public sealed class Db : IAsyncDisposable
             await sqliteWriter.WaitAsync();
             try
             {
-                await using var c = await OpenConnectionAsync();
-                await using var tx = ((SqliteConnection)c).BeginTransaction(IsolationLevel.Serializable, deferred: false);
-                var result = await body(c, tx);
+                writer ??= (SqliteConnection)await OpenConnectionAsync();
+                await using var tx = writer.BeginTransaction(IsolationLevel.Serializable, deferred: false);
+                var result = await body(writer, tx);
                 await tx.CommitAsync();
                 return result;
             }
@@ -186,6 +188,7 @@ public sealed class Db : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        if (writer != null) await writer.DisposeAsync();
         if (pg != null) await pg.DisposeAsync();
         else SqliteConnection.ClearPool(new SqliteConnection(SqliteConnectionString));
         sqliteWriter.Dispose();

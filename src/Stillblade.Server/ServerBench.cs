@@ -19,6 +19,9 @@ public static class ServerBench
         int clients = 100, TimeSpan? tradeTime = null)
     {
         var figures = new Dictionary<string, double>();
+        // SQLite calls block their thread through each commit's flush; with 100 callers the pool must not wait to grow.
+        ThreadPool.GetMinThreads(out var workers, out var io);
+        ThreadPool.SetMinThreads(Math.Max(workers, 4 * clients), Math.Max(io, 4 * clients));
         if (postgres == null && startPostgres)
         {
             if (ThrowawayPostgres.Shared.Unavailable is { } why) output.WriteLine("# " + why);
@@ -51,17 +54,34 @@ public static class ServerBench
                 listings.Add((await s.ListAsync(players[i % clients].UserId!, new ListRequest($"seed{i}", "ore", 1_000_000_000, 1,
                     "S", $"20260105{i:D6}"))).listing_id!);
 
-            var (serverRate, serverP99) = await Measure(clients, seconds, async (k, rng) =>
+            Func<int, Random, Task<bool>> viaServer = async (k, rng) =>
             {
                 var a = await players[k].BuyAsync(new BuyRequest(players[k].NewRequestId(), "ore", listings[rng.Next(listings.Count)], 1));
                 return a.Value?.status == "success";
-            });
-            var (directRate, directP99) = await Measure(clients, seconds, async (k, rng) =>
+            };
+            var directIds = 0L;
+            Func<int, Random, Task<bool>> direct = async (k, rng) =>
             {
-                var a = await s.BuyAsync(players[k].UserId!, new BuyRequest($"d{k}-{rng.NextInt64()}", "ore",
+                // Every purchase a fresh id: a repeated one would only read back its stored answer.
+                var a = await s.BuyAsync(players[k].UserId!, new BuyRequest($"d{Interlocked.Increment(ref directIds)}", "ore",
                     listings[rng.Next(listings.Count)], 1));
                 return a.status == "success";
-            });
+            };
+            // Warm both paths first (compilation, connection pools), so that neither pays for it in its measurement.
+            await Measure(clients, TimeSpan.FromSeconds(1), viaServer);
+            await Measure(clients, TimeSpan.FromSeconds(1), direct);
+            // Short turns of each, in alternation, so that a change of load on the machine falls on both.
+            var serverRuns = new List<(double rate, double p99)>();
+            var directRuns = new List<(double rate, double p99)>();
+            for (var turn = 0; turn < 6; turn++)
+            {
+                serverRuns.Add(await Measure(clients, seconds / 6, viaServer));
+                directRuns.Add(await Measure(clients, seconds / 6, direct));
+            }
+            var serverRate = serverRuns.Average(r => r.rate);
+            var directRate = directRuns.Average(r => r.rate);
+            var serverP99 = serverRuns.Max(r => r.p99);
+            var directP99 = directRuns.Max(r => r.p99);
             Line(output, figures, $"server_trades_per_s_{backend}", serverRate);
             Line(output, figures, $"server_trade_p99_ms_{backend}", serverP99);
             Line(output, figures, $"direct_trades_per_s_{backend}", directRate);
@@ -76,18 +96,20 @@ public static class ServerBench
             var check = Services.RankFromNodes(1_000_000, await s.NodesAsync("large", 1_000_000));
             if (check != 250_001) throw new InvalidOperationException($"bench tree ranks 1,000,000 at {check}, not 250,001");
             var reader = players[1];
-            double Search(string id) => Time(200, async i =>
+            Func<int, Task> Search(string id) => async i =>
             {
                 var page = await reader.SearchAsync(id, "price", i % 2 == 0, 10, rangeStart: "1000", after: null);
                 if (!page.Ok) throw new InvalidOperationException(page.Reason);
-            });
-            double Rank(string coll) => Time(200, async i =>
+            };
+            Func<int, Task> Rank(string coll) => async i =>
             {
                 var nodes = await s.NodesAsync(coll, (i * 7919) % 2_000_000);
                 if (nodes.Count != 6) throw new InvalidOperationException("rank read failed");
-            });
-            Search("small"); Rank("small");
-            var growth = Math.Max(Search("large") / Search("small"), Rank("large") / Rank("small"));
+            };
+            // Small and large calls alternate, so that both see the same load on the machine.
+            var (searchSmall, searchLarge) = Paired(300, Search("small"), Search("large"));
+            var (rankSmall, rankLarge) = Paired(300, Rank("small"), Rank("large"));
+            var growth = Math.Max(searchLarge / searchSmall, rankLarge / rankSmall);
             Line(output, figures, $"server_growth_{backend}", growth);
             foreach (var c in players) c.Dispose();
             try { Directory.Delete(dir, true); } catch (IOException) { }
@@ -125,18 +147,25 @@ public static class ServerBench
         return (committed / sw.Elapsed.TotalSeconds, all.Count == 0 ? 0 : all[(int)(all.Count * 0.99)]);
     }
 
-    /// <summary>Median time of one call, in milliseconds.</summary>
-    static double Time(int n, Func<int, Task> call)
+    /// <summary>Median times of two calls made in turn, in milliseconds, after a warm-up of each.</summary>
+    static (double first, double second) Paired(int n, Func<int, Task> one, Func<int, Task> two)
     {
-        var t = new List<double>();
-        for (var i = 0; i < n; i++)
+        var a = new List<double>();
+        var b = new List<double>();
+        for (var i = -20; i < n; i++)
         {
-            var sw = Stopwatch.GetTimestamp();
-            call(i).GetAwaiter().GetResult();
-            t.Add(Stopwatch.GetElapsedTime(sw).TotalMilliseconds);
+            var t = Stopwatch.GetTimestamp();
+            one(i & int.MaxValue).GetAwaiter().GetResult();
+            var m = Stopwatch.GetTimestamp();
+            two(i & int.MaxValue).GetAwaiter().GetResult();
+            var e = Stopwatch.GetTimestamp();
+            if (i < 0) continue;
+            a.Add(Stopwatch.GetElapsedTime(t, m).TotalMilliseconds);
+            b.Add(Stopwatch.GetElapsedTime(m, e).TotalMilliseconds);
         }
-        t.Sort();
-        return t[n / 2];
+        a.Sort();
+        b.Sort();
+        return (a[n / 2], b[n / 2]);
     }
 
     static async Task Fill(Db db, string id, int n)

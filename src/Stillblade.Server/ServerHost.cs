@@ -41,7 +41,11 @@ public sealed class ServerHost : IAsyncDisposable
         var services = new Services(db, clock, options, chat);
         var limiter = new RateLimiter(clock);
 
-        var builder = WebApplication.CreateSlimBuilder();
+        // The content root is the data folder, so no settings file of the embedding game's folder is picked up.
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            ContentRootPath = options.Postgres == null && options.DataDir != null ? options.DataDir : AppContext.BaseDirectory,
+        });
         builder.Logging.ClearProviders();
         builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries));
         builder.WebHost.ConfigureKestrel(k =>
@@ -52,7 +56,9 @@ public sealed class ServerHost : IAsyncDisposable
             k.Limits.MaxRequestLineSize = 8 * 1024;
         });
         builder.Services.AddSingleton(auth);
-        builder.Services.AddSignalR(o => o.MaximumReceiveMessageSize = 4 * 1024);
+        // Chat messages keep the field names of the stored records on the live channel too.
+        builder.Services.AddSignalR(o => o.MaximumReceiveMessageSize = 4 * 1024)
+            .AddJsonProtocol(o => o.PayloadSerializerOptions.PropertyNamingPolicy = null);
         var app = builder.Build();
 
         app.Use(async (ctx, next) =>

@@ -19,6 +19,11 @@ public sealed class ThrowawayPostgres : IDisposable
 
     ThrowawayPostgres()
     {
+        // The host process may be ended before its exit handler has removed the folder; sweep clusters long stopped.
+        foreach (var old in Directory.EnumerateDirectories(Path.GetTempPath(), "sb-pg-*"))
+            if (!File.Exists(Path.Combine(old, "data", "postmaster.pid"))
+                && Directory.GetLastWriteTimeUtc(old) < DateTime.UtcNow.AddMinutes(-30))
+                try { Directory.Delete(old, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         dir = Path.Combine(Path.GetTempPath(), "sb-pg-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(dir);
         if (Which("initdb") == null || Which("pg_ctl") == null)

@@ -98,6 +98,7 @@ public class KillTests
             child.Kill();
             child.WaitForExit();
             foreach (var b in buyers) b.Dispose();
+            try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
 }

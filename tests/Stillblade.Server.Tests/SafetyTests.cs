@@ -86,6 +86,10 @@ public class SafetyTests
         req.Headers.Authorization = new AuthenticationHeaderValue("Bearer", await TokenOf(s));
         Assert.Equal(HttpStatusCode.Forbidden, (await http.SendAsync(req)).StatusCode);
         Assert.Equal(full, (await p.GetSaveAsync()).Value);
+        // Overlapping uploads reach the server in the order they were made, so the last one stays.
+        var puts = Enumerable.Range(0, 20).Select(i => p.PutSaveAsync([(byte)i, 1, 2])).ToList();
+        Assert.All(await Task.WhenAll(puts), a => Assert.True(a.Ok, a.Reason));
+        Assert.Equal([19, 1, 2], (await p.GetSaveAsync()).Value);
         // The same key pair is the same account on another installation.
         var id = Identity.Create();
         var one = s.Client();
@@ -147,6 +151,7 @@ public class SafetyTests
         Assert.DoesNotContain('/', a.UserId);
         if (!OperatingSystem.IsWindows())
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+        Directory.Delete(Path.GetDirectoryName(path)!, true);
         await Task.CompletedTask;
     }
 }

@@ -2,6 +2,7 @@ using Stillblade.Engine;
 using Stillblade.Game;
 using Stillblade.Game.Battle;
 using Stillblade.Game.Core;
+using Stillblade.Game.Presentation;
 using Stillblade.Tools.Driving;
 
 namespace Stillblade.Tools.Tests;
@@ -60,6 +61,8 @@ public sealed class StartUpPlayTests : IDisposable
         Assert.Equal((1, 3), (player.current_stage.GetLength(0), player.current_stage.GetLength(1)));
         Assert.Equal(new System.Numerics.Vector2(0, 2), player.playing_room);
         Assert.True(player.ready_to_play);
+        var music = BGMManager.Instance!;
+        Assert.Same(music.battle, music.Source!.clip);
         driver.CheckLog();
     }
 

@@ -47,6 +47,11 @@ public sealed class Label : Renderer, Hosting.IVisibleText
     public Vector2 shadowOffset = new(0.015f, -0.03f);
     /// <summary>Characters drawn (code points); -1 for all. The hidden rest keeps its room.</summary>
     public int visibleCharacters = -1;
+    /// <summary>
+    /// Pictures for the inline tags: <c>&lt;sprite index=N&gt;</c> draws entry N; <c>&lt;sprite name="x"&gt;</c> draws the
+    /// picture at "Sprites/x". A tag with no picture keeps its room and draws nothing.
+    /// </summary>
+    public List<Sprite?> inlineSprites = new();
 
     [NotCopied] private readonly TextLabel layout = new();
     [NotCopied] private float laidOutAt;
@@ -170,11 +175,27 @@ public sealed class Label : Renderer, Hosting.IVisibleText
         layout.ShadowColor = Paints.ToSk(shadowColor);
         layout.ShadowOffset = new SKPoint(shadowOffset.X * ppu, -shadowOffset.Y * ppu);
         layout.VisibleCharacters = visibleCharacters;
+        layout.SpriteDrawer ??= DrawInline;
         // Text lays out in pixels running down; the canvas arrives in local units running up.
         canvas.Scale(1 / ppu, -1 / ppu);
         var x = box.X > 0 ? -box.X * ppu / 2 : 0;
         var y = box.Y > 0 ? -box.Y * ppu / 2 : 0;
         layout.Draw(canvas, x, y);
+    }
+
+    private void DrawInline(SKCanvas canvas, SpriteRef tag, SKRect rect, float alpha)
+    {
+        var sprite = tag.Name != null
+            ? Sprites.Get(scene, tag.Name)
+            : tag.Index >= 0 && tag.Index < inlineSprites.Count ? inlineSprites[tag.Index] : null;
+        if (sprite == null) return;
+        // The raster belongs to the sprite's cache, at the density this line of text needs.
+        var image = sprite.Raster(rect.Height / MathF.Max(sprite.size.Y, 1e-6f));
+        using var paint = new SKPaint { Color = SKColors.White.WithAlpha((byte)Math.Clamp(alpha * 255f, 0f, 255f)) };
+        // The picture keeps its proportions inside the tag's square.
+        var w = rect.Height * sprite.size.X / MathF.Max(sprite.size.Y, 1e-6f);
+        var dst = SKRect.Create(rect.MidX - w / 2, rect.Top, w, rect.Height);
+        canvas.DrawImage(image, dst, new SKSamplingOptions(SKFilterMode.Linear), paint);
     }
 
     protected internal override void Removed()

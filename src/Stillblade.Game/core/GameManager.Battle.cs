@@ -46,7 +46,7 @@ public sealed partial class GameManager
         DisableMainButtons();
         Player.Instance?.LoadStage(stage);
         StartRoutine(EnterBattleSequence(stage));
-        // TODO: BGMManager.SwitchToBattle() (the default battle music) once the music declares it.
+        BGMManager.Instance?.SwitchToBattle();
     }
 
     /// <summary>Enters a challenge: hides the daily, gem and recruit buttons, closes windows, loads its rooms, starts its entry sequence.</summary>
@@ -58,9 +58,11 @@ public sealed partial class GameManager
         StartRoutine(EnterChallengeSequence(challenge));
         // The title switches the music for the tutorial itself.
         if (challenge.name == "Tutorial") return;
-        var clip = challenge.bgm != "" ? LoadMusicFromID(challenge.bgm) : null;
-        _ = clip;
-        // TODO: BGMManager.SwitchToBattle(clip), or the default battle music without a clip, once the music declares it.
+        // A challenge without music of its own, or whose music cannot be found, plays the default battle music.
+        if (BGMManager.Instance is not { } music) return;
+        var clip = challenge.bgm != "" && LoadMusicFromID(challenge.bgm) is not null ? music.MusicClip(challenge.bgm) : null;
+        if (clip is not null) music.SwitchToBattle(clip);
+        else music.SwitchToBattle();
     }
 
     /// <summary>Resumes an interrupted challenge; the same steps as <see cref="EnterChallenge"/>.</summary>
@@ -143,7 +145,7 @@ public sealed partial class GameManager
     public IEnumerator ExitBattleSequence()
     {
         scene.timeScale = 1;
-        // TODO: BGMManager.SwitchToMain once the music declares it.
+        BGMManager.Instance?.SwitchToMain();
         var main = MainUI.Instance ?? scene.FindFirst<MainUI>(includeInactive: true);
         var onStages = main is not null && main.current_UI == "battle";
         if (onStages && main!.current_ui.IsAlive()) main.current_ui!.GetComponentInChildren<StageSelect>(includeInactive: true)?.RefreshCurrentStage();

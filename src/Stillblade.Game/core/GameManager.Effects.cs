@@ -74,7 +74,7 @@ public sealed partial class GameManager
     }
 
     /// <summary>Whether the two objects are closer than the sum of their circle colliders' radii.</summary>
-    public static bool HitMonster(GameObject a, GameObject b)
+    public bool HitMonster(GameObject a, GameObject b)
     {
         var ca = a.GetComponent<CircleCollider>();
         var cb = b.GetComponent<CircleCollider>();

@@ -235,7 +235,8 @@ public sealed partial class GameManager
         return false;
     }
 
-    public static bool SkillUpgradable(string id)
+    /// <summary>Always false: skills are sped up from their own screens.</summary>
+    public bool SkillUpgradable(string id)
     {
         _ = id;
         return false;

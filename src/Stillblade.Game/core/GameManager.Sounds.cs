@@ -17,21 +17,34 @@ public sealed partial class GameManager
 
     private void Play(string name, bool scaled)
     {
-        var voice = FreeVoice();
-        voice.player.pitch = 1f;
+        var pitch = 1f;
         var clip = name;
         switch (name)
         {
             case "sword":
-                if (scaled) voice.player.pitch = scene.Random.Range(0.8f, 1.2f);
+                if (scaled) pitch = scene.Random.Range(0.8f, 1.2f);
                 clip = scene.Random.Range(0, 2) == 0 ? "sword1" : "sword2";
                 break;
             case "gold" or "sword3":
-                voice.player.pitch = scaled ? scene.Random.Range(0.8f, 1.2f) : scene.Random.Range(0.9f, 1.1f);
+                pitch = scaled ? scene.Random.Range(0.8f, 1.2f) : scene.Random.Range(0.9f, 1.1f);
                 break;
         }
         // Every sound, the critical slash included, plays at the present sound level.
-        voice.player.volume = Player.Instance?.sound_level ?? 1f;
+        var volume = Player.Instance?.sound_level ?? 1f;
+
+        // The sound pool of the presentation serves when it is up; the hub's own voices stand in before it is.
+        if (SoundPooling.Instance?.LoadFromPool() is { } pooled && pooled.GetComponent<SoundEffect>() is { } effect
+            && pooled.GetComponent<AudioPlayer>() is { } source)
+        {
+            source.pitch = pitch;
+            source.volume = volume;
+            if (scaled) effect.PlaySound(clip);
+            else effect.PlaySoundUnscaled(clip);
+            return;
+        }
+        var voice = FreeVoice();
+        voice.player.pitch = pitch;
+        voice.player.volume = volume;
         voice.Play(GetSoundFromName(clip), scaled);
     }
 

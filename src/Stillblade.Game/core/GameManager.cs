@@ -91,7 +91,7 @@ public sealed partial class GameManager : Component
     public GameObject? event_system;
     public Template? buy_energy;
 
-    /// <summary>The registered template names that fill the hub's template fields left unset.</summary>
+    /// <summary>The registered template names (or their last part) that fill the hub's template fields left unset.</summary>
     public static readonly IReadOnlyDictionary<string, string> HubTemplateNames = new Dictionary<string, string>
     {
         [nameof(notification)] = "Toast",
@@ -162,7 +162,7 @@ public sealed partial class GameManager : Component
         if ((unlock_skill.Count > 0 || level_up_skill.Count > 0)
             && !TitleScreen.Instance.IsAlive()
             && !active_skill_panel.IsAlive()
-            // TODO: also wait while the level-up notice (LevelUpNoti.Instance) is open, once that window is declared.
+            && !LevelUpNoti.Instance.IsAlive()
             && NoOpenedWindow()
             && !BlessingMachine.Instance.IsAlive()
             && show_skill_update is not { IsRunning: true })
@@ -229,7 +229,10 @@ public sealed partial class GameManager : Component
         foreach (var (field, templateName) in HubTemplateNames)
         {
             var f = typeof(GameManager).GetField(field)!;
-            if (f.GetValue(this) == null && Templates.Find(templateName) is { } t) f.SetValue(this, t);
+            if (f.GetValue(this) != null) continue;
+            // A template may sit in a folder of names ("Windows/Confirmation"); its last part is enough.
+            var t = Templates.Find(templateName) ?? Templates.All.FirstOrDefault(x => x.ShortName == templateName);
+            if (t != null) f.SetValue(this, t);
         }
     }
 

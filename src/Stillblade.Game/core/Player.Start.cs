@@ -66,7 +66,7 @@ public sealed partial class Player
             yield return null;
         if (start_game_status == "without_load") StartGameWithoutLoad();
         else StartGame();
-        // TODO: BGMManager.StartMusic once the music declares it.
+        BGMManager.Instance?.StartMusic();
         InventoryFix();
         RefreshLoginGift();
         InitializeInventoryMirror();

@@ -55,8 +55,9 @@ public sealed class TitleScreen : Component
     {
         if (Player.Instance is { } player) player.Adopt(player.LoadData());
         if (loading.IsAlive()) loading!.SetActive(true);
-        if (BackendManager.Instance is { } backend) backend.StartOnlineGame();
-        // Without the online services the start goes on from the local files, as when they fail to start.
+        // Started offline, or without the online services, the start goes on from the local files, as when they fail.
+        var offline = scene.Published<Launch>()?.options.Offline ?? false;
+        if (!offline && BackendManager.Instance is { } backend) backend.StartOnlineGame();
         else if (Player.Instance is { start_game_status: "" } starting) starting.start_game_status = "load";
     }
 
@@ -139,7 +140,7 @@ public sealed class TitleScreen : Component
         }
 
         // Hand-over, first part.
-        // TODO: TextManager.ResetPreloadText once the text store declares it.
+        TextManager.Instance?.ResetPreloadText();
         if (MainUI.Instance is { } main)
         {
             main.ResetTexts();
@@ -180,7 +181,7 @@ public sealed class TitleScreen : Component
         if (AdvancedTutorial.Instance is { } advanced) advanced.gameObject.SetActive(true);
         else if (scene.FindFirst<AdvancedTutorial>(includeInactive: true) is { } hidden) hidden.gameObject.SetActive(true);
         BackendManager.Instance?.CheckEnterInviteCode();
-        // TODO: BGMManager.SwitchToBattle() (the default battle music) once the music declares it.
+        BGMManager.Instance?.SwitchToBattle();
     }
 
     /// <summary>True when no ongoing quest is a main quest.</summary>

@@ -24,6 +24,8 @@ public sealed class CameraRatio : Component
     public Vector2 screen_size;
     /// <summary>The viewport asked of the camera in screen-normalised units (left, bottom, width, height); it may reach beyond the screen.</summary>
     public Vector4 viewport = new(0, 0, 1, 1);
+    /// <summary>The fitting ratio r once the view has been fitted; 0 when no fitting ran.</summary>
+    public float fitted_ratio;
 
     protected override void Created()
     {
@@ -57,11 +59,33 @@ public sealed class CameraRatio : Component
     public void SetRatio(Camera? camera, float aspect)
     {
         var r = 1 / aspect / FittedRatio;
+        fitted_ratio = r;
         if (camera != null)
         {
             camera.aspect = aspect;
             camera.orthographicSize = 5 * r;
         }
+        PlaceMainScreen(r);
+    }
+
+    /// <summary>
+    /// Hands over the main screen's bars and top-area buttons when the screen is made after the camera fit, and moves
+    /// them as the fit would have. Without a fit (16:9 or wider) they stay.
+    /// </summary>
+    public void AttachMainScreen(MoveTo? top, MoveTo? down, GameObject? gem, GameObject? daily, GameObject? recruit,
+        GameObject? chat)
+    {
+        main_ui_top = top;
+        main_ui_down = down;
+        gem_button = gem;
+        daily_button = daily;
+        recruit_button = recruit;
+        chat_button = chat;
+        if (fitted_ratio > 0) PlaceMainScreen(fitted_ratio);
+    }
+
+    private void PlaceMainScreen(float r)
+    {
         var a = 0f;
         if (main_ui_top.IsAlive())
         {

@@ -34,3 +34,26 @@ public sealed class ColorLerp : Component
         sprite.color = target_color;
     }
 }
+
+/// <summary>
+/// A sprite that turns its x axis toward the world origin, closing the share frame time / <see cref="slowingRate"/>
+/// of the gap each frame on game time, and shows the player's health ratio as its transparency.
+/// </summary>
+public sealed class FlareRotate : Component
+{
+    public float slowingRate = 1f;
+
+    protected override void Step()
+    {
+        var p = transform.position;
+        var target = Transform.Wrap360(MathF.Atan2(-p.Y, -p.X) * 180f / MathF.PI);
+        var now = Transform.Wrap360(transform.rotation);
+        var gap = target - now;
+        if (gap > 180) gap -= 360;
+        else if (gap < -180) gap += 360;
+        var step = MathF.Abs(gap) / slowingRate * scene.deltaTime;
+        transform.rotation = MathF.Abs(gap) <= step || MathF.Abs(gap) < 0.16f ? target : now + MathF.Sign(gap) * step;
+        if (GetComponent<SpriteRenderer>() is { } sprite && Player.Instance?.stat is { max_health: > 0 } stat)
+            sprite.color = new Color(1, 1, 1, (float)stat.health / stat.max_health);
+    }
+}

@@ -41,6 +41,8 @@ public sealed partial class TextManager : Component
 
     // The entries of each cached file in file order, and an exact-key index that keeps the first of equal keys.
     [NotCopied] private readonly Dictionary<string, TextFile> parsed = [];
+    // Files found missing, each reported once.
+    [NotCopied] private readonly HashSet<string> missing = [];
 
     protected override void Created()
     {
@@ -155,7 +157,7 @@ public sealed partial class TextManager : Component
         var text = scene.Resources.ReadText("Text/" + lang + "/" + file + ".txt");
         if (text == null)
         {
-            scene.Log.Warn($"text file {lang}/{file} is missing");
+            if (missing.Add(lang + "/" + file)) scene.Log.Warn($"text file {lang}/{file} is missing");
             return "";
         }
         return text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text;

@@ -1,3 +1,5 @@
+using Stillblade.Engine.Diagnostics;
+
 namespace Stillblade.Tools.Bench;
 
 /// <summary>The scene's drawing against a bare Skia loop making the same picture, on the CPU raster.</summary>
@@ -18,5 +20,32 @@ public sealed class DrawBenchmark : IBenchmark
         report.Add("draw_bare_nodraw_ms", r.BareNoDrawMs);
         // Labels that did not change must not be laid out again while they are drawn frame after frame.
         report.Add("draw_label_relayouts", r.LabelRelayouts);
+        RunInWindow(report);
+    }
+
+    /// <summary>
+    /// The same benchmark in a real window's renderer (OpenGL where the display has it), when there is a display:
+    /// its figures come back prefixed with the renderer, "gl_draw_ratio" and so on.
+    /// </summary>
+    private static void RunInWindow(BenchReport report)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("bench draw: no display, so no figures from a window's renderer");
+            return;
+        }
+        var program = Path.Combine(AppContext.BaseDirectory, "Stillblade.dll");
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        start.ArgumentList.Add(program);
+        start.ArgumentList.Add("--bench-draw");
+        using var p = System.Diagnostics.Process.Start(start)!;
+        var lines = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        foreach (var line in lines.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var parts = line.Split(' ');
+            if (parts.Length == 2 && double.TryParse(parts[1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v))
+                report.Add(parts[0], v);
+        }
     }
 }

@@ -30,6 +30,22 @@ public class LabelTests
         Assert.Equal(first + 2, label.LayoutsBuilt);
     }
 
+    [Theory]
+    [InlineData("<sprite index=0>", true)]
+    [InlineData("<sprite index=1>", false)] // no picture for that entry: the room stays empty
+    public void An_inline_picture_tag_draws_its_picture_in_the_line(string text, bool drawn)
+    {
+        using var rig = new UIRig();
+        var green = Sprite.FromDrawing("dot", 100, 100, c => c.Clear(SkiaSharp.SKColors.Lime));
+        var label = new GameObject(rig.Scene, "L").Add(new Label { text = text, size = 1f });
+        label.inlineSprites.Add(green);
+        rig.Steps();
+        var pixels = Snapshot.Pixels(rig.Scene, 108, 192);
+        var greenSeen = false;
+        foreach (var p in pixels) greenSeen |= p.g > 200 && p.r < 80 && p.b < 80;
+        Assert.Equal(drawn, greenSeen);
+    }
+
     [Fact]
     public void No_text_is_smaller_than_the_minimum()
     {

@@ -83,6 +83,8 @@ public class HubCoreTests
     public void The_toast_shows_the_message_in_italics_and_leaves_after_its_time()
     {
         using var h = new HubFixture();
+        // The hub's own pieces fill its unset template fields by name.
+        Assert.Equal(("Toast", "BlackCover", "FinalRankWindow"), (h.Hub.notification?.Name, h.Hub.black?.Name, h.Hub.end_reward?.Name));
         h.Hub.Notification("Saved");
         Assert.Contains("<i>Saved</i>", h.Labels());
         h.Step(60 * 2 + 45);
@@ -106,6 +108,18 @@ public class HubCoreTests
         Assert.All(voices, v => Assert.Equal(0.25f, v.player.volume));
         Assert.InRange(voices[0].player.pitch, 0.8f, 1.2f);
         Assert.Equal(1f, voices[1].player.pitch);
+
+        // With the sound pool up, its objects play, at the same level.
+        var pool = new GameObject(h.Scene, "pool").Add(new SoundPooling
+        {
+            sound_instance = new Template("TestSound", root => { root.Add(new AudioPlayer()); root.Add(new SoundEffect()); }),
+        });
+        h.Step();
+        h.Player.sound_level = 0.5f;
+        h.Hub.PlaySoundEffect("sword");
+        var used = Assert.Single(pool.instances_in_use);
+        Assert.Equal(0.5f, used.GetComponent<AudioPlayer>()!.volume);
+        Assert.True(used.GetComponent<SoundEffect>()!.scaled);
     }
 
     [Theory]

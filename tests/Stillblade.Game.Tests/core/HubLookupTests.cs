@@ -102,4 +102,18 @@ public class HubLookupTests
     [InlineData("Tutorial", "ScriptableObjects/Challenge/Tutorial")]
     public void Resumed_challenges_find_their_folder_by_id(string id, string path) =>
         Assert.Equal(path, GameManager.ChallengeRecordPath(id));
+
+    [Theory]
+    [InlineData(1, "Whispering Wood I")]
+    [InlineData(5, "Whispering Wood V")]
+    [InlineData(7, "Amber Dunes II")]
+    [InlineData(0, "Whispering Wood ??")]
+    public void Stage_names_join_the_area_text_and_the_numeral(int stage, string name)
+    {
+        using var h = new HubFixture();
+        h.Write("Text/en/stage.txt", "# --- stage areas ---\n1=Whispering Wood\n2=Amber Dunes\n");
+        h.Data.SetLanguage("en");
+        new Stillblade.Engine.GameObject(h.Scene, "texts").AddComponent<Stillblade.Game.Presentation.TextManager>();
+        Assert.Equal(name, h.Hub.StageName(stage));
+    }
 }

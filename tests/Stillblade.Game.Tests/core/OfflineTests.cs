@@ -86,3 +86,23 @@ public class OfflineTests
         Assert.Equal(Player.NewLoginWeek(), p.data.GetDailyRewardRecord());
     }
 }
+
+public class TimedLoopTests
+{
+    [Fact]
+    public void Energy_regenerates_a_hundred_and_eightieth_each_real_second_also_while_time_is_stopped()
+    {
+        using var t = new TestScene();
+        var p = new GameObject(t.Scene, "Main Camera").Add(new Player());
+        p.Adopt(new PlayerData());
+        p.data.ChangeEnergy(-10);
+        var before = p.data.GetEnergy();
+        p.StartRoutine(p.RegenerateEnergy());
+        t.Scene.timeScale = 0;
+
+        for (var i = 0; i < 60 * 90; i++) t.Scene.Step();
+
+        Assert.Equal(before + 0.5f, p.data.GetEnergy(), 3);
+    }
+
+}

@@ -164,13 +164,35 @@ public class PlayerHealthTests
         new GameObject(w.Scene, "pool").AddComponent<GeneralPooling>();
         new GameObject(w.Scene, "director").AddComponent<BattleManager>();
         var finger = new GameObject(w.Scene, "finger").AddComponent<Player_Battle>();
-        finger.transform.position = new System.Numerics.Vector3(0.5f, -1, 0);
         w.Scene.Step();
+        finger.transform.position = new System.Numerics.Vector3(0.5f, -1, 0);
 
         w.Player.Damage(amount);
 
         var label = Assert.Single(w.Scene.FindAll<Stillblade.Engine.UI.Label>());
         Assert.Equal(shown, label.text);
         Assert.Equal(-1f, label.transform.position.Z, 3);
+        Assert.Equal((0.5f, -1f), (label.transform.position.X, label.transform.position.Y));
+    }
+
+    private static readonly Template ReviveWindow = new("Tests/ReviveWindow", _ => { });
+
+    [Theory]
+    [InlineData(false, true)] // a life seed and no revive yet: the revive window
+    [InlineData(true, false)] // revived once already: the battle ends, no window
+    public void Death_with_a_life_seed_offers_the_revive_window_once_per_battle(bool revivedBefore, bool offered)
+    {
+        using var w = World();
+        w.Hub!.revive_window = ReviveWindow;
+        w.Player.data.item_inventory["706"] = 1;
+        var director = new GameObject(w.Scene, "director").AddComponent<BattleManager>();
+        director.revived = revivedBefore;
+        director.stage_no = 1;
+
+        w.Player.Damage(500);
+        w.Run(3.6);
+
+        Assert.Equal(offered, w.Scene.Find("ReviveWindow(Clone)") != null);
+        Assert.Equal(1, w.Player.data.item_inventory["706"]);
     }
 }

@@ -93,4 +93,30 @@ public class StatisticsAndPetsTests
     [Fact]
     public void Stomach_of_a_level_that_is_no_number_holds_nothing() =>
         Assert.Equal(0, new Pet.PetStomach { stomach_level = "x" }.GetBaseStomachCapacity());
+
+    private static readonly Template Star = new("Tests/Star", _ => { });
+
+    [Fact]
+    public void Pet_stars_line_up_centred_and_reveal_one_by_one_while_on_screen()
+    {
+        using var t = new TestScene();
+        var stars = t.Add<PetStars>("stars");
+        stars.star_bg = Star;
+        stars.star = Star;
+
+        stars.SetStarInfo(2, 3);
+
+        Assert.Equal([-0.256f, 0f, 0.256f], stars.star_bg_list.Select(o => MathF.Round(o.transform.localPosition.X, 3)));
+        Assert.True(stars.showing);
+        Assert.Equal([true, false], stars.star_list.Select(o => o.activeSelf));
+        for (var i = 0; i < 20; i++) t.Scene.Step();
+        Assert.Equal([true, true], stars.star_list.Select(o => o.activeSelf));
+
+        stars.transform.position = new System.Numerics.Vector3(8, 0, 0);
+        t.Scene.Step();
+        Assert.False(stars.showing);
+        stars.SetStarInfo(1, 1);
+        Assert.Single(stars.star_bg_list);
+        Assert.False(stars.inScreen());
+    }
 }

@@ -131,6 +131,22 @@ public class FadeTests
     }
 
     [Fact]
+    public void A_passing_effect_still_goes_ten_seconds_after_it_was_hidden()
+    {
+        using var t = new TestScene();
+        var (root, _, _, _) = Faded(t);
+        var effect = root.AddComponent<EffectBehaviour>();
+        t.Scene.Step();
+        effect.DisableEffect();
+        for (var i = 0; i < 60; i++) t.Scene.Step();
+        effect.EnableEffect();
+        for (var i = 0; i < 9 * 60 - 5; i++) t.Scene.Step();
+        Assert.False(root.IsDestroyed);
+        for (var i = 0; i < 10; i++) t.Scene.Step();
+        Assert.True(root.IsDestroyed);
+    }
+
+    [Fact]
     public void Colour_flash_and_bar_steps_count_frames()
     {
         using var t = new TestScene();

@@ -98,3 +98,49 @@ public class MotionComponentTests
         Assert.Equal(10f, spin.nowDegree, 1e-3f);
     }
 }
+
+public class WanderTests
+{
+    [Fact]
+    public void A_seven_point_patrol_steps_by_whole_degrees_and_rests_at_each_point()
+    {
+        using var t = new TestScene();
+        var patrol = t.Add<Patrol>();
+        patrol.polygonMovement = true;
+        patrol.polygonNum = 7;
+        patrol.radius = 2;
+        patrol.moveLength = 10;
+        patrol.waitLength = 5;
+        t.Scene.Step();
+        Assert.Equal(7, patrol.numberOfPoints);
+        Assert.Equal(new Vector2(0, 2), patrol.patrolPoints[0]);
+        var second = patrol.patrolPoints[1];
+        Assert.Equal(51f, MathF.Atan2(second.X, second.Y) * 180f / MathF.PI, 1e-3f);
+        for (var i = 0; i < 11; i++) t.Scene.Step();
+        Assert.Equal(second.X, patrol.transform.position.X, 1e-5f);
+        Assert.Equal(0, patrol.nowPoint);
+        for (var i = 0; i < 5; i++) t.Scene.Step();
+        Assert.Equal(1, patrol.nowPoint);
+    }
+
+    [Fact]
+    public void Floating_bobs_within_its_band_on_real_time()
+    {
+        using var t = new TestScene();
+        var o = new GameObject(t.Scene, "bobbing");
+        o.transform.localPosition = new Vector3(0, 1, 0);
+        var bob = o.AddComponent<Floating>();
+        t.Scene.timeScale = 0;
+        var low = float.MaxValue;
+        var high = float.MinValue;
+        for (var i = 0; i < 600; i++)
+        {
+            t.Scene.Step();
+            low = MathF.Min(low, bob.transform.localPosition.Y);
+            high = MathF.Max(high, bob.transform.localPosition.Y);
+        }
+        Assert.InRange(bob.dist, 0.035f, 0.06f);
+        Assert.InRange(high - 1, bob.dist * 0.9f, bob.dist + 1e-4f);
+        Assert.InRange(1 - low, bob.dist * 0.9f, bob.dist + 1e-4f);
+    }
+}

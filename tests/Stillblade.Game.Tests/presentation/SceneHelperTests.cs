@@ -57,6 +57,18 @@ public class SceneHelperTests
         Assert.Equal(3.8f + a, chat.GetComponent<MoveTo>()!.destination.Y, 1e-5f);
     }
 
+    [Fact]
+    public void A_main_screen_made_after_the_fit_is_moved_as_the_fit_would_have()
+    {
+        using var t = new TestScene();
+        var early = Fit(t, new Vector2(1080, 2340), out var top, out _, out _);
+        var late = new GameObject(t.Scene, "late top").AddComponent<MoveTo>();
+        late.transform.position = new Vector3(0, 4.5f, -1);
+        early.AttachMainScreen(late, null, null, null, null, null);
+        Assert.Equal(top.transform.position, late.transform.position);
+        Assert.Equal(early.height_diff, late.destination.Y, 1e-5f);
+    }
+
     [Theory]
     [InlineData(1080, 1920, 0f, 1f)]
     [InlineData(1536, 2048, -0.1666667f, 1.3333333f)]
@@ -159,5 +171,25 @@ public class SceneHelperTests
         Assert.Equal(FontKind.Serif, kept.font);
         Assert.Equal("Hello", asleepLabel.text);
         Assert.Equal("<b><i>日本語</i></b>", openerLabel.text);
+    }
+}
+
+public class LanguageTapTests
+{
+    [Fact]
+    public void Tapping_an_entry_of_the_first_run_list_changes_the_language()
+    {
+        Templates.Register(typeof(LanguageSelector).Assembly);
+        using var rig = new Stillblade.Game.Tests.Battle.TouchRig();
+        var player = new GameObject(rig.Scene, "player").AddComponent<Player>();
+        player.data.SetLanguage("en");
+        var panel = LanguageTemplates.List.Make(rig.Scene, null);
+        panel.GetComponent<LanguageSelector>()!.beginning = true;
+        rig.Scene.Step();
+        var french = panel.GetComponentsInChildren<LanguageButton>().Single(b => b.language == "fr");
+        var at = new Vector2(french.transform.position.X, french.transform.position.Y);
+        rig.Down(at);
+        rig.Up(at);
+        Assert.Equal("fr", player.data.GetLanguage());
     }
 }

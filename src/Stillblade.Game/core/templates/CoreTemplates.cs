@@ -34,9 +34,24 @@ public static class CoreTemplates
         if (Templates.Find("BattlePooling") is null) root.AddChild("BattlePooling").Add(new BattlePooling());
         if (Templates.Find("DropPooling") is null) root.AddChild("DropPooling").Add(new DropPooling());
 
-        // TODO: the text store and the music, from their templates, once the presentation registers them.
-        if (Templates.Find("TextManager") is { } texts) texts.Make(scene, root.transform);
-        if (Templates.Find("BGMManager") is { } music) music.Make(scene, root.transform);
+        // TODO: the managers of the other subsystems, from their templates, once they register them.
+        foreach (var manager in new[] { "TextManager", "BGMManager", "BackendManager", "OnlineSyncManager", "NotificationManager", "AppReviewManager" })
+            if (Templates.Find(manager) is { } made) made.Make(scene, root.transform);
+        // The text store needs nothing set on its object; every screen's labels look their keys up in it.
+        if (Templates.Find("TextManager") is null) root.AddChild("TextManager").Add(new TextManager());
+        if (Templates.Find("BGMManager") is null)
+        {
+            // TODO: the music's own template once the presentation registers it; until then its two tunes are set here.
+            var musicObject = root.AddChild("BGMManager");
+            musicObject.Add(new AudioPlayer { loop = true });
+            musicObject.Add(new BGMManager
+            {
+                main = scene.Audio.Clip(BGMManager.MusicFolder + "main"),
+                battle = scene.Audio.Clip(BGMManager.MusicFolder + "battle"),
+            });
+        }
+        // The advanced tutorial waits inactive until the title's entry starts the tutorial.
+        if (Templates.Find("AdvancedTutorial") is { } advanced) advanced.Make(scene, root.transform).SetActive(false);
 
         // The main screen comes before the title so that the title is drawn over it until it goes.
         GameObject? main = null;
@@ -86,7 +101,7 @@ public static class CoreTemplates
         });
         sentence.font = FontKind.Sans;
         sentenceObject.Add(new SetText { Textkey = "TOUCHTOSTART" });
-        sentenceObject.Add(new FadeControl());
+        sentenceObject.Add(new FadeControl { speed = 40f });
         sentenceObject.SetActive(false);
 
         var loading = Kit.Icon(root, "UI/loading_icon", (0, -2.3f), 0.6f).gameObject;
@@ -156,7 +171,8 @@ public static class CoreTemplates
             size = new Vector2(ViewWidth + 1, ViewHeight + 1), radius = 0, top = Palette.Ink, bottom = Color.black,
             outline = 0, gloss = 0, sortingLayerName = SortingLayers.Overlay,
         });
-        o.Add(new FadeControl());
+        // Half a second either way.
+        o.Add(new FadeControl { speed = 30f });
         o.SetActive(false);
         return o;
     }

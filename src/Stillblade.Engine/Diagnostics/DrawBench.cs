@@ -5,7 +5,7 @@ using Stillblade.Engine;
 using Stillblade.Engine.Text;
 using Stillblade.Engine.UI;
 
-namespace Stillblade.Tools.Bench;
+namespace Stillblade.Engine.Diagnostics;
 
 /// <summary>The figures of one draw benchmark run; times are milliseconds per frame.</summary>
 /// <remarks>
@@ -38,6 +38,7 @@ public static class DrawBench
 {
     public const int Width = 540, Height = 960, SpriteCount = 500, RectCount = 50;
     public const float LabelSize = 0.22f;
+    public const int DefaultFrames = 120;
     private const int Warmup = 10;
 
     /// <summary>On the CPU raster.</summary>
