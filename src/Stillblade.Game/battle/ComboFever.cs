@@ -74,6 +74,7 @@ public sealed partial class ComboFever : Component
     /// <summary>Starts the fever of a new battle, or takes it over from the saved snapshot.</summary>
     public void EnterBattle()
     {
+        FindParts();
         if (Player.Instance?.data.GetBattleData() != null)
         {
             ContinueBattle();
@@ -92,6 +93,7 @@ public sealed partial class ComboFever : Component
     /// <summary>Restores level, EXP and both blessing lists from the snapshot, with the stats the blessings give.</summary>
     public void ContinueBattle()
     {
+        FindParts();
         var snapshot = Player.Instance?.data.GetBattleData();
         if (snapshot == null) return;
         level = Math.Clamp(snapshot.combofever_level, 1, MaxLevel);
@@ -114,6 +116,13 @@ public sealed partial class ComboFever : Component
         var requirement = GetLevelReqExp();
         if (fever_exp >= requirement) StartLevelUp();
         else gauge?.SetBar(fever_exp / requirement);
+    }
+
+    // The scene may leave the gauge and the combo counter to be found by their published instances.
+    private void FindParts()
+    {
+        gauge ??= FeverGauge.Instance;
+        score ??= ComboScore.Instance;
     }
 
     /// <summary>Hides the gauge and forgets the run's blessings and fever.</summary>
