@@ -20,4 +20,4 @@ install_missing_packages() {
 }
 
 RUNTIME_PACKAGES=(libfontconfig1 libgl1 libgl1-mesa-dri fonts-noto-core fonts-noto-cjk)
-TEST_PACKAGES=(xvfb xdotool)
+TEST_PACKAGES=(xvfb xdotool python3 postgresql openbox)

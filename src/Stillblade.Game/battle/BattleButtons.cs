@@ -33,3 +33,9 @@ public sealed class BattleButtons : Component
         if (director.gameObject.activeInHierarchy) director.LayoutBattleButtons();
     }
 }
+
+/// <summary>Makes its object's fade start fully transparent, so that what it fades in is hidden until then.</summary>
+public sealed class StartClear : Component
+{
+    protected override void Created() => GetComponent<FadeControl>()?.SetAllTransparent();
+}

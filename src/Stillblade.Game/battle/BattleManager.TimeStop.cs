@@ -32,7 +32,7 @@ public sealed partial class BattleManager
     {
         if (!in_door && scene.timeScale > 0)
         {
-            BGMManager.Instance?.SendMessage("TimeStop");
+            BGMManager.Instance?.TimeStop();
             GameManager.Instance?.PlaySoundEffectUnscaled("time");
         }
         TimeStop.StopTime(scene);
@@ -71,8 +71,8 @@ public sealed partial class BattleManager
     public void Time_Resume()
     {
         TimeStop.ResumeTime(scene);
-        BGMManager.Instance?.SendMessage("TimeResume");
-        background_timestop_filter?.GetComponent<FadeControl>()?.StartFadeOutIgnoreColor();
+        BGMManager.Instance?.TimeResume();
+        FadeOutIfShown(background_timestop_filter?.GetComponent<FadeControl>());
         if (!in_door && !RoomChanging()) skill_bar?.GetComponent<MoveTo>()?.ReverseMotion();
         if (InTutorial()) return;
         if (!InExitCorner()) HideExitIcon();
@@ -152,7 +152,13 @@ public sealed partial class BattleManager
         if (!button.IsAlive()) return;
         if (button!.GetComponent<Collider>() is { } c) c.enabled = false;
         button.GetComponent<ScaleChange>()?.ContinueAnimateReverse();
-        button.GetComponent<FadeControl>()?.StartFadeOutIgnoreColor();
+        FadeOutIfShown(button.GetComponent<FadeControl>());
+    }
+
+    // A fade-out starts from full opacity, so one that is already clear (the first resume of a battle) would flash.
+    private static void FadeOutIfShown(FadeControl? fade)
+    {
+        if (fade != null && (fade.FadeIn || fade.current > 0)) fade.StartFadeOutIgnoreColor();
     }
 
     // Every sprite under the quest button but its own face (the notice dot).

@@ -70,11 +70,36 @@ public sealed partial class Player_Battle : Component
     private CircleCollider? body;
     private GameObject? deathEffect;
 
+    /// <summary>
+    /// Names of the templates that the avatar makes, looked up when its template leaves the field empty: the map
+    /// overlay, the three bows, the arcane shooter, the blessing effects and the death effect.
+    /// </summary>
+    public static class TemplateNames
+    {
+        public const string Map = "World/MapOverlay";
+        public const string Bow1 = "Skills/Bow1", Bow2 = "Skills/Bow2", Bow3 = "Skills/Bow3";
+        public const string Arcane = "Skills/ArcaneShooter";
+        public const string Aura = "Skills/BlessingAura", Ball = "Skills/BlessingBall", Wall = "Skills/LightWall";
+        public const string Lightning = "Skills/BlessingLightning", Star = "Skills/BlessingStar";
+        public const string Death = "Battle/FingerDeath";
+    }
+
     protected override void Created()
     {
         scene.Publish(this);
         finger ??= gameObject;
         body = GetComponent<CircleCollider>();
+        Map_instance ??= Templates.Find(TemplateNames.Map);
+        bow_shoot_instance ??= Templates.Find(TemplateNames.Bow1);
+        bow_shoot_instance2 ??= Templates.Find(TemplateNames.Bow2);
+        bow_shoot_instance3 ??= Templates.Find(TemplateNames.Bow3);
+        arcane_shoot_instance ??= Templates.Find(TemplateNames.Arcane);
+        aura ??= Templates.Find(TemplateNames.Aura);
+        ball ??= Templates.Find(TemplateNames.Ball);
+        wall ??= Templates.Find(TemplateNames.Wall);
+        lightning ??= Templates.Find(TemplateNames.Lightning);
+        star_ref ??= Templates.Find(TemplateNames.Star);
+        death ??= Templates.Find(TemplateNames.Death);
     }
 
     // The creator (the entry print) sets manager and player before this runs, and the room has its goal by then.
@@ -112,7 +137,7 @@ public sealed partial class Player_Battle : Component
             }
         }
         var here = Position2D;
-        three_bars?.GetComponent<AlphaControl>()?.SetAlpha(here.Y < -4.5f ? 0.4f : 1f);
+        if (three_bars.IsAlive()) three_bars!.GetComponent<AlphaControl>()?.SetAlpha(here.Y < -4.5f ? 0.4f : 1f);
         if (scene.timeScale > 0)
         {
             DarknessMist.Instance?.FootStep(here);

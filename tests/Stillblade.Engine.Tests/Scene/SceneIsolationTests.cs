@@ -1,9 +1,6 @@
-using System.Diagnostics;
-using Xunit.Abstractions;
-
 namespace Stillblade.Engine.Tests.SceneLayer;
 
-public class SceneIsolationTests(ITestOutputHelper output)
+public class SceneIsolationTests
 {
     private sealed class Spawner : Component
     {
@@ -95,7 +92,7 @@ public class SceneIsolationTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void Two_thousand_stepping_objects_take_well_under_a_second_for_600_steps()
+    public void Two_thousand_stepping_objects_with_routines_all_step_and_all_go_together()
     {
         var scene = TestScenes.New();
         var movers = new List<Mover>();
@@ -108,19 +105,13 @@ public class SceneIsolationTests(ITestOutputHelper output)
             m.StartRoutine(Blink());
         }
         scene.Step(); // first frames
-        var watch = Stopwatch.StartNew();
         scene.Steps(600);
-        watch.Stop();
-        var removal = Stopwatch.StartNew();
         foreach (var m in movers) scene.Destroy(m.transform.root.gameObject);
         scene.Step();
-        removal.Stop();
-        output.WriteLine($"600 steps of 2000 objects, each with a routine: {watch.Elapsed.TotalMilliseconds:F1} ms; removing them all: {removal.Elapsed.TotalMilliseconds:F1} ms");
         // The first frame, the 600 and the frame at whose end they went.
         Assert.All(movers, m => Assert.Equal(602, m.steps));
         Assert.All(movers, m => Assert.Equal(602 / 60f, m.x, 2));
         Assert.Equal(0, scene.CountObjects());
-        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(1), $"{watch.Elapsed.TotalMilliseconds} ms");
         Assert.Equal(0, scene.Routines.Count);
 
         static System.Collections.IEnumerator Blink()

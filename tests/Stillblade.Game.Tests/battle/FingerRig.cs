@@ -51,7 +51,10 @@ internal sealed class FingerRig : IDisposable
         Director.background_timestop_filter = BattleTemplates.TimeStopFilter.Make(Scene, Director.transform);
         var bar = Director.gameObject.AddChild("SkillBar", new Vector3(0, -5.1f, 0));
         bar.AddComponent<BattleSkillBar>();
-        bar.AddComponent<Stillblade.Game.Presentation.MoveTo>();
+        var slide = bar.AddComponent<Stillblade.Game.Presentation.MoveTo>();
+        slide.startPosition = new Vector2(0, -5.1f);
+        slide.destination = new Vector2(0, -3.9f);
+        slide.moveTime = 12f;
         Director.skill_bar = bar;
         Buttons = BattleTemplates.Buttons.Make(Scene, Director.transform);
         Scene.Step();

@@ -142,6 +142,52 @@ public class FingerTests
         Assert.True(rig.ButtonLive(d.exit_button) && rig.ButtonLive(d.inventory_button));
     }
 
+    [Theory]
+    [InlineData(-3f, true, false, true)]
+    [InlineData(-4f, true, false, false)]
+    [InlineData(-3f, false, false, false)]
+    [InlineData(-3f, true, true, false)]
+    public void The_skill_bar_slides_in_two_frames_after_a_stop_above_its_row_and_off_the_doors(float y, bool loadout, bool onDoor, bool slides)
+    {
+        using var rig = new FingerRig();
+        if (loadout) rig.Player.data.skill_slots.AddRange(["", "fire1"]);
+        if (onDoor) rig.Box("Door", new Vector2(0, y), new Vector2(1f, 0.6f)).door = true;
+        var bar = rig.Director.skill_bar!;
+        rig.Move(new Vector2(0, y));
+        rig.Steps(20);
+        Assert.Equal(-5.1f, bar.transform.localPosition.Y, 1e-4f);
+        rig.Release();
+        rig.Steps(2);
+        Assert.Equal(0f, rig.Scene.timeScale);
+        Assert.Equal(-5.1f, bar.transform.localPosition.Y, 1e-4f);
+        rig.Steps(30);
+        Assert.Equal(slides ? -3.9f : -5.1f, bar.transform.localPosition.Y, 1e-4f);
+
+        // Resuming slides it away again.
+        rig.Press(new Vector2(0, y));
+        rig.Steps(30);
+        Assert.Equal(-5.1f, bar.transform.localPosition.Y, 1e-4f);
+    }
+
+    [Fact]
+    public void The_grey_filter_and_the_buttons_fade_in_while_time_is_stopped_and_out_when_it_runs()
+    {
+        using var rig = new FingerRig();
+        var filter = rig.Director.background_timestop_filter!.GetComponentsInChildren<Renderer>();
+        var exit = rig.Director.exit_button!.GetComponentsInChildren<Renderer>();
+        Assert.All(filter.Concat(exit), r => Assert.Equal(0f, r.color.a));
+
+        rig.Release();
+        rig.Steps(30);
+        Assert.Equal(0f, rig.Scene.timeScale);
+        Assert.All(filter.Concat(exit), r => Assert.True(r.color.a > 0.5f));
+        Assert.Equal(Vector3.One, rig.Director.exit_button.transform.localScale);
+
+        rig.Press(Vector2.Zero);
+        rig.Steps(30);
+        Assert.All(filter.Concat(exit), r => Assert.Equal(0f, r.color.a));
+    }
+
     [Fact]
     public void The_tutorial_shows_no_battle_buttons()
     {
@@ -170,7 +216,8 @@ public class FingerTests
     {
         using var rig = new FingerRig();
         var d = rig.Director;
-        d.skill_bar!.transform.localPosition = new Vector3(0, -3f, 0);
+        d.skill_bar!.GetComponent<Stillblade.Game.Presentation.MoveTo>()!.moving = false;
+        d.skill_bar.transform.localPosition = new Vector3(0, -3f, 0);
         rig.Steps(1);
         Assert.Equal(new Vector3(2.274f, -3f + 0.936f, -1.47f), d.inventory_button!.transform.localPosition);
         Assert.Equal(-3f + 0.936f + 0.935f, d.quest_button!.transform.localPosition.Y, 1e-5f);
@@ -266,7 +313,10 @@ public class FingerMapAndDeathTests
         using var rig = new FingerRig(beforeFirstFrame: (_, avatar) => avatar.Map_instance = MapProbe);
         var first = rig.Director.map!;
         Assert.Same(rig.Director.transform, first.transform.parent);
-        Assert.Equal(new Vector3(1.69f, 6.37f, -2.5f), first.transform.localPosition);
+        Assert.Equal(new Vector2(1.69f, 6.37f), first.GetComponent<Stillblade.Game.Presentation.MoveTo>()!.startPosition);
+        // A room without an open goal slides the map in.
+        rig.Steps(40);
+        Assert.Equal(new Vector3(1.69f, 3.87f, -2.5f), first.transform.localPosition);
         var controller = first.GetComponent<Stillblade.Game.World.MapController>()!;
         Assert.Same(rig.Director.gameObject, controller.manager);
         Assert.Equal(new Vector2(1.69f, 3.87f), first.GetComponent<Stillblade.Game.Presentation.MoveTo>()!.destination);
@@ -296,5 +346,27 @@ public class FingerMapAndDeathTests
         Assert.True(burst.emission);
         rig.Avatar.ReviveAnimation();
         Assert.True(own.emission);
+    }
+}
+
+public class FingerBlessingTests
+{
+    [Fact]
+    public void The_star_shields_for_two_seconds_of_every_fourteen_of_battle_time()
+    {
+        using var rig = new FingerRig(beforeFirstFrame: (r, _) => r.Fever.blessing_list.Add("star"));
+        Assert.True(rig.Avatar.star_mode);
+        rig.Steps(110);
+        Assert.True(rig.Avatar.star_mode);
+        rig.Steps(20);
+        Assert.False(rig.Avatar.star_mode);
+
+        // Stopped time holds the cycle.
+        rig.Release();
+        rig.Steps(1000);
+        Assert.False(rig.Avatar.star_mode);
+        rig.Press(Vector2.Zero);
+        rig.Steps(14 * 60 - 130 + 10);
+        Assert.True(rig.Avatar.star_mode);
     }
 }

@@ -32,6 +32,8 @@ public static class BattleGallery
         var combo = BattleTemplates.Combo.Make(root.scene, root.transform);
         combo.transform.localPosition = new Vector3(ComboScore.ShownAt, -3f);
         var counter = combo.GetComponent<ComboScore>()!;
+        // Outside a battle the panel's main part starts clear; the picture shows it mid-combo.
+        root.scene.DestroyImmediate(counter.main_score_part!.GetComponent<Presentation.FadeControl>()!);
         foreach (var kind in (string[])["melee", "melee", "melee", "skill", "blessing"]) counter.ComboMove(null, kind);
         counter.CombineSubScore(64);
         counter.enabled = false;
@@ -74,8 +76,9 @@ public static class BattleGallery
         return o;
     }
 
+    // The picture shows the end of the fade-in.
     private static void Opaque(GameObject o)
     {
-        foreach (var r in o.GetComponentsInChildren<Renderer>(includeInactive: true)) r.alpha = 1f;
+        foreach (var c in o.GetComponentsInChildren<StartClear>(includeInactive: true)) o.scene.DestroyImmediate(c);
     }
 }

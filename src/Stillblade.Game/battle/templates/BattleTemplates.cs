@@ -45,6 +45,27 @@ public static class BattleTemplates
         return o;
     }
 
+    /// <summary>The finger's death: a red flash and a burst of sparks that rise and fade on real time.</summary>
+    public static readonly Template Death = new(Player_Battle.TemplateNames.Death, root =>
+    {
+        var flash = root.AddChild("Flash");
+        flash.transform.localScale = new Vector3(1.6f, 1.6f, 1f);
+        flash.Add(new SpriteRenderer
+        {
+            sprite = Sprites.Get(root.scene, "Battle/avatar"), color = Palette.HealthTop, sortingLayerName = SortingLayers.Effects,
+            sortingOrder = 9, glowColor = Palette.HealthBottom.WithAlpha(0.9f), glowRadius = 0.2f,
+        });
+        var burst = root.AddChild("Burst");
+        burst.Add(new ParticleSystem
+        {
+            looping = false, rateOverTime = 0f, bursts = [new Burst(0f, 28)], duration = 1.2f, useUnscaledTime = true,
+            startLifetime = new Vector2(0.5f, 1.1f), startSpeed = new Vector2(0.8f, 2.2f), startSize = new Vector2(0.06f, 0.16f),
+            startColor = Palette.HealthTop, additive = true, shape = EmitShape.Circle, radius = 0.15f, gravity = -0.6f,
+            sortingLayerName = SortingLayers.Effects, sortingOrder = 10,
+        });
+        root.Add(new SlashFlash { seconds = 1.1f });
+    });
+
     /// <summary>
     /// The filter over the field while time is stopped: the whole view greys and darkens toward a cold vignette. It
     /// fades on real time and starts out clear.
@@ -57,15 +78,16 @@ public static class BattleTemplates
         {
             size = new Vector2(5.7f, 10.2f), radius = 0, top = Color.Hex("#77748a").WithAlpha(0.55f),
             bottom = Color.Hex("#3d3a4c").WithAlpha(0.62f), outline = 0, gloss = 0, sortingLayerName = SortingLayers.Effects,
-            sortingOrder = -20, alpha = 0f,
+            sortingOrder = -20,
         });
         var vignette = root.AddChild("Vignette");
         vignette.Add(new SpriteRenderer
         {
             sprite = Sprites.Get(root.scene, "Battle/timestop_vignette"), sortingLayerName = SortingLayers.Effects,
-            sortingOrder = -19, alpha = 0f,
+            sortingOrder = -19,
         });
         root.Add(new FadeControl { unscaledTime = true, current = 0f, speed = 12f });
+        root.Add(new StartClear());
     });
 
     /// <summary>Exit (top left), inventory and quest (bottom right), hidden until time stops.</summary>
@@ -78,11 +100,10 @@ public static class BattleTemplates
         var quest = RoundButton(root, "Quest", "UI/tab_quests", (2.274f, -3.233f));
         quest.Add(new GameManagerButton { ButtonUse = nameof(GameManager.OpenQuestPanel) });
         var dot = quest.AddChild("Noti", new Vector3(0.24f, 0.24f, -0.01f));
-        dot.Add(new UIShape
-        {
-            size = new Vector2(0.2f), circle = true, top = Palette.HealthTop, bottom = Palette.HealthBottom,
-            outline = 0.03f, gloss = 0.4f, sortingLayerName = SortingLayers.UI, sortingOrder = 12, alpha = 0f,
-        });
+        var dotSprite = Sprites.Get(root.scene, "Battle/notice_dot");
+        var dotScale = dotSprite == null ? 1f : 0.2f / dotSprite.size.X;
+        dot.transform.localScale = new Vector3(dotScale, dotScale, 1f);
+        dot.Add(new SpriteRenderer { sprite = dotSprite, sortingLayerName = SortingLayers.UI, sortingOrder = 12 });
         dot.SetActive(false);
         root.Add(new BattleButtons { exit_button = exit, inventory_button = inventory, quest_button = quest, quest_noti = dot });
     });
@@ -95,15 +116,15 @@ public static class BattleTemplates
         {
             size = new Vector2(size), circle = true, top = Palette.GoldTop, bottom = Palette.GoldBottom,
             outline = Kit.Outline * 1.4f, gloss = 0.45f, shadow = 0.08f, sortingLayerName = SortingLayers.UI,
-            sortingOrder = 10, alpha = 0f,
+            sortingOrder = 10,
         });
         var face = Kit.Icon(o, icon, (0, 0), size * 0.62f);
         face.sortingOrder = 11;
-        face.alpha = 0f;
         o.Add(new CircleCollider { radius = size / 2, enabled = false });
         o.transform.localScale = new Vector3(0.6f, 0.6f, 1f);
         o.Add(new ScaleChange { startScale = 0.6f, finalScale = 1f, moveTime = 10f });
         o.Add(new FadeControl { unscaledTime = true, current = 0f, speed = 10f });
+        o.Add(new StartClear());
         return o;
     }
 
