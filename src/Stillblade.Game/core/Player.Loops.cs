@@ -20,7 +20,7 @@ public sealed partial class Player
             have_gem_reward = true;
             var main = MainUI.Instance;
             var directorActive = BattleManager.Instance is { } director && director.isActiveAndEnabled;
-            if (main is not null && main.current_ui.IsAlive() && main.current_ui == main.battle_ui && !directorActive
+            if (main is not null && main.current_ui.IsAlive() && main.current_ui!.GetComponent<StageSelect>() != null && !directorActive
                 && GameManager.Instance is { in_battle: false })
                 main.EnableGem();
         }

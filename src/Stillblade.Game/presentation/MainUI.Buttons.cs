@@ -2,44 +2,95 @@ namespace Stillblade.Game.Presentation;
 
 public sealed partial class MainUI
 {
-    public void EnableRecruit()
+    /// <summary>A side button's collider being enabled is its shown state.</summary>
+    public static bool IsShown(GameObject? button) => button?.GetComponent<Collider>() is { enabled: true };
+
+    /// <summary>Collider on, scale and fade in (from the present colours, so it shows every time), particles on.</summary>
+    private static void Show(GameObject button, bool particles = true)
     {
-        // TODO: show the recruit button unless it is on.
+        var c = button.GetComponent<Collider>();
+        if (c != null) c.enabled = true;
+        button.GetComponent<ScaleChange>()?.StartAnimate();
+        button.GetComponent<FadeControl>()?.StartFadeInIgnoreColor();
+        if (particles) SetParticles(button, true);
     }
 
-    /// <summary>True while the daily-draw button is on.</summary>
-    public bool HaveDaily()
+    private static void Hide(GameObject button, bool particles = true)
     {
-        // TODO: whether the daily-draw button is shown.
-        return false;
+        var c = button.GetComponent<Collider>();
+        if (c != null) c.enabled = false;
+        button.GetComponent<ScaleChange>()?.StartAnimateReverse();
+        button.GetComponent<FadeControl>()?.StartFadeOutIgnoreColor();
+        if (particles) SetParticles(button, false);
+    }
+
+    private static void SetParticles(GameObject button, bool on)
+    {
+        foreach (var p in button.GetComponentsInChildren<ParticleSystem>(includeInactive: true)) p.emission = on;
+    }
+
+    private void SetShopBadgeSprites(bool on)
+    {
+        if (shop_noti == null) return;
+        foreach (var r in shop_noti.GetComponentsInChildren<SpriteRenderer>(includeInactive: true)) r.enabled = on;
+        foreach (var r in shop_noti.GetComponentsInChildren<Stillblade.Engine.UI.UIShape>(includeInactive: true)) r.enabled = on;
     }
 
     public void EnableDaily()
     {
-        // TODO: show the daily-draw button unless it is on.
+        if (daily_button == null || IsShown(daily_button)) return;
+        shop_noti?.SetActive(ShopBadge());
+        Show(daily_button);
+        recruit_button?.GetComponent<MoveTo>()?.ReplayMotion();
+        SetShopBadgeSprites(true);
     }
 
     /// <summary>Turns the daily-draw button off: collider off, scale and fade out, particles stopped, neighbour moved back, shop badge hidden.</summary>
     public void DisableDaily()
     {
-        // TODO: hide the daily-draw button.
+        if (daily_button == null || !IsShown(daily_button)) return;
+        Hide(daily_button);
+        recruit_button?.GetComponent<MoveTo>()?.ReverseMotion();
+        SetShopBadgeSprites(false);
     }
 
-    /// <summary>True while the gem-offer button is on.</summary>
-    public bool HaveGem()
+    public void EnableRecruit()
     {
-        // TODO: whether the gem-offer button is shown.
-        return false;
+        if (recruit_button != null && !IsShown(recruit_button)) Show(recruit_button);
+        if (chat_button != null && !IsShown(chat_button)) Show(chat_button, particles: false);
+    }
+
+    public void DisableRecruit()
+    {
+        if (recruit_button != null && IsShown(recruit_button)) Hide(recruit_button);
+        if (chat_button != null && IsShown(chat_button)) Hide(chat_button, particles: false);
     }
 
     public void EnableGem()
     {
-        // TODO: show the gem-offer button unless it is on.
+        if (gem_button == null || IsShown(gem_button)) return;
+        Show(gem_button);
+        chat_button?.GetComponent<MoveTo>()?.ReplayMotion();
     }
 
     /// <summary>Hides the gem-offer button: collider off, scale and fade out, particles stopped.</summary>
     public void DisableGem()
     {
-        // TODO: hide the gem-offer button.
+        if (gem_button == null || !IsShown(gem_button)) return;
+        Hide(gem_button);
+        chat_button?.GetComponent<MoveTo>()?.ReverseMotion();
     }
+
+    /// <summary>The daily draw is always on offer.</summary>
+    public bool HaveDaily() => true;
+
+    /// <summary>A gem reward is pending and the screen has changed at least once this run.</summary>
+    public bool HaveGem() => Player.Instance is { } p && p.have_gem_reward && p.change_time > 0;
+
+    // Side-button handlers: the buttons send these to the main screen.
+    public void OpenDaily() => GameManager.Instance?.OpenDaily();
+    public void OpenGemReward() => GameManager.Instance?.OpenGemReward();
+    public void OpenChat() => GameManager.Instance?.OpenChat();
+    public void OpenRecruit() => GameManager.Instance?.SendMessage("OpenRecruit");
+    public void OpenSettings() => GameManager.Instance?.SendMessage("OpenSettings");
 }
