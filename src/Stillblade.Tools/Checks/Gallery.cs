@@ -10,7 +10,8 @@ namespace Stillblade.Tools.Checks;
 /// </summary>
 public sealed class Gallery(TextWriter output, TextWriter errors)
 {
-    public const int SettleFrames = 3;
+    // Long enough for a window's opening fade and scale (half a second) to finish.
+    public const int SettleFrames = 45;
 
     public int Run(string folder, string? language = null, string? dataDir = null, string? resourceRoot = null)
     {
