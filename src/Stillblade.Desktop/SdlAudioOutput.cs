@@ -44,8 +44,8 @@ internal sealed unsafe class SdlAudioOutput : IDisposable
         }
         var output = new SdlAudioOutput(fill, log);
         output._self = GCHandle.Alloc(output);
-        var spec = new SDL_AudioSpec { format = SDL_AUDIO_F32, channels = Channels, freq = SampleRate };
-        output._stream = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &spec, &Callback, GCHandle.ToIntPtr(output._self));
+        var wanted = new SDL_AudioSpec { format = SDL_AUDIO_F32, channels = Channels, freq = SampleRate };
+        output._stream = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &wanted, &Callback, GCHandle.ToIntPtr(output._self));
         if (output._stream == null)
         {
             log.WriteLine($"Stillblade: no audio device ({SDL_GetError()}); running silent");

@@ -98,7 +98,7 @@ public sealed class TouchInput : Component
 
     private void ShowTouchEffect(Vector2 at)
     {
-        // TODO: take the touch effect from the general pool at (at.X, at.Y, 0) once the pool exists.
-        _ = at;
+        // The effect returns itself to the pool when it has played.
+        GeneralPooling.Instance?.LoadFromPool(new Vector3(at.X, at.Y, 0), GeneralPooling.PoolObjectType.TouchEffect);
     }
 }
