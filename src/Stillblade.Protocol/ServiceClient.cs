@@ -253,8 +253,8 @@ public sealed class ServiceClient : IDisposable
 
     public Task<Answer<StatusAnswer>> JoinAsync(string name) =>
         SendAsync<StatusAnswer>(HttpMethod.Post, "/op/Join", new JoinRequest(name));
-    public Task<Answer<StatusAnswer>> UploadScoreAsync(string name, long newScore) =>
-        SendAsync<StatusAnswer>(HttpMethod.Post, "/op/UploadScore", new UploadRequest(name, newScore));
+    public Task<Answer<StatusAnswer>> UploadScoreAsync(string name, long newScore, long? oldScore = null) =>
+        SendAsync<StatusAnswer>(HttpMethod.Post, "/op/UploadScore", new UploadRequest(name, newScore, oldScore));
     public Task<Answer<StatusAnswer>> ResetRecordAsync(ResetRequest r) => ResendAsync<StatusAnswer>("/op/ResetRecord", r.request_id, r);
     public Task<Answer<TournamentRecord>> RecordAsync() =>
         SendAsync<TournamentRecord>(HttpMethod.Get, $"/TournamentRecords/{UserId}", null);
@@ -263,6 +263,8 @@ public sealed class ServiceClient : IDisposable
     public Task<Answer<TopTenAnswer>> TopTenAsync() => SendAsync<TopTenAnswer>(HttpMethod.Get, "/TournamentRecords", null);
     public Task<Answer<StatusAnswer>> TestUploadAsync(TestUploadRequest r) =>
         SendAsync<StatusAnswer>(HttpMethod.Post, "/op/TestUpload", r);
+    public Task<Answer<TournamentRecord>> TestRecordAsync() =>
+        SendAsync<TournamentRecord>(HttpMethod.Get, $"/TournamentRecordsTest/{UserId}", null);
 
     /// <summary>The rank of a score from its six nodes: 1 + the counts of greater keys.</summary>
     public static long RankFromNodes(long score, IReadOnlyList<NodeAnswer> nodes)

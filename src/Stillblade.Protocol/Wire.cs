@@ -89,7 +89,9 @@ public sealed class TournamentRecord
 }
 
 public sealed record JoinRequest(string name);
-public sealed record UploadRequest(string name, long new_score);
+/// <summary>A score upload: the server takes the old score from the stored record; "old_score", when sent, is the
+/// caller's last uploaded score, and an upload whose old and new scores are equal is an error.</summary>
+public sealed record UploadRequest(string name, long new_score, long? old_score = null);
 public sealed record ResetRequest(string request_id);
 public sealed record TestUploadRequest(string name, long old_score, long new_score, bool write_record = true);
 public sealed record StatusAnswer(string status, string? reason = null);

@@ -208,6 +208,12 @@ static class Endpoints
                 "score must be a whole number");
             return Json(new NodesAnswer(await s.NodesAsync("live", score)));
         });
+        app.MapGet("/TournamentRecordsTest/{uid}", async (HttpContext ctx, string uid) =>
+        {
+            var caller = Player(ctx, auth);
+            if (dev == null || caller != dev) throw new Refusal(403, "developer account only");
+            return await s.TestRecordAsync(uid) is { } r ? Json(r) : NotFound();
+        });
         Get(app, "/TournamentRankTreeTest/path", async (HttpContext ctx) =>
         {
             var uid = Player(ctx, auth);

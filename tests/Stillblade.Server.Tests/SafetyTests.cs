@@ -17,7 +17,7 @@ public class SafetyTests
         { "POST", "/op/List", "{\"request_id\":\"a\",\"id\":\"x\",\"quantity\":1,\"price\":1,\"player\":\"p\",\"date\":\"1\",\"extra\":1}" },
         { "POST", "/op/List", "{\"request_id\":\"a\",\"id\":\"x\",\"quantity\":99999999999999999999,\"price\":1,\"player\":\"p\",\"date\":\"20260101000000\"}" },
         { "POST", "/op/UploadScore", "{\"name\":\"n\",\"new_score\":-5}" },
-        { "POST", "/op/IncrementQuestFlag", "{\"flag\":\"GEN1-1\"}" },
+        { "POST", "/op/IncrementQuestFlag", "{\"flag\":\"collect-8584000000000000000\"}" },
         { "POST", "/op/CreateInvite", "{\"code\":\"abc\"}" },
         { "POST", "/op/addWorldChatMessage", "{\"path\":\"Message/WorldChat/xx/k\",\"json\":\"{}\"}" },
         { "POST", "/op/addWorldChatMessage", "{\"path\":\"Message/WorldChat/en/k\",\"json\":\"not json\"}" },
@@ -46,7 +46,7 @@ public class SafetyTests
         Assert.InRange((int)res.StatusCode, 400, 499);
         Assert.Contains("\"error\"", await res.Content.ReadAsStringAsync());
         Assert.Empty((await p.OverviewAsync()).Value!.counts);
-        Assert.Equal(0, await s.Host.Services.QuestFlagAsync("GEN1-1"));
+        Assert.Equal(0, await s.Host.Services.QuestFlagAsync("collect-8584000000000000000"));
     }
 
     static async Task<string> TokenOf(TestServer s)
