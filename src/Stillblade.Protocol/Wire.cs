@@ -25,7 +25,11 @@ public static class Wire
 }
 
 /// <summary>The answer body of every refused request: a 4xx status and its reason.</summary>
-public sealed record ErrorBody(string error);
+public sealed record ErrorBody(string error)
+{
+    /// <summary>The reason of a 404 that means "no such record", as opposed to a path that does not exist.</summary>
+    public const string NotFound = "not found";
+}
 
 // ---- sign-in ----
 public sealed record ChallengeAnswer(string challenge, long expires_ms);

@@ -44,7 +44,7 @@ static class Endpoints
     }
 
     static IResult Json<T>(T value) => Results.Json(value, Wire.Json);
-    static IResult NotFound() => Results.Json(new ErrorBody("not found"), Wire.Json, statusCode: 404);
+    static IResult NotFound() => Results.Json(new ErrorBody(ErrorBody.NotFound), Wire.Json, statusCode: 404);
 
     static string? RequestId(HttpContext ctx, string? fromBody)
     {

@@ -154,4 +154,32 @@ public class SafetyTests
         Directory.Delete(Path.GetDirectoryName(path)!, true);
         await Task.CompletedTask;
     }
+
+    /// <summary>Sends every request to another path of the same server, as a misrouting proxy would.</summary>
+    sealed class Misroute(string path) : DelegatingHandler(new HttpClientHandler())
+    {
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken ct)
+        {
+            if (!request.RequestUri!.AbsolutePath.StartsWith("/auth/", StringComparison.Ordinal))
+                request.RequestUri = new Uri(request.RequestUri, path);
+            return base.SendAsync(request, ct);
+        }
+    }
+
+    [Fact]
+    public async Task Only_a_missing_record_reads_as_not_found()
+    {
+        await using var s = await TestServer.StartAsync("sqlite");
+        var seller = await s.PlayerAsync();
+        var gone = await seller.ListingAsync("potion", seller.UserId + "20260105080000");
+        Assert.Equal(AnswerKind.NotFound, gone.Kind);
+        // A 404 for a path the server does not know is a failure, or the game would drop a live sale record.
+        using var handler = new Misroute("/no/such/path");
+        using var lost = new ServiceClient(s.Host.Url, new ClientOptions { Handler = handler });
+        Assert.True((await lost.SignInAsync(Identity.Create())).Ok);
+        var a = await lost.ListingAsync("potion", seller.UserId + "20260105080000");
+        Assert.Equal(AnswerKind.Failed, a.Kind);
+        Assert.Equal(AnswerKind.Failed, (await lost.GetSaveAsync()).Kind);
+        Assert.Equal(AnswerKind.Failed, (await lost.InviteAsync("AbC123")).Kind);
+    }
 }
