@@ -157,7 +157,17 @@ public sealed partial class MonsterManager2 : Component
     public void Initialize_Monster()
     {
         if (monster == null) return;
-        if (monster_icon != null) monster_icon.sprite = monster.sprite;
+        if (monster_icon != null)
+        {
+            monster_icon.sprite = monster.sprite;
+            // Pictures differ in size; each is drawn one unit across under the template's body.
+            if (monster.sprite is { } pic && MathF.Max(pic.size.X, pic.size.Y) > 0)
+            {
+                var k = 1f / MathF.Max(pic.size.X, pic.size.Y);
+                monster_icon.transform.localScale = new Vector3(k, k, 1f);
+            }
+        }
+        hit_white?.SetAllTransparent();
         if (white_mask != null) white_mask.sprite = monster.sprite;
         label = monster.label;
         stat.getStats(monster.stat);
@@ -171,8 +181,11 @@ public sealed partial class MonsterManager2 : Component
         transform.localScale = new Vector3(s, s, 1f);
         if (monster.size == Size.Large)
         {
-            if (monster_icon != null) monster_icon.transform.localPosition += new Vector3(0, 1.12f, 0);
-            if (analaysable_icon != null) analaysable_icon.transform.localPosition += new Vector3(0, 1.12f, 0);
+            // 1.12 units of the monster's own space, whatever lies between.
+            var up = new Vector3(0, 1.12f * s, 0);
+            if (monster_icon != null) monster_icon.transform.position += up;
+            if (analaysable_icon != null) analaysable_icon.transform.position += up;
+            if (transform.Find("Shadow") is { } shadow) shadow.position += up * 0.6f;
         }
     }
 

@@ -28,8 +28,10 @@ public static class MonsterTemplates
         shadow.transform.localScale = new Vector3(IconScale * 0.9f, IconScale * 0.9f, 1f);
         shadow.Add(new SpriteRenderer { sprite = Sprites.Get(scene, "Battle/shadow"), sortingLayerName = SortingLayers.Field, sortingOrder = -1 });
 
-        var icon = root.AddChild("Icon");
-        icon.transform.localScale = new Vector3(IconScale, IconScale, 1f);
+        // "Body" carries the appearance and idle motion; "Icon" under it is sized to its picture by the monster.
+        var body = root.AddChild("Body");
+        body.transform.localScale = new Vector3(IconScale, IconScale, 1f);
+        var icon = body.AddChild("Icon");
         var picture = new SpriteRenderer { sprite = Sprites.Get(scene, "Monsters/001"), sortingLayerName = SortingLayers.Field };
         icon.Add(picture);
 
@@ -40,7 +42,7 @@ public static class MonsterTemplates
         var white = icon.AddChild("White", new Vector3(0, 0, -0.001f));
         var face = new ShapeRenderer
         {
-            shape = ShapeKind.Rect, size = new Vector2(1.2f, 1.2f), top = Color.white, bottom = Color.white, outline = 0,
+            shape = ShapeKind.Rect, size = new Vector2(4f, 4f), top = Color.white, bottom = Color.white, outline = 0,
             highlight = 0, sortingLayerName = SortingLayers.Field, sortingOrder = 1,
             maskInteraction = MaskInteraction.VisibleInsideMask,
         };
@@ -84,9 +86,9 @@ public static class MonsterTemplates
 
         // The appearance: the picture swells in, then breathes while idle. Switched off 2 s after the first frame.
         var appear = new AnimationClip("Appear")
-            .Scale("Icon", (0f, 0.2f * IconScale), (0.25f, 1.1f * IconScale), (0.4f, IconScale));
+            .Scale("Body", (0f, 0.2f * IconScale), (0.25f, 1.1f * IconScale), (0.4f, IconScale));
         var idle = new AnimationClip("Idle", loop: true)
-            .Curve("Icon", AnimatedProperty.ScaleY, true, (0f, IconScale), (0.6f, 0.94f * IconScale), (1.2f, IconScale));
+            .Curve("Body", AnimatedProperty.ScaleY, true, (0f, IconScale), (0.6f, 0.94f * IconScale), (1.2f, IconScale));
         var anim = root.AddComponent<Animator>();
         anim.AddClip(appear, isDefault: true).AddClip(idle).AddTransition("Appear", "Idle", Condition.Finished);
 
