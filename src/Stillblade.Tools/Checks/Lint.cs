@@ -6,14 +6,17 @@ namespace Stillblade.Tools.Checks;
 
 /// <summary>
 /// The content check. Loads every record, sound and picture, and every file of every catalogued kind of content, starts the game and
-/// steps it, then builds every registered template on its own, steps it three frames and removes it. Anything thrown
-/// or logged as an error is a problem; the check passes with none.
+/// steps it, then builds every registered template on its own, steps it three frames, checks the messages and text
+/// keys it names (<see cref="References"/>) and removes it. Anything thrown or logged as an error is a problem; the
+/// check passes with none.
 /// </summary>
 public sealed class Lint(TextWriter output, TextWriter errors)
 {
     public const int FramesPerTemplate = 3;
 
     private readonly List<string> problems = new();
+    // The component types on the hub's object in the started game, which hub buttons send to.
+    private Type[] hubTypes = [];
 
     public IReadOnlyList<string> Problems => problems;
 
@@ -36,6 +39,8 @@ public sealed class Lint(TextWriter output, TextWriter errors)
         var seen = scene.Log.ErrorCount;
         for (var i = 0; i < FramesPerTemplate; i++) app.Step();
         seen = Logged(scene, seen, "the game's first frames");
+        hubTypes = scene.Published<Stillblade.Game.Core.GameManager>()?.gameObject.GetComponents<Component>()
+            .Select(c => c.GetType()).ToArray() ?? [];
 
         var records = 0;
         var files = 0;
@@ -114,6 +119,7 @@ public sealed class Lint(TextWriter output, TextWriter errors)
         var app = Watch(() => bare.Start(), "starting the game without its boot template");
         if (app == null) return 0;
         var scene = app.Scene;
+        var references = new References(References.TextFiles(scene.Resources), hubTypes);
         var count = 0;
         foreach (var template in Templates.All)
         {
@@ -130,6 +136,7 @@ public sealed class Lint(TextWriter output, TextWriter errors)
                     continue;
                 }
                 for (var i = 0; i < FramesPerTemplate; i++) app.Step();
+                if (made.IsAlive()) problems.AddRange(references.Check(made).Select(p => $"template {template.Name}: {p}"));
                 made.Destroy();
                 app.Step();
                 if (made.IsAlive()) problems.Add($"template {template.Name}: still alive a frame after its removal");
