@@ -27,6 +27,20 @@ public class ToolCommandTests
         Assert.Contains("Usage:", errors);
     }
 
+    [Theory]
+    [InlineData("drive", "xx")]
+    [InlineData("gallery", "../en")]
+    [InlineData("gallery", "")]
+    public void A_language_without_texts_is_refused_before_the_game_starts(string command, string language)
+    {
+        var args = command == "gallery" ? new[] { command, Path.GetTempPath(), "--lang", language } : [command, "--lang", language];
+        var (code, _, errors) = Run("quit\n", args);
+        Assert.Equal(Program.Usage, code);
+        Assert.Contains($"--lang \"{language}\" has no texts; known: ", errors);
+        Assert.Contains("ja", errors);
+        Assert.Equal(0, Run("quit\n", "drive", "--lang", "ja").code);
+    }
+
     [Fact]
     public void Drive_reads_standard_input_and_fails_on_a_malformed_line_with_its_place()
     {
