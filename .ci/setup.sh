@@ -20,4 +20,5 @@ install_missing_packages() {
 }
 
 RUNTIME_PACKAGES=(libfontconfig1 libgl1 libgl1-mesa-dri fonts-noto-core fonts-noto-cjk)
-TEST_PACKAGES=(xvfb xdotool)
+# The window check drives X with xdotool and closes the window through python3; the server tests start PostgreSQL.
+TEST_PACKAGES=(xvfb xdotool python3 postgresql)
