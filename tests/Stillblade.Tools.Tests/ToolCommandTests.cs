@@ -96,6 +96,12 @@ public static class LintTemplates
     public static readonly Template Breaks = new("Tests/Breaks", root => root.Add(new Failing { atFrame = 0 }).atFrame = root.scene.frameCount + 2);
 
     public static readonly Template Throws = new("Tests/Throws", _ => throw new InvalidOperationException("no such panel"));
+
+    public static readonly Template Unpictured = new("Tests/Unpictured", root =>
+    {
+        root.Add(new SpriteRenderer { sprite = Sprites.Get(root.scene, "Tests/nowhere") });
+        root.scene.Audio.Clip("Sounds/Tests/unheard");
+    });
 }
 
 public class ContentToolTests
@@ -124,6 +130,8 @@ public class ContentToolTests
             Assert.Contains(lint.Problems, p => p.StartsWith("Sprites/torn.svg: malformed SVG at line 3"));
             Assert.Contains(lint.Problems, p => p.StartsWith("template Tests/Breaks: ") && p.Contains("the probe broke"));
             Assert.Contains(lint.Problems, p => p.StartsWith("template Tests/Throws: building threw InvalidOperationException: no such panel"));
+            Assert.Contains("template Tests/Unpictured: missing picture: Sprites/Tests/nowhere (.svg or .png)", lint.Problems);
+            Assert.Contains("template Tests/Unpictured: missing sound: Sounds/Tests/unheard", lint.Problems);
             Assert.DoesNotContain(lint.Problems, p => p.Contains("Tests/Sound"));
             Assert.Matches(@"lint: 1 records, 2 other files of 2 kinds, \d+ templates; \d+ problems\n$", output.ToString());
         }

@@ -36,7 +36,7 @@ public sealed class Lint(TextWriter output, TextWriter errors)
         var app = Watch(() => tool.Start(), "starting the game");
         if (app == null) return (0, 0, 0);
         var scene = app.Scene;
-        var seen = scene.Log.ErrorCount;
+        var seen = Seen(scene);
         for (var i = 0; i < FramesPerTemplate; i++) app.Step();
         seen = Logged(scene, seen, "the game's first frames");
         hubTypes = scene.Published<Stillblade.Game.Core.GameManager>()?.gameObject.GetComponents<Component>()
@@ -124,7 +124,7 @@ public sealed class Lint(TextWriter output, TextWriter errors)
         foreach (var template in Templates.All)
         {
             count++;
-            var seen = scene.Log.ErrorCount;
+            var seen = Seen(scene);
             using (scene.MakeCurrent())
             {
                 GameObject made;
@@ -156,15 +156,22 @@ public sealed class Lint(TextWriter output, TextWriter errors)
         }
     }
 
-    /// <summary>Adds the errors logged since <paramref name="seen"/> as problems of <paramref name="what"/>.</summary>
+    /// <summary>
+    /// Adds the errors and missing-content warnings logged since <paramref name="seen"/> as problems of
+    /// <paramref name="what"/>: a picture or sound named in content or a template must exist.
+    /// </summary>
     private int Logged(Scene scene, int seen, string what)
     {
-        var now = scene.Log.ErrorCount;
+        var now = scene.Log.ErrorCount + scene.Log.MissingCount;
         if (now > seen)
         {
-            var lines = scene.Log.Recent().Where(l => l.Level == LogLevel.Error).TakeLast(now - seen);
+            var lines = scene.Log.Recent()
+                .Where(l => l.Level == LogLevel.Error || (l.Level == LogLevel.Warning && l.Text.StartsWith("missing ", StringComparison.Ordinal)))
+                .TakeLast(now - seen);
             foreach (var l in lines) problems.Add(what.Length == 0 ? l.Text.Split('\n')[0] : $"{what}: {l.Text.Split('\n')[0]}");
         }
         return now;
     }
+
+    private static int Seen(Scene scene) => scene.Log.ErrorCount + scene.Log.MissingCount;
 }
