@@ -37,8 +37,9 @@ internal sealed class TestScene : IDisposable
     public void Dispose()
     {
         scope.Dispose();
-        try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
+        // Counted before the folder goes: a sound still decoding off the main thread would fail on the missing file.
         var logged = Scene.Log.ErrorCount;
+        try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
         if (logged != ExpectedErrors)
         {
             var last = Scene.Log.Recent().Where(l => l.Level == LogLevel.Error).Select(l => l.Text.Split('\n')[0]).LastOrDefault();
