@@ -40,7 +40,8 @@ public static class WorldTemplates
     public static readonly Template Background = new(Names.Background, root =>
     {
         root.transform.localPosition = new Vector3(0, 0, 5f);
-        Picture(root, "floor_01", FieldWidth, SortingLayers.Background, -10);
+        // A shade darker than the picture, so monsters, loot and the finger stand out.
+        Picture(root, "floor_01", FieldWidth, SortingLayers.Background, -10).color = new Color(0.8f, 0.84f, 0.86f, 1f);
     });
 
     /// <summary>The entry print at the room's centre: a soft glowing mark that breathes until touched.</summary>
@@ -100,7 +101,12 @@ public static class WorldTemplates
     {
         var face = root.AddChild(name);
         var sprite = Picture(face, picture, DoorWidth, SortingLayers.Field, 1);
-        sprite.glowColor = picture == "door_unlocked" ? Color.Hex("#ffe08a").WithAlpha(0.6f) : Color.clear;
+        sprite.glowColor = picture switch
+        {
+            "door_unlocked" => Color.Hex("#ffe08a").WithAlpha(0.6f),
+            "door_normal" => Color.Hex("#ffe08a").WithAlpha(0.3f),
+            _ => Color.clear,
+        };
         face.SetActive(on);
     }
 
