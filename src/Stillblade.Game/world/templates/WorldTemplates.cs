@@ -19,6 +19,11 @@ public static class WorldTemplates
         public const string KillAll = "World/KillAll";
         public const string InfiniteSpawn = "World/InfiniteSpawn";
         public const string BossFight = "World/BossFight";
+        public const string Survive = "World/Wait";
+        public const string Switches = "World/ActivateSwitch";
+        public const string CrystalSwitch = "World/CrystalSwitch";
+        public const string CountdownMagic = "World/CountdownMagic";
+        public const string CountdownFill = "World/CountdownFill";
         // Made by the darkness, ring and boss builders; looked up by name so the goals work without them.
         public const string Darkness = "World/Darkness";
         public const string PortalRing = "World/PortalRing";
@@ -150,6 +155,85 @@ public static class WorldTemplates
 
     /// <summary>The boss goal.</summary>
     public static readonly Template BossFight = new(Names.BossFight, root => root.Add(new BossFight()));
+}
+
+/// <summary>The survive goal's circles, the switches and the two goals.</summary>
+public static class GoalTemplates
+{
+    /// <summary>The survive goal: a filling countdown circle over a faint magic circle.</summary>
+    public static readonly Template Survive = new(WorldTemplates.Names.Survive, root => root.Add(new Wait()));
+
+    /// <summary>The crystal-switch goal.</summary>
+    public static readonly Template Switches = new(WorldTemplates.Names.Switches, root => root.Add(new ActivateAllSwitch()));
+
+    private static SpriteRenderer Ring(GameObject o, string picture, float width, int order)
+    {
+        var sprite = Sprites.Get(o.scene, "Battle/" + picture);
+        var scale = sprite == null ? 1f : width / sprite.size.X;
+        o.transform.localScale = new Vector3(scale, scale, 1f);
+        return o.Add(new SpriteRenderer { sprite = sprite, sortingLayerName = SortingLayers.Background, sortingOrder = order });
+    }
+
+    public static readonly Template CountdownMagic = new(WorldTemplates.Names.CountdownMagic, root =>
+    {
+        root.transform.localPosition = new Vector3(0, 0, 0.4f);
+        Ring(root, "rest_ring", 3.2f, -3).color = Color.Hex("#ffe08a").WithAlpha(0.45f);
+        root.Add(new FadeControl { current = 1f, speed = 20f });
+    });
+
+    public static readonly Template CountdownFill = new(WorldTemplates.Names.CountdownFill, root =>
+    {
+        root.transform.localPosition = new Vector3(0, 0, 0.39f);
+        var ring = Ring(root, "charge_ring", 2.8f, -2);
+        ring.fillMethod = FillMethod.Radial;
+        ring.fillOrigin = FillOrigin.Top;
+        ring.fillAmount = 0;
+        root.Add(new FadeControl { current = 1f, speed = 20f });
+    });
+
+    /// <summary>A crystal on its magic circle with the charge ring around it.</summary>
+    public static readonly Template CrystalSwitch = new(WorldTemplates.Names.CrystalSwitch, root =>
+    {
+        var magic = root.AddChild("Magic", new Vector3(0, -0.25f, 0.05f));
+        var magicSprite = Ring(magic, "rest_ring", 1.1f, 0);
+        magicSprite.sortingLayerName = SortingLayers.Field;
+        magicSprite.color = Color.Hex("#7fb8ff");
+        var body = root.AddChild("Body");
+        var crystal = Sprites.Get(root.scene, "Battle/switch_off");
+        var scale = crystal == null ? 1f : 0.6f / crystal.size.X;
+        root.transform.localScale = Vector3.One;
+        body.transform.localScale = new Vector3(scale, scale, 1f);
+        var bodySprite = body.Add(new SpriteRenderer { sprite = crystal, sortingLayerName = SortingLayers.Field, sortingOrder = 2 });
+        var circle = root.AddChild("Charge", new Vector3(0, 0, -0.02f));
+        var ring = Ring(circle, "charge_ring", 1.05f, 3);
+        ring.sortingLayerName = SortingLayers.Field;
+        ring.fillMethod = FillMethod.Radial;
+        ring.fillOrigin = FillOrigin.Top;
+        var sparks = root.AddChild("Sparks");
+        var particles = sparks.Add(new ParticleSystem
+        {
+            rateOverTime = 20f, startLifetime = new Vector2(0.3f, 0.6f), startSpeed = new Vector2(0.3f, 0.8f),
+            startSize = new Vector2(0.04f, 0.09f), startColor = Color.Hex("#bff1ff"), additive = true,
+            shape = EmitShape.Circle, radius = 0.3f, sortingLayerName = SortingLayers.Effects, sortingOrder = 2,
+        });
+        particles.Stop();
+        var done = root.AddChild("Done");
+        done.Add(new ParticleSystem
+        {
+            looping = false, rateOverTime = 0f, bursts = [new Burst(0f, 20)], duration = 0.8f,
+            startLifetime = new Vector2(0.4f, 0.8f), startSpeed = new Vector2(0.8f, 1.8f), startSize = new Vector2(0.05f, 0.1f),
+            startColor = Color.Hex("#ffe08a"), additive = true, shape = EmitShape.Circle, radius = 0.2f,
+            sortingLayerName = SortingLayers.Effects, sortingOrder = 3,
+        });
+        done.SetActive(false);
+        root.Add(new CircleCollider { radius = 0.5f, isTrigger = true });
+        root.Add(new SwitchController
+        {
+            body = bodySprite,
+            progress_circle = circle, magic_circle = magicSprite, finish_effect = done, activate_particle = particles,
+            opened_sprite = Sprites.Get(root.scene, "Battle/switch_on"),
+        });
+    });
 }
 
 /// <summary>The entry print's idle motion: a slow swell and shrink on real time, off once the print is touched.</summary>
