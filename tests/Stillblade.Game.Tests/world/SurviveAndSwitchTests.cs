@@ -89,4 +89,34 @@ public class SurviveAndSwitchTests
         Assert.True(goal.IsDestroyed);
         Assert.All(all.switches, s => Assert.True(s.IsAlive()));
     }
+
+    [Fact]
+    public void The_clock_rings_five_times_and_finishes_after_sixty_ticks()
+    {
+        using var rig = new RoomRig(objective: 5);
+        var clock = new GameObject(rig.Scene, "Clock").AddComponent<NewWait>();
+        clock.manager = rig.Director.gameObject;
+        rig.Scene.Step();
+        Assert.Contains(clock.gameObject, rig.Builder.to_be_destroyed);
+        rig.Steps(59 * 60);
+        Assert.Equal(59, clock.tick);
+        Assert.False(clock.finished);
+        rig.Steps(120);
+        Assert.Equal(60, clock.tick);
+        Assert.True(clock.finished);
+        Assert.Equal(5, clock.rings);
+    }
+
+    [Fact]
+    public void The_clock_stops_once_the_battle_has_ended()
+    {
+        using var rig = new RoomRig(objective: 5);
+        var clock = new GameObject(rig.Scene, "Clock").AddComponent<NewWait>();
+        clock.manager = rig.Director.gameObject;
+        rig.Steps(20 * 60);
+        rig.Director.ended = true;
+        rig.Steps(50 * 60);
+        Assert.InRange(clock.tick, 19, 21);
+        Assert.False(clock.finished);
+    }
 }
