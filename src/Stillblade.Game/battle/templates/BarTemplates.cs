@@ -58,13 +58,14 @@ public static class BarTemplates
     /// <summary>A monster's bar: dark track, pale trailing fill and red main fill, sized for a small monster.</summary>
     public static readonly Template MonsterBar = new("HealthBar", root =>
     {
-        const float w = 0.09f, h = 0.014f;
+        // Drawn for a monster root scaled by 0.1 per size step (Small 0.1, Medium 0.2, Large 0.3).
+        const float w = 0.075f * 10, h = 0.011f * 10;
         root.transform.localPosition = new Vector3(0, 4.6f, -0.05f);
         root.transform.localScale = new Vector3(10, 10, 10);
         var bg = Child(root, "Background", 0, 0).Add(new UIShape
         {
-            sortingLayerName = SortingLayers.Effects, size = new Vector2(w + 0.006f, h + 0.006f), radius = 0.006f,
-            top = Palette.Well, bottom = Palette.WellTop, outline = 0.003f, gloss = 0, color = new Color(1, 1, 1, 0),
+            sortingLayerName = SortingLayers.Effects, size = new Vector2(w + 0.05f, h + 0.05f), radius = (h + 0.05f) / 2,
+            top = Palette.Well, bottom = Palette.WellTop, outline = 0.025f, gloss = 0, color = new Color(1, 1, 1, 0),
         });
         var bar = new HealthBar { bar_bg = bg };
         bar.sec_bar_fill = Fill(root, "Trail", w, h, Color.white, new Color(0.85f, 0.8f, 0.7f, 1), 1, out var trail);
@@ -79,7 +80,7 @@ public static class BarTemplates
         var pivot = Child(root, name, -w / 2, 0, -0.001f * order);
         shape = Child(pivot, "Shape", w / 2, 0).Add(new UIShape
         {
-            sortingLayerName = SortingLayers.Effects, sortingOrder = order, size = new Vector2(w, h), radius = 0.003f, top = top,
+            sortingLayerName = SortingLayers.Effects, sortingOrder = order, size = new Vector2(w, h), radius = h / 2, top = top,
             bottom = bottom, outline = 0, gloss = 0.3f, color = new Color(1, 1, 1, 0),
         });
         return pivot;
@@ -95,8 +96,8 @@ public static class BarTemplates
         for (var col = 0; col < 8; col++)
             for (var row = 0; row < 3; row++)
             {
-                var x = -0.315f + col * 0.09f;
-                var y = -0.03f + row * 0.03f + (col % 2) * 0.004f;
+                var x = -1.3125f + col * 0.375f;
+                var y = -0.147f + row * 0.147f + (col % 2) * 0.02f;
                 Shard(normal, piece, x, y, Color.white);
                 Shard(white, flash, x, y, new Color(1, 0, 0, 0));
             }
@@ -109,8 +110,8 @@ public static class BarTemplates
     private static void Shard(GameObject parent, Sprite sprite, float x, float y, Color color)
     {
         var o = Child(parent, "Shard", x, y);
-        var k = 0.085f / MathF.Max(sprite.size.X, sprite.size.Y);
-        o.transform.localScale = new Vector3(k, k * 0.35f, 1);
+        var k = 0.37f / MathF.Max(sprite.size.X, sprite.size.Y);
+        o.transform.localScale = new Vector3(k, k * 0.4f, 1);
         var r = o.Add(new UIShape
         {
             sortingLayerName = SortingLayers.Effects, sortingOrder = 3, size = sprite.size, radius = 0.02f * sprite.size.X,
@@ -139,21 +140,6 @@ public static class BarTemplates
         });
         var mark = Child(root, "HurtMark", 0, 0);
         root.Add(new DamageAlert { aura = aura, particle = embers, damage_particle = mark });
-    });
-
-    /// <summary>A short red burst over the whole view; it grows from scale 0 on its own.</summary>
-    public static readonly Template Hurt = new("Pools/HurtParticle", root =>
-    {
-        var burst = Child(root, "Burst", 0, 0);
-        burst.transform.localScale = Vector3.One;
-        burst.Add(new ParticleSystem
-        {
-            looping = false, rateOverTime = 0, bursts = [new Burst(0f, 24)], duration = 0.8f, useUnscaledTime = true,
-            startLifetime = new Vector2(0.3f, 0.6f), startSpeed = new Vector2(1.5f, 3.5f), startSize = new Vector2(0.06f, 0.14f),
-            startColor = Palette.HealthTop, additive = true, shape = EmitShape.Circle, radius = 0.3f,
-            sortingLayerName = SortingLayers.Effects, sortingOrder = 32,
-        });
-        root.Add(new ScaleChange { startScale = 0f, finalScale = 1f, moveTime = 8f, auto_start = true });
     });
 
     /// <summary>The prize object standing in the room, with its "new" mark.</summary>
