@@ -154,7 +154,7 @@ public static class BarTemplates
         root.Add(new FadeControl { unscaledTime = true });
         var mark = Child(root, "Exclamation", 0.5f, 0.6f, -0.01f);
         Picture(mark, "Battle/exclamation", 0.42f, SortingLayers.Field);
-        root.Add(new BattleLuckyDraw { detail_window = Templates.Find("BattleDrawWindow"), exclamation = mark });
+        root.Add(new BattleLuckyDraw { detail_window = Wheel, exclamation = mark });
     });
 
     /// <summary>The wheel window: the wheel with six slots under a pointer, spin, ad and decline buttons.</summary>
