@@ -75,24 +75,24 @@ public static class BattleWindowTemplates
     {
         root.transform.localPosition = new Vector3(0, 0, WindowZ);
         Kit.Window(root, 4.8f, 5.6f, "Rest Before Battle?", closes: null).Keyed("FULLHEAL_TITLE");
-        var text = Kit.Paragraph(root, (0, 1.55f), 4.1f, size: 0.24f);
+        var text = Kit.Paragraph(root, (0, 1.1f), 4.1f, size: 0.24f);
         text.box = new Vector2(4.1f, 0.8f);
         text.text = "Your wounds are still open. Restore your health and mana before you set out?";
         text.Keyed("FULLHEAL_TEXT");
 
-        Kit.Icon(root, "UI/heart", (-1.95f, 0.6f), 0.34f);
-        var hp = Kit.Bar(root, (0.2f, 0.6f), 3.7f, BarKind.Health, 62, 276);
-        Kit.Icon(root, "UI/drop", (-1.95f, 0.15f), 0.34f);
-        var mp = Kit.Bar(root, (0.2f, 0.15f), 3.7f, BarKind.Mana, 20, 65);
+        Kit.Icon(root, "UI/heart", (-1.95f, 0.05f), 0.34f);
+        var hp = Kit.Bar(root, (0.2f, 0.05f), 3.7f, BarKind.Health, 62, 276);
+        Kit.Icon(root, "UI/drop", (-1.95f, -0.38f), 0.34f);
+        var mp = Kit.Bar(root, (0.2f, -0.38f), 3.7f, BarKind.Mana, 20, 65);
 
-        var ad = Child(root, "Ad", -1.15f, -0.75f);
+        var ad = Child(root, "Ad", -1.15f, -1.15f);
         var adButton = IconButton(root, ad, "Free heal", "FULLHEAL_AD", AdIcon, nameof(FullHealWindow.StartAd), width: 1.95f);
         adButton.gameObject.Add(new AdButton { type = AdButton.Type.Heal });
-        var gem = Child(root, "Gem", 1.15f, -0.75f);
+        var gem = Child(root, "Gem", 1.15f, -1.15f);
         var gemButton = IconButton(root, gem, "10 gems", "FULLHEAL_GEM", "UI/gem", nameof(FullHealWindow.UseGem), width: 1.95f);
         gemButton.GetComponentInChildren<SetText>()!.value = FullHealWindow.Price.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        Kit.Caption(root, "Watch a video, or pay 10 gems", (0, -1.4f)).Keyed("FULLHEAL_HINT");
-        Kit.Button(root, "Enter as I am", (0, -2.1f), nameof(FullHealWindow.EnterBattle), Tone.Quiet, 2.8f).Keyed("FULLHEAL_ENTER");
+        Kit.Caption(root, "Watch a video, or pay 10 gems", (0, -1.7f)).Keyed("FULLHEAL_HINT");
+        Kit.Button(root, "Enter as I am", (0, -2.3f), nameof(FullHealWindow.EnterBattle), Tone.Quiet, 2.8f).Keyed("FULLHEAL_ENTER");
 
         Companions(root);
         root.Add(new GeneralWindow());
