@@ -27,9 +27,19 @@ public static class BattleWindowGallery
     {
         Texts(root);
         if (GameManager.Instance == null) root.AddChild("Hub").Add(new GameManager());
-        var panel = BattleWindowTemplates.Result.Make(root.scene, root.transform).GetComponent<RewardPanel>()!;
-        var items = new Dictionary<string, int> { ["706"] = 1, ["400"] = 12, ["401"] = 140, ["gem"] = 5 };
-        List<CustomEquipments> equipment = [new("sword01", 4, 0, ""), new("bow01", 1, 0, ""), new("armor01", 0, 0, ""), new("wand01", 7, 0, "")];
-        panel.InitializeRewardPanel(1532, 860, items, equipment);
+        BattleWindowTemplates.Result.Make(root.scene, root.transform);
+        // Filled on the first frame, once the hub and the texts made above have published themselves.
+        root.Add(new ResultFiller());
     });
+
+    private sealed class ResultFiller : Component
+    {
+        protected override void FirstFrame()
+        {
+            var panel = gameObject.GetComponentInChildren<RewardPanel>()!;
+            var items = new Dictionary<string, int> { ["706"] = 1, ["400"] = 12, ["401"] = 140, ["gem"] = 5 };
+            List<CustomEquipments> equipment = [new("sword01", 4, 0, ""), new("bow01", 1, 0, ""), new("armor01", 0, 0, ""), new("wand01", 7, 0, "")];
+            panel.InitializeRewardPanel(1532, 860, items, equipment);
+        }
+    }
 }
