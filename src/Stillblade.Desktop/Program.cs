@@ -2,6 +2,7 @@ using Stillblade.Engine;
 using Stillblade.Engine.Diagnostics;
 using Stillblade.Game;
 using Stillblade.Game.Core;
+using Stillblade.Game.Online;
 using Stillblade.Server;
 
 namespace Stillblade.Desktop;
@@ -37,7 +38,7 @@ public static class Program
             };
             // With no server named, the game runs its own on loopback, started beside the game so that start-up
             // does not wait for it; its address reaches the game once it listens.
-            var embedded = options.Offline || options.Server != null ? null : StartEmbeddedServer(dataDir, gameOptions);
+            var embedded = options.Offline || options.Server != null ? null : new TaskCompletionSource<ServerHost?>();
             try
             {
                 GameApp? game = null;
@@ -50,28 +51,45 @@ public static class Program
                 return host.Run(clipboard =>
                 {
                     gameOptions.Clipboard = clipboard;
-                    return game = new GameApp(gameOptions);
+                    game = new GameApp(gameOptions);
+                    if (embedded != null) StartEmbeddedServer(dataDir, game, embedded);
+                    return game;
                 });
             }
             finally
             {
-                if (embedded != null) StopEmbeddedServer(embedded);
+                if (embedded != null) StopEmbeddedServer(embedded.Task);
             }
         }
     }
 
-    private static Task<ServerHost?> StartEmbeddedServer(string dataDir, GameOptions gameOptions) =>
-        ServerHost.Start(new ServerOptions { Urls = "http://127.0.0.1:0", DataDir = Path.Combine(dataDir, "server") })
-            .ContinueWith(t =>
+    /// <summary>
+    /// Starts the built-in server off the main thread, with a catalogue of the game's tradable goods so that it can
+    /// refuse listings of goods that do not exist; the game learns its address once it listens.
+    /// </summary>
+    private static void StartEmbeddedServer(string dataDir, GameApp game, TaskCompletionSource<ServerHost?> started) =>
+        Task.Run(async () =>
+        {
+            try
             {
-                if (t.IsFaulted)
+                var catalog = new Catalog();
+                foreach (var (id, kind, cap) in TradeCatalog.Collect(game.Scene))
+                    catalog.Add(id, kind switch { TradeCatalog.Kind.Fairy => ItemKind.Fairy, TradeCatalog.Kind.Equipment => ItemKind.Equipment, _ => ItemKind.Item }, cap);
+                var server = await ServerHost.Start(new ServerOptions
                 {
-                    Console.Error.WriteLine($"Stillblade: the built-in server did not start ({t.Exception?.GetBaseException().Message}); playing offline");
-                    return null;
-                }
-                gameOptions.ServerUrl = t.Result.Url.ToString();
-                return (ServerHost?)t.Result;
-            }, TaskScheduler.Default);
+                    Urls = "http://127.0.0.1:0",
+                    DataDir = Path.Combine(dataDir, "server"),
+                    Catalog = catalog,
+                });
+                game.Options.ServerUrl = server.Url.ToString();
+                started.SetResult(server);
+            }
+            catch (Exception e)
+            {
+                Console.Error.WriteLine($"Stillblade: the built-in server did not start ({e.GetBaseException().Message}); playing offline");
+                started.SetResult(null);
+            }
+        });
 
     private static void StopEmbeddedServer(Task<ServerHost?> embedded)
     {

@@ -185,7 +185,7 @@ public sealed class ServiceClient : IDisposable
             using var req = new HttpRequestMessage(HttpMethod.Get, $"/UserProfile/{UserId}/save.game");
             Authorise(req);
             using var res = await http.SendAsync(req, HttpCompletionOption.ResponseHeadersRead, cts.Token);
-            if (res.StatusCode == HttpStatusCode.NotFound) return Answer<byte[]>.Missing;
+            if (res.StatusCode == HttpStatusCode.NotFound) return await NotFoundAsync<byte[]>(res, cts.Token);
             if (!res.IsSuccessStatusCode) return Answer<byte[]>.Fail(await ReasonOf(res, cts.Token));
             if (res.Content.Headers.ContentLength > Wire.MaxSaveBytes) return Answer<byte[]>.Fail("cloud save too large");
             await using var s = await res.Content.ReadAsStreamAsync(cts.Token);
@@ -253,8 +253,8 @@ public sealed class ServiceClient : IDisposable
 
     public Task<Answer<StatusAnswer>> JoinAsync(string name) =>
         SendAsync<StatusAnswer>(HttpMethod.Post, "/op/Join", new JoinRequest(name));
-    public Task<Answer<StatusAnswer>> UploadScoreAsync(string name, long newScore) =>
-        SendAsync<StatusAnswer>(HttpMethod.Post, "/op/UploadScore", new UploadRequest(name, newScore));
+    public Task<Answer<StatusAnswer>> UploadScoreAsync(string name, long newScore, long? oldScore = null) =>
+        SendAsync<StatusAnswer>(HttpMethod.Post, "/op/UploadScore", new UploadRequest(name, newScore, oldScore));
     public Task<Answer<StatusAnswer>> ResetRecordAsync(ResetRequest r) => ResendAsync<StatusAnswer>("/op/ResetRecord", r.request_id, r);
     public Task<Answer<TournamentRecord>> RecordAsync() =>
         SendAsync<TournamentRecord>(HttpMethod.Get, $"/TournamentRecords/{UserId}", null);
@@ -263,6 +263,8 @@ public sealed class ServiceClient : IDisposable
     public Task<Answer<TopTenAnswer>> TopTenAsync() => SendAsync<TopTenAnswer>(HttpMethod.Get, "/TournamentRecords", null);
     public Task<Answer<StatusAnswer>> TestUploadAsync(TestUploadRequest r) =>
         SendAsync<StatusAnswer>(HttpMethod.Post, "/op/TestUpload", r);
+    public Task<Answer<TournamentRecord>> TestRecordAsync() =>
+        SendAsync<TournamentRecord>(HttpMethod.Get, $"/TournamentRecordsTest/{UserId}", null);
 
     /// <summary>The rank of a score from its six nodes: 1 + the counts of greater keys.</summary>
     public static long RankFromNodes(long score, IReadOnlyList<NodeAnswer> nodes)
@@ -339,6 +341,13 @@ public sealed class ServiceClient : IDisposable
         if (token != null) req.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
     }
 
+    /// <summary>
+    /// A 404 is "not found" only when the server says the record does not exist; a 404 for a path it does not
+    /// know, or from something in between that is not our server, is a failure and must never look like it.
+    /// </summary>
+    static async Task<Answer<T>> NotFoundAsync<T>(HttpResponseMessage res, CancellationToken ct) =>
+        await ReasonOf(res, ct) is var reason && reason == ErrorBody.NotFound ? Answer<T>.Missing : Answer<T>.Fail(reason);
+
     static async Task<string> ReasonOf(HttpResponseMessage res, CancellationToken ct)
     {
         try
@@ -385,7 +394,7 @@ public sealed class ServiceClient : IDisposable
             };
             using var res = await http.SendAsync(req, ct);
             if (res.StatusCode == HttpStatusCode.Unauthorized && auth) tokenExpires = DateTimeOffset.MinValue;
-            if (res.StatusCode == HttpStatusCode.NotFound) return Answer<T>.Missing;
+            if (res.StatusCode == HttpStatusCode.NotFound) return await NotFoundAsync<T>(res, ct);
             if (!res.IsSuccessStatusCode) return Answer<T>.Fail(await ReasonOf(res, ct)) with { Value = default };
             var value = await res.Content.ReadFromJsonAsync<T>(Wire.Json, ct);
             return value is null ? Answer<T>.Fail("empty answer") : Answer<T>.Of(value);

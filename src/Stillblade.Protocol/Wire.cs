@@ -25,7 +25,11 @@ public static class Wire
 }
 
 /// <summary>The answer body of every refused request: a 4xx status and its reason.</summary>
-public sealed record ErrorBody(string error);
+public sealed record ErrorBody(string error)
+{
+    /// <summary>The reason of a 404 that means "no such record", as opposed to a path that does not exist.</summary>
+    public const string NotFound = "not found";
+}
 
 // ---- sign-in ----
 public sealed record ChallengeAnswer(string challenge, long expires_ms);
@@ -89,7 +93,9 @@ public sealed class TournamentRecord
 }
 
 public sealed record JoinRequest(string name);
-public sealed record UploadRequest(string name, long new_score);
+/// <summary>A score upload: the server takes the old score from the stored record; "old_score", when sent, is the
+/// caller's last uploaded score, and an upload whose old and new scores are equal is an error.</summary>
+public sealed record UploadRequest(string name, long new_score, long? old_score = null);
 public sealed record ResetRequest(string request_id);
 public sealed record TestUploadRequest(string name, long old_score, long new_score, bool write_record = true);
 public sealed record StatusAnswer(string status, string? reason = null);

@@ -6,6 +6,12 @@ public enum ItemKind { Item, Equipment, Fairy }
 public sealed class Catalog
 {
     readonly Dictionary<string, (ItemKind kind, int cap)> ids = new(StringComparer.Ordinal);
+    readonly HashSet<string> quests = new(StringComparer.Ordinal);
+
+    /// <summary>Main and side quest ids whose completion is counted; empty when the file names none.</summary>
+    public IReadOnlySet<string> Quests => quests;
+
+    public void AddQuest(string id) => quests.Add(id);
 
     public void Add(string id, ItemKind kind, int cap = 10) => ids[id] = (kind, cap);
 
@@ -17,7 +23,8 @@ public sealed class Catalog
     }
 
     /// <summary>
-    /// Reads a catalogue file: one id a line, "item ID", "equipment ID" or "fairy ID CAP"; "#" starts a comment.
+    /// Reads a catalogue file: one id a line, "item ID", "equipment ID", "fairy ID CAP" or "quest ID" (a main or
+    /// side quest); "#" starts a comment.
     /// </summary>
     public static Catalog Load(string path)
     {
@@ -34,7 +41,8 @@ public sealed class Catalog
                 case ["item", var id]: c.Add(id, ItemKind.Item); break;
                 case ["equipment", var id]: c.Add(id, ItemKind.Equipment); break;
                 case ["fairy", var id, var cap] when int.TryParse(cap, out var k): c.Add(id, ItemKind.Fairy, k); break;
-                default: throw new FormatException($"{path}:{n}: expected 'item ID', 'equipment ID' or 'fairy ID CAP'");
+                case ["quest", var id]: c.AddQuest(id); break;
+                default: throw new FormatException($"{path}:{n}: expected 'item ID', 'equipment ID', 'fairy ID CAP' or 'quest ID'");
             }
         }
         return c;

@@ -44,7 +44,7 @@ static class Endpoints
     }
 
     static IResult Json<T>(T value) => Results.Json(value, Wire.Json);
-    static IResult NotFound() => Results.Json(new ErrorBody("not found"), Wire.Json, statusCode: 404);
+    static IResult NotFound() => Results.Json(new ErrorBody(ErrorBody.NotFound), Wire.Json, statusCode: 404);
 
     static string? RequestId(HttpContext ctx, string? fromBody)
     {
@@ -207,6 +207,12 @@ static class Endpoints
             Services.Require(long.TryParse(ctx.Request.Query["score"], NumberStyles.None, CultureInfo.InvariantCulture, out var score),
                 "score must be a whole number");
             return Json(new NodesAnswer(await s.NodesAsync("live", score)));
+        });
+        app.MapGet("/TournamentRecordsTest/{uid}", async (HttpContext ctx, string uid) =>
+        {
+            var caller = Player(ctx, auth);
+            if (dev == null || caller != dev) throw new Refusal(403, "developer account only");
+            return await s.TestRecordAsync(uid) is { } r ? Json(r) : NotFound();
         });
         Get(app, "/TournamentRankTreeTest/path", async (HttpContext ctx) =>
         {

@@ -87,11 +87,16 @@ public sealed partial class Services(Db db, TimeProvider clock, ServerOptions op
     // ---------------- invites and counters ----------------
 
     static readonly Regex InviteCode = new("^[A-Za-z0-9]{6}$", RegexOptions.Compiled);
-    static readonly Regex QuestId = new("^(MAIN|SIDE)[0-9]{1,4}-[0-9]{1,4}$", RegexOptions.Compiled);
+    // The shape of a quest id: a name, then "-" or "_" and a part ("MAIN1-3", a side quest's "X_2"). A general
+    // quest's id is its kind followed by a date text ("collect-8584…"); those are not counted.
+    static readonly Regex QuestId = new("^[A-Za-z0-9]{1,32}[-_][A-Za-z0-9_-]{1,32}$", RegexOptions.Compiled);
+    static readonly Regex GeneralQuestId = new("^(collect|hunt)-?[0-9]+$", RegexOptions.Compiled);
 
     public Task<InviteRecord?> InviteAsync(string code)
     {
-        Require(InviteCode.IsMatch(code), "an invite code is six letters or digits");
+        RequireText(code, "code", 64);
+        // A typed code that cannot be a code has no record: "not found", not a failure.
+        if (!InviteCode.IsMatch(code)) return Task.FromResult<InviteRecord?>(null);
         return db.ReadAsync(async c => (await c.QuerySingleOrDefaultAsync<InviteRow>(
             "SELECT code, used_times FROM invites WHERE code = @code", new { code })) is { } r
             ? new InviteRecord(r.code, r.used_times) : null);
@@ -132,7 +137,9 @@ public sealed partial class Services(Db db, TimeProvider clock, ServerOptions op
 
     public Task<StatusAnswer> IncrementQuestFlagAsync(string flag)
     {
-        Require(flag == "StartQuest" || (flag != null && QuestId.IsMatch(flag)),
+        var quests = options.Catalog?.Quests;
+        Require(flag == "StartQuest" || (flag != null && (quests is { Count: > 0 }
+                ? quests.Contains(flag) : QuestId.IsMatch(flag) && !GeneralQuestId.IsMatch(flag))),
             "the flag must be \"StartQuest\" or a main or side quest id");
         return db.TxAsync(async (c, tx) =>
         {

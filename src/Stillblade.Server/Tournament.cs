@@ -124,6 +124,7 @@ public sealed partial class Services
         return await db.TxAsync(async (c, tx) =>
         {
             var rec = await RecordInTx(c, tx, Live, uid);
+            if (!TournamentWeek.Running(clock.GetUtcNow())) return new StatusAnswer("error", "the tournament is not running");
             if (rec != null)
                 return rec.final_score != null
                     ? new StatusAnswer("error", "the last tournament's reward is not claimed")
@@ -143,16 +144,20 @@ public sealed partial class Services
     {
         RequireName(r.name);
         RequireScore(r.new_score, "new_score");
+        if (r.old_score is { } o) RequireScore(o, "old_score");
         await EnsureClosedAsync();
         if (!TournamentWeek.Running(clock.GetUtcNow())) return new StatusAnswer("error", "the tournament is not running");
+        if (r.old_score == r.new_score) return new StatusAnswer("error", "old and new score are equal");
         return await db.TxAsync(async (c, tx) =>
         {
             var rec = await RecordInTx(c, tx, Live, uid);
             if (rec == null) return new StatusAnswer("error", "no tournament record");
             if (rec.final_score != null) return new StatusAnswer("error", "the tournament record is closed");
-            if (r.new_score == rec.score) return new StatusAnswer("error", "old and new score are equal");
-            // A lower score than the stored one was made elsewhere; it is not an error, or the client would retry forever.
-            if (r.new_score < rec.score) return new StatusAnswer("success");
+            // The window may have closed while this request waited; the close job has then taken the record.
+            if (!TournamentWeek.Running(clock.GetUtcNow())) return new StatusAnswer("error", "the tournament is not running");
+            // A score not above the stored one is already counted (sent from elsewhere, or an answer that was lost);
+            // it writes nothing and is not an error, or the client would retry it for ever.
+            if (r.new_score <= rec.score) return new StatusAnswer("success");
             await MoveInTree(c, tx, Live, rec.score, r.new_score);
             await MergeRecord(c, tx, Live, uid, r.name, r.new_score);
             return new StatusAnswer("success");
@@ -240,6 +245,8 @@ public sealed partial class Services
         await EnsureClosedAsync();
         return await db.ReadAsync(c => RecordInTx(c, null, Live, uid));
     }
+
+    public Task<TournamentRecord?> TestRecordAsync(string uid) => db.ReadAsync(c => RecordInTx(c, null, Test, uid));
 
     /// <summary>The six nodes on a score's path, level 0 first; a missing node comes back empty.</summary>
     public async Task<List<NodeAnswer>> NodesAsync(string coll, long score)

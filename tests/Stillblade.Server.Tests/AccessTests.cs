@@ -40,6 +40,7 @@ public class AccessTests
         new("reset", "POST", "/op/ResetRecord", "reset", false, true, true),
         new("test upload", "POST", "/op/TestUpload", new TestUploadRequest("N", 0, 5), false, false, false, Dev: true),
         new("test tree", "GET", "/TournamentRankTreeTest/path?score=5", null, false, false, false, Dev: true),
+        new("test record", "GET", "/TournamentRecordsTest/{uid}", null, false, false, false, Dev: true),
         new("unknown path", "POST", "/Market/Overview/write", null, false, false, false),
         new("general write", "PUT", "/Market/Overview", "bytes", false, false, false),
     ];

@@ -49,4 +49,26 @@ public class ChatTests
         Assert.Equal(Enumerable.Range(0, 17).Select(i => $"k{i:D2}"), heardA.Select(m => m.push_key));
         Assert.Equal(heardA.Select(m => m.push_key), heardB.Select(m => m.push_key));
     }
+
+    [Theory, MemberData(nameof(TestServer.Backends), MemberType = typeof(TestServer))]
+    public async Task Concurrent_posts_in_one_millisecond_get_distinct_order_keys(string backend)
+    {
+        // The test clock stands still, so every message is stored in the same millisecond.
+        await using var s = await TestServer.StartAsync(backend);
+        var players = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => s.PlayerAsync()));
+        var posts = players.SelectMany((p, i) => Enumerable.Range(0, 3).Select(j =>
+            p.PostChatAsync($"Message/WorldChat/ko/p{i}m{j}", Msg(p, $"p{i}m{j}", "x"))));
+        Assert.All(await Task.WhenAll(posts), a => Assert.True(a.Ok, a.Reason));
+        var all = new List<ChatInfo>();
+        for (long start = 0; ;)
+        {
+            var page = (await players[0].ChatPageAsync("ko", start)).Value!.messages;
+            all.AddRange(page);
+            if (page.Count < Wire.ChatPageSize) break;
+            start = page[^1].reverseDate + 1;
+        }
+        // Paging on at last + 1 skips nothing only if no two keys tie.
+        Assert.Equal(24, all.Select(m => m.push_key).Distinct().Count());
+        Assert.True(all.All(m => m.reverseDate >= 0));
+    }
 }

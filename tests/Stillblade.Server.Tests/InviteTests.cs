@@ -18,6 +18,9 @@ public class InviteTests
         // Look-up is exact and case-sensitive, and works signed out.
         Assert.Equal(new InviteRecord("AbC123", 0), (await guest.InviteAsync("AbC123")).Value);
         Assert.Equal(AnswerKind.NotFound, (await guest.InviteAsync("abc123")).Kind);
+        // A typed text that cannot be a code has no record either: not found, not a failure.
+        Assert.Equal(AnswerKind.NotFound, (await guest.InviteAsync("AbC12")).Kind);
+        Assert.Equal(AnswerKind.NotFound, (await guest.InviteAsync("AbC 12?")).Kind);
 
         var redeemers = await Task.WhenAll(Enumerable.Range(0, 10).Select(_ => s.PlayerAsync()));
         var answers = await Task.WhenAll(redeemers.Select(r => r.RedeemInviteAsync("AbC123")));
@@ -40,6 +43,22 @@ public class InviteTests
         var all = guests.Select(g => g.IncrementQuestFlagAsync("MAIN1-3")).Append(signedIn.IncrementQuestFlagAsync("MAIN1-3"));
         Assert.All(await Task.WhenAll(all), a => Assert.True(a.Ok, a.Reason));
         Assert.Equal(21, await s.Host.Services.QuestFlagAsync("MAIN1-3"));
-        Assert.False((await guests[0].IncrementQuestFlagAsync("Analytics")).Ok);
+        Assert.True((await guests[1].IncrementQuestFlagAsync("X_2")).Ok, "a side quest id");
+        Assert.Equal(1, await s.Host.Services.QuestFlagAsync("X_2"));
+        foreach (var bad in new[] { "Analytics", "", "a/b", "MAIN1-3,x" })
+            Assert.False((await guests[0].IncrementQuestFlagAsync(bad)).Ok, bad);
+    }
+
+    [Fact]
+    public async Task With_quest_records_only_their_ids_are_counted()
+    {
+        var catalog = new Catalog();
+        catalog.AddQuest("MAIN1-1");
+        catalog.AddQuest("Q_1");
+        await using var s = await TestServer.StartAsync("sqlite", catalog);
+        var guest = s.Client();
+        foreach (var (flag, ok) in new[] { ("StartQuest", true), ("MAIN1-1", true), ("Q_1", true), ("MAIN1-2", false) })
+            Assert.Equal(ok, (await guest.IncrementQuestFlagAsync(flag)).Ok);
+        Assert.Equal(1, await s.Host.Services.QuestFlagAsync("Q_1"));
     }
 }

@@ -17,7 +17,7 @@ public class SafetyTests
         { "POST", "/op/List", "{\"request_id\":\"a\",\"id\":\"x\",\"quantity\":1,\"price\":1,\"player\":\"p\",\"date\":\"1\",\"extra\":1}" },
         { "POST", "/op/List", "{\"request_id\":\"a\",\"id\":\"x\",\"quantity\":99999999999999999999,\"price\":1,\"player\":\"p\",\"date\":\"20260101000000\"}" },
         { "POST", "/op/UploadScore", "{\"name\":\"n\",\"new_score\":-5}" },
-        { "POST", "/op/IncrementQuestFlag", "{\"flag\":\"GEN1-1\"}" },
+        { "POST", "/op/IncrementQuestFlag", "{\"flag\":\"collect-8584000000000000000\"}" },
         { "POST", "/op/CreateInvite", "{\"code\":\"abc\"}" },
         { "POST", "/op/addWorldChatMessage", "{\"path\":\"Message/WorldChat/xx/k\",\"json\":\"{}\"}" },
         { "POST", "/op/addWorldChatMessage", "{\"path\":\"Message/WorldChat/en/k\",\"json\":\"not json\"}" },
@@ -46,7 +46,7 @@ public class SafetyTests
         Assert.InRange((int)res.StatusCode, 400, 499);
         Assert.Contains("\"error\"", await res.Content.ReadAsStringAsync());
         Assert.Empty((await p.OverviewAsync()).Value!.counts);
-        Assert.Equal(0, await s.Host.Services.QuestFlagAsync("GEN1-1"));
+        Assert.Equal(0, await s.Host.Services.QuestFlagAsync("collect-8584000000000000000"));
     }
 
     static async Task<string> TokenOf(TestServer s)
@@ -153,5 +153,33 @@ public class SafetyTests
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
         Directory.Delete(Path.GetDirectoryName(path)!, true);
         await Task.CompletedTask;
+    }
+
+    /// <summary>Sends every request to another path of the same server, as a misrouting proxy would.</summary>
+    sealed class Misroute(string path) : DelegatingHandler(new HttpClientHandler())
+    {
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken ct)
+        {
+            if (!request.RequestUri!.AbsolutePath.StartsWith("/auth/", StringComparison.Ordinal))
+                request.RequestUri = new Uri(request.RequestUri, path);
+            return base.SendAsync(request, ct);
+        }
+    }
+
+    [Fact]
+    public async Task Only_a_missing_record_reads_as_not_found()
+    {
+        await using var s = await TestServer.StartAsync("sqlite");
+        var seller = await s.PlayerAsync();
+        var gone = await seller.ListingAsync("potion", seller.UserId + "20260105080000");
+        Assert.Equal(AnswerKind.NotFound, gone.Kind);
+        // A 404 for a path the server does not know is a failure, or the game would drop a live sale record.
+        using var handler = new Misroute("/no/such/path");
+        using var lost = new ServiceClient(s.Host.Url, new ClientOptions { Handler = handler });
+        Assert.True((await lost.SignInAsync(Identity.Create())).Ok);
+        var a = await lost.ListingAsync("potion", seller.UserId + "20260105080000");
+        Assert.Equal(AnswerKind.Failed, a.Kind);
+        Assert.Equal(AnswerKind.Failed, (await lost.GetSaveAsync()).Kind);
+        Assert.Equal(AnswerKind.Failed, (await lost.InviteAsync("AbC123")).Kind);
     }
 }

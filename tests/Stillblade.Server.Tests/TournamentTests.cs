@@ -26,9 +26,12 @@ public class TournamentTests
         var rec = (await p.RecordAsync()).Value!;
         Assert.Equal((123789L, 0L, (long?)null), (rec.score, rec.rank, rec.final_score));
 
-        // Equal scores are an error; a lower one is accepted and writes nothing.
-        Assert.Equal("error", (await p.UploadScoreAsync("Ann", 123789)).Value!.status);
+        // Equal old and new arguments are an error; a new score not above the stored one (a resend whose answer
+        // was lost, or a lower one) is accepted and writes nothing, so the sync line stops retrying.
+        Assert.Equal("error", (await p.UploadScoreAsync("Ann", 500, oldScore: 500)).Value!.status);
+        Assert.Equal("success", (await p.UploadScoreAsync("Ann", 123789, oldScore: 123456)).Value!.status);
         Assert.Equal("success", (await p.UploadScoreAsync("Ann", 5)).Value!.status);
+        Assert.Equal(1, (await Node(p, 123789, 5))["9"]);
         Assert.Equal(123789, (await p.RecordAsync()).Value!.score);
         Assert.Equal(1, ServiceClient.RankFromNodes(123789, (await p.NodesAsync(123789)).Value!.nodes));
     }
@@ -42,8 +45,13 @@ public class TournamentTests
         Assert.False((await player.TestUploadAsync(new TestUploadRequest("x", 0, 5))).Ok);
         foreach (var (o, n) in new[] { (65L, 1025L), (75L, 1030L), (50L, 19999L) })
             Assert.Equal("success", (await dev.TestUploadAsync(new TestUploadRequest("d", o, n, write_record: false))).Value!.status);
-        // Nothing reached the live tree.
+        Assert.Equal(AnswerKind.NotFound, (await dev.TestRecordAsync()).Kind);
+        Assert.Equal("success", (await dev.TestUploadAsync(new TestUploadRequest("d", 0, 77))).Value!.status);
+        Assert.Equal(77, (await dev.TestRecordAsync()).Value!.score);
+        Assert.False((await player.TestRecordAsync()).Ok);
+        // Nothing reached the live tree or the live records.
         Assert.All((await player.NodesAsync(1025)).Value!.nodes, n => Assert.False(n.exists));
+        Assert.Equal(AnswerKind.NotFound, (await dev.RecordAsync()).Kind);
     }
 
     [Fact]

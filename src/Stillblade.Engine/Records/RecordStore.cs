@@ -60,7 +60,7 @@ public sealed class RecordStore
     {
         var list = new List<T>();
         foreach (var p in resources.List(folder, Extension))
-            if (Load(p, typeof(Record)) is T t) list.Add(t);
+            if (Load(p, typeof(T)) is T t) list.Add(t);
         return list;
     }
 

@@ -7,12 +7,6 @@ public sealed partial class BattleManager
     /// <summary>The player has been revived in this battle.</summary>
     public bool revived;
 
-    /// <summary>Ends the battle at once after a death (result window, no exit payout).</summary>
-    public void EndBattleInstantly()
-    {
-        // TODO: end the battle from a death: the result window without the exit door's payout.
-    }
-
     /// <summary>Replays the current room behind a black screen.</summary>
     public void RefreshRoomBlackFilter()
     {

@@ -36,12 +36,6 @@ public sealed partial class BattleManager
         // TODO: goal from Room.objective (2 infinite_spawn, 3 kill_all, 4 activate_switch, 5 wait, 6 boss_fight + BossFight.StartBossFight); objective_gameobj; save below 3; darken filter fades out.
     }
 
-    /// <summary>Ends the current room's goal and saves.</summary>
-    public void RoomFinished()
-    {
-        // TODO: music back, "unlock", refresh the map, negate the objective, Disappear the monsters, unlock doors, save rooms, count the room, angel or prize wheel when due, save.
-    }
-
     /// <summary>In a stage battle turns every locked door back into a normal door; nothing in a challenge.</summary>
     public void UnlockDoor()
     {
@@ -80,15 +74,4 @@ public sealed partial class BattleManager
         // TODO: remove the marker, map overlay, background, filters, finger and doors, then InitializeSceneObjects.DestroyLeftover.
     }
 
-    /// <summary>Removes the battle's objects at its end.</summary>
-    public void DeleteAllObjects()
-    {
-        // TODO: "CleanUp" to the goal object and remove it, doors, marker, finger and map, then EndDestory and DestroyLeftover.
-    }
-
-    /// <summary>Shows a map object in the room unless the room has an angel, prize wheel or initial lucky draw.</summary>
-    public void TryDiscoverMapObject()
-    {
-        // TODO: MapObjectManager.DiscoverMapObject(max(0, (stage_no - 1) / 5)); activate map_object with MapObject.InitializeMapObject and UpdateCurrentRoom, else deactivate.
-    }
 }

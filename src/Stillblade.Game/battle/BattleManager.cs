@@ -120,13 +120,6 @@ public sealed partial class BattleManager : Component
         // TODO: reset the run's tallies; empties the map-object grids.
     }
 
-    /// <summary>Ends the battle through the exit door (result window and payout).</summary>
-    public void EndBattleInstantly(bool exit)
-    {
-        // TODO: end the battle, show the result window.
-        _ = exit;
-    }
-
     /// <summary>Switches the running stage battle into a portal's challenge.</summary>
     public void EnterChallengeFromBattle(Challenge challenge)
     {

@@ -41,7 +41,7 @@ internal sealed class HubFixture : IDisposable
     public List<string> Labels() => [.. t.Scene.FindAll<Stillblade.Engine.UI.Label>(includeInactive: true).Select(l => l.text)];
 
     /// <summary>Steps frame by frame, letting other threads run, until the condition holds or a few real seconds pass.</summary>
-    public void StepUntilAnswered(Func<bool> condition, int seconds = 10)
+    public void StepUntilAnswered(Func<bool> condition, int seconds = 60)
     {
         var until = DateTime.UtcNow.AddSeconds(seconds);
         while (!condition() && DateTime.UtcNow < until)

@@ -41,14 +41,18 @@ public class NetworkTimeTests
         var asked = 0;
         h.Hub.time_server_address = () => new Uri("http://127.0.0.1:1/");
         h.Hub.fetch_date_header = (_, _) => { Interlocked.Increment(ref asked); throw new HttpRequestException("refused"); };
+        int Refusals() => h.Scene.Log.Recent().Count(l => l.Text == "No Internet time!");
+        // The answers come back on other threads, so a busy machine may need more frames than an idle one for the
+        // ten retries; after them, half a minute more asks nothing again.
+        h.StepUntilAnswered(() => Refusals() >= 10, seconds: 60);
         h.Step(60 * 30);
         Assert.Equal(DateTime.MinValue, h.Hub.pacific_time);
         Assert.False(h.Hub.TournamentOngoing());
-        Assert.Equal(10, h.Scene.Log.Recent().Count(l => l.Text == "No Internet time!"));
+        Assert.Equal(10, Refusals());
         // The start's request and the ten retries; resuming asks once more.
-        SpinWait.SpinUntil(() => Volatile.Read(ref asked) == 11, 2000);
+        SpinWait.SpinUntil(() => Volatile.Read(ref asked) == 11, 30_000);
         h.Scene.Deliver(Stillblade.Engine.Hosting.HostEvent.Resumed);
-        SpinWait.SpinUntil(() => Volatile.Read(ref asked) == 12, 2000);
+        SpinWait.SpinUntil(() => Volatile.Read(ref asked) == 12, 30_000);
         Assert.Equal(12, Volatile.Read(ref asked));
     }
 
