@@ -6,10 +6,4 @@ public sealed partial class BattleManager
     public DamageAlert? damage_alert;
     /// <summary>The player has been revived in this battle.</summary>
     public bool revived;
-
-    /// <summary>Replays the current room behind a black screen.</summary>
-    public void RefreshRoomBlackFilter()
-    {
-        // TODO: stop the room routine, play "door", save room states, fade the black filter and rebuild the room.
-    }
 }

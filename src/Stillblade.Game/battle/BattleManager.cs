@@ -104,26 +104,4 @@ public sealed partial class BattleManager : Component
         initial_lucky_draw_taken = true;
         return true;
     }
-
-    public void InitializeBattle()
-    {
-        // TODO: set up a stage battle (or resume from the snapshot), clearing initial_lucky_draw_taken; empties the map-object grids unless resuming.
-    }
-
-    public void InitializeChallengeBattle()
-    {
-        // TODO: set up a challenge battle; empties the map-object grids.
-    }
-
-    public void ResetInfo()
-    {
-        // TODO: reset the run's tallies; empties the map-object grids.
-    }
-
-    /// <summary>Switches the running stage battle into a portal's challenge.</summary>
-    public void EnterChallengeFromBattle(Challenge challenge)
-    {
-        // TODO: reset the kill count and the revive and energy flags, current_challenge, progress 0, load its rooms, fade in the black filter, Change_Room.changing, MapObjectManager.InitializeMap.
-        _ = challenge;
-    }
 }

@@ -1,0 +1,41 @@
+namespace Stillblade.Game.Battle;
+
+// What a save takes from the running battle so that an interrupted run resumes where it stood.
+public sealed partial class BattleManager : IBattleSnapshotSource
+{
+    // Between the hub's entry and the set-up the director still holds the previous run, which no save may take.
+    bool IBattleSnapshotSource.IsSetUpForThisRun => set_up && gameObject.activeInHierarchy;
+    string IBattleSnapshotSource.CurrentChallenge => current_challenge?.name ?? "";
+    int IBattleSnapshotSource.ChallengeProgress => challenge_progress;
+
+    int IBattleSnapshotSource.ProgressRoomObjective
+    {
+        get
+        {
+            var grid = Player.Instance?.current_stage;
+            if (grid == null || grid.GetLength(0) == 0) return 0;
+            var row = grid.GetLength(1) - challenge_progress - 1;
+            return row >= 0 && row < grid.GetLength(1) && grid[0, row] is { } room ? room.objective : 0;
+        }
+    }
+
+    int IBattleSnapshotSource.StageNo => stage_no;
+    int IBattleSnapshotSource.Health => Player.Instance?.stat.health ?? 0;
+    int IBattleSnapshotSource.Mana => Player.Instance?.stat.mana ?? 0;
+    int IBattleSnapshotSource.MaxHealth => Player.Instance?.stat.max_health ?? max_health;
+    int IBattleSnapshotSource.MaxMana => Player.Instance?.stat.max_mana ?? max_mana;
+    int IBattleSnapshotSource.ComboFeverLevel => ComboFever.Instance?.level ?? 1;
+    float IBattleSnapshotSource.FeverExp => ComboFever.Instance?.fever_exp ?? 0;
+    List<string> IBattleSnapshotSource.BonusBlessing => ComboFever.Instance?.bonus_blessing_list ?? [];
+    List<string> IBattleSnapshotSource.Blessings => ComboFever.Instance?.blessing_list ?? [];
+    IEnumerable<KeyValuePair<string, int>> IBattleSnapshotSource.ItemGained => item_gained;
+    List<CustomEquipments> IBattleSnapshotSource.EquipmentGained => equipment_gained;
+    int IBattleSnapshotSource.GoldGained => gold_gained;
+    int IBattleSnapshotSource.ExpGained => exp_gained;
+    (float x, float y) IBattleSnapshotSource.EnergyPosition => (energy_position.X, energy_position.Y);
+    bool IBattleSnapshotSource.EnergyDiscovered => energy_discovered;
+    bool IBattleSnapshotSource.Revived => revived;
+    int IBattleSnapshotSource.MonsterKillCount => monster_kill_count;
+    int IBattleSnapshotSource.RoomClearCount => room_clear_count;
+    List<string> IBattleSnapshotSource.BattleExtraInfo => battle_extra_info;
+}
