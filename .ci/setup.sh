@@ -20,4 +20,6 @@ install_missing_packages() {
 }
 
 RUNTIME_PACKAGES=(libfontconfig1 libgl1 libgl1-mesa-dri fonts-noto-core fonts-noto-cjk)
+# The window check drives X with xdotool, closes the window through python3 and minimises it under openbox;
+# the server tests start PostgreSQL.
 TEST_PACKAGES=(xvfb xdotool python3 postgresql openbox)

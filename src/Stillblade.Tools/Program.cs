@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using Microsoft.Extensions.Time.Testing;
+using Stillblade.Engine;
 using Stillblade.Tools.Bench;
 using Stillblade.Tools.Checks;
 using Stillblade.Tools.Driving;
@@ -80,6 +81,11 @@ public static class Program
                 }
                 clock = new FakeTimeProvider(at.ToUniversalTime());
             }
+            if (UnknownLanguage(r.GetValue(driveLang)) is { } unknown)
+            {
+                errors.WriteLine("drive: " + unknown);
+                return Usage;
+            }
             var file = r.GetValue(driveFile);
             if (file is not (null or "-") && !File.Exists(file))
             {
@@ -115,7 +121,15 @@ public static class Program
         var galleryDir = new Argument<string>("DIR") { Description = "Folder for the pictures" };
         var galleryLang = new Option<string?>("--lang") { Description = "Language of the text" };
         var gallery = new Command("gallery", "One 540 x 960 PNG of every template") { galleryDir, galleryLang };
-        gallery.SetAction(r => new Gallery(output, errors).Run(r.GetValue(galleryDir)!, r.GetValue(galleryLang)));
+        gallery.SetAction(r =>
+        {
+            if (UnknownLanguage(r.GetValue(galleryLang)) is { } unknown)
+            {
+                errors.WriteLine("gallery: " + unknown);
+                return Usage;
+            }
+            return new Gallery(output, errors).Run(r.GetValue(galleryDir)!, r.GetValue(galleryLang));
+        });
         root.Subcommands.Add(gallery);
 
         // ------------------------------------------------------------ bot
@@ -163,4 +177,16 @@ public static class Program
 
     private static Option<int> SeedOption() =>
         new("--seed") { Description = "Seed of the game's chance", DefaultValueFactory = _ => 1 };
+
+    /// <summary>Why a language given by flag cannot be shown (it has no text folder), or null when it can.</summary>
+    public static string? UnknownLanguage(string? language)
+    {
+        if (language == null) return null;
+        var texts = Path.Combine(Resources.FindDefaultRoot(), "Text");
+        if (language.Length > 0 && language.IndexOfAny(['/', '\\', '.']) < 0 && Directory.Exists(Path.Combine(texts, language))) return null;
+        string?[] known = Directory.Exists(texts)
+            ? [.. Directory.GetDirectories(texts).Select(Path.GetFileName).Order(StringComparer.Ordinal)]
+            : [];
+        return $"--lang \"{language}\" has no texts; known: {string.Join(", ", known)}";
+    }
 }

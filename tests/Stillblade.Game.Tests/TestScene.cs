@@ -2,7 +2,10 @@ using Stillblade.Engine;
 
 namespace Stillblade.Game.Tests;
 
-/// <summary>A scene with its own data and content folders, current on this thread until disposed.</summary>
+/// <summary>
+/// A scene with its own data and content folders, current on this thread until disposed. An error the game logs
+/// fails the test when the scene is disposed, unless the test says how many it expects.
+/// </summary>
 internal sealed class TestScene : IDisposable
 {
     private readonly Scene.CurrentScope scope;
@@ -18,6 +21,9 @@ internal sealed class TestScene : IDisposable
     public Scene Scene { get; }
     public string Folder { get; }
 
+    /// <summary>Errors the test provokes on purpose; any other logged error fails it.</summary>
+    public int ExpectedErrors { get; set; }
+
     /// <summary>Writes a content file below the resource folder.</summary>
     public void Write(string relativePath, string text)
     {
@@ -31,6 +37,13 @@ internal sealed class TestScene : IDisposable
     public void Dispose()
     {
         scope.Dispose();
+        // Counted before the folder goes: a sound still decoding off the main thread would fail on the missing file.
+        var logged = Scene.Log.ErrorCount;
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
+        if (logged != ExpectedErrors)
+        {
+            var last = Scene.Log.Recent().Where(l => l.Level == LogLevel.Error).Select(l => l.Text.Split('\n')[0]).LastOrDefault();
+            Assert.Fail($"the game logged {logged} error(s), {ExpectedErrors} expected; the last: {last}");
+        }
     }
 }

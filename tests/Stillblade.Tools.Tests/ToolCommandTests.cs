@@ -27,6 +27,20 @@ public class ToolCommandTests
         Assert.Contains("Usage:", errors);
     }
 
+    [Theory]
+    [InlineData("drive", "xx")]
+    [InlineData("gallery", "../en")]
+    [InlineData("gallery", "")]
+    public void A_language_without_texts_is_refused_before_the_game_starts(string command, string language)
+    {
+        var args = command == "gallery" ? new[] { command, Path.GetTempPath(), "--lang", language } : [command, "--lang", language];
+        var (code, _, errors) = Run("quit\n", args);
+        Assert.Equal(Program.Usage, code);
+        Assert.Contains($"--lang \"{language}\" has no texts; known: ", errors);
+        Assert.Contains("ja", errors);
+        Assert.Equal(0, Run("quit\n", "drive", "--lang", "ja").code);
+    }
+
     [Fact]
     public void Drive_reads_standard_input_and_fails_on_a_malformed_line_with_its_place()
     {
@@ -82,6 +96,12 @@ public static class LintTemplates
     public static readonly Template Breaks = new("Tests/Breaks", root => root.Add(new Failing { atFrame = 0 }).atFrame = root.scene.frameCount + 2);
 
     public static readonly Template Throws = new("Tests/Throws", _ => throw new InvalidOperationException("no such panel"));
+
+    public static readonly Template Unpictured = new("Tests/Unpictured", root =>
+    {
+        root.Add(new SpriteRenderer { sprite = Sprites.Get(root.scene, "Tests/nowhere") });
+        root.scene.Audio.Clip("Sounds/Tests/unheard");
+    });
 }
 
 public class ContentToolTests
@@ -110,6 +130,8 @@ public class ContentToolTests
             Assert.Contains(lint.Problems, p => p.StartsWith("Sprites/torn.svg: malformed SVG at line 3"));
             Assert.Contains(lint.Problems, p => p.StartsWith("template Tests/Breaks: ") && p.Contains("the probe broke"));
             Assert.Contains(lint.Problems, p => p.StartsWith("template Tests/Throws: building threw InvalidOperationException: no such panel"));
+            Assert.Contains("template Tests/Unpictured: missing picture: Sprites/Tests/nowhere (.svg or .png)", lint.Problems);
+            Assert.Contains("template Tests/Unpictured: missing sound: Sounds/Tests/unheard", lint.Problems);
             Assert.DoesNotContain(lint.Problems, p => p.Contains("Tests/Sound"));
             Assert.Matches(@"lint: 1 records, 2 other files of 2 kinds, \d+ templates; \d+ problems\n$", output.ToString());
         }

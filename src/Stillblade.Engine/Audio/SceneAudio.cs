@@ -42,7 +42,7 @@ public sealed class SceneAudio
                 : Bank.Load(path, path + ext, () => File.ReadAllText(full));
         }
         lock (missing)
-            if (missing.Add(path)) log.Warn($"sound not found: {path}");
+            if (missing.Add(path)) log.Missing($"sound: {path}");
         return null;
     }
 

@@ -207,7 +207,7 @@ public static class Sprites
             return null;
         }
         lock (warned)
-            if (warned.Add(path)) r.Log.Warn($"missing picture: {path} (.svg or .png)");
+            if (warned.Add(path)) r.Log.Missing($"picture: {path} (.svg or .png)");
         return null;
     }
 

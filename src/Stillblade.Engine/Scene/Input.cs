@@ -22,6 +22,10 @@ public sealed class Input
     private bool down;
     private Vector2 viewPoint;
     private Vector2 lastWorld;
+    // Where the mouse hovers, held or not; only widgets read it (the wheel), so the frozen pointer stays frozen.
+    private Vector2 hoverView;
+    private (Vector2 world, Vector2 view, Vector3 camera)? hoverPinned;
+    private Vector2 hoverPoint;
     private float wheel;
     private readonly Queue<string> text = new();
     private readonly Queue<(Hosting.HostKey key, bool ctrl, bool shift)> keys = new();
@@ -42,6 +46,12 @@ public sealed class Input
 
     /// <summary>The pointer in view coordinates (0..1 from the top-left), frozen like <see cref="pointerWorld"/>.</summary>
     public Vector2 pointerView => viewPoint;
+
+    /// <summary>
+    /// The pointer in world units wherever it is, also while no button is held; the wheel scrolls what lies under it.
+    /// Touches and the game read <see cref="pointerWorld"/>, which freezes at release.
+    /// </summary>
+    public Vector2 hoverWorld => hoverPoint;
 
     public bool pointerHeld { get; private set; }
     public bool pointerPressedThisFrame { get; private set; }
@@ -75,6 +85,15 @@ public sealed class Input
     private void Pin(Vector2? world) =>
         pinned = world is { } w ? (w, viewPoint, CameraPosition()) : null;
 
+    private void Hover(float u, float v, Vector2? world)
+    {
+        hoverView = new Vector2(u, v);
+        hoverPinned = world is { } w ? (w, hoverView, CameraPosition()) : null;
+    }
+
+    private Vector2 WorldOf(Vector2 view, (Vector2 world, Vector2 view, Vector3 camera)? pin) =>
+        pin is { } p && p.view == view && p.camera == CameraPosition() ? p.world : scene.ViewToWorld(view.X, view.Y);
+
     private Vector3 CameraPosition() => scene.MainCamera.IsAlive() ? scene.MainCamera!.transform.position : Vector3.Zero;
 
     /// <summary>Turns the queued pointer events into this frame's touches.</summary>
@@ -105,11 +124,13 @@ public sealed class Input
             if (kind == PointerKind.Move)
             {
                 queue.Dequeue();
+                Hover(u, v, world);
                 if (down) { viewPoint = new Vector2(u, v); moved = true; Pin(world); }
                 continue;
             }
             if (change != null) break;
             queue.Dequeue();
+            if (kind != PointerKind.Cancel) Hover(u, v, world);
             switch (kind)
             {
                 case PointerKind.Down when !down:
@@ -120,9 +141,8 @@ public sealed class Input
                     down = false; change = TouchPhase.Canceled; break;
             }
         }
-        lastWorld = pinned is { } p && p.view == viewPoint && p.camera == CameraPosition()
-            ? p.world
-            : scene.ViewToWorld(viewPoint.X, viewPoint.Y);
+        lastWorld = WorldOf(viewPoint, pinned);
+        hoverPoint = WorldOf(hoverView, hoverPinned);
         pointerHeld = down;
         if (!enabled) return;
         if (change == TouchPhase.Began) { pointerPressedThisFrame = true; touches.Add(new Touch(0, TouchPhase.Began, lastWorld, Vector2.Zero)); }

@@ -40,6 +40,18 @@ public sealed class Log
 
     public int ErrorCount => Volatile.Read(ref errors);
 
+    /// <summary>Content asked for by name and not found: a warning in play, a problem for the content check.</summary>
+    public int MissingCount => Volatile.Read(ref missing);
+
+    private int missing;
+
+    /// <summary>Warns that a named picture, sound or other content is absent; the game goes on without it.</summary>
+    public void Missing(string what)
+    {
+        Interlocked.Increment(ref missing);
+        Warn("missing " + what);
+    }
+
     public void Info(string text) => Write(LogLevel.Info, text);
     public void Warn(string text) => Write(LogLevel.Warning, text);
     public void Error(string text) => Write(LogLevel.Error, text);

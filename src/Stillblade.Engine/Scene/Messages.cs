@@ -24,6 +24,9 @@ public sealed class MessageBus
         return false;
     }
 
+    /// <summary>True if a component of this type has a public operation that would receive the message.</summary>
+    public static bool Receives(Type componentType, string message) => Find(componentType, message) != null;
+
     public void Send(GameObject? target, string message, object? argument, bool requireReceiver)
     {
         if (!target.IsAlive()) return;

@@ -27,11 +27,6 @@ public delegate void SpriteDrawer(SKCanvas canvas, SpriteRef sprite, SKRect rect
 /// </summary>
 public sealed class TextLabel : IDisposable
 {
-    private static long s_totalBuilt;
-
-    /// <summary>Layouts built by all labels (every best-fit probe counts).</summary>
-    public static long TotalLayoutsBuilt => Interlocked.Read(ref s_totalBuilt);
-
     private bool _stale = true;
 
     private void Set<T>(ref T field, T value)
@@ -171,7 +166,6 @@ public sealed class TextLabel : IDisposable
     private Built Build(IReadOnlyList<MarkupSpan> spans, CjkRegion region, float size)
     {
         LayoutsBuilt++;
-        Interlocked.Increment(ref s_totalBuilt);
 
         var tb = new TextBlock { FontMapper = Fonts.Mapper, Alignment = TextAlignment.Left };
         if (_wrap && _boxW > 0) tb.MaxWidth = _boxW;

@@ -100,9 +100,11 @@ public sealed class UIEventSystem
         }
         if (input.wheelDelta != 0)
         {
-            data.position = p;
+            // The wheel turns what the mouse hovers over, pressed or not.
+            var at = input.hoverWorld;
+            data.position = at;
             data.scrollDelta = input.wheelDelta;
-            var hit = PickAt(p)?.gameObject;
+            var hit = PickAt(at)?.gameObject;
             data.pointerCurrent = hit;
             UIEvents.ExecuteHierarchy(hit, data, UIEvents.Scroll);
             data.scrollDelta = 0;

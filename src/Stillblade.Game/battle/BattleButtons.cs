@@ -2,7 +2,7 @@ namespace Stillblade.Game.Battle;
 
 /// <summary>
 /// The exit, inventory and quest buttons of a battle. It hands them to the director when the director has none of
-/// its own, points the exit button at the director, and keeps the two bottom buttons riding above the skill bar.
+/// its own, passes the exit button's tap on to the director, and keeps the two bottom buttons riding above the skill bar.
 /// </summary>
 public sealed class BattleButtons : Component
 {
@@ -13,6 +13,9 @@ public sealed class BattleButtons : Component
 
     protected override void FirstFrame() => Attach();
 
+    /// <summary>The exit button's tap: the director's exit prompt.</summary>
+    public void EndBattle() => BattleManager.Instance?.EndBattle();
+
     /// <summary>Gives the buttons to the present director.</summary>
     public void Attach()
     {
@@ -21,7 +24,6 @@ public sealed class BattleButtons : Component
         if (!director.inventory_button.IsAlive()) director.inventory_button = inventory_button;
         if (!director.quest_button.IsAlive()) director.quest_button = quest_button;
         if (!director.quest_noti.IsAlive()) director.quest_noti = quest_noti;
-        if (exit_button?.GetComponent<ChildButton>() is { } exit) exit.parent = director.gameObject;
         // The hub refreshes the quest button's dot when quests change.
         if (GameManager.Instance is { } hub && !hub.battle_quest_noti.IsAlive()) hub.battle_quest_noti = quest_noti;
     }

@@ -1,12 +1,65 @@
 namespace Stillblade.Game.World;
 
-/// <summary>Room goal: open all crystal switches.</summary>
+/// <summary>Room goal: three crystal switches to charge by holding the finger on them, while groups of five arrive.</summary>
 public sealed class ActivateAllSwitch : Component
 {
+    public const int GroupSize = 5;
+    public const int LiveCap = 10;
+    public const float WaveGap = 30f;
+    public const float MinRadius = 0.75f, MaxRadius = 2.4f;
+
     public GameObject? manager;
+    public Template? switch_instance;
+    public List<GameObject> switches = [];
+
+    private bool finished;
+
+    private BattleManager? Director => manager?.GetComponent<BattleManager>() ?? BattleManager.Instance;
+
+    // The director sets the manager after making the goal, so the set-up waits for the first frame.
+    protected override void FirstFrame()
+    {
+        switch_instance ??= Templates.Find(WorldTemplates.Names.CrystalSwitch);
+        var centre = transform.position;
+        for (var i = 0; i < 3; i++)
+        {
+            if (switch_instance == null) break;
+            var k = scene.Random.Range(0, 120);
+            var a = (i * 120 + k + 90) * MathF.PI / 180f;
+            var r = MinRadius + (MaxRadius - MinRadius) * (float)scene.Random.NextDouble();
+            var s = switch_instance.Make(scene, null, new Vector3(centre.X + r * MathF.Cos(a), centre.Y + r * MathF.Sin(a), 0));
+            switches.Add(s);
+            InitializeSceneObjects.Instance?.to_be_destroyed.Add(s);
+        }
+        StartRoutine(Summon());
+    }
+
+    /// <summary>Whether every switch is open.</summary>
+    public bool AllOpen() => switches.Count > 0 && switches.All(s => s.GetComponent<SwitchController>() is { state_opened: true });
+
+    private System.Collections.IEnumerator Summon()
+    {
+        while (!AllOpen())
+        {
+            var director = Director;
+            if (director == null || director.ended) yield break;
+            if (director.summoned_monster.Count + GroupSize <= LiveCap) director.SummonMonster(GroupSize);
+            yield return Stillblade.Engine.Wait.Seconds(WaveGap);
+        }
+    }
 
     protected override void Step()
     {
-        // TODO: RoomFinished when all switches are on.
+        if (finished || !AllOpen()) return;
+        finished = true;
+        Director?.RoomFinished();
+        scene.Destroy(gameObject);
+    }
+
+    /// <summary>Sent when the battle's objects are deleted: the switches go.</summary>
+    public void CleanUp()
+    {
+        foreach (var s in switches)
+            if (s.IsAlive()) scene.Destroy(s);
     }
 }

@@ -16,4 +16,11 @@ public sealed class DarknessMist : Component
         // TODO: thin the nearest cell by 0.15.
         _ = position;
     }
+
+    /// <summary>The room is won: the mist goes at once.</summary>
+    public void CompletelyDisappear()
+    {
+        if (scene.Published<DarknessMist>() == this) scene.Unpublish(this);
+        scene.Destroy(gameObject);
+    }
 }

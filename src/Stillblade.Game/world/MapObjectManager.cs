@@ -29,6 +29,10 @@ public sealed class MapObjectManager : Component
         return "";
     }
 
+    /// <summary>The map-object id of the room at (x, y); a cell outside the grid reads as "".</summary>
+    public string GetCurrentMapObject(int x, int y) =>
+        x >= 0 && y >= 0 && x < map_object_id.GetLength(0) && y < map_object_id.GetLength(1) ? map_object_id[x, y] ?? "" : "";
+
     /// <summary>Stores a map-object id, lower-cased, for the record's current room.</summary>
     public void UpdateCurrentRoom(string id)
     {

@@ -6,14 +6,17 @@ namespace Stillblade.Tools.Checks;
 
 /// <summary>
 /// The content check. Loads every record, sound and picture, and every file of every catalogued kind of content, starts the game and
-/// steps it, then builds every registered template on its own, steps it three frames and removes it. Anything thrown
-/// or logged as an error is a problem; the check passes with none.
+/// steps it, then builds every registered template on its own, steps it three frames, checks the messages and text
+/// keys it names (<see cref="References"/>) and removes it. Anything thrown or logged as an error is a problem; the
+/// check passes with none.
 /// </summary>
 public sealed class Lint(TextWriter output, TextWriter errors)
 {
     public const int FramesPerTemplate = 3;
 
     private readonly List<string> problems = new();
+    // The component types on the hub's object in the started game, which hub buttons send to.
+    private Type[] hubTypes = [];
 
     public IReadOnlyList<string> Problems => problems;
 
@@ -33,9 +36,11 @@ public sealed class Lint(TextWriter output, TextWriter errors)
         var app = Watch(() => tool.Start(), "starting the game");
         if (app == null) return (0, 0, 0);
         var scene = app.Scene;
-        var seen = scene.Log.ErrorCount;
+        var seen = Seen(scene);
         for (var i = 0; i < FramesPerTemplate; i++) app.Step();
         seen = Logged(scene, seen, "the game's first frames");
+        hubTypes = scene.Published<Stillblade.Game.Core.GameManager>()?.gameObject.GetComponents<Component>()
+            .Select(c => c.GetType()).ToArray() ?? [];
 
         var records = 0;
         var files = 0;
@@ -114,11 +119,12 @@ public sealed class Lint(TextWriter output, TextWriter errors)
         var app = Watch(() => bare.Start(), "starting the game without its boot template");
         if (app == null) return 0;
         var scene = app.Scene;
+        var references = new References(References.TextFiles(scene.Resources), hubTypes);
         var count = 0;
         foreach (var template in Templates.All)
         {
             count++;
-            var seen = scene.Log.ErrorCount;
+            var seen = Seen(scene);
             using (scene.MakeCurrent())
             {
                 GameObject made;
@@ -130,6 +136,7 @@ public sealed class Lint(TextWriter output, TextWriter errors)
                     continue;
                 }
                 for (var i = 0; i < FramesPerTemplate; i++) app.Step();
+                if (made.IsAlive()) problems.AddRange(references.Check(made).Select(p => $"template {template.Name}: {p}"));
                 made.Destroy();
                 app.Step();
                 if (made.IsAlive()) problems.Add($"template {template.Name}: still alive a frame after its removal");
@@ -149,15 +156,22 @@ public sealed class Lint(TextWriter output, TextWriter errors)
         }
     }
 
-    /// <summary>Adds the errors logged since <paramref name="seen"/> as problems of <paramref name="what"/>.</summary>
+    /// <summary>
+    /// Adds the errors and missing-content warnings logged since <paramref name="seen"/> as problems of
+    /// <paramref name="what"/>: a picture or sound named in content or a template must exist.
+    /// </summary>
     private int Logged(Scene scene, int seen, string what)
     {
-        var now = scene.Log.ErrorCount;
+        var now = scene.Log.ErrorCount + scene.Log.MissingCount;
         if (now > seen)
         {
-            var lines = scene.Log.Recent().Where(l => l.Level == LogLevel.Error).TakeLast(now - seen);
+            var lines = scene.Log.Recent()
+                .Where(l => l.Level == LogLevel.Error || (l.Level == LogLevel.Warning && l.Text.StartsWith("missing ", StringComparison.Ordinal)))
+                .TakeLast(now - seen);
             foreach (var l in lines) problems.Add(what.Length == 0 ? l.Text.Split('\n')[0] : $"{what}: {l.Text.Split('\n')[0]}");
         }
         return now;
     }
+
+    private static int Seen(Scene scene) => scene.Log.ErrorCount + scene.Log.MissingCount;
 }

@@ -88,6 +88,29 @@ public class ScrollViewTests
     }
 
     [Fact]
+    public void The_wheel_turns_the_list_under_the_hovering_mouse_while_the_pointer_stays_frozen()
+    {
+        using var rig = new UIRig();
+        var list = List(rig);
+        var outside = new Vector2(0, 4);
+        rig.Tap(outside);
+        rig.Input.FeedWheel(-1);
+        rig.Steps();
+        Assert.Equal(0, list.scrollOffset.Y);
+
+        // No button is held: the mouse moves over the list, the wheel turns it, touches keep the release point.
+        var over = rig.Camera.WorldToView(new Vector2(0.5f, -1));
+        rig.Input.Feed(Input.PointerKind.Move, over.X, over.Y);
+        rig.Input.FeedWheel(-1);
+        rig.Steps();
+        Assert.Equal(list.wheelStep, list.scrollOffset.Y, 4);
+        Assert.Equal(outside, rig.Input.pointerWorld);
+        Assert.Equal(0.5f, rig.Input.hoverWorld.X, 4);
+        Assert.Equal(-1, rig.Input.hoverWorld.Y, 4);
+        Assert.Equal(0, rig.Input.touchCount);
+    }
+
+    [Fact]
     public void A_widget_scrolled_out_of_view_takes_no_press()
     {
         using var rig = new UIRig();

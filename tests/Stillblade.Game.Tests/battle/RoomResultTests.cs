@@ -3,6 +3,7 @@ using Stillblade.Engine;
 using Stillblade.Game.Battle;
 using Stillblade.Game.Core;
 using Stillblade.Game.Monsters;
+using Stillblade.Game.World;
 
 namespace Stillblade.Game.Tests.Battle;
 
@@ -193,5 +194,40 @@ public class RoomResultTests
         rig.w.Steps(3);
         Assert.Equal(1, d.room_clear_count);
         Assert.Equal(-3, rig.w.player.current_stage[0, 0].objective);
+    }
+}
+
+public class EnergySpotTests
+{
+    [Fact]
+    public void A_found_spot_is_marked_once_and_a_portal_spends_it_for_the_run()
+    {
+        using var w = new BlessingWorld();
+        var build = w.t.Add<InitializeSceneObjects>("build");
+        var d = w.director;
+        w.player.playing_room = new Vector2(4, 4);
+        d.energy_position = new Vector2(11.2f + 0.5f, -20f - 1f);
+        var finger = new GameObject(w.Scene, "finger");
+        finger.transform.position = new Vector3(0.5f + 1.2f, -1f, -1f);
+        d.finger = finger;
+
+        Assert.False(d.InEnergy());
+        d.DiscoverEnergy();
+        d.DiscoverEnergy();
+        Assert.True(d.InEnergy());
+        var marker = Assert.Single(build.to_be_destroyed);
+        Assert.Same(d.current_energy_area, marker);
+        Assert.Equal(new Vector3(0.5f, -1f, -0.1f), marker.transform.position);
+
+        d.ProduceProtal(new Challenge { name = "Cave" });
+        Assert.Equal(BattleManager.SpentEnergyPosition, d.energy_position);
+        Assert.False(d.InEnergy());
+        var portal = build.to_be_destroyed[1];
+        Assert.Equal("Cave", portal.GetComponent<DoorController>()!.portal_challenge!.name);
+        Assert.Equal(marker.transform.position, portal.transform.position);
+        // No room of the grid holds the spent spot.
+        for (var c = 0; c < 5; c++)
+            for (var r = 0; r < 5; r++)
+                Assert.NotEqual(new Vector2(c - 2, r - 2), d.GetEnergyRoomCoor());
     }
 }

@@ -82,3 +82,45 @@ public static class BattleGallery
         foreach (var c in o.GetComponentsInChildren<StartClear>(includeInactive: true)) o.scene.DestroyImmediate(c);
     }
 }
+
+/// <summary>Pictures of the bars for the gallery: the player bars part spent, a hit monster's bar, the alert.</summary>
+public static class BarGallery
+{
+    public static readonly Template Bars = new("Battle/Bars", root =>
+    {
+        root.AddChild("Floor", new Vector3(0, 0, 5f)).Add(new SpriteRenderer
+        {
+            sprite = Sprites.Get(root.scene, "Battle/floor_01"), sortingLayerName = SortingLayers.Background,
+        });
+        var bars = BarTemplates.PlayerBars.Make(root.scene, root.transform).GetComponent<BattleBars>()!;
+        bars.HPValue!.text = "198/276";
+        bars.MPValue!.text = "32/65";
+        bars.HPBar!.transform.localScale = new Vector3(198f / 276f, BattleBars.BarHeightScale, 1);
+        bars.MPBar!.transform.localScale = new Vector3(32f / 65f, BattleBars.BarHeightScale, 1);
+        bars.EXPBar!.transform.localScale = new Vector3(0.3f, BattleBars.BarHeightScale, 1);
+        var slime = root.AddChild("Slime", new Vector3(-0.8f, 1.2f, 0));
+        var sprite = Sprites.Get(root.scene, "Monsters/001");
+        var k = sprite == null ? 1f : 1.1f / MathF.Max(sprite.size.X, sprite.size.Y) / HealthBarScale;
+        slime.Add(new SpriteRenderer { sprite = sprite, sortingLayerName = SortingLayers.Field });
+        slime.transform.localScale = new Vector3(k * HealthBarScale, k * HealthBarScale, 1);
+        var holder = root.AddChild("Monster", new Vector3(-0.8f, 1.2f, 0));
+        holder.transform.localScale = new Vector3(HealthBarScale, HealthBarScale, 1);
+        var bar = BarTemplates.MonsterBar.Make(root.scene, holder.transform).GetComponent<HealthBar>()!;
+        bar.enabled = false;
+        bar.bar_fill!.transform.localScale = new Vector3(0.45f, 1, 1);
+        bar.sec_bar_fill!.transform.localScale = new Vector3(0.7f, 1, 1);
+        foreach (var r in (Renderer?[])[bar.bar_color, bar.sec_bar_color, bar.bar_bg]) r!.color = r.color.WithAlpha(1);
+        bar.bar_color!.color = bar.red;
+        bar.sec_bar_color!.color = bar.sec_bg_color;
+        var broken = BarTemplates.Broken.Make(root.scene, root.transform);
+        broken.transform.localPosition = new Vector3(1.2f, 1.2f + 0.6f, 0);
+        broken.transform.localScale = new Vector3(2.5f * HealthBarScale, 2.5f * HealthBarScale, 1);
+        broken.GetComponent<BrokenHealthBar>()!.enabled = false;
+        var alert = BarTemplates.Alert.Make(root.scene, root.transform).GetComponent<DamageAlert>()!;
+        alert.enabled = false;
+        alert.aura!.color = new Color(1, 1, 1, 0.6f);
+    });
+
+    /// <summary>A small monster's root scale under which its bar reads at its intended size.</summary>
+    public const float HealthBarScale = 0.1f;
+}

@@ -14,7 +14,9 @@ public static class KitGallery
         Kit.Label(root, "Wren", (-2.1f, 4.68f), Kit.TextSize, align: Stillblade.Engine.Text.HAlign.Left, bold: true);
         Kit.Bar(root, (-1.55f, 4.38f), 1.1f, BarKind.Exp, 60, 100, height: 0.14f, showText: false);
 
+        var pressed = Kit.Caption(root, "", (0f, -3.9f));
         var window = root.AddChild("Window");
+        window.Add(new GalleryEcho { shown = pressed });
         window.transform.localPosition = new Vector3(0, 0.15f, 0);
         Kit.Window(window, 5.3f, 8.1f, "Emberwake Blade");
 
@@ -56,6 +58,7 @@ public static class KitGallery
         Kit.Button(window, "Equip", (1.2f, -3.4f), "Equip");
 
         var tabs = root.AddChild("Tabs");
+        tabs.Add(new GalleryEcho { shown = pressed });
         tabs.transform.localPosition = new Vector3(0, -4.45f, 0);
         Kit.TabBar(tabs, (0, -0.02f));
         string[] names = ["Status", "Skills", "Battle", "Items", "Forge", "Quests"];
@@ -63,4 +66,25 @@ public static class KitGallery
         for (var i = 0; i < names.Length; i++)
             Kit.Tab(tabs, names[i], tabIcons[i], (-2.35f + i * 0.94f, 0), "Open" + names[i], selected: i == 2);
     }
+}
+
+/// <summary>The gallery page's answer to its own buttons: it names the last one pressed, so a tap can be seen.</summary>
+public sealed class GalleryEcho : Component
+{
+    public Stillblade.Engine.UI.Label? shown;
+
+    private void Say(string what)
+    {
+        if (shown.IsAlive()) shown!.text = what;
+    }
+
+    public void Close() => Say("Close");
+    public void Sell() => Say("Sell");
+    public void Equip() => Say("Equip");
+    public void OpenStatus() => Say("Status");
+    public void OpenSkills() => Say("Skills");
+    public void OpenBattle() => Say("Battle");
+    public void OpenItems() => Say("Items");
+    public void OpenForge() => Say("Forge");
+    public void OpenQuests() => Say("Quests");
 }

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Stillblade.Engine;
+using Stillblade.Game.Battle;
+using Stillblade.Game.Core;
+using Stillblade.Game.Presentation;
+
+namespace Stillblade.Game.Tests.Battle;
+
+public class PrizeWheelTests
+{
+    private static BattleDrawWindow Open(BlessingWorld w, Vector2 room, int firstGold = 10)
+    {
+        w.player.playing_room = room;
+        w.director.monster_data = [new Monster2 { gold = firstGold }];
+        var window = BarTemplates.Wheel.Make(w.Scene, null).GetComponent<BattleDrawWindow>()!;
+        w.Steps(1);
+        return window;
+    }
+
+    // Only prize p can be drawn.
+    private static void Force(BattleDrawWindow window, int p)
+    {
+        for (var i = 0; i < 6; i++) window.chances[i] = i == p ? 1 : 0;
+    }
+
+    [Fact]
+    public void The_start_room_wheel_pays_gold_under_the_pointer_once_and_closes()
+    {
+        using var w = new BlessingWorld(seed: 5);
+        var window = Open(w, new Vector2(2, 2));
+        Assert.Equal([150, 150, 150, 200, 200, 300], window.quantity);
+        Assert.Equal(Enumerable.Range(0, 6), window.indexes.Order());
+        Force(window, 5);
+        var k = window.indexes.IndexOf(5);
+        Assert.Equal("x300", window.prizes[k].quantity!.text);
+        window.StartDraw();
+        window.StartDraw();
+        w.Until(() => !window.wheel!.specific, limit: 400);
+        var slot = window.prizes[k].transform.position - window.wheel!.transform.position;
+        Assert.True(MathF.Abs(slot.X) < 0.01f && slot.Y > 1f, slot.ToString());
+        w.Until(() => window.GetComponent<GeneralWindow>()!.closing, limit: 200);
+        Assert.Equal(300, w.player.data.GetEncryptedValue(PlayerData.EncrytedDataType.Gold));
+        Assert.Equal(300, w.director.gold_gained);
+    }
+
+    [Fact]
+    public void Between_rooms_a_heal_prize_heals_then_the_gem_offer_follows_and_its_ad_spin_closes_the_window()
+    {
+        using var w = new BlessingWorld(seed: 6);
+        w.player.stat.health = 10;
+        var window = Open(w, new Vector2(2, 1));
+        Assert.Equal("heal", window.prize_ids[5]);
+        Assert.Equal(-1, window.quantity[5]);
+        Assert.False(window.prizes[window.indexes.IndexOf(5)].quantity!.gameObject.activeSelf);
+        Force(window, 5);
+        window.StartDraw();
+        w.Until(() => window.ad_button!.activeSelf, limit: 400);
+        Assert.True(w.player.stat.health >= 10 + 20);
+        Assert.Equal(["heal"], w.fever.blessing_list);
+        Assert.Equal(["heal"], w.fever.bonus_blessing_list);
+        Assert.Equal(["gold", "gold", "gold", "gem", "gem", "gem"], window.prize_ids);
+        Assert.Equal(0f, window.wheel!.nowDegree);
+        Assert.False(window.GetComponent<GeneralWindow>()!.closing);
+        var gold = w.director.gold_gained;
+        Force(window, 5);
+        window.FinishAd();
+        window.RejectLuckyDraw();
+        Assert.False(window.GetComponent<GeneralWindow>()!.closing);
+        w.Until(() => window.GetComponent<GeneralWindow>()!.closing, limit: 400);
+        Assert.Equal(20, w.player.data.GetEncryptedValue(PlayerData.EncrytedDataType.Gem));
+        Assert.Equal(gold, w.director.gold_gained);
+    }
+
+    [Fact]
+    public void Declining_the_offer_closes_the_window_and_sends_the_prize_object_away()
+    {
+        using var w = new BlessingWorld(seed: 7);
+        var prize = BarTemplates.Prize.Make(w.Scene, null).GetComponent<BattleLuckyDraw>()!;
+        w.player.playing_room = new Vector2(1, 2);
+        w.director.monster_data = [new Monster2 { gold = 10 }];
+        prize.OnTouchUp();
+        prize.OnTouchUp();
+        Assert.True(prize.clicked);
+        w.Steps(1);
+        var windows = w.Scene.FindAll<BattleDrawWindow>();
+        Assert.Single(windows);
+        var window = windows[0];
+        Force(window, 0);
+        window.StartDraw();
+        w.Until(() => window.close_button!.activeSelf, limit: 400);
+        window.RejectLuckyDraw();
+        Assert.True(window.GetComponent<GeneralWindow>()!.closing);
+        Assert.Null(BattleLuckyDraw.Instance);
+    }
+}
