@@ -31,7 +31,7 @@ public sealed partial class BattleManager
         public const string BossFight = "World/BossFight";
         public const string ActivateSwitch = "World/ActivateSwitch";
         public const string Wait = "World/Wait";
-        public const string Monster = "Monsters/Monster";
+        public const string Monster = "Monster";
         public const string Boss = "Monsters/Boss";
         public const string Dialogue = "Dialogue";
     }

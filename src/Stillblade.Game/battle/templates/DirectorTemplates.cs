@@ -18,6 +18,10 @@ public static class DirectorTemplates
             monster = Templates.Find(BattleManager.RoomTemplateNames.Monster),
             boss_ref = Templates.Find(BattleManager.RoomTemplateNames.Boss),
             dialogue_instance = Templates.Find(BattleManager.RoomTemplateNames.Dialogue),
+            reward_panel = Templates.Find("RewardPanel"),
+            angel_blessing = Templates.Find("AngelBlessing"),
+            lucky_draw = Templates.Find("BattleLuckyDraw"),
+            first_battle_tutorial = Templates.Find("FirstBattleTutorial"),
         });
         root.Add(new InitializeSceneObjects());
         root.Add(new BattleInteractionManager());
@@ -40,7 +44,7 @@ public static class DirectorTemplates
             }
         }
 
-        var alert = root.AddChild("DamageAlert");
-        director.damage_alert = alert.Add(new DamageAlert());
+        var alert = Templates.Find("DamageAlert") is { } alertTemplate ? alertTemplate.Make(scene, root.transform) : root.AddChild("DamageAlert");
+        director.damage_alert = alert.GetComponent<DamageAlert>() ?? alert.Add(new DamageAlert());
     });
 }
