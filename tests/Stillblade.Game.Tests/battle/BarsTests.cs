@@ -55,7 +55,10 @@ public class BarsTests
     private static (HealthBar bar, MonsterManager2 monster) Monster(BlessingWorld w, int health)
     {
         var o = new GameObject(w.Scene, "monster");
-        var m = o.Add(new MonsterManager2 { monster = new Monster2 { size = Size.Small } });
+        // The monster completes its block from its record on its first frame, so the record carries the health.
+        var record = new Monster2 { size = Size.Small, stat = new Stats { level = 1, health = health, max_health = health } };
+        // A monster with no director to belong to removes itself on its first frame.
+        var m = o.Add(new MonsterManager2 { monster = record, manager = w.director.gameObject });
         m.stat.health = health;
         var bar = BarTemplates.MonsterBar.Make(w.Scene, o.transform).GetComponent<HealthBar>()!;
         w.Steps(1);

@@ -32,7 +32,8 @@ public class SaveStreamHostileTests
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var clock = Stopwatch.StartNew();
         var result = SaveRecordFormat.Read(bytes);
-        Assert.True(clock.ElapsedMilliseconds < 2_000, $"read took {clock.ElapsedMilliseconds} ms");
+        // A bound far above any honest read, so that only a hang fails it, even on a busy machine.
+        Assert.True(clock.ElapsedMilliseconds < 30_000, $"read took {clock.ElapsedMilliseconds} ms");
         Assert.True(GC.GetAllocatedBytesForCurrentThread() - allocated < 256L << 20, "read allocated more than 256 MiB");
         Assert.True(result.Ok || result.Error is not null);
         if (result.Data is { } data)

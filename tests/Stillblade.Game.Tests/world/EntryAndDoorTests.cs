@@ -131,8 +131,16 @@ public class EntryAndDoorTests
         rig.Steps(2);
         Assert.True(change.changing);
         fade.FadeIn = true;
-        rig.Steps(40);
-        Assert.Equal(1f, fade.current);
+        // The change completes in the frame the cover is full (afterwards the director fades it out again).
+        var fullWhenDone = false;
+        for (var i = 0; i < 60 && change.changing; i++)
+        {
+            var before = fade.current;
+            rig.Steps(1);
+            if (!change.changing) fullWhenDone = before == 1f || fade.current == 1f;
+            else Assert.True(fade.current < 1f || before < 1f, "the cover was full but the change did not complete");
+        }
         Assert.False(change.changing);
+        Assert.True(fullWhenDone);
     }
 }

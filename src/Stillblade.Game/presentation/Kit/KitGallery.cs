@@ -14,7 +14,7 @@ public static class KitGallery
         Kit.Label(root, "Wren", (-2.1f, 4.68f), Kit.TextSize, align: Stillblade.Engine.Text.HAlign.Left, bold: true);
         Kit.Bar(root, (-1.55f, 4.38f), 1.1f, BarKind.Exp, 60, 100, height: 0.14f, showText: false);
 
-        var pressed = Kit.Caption(root, "", (0f, -3.9f));
+        var pressed = Kit.Caption(root, "Tap any button", (0f, -3.9f));
         var window = root.AddChild("Window");
         window.Add(new GalleryEcho { shown = pressed });
         window.transform.localPosition = new Vector3(0, 0.15f, 0);
