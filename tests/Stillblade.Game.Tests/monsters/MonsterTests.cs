@@ -2,8 +2,11 @@ using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Game.Battle;
 using Stillblade.Game.Core;
+using Stillblade.Game.Gear;
 using Stillblade.Game.Monsters;
+using Stillblade.Game.Presentation;
 using Stillblade.Game.Tests.Battle;
+using Stillblade.Game.World;
 
 namespace Stillblade.Game.Tests.Monsters;
 
@@ -160,6 +163,30 @@ public sealed class MonsterTests
         rig.Steps(200);
         Assert.False(m.Tinted);
         Assert.Equal(Color.white, m.monster_icon!.color);
+    }
+
+    [Theory]
+    [InlineData(0, 4)]
+    [InlineData(100, 8)]
+    public void Death_pays_gold_in_four_stacks_and_exp_once_with_the_loot_roll_doubling_the_stacks(int lootLevel, int stacks)
+    {
+        using var rig = new FingerRig();
+        var drops = new GameObject(rig.Scene, "Drops").AddComponent<DropPooling>();
+        drops.drop_instance = new Template("LootFixture", o => o.AddComponent<DroppedItem>());
+        var registry = rig.Director.gameObject.AddComponent<InitializeSceneObjects>();
+        rig.Player.stat.level = 1;
+        rig.Player.data.SetAbilityLevel("loot", lootLevel);
+        rig.Scene.Step();
+        var rec = Record(id: "555", level: 1, movable: false);
+        rec.gold = 7;
+        rec.exp = 30;
+        var m = Summon(rig, rec, new Vector2(0, 2));
+        m.real_damage(m.stat.health + 5);
+        var loot = registry.to_be_destroyed.Select(o => o.GetComponent<DroppedItem>()).Where(d => d != null).ToList();
+        Assert.Equal(stacks, loot.Count(d => d!.item_id == "" && d.quantity == 1));
+        Assert.Equal(30, rig.Director.exp_gained);
+        m.real_damage(10);
+        Assert.Equal(30, rig.Director.exp_gained);
     }
 
     [Fact]
