@@ -194,4 +194,30 @@ public class BarsTests
         Assert.All(broken.original_pos, p => Assert.True(p.Length() > 0.00001f));
         Assert.Equal(Enumerable.Range(0, broken.shards.Count), broken.animate_index_order.Order());
     }
+
+    [Fact]
+    public void A_taken_broken_bar_launches_three_pieces_a_frame_and_returns_to_the_pool_half_a_second_later()
+    {
+        using var w = new BlessingWorld();
+        var pool = w.t.Add<Stillblade.Game.Presentation.BattlePooling>("pool");
+        w.Steps(1);
+        var kind = Stillblade.Game.Presentation.BattlePooling.PoolObjectType.BrokenHealthBar;
+        while (pool.pool_obj_instance.Count <= Stillblade.Game.Presentation.BattlePooling.TemplateIndex(kind)) pool.pool_obj_instance.Add(null);
+        pool.pool_obj_instance[Stillblade.Game.Presentation.BattlePooling.TemplateIndex(kind)] = BarTemplates.Broken;
+        var obj = pool.LoadFromPool(Vector3.Zero, kind)!;
+        var broken = obj.GetComponent<BrokenHealthBar>()!;
+        int Moving() => broken.shards.Count(s => s.GetComponent<Body>()!.velocity != Vector2.Zero);
+        Assert.Equal(24, broken.shards.Count);
+        Assert.Equal(3, Moving());
+        w.Steps(1);
+        Assert.Equal(6, Moving());
+        w.Steps(6);
+        Assert.Equal(24, Moving());
+        w.Steps(29);
+        Assert.True(obj.activeSelf);
+        w.Until(() => !obj.activeSelf, limit: 5);
+        Assert.Equal(0, Moving());
+        Assert.Equal(broken.original_pos[0], new Vector2(broken.shards[0].transform.localPosition.X, broken.shards[0].transform.localPosition.Y));
+        Assert.Equal(0f, broken.white_shards[0].GetComponent<Renderer>()!.color.a);
+    }
 }

@@ -61,6 +61,8 @@ public class PrizeWheelTests
         Assert.Equal(["gold", "gold", "gold", "gem", "gem", "gem"], window.prize_ids);
         Assert.Equal(0f, window.wheel!.nowDegree);
         Assert.False(window.GetComponent<GeneralWindow>()!.closing);
+        w.Steps(20);
+        Assert.Equal(1f, window.ad_button!.GetComponent<Stillblade.Engine.UI.UIShape>()!.color.a);
         var gold = w.director.gold_gained;
         Force(window, 5);
         window.FinishAd();

@@ -124,3 +124,38 @@ public static class BarGallery
     /// <summary>A small monster's root scale under which its bar reads at its intended size.</summary>
     public const float HealthBarScale = 0.1f;
 }
+
+/// <summary>The wheel after its first spin, offering the gold-and-gem spin, with the counts of a stage-one battle.</summary>
+public static class WheelGallery
+{
+    public static readonly Template Offer = new("Battle/PrizeWheelOffer", root =>
+    {
+        var window = BarTemplates.Wheel.Make(root.scene, root.transform).GetComponent<BattleDrawWindow>()!;
+        root.Add(new OfferPicture { window = window });
+    });
+}
+
+/// <summary>Sets the picture's offer once the window has set itself up.</summary>
+public sealed class OfferPicture : Component
+{
+    public BattleDrawWindow? window;
+
+    protected override void FirstFrame() => StartRoutine(Show());
+
+    // The window's own opening fade ends first, as it does before a real spin ends.
+    private IEnumerator<object?> Show()
+    {
+        yield return Wait.RealSeconds(0.3);
+        if (window == null) yield break;
+        window.ChangeToGoldGemWheel();
+        int[] counts = [200, 400, 600, 10, 10, 20];
+        string[] icons = ["UI/gold", "UI/gold", "UI/gold", "UI/gem", "UI/gem", "UI/gem"];
+        Color[] tints = [Color.white, Color.white, Color.white, window.blue, window.blue, window.purple];
+        for (var k = 0; k < 6; k++)
+        {
+            var p = window.indexes[k];
+            var sprite = Sprites.Get(scene, icons[p]) ?? Glyphs.For(icons[p]);
+            window.prizes[k].SetPrize(sprite, counts[p], tints[p]);
+        }
+    }
+}
