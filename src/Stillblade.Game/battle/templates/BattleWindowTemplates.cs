@@ -51,7 +51,7 @@ public static class BattleWindowTemplates
 
         var text = Kit.Paragraph(root, (0, -0.65f), 4.1f, size: 0.25f);
         text.box = new Vector2(4.1f, 1.0f);
-        text.text = "<b><i>Use your Phoenix Feather to rise again?</i></b>";
+        text.text = "<b><i>Rise again where you fell?</i></b>";
 
         var giveUp = Kit.Button(root, "Give up", (-1.15f, -2.0f), nameof(LifeSeedPanel.GiveUp), Tone.Quiet, 1.95f);
         giveUp.Keyed("GIVEUP");
