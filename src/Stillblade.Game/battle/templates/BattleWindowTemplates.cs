@@ -51,7 +51,7 @@ public static class BattleWindowTemplates
 
         var text = Kit.Paragraph(root, (0, -0.65f), 4.1f, size: 0.25f);
         text.box = new Vector2(4.1f, 1.0f);
-        text.text = "<b><i>Use your Phoenix Feather to rise again?</i></b>";
+        text.text = "<b><i>Rise again where you fell?</i></b>";
 
         var giveUp = Kit.Button(root, "Give up", (-1.15f, -2.0f), nameof(LifeSeedPanel.GiveUp), Tone.Quiet, 1.95f);
         giveUp.Keyed("GIVEUP");
@@ -74,8 +74,8 @@ public static class BattleWindowTemplates
     public static readonly Template FullHeal = new("FullHealWindow", root =>
     {
         root.transform.localPosition = new Vector3(0, 0, WindowZ);
-        Kit.Window(root, 4.8f, 5.6f, "Rest Before Battle?", closes: null).Keyed("FULLHEAL_TITLE");
-        var text = Kit.Paragraph(root, (0, 1.1f), 4.1f, size: 0.24f);
+        Kit.Window(root, 4.8f, 6.0f, "Rest Before Battle?", closes: null).Keyed("FULLHEAL_TITLE");
+        var text = Kit.Paragraph(root, (0, 1.3f), 4.1f, size: 0.24f);
         text.box = new Vector2(4.1f, 0.8f);
         text.text = "Your wounds are still open. Restore your health and mana before you set out?";
         text.Keyed("FULLHEAL_TEXT");
@@ -91,8 +91,8 @@ public static class BattleWindowTemplates
         var gem = Child(root, "Gem", 1.15f, -1.15f);
         var gemButton = IconButton(root, gem, "10 gems", "FULLHEAL_GEM", "UI/gem", nameof(FullHealWindow.UseGem), width: 1.95f);
         gemButton.GetComponentInChildren<SetText>()!.value = FullHealWindow.Price.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        Kit.Caption(root, "Watch a video, or pay 10 gems", (0, -1.7f)).Keyed("FULLHEAL_HINT");
-        Kit.Button(root, "Enter as I am", (0, -2.3f), nameof(FullHealWindow.EnterBattle), Tone.Quiet, 2.8f).Keyed("FULLHEAL_ENTER");
+        Kit.Caption(root, "Watch a video, or pay 10 gems", (0, -1.78f)).Keyed("FULLHEAL_HINT");
+        Kit.Button(root, "Enter as I am", (0, -2.45f), nameof(FullHealWindow.EnterBattle), Tone.Quiet, 2.8f).Keyed("FULLHEAL_ENTER");
 
         Companions(root);
         root.Add(new GeneralWindow());
