@@ -130,6 +130,8 @@ public sealed partial class Stats
         // 8-9. Element burst, the least damage of a hit that lands, and the critical sign.
         result += (int)((fever?.GetElementBurstRate() ?? 1f) * share);
         if (result <= 0) result = random.Range(1, 5);
+        // The "rage" blessing strengthens the player's own hits while health is low.
+        if (playerAttacks) result = ComboFever.RageDamage(result);
         result *= sign;
 
         // 10. A dead player takes nothing more.

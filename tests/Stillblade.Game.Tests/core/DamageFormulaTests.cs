@@ -31,6 +31,21 @@ public class DamageFormulaTests
         Assert.Equal(expected, Stats.calculateDamage(PlayerBlock(), Monster(defence, defLevel: defLevel), attack.gameObject));
     }
 
+    [Theory]
+    [InlineData(220, 21)] // full health: no rage
+    [InlineData(55, 26)] // a quarter of it: 1.25 times, cut to a whole number
+    public void Rage_strengthens_the_player_hit_while_health_is_low(int health, int expected)
+    {
+        using var w = new PlayerWorld();
+        w.Equipment("sword01", Equipments.Type.Sword, "meleeAttack: 40");
+        var fever = new GameObject(w.Scene, "fever").AddComponent<ComboFever>();
+        fever.blessing_list.Add("rage");
+        Player.Instance!.stat.max_health = 220;
+        Player.Instance!.stat.health = health;
+
+        Assert.Equal(expected, Stats.calculateDamage(PlayerBlock(), Monster(-20), w.AttackObject("melee").gameObject));
+    }
+
     [Fact]
     public void Critical_hit_is_negative_and_counts_its_size_up_to_the_defender_health()
     {
