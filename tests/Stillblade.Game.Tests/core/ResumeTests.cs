@@ -33,8 +33,10 @@ public sealed class ResumeTests : IDisposable
         Assert.True(new SaveLoad(dir, _ => { }, TimeProvider.System).WriteRegular(saved));
 
         var app = Boot();
-        Step(app, 5);
         using var _ = app.Scene.MakeCurrent();
+        // The title takes touches once the start-up is done; how many frames that takes depends on work off the
+        // main thread, so wait for it (ten seconds of frames at the most).
+        for (var i = 0; i < 600 && TitleScreen.Instance?.colliderr is not { enabled: true }; i++) Step(app, 1);
         var title = TitleScreen.Instance!;
         Assert.True(title.colliderr!.enabled);
         title.gameObject.SendMessage(nameof(TitleScreen.EnterGame));
