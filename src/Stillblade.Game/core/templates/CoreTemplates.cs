@@ -21,7 +21,11 @@ public static class CoreTemplates
         var hub = camera.GetComponent<GameManager>() ?? camera.Add(new GameManager());
         var player = camera.GetComponent<Player>() ?? camera.Add(new Player());
         if (camera.GetComponent<TouchInput>() is null) camera.Add(new TouchInput());
-        if (camera.GetComponent<CameraRatio>() is null) camera.Add(new CameraRatio());
+        if (camera.GetComponent<CameraRatio>() is null)
+        {
+            var shape = scene.Published<Launch>()?.options.ScreenSize ?? (9, 16);
+            camera.Add(new CameraRatio { screen_size = new Vector2(shape.Width, shape.Height) });
+        }
         player.heal_particle = HealParticles(camera, "HealParticles", Palette.HealthTop);
         player.healmp_particle = HealParticles(camera, "ManaParticles", Palette.ManaTop);
 
