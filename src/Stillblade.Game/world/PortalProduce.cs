@@ -146,13 +146,14 @@ public sealed class PortalProduce : Component
         if (stage_name != null) stage_name.text = EntryText(template, title);
     }
 
-    /// <summary>"&lt;STAGE&gt;" replaced by the title in bold on its own line; empty lines dropped, one trailing blank cut.</summary>
+    /// <summary>"&lt;STAGE&gt;" replaced by the title in bold on its own line; one trailing blank cut, empty lines dropped.</summary>
     public static string EntryText(string template, string title)
     {
         var filled = template.Replace("<STAGE>", "\n<b>" + title + "</b>\n", StringComparison.Ordinal);
+        // A line left holding only the blank after the title counts as empty too.
         var lines = filled.Split('\n')
-            .Where(l => l.Length > 0)
-            .Select(l => l.EndsWith(' ') ? l[..^1] : l);
+            .Select(l => l.EndsWith(' ') ? l[..^1] : l)
+            .Where(l => l.Length > 0);
         return "<i>" + string.Join("\n", lines) + "</i>";
     }
 
