@@ -84,9 +84,14 @@ public class PortalTests
         var (rig, window) = Open();
         using var _ = rig;
         rig.Director.portal = new Template("Test/Portal", root => root.Add(new DoorController()));
-        window.ProducePortal();
-        window.ProducePortal();
-        rig.Scene.Step();
+        rig.Steps(30);
+        // A double tap on the window's button, while the window fades out.
+        var button = window.transform.Find("Button Produce")!.position;
+        var at = new Vector2(button.X, button.Y);
+        rig.Press(at);
+        rig.Release();
+        rig.Press(at);
+        rig.Release();
         window.ProducePortal();
         Assert.Equal(1, rig.Player.GetItemCount("630"));
         Assert.Equal(0, rig.Player.GetItemCount("620"));
@@ -128,9 +133,18 @@ public class PortalTests
         (rig, window) = Open(challenges: 7);
         using (rig)
         {
-            window.Next();
-            window.Next();
-            window.Next();
+            rig.Steps(20);
+            // Two steps by the arrow, one by tapping the icon beside the focus.
+            var next = window.next_button!.transform.position;
+            for (var i = 0; i < 2; i++)
+            {
+                rig.Press(new Vector2(next.X, next.Y));
+                rig.Release();
+                rig.Steps(20);
+            }
+            var icon3 = window.portal_list[3].transform.position;
+            rig.Press(new Vector2(icon3.X, icon3.Y));
+            rig.Release();
             rig.Steps(20);
             Assert.Equal(3, window.current_index);
             foreach (var (index, x) in new[] { (0, -2.196f), (6, 2.196f) })
