@@ -35,7 +35,7 @@ public static class CoreTemplates
         if (Templates.Find("DropPooling") is null) root.AddChild("DropPooling").Add(new DropPooling());
 
         // TODO: the managers of the other subsystems, from their templates, once they register them.
-        foreach (var manager in new[] { "TextManager", "BGMManager", "BackendManager", "OnlineSyncManager", "NotificationManager", "AppReviewManager" })
+        foreach (var manager in new[] { "TextManager", "BGMManager", "BackendManager", "OnlineSyncManager", "NotificationManager", "AppReviewManager", "CommonDrops" })
             if (Templates.Find(manager) is { } made) made.Make(scene, root.transform);
         // The text store needs nothing set on its object; every screen's labels look their keys up in it.
         if (Templates.Find("TextManager") is null) root.AddChild("TextManager").Add(new TextManager());
