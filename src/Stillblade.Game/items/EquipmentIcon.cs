@@ -88,6 +88,9 @@ public sealed class EquipmentIcon : Component
         if (i >= rarity_effects.Count) return;
         var effect = rarity_effects[i].Make(scene, transform);
         effect.transform.localPosition = EffectPosition;
+        // Effects are drawn for the standard cell; a larger or smaller icon scales them with its picture.
+        var scale = picture_size / (GearTemplates.IconSize * 0.7f);
+        effect.transform.localScale = new Vector3(scale, scale, 1);
         var mask = effect.GetComponent<SetMaskInteration>() ?? effect.Add(new SetMaskInteration());
         mask.SetInteraction("inside");
         foreach (var shape in effect.GetComponentsInChildren<Engine.UI.UIShape>(includeInactive: true))

@@ -57,8 +57,8 @@ public static class GearTemplates
         var ring = root.AddChild("Glow");
         ring.Add(new UIShape
         {
-            size = new Vector2(IconSize - 0.1f), radius = (IconSize - 0.1f) * 0.16f, top = colour.WithAlpha(0.05f),
-            bottom = colour.WithAlpha(0.3f), outline = 0, edge = 0.04f + 0.005f * rarity, edgeColor = colour,
+            size = new Vector2(IconSize - 0.1f), radius = (IconSize - 0.1f) * 0.16f, top = colour.WithAlpha(0f),
+            bottom = colour.WithAlpha(0.16f + 0.02f * rarity), outline = 0, edge = 0.04f + 0.005f * rarity, edgeColor = colour,
             gloss = 0, glowColor = colour.WithAlpha(0.8f), glowRadius = 0.1f + 0.015f * rarity, sortingLayerName = SortingLayers.UI,
         });
         if (rarity >= 3)
@@ -71,7 +71,6 @@ public static class GearTemplates
                 additive = true, useUnscaledTime = true, sortingLayerName = SortingLayers.UI,
             });
         }
-        if (rarity >= 6) root.Add(new Rotate { speed = 0, constant = true });
         root.Add(new SetMaskInteration());
     });
 
