@@ -128,6 +128,8 @@ public static class GearTemplates
             bottom = Palette.Ink, outline = 0.08f, edge = 0.07f, edgeColor = Palette.GoldLine, gloss = 0.2f,
             sortingLayerName = SortingLayers.UI,
         });
+        // Shown once the badge has a count.
+        icon.quantity_background.enabled = false;
         var holder = Child(badge, "Holder", 0, 0, -0.01f);
         var text = Kit.Label(holder, "", (0, 0.01f), 0.62f, Palette.Text, bold: true);
         text.outline = 0.07f;
