@@ -17,7 +17,7 @@ public static class DropContent
     /// </summary>
     public static readonly string[] Specific =
     [
-        "610", "611", "612", "620", "", "621", "", "622", "", "614", "630", "631", "632", "633", "601", "602", "603",
+        "615", "611", "612", "623", "", "624", "", "622", "", "614", "634", "631", "632", "633", "601", "602", "603",
     ];
 
     /// <summary>0 and 7 always; 1-2, 3-4 and 5-6 by level band; 8 every ninth monster; 9 fairies.</summary>

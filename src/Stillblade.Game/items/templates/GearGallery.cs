@@ -41,7 +41,7 @@ public static class GearGallery
         var grid = root.AddChild("Grid");
         Kit.Panel(grid, 5.2f, 6.2f);
         Kit.Title(grid, "Icons", (0, 2.6f), width: 4f);
-        string[] items = ["400", "600", "614", "gold", "800", "630", "650", "421"];
+        string[] items = ["400", "600", "614", "gold", "800", "634", "650", "421"];
         for (var i = 0; i < items.Length; i++)
         {
             var o = GearTemplates.ItemIconTemplate.Make(scene, grid.transform);
@@ -128,7 +128,7 @@ public static class GearGallery
         Drop(new Vector2(-1.4f, 2f), d => { d.quantity = 25; d.InitializeItem(); });
         Drop(new Vector2(1.2f, 2.4f), d => { d.quantity = 1; d.InitializeItem(hub.GetItemFromID("600")!); });
         Drop(new Vector2(-1f, 0f), d => { d.quantity = 1; d.InitializeItem(new CustomEquipments("sword02", 2, 0, "")); });
-        Drop(new Vector2(1.3f, -0.4f), d => { d.quantity = 1; d.InitializeItem(hub.GetItemFromID("630")!); });
+        Drop(new Vector2(1.3f, -0.4f), d => { d.quantity = 1; d.InitializeItem(hub.GetItemFromID("634")!); });
         Drop(new Vector2(0, -2.5f), d => { d.quantity = 1; d.InitializeQuestItem(hub.GetItemFromID("640")!, "SIDE3,huntcollect:001,640,0.5:5"); });
     });
 }
