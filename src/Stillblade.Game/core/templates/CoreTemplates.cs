@@ -21,6 +21,8 @@ public static class CoreTemplates
         var hub = camera.GetComponent<GameManager>() ?? camera.Add(new GameManager());
         var player = camera.GetComponent<Player>() ?? camera.Add(new Player());
         if (camera.GetComponent<TouchInput>() is null) camera.Add(new TouchInput());
+        // The finger's slash is a melee attack of the player's object: the damage formula reads its descriptor there.
+        if (camera.GetComponent<Attack>() is null) camera.Add(new Attack { melee = true });
         if (camera.GetComponent<CameraRatio>() is null)
         {
             var shape = scene.Published<Launch>()?.options.ScreenSize ?? (9, 16);
@@ -34,6 +36,8 @@ public static class CoreTemplates
 
         Required("TextManager").Make(scene, root.transform);
         Required("BGMManager").Make(scene, root.transform);
+        // The drop tables serve auto-hunt and the handbook too, so they live beside the managers, not in a battle.
+        Required("CommonDrops").Make(scene, root.transform);
         // TODO: the online, notice and review managers, once their subsystems register these templates.
         foreach (var manager in new[] { "BackendManager", "OnlineSyncManager", "NotificationManager", "AppReviewManager" })
             if (Templates.Find(manager) is { } made) made.Make(scene, root.transform);
