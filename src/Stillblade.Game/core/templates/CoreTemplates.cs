@@ -76,6 +76,8 @@ public static class CoreTemplates
             director.Add(new BattleManager());
         }
         hub.battle_manager = director;
+        // The map-object registry and the room's map object publish on their first frame, so they are made before any battle.
+        if (Templates.Find("World/MapObjects") is { } maps) maps.Make(scene, root.transform);
 
         var title = Title!.Make(scene, root.transform);
         if (title.GetComponent<TitleScreen>() is { } screen) screen.main_ui = main;
