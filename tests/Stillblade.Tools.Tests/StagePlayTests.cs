@@ -107,4 +107,53 @@ public sealed class StagePlayTests : IDisposable
         Assert.InRange(Player.Instance!.data.GetEnergy(), before - 5, before - 4.9f);
         driver.CheckLog();
     }
+
+    /// <summary>Taps enter on the stage screen and waits until the battle's first room is built.</summary>
+    private static void EnterSelected(GameApp app, Driver driver)
+    {
+        TapOn(driver, Screen(app).enter_button!);
+        driver.Step(140);
+    }
+
+    [Fact]
+    public void A_map_object_in_the_room_opens_its_window_on_a_tap_and_the_lake_heals_once_on_leaving()
+    {
+        var (app, driver) = ReturningPlayer(d => d.current_stage = 1);
+        var scene = app.Scene;
+        using var _ = scene.MakeCurrent();
+        EnterSelected(app, driver);
+        Assert.True(GameManager.Instance!.in_battle);
+        Assert.NotNull(MapObjectManager.Instance);
+        var shown = MapObject.Instance!;
+        // The start room is given a lake, as the registry's draw would.
+        MapObjectManager.Instance!.UpdateCurrentRoom("lake");
+        shown.gameObject.SetActive(true);
+        shown.InitializeMapObject("lake");
+        driver.Step(2);
+        driver.Shot("/tmp/wa/room_object.png");
+        TapOn(driver, shown.gameObject);
+        driver.Step(60);
+        var window = MapObjectInfo.Instance!;
+        Assert.Equal("lake", window.ID);
+        driver.Shot("/tmp/wa/map_object_window.png");
+
+        var player = Player.Instance!;
+        player.stat.health = 10;
+        TapOn(driver, window.current_buttons![0]);
+        driver.Step(40);
+        var reward = window.exit_extra;
+        Assert.StartsWith("hpmp:", reward);
+        Assert.Equal("lake_used", MapObjectManager.Instance!.GetCurrentMapObject(2, 2));
+        Assert.Single(window.current_buttons!);
+        var leave = window.current_buttons![0];
+        // A double tap on leave while the window closes pays out once.
+        TapOn(driver, leave);
+        TapOn(driver, leave);
+        driver.Step(60);
+        Assert.Null(MapObjectInfo.Instance);
+        Assert.Equal("", window.exit_extra);
+        var expected = MapObjectInfo.HealPercent(reward) is { } p ? Math.Min(player.stat.max_health, 10 + (int)(player.stat.max_health * (p / 100.0))) : 10;
+        Assert.Equal(expected, player.stat.health);
+        driver.CheckLog();
+    }
 }

@@ -14,6 +14,8 @@ public sealed class MapObject : Component
     /// <summary>The id the object shows.</summary>
     public string ID = "";
     public SpriteRenderer? icon, icon_light;
+    /// <summary>The width the pictures are fitted to, in world units.</summary>
+    public float icon_size = 1.25f;
     /// <summary>The window opened by a tap; looked up by name when empty.</summary>
     public Template? info_window;
     public GameObject? opened;
@@ -46,16 +48,26 @@ public sealed class MapObject : Component
     /// <summary>The picture of an id; none when the content has no such picture.</summary>
     public static Sprite? LoadIcon(Scene scene, string id)
     {
-        var path = PictureFolder + IconName(id).ToLowerInvariant();
-        return Kit.HasPicture(scene, path) ? Sprites.Get(scene, path) : null;
+        var name = IconName(id).ToLowerInvariant();
+        return Kit.HasPicture(scene, PictureFolder + name) ? Sprites.Get(scene, "MapObjects/" + name) : null;
     }
 
     public void InitializeMapObject(string id)
     {
         ID = id;
         var sprite = LoadIcon(scene, id);
-        if (icon != null) icon.sprite = sprite;
-        if (icon_light != null) icon_light.sprite = sprite;
+        Fit(icon, sprite, icon_size);
+        Fit(icon_light, sprite, icon_size * 1.12f);
+    }
+
+    /// <summary>Shows the picture on the renderer, scaled so that its larger side is that wide.</summary>
+    public static void Fit(SpriteRenderer? renderer, Sprite? sprite, float width)
+    {
+        if (renderer == null) return;
+        renderer.sprite = sprite;
+        if (sprite == null) return;
+        var s = width / MathF.Max(sprite.size.X, sprite.size.Y);
+        renderer.transform.localScale = new Vector3(s, s, 1);
     }
 
     public void OnTouchDown()

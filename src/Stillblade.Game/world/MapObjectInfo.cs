@@ -15,6 +15,8 @@ public sealed class MapObjectInfo : Component, IMapObjectWindow
 
     public string ID { get; set; } = "";
     public SpriteRenderer? icon;
+    /// <summary>The width the object's picture is fitted to.</summary>
+    public float icon_size = 1.75f;
     public Label? object_name, object_rarity, object_description;
     public GameObject? current_button_parent;
     public GameObject? interact_button, leave_button;
@@ -70,7 +72,7 @@ public sealed class MapObjectInfo : Component, IMapObjectWindow
     private void Fill(string id, Sprite? sprite)
     {
         ID = id;
-        if (icon != null) icon.sprite = sprite;
+        MapObject.Fit(icon, sprite, icon_size);
         state = "";
         var upper = ID.ToUpperInvariant();
         if (object_name != null) object_name.text = Stage(upper + "_NAME");

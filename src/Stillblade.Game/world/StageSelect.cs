@@ -77,7 +77,7 @@ public sealed class StageSelect : Component
         }
         else
         {
-            if (time != null) time.color = time.color.WithAlpha(0);
+            timer_fade?.SetAllTransparent();
             if (bar_move != null) bar_move.transform.localPosition = Vector3.Zero;
             SetFill(1f);
             energy_fulled = true;
@@ -394,7 +394,8 @@ public sealed class StageSelect : Component
         {
             energy_fulled = false;
             bar_move?.ReplayMotion();
-            timer_fade?.StartFadeIn();
+            // Back to the colours collected before the timer went clear.
+            timer_fade?.StartFadeInIgnoreColor();
         }
     }
 
@@ -600,7 +601,8 @@ public sealed class StageMonsterIcon : Component
     {
         if (magic_circle == null) return;
         magic_circle.SetActive(true);
-        magic_circle.GetComponent<FadeControl>()?.StartFadeIn();
+        // Toward the colours collected when the circle first showed, which a fade-out leaves clear.
+        magic_circle.GetComponent<FadeControl>()?.StartFadeInIgnoreColor();
         magic_circle.GetComponent<ScaleChange>()?.StartAnimate();
     }
 }

@@ -26,24 +26,20 @@ public static class MapObjectTemplates
     {
         root.Add(new MapObjectManager());
         var shown = root.AddChild("MapObject", ObjectPlace);
-        // The pictures are 200 units wide; the object's scale fits them to the field.
-        var s = ObjectSize / 200f;
         var light = shown.AddChild("Light", new Vector3(0, 0, 0.01f));
-        light.transform.localScale = new Vector3(s * 1.12f, s * 1.12f, 1);
         var lightSprite = light.Add(new SpriteRenderer
         {
             color = Color.Hex("#ffe08a").WithAlpha(0.35f), sortingLayerName = SortingLayers.Field, sortingOrder = -1,
             glowColor = Color.Hex("#ffe08a").WithAlpha(0.5f), glowRadius = 0.2f,
         });
         var body = shown.AddChild("Icon");
-        body.transform.localScale = new Vector3(s, s, 1);
         var icon = body.Add(new SpriteRenderer { sortingLayerName = SortingLayers.Field, sortingOrder = 0 });
-        var mark = Picture(shown, "Mark", "Battle/exclamation", (0.02f, ObjectSize * 0.62f), 0.34f, SortingLayers.Field, 2);
+        var mark = Picture(shown, "Mark", "Battle/exclamation", (0.02f, ObjectSize * 0.42f), 0.3f, SortingLayers.Field, 2);
         mark.glowColor = Color.Hex("#ffe08a").WithAlpha(0.6f);
         mark.glowRadius = 0.08f;
         mark.gameObject.Add(new Bob { height = 0.07f, speed = 3f });
         shown.Add(new CircleCollider { radius = ObjectSize * 0.42f, isTrigger = true });
-        shown.Add(new MapObject { icon = icon, icon_light = lightSprite });
+        shown.Add(new MapObject { icon = icon, icon_light = lightSprite, icon_size = ObjectSize });
     });
 
     // ---------------------------------------------------------------- the info window
@@ -66,8 +62,8 @@ public static class MapObjectTemplates
     {
         root.transform.localPosition = new Vector3(0, 0, WindowZ);
         Kit.Backdrop(root);
-        var panel = root.AddChild("Body", new Vector3(0, -0.45f, 0));
-        Kit.Panel(panel, 5.0f, 8.0f);
+        var panel = root.AddChild("Body", new Vector3(0, 0.05f, 0));
+        Kit.Panel(panel, 5.0f, 6.7f);
 
         var window = new MapObjectInfo();
 
@@ -86,7 +82,6 @@ public static class MapObjectTemplates
         window.rarity_effect = effect;
 
         window.icon = Picture(root, "Icon", null, (0, 2.15f), 1.0f, SortingLayers.UI, 1);
-        window.icon.transform.localScale = new Vector3(1.75f / 200f, 1.75f / 200f, 1);
 
         var name = Kit.Title(root, "", (0, 0.95f), 0.4f, Palette.Title, width: 4.3f);
         name.gameObject.name = "Name";
@@ -105,7 +100,7 @@ public static class MapObjectTemplates
         window.object_description = description;
 
         // The room's task: an icon, its count and a bar.
-        var quest = root.AddChild("SubQuest", new Vector3(0, -1.6f, 0));
+        var quest = root.AddChild("SubQuest", new Vector3(0, -1.4f, 0));
         quest.Add(new UIShape
         {
             size = new Vector2(4.3f, 0.7f), radius = 0.2f, top = Palette.WellTop, bottom = Palette.Well, outline = Kit.Outline,
@@ -123,7 +118,7 @@ public static class MapObjectTemplates
         window.sub_quest = quest;
 
         // The effect line of an activated object.
-        var effectLine = root.AddChild("EffectLine", new Vector3(0, -2.35f, 0));
+        var effectLine = root.AddChild("EffectLine", new Vector3(0, -1.4f, 0));
         effectLine.Add(new UIShape
         {
             size = new Vector2(4.3f, 0.56f), radius = 0.28f, top = Palette.PanelTop, bottom = Palette.PanelBottom, outline = Kit.Outline,
@@ -135,11 +130,12 @@ public static class MapObjectTemplates
         window.effect_text = effectText;
 
         // The button holder, and the templates its buttons are cloned from.
-        var holder = root.AddChild("Buttons");
+        // The layout puts buttons 3.21 below their holder; the holder stands high enough for them to sit in the panel.
+        var holder = root.AddChild("Buttons", new Vector3(0, 0.9f, 0));
         holder.Add(new FadeControl { speed = 20, unscaledTime = true });
         holder.SetActive(false);
         window.current_button_parent = holder;
-        var templates = root.AddChild("ButtonTemplates");
+        var templates = root.AddChild("ButtonTemplates", new Vector3(0, 0.9f, 0));
         var interact = Kit.Button(templates, "INTERACT", (0, -3.21f), nameof(MapObjectInfo.Interact), width: 2.2f);
         interact.parent = root;
         interact.gameObject.SetActive(false);
