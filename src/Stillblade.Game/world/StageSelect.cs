@@ -503,8 +503,10 @@ public sealed class StageSelect : Component
         {
             GameManager.Instance?.OpenBuyEnergy(cost);
             yield return null;
-            while (BuyEnergy.Instance is { } window && window.gameObject.IsAlive() && !window.got_energy) yield return null;
-            var bought = BuyEnergy.Instance is { got_energy: true };
+            // The window's own flag is read even after it has gone: it may give energy and close in one tap.
+            var window = BuyEnergy.Instance;
+            while (window != null && window.gameObject.IsAlive() && !window.got_energy) yield return null;
+            var bought = window is { got_energy: true };
             if (!bought || Energy() < cost)
             {
                 entering = false;
