@@ -67,8 +67,6 @@ public sealed class PortalProduce : Component
                 icon.name = "portal " + i;
                 var portalIcon = icon.GetComponent<PortalIcon>() ?? icon.Add(new PortalIcon());
                 portalIcon.portal_id = i;
-                if (icon.transform.Find("Art")?.gameObject.GetComponent<SpriteRenderer>() is { } art && challenges[i].background is { } bg)
-                    art.sprite = bg;
                 icon.SetActive(true);
                 portal_list.Add(icon);
             }
@@ -84,7 +82,12 @@ public sealed class PortalProduce : Component
         var c = challenges[index];
         var text = TextManager.Instance;
         if (stage_bg != null) stage_bg.sprite = c.background;
-        if (stage_sprite != null) stage_sprite.sprite = AreaRecord(c.stage_no)?.stage_sprite;
+        if (stage_sprite != null)
+        {
+            stage_sprite.sprite = AreaRecord(c.stage_no)?.stage_sprite;
+            // The badge holding the area's picture shows only when the area has one.
+            stage_sprite.transform.parent?.gameObject.SetActive(stage_sprite.sprite != null);
+        }
         var key = c.name.ToUpperInvariant();
         if (stage_title != null) stage_title.text = "<b><i>" + (text?.LoadTextStage(key + "_NAME") ?? key) + "</i></b>";
         if (required_lv != null)
@@ -143,13 +146,14 @@ public sealed class PortalProduce : Component
         if (stage_name != null) stage_name.text = EntryText(template, title);
     }
 
-    /// <summary>"&lt;STAGE&gt;" replaced by the title in bold on its own line; empty lines dropped, one trailing blank cut.</summary>
+    /// <summary>"&lt;STAGE&gt;" replaced by the title in bold on its own line; one trailing blank cut, empty lines dropped.</summary>
     public static string EntryText(string template, string title)
     {
         var filled = template.Replace("<STAGE>", "\n<b>" + title + "</b>\n", StringComparison.Ordinal);
+        // A line left holding only the blank after the title counts as empty too.
         var lines = filled.Split('\n')
-            .Where(l => l.Length > 0)
-            .Select(l => l.EndsWith(' ') ? l[..^1] : l);
+            .Select(l => l.EndsWith(' ') ? l[..^1] : l)
+            .Where(l => l.Length > 0);
         return "<i>" + string.Join("\n", lines) + "</i>";
     }
 

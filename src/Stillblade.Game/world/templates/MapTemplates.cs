@@ -54,8 +54,8 @@ public static class MapTemplates
         var halo = Child(root, "Here", 0, 0, -0.005f);
         halo.Add(new UIShape
         {
-            size = new Vector2(0.5f), radius = 0.12f, top = Palette.GoldTop.WithAlpha(0f), bottom = Palette.GoldTop.WithAlpha(0f),
-            outline = 0, gloss = 0, glowColor = Palette.GoldTop.WithAlpha(0.85f), glowRadius = 0.12f,
+            size = new Vector2(0.43f), radius = 0.09f, top = Palette.GoldTop, bottom = Palette.GoldBottom,
+            outline = 0.03f, gloss = 0.3f, glowColor = Palette.GoldTop.WithAlpha(0.7f), glowRadius = 0.1f,
             sortingLayerName = SortingLayers.UI, sortingOrder = 21, maskInteraction = MaskInteraction.VisibleInsideMask,
         });
 
@@ -123,7 +123,9 @@ public static class MapTemplates
 
     // ---------------------------------------------------------------- portal maker
 
-    public const float PortalWidth = 5.2f, PortalHeight = 8.2f;
+    public const float PortalWidth = 5.2f, PortalHeight = 9.0f;
+    /// <summary>Height of the row of challenges.</summary>
+    public const float RowCentre = -1.85f;
 
     public static readonly Template PortalProduceWindow = new(Names.PortalProduce, root =>
     {
@@ -133,23 +135,22 @@ public static class MapTemplates
         var top = PortalHeight / 2;
 
         // The focused challenge's art in a framed card, the area's picture as a badge on its corner.
-        var card = Child(root, "Card", 0, top - 2.05f, -0.02f);
-        var bg = Picture(Child(card, "Background", 0, 0, 0), "Challenges/grove_warden", 4.4f, SortingLayers.UI, 0);
-        var badge = Kit.Cell(card, (1.85f, 0.95f), 0.78f);
+        var card = Child(root, "Card", 0, 2.2f, -0.02f);
+        var bg = Picture(Child(card, "Background", 0, 0, 0), "Challenges/grove_warden", 3.8f, SortingLayers.UI, 0);
+        var badge = Kit.Cell(card, (1.62f, 0.92f), 0.74f);
+        badge.transform.localPosition += new Vector3(0, 0, -0.02f);
         var area = Child(badge, "Area", 0, 0, -0.01f).Add(new SpriteRenderer { sortingLayerName = SortingLayers.UI });
-        badge.Add(new FitPicture { target = area, size = 0.6f });
-        var title = Kit.Title(card, "", (0, -1.05f), 0.36f, Palette.GoldTop, width: 4.4f);
-        title.transform.localPosition += new Vector3(0, 0, -0.02f);
+        badge.Add(new FitPicture { target = area, size = 0.56f });
+        var title = Kit.Title(root, "", (0, 0.72f), 0.38f, Palette.GoldTop, width: 4.5f);
 
-        var level = Kit.Label(root, "", (0, top - 3.55f), 0.24f, Palette.Muted);
-        var description = Kit.Paragraph(root, (0, top - 4.15f), 4.5f, size: 0.22f);
-        description.box = new Vector2(4.5f, 0.9f);
-        var entry = Kit.Paragraph(root, (0, top - 4.95f), 4.5f, size: 0.21f);
-        entry.box = new Vector2(4.5f, 0.7f);
-        entry.color = Palette.Text;
+        var level = Kit.Label(root, "", (0, 0.36f), 0.24f, Palette.Muted);
+        var description = Kit.Paragraph(root, (0, -0.4f), 4.5f, size: 0.22f);
+        description.box = new Vector2(4.5f, 0.85f);
+        var entry = Kit.Paragraph(root, (0, -1.12f), 4.5f, size: 0.21f);
+        entry.box = new Vector2(4.5f, 0.6f);
 
         // The sliding row of challenges between two arrows.
-        var row = Child(root, "Row", 0, top - 5.35f, -0.03f);
+        var row = Child(root, "Row", 0, RowCentre - PortalProduce.RowY, -0.03f);
         var iconTemplate = Child(row, "PortalIconTemplate", 0, PortalProduce.RowY, 0);
         var art = Child(iconTemplate, "Art", 0, 0, 0);
         Picture(art, "World/portal_icon", 1.6f, SortingLayers.UI, 5);
@@ -157,19 +158,19 @@ public static class MapTemplates
         iconTemplate.Add(new PortalIcon());
         iconTemplate.Add(new ChildButton { ButtonUse = nameof(PortalIcon.SelectPortal) });
         iconTemplate.SetActive(false);
-        var previous = Child(root, "Previous", -2.15f, top - 5.35f + PortalProduce.RowY, -0.05f);
+        var previous = Child(root, "Previous", -2.15f, RowCentre, -0.05f);
         Kit.Icon(previous, "UI/arrow_left", (0, 0), 0.5f);
         previous.Add(new CircleCollider { radius = 0.3f });
         previous.Add(new ChildButton { ButtonUse = nameof(PortalProduce.Previous), parent = root });
-        var next = Child(root, "Next", 2.15f, top - 5.35f + PortalProduce.RowY, -0.05f);
+        var next = Child(root, "Next", 2.15f, RowCentre, -0.05f);
         Kit.Icon(next, "UI/arrow_right", (0, 0), 0.5f);
         next.Add(new CircleCollider { radius = 0.3f });
         next.Add(new ChildButton { ButtonUse = nameof(PortalProduce.Next), parent = root });
 
         // Ingredients in a dark well.
-        Kit.Divider(root, (0, top - 6.3f), PortalWidth - 1.1f);
-        Kit.Caption(root, "Ingredients", (0, top - 6.52f)).Keyed("REQUIREDITEMS");
-        var items = Child(root, "Ingredients", 0, top - 7.05f, -0.03f);
+        Kit.Divider(root, (0, -2.55f), PortalWidth - 1.1f);
+        Kit.Caption(root, "Ingredients", (0, -2.77f)).Keyed("REQUIREDITEMS");
+        var items = Child(root, "Ingredients", 0, -3.25f, -0.03f);
         var itemTemplate = Child(items, "IngredientTemplate", 0, 0, 0);
         var cell = Kit.Cell(itemTemplate, (0, 0), 0.82f);
         var picture = Child(cell, "Picture", 0, 0.03f, -0.01f).Add(new SpriteRenderer { sortingLayerName = SortingLayers.UI, sortingOrder = 2 });
@@ -182,7 +183,7 @@ public static class MapTemplates
         var none = Kit.Caption(items, "Nothing needed", (0, 0)).Keyed("NOTHINGREQUIRED").gameObject;
         none.SetActive(false);
 
-        Kit.Button(root, "Produce", (0, -top + 0.55f), nameof(PortalProduce.ProducePortal)).Keyed("PRODUCEPORTAL");
+        Kit.Button(root, "Produce", (0, -top + 0.58f), nameof(PortalProduce.ProducePortal)).Keyed("PRODUCEPORTAL");
 
         root.Add(new ScaleChange { startScale = GeneralWindow.StartScale, finalScale = 1f, moveTime = GeneralWindow.FadeSpeed });
         root.Add(new FadeControl { speed = GeneralWindow.FadeSpeed, unscaledTime = true });
