@@ -156,4 +156,74 @@ public sealed class StagePlayTests : IDisposable
         Assert.Equal(expected, player.stat.health);
         driver.CheckLog();
     }
+
+    /// <summary>A returning player strong enough to last a survive room, at full health, on the stage screen.</summary>
+    private (GameApp app, Driver driver) StrongPlayer(int stage)
+    {
+        var (app, driver) = ReturningPlayer(d =>
+        {
+            d.current_stage = stage;
+            d.ChangeEncryptedValue(PlayerData.EncrytedDataType.Level, 40);
+        });
+        using (app.Scene.MakeCurrent()) Player.Instance!.FullyHeal();
+        return (app, driver);
+    }
+
+    /// <summary>Sweeps the held finger over the field, fast enough to slash, for about that many frames.</summary>
+    private static void Sweep(Driver driver, int frames)
+    {
+        for (var i = 0; i < frames / 20; i++)
+        {
+            driver.Move(1.8f, 1.5f, 5);
+            driver.Move(-1.8f, 1.5f, 5);
+            driver.Move(1.8f, -1.5f, 5);
+            driver.Move(-1.8f, -1.5f, 5);
+        }
+    }
+
+    [Fact]
+    public void Stage_one_by_touch_the_print_the_wheel_a_door_and_a_survive_room_held_to_its_end()
+    {
+        var (app, driver) = StrongPlayer(1);
+        var scene = app.Scene;
+        using var _ = scene.MakeCurrent();
+        EnterSelected(app, driver);
+        var director = BattleManager.Instance!;
+        var player = Player.Instance!;
+
+        // The print starts the start room; the wheel waits and takes over the doors until it is spun.
+        driver.Press(0, 0);
+        driver.Move(1f, 0, 20);
+        driver.Release();
+        driver.Step(30);
+        Assert.NotNull(BattleLuckyDraw.Instance);
+        driver.Tap(0, 1.2f);
+        driver.Until("Spin");
+        driver.Tap("Spin");
+        driver.Step(400);
+        Assert.Null(BattleLuckyDraw.Instance);
+
+        // A drag to the north door and a release there: the room slides to the survive room of stage 1.
+        driver.Press(1, 0);
+        driver.Move(0, DoorController.NorthY, 30);
+        driver.Release();
+        driver.Step(90);
+        Assert.Equal(new Vector2(2, 1), player.playing_room);
+        Assert.Equal(0, director.CurrentRoom()!.objective);
+
+        driver.Press(0, 0);
+        Assert.Equal(5, director.CurrentRoom()!.objective);
+        Sweep(driver, 1800);
+        // Lifting stops the countdown: nothing is finished while the finger is up.
+        driver.Release();
+        driver.Step(600);
+        Assert.Equal(5, director.CurrentRoom()!.objective);
+        driver.Press(0, 0);
+        Sweep(driver, 2600);
+        driver.Release();
+        Assert.True(player.stat.health > 0);
+        Assert.Equal(-5, director.CurrentRoom()!.objective);
+        Assert.Equal(-5, player.data.stages[1][2, 1].objective);
+        driver.CheckLog();
+    }
 }

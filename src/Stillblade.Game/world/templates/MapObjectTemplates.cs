@@ -7,8 +7,8 @@ namespace Stillblade.Game.World;
 public static class MapObjectTemplates
 {
     public const string RegistryName = "World/MapObjects";
-    /// <summary>Where a room's map object stands: the upper right of the field, clear of the doors and the entry print.</summary>
-    public static readonly Vector3 ObjectPlace = new(1.35f, 2.2f, 0.2f);
+    /// <summary>Where a room's map object stands: the upper left of the field, clear of the doors, the print, the wheel and the mini-map.</summary>
+    public static readonly Vector3 ObjectPlace = new(-1.45f, 2.1f, 0.2f);
     public const float ObjectSize = 1.25f;
     public const float WindowZ = -12f;
 
