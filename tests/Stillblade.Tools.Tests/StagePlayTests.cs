@@ -51,6 +51,12 @@ public sealed class StagePlayTests : IDisposable
         return (app, driver);
     }
 
+    /// <summary>Saves a screenshot when STILLBLADE_SHOTS names a folder, for looking at the screens these tests pass through.</summary>
+    private static void Keep(Driver driver, string name)
+    {
+        if (Environment.GetEnvironmentVariable("STILLBLADE_SHOTS") is { Length: > 0 } folder) driver.Shot(Path.Combine(folder, name + ".png"));
+    }
+
     private static StageSelect Screen(GameApp app) => app.Scene.FindFirst<StageSelect>()!;
 
     private static Vector2 At(GameObject o) => new(o.transform.position.X, o.transform.position.Y);
@@ -71,7 +77,7 @@ public sealed class StagePlayTests : IDisposable
         Assert.Equal(3, screen.selected_stage);
         Assert.Equal("WHISPERING WOOD III", screen.stage_name!.text);
         Assert.True(screen.EnterEnabled);
-        driver.Shot("/tmp/wa/stages.png");
+        Keep(driver, "stages");
 
         // The next area is locked: black medallions, a grey enter button that does nothing, no dial.
         TapOn(driver, screen.next_button!);
@@ -130,12 +136,12 @@ public sealed class StagePlayTests : IDisposable
         shown.gameObject.SetActive(true);
         shown.InitializeMapObject("lake");
         driver.Step(2);
-        driver.Shot("/tmp/wa/room_object.png");
+        Keep(driver, "room_object");
         TapOn(driver, shown.gameObject);
         driver.Step(60);
         var window = MapObjectInfo.Instance!;
         Assert.Equal("lake", window.ID);
-        driver.Shot("/tmp/wa/map_object_window.png");
+        Keep(driver, "map_object_window");
 
         var player = Player.Instance!;
         player.stat.health = 10;
@@ -172,13 +178,24 @@ public sealed class StagePlayTests : IDisposable
     /// <summary>Sweeps the held finger over the field, fast enough to slash, for about that many frames.</summary>
     private static void Sweep(Driver driver, int frames)
     {
-        for (var i = 0; i < frames / 20; i++)
+        // Zig-zags down and up the field, rows 1.2 apart, so nothing standing anywhere is missed for long.
+        float[] rows = [3.2f, 2f, 0.8f, -0.4f, -1.6f, -2.8f, -1.6f, -0.4f, 0.8f, 2f];
+        for (var i = 0; i < frames / 5; i++)
         {
-            driver.Move(1.8f, 1.5f, 5);
-            driver.Move(-1.8f, 1.5f, 5);
-            driver.Move(1.8f, -1.5f, 5);
-            driver.Move(-1.8f, -1.5f, 5);
+            var y = rows[i % rows.Length];
+            driver.Move(i % 2 == 0 ? 2.3f : -2.3f, y, 5);
         }
+    }
+
+    /// <summary>A popup that stopped time is dealt with as a player would: lift, then touch the finger again.</summary>
+    private static void ResumeIfStopped(Driver driver, Scene scene)
+    {
+        if (scene.timeScale != 0 || Player_Battle.Instance is not { } finger) return;
+        driver.Release();
+        driver.Step(10);
+        var p = finger.transform.position;
+        driver.Press(p.X, p.Y);
+        driver.Step(2);
     }
 
     [Fact]
@@ -224,6 +241,70 @@ public sealed class StagePlayTests : IDisposable
         Assert.True(player.stat.health > 0);
         Assert.Equal(-5, director.CurrentRoom()!.objective);
         Assert.Equal(-5, player.data.stages[1][2, 1].objective);
+        driver.CheckLog();
+    }
+
+    [Fact]
+    public void A_dark_kill_all_room_thickens_thins_under_the_finger_and_clears_after_the_fifth_wave()
+    {
+        var (app, driver) = StrongPlayer(2);
+        var scene = app.Scene;
+        using var _ = scene.MakeCurrent();
+        var player = Player.Instance!;
+        // Stage 2's grid: the start room done, its north neighbour a kill-all room not yet started.
+        var grid = player.data.stages[2];
+        Stillblade.Game.Battle.BattleManager.NewRoom(grid[2, 2], 2, 2, 1);
+        Stillblade.Game.Battle.BattleManager.NewRoom(grid[2, 1], 2, 1, 3);
+        grid[2, 2].objective = -3;
+        TapOn(driver, Screen(app).sub_stage[1]);
+        driver.Step(20);
+        EnterSelected(app, driver);
+        var director = BattleManager.Instance!;
+        Assert.Equal(2, director.stage_no);
+
+        driver.Press(0, 0);
+        driver.Move(1f, 0, 20);
+        driver.Release();
+        driver.Step(30);
+        if (BattleLuckyDraw.Instance != null)
+        {
+            driver.Tap(0, 1.2f);
+            driver.Until("Spin");
+            driver.Tap("Spin");
+            driver.Step(400);
+        }
+        driver.Press(1, 0);
+        driver.Move(0, DoorController.NorthY, 30);
+        driver.Release();
+        driver.Step(90);
+        Assert.Equal(new Vector2(2, 1), player.playing_room);
+        driver.Press(0, 0);
+        // The darkness as a dark room's goal makes it before its first wave (the one-in-five roll is the goal's own).
+        var mist = Templates.Find(WorldTemplates.Names.Darkness)!.Make(scene, null).GetComponent<DarknessMist>()!;
+        InitializeSceneObjects.Instance!.to_be_destroyed.Add(mist.gameObject);
+        var start = mist.Rate(0, 0);
+        driver.Step(60);
+        Assert.True(mist.Rate(0, 0) > start + 1.5f);
+        // The finger resting in the middle keeps its cell thinner than a corner.
+        driver.Step(120);
+        var goal = scene.FindFirst<KillAllMonsters>()!;
+        Assert.True(mist.Rate(2, 4) < mist.Rate(0, 9) - 5);
+        driver.Step(60);
+        Keep(driver, "darkness");
+        // Five waves of four by slashing; the blade is made sure to cut, this is about the dark, not the balance.
+        for (var i = 0; i < 40 && goal.gameObject.IsAlive(); i++)
+        {
+            player.stat.meleeAttack = 100000;
+            player.stat.meleeHit = 100000;
+            Sweep(driver, 200);
+            ResumeIfStopped(driver, scene);
+        }
+        driver.Release();
+        driver.Step(10);
+        Assert.True(goal.MonsterCount >= 20 || !goal.gameObject.IsAlive());
+        Assert.Null(DarknessMist.Instance);
+        Assert.False(mist.dark);
+        Assert.Equal(-3, director.CurrentRoom()!.objective);
         driver.CheckLog();
     }
 }

@@ -18,11 +18,12 @@ public static class DarknessTemplates
                 var cell = root.AddChild($"Mist {c},{r}", new Vector3(DarknessMist.ColumnX(c), DarknessMist.RowY(r), -0.3f));
                 mist.mists.Add(cell.Add(new ParticleSystem
                 {
-                    rateOverTime = StartRate, maxParticles = 40,
+                    rateOverTime = StartRate, maxParticles = 10,
                     startLifetime = new Vector2(1.6f, 2.4f), startSpeed = new Vector2(0.04f, 0.18f),
-                    startSize = new Vector2(1.2f, 1.8f), startRotation = new Vector2(0, 360), angularVelocity = new Vector2(-12, 12),
+                    startSize = new Vector2(1.5f, 2.2f), startRotation = new Vector2(0, 360), angularVelocity = new Vector2(-12, 12),
                     startColor = new Color(0, 0, 0, StartRate / DarknessMist.MaxRate), sprite = puff,
-                    colorOverLife = new ColorGradient((0f, Color.white.WithAlpha(0)), (0.3f, Color.white), (0.75f, Color.white), (1f, Color.white.WithAlpha(0))),
+                    // At its thickest the mist still lets a shape or two show through.
+                    colorOverLife = new ColorGradient((0f, Color.white.WithAlpha(0)), (0.3f, Color.white.WithAlpha(0.75f)), (0.75f, Color.white.WithAlpha(0.75f)), (1f, Color.white.WithAlpha(0))),
                     shape = EmitShape.Circle, radius = 0.45f, sortingLayerName = SortingLayers.Field, sortingOrder = MistOrder,
                 }));
             }

@@ -39,6 +39,8 @@ public static class MapObjectTemplates
         mark.glowRadius = 0.08f;
         mark.gameObject.Add(new Bob { height = 0.07f, speed = 3f });
         shown.Add(new CircleCollider { radius = ObjectSize * 0.42f, isTrigger = true });
+        // In a dark room the object lies under the mist like the monsters.
+        shown.Add(new CoveredByDarkness { dark_layer = -5 });
         shown.Add(new MapObject { icon = icon, icon_light = lightSprite, icon_size = ObjectSize });
     });
 
