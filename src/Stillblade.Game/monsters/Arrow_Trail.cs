@@ -30,6 +30,8 @@ public sealed class Arrow_Trail : Component
     protected override void FirstFrame()
     {
         arrow_flow = new GameObject?[Slots];
+        // Laid out along the world's up axis, then turned as a whole.
+        transform.rotation = 0;
         var p = transform.position;
         for (var i = 0; i < Arrows; i++)
         {
