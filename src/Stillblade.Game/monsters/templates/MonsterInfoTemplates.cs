@@ -28,7 +28,7 @@ public static class MonsterInfoTemplates
         panel.IconSize = 1.25f;
 
         panel.level = Kit.Label(root, "", (0.95f, top - 1.45f), 0.3f, Palette.GoldTop, HAlign.Centre, width: 2.4f);
-        panel.attack_type = Kit.Label(root, "", (0.95f, top - 1.95f), 0.22f, Palette.Text, HAlign.Centre, width: 2.5f);
+        panel.attack_type = Kit.Label(root, "", (0.95f, top - 1.95f), 0.2f, Palette.Text, HAlign.Centre, width: 2.9f);
         panel.health_text = Kit.Label(root, "", (0.95f, top - 2.75f), 0.22f, Palette.Text, HAlign.Centre, width: 2.4f);
 
         var track = root.AddChild("HealthTrack", new Vector3(0.95f, top - 2.4f, -0.01f));
