@@ -83,7 +83,8 @@ public sealed class MonsterPanel : Component
         const string br = "\n";
         var t = new StringBuilder();
         t.Append("<b>").Append(k("ATKLV")).Append(": +").Append(N(s.ATKlevel)).Append(br);
-        static string Range(int attack) => N((int)(0.95f * attack)) + "-" + N((int)(1.05f * attack));
+        // In double precision: in single precision 1.05 x 100 truncates to 104.
+        static string Range(int attack) => N((int)(0.95 * attack)) + "-" + N((int)(1.05 * attack));
         string Crit(int chance, int bonus) => k("CRITINFO").Replace("<CHANCE>", N(chance)).Replace("<RATE>", N(bonus));
         switch (kind)
         {
