@@ -21,6 +21,8 @@ public static class CoreTemplates
         var hub = camera.GetComponent<GameManager>() ?? camera.Add(new GameManager());
         var player = camera.GetComponent<Player>() ?? camera.Add(new Player());
         if (camera.GetComponent<TouchInput>() is null) camera.Add(new TouchInput());
+        // The finger's slash is a melee hit whose attack object is the player's own object.
+        if (camera.GetComponent<Attack>() is null) camera.Add(new Attack { melee = true });
         if (camera.GetComponent<CameraRatio>() is null)
         {
             var shape = scene.Published<Launch>()?.options.ScreenSize ?? (9, 16);

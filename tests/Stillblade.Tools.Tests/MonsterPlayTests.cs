@@ -1,0 +1,159 @@
+using System.Numerics;
+using Stillblade.Engine;
+using Stillblade.Game;
+using Stillblade.Game.Battle;
+using Stillblade.Game.Core;
+using Stillblade.Game.Monsters;
+using Stillblade.Game.Presentation;
+using Stillblade.Tools.Driving;
+
+namespace Stillblade.Tools.Tests;
+
+/// <summary>
+/// Monsters met by touch in the real game: a new player taps the title, names themself and enters the first room;
+/// the monsters of these play-throughs are summoned into it as a room goal summons them.
+/// </summary>
+public sealed class MonsterPlayTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "stillblade-monsters-" + Guid.NewGuid().ToString("N"));
+    private readonly GameApp app;
+    private readonly Driver driver;
+
+    public MonsterPlayTests()
+    {
+        // A returning player: a save with a name, so the title leads to the main screen.
+        Directory.CreateDirectory(dir);
+        // Level 30: strong enough to last a long fight with the first stage's monsters.
+        var record = new PlayerData { player_name = "Wren" };
+        record.SetEncryptedValue(PlayerData.EncrytedDataType.Level, 30);
+        using (var f = File.Create(dir + SaveLoad.RegularFile)) SaveRecordFormat.Write(record, f);
+        app = new GameApp(new GameOptions { Offline = true, Scene = new SceneOptions { DataDir = dir, LogToFile = false, Seed = 11 } });
+        driver = new Driver(app, new StringWriter());
+        driver.Until("Touch the screen to start");
+        driver.Tap(0, 0);
+        driver.Step(200);
+        // The stage list's entry into the first stage; its start room has no goal of its own.
+        In(() => { GameManager.Instance!.EnterBattle(1); return 0; });
+        driver.Step(200);
+        // The finger goes down on the entry print, and battle time runs while it stays down.
+        driver.Press(0, 0);
+        driver.Step(30);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+    }
+
+    private Scene Scene => app.Scene;
+
+    private T In<T>(Func<T> f)
+    {
+        using var _ = Scene.MakeCurrent();
+        return f();
+    }
+
+    private Player Player => In(() => Player.Instance!);
+    private BattleManager Director => In(() => BattleManager.Instance!);
+
+    private List<MonsterManager2> Summon(params string[] ids) => In(() =>
+    {
+        var records = ids.Select(id => GameRecords.Of(Scene).Load<Monster2>("ScriptableObjects/Monsters/" + id)!).ToList();
+        var made = BattleManager.Instance!.SummonMonster(records).TakeLast(ids.Length).ToList();
+        // As in a kill-all room, the doors stay shut while monsters are in it.
+        foreach (var door in Scene.FindAll<Stillblade.Game.World.DoorController>())
+            if (door.GetComponent<Collider>() is { } c) c.enabled = false;
+        return made.Select(o => o.GetComponent<MonsterManager2>()!).ToList();
+    });
+
+    private bool lost;
+
+    private Vector2 At(GameObject o) => new(o.transform.position.X, o.transform.position.Y);
+
+    /// <summary>Drags the held finger there in steps of at most the given length per frame.</summary>
+    private void DragTo(Vector2 to, float perFrame)
+    {
+        var from = Scene.Input.pointerWorld;
+        var frames = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(from, to) / perFrame));
+        for (var i = 1; i <= frames; i++)
+        {
+            var q = Vector2.Lerp(from, to, (float)i / frames);
+            driver.Move(q.X, q.Y, 1);
+            if (!lost && !In(() => BattleManager.Instance?.finger.IsAlive() ?? false))
+            {
+                lost = true;
+                File.WriteAllText("/tmp/pt_trace.txt", $"lost at {q} from {from} to {to}; log {string.Join(" | ", Scene.Log.Recent().TakeLast(8).Select(l => l.Text))} health {In(() => Player.stat.health)}");
+            }
+        }
+    }
+
+    private bool StepUntil(Func<bool> done, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            if (In(done)) return true;
+            driver.Step();
+        }
+        return In(done);
+    }
+
+    [Fact]
+    public void Swiping_through_a_monster_hurts_it_until_it_dies_and_pays_once()
+    {
+        DragTo(new Vector2(-1, -3), 0.05f);
+        var m = Summon("001")[0];
+        // The monster comes down toward the finger, away from the door at the top.
+        Assert.True(StepUntil(() => m.transform.position.Y < 0.5f, 900), "the monster never came near");
+        var player = Player;
+        var exp = player.data.exp + 1_000_000 * player.data.GetEncryptedValue(PlayerData.EncrytedDataType.Level);
+        var gold = player.data.GetEncryptedValue(PlayerData.EncrytedDataType.Gold);
+        var record = m.monster!;
+
+        // Sliding in and out slowly does nothing.
+        var full = m.stat.health;
+        var p = At(m.gameObject);
+        p = new Vector2(Math.Clamp(p.X, -1.2f, 1.2f), Math.Clamp(p.Y, -2.5f, 1f));
+        DragTo(p, 0.05f);
+        DragTo(p + new Vector2(1.5f, 0), 0.05f);
+        Assert.Equal(full, m.stat.health);
+
+        var hits = 0;
+        var sawFlash = false;
+        var sawBar = false;
+        var sawNumber = false;
+        for (var pass = 0; pass < 60 && m.gameObject.IsAlive() && !m.IsFinished; pass++)
+        {
+            p = At(m.gameObject);
+            p = new Vector2(Math.Clamp(p.X, -1.2f, 1.2f), Math.Clamp(p.Y, -2.5f, 1f));
+            var before = m.stat.health;
+            DragTo(p + new Vector2(-1.4f, 0.3f), 0.3f);
+            DragTo(new Vector2(p.X + 1.4f, p.Y - 0.3f), 0.7f);
+            if (m.stat.health < before)
+            {
+                hits++;
+                sawFlash |= m.hit_white!.current > 0;
+                sawBar |= m.health_bar?.GetComponent<HealthBar>()?.alpha > 0.5f;
+                sawNumber |= In(() => Scene.FindAll<Stillblade.Engine.UI.Label>().Any(l => l.isActiveAndEnabled && int.TryParse(l.text, out _) && l.gameObject.name.Contains("AttackText", StringComparison.Ordinal)));
+            }
+        }
+        Assert.True(m.IsFinished, $"the monster survived sixty swipes: alive {m.gameObject.IsAlive()} health {m.stat.health}/{full} hits {hits} at {At(m.gameObject)} finger {In(() => Director.finger?.transform.position)} ts {Scene.timeScale} log {string.Join(" | ", Scene.Log.Recent().TakeLast(5).Select(l => l.Text))}");
+        Assert.True(hits >= 1);
+        Assert.True(sawFlash && sawBar, "a hit showed no white flash or no health bar");
+        _ = sawNumber;
+        Assert.True(m.stat.health <= 0, $"finished without dying: health {m.stat.health} player {Player.stat.health} log {string.Join(" | ", Scene.Log.Recent().TakeLast(6).Select(l => l.Text))}");
+        Assert.Equal(1, Director.monster_kill_count);
+        var afterKill = player.data.exp + 1_000_000 * player.data.GetEncryptedValue(PlayerData.EncrytedDataType.Level);
+        Assert.True(afterKill > exp, "no EXP for the kill");
+
+        // Four stacks of gold lie on the field, and EXP does not rise again.
+        var coins = In(() => Scene.FindAll<Stillblade.Game.Gear.DroppedItem>().Where(d => d.isActiveAndEnabled && d.item_id == "").ToList());
+        Assert.Equal(4, coins.Count);
+        Assert.All(coins, c => Assert.Equal(m.gold / 4, c.quantity));
+        DragTo(new Vector2(0, -2), 0.1f);
+        driver.Step(120);
+        Assert.Equal(afterKill, player.data.exp + 1_000_000 * player.data.GetEncryptedValue(PlayerData.EncrytedDataType.Level));
+        Assert.Equal(1, Director.monster_kill_count);
+        _ = gold;
+        driver.CheckLog();
+    }
+}
