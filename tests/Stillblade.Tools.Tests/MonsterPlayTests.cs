@@ -16,16 +16,17 @@ namespace Stillblade.Tools.Tests;
 public sealed class MonsterPlayTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "stillblade-monsters-" + Guid.NewGuid().ToString("N"));
-    private readonly GameApp app;
-    private readonly Driver driver;
 
-    public MonsterPlayTests()
+    private GameApp app = null!;
+    private Driver driver = null!;
+
+    /// <summary>Boots the game for a returning player of that level and enters the first stage's start room.</summary>
+    private void Enter(int level)
     {
-        // A returning player: a save with a name, so the title leads to the main screen.
+        // A save with a name, so the title leads to the main screen.
         Directory.CreateDirectory(dir);
-        // Level 30: strong enough to last a long fight with the first stage's monsters.
         var record = new PlayerData { player_name = "Wren" };
-        record.SetEncryptedValue(PlayerData.EncrytedDataType.Level, 30);
+        record.SetEncryptedValue(PlayerData.EncrytedDataType.Level, level);
         using (var f = File.Create(dir + SaveLoad.RegularFile)) SaveRecordFormat.Write(record, f);
         app = new GameApp(new GameOptions { Offline = true, Scene = new SceneOptions { DataDir = dir, LogToFile = false, Seed = 11 } });
         driver = new Driver(app, new StringWriter());
@@ -100,6 +101,8 @@ public sealed class MonsterPlayTests : IDisposable
     [Fact]
     public void Swiping_through_a_monster_hurts_it_until_it_dies_and_pays_once()
     {
+        // Strong enough to outlast the fight.
+        Enter(30);
         DragTo(new Vector2(-1, -3), 0.05f);
         var m = Summon("001")[0];
         // The monster comes down toward the finger, away from the door at the top.
@@ -154,6 +157,93 @@ public sealed class MonsterPlayTests : IDisposable
         Assert.Equal(afterKill, player.data.exp + 1_000_000 * player.data.GetEncryptedValue(PlayerData.EncrytedDataType.Level));
         Assert.Equal(1, Director.monster_kill_count);
         _ = gold;
+        driver.CheckLog();
+    }
+
+    [Fact]
+    public void A_melee_monster_hurts_a_resting_finger_only_while_it_flashes_and_no_monster_leaves_the_field()
+    {
+        // A first-level hero, whom the first stage's monsters do not miss.
+        Enter(1);
+        DragTo(new Vector2(0, -1.5f), 0.05f);
+        var monsters = Summon("001", "003", "001");
+        var player = Player;
+        var last = player.stat.health;
+        var drops = 0;
+        var flashes = 0;
+        var each = new bool[monsters.Count];
+        var wasTinted = false;
+        for (var f = 0; f < 1200; f++)
+        {
+            driver.Step();
+            var tinted = monsters.Any(m => m.IsAlive() && m.Tinted);
+            for (var i = 0; i < monsters.Count; i++)
+            {
+                var t = monsters[i].IsAlive() && monsters[i].Tinted;
+                if (t && !each[i]) flashes++;
+                each[i] = t;
+            }
+            if (player.stat.health < last)
+            {
+                drops++;
+                Assert.True(tinted || wasTinted, $"hurt at frame {f} by no flashing monster");
+            }
+            wasTinted = tinted;
+            last = player.stat.health;
+            foreach (var m in monsters)
+            {
+                var p = m.transform.position;
+                Assert.InRange(p.X, -2.9f, 2.9f);
+                Assert.InRange(p.Y, -5f, 5f);
+            }
+        }
+        Assert.True(flashes >= 1, "no monster flashed red");
+        Assert.True(drops >= 1, "the resting finger was never hurt ");
+        Assert.True(drops <= flashes, $"{drops} hits from {flashes} flashes");
+        driver.CheckLog();
+    }
+
+    [Fact]
+    public void Lifting_the_finger_freezes_bullets_and_circles_and_a_tap_on_a_monster_opens_its_panel()
+    {
+        Enter(30);
+        DragTo(new Vector2(0, -2), 0.05f);
+        var monsters = Summon("004", "005", "006");
+        Assert.True(StepUntil(() => Scene.FindAll<BulletManager>().Count > 0 && Scene.FindAll<MagicAttack>().Any(c => c.Started && !c.can_damage), 1500),
+            "no bullet in flight while a circle charged");
+        driver.Release();
+        driver.Step(2);
+        Assert.Equal(0f, Scene.timeScale);
+        var bullets = In(() => Scene.FindAll<BulletManager>().Select(b => (b, b.transform.position)).ToList());
+        driver.Step(45);
+        Assert.All(bullets, b => Assert.Equal(b.position, b.b.transform.position));
+        Assert.All(monsters.Where(m => m.IsAlive()), m => Assert.True(m.analaysable_icon!.activeSelf, "no analyse marker"));
+
+        var target = monsters.First(m => m.IsAlive());
+        var at = At(target.gameObject);
+        driver.Tap(at.X, at.Y);
+        driver.Step(40);
+        var panel = In(() => Scene.FindFirst<MonsterPanel>());
+        Assert.NotNull(panel);
+        Assert.Same(target, panel!.monster);
+        Assert.Contains(In(() => TextManager.Instance!.LoadTextMonster(target.monster!.name)), panel.monster_name!.text);
+        Assert.Equal($"<b><i>LV {target.monster!.stat.level}</i></b>", panel.level!.text);
+        Assert.Equal($"{target.stat.health}/{target.max_health}", panel.health_text!.text);
+        Assert.Contains("Melee defence", panel.stat_text!.text);
+        driver.Shot(Path.Combine(dir, "panel.png"));
+
+        var close = In(() => panel.GetComponentsInChildren<ChildButton>().First(b => b.ButtonUse == nameof(MonsterPanel.CloseWindow)));
+        var cp = close.transform.position;
+        driver.Tap(cp.X, cp.Y);
+        driver.Step(40);
+        Assert.False(panel.IsAlive());
+        Assert.Equal(0f, Scene.timeScale);
+
+        var avatar = In(() => Director.finger!.transform.position);
+        driver.Press(avatar.X, avatar.Y);
+        driver.Step(20);
+        Assert.True(Scene.timeScale > 0);
+        Assert.Contains(bullets, b => b.b.IsAlive() && b.b.transform.position != b.position || !b.b.IsAlive());
         driver.CheckLog();
     }
 }

@@ -94,6 +94,8 @@ public sealed partial class MonsterManager2 : Component
             BattlePooling.Instance?.DelayRecycleObj(circle, BattlePooling.PoolObjectType.MonsterSpawn, 2f);
         }
         scene.Physics.IgnoreLayerCollision(MonsterLayer, MonsterLayer);
+        // Without walls a dash would carry a monster off the field, and a kill-all room could not be won.
+        FieldWalls.Ensure(manager);
         slow_factor = 1f;
         confuse_factor = 0f;
         if (HasAction()) StartRoutine(MonsterBehaviour());
