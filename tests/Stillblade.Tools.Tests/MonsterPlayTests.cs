@@ -230,7 +230,7 @@ public sealed class MonsterPlayTests : IDisposable
         Assert.Equal($"<b><i>LV {target.monster!.stat.level}</i></b>", panel.level!.text);
         Assert.Equal($"{target.stat.health}/{target.max_health}", panel.health_text!.text);
         Assert.Contains("Melee defence", panel.stat_text!.text);
-        driver.Shot(Path.Combine(dir, "panel.png"));
+        driver.Shot(Path.Combine(Path.GetTempPath(), "stillblade-monster-panel.png"));
 
         var close = In(() => panel.GetComponentsInChildren<ChildButton>().First(b => b.ButtonUse == nameof(MonsterPanel.CloseWindow)));
         var cp = close.transform.position;
@@ -244,6 +244,81 @@ public sealed class MonsterPlayTests : IDisposable
         driver.Step(20);
         Assert.True(Scene.timeScale > 0);
         Assert.Contains(bullets, b => b.b.IsAlive() && b.b.transform.position != b.position || !b.b.IsAlive());
+        driver.CheckLog();
+    }
+
+    /// <summary>Every object that can hurt the finger, by the component that hurts.</summary>
+    private List<Component> Hurtful() => In(() => Scene.FindAll<Component>().Where(c => c is GeneralAttackArea or GeneralAttackBullet
+        or GeneralMonsterAttack or MonsterLongAttack or MagicAttack or BulletManager or Canon_Manager).ToList());
+
+    [Fact]
+    public void Every_pattern_meets_the_finger_each_attack_hurts_at_most_once_and_nothing_follows_through_the_door()
+    {
+        Enter(30);
+        DragTo(new Vector2(0, -1.8f), 0.05f);
+
+        // A circle at the finger is dodged by leaving it before its blast.
+        var caster = Summon("005")[0];
+        Assert.True(StepUntil(() => Scene.FindAll<MagicAttack>().Any(c => c.Started && !c.can_damage), 1500), "no circle was cast");
+        var circle = In(() => Scene.FindAll<MagicAttack>().First(c => c.Started));
+        var safe = Player.stat.health;
+        var away = At(circle.gameObject) + new Vector2(At(circle.gameObject).X > 0 ? -1.6f : 1.6f, 0);
+        DragTo(new Vector2(away.X, Math.Clamp(away.Y, -2.5f, 2.5f)), 0.3f);
+        Assert.True(StepUntil(() => !circle.IsAlive() || circle.GetComponent<Collider>() is { enabled: false } && !circle.can_damage && circle.circle1!.FadeOut, 120));
+        Assert.Equal(safe, Player.stat.health);
+
+        // Then every pattern at once, with the finger walking a slow loop.
+        var ids = new[] { "002", "004", "006", "007", "008", "010", "011", "012", "013", "017" };
+        var monsters = Summon(ids);
+        var seen = new HashSet<Component>();
+        var kinds = new HashSet<string>();
+        var drops = 0;
+        var last = Player.stat.health;
+        for (var f = 0; f < 1500; f++)
+        {
+            var a = f * MathF.PI * 2 / 600;
+            var q = new Vector2(1.3f * MathF.Cos(a), -0.8f + 1.6f * MathF.Sin(a));
+            driver.Move(q.X, q.Y, 1);
+            foreach (var c in Hurtful())
+            {
+                seen.Add(c);
+                kinds.Add(c.GetType().Name);
+            }
+            foreach (var c in In(() => Scene.FindAll<Component>()))
+                if (c is MagicAttackCircle or MapMagicAttack or SingleShooter or SpiralShoot or SpiralBulletShooter or GeneralBulletShooter or ExplodeShooter or CanonShooter or SplitBullet or DeflectBullet or SpiralBullet)
+                    kinds.Add(c.GetType().Name);
+            if (Player.stat.health < last) drops++;
+            // Ten monsters outlast any hero: a potion every five seconds keeps this one standing.
+            if (f % 300 == 299) In(() => { Player.Heal(Player.stat.max_health); return 0; });
+            last = Player.stat.health;
+        }
+        Assert.True(drops >= 1, "no attack ever hurt the finger");
+        Assert.True(Player.stat.health > 0, "the hero fell");
+        Assert.True(drops <= seen.Count, $"{drops} hurts from {seen.Count} attacks");
+        // No area, bullet or strike that has had its hit hurts again while the finger walks through it.
+        Assert.All(seen.OfType<GeneralAttackBullet>().Where(b => b.damaged), b => Assert.True(b.Ending));
+        string[] patterns = ["GeneralMonsterAttack", "MonsterLongAttack", "GeneralAttackArea", "MagicAttack", "MagicAttackCircle", "MapMagicAttack",
+            "SingleShooter", "SpiralShoot", "SpiralBulletShooter", "SplitBullet", "DeflectBullet", "ExplodeShooter", "Canon_Manager"];
+        var missing = patterns.Where(p => !kinds.Contains(p)).ToList();
+        Assert.True(missing.Count <= 2, "patterns never met: " + string.Join(", ", missing));
+        driver.Shot(Path.Combine(Path.GetTempPath(), "stillblade-monster-attacks.png"));
+
+        // Through the north door: the room changes, and nothing of the attacks comes along.
+        var room = Player.playing_room;
+        var door = In(() => Scene.FindAll<Stillblade.Game.World.DoorController>().First(d => d.transform.position.Y > 3));
+        In(() => { door.GetComponent<Collider>()!.enabled = true; return 0; });
+        DragTo(new Vector2(0, 3.23f), 0.2f);
+        driver.Step(20);
+        Assert.True(In(() => Director.in_door), "the finger does not rest on the door");
+        // The door's message, as a release on it sends; the finger stays down so that the room change runs.
+        In(() => { Director.GoNorth(); return 0; });
+        Assert.True(StepUntil(() => Player.playing_room != room, 600), "the room did not change");
+        // The old room is cleaned up once the slide into the new one has run.
+        StepUntil(() => Hurtful().Count == 0, 900);
+        Assert.True(Hurtful().Count == 0, "left over: " + string.Join(", ", Hurtful().Take(5).Select(c => c.transform.Path + (c.gameObject.activeInHierarchy ? "" : " (parked)"))));
+        Assert.DoesNotContain(In(() => Scene.FindAll<Component>()), c => c is MapMagicAttack or ExplodeShooter or CanonShooter or GeneralBulletShooter);
+        _ = caster;
+        _ = monsters;
         driver.CheckLog();
     }
 }
