@@ -230,7 +230,6 @@ public sealed class MonsterPlayTests : IDisposable
         Assert.Equal($"<b><i>LV {target.monster!.stat.level}</i></b>", panel.level!.text);
         Assert.Equal($"{target.stat.health}/{target.max_health}", panel.health_text!.text);
         Assert.Contains("Melee defence", panel.stat_text!.text);
-        driver.Shot(Path.Combine(Path.GetTempPath(), "stillblade-monster-panel.png"));
 
         var close = In(() => panel.GetComponentsInChildren<ChildButton>().First(b => b.ButtonUse == nameof(MonsterPanel.CloseWindow)));
         var cp = close.transform.position;
@@ -301,7 +300,6 @@ public sealed class MonsterPlayTests : IDisposable
             "SingleShooter", "SpiralShoot", "SpiralBulletShooter", "SplitBullet", "DeflectBullet", "ExplodeShooter", "Canon_Manager"];
         var missing = patterns.Where(p => !kinds.Contains(p)).ToList();
         Assert.True(missing.Count <= 2, "patterns never met: " + string.Join(", ", missing));
-        driver.Shot(Path.Combine(Path.GetTempPath(), "stillblade-monster-attacks.png"));
 
         // Through the north door: the room changes, and nothing of the attacks comes along.
         var room = Player.playing_room;

@@ -56,6 +56,8 @@ public static class MonsterInfoTemplates
         panel.stat_text.box = new Vector2(Width - 1f, 3.6f);
         panel.stat_text.transform.localPosition = new Vector3(0, -1.62f, -0.02f);
 
+        // Over the battle's own buttons, with the backdrop just behind it.
+        root.Add(new SortingGroup { sortingLayerName = SortingLayers.UI, sortingOrder = 20 });
         root.Add(new ScaleChange { startScale = GeneralWindow.StartScale, finalScale = 1f, moveTime = GeneralWindow.FadeSpeed });
         root.Add(new FadeControl { speed = GeneralWindow.FadeSpeed, unscaledTime = true });
         root.Add(new Dim());
