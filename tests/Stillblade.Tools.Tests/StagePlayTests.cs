@@ -301,7 +301,7 @@ public sealed class StagePlayTests : IDisposable
         }
         driver.Release();
         driver.Step(10);
-        Assert.True(goal.MonsterCount >= 20 || !goal.gameObject.IsAlive());
+        Assert.True(goal.MonsterCount >= 20 || !goal.gameObject.IsAlive(), $"killed {goal.MonsterCount}, health {player.stat.health}, ended {director.ended}, ts {scene.timeScale}, alive: " + string.Join("; ", director.summoned_monster.Where(o => o.IsAlive()).Select(o => o.name + " " + o.transform.position + " hp " + o.GetComponent<Stillblade.Game.Monsters.MonsterManager2>()?.stat.health + " col " + o.GetComponent<Collider>()?.enabled + " act " + o.activeInHierarchy)) + " panels " + scene.FindAll<Stillblade.Game.Monsters.MonsterPanel>().Count);
         Assert.Null(DarknessMist.Instance);
         Assert.False(mist.dark);
         Assert.Equal(-3, director.CurrentRoom()!.objective);
