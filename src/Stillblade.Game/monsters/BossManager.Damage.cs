@@ -234,34 +234,41 @@ public sealed partial class BossManager
         if (CommonDrops.IsSpecialMonster(monster.name))
         {
             var diff = (Player.Instance?.stat.level ?? 0) - stat.level;
-            var penalty = diff >= 10 ? 0.2f : diff == 9 ? 0.3f : diff == 8 ? 0.4f : diff == 7 ? 0.5f : 1f;
-            var r = Rng.Range(0f, 100f);
-            var sum = 0f;
-            foreach (var d in monster.item_drop)
-            {
-                sum += d.drop_rate * penalty;
-                if (sum >= r && d.item != null)
-                {
-                    Loot(pos, 1, item: d.item);
-                    return;
-                }
-            }
-            // The equipment table sums from 0 again with the same draw.
-            sum = 0f;
-            foreach (var d in monster.equipment_drop)
-            {
-                sum += d.drop_rate * penalty;
-                if (sum >= r && d.equipment != null)
-                {
-                    Loot(pos, 1, equipment: CustomEquipments.RandomDrop(d.equipment.equipment_id, new Random(Rng.Range(0, int.MaxValue))));
-                    return;
-                }
-            }
+            var (isItem, index) = SpecialDrop(monster.item_drop.Select(d => d.drop_rate).ToList(),
+                monster.equipment_drop.Select(d => d.drop_rate).ToList(), SpecialPenalty(diff), Rng.Range(0f, 100f));
+            if (index < 0) return;
+            if (isItem && monster.item_drop[index].item is { } dropped) Loot(pos, 1, item: dropped);
+            else if (!isItem && monster.equipment_drop[index].equipment is { } eq)
+                Loot(pos, 1, equipment: CustomEquipments.RandomDrop(eq.equipment_id, new Random(Rng.Range(0, int.MaxValue))));
             return;
         }
         if (CommonDrops.Instance is not { } drops) return;
         if (drops.GetDrop(monster) is { } item) Loot(pos, 1, item: item);
         else if (drops.GetEquipmentDrop(monster) is { } piece) Loot(pos, 1, equipment: piece);
+    }
+
+    /// <summary>The drop-rate factor of a special boss the player outlevels by <paramref name="diff"/>.</summary>
+    public static float SpecialPenalty(int diff) => diff >= 10 ? 0.2f : diff == 9 ? 0.3f : diff == 8 ? 0.4f : diff == 7 ? 0.5f : 1f;
+
+    /// <summary>
+    /// The walk of a special boss's tables with one draw <paramref name="r"/> in [0, 100]: the first item whose running
+    /// sum of rate x penalty reaches r, else the first equipment by a sum that starts again at 0; index -1 for none.
+    /// </summary>
+    public static (bool isItem, int index) SpecialDrop(IReadOnlyList<float> itemRates, IReadOnlyList<float> equipmentRates, float penalty, float r)
+    {
+        var sum = 0f;
+        for (var i = 0; i < itemRates.Count; i++)
+        {
+            sum += itemRates[i] * penalty;
+            if (sum >= r) return (true, i);
+        }
+        sum = 0f;
+        for (var i = 0; i < equipmentRates.Count; i++)
+        {
+            sum += equipmentRates[i] * penalty;
+            if (sum >= r) return (false, i);
+        }
+        return (false, -1);
     }
 
     /// <summary>At most one quest item per boss, from the first open "huntcollect" objective that applies.</summary>
