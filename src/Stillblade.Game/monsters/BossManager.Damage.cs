@@ -183,9 +183,10 @@ public sealed partial class BossManager
             Register(burst);
             scene.Destroy(burst, 7f);
         }
-        // The empty holder goes with the boss: a won goal removes itself without cleaning up.
+        // The empty holder goes with the boss: a won goal removes itself without cleaning up. The removal counts real
+        // time, since the reward that follows a death may stop battle time before the boss is gone.
         var holder = transform.parent != null && Holder != null ? transform.parent.gameObject : gameObject;
-        scene.Destroy(holder, RemoveDelay);
+        scene.Destroy(holder, RemoveDelay, realTime: true);
         if (health_bar.IsAlive())
         {
             health_bar!.GetComponent<ScaleChange>()?.StartAnimateReverse();
@@ -196,7 +197,7 @@ public sealed partial class BossManager
             pl?.UpdateQuestProgress("hunt", rec.name + ",1");
             QuestItem(pl, gm, rec, pos);
         }
-        if (health_bar.IsAlive()) scene.Destroy(health_bar, RemoveDelay);
+        if (health_bar.IsAlive()) scene.Destroy(health_bar, RemoveDelay, realTime: true);
     }
 
     private static void CountKill(GameManager? gm, Monster2? rec)

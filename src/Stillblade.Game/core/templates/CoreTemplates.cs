@@ -20,6 +20,8 @@ public static class CoreTemplates
         var camera = scene.Find(GameApp.MainCameraName) ?? root;
         var hub = camera.GetComponent<GameManager>() ?? camera.Add(new GameManager());
         var player = camera.GetComponent<Player>() ?? camera.Add(new Player());
+        // The finger's slash is a melee attack whose descriptor is the player's own object.
+        if (camera.GetComponent<Attack>() is null) camera.Add(new Attack { melee = true });
         if (camera.GetComponent<TouchInput>() is null) camera.Add(new TouchInput());
         if (camera.GetComponent<CameraRatio>() is null) camera.Add(new CameraRatio());
         player.heal_particle = HealParticles(camera, "HealParticles", Palette.HealthTop);

@@ -140,7 +140,8 @@ public static class BossTemplates
             .AddTransition(Animator.AnyState, "Jump", Condition.Trigger(BossManager.JumpTrigger))
             .AddTransition("Jump", "Idle", Condition.Finished);
 
-        root.Add(new FadeControl { speed = 30 });
+        // The death fade runs also once the reward has stopped battle time.
+        root.Add(new FadeControl { speed = 30, unscaledTime = true });
         root.Add(new Attack { melee = true });
         root.Add(new BossManager
         {
