@@ -46,6 +46,33 @@ public sealed partial class BossManager
         Apply(d);
     }
 
+    /// <summary>The formula's damage with the player's object as the attack; no code calls it.</summary>
+    public void damaged(Stats attacker_stats) => FormulaHit(attacker_stats, 1f, moveWeakPoint: true);
+
+    /// <summary>One and a half times the formula's damage, without moving the weak point; no code calls it.</summary>
+    public void critically_damaged(Stats attacker_stats) => FormulaHit(attacker_stats, 1.5f, moveWeakPoint: false);
+
+    private void FormulaHit(Stats attacker, float factor, bool moveWeakPoint)
+    {
+        if (dead || PlayerComponent is not { } pl) return;
+        var d = (int)(factor * Stats.calculateDamage(attacker, stat, pl.gameObject));
+        if (d > 0)
+        {
+            stat.health -= d;
+            if (stat.health <= 0)
+            {
+                stat.health = 0;
+                die();
+            }
+            BossHealthBar.Instance?.UpdateHPBar(stat.health);
+            var at = pl.transform.position;
+            foreach (var e in damage_particle)
+                if (e != null) Register(e.Make(scene, null, at));
+            if (moveWeakPoint && Rng.value <= 0.1f) ChangeWeakness();
+        }
+        Damage_Text(d);
+    }
+
     /// <summary>Damage from the player's attacks (already through the damage formula); applies the hunter bonus.</summary>
     public void damaged(int damage)
     {
