@@ -226,6 +226,8 @@ public sealed class BossTests
         Assert.Equal(1, rig.F.Hub.GetStatisticsByType(Skill.RequiredStatistics.BossKills));
         Assert.Equal(0, rig.F.Hub.GetStatisticsByType(Skill.RequiredStatistics.MonsterKills));
         Assert.False(collider.enabled);
+        Assert.Contains(rig.Registry.to_be_destroyed, o => o.name.Contains("BossCoins", StringComparison.Ordinal));
+        Assert.Contains(rig.Registry.to_be_destroyed, o => o.name.Contains("BossDeath", StringComparison.Ordinal));
         Assert.False(boss.HitBoss(finger));
 
         rig.F.Steps(50);
@@ -328,6 +330,18 @@ public sealed class BossTests
     }
 
     [Fact]
+    public void Once_the_battle_has_ended_neither_bite_nor_stomp_hurts()
+    {
+        using var rig = new BossRig(fingerAt: new Vector2(0.3f, 0.2f));
+        var boss = rig.Boss(BossRig.Record());
+        rig.F.Director.ended = true;
+        Assert.Equal(0, Hurts(rig, 100));
+        boss.current_action = "jump";
+        boss.Act();
+        Assert.Equal(100000, rig.F.Player.stat.health);
+    }
+
+    [Fact]
     public void The_jump_clip_takes_off_and_lands_on_the_marker_summoning_three_and_stomping_the_finger_once()
     {
         using var rig = new BossRig();
@@ -341,6 +355,8 @@ public sealed class BossTests
         var spot = boss.new_destination;
         Assert.InRange(spot.X, -1.22f, 1.22f);
         Assert.InRange(spot.Y, -3.49f, 3.49f);
+        // The marker belongs to the room, so a room change takes it along.
+        Assert.Contains(rig.Registry.to_be_destroyed, o => o.IsAlive() && o.name.Contains("BossLanding", StringComparison.Ordinal));
         Assert.Equal("", boss.current_action);
         rig.F.Move(spot);
 
