@@ -434,6 +434,27 @@ public sealed class BossTests
     }
 
     [Fact]
+    public void A_boss_that_keeps_time_running_shows_its_weak_point_and_panel_to_a_lifted_finger()
+    {
+        using var rig = new BossRig();
+        var boss = rig.Boss(BossRig.Record("018"));
+        var weak = boss.weakness[0].GetComponent<BossWeakness>()!;
+        rig.F.Steps(2);
+        Assert.False(weak.showing);
+
+        rig.F.Release();
+        rig.F.Steps(3);
+        Assert.Equal(1f, rig.Scene.timeScale);
+        Assert.False(rig.F.Avatar.active);
+        Assert.True(weak.showing);
+        Assert.True(boss.analaysable_icon!.activeSelf);
+        boss.OnTouchUp();
+        Assert.NotNull(rig.Scene.FindFirst<BossPanel>());
+        // Time runs, so the behaviour goes on under the lifted finger.
+        Assert.True(rig.StepUntil(() => boss.new_destination != Vector2.Zero, 11 * 60));
+    }
+
+    [Fact]
     public void A_challenge_boss_room_summons_the_boss_from_its_record_and_its_second_wave_at_once()
     {
         using var rig = new BossRig();
