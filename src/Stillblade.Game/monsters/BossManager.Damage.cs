@@ -24,6 +24,9 @@ public sealed partial class BossManager
         _ => null,
     };
 
+    /// <summary>This boss's own bar; the published one if it made none.</summary>
+    private BossHealthBar? Bar => (health_bar.IsAlive() ? health_bar!.GetComponent<BossHealthBar>() : null) ?? BossHealthBar.Instance;
+
     private static bool PlayerDead => Player.Instance is not { } p || p.stat.health <= 0;
 
     /// <summary>"hunterboss" then the record type's hunter skill, each truncated toward zero.</summary>
@@ -64,7 +67,7 @@ public sealed partial class BossManager
                 stat.health = 0;
                 die();
             }
-            BossHealthBar.Instance?.UpdateHPBar(stat.health);
+            Bar?.UpdateHPBar(stat.health);
             var at = pl.transform.position;
             foreach (var e in damage_particle)
                 if (e != null) Register(e.Make(scene, null, at));
@@ -103,7 +106,7 @@ public sealed partial class BossManager
             stat.health = 0;
             die();
         }
-        BossHealthBar.Instance?.UpdateHPBar(stat.health);
+        Bar?.UpdateHPBar(stat.health);
         HitEffects();
         if (Rng.value <= 0.1f) ChangeWeakness();
         if (d < 0 && critical != null)

@@ -96,7 +96,9 @@ public sealed partial class BossManager : Component
         if (boss_health_bar_ref != null)
         {
             health_bar = boss_health_bar_ref.Make(scene, null);
-            if (monster != null) BossHealthBar.Instance?.InitializeBossHealthBar(monster, stat);
+            // The new bar, also while the previous boss's bar is still fading out and published.
+            var bar = health_bar.GetComponent<BossHealthBar>() ?? BossHealthBar.Instance;
+            if (monster != null) bar?.InitializeBossHealthBar(monster, stat);
             Register(health_bar);
         }
         Initialize_Attacks();
