@@ -434,6 +434,24 @@ public sealed class BossTests
     }
 
     [Fact]
+    public void In_a_one_wave_challenge_room_the_boss_jumps_sooner_and_summons_nothing()
+    {
+        using var rig = new BossRig();
+        var rec = BossRig.Record("557");
+        var d = rig.F.Director;
+        d.current_challenge = new Challenge { name = "Trial" };
+        d.current_challenge.rooms.Add(new ChallengeRoom { monster_waves = [new Wave { monsters = [rec] }] });
+        d.challenge_progress = 0;
+        var boss = rig.Boss(rec);
+        var holder = boss.transform.parent!;
+        Assert.True(rig.StepUntil(() => boss.new_destination != Vector2.Zero, 5 * 60 + 2));
+        var spot = boss.new_destination;
+        Assert.True(rig.StepUntil(() => Vector2.Distance(new Vector2(holder.position.X, holder.position.Y), spot) < 1e-3f, 3 * 60));
+        rig.F.Steps(30);
+        Assert.Empty(d.summoned_monster);
+    }
+
+    [Fact]
     public void A_boss_that_keeps_time_running_shows_its_weak_point_and_panel_to_a_lifted_finger()
     {
         using var rig = new BossRig();
