@@ -158,6 +158,24 @@ public sealed class BossPlayTests : IDisposable
         Assert.True(Player.Instance.stat.health < hp, "the boss did not bite the resting finger");
         Assert.True(boss.monster_eating.IsAlive());
         driver.Shot(Path.Combine(Shots, "bite.png"));
+
+        // In stopped time a tap on the body opens the boss's panel; its close button takes it away.
+        w = LiftAndLook(boss);
+        centre = Flat(boss.transform.position);
+        // A spot of the body clear of the weak point and of the resting avatar.
+        var resting = Avatar();
+        var body = new[] { new Vector2(-0.5f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(-0.5f, 0.5f), new Vector2(0.5f, 0.5f) }
+            .Select(o => centre + o).First(p => Vector2.Distance(p, w) > 0.6f && Vector2.Distance(p, resting) > 0.6f);
+        driver.Tap(body.X, body.Y);
+        driver.Step(40);
+        var panel = Scene.FindFirst<BossPanel>();
+        Assert.NotNull(panel);
+        Assert.Contains("Great Moss Slime", panel!.monster_name!.text);
+        driver.Shot(Path.Combine(Shots, "boss_panel.png"));
+        var close = panel.transform.position + new Vector3(2.35f, 3.85f, 0);
+        driver.Tap(close.X, close.Y);
+        driver.Step(60);
+        Assert.Null(Scene.FindFirst<BossPanel>());
         driver.CheckLog();
     }
 

@@ -17,6 +17,8 @@ public static class BossTemplates
 
     /// <summary>The boss object's scale: its own units are this many world units.</summary>
     public const float BossScale = 0.6f;
+    /// <summary>The panel's sorting order in the interface layer: above the mini-map's.</summary>
+    public const int PanelOrder = 30;
     /// <summary>The picture's width in the boss's units.</summary>
     public const float PictureSize = 4.2f;
     /// <summary>The body's collider in the boss's units: it covers every spot a weak point can take.</summary>
@@ -310,6 +312,10 @@ public static class BossTemplates
     public static readonly Template Panel = new(PanelName, root =>
     {
         root.transform.localPosition = new Vector3(0, 0, BattleWindowTemplates.WindowZ);
+        // Drawn as one piece over the battle's interface, the mini-map included.
+        var group = root.AddComponent<SortingGroup>();
+        group.sortingLayerName = SortingLayers.UI;
+        group.sortingOrder = PanelOrder;
         const float w = 5.0f, h = 8.0f;
         Kit.Panel(root, w, h);
         Kit.CloseButton(root, (w / 2 - 0.15f, h / 2 - 0.15f), nameof(BossPanel.CloseWindow));
