@@ -325,7 +325,7 @@ public sealed partial class BossManager
             var item = gm?.GetItemFromID(target[1]);
             if (item == null) return;
             var o = Loot(pos, 1, item: item);
-            if (o?.GetComponent<DroppedItem>() is { } d) d.quest_data = entry;
+            o?.GetComponent<DroppedItem>()?.InitializeQuestItem(item, entry);
             return;
         }
     }
@@ -338,11 +338,13 @@ public sealed partial class BossManager
         if (o.GetComponent<DroppedItem>() is { } d)
         {
             d.quantity = quantity;
-            d.item = item;
-            d.equipment = equipment;
-            d.item_id = goldStack ? "" : item?.item_id ?? equipment?.equipment_id ?? "";
+            d.player = player.IsAlive() ? player : Player.Instance?.gameObject;
+            d.item_id = goldStack ? "" : item?.item_id ?? "";
+            if (equipment != null) d.InitializeItem(equipment);
+            else if (item != null && !goldStack) d.InitializeItem(item);
+            else d.InitializeItem();
         }
-        Register(o);
+        if (Registry is { } registry && !registry.to_be_destroyed.Contains(o)) registry.to_be_destroyed.Add(o);
         return o;
     }
 
