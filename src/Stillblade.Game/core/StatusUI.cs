@@ -61,16 +61,10 @@ public sealed class StatusUI : Component
     }
 
     /// <summary>Opens the skill sub-page.</summary>
-    public void GoSkill()
-    {
-        // TODO: MainUI.OpenSubSkill once the main screen declares it.
-    }
+    public void GoSkill() => MainUI.Instance?.OpenSubSkill();
 
     /// <summary>Opens the ability sub-page.</summary>
-    public void GoAbility()
-    {
-        // TODO: MainUI.OpenSubAbility once the main screen declares it.
-    }
+    public void GoAbility() => MainUI.Instance?.OpenSubAbility();
 }
 
 /// <summary>The status page's texts from the live stat block; the damage range is the formula's spread of 0.95 to 1.05.</summary>

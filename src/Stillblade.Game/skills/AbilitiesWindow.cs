@@ -333,6 +333,9 @@ public sealed class AbilitiesWindow : Component
         if (at.on) panel.transform.localPosition = new Vector3(0, at.y, 0);
     }
 
+    /// <summary>Back to the status page.</summary>
+    public void GoBack() => MainUI.Instance?.BackToStatus();
+
     /// <summary>Authoring: each button's motion starts where the button stands.</summary>
     public void SetScript()
     {
