@@ -57,10 +57,10 @@ public static class SkillTemplates
         var dim = Sprite(track.scene, "Skills/arrow_dim");
         var bright = Sprite(track.scene, "Skills/arrow_bright");
         // The picture sits on the arrow itself, which swaps it when traced.
-        var k = 0.56f / dim.size.X;
+        var k = 0.7f / dim.size.X;
         o.transform.localScale = new Vector3(k, k, 1);
         o.Add(new SpriteRenderer { sprite = dim, sortingLayerName = SortingLayers.Effects, color = SkillArrow.Untraced, glowColor = Gold.WithAlpha(0.35f), glowRadius = 0.1f });
-        o.Add(new CircleCollider { radius = 0.34f / k, isTrigger = true });
+        o.Add(new CircleCollider { radius = 0.36f / k, isTrigger = true });
         o.Add(new SwipeEnter { usage = nameof(SkillArrow.Activate) });
         return o.Add(new SkillArrow { dim = dim, bright = bright });
     }

@@ -1,0 +1,201 @@
+using System.Numerics;
+using Stillblade.Engine;
+using Stillblade.Game;
+using Stillblade.Game.Battle;
+using Stillblade.Game.Core;
+using Stillblade.Game.Monsters;
+using Stillblade.Game.Presentation;
+using Stillblade.Game.Skills;
+using Stillblade.Tools.Driving;
+
+namespace Stillblade.Tools.Tests;
+
+/// <summary>The skills played by touch through the headless driver: cast in battle, and the skill and ability screens.</summary>
+public sealed class SkillPlayTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "stillblade-skills-" + Guid.NewGuid().ToString("N"));
+    private static readonly string Shots = Environment.GetEnvironmentVariable("STILLBLADE_SHOTS") ?? "";
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+    }
+
+    private (GameApp app, Driver driver) Boot(int seed = 3) =>
+        Boot(new GameApp(new GameOptions { Offline = true, Scene = new SceneOptions { DataDir = dir, LogToFile = false, Seed = seed } }));
+
+    private static (GameApp app, Driver driver) Boot(GameApp app) => (app, new Driver(app, new StringWriter()));
+
+    private void Shot(Driver driver, string name)
+    {
+        if (Shots.Length > 0) driver.Shot(Path.Combine(Shots, name + ".png"));
+    }
+
+    /// <summary>A returning player past the tutorial, with the given skills learnt and the gold, on the main screen.</summary>
+    private (GameApp app, Driver driver) Returning(Action<PlayerData> setUp)
+    {
+        var (first, d0) = Boot();
+        d0.Until("Touch the screen to start");
+        using (first.Scene.MakeCurrent())
+        {
+            var p = Player.Instance!;
+            p.data.player_name = "Wren";
+            p.data.finished_challenge.Add("Tutorial");
+            setUp(p.data);
+            p.SaveData();
+        }
+        first.Quit();
+        var (app, driver) = Boot();
+        driver.Until("Touch the screen to start");
+        driver.Tap(0, 0);
+        driver.Step(120);
+        return (app, driver);
+    }
+
+    private static void Learn(PlayerData data, params string[] ids)
+    {
+        foreach (var id in ids)
+        {
+            data.acquired_skill[id] = 1;
+            data.skill_exp[id] = 0;
+        }
+    }
+
+    /// <summary>Into stage 1 from the main screen, past the unlock popups, the finger down on the entry print and lifted again.</summary>
+    private static void IntoBattle(GameApp app, Driver driver)
+    {
+        using (app.Scene.MakeCurrent()) GameManager.Instance!.EnterBattle(1);
+        driver.Step(240);
+        for (var i = 0; i < 4 && ShownText(driver, "Close"); i++)
+        {
+            driver.Tap("Close");
+            driver.Step(150);
+        }
+        using (app.Scene.MakeCurrent())
+            if (app.Scene.FindFirst<BattleLuckyDraw>() is { } wheel) app.Scene.Destroy(wheel.gameObject);
+        driver.Press(0, 0);
+        driver.Step(10);
+        driver.Move(0, -1.5f, 10);
+        driver.Release();
+        driver.Step(30);
+    }
+
+    private static bool ShownText(Driver driver, string text) => driver.Shown().Any(t => t.VisibleText == text);
+
+    /// <summary>A monster that stands still, with a deep health pool, placed where the test wants it.</summary>
+    private static MonsterManager2 Monster(GameApp app, Driver driver, Vector2 at, int health = 100000)
+    {
+        MonsterManager2 m;
+        using (app.Scene.MakeCurrent())
+        {
+            var record = new Monster2 { name = "001", movable = false, stat = new Stats { level = 1 } };
+            var director = BattleManager.Instance!;
+            var made = director.SummonMonster([record]);
+            var o = made[^1];
+            o.transform.position = new Vector3(at, 0);
+            m = o.GetComponent<MonsterManager2>()!;
+        }
+        driver.Step(2);
+        m.stat.health = m.max_health = health;
+        return m;
+    }
+
+    private static BattleSkillIcon Icon(GameApp app, string id)
+    {
+        using var _ = app.Scene.MakeCurrent();
+        return BattleManager.Instance!.skill_bar!.GetComponent<BattleSkillBar>()!.Icons().First(i => i.skill?.skill_id == id);
+    }
+
+    /// <summary>Drags a skill from its bar icon to the spot and lets go there.</summary>
+    private static void Drag(Driver driver, BattleSkillIcon icon, Vector2 to)
+    {
+        var p = icon.transform.position;
+        driver.Press(p.X, p.Y);
+        driver.Step(2);
+        driver.Move(to.X, to.Y, 20);
+        driver.Step(3);
+        driver.Release();
+        driver.Step(2);
+    }
+
+    /// <summary>
+    /// Touches the resting avatar, traces the points in order and holds the finger down for a while, counting the
+    /// frames in which each watched monster lost health; then lifts the finger.
+    /// </summary>
+    private static int[] Trace(GameApp app, Driver driver, Vector2[] path, int hold, params MonsterManager2[] watched)
+    {
+        var hits = new int[watched.Length];
+        var last = watched.Select(m => m.stat.health).ToArray();
+        void Count()
+        {
+            for (var i = 0; i < watched.Length; i++)
+            {
+                if (watched[i].stat.health != last[i]) hits[i]++;
+                last[i] = watched[i].stat.health;
+            }
+        }
+        Vector3 at;
+        using (app.Scene.MakeCurrent()) at = Player_Battle.Instance!.transform.position;
+        driver.Press(at.X, at.Y);
+        driver.Step(3);
+        foreach (var p in path)
+            for (var f = 1; f <= 12; f++)
+            {
+                var from = app.Scene.Input.pointerWorld;
+                driver.Move(from.X + (p.X - from.X) / (13 - f), from.Y + (p.Y - from.Y) / (13 - f), 1);
+                Count();
+            }
+        for (var f = 0; f < hold; f++)
+        {
+            driver.Step();
+            Count();
+        }
+        driver.Release();
+        driver.Step(2);
+        return hits;
+    }
+
+    [Fact]
+    public void Fire_dragged_onto_a_monster_and_traced_burns_it_three_times_and_comes_back_after_its_cooldown()
+    {
+        var (app, driver) = Returning(d => { Learn(d, "fire1"); d.skill_slots.Add("fire1"); });
+        IntoBattle(app, driver);
+        var monster = Monster(app, driver, new Vector2(1.3f, 1.3f));
+        var icon = Icon(app, "fire1");
+        var player = app.Scene.FindFirst<Player>()!;
+        var manaBefore = player.stat.mana;
+        Assert.True(icon.GetComponent<Collider>()!.enabled);
+
+        Drag(driver, icon, new Vector2(0.6f, 1.0f));
+        Assert.True(icon.ready);
+        Assert.Equal(BattleSkillIcon.Grey, icon.GetComponent<SpriteRenderer>()!.color);
+        var arrows = app.Scene.FindAll<SkillArrow>();
+        Assert.Equal(3, arrows.Count);
+        Shot(driver, "battle_fire1_tracks");
+        Assert.Equal(manaBefore, player.stat.mana);
+
+        var healthBefore = monster.stat.health;
+        var hits = Trace(app, driver, [new Vector2(0.6f, 0.1f), new Vector2(0.6f, 2.0f)], 60, monster);
+        Shot(driver, "battle_fire1_inferno");
+        Assert.True(arrows.All(a => a.activated));
+        Assert.Equal(3, hits[0]);
+        Assert.True(monster.stat.health < healthBefore);
+        Assert.Equal(manaBefore - 10, player.stat.mana);
+        Assert.True(icon.cooling);
+        Assert.False(icon.ready);
+
+        // The cooldown runs on battle time: the finger is held down until the icon is free again.
+        using (app.Scene.MakeCurrent())
+        {
+            var at = Player_Battle.Instance!.transform.position;
+            driver.Press(at.X, at.Y);
+        }
+        driver.Step(5 * 60 + 20);
+        driver.Release();
+        driver.Step(20);
+        Assert.False(icon.cooling);
+        Assert.True(icon.GetComponent<Collider>()!.enabled);
+        Assert.Equal(manaBefore - 10, player.stat.mana);
+        driver.CheckLog();
+    }
+}
