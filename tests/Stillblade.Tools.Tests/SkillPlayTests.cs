@@ -71,13 +71,16 @@ public sealed class SkillPlayTests : IDisposable
             driver.Tap("Close");
             driver.Step(150);
         }
-        using (app.Scene.MakeCurrent())
-            if (app.Scene.FindFirst<BattleLuckyDraw>() is { } wheel) app.Scene.Destroy(wheel.gameObject);
         driver.Press(0, 0);
         driver.Step(10);
         driver.Move(0, -1.5f, 10);
         driver.Release();
         driver.Step(30);
+        // The start room's prize wheel stands where the skills are cast; it is not part of these plays.
+        using (app.Scene.MakeCurrent())
+            foreach (var wheel in app.Scene.FindAll<BattleLuckyDraw>(includeInactive: true))
+                app.Scene.Destroy(wheel.transform.root.gameObject == BattleManager.Instance?.gameObject ? wheel.gameObject : wheel.transform.root.gameObject);
+        driver.Step(2);
     }
 
     private static bool ShownText(Driver driver, string text) => driver.Shown().Any(t => t.VisibleText == text);
@@ -197,5 +200,108 @@ public sealed class SkillPlayTests : IDisposable
         Assert.True(icon.GetComponent<Collider>()!.enabled);
         Assert.Equal(manaBefore - 10, player.stat.mana);
         driver.CheckLog();
+    }
+
+    [Fact]
+    public void A_drag_out_of_bounds_spends_nothing_and_a_cross_hits_a_monster_on_both_bands_twice()
+    {
+        var (app, driver) = Returning(d => { Learn(d, "fire1", "cross"); d.skill_slots.AddRange(["fire1", "cross"]); });
+        IntoBattle(app, driver);
+        var both = Monster(app, driver, new Vector2(1.6f, -1.6f));
+        var columnOnly = Monster(app, driver, new Vector2(1.6f, 3.2f));
+        var neither = Monster(app, driver, new Vector2(-1.8f, 2.6f));
+        var player = app.Scene.FindFirst<Player>()!;
+        var mana = player.stat.mana;
+        var fire = Icon(app, "fire1");
+
+        var p = fire.transform.position;
+        driver.Press(p.X, p.Y);
+        driver.Move(0, 4.4f, 20);
+        var area = app.Scene.FindFirst<SkillArea>()!;
+        Assert.Equal(area.invalid_color, area.GetComponentInChildren<SpriteRenderer>()!.color);
+        Shot(driver, "battle_area_invalid");
+        driver.Release();
+        driver.Step(200);
+        Assert.False(area.IsAlive());
+        Assert.Empty(app.Scene.FindAll<SkillCast>());
+        Assert.Equal(mana, player.stat.mana);
+        Assert.False(fire.ready || fire.cooling);
+        Assert.True(fire.GetComponent<Collider>()!.enabled);
+
+        Drag(driver, Icon(app, "cross"), new Vector2(1.6f, -1.6f));
+        Shot(driver, "battle_cross_tracks");
+        var hits = Trace(app, driver, [new Vector2(1.6f, 1.0f), new Vector2(1.6f, -0.9f), new Vector2(-1.0f, -1.6f), new Vector2(1.0f, -1.6f)], 30, both, columnOnly, neither);
+        Shot(driver, "battle_cross_slashes");
+        Assert.Equal(mana - 15, player.stat.mana);
+        Assert.Equal(0, hits[2]);
+        Assert.Equal(1, hits[1]);
+        // Both slashes land in the same frame; the monster under both took two numbers.
+        Assert.Equal(1, hits[0]);
+        Assert.True(both.max_health - both.stat.health > columnOnly.max_health - columnOnly.stat.health);
+        driver.CheckLog();
+    }
+
+    [Fact]
+    public void A_fruit_grown_by_a_kill_heals_once_and_a_shield_shrinks_hits_and_neither_runs_down_with_the_finger_lifted()
+    {
+        var (app, driver) = Returning(d => { Learn(d, "fruit2", "mshield1"); d.skill_slots.AddRange(["fruit2", "mshield1"]); });
+        IntoBattle(app, driver);
+        var victim = Monster(app, driver, new Vector2(1.3f, 1.0f), health: 1);
+        Monster(app, driver, new Vector2(-2f, 3.5f));
+        var player = app.Scene.FindFirst<Player>()!;
+
+        Drag(driver, Icon(app, "fruit2"), new Vector2(1.0f, 1.6f));
+        Trace(app, driver, [new Vector2(1.0f, 0.7f), new Vector2(1.0f, 2.5f)], 20);
+        var tree = app.Scene.FindFirst<Fruit2>()!;
+        Assert.NotNull(tree);
+        Drag(driver, Icon(app, "mshield1"), new Vector2(-1.0f, -1.5f));
+        Trace(app, driver, [new Vector2(-0.15f, -1.5f), new Vector2(-0.6f, -0.8f), new Vector2(-1.4f, -0.8f), new Vector2(-1.85f, -1.5f),
+            new Vector2(-1.4f, -2.25f), new Vector2(-0.6f, -2.25f), new Vector2(-0.15f, -1.5f)], 10);
+        var shield = app.Scene.FindFirst<MShield1>()!;
+        Assert.NotNull(shield);
+        Shot(driver, "battle_tree_and_shield");
+
+        // Lifted: nothing of either runs down.
+        var fruitsBefore = app.Scene.FindAll<Holyfruit>().Count;
+        driver.Step(600);
+        Assert.True(tree.IsAlive() && shield.IsAlive());
+        using (app.Scene.MakeCurrent()) Assert.Contains(shield.gameObject, BattleInteractionManager.Instance!.Shields);
+
+        // The monster under the tree dies while time runs, and a fruit grows.
+        using (app.Scene.MakeCurrent())
+        {
+            var at = Player_Battle.Instance!.transform.position;
+            driver.Press(at.X, at.Y);
+            victim.real_damage(5);
+        }
+        driver.Step(5);
+        driver.Release();
+        driver.Step(2);
+        Assert.True(!victim.IsAlive() || victim.IsFinished, $"health {victim.stat.health} at {victim.transform.position}, finger {Player_Battle.Instance?.transform.position}");
+        var fruits = app.Scene.FindAll<Holyfruit>();
+        Assert.Equal(fruitsBefore + 1, fruits.Count);
+        var fruit = fruits[0];
+        Shot(driver, "battle_fruit");
+        player.stat.health = player.stat.max_health - 50;
+        var before = player.stat.health;
+        var f = fruit.transform.position;
+        Trace(app, driver, [new Vector2(f.X, f.Y), new Vector2(f.X + 0.05f, f.Y), new Vector2(f.X, f.Y + 0.05f)], 5);
+        Assert.Equal(before + fruit.heal_amount, player.stat.health);
+        Assert.True(fruit.heal_amount > 0);
+        driver.CheckLog();
+
+        // A hit inside the shield is smaller.
+        using (app.Scene.MakeCurrent())
+        {
+            var finger = Player_Battle.Instance!;
+            finger.transform.position = new Vector3(-1.0f, -1.5f, finger.transform.position.Z);
+            var h = player.stat.health;
+            player.Damage(100);
+            var shielded = h - player.stat.health;
+            finger.transform.position = new Vector3(1.5f, -3.5f, finger.transform.position.Z);
+            h = player.stat.health;
+            player.Damage(100);
+            Assert.True(shielded < h - player.stat.health, $"{shielded} inside, {h - player.stat.health} outside");
+        }
     }
 }

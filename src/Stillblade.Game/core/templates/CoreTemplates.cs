@@ -21,6 +21,9 @@ public static class CoreTemplates
         var hub = camera.GetComponent<GameManager>() ?? camera.Add(new GameManager());
         var player = camera.GetComponent<Player>() ?? camera.Add(new Player());
         if (camera.GetComponent<TouchInput>() is null) camera.Add(new TouchInput());
+        // The slash's attack object is the player's own: the damage formula reads its descriptor and critical bonus.
+        if (camera.GetComponent<Attack>() is null) camera.Add(new Attack { melee = true });
+        if (camera.GetComponent<CritBonus>() is null) camera.Add(new CritBonus { melee = true });
         if (camera.GetComponent<CameraRatio>() is null) camera.Add(new CameraRatio());
         player.heal_particle = HealParticles(camera, "HealParticles", Palette.HealthTop);
         player.healmp_particle = HealParticles(camera, "ManaParticles", Palette.ManaTop);
