@@ -61,10 +61,16 @@ public sealed class StatusUI : Component
     }
 
     /// <summary>Opens the skill sub-page.</summary>
-    public void GoSkill() => MainUI.Instance?.OpenSubSkill();
+    public void GoSkill()
+    {
+        MainUI.Instance?.OpenSubSkill();
+    }
 
     /// <summary>Opens the ability sub-page.</summary>
-    public void GoAbility() => MainUI.Instance?.OpenSubAbility();
+    public void GoAbility()
+    {
+        MainUI.Instance?.OpenSubAbility();
+    }
 }
 
 /// <summary>The status page's texts from the live stat block; the damage range is the formula's spread of 0.95 to 1.05.</summary>
