@@ -246,7 +246,7 @@ public sealed class SkillPlayTests : IDisposable
     {
         var (app, driver) = Returning(d => { Learn(d, "fruit2", "mshield1"); d.skill_slots.AddRange(["fruit2", "mshield1"]); });
         IntoBattle(app, driver);
-        var victim = Monster(app, driver, new Vector2(1.3f, 1.0f), health: 1);
+        var victim = Monster(app, driver, new Vector2(1.7f, 2.1f), health: 1);
         Monster(app, driver, new Vector2(-2f, 3.5f));
         var player = app.Scene.FindFirst<Player>()!;
 
