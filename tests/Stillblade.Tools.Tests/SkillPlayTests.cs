@@ -304,4 +304,115 @@ public sealed class SkillPlayTests : IDisposable
             Assert.True(shielded < h - player.stat.health, $"{shielded} inside, {h - player.stat.health} outside");
         }
     }
+
+    /// <summary>Holds the finger down where the avatar rests for that many frames.</summary>
+    private static void Hold(GameApp app, Driver driver, int frames, Action<int>? each = null)
+    {
+        using (app.Scene.MakeCurrent())
+        {
+            var at = Player_Battle.Instance!.transform.position;
+            driver.Press(at.X, at.Y);
+        }
+        for (var i = 0; i < frames; i++)
+        {
+            driver.Step();
+            each?.Invoke(i);
+        }
+        driver.Release();
+        driver.Step(2);
+    }
+
+    [Fact]
+    public void Held_down_the_bow_shoots_up_each_second_missiles_curve_in_every_two_and_a_chaos_mark_looses_volleys()
+    {
+        var (app, driver) = Returning(d => { Learn(d, "shoot1", "missile1", "chaos2"); d.skill_slots.Add("chaos2"); });
+        IntoBattle(app, driver);
+        var target = Monster(app, driver, new Vector2(-1.8f, 2.8f));
+        var arrows = new List<(int frame, float y)>();
+        var missiles = 0;
+        Hold(app, driver, 240, f =>
+        {
+            foreach (var a in app.Scene.FindAll<PlayerArrow>())
+                if (!arrows.Any(x => x.frame > f - 20) && a.transform.position.Y < -0.9f) arrows.Add((f, a.transform.position.Y));
+            missiles = Math.Max(missiles, app.Scene.FindAll<Missile1>().Count(m => m.routine != null));
+        });
+        Shot(driver, "battle_bow_and_missile");
+        Assert.InRange(arrows.Count, 3, 5);
+        Assert.True(missiles >= 1);
+        var bow = app.Scene.FindFirst<PlayerShoot>()!;
+        Assert.Equal("shoot1", bow.skill_id);
+        Assert.Equal(0f, bow.transform.rotation);
+
+        // Lifted, the shots hang still.
+        var flying = app.Scene.FindAll<PlayerArrow>().Where(a => a.gameObject.activeInHierarchy).Select(a => (a, a.transform.position)).ToList();
+        driver.Step(30);
+        Assert.All(flying, f => Assert.Equal(f.position, f.a.transform.position));
+
+        var healthBefore = target.stat.health;
+        Assert.True(healthBefore < target.max_health, "the missiles reached the monster");
+
+        Drag(driver, Icon(app, "chaos2"), new Vector2(0, 1.2f));
+        Trace(app, driver, [new Vector2(-0.5f, 0.4f), new Vector2(-0.5f, 2.05f), new Vector2(0.5f, 2.05f), new Vector2(0.5f, 0.4f)], 10);
+        var mark = app.Scene.FindFirst<Chaos2>()!;
+        Assert.NotNull(mark);
+        // The avatar rests under the mark; held there its arrows fly up into it.
+        using (app.Scene.MakeCurrent())
+        {
+            var finger = Player_Battle.Instance!;
+            finger.transform.position = new Vector3(0, -1.2f, finger.transform.position.Z);
+        }
+        var volleys = 0;
+        Hold(app, driver, 200, _ => volleys = Math.Max(volleys, app.Scene.FindAll<Chaos1>().Count));
+        Shot(driver, "battle_chaos_mark");
+        Assert.True(volleys >= 1, "three hits on the mark loose a volley");
+        driver.CheckLog();
+    }
+
+    [Fact]
+    public void Aura_and_bomb_from_the_machine_hurt_around_the_finger_and_burst_where_a_monster_died()
+    {
+        var (app, driver) = Returning(_ => { });
+        IntoBattle(app, driver);
+        using (app.Scene.MakeCurrent())
+        {
+            var fever = ComboFever.Instance!;
+            fever.blessing_list.AddRange(["aura", "bomb"]);
+            Player_Battle.Instance!.StartAura();
+        }
+        var aura = app.Scene.FindFirst<BlessingAura>()!;
+        Assert.NotNull(aura);
+        Vector3 at;
+        using (app.Scene.MakeCurrent()) at = Player_Battle.Instance!.transform.position;
+        var ringed = Monster(app, driver, new Vector2(at.X + 0.6f, at.Y));
+        var dying = Monster(app, driver, new Vector2(-1.8f, 3.0f), health: 1);
+        var far = Monster(app, driver, new Vector2(1.8f, 3.2f));
+        var losses = new List<int>();
+        var last = ringed.stat.health;
+        Hold(app, driver, 200, _ =>
+        {
+            if (ringed.stat.health != last) losses.Add(last - ringed.stat.health);
+            last = ringed.stat.health;
+        });
+        Assert.InRange(losses.Count, 3, 4);
+        Assert.All(losses, l => Assert.InRange(l, 3, 5));
+        Shot(driver, "battle_aura");
+
+        var bombs = 0;
+        GameObject? bomb = null;
+        using (app.Scene.MakeCurrent()) dying.real_damage(5);
+        Hold(app, driver, 40, _ =>
+        {
+            var live = app.Scene.FindAll<DeathBomb>().Where(b => b.gameObject.activeInHierarchy).ToList();
+            bombs = Math.Max(bombs, live.Count);
+            bomb ??= live.FirstOrDefault()?.gameObject;
+        });
+        Assert.Equal(1, bombs);
+        var b = bomb!.transform.position;
+        Assert.Equal((-1.8f, 3.0f), (MathF.Round(b.X, 2), MathF.Round(b.Y, 2)));
+        Assert.True(app.Scene.FindAll<DeathBombMissile>().Count >= 4);
+        Shot(driver, "battle_bomb");
+        Hold(app, driver, 120);
+        Assert.True(far.stat.health < far.max_health, "the bomb's missiles found the far monster");
+        driver.CheckLog();
+    }
 }
