@@ -415,4 +415,164 @@ public sealed class SkillPlayTests : IDisposable
         Assert.True(far.stat.health < far.max_health, "the bomb's missiles found the far monster");
         driver.CheckLog();
     }
+
+    private static void TapObject(Driver driver, GameObject o)
+    {
+        var p = o.transform.position;
+        driver.Tap(p.X, p.Y);
+    }
+
+    private static int Points(GameApp app) => app.Scene.FindFirst<Player>()!.data.GetEncryptedValue(PlayerData.SkillPointsKey);
+
+    [Fact]
+    public void The_skill_screens_speed_up_a_skill_to_its_banner_reorder_the_bar_and_open_a_locked_node_without_its_buttons()
+    {
+        var (app, driver) = Returning(d =>
+        {
+            Learn(d, "fire1", "cross");
+            d.skill_slots.AddRange(["fire1", "cross"]);
+            d.skill_exp["fire1"] = 22;
+            d.ChangeEncryptedValue(PlayerData.SkillPointsKey, 30);
+        });
+        // The popups of the skills that the record unlocks on loading come first.
+        for (var i = 0; i < 4 && ShownText(driver, "Close"); i++)
+        {
+            driver.Tap("Close");
+            driver.Step(120);
+        }
+        driver.Tap("Status");
+        driver.Step(90);
+        // The status page's own button, not the tab bar's.
+        var skills = app.Scene.FindFirst<StatusUI>()!.skill_noti!.transform.parent!.position;
+        driver.Tap(skills.X, skills.Y);
+        driver.Step(90);
+        Shot(driver, "skills_list_passive");
+        driver.Tap("Active");
+        driver.Step(30);
+        Shot(driver, "skills_list_active");
+        var ui = app.Scene.FindFirst<SkillUI>()!;
+        Assert.Equal(SkillUI.State.Active, ui.state);
+        Assert.Equal(["fire1", "cross"], ui.active_skills_list.Select(i => i.GetComponent<SkillIcon>()!.skill_data!.skill_id));
+
+        TapObject(driver, ui.active_skills_list[0]);
+        driver.Step(60);
+        var detail = app.Scene.FindFirst<SkillDetail>()!;
+        Assert.Equal("fire1", detail.current_skill!.skill_id);
+        Shot(driver, "skills_detail");
+        var points = Points(app);
+        driver.Tap("Speed up");
+        driver.Step(10);
+        Assert.Equal(points - 10, Points(app));
+        Assert.Equal(1, app.Scene.FindFirst<Player>()!.data.acquired_skill["fire1"]);
+        driver.Tap("Speed up");
+        driver.Step(10);
+        Assert.Equal(2, app.Scene.FindFirst<Player>()!.data.acquired_skill["fire1"]);
+        Assert.Equal(points - 20 + 5, Points(app));
+        Assert.True(ShownText(driver, "Level up!"));
+        Shot(driver, "skills_detail_banner");
+        // The popups queued while the window was up follow it.
+        for (var i = 0; i < 5 && app.Scene.FindFirst<SkillDetail>() != null; i++)
+        {
+            driver.Tap("Close");
+            driver.Step(120);
+        }
+
+        // Unequip fire from the bar, then equip it again from its detail: it goes to the end.
+        var bar = ui.skill_bar!.GetComponent<SkillBar>()!;
+        TapObject(driver, bar.equiped_skill[0]);
+        driver.Step(5);
+        var data = app.Scene.FindFirst<Player>()!.data;
+        Assert.Equal(["cross"], data.skill_slots);
+        TapObject(driver, ui.active_skills_list[0]);
+        driver.Step(60);
+        driver.Tap("Equip");
+        driver.Step(60);
+        Assert.Equal(["cross", "fire1"], data.skill_slots);
+        Assert.True(bar.equiped_skill[1].GetComponent<EquipSkillIcon>()!.close_icon!.activeSelf);
+
+        // A locked node of the mage tree opens with no speed-up and no equip.
+        driver.Tap("Skill Trees");
+        driver.Step(30);
+        Shot(driver, "skills_tree_general");
+        driver.Tap("Mage");
+        driver.Step(30);
+        Shot(driver, "skills_tree_mage");
+        var trees = app.Scene.FindFirst<SkillTreeUI>()!;
+        Assert.Equal("mage", trees.state);
+        var ice = trees.current_skill_tree!.GetComponent<SkillTree>()!.buttons.First(b => b.skill_id == "ice1");
+        Assert.True(ice.skill_lock!.activeSelf);
+        var before = Points(app);
+        TapObject(driver, ice.gameObject);
+        driver.Step(60);
+        detail = app.Scene.FindFirst<SkillDetail>()!;
+        Assert.Equal("ice1", detail.current_skill!.skill_id);
+        Assert.False(detail.speed_up_button!.GetComponent<Collider>()!.enabled);
+        Assert.False(detail.equip_button!.activeSelf);
+        Assert.Contains("35", detail.effect!.text);
+        Shot(driver, "skills_detail_locked");
+        detail.SpeedUp();
+        Assert.Equal(before, Points(app));
+        Assert.False(data.skill_exp.ContainsKey("ice1"));
+        driver.Tap("Close");
+        driver.Step(60);
+
+        // The next battle's bar has the new order.
+        using (app.Scene.MakeCurrent()) GameManager.Instance!.EnterBattle(1);
+        driver.Step(120);
+        using (app.Scene.MakeCurrent())
+        {
+            var icons = BattleManager.Instance!.skill_bar!.GetComponent<BattleSkillBar>()!.Icons().Where(i => i.skill != null).Select(i => i.skill!.skill_id);
+            Assert.Equal(["cross", "fire1"], icons);
+        }
+        driver.CheckLog();
+    }
+
+    [Fact]
+    public void An_ability_upgrade_takes_its_price_lights_one_ability_waits_for_a_tap_and_survives_a_restart()
+    {
+        var (app, driver) = Returning(d => d.ChangeEncryptedValue(PlayerData.GoldKey, 450 - d.GetEncryptedValue(PlayerData.GoldKey)));
+        for (var i = 0; i < 4 && ShownText(driver, "Close"); i++)
+        {
+            driver.Tap("Close");
+            driver.Step(120);
+        }
+        driver.Tap("Status");
+        driver.Step(90);
+        driver.Tap("Abilities");
+        driver.Step(90);
+        Shot(driver, "abilities");
+        var window = app.Scene.FindFirst<AbilitiesWindow>()!;
+        var data = app.Scene.FindFirst<Player>()!.data;
+        Assert.Equal("x200", window.upgrade_price!.text);
+
+        driver.Tap("Upgrade");
+        driver.Step(40);
+        Assert.Equal(250, data.GetEncryptedValue(PlayerData.GoldKey));
+        Assert.Equal("upgrading", window.state);
+        Shot(driver, "abilities_show");
+        driver.Step(200);
+        Assert.Equal("detail", window.state);
+        var raised = AbilitiesWindow.Ids.Where(id => data.GetAbilityLevel(id) == 1).ToList();
+        Assert.Single(raised);
+        Assert.Equal(raised[0], window.active_button!.ability_id);
+        Assert.Equal(AbilitiesWindow.Green, window.current_effect!.color);
+        Assert.Equal("x250", window.upgrade_price.text);
+        Assert.Equal((1, 200), (data.GetAbilityTotalLevel(), data.GetAbilityTotalCost()));
+        Shot(driver, "abilities_upgraded");
+
+        driver.Tap("Upgrade");
+        driver.Step(30);
+        Assert.Equal(250, data.GetEncryptedValue(PlayerData.GoldKey));
+        TapObject(driver, window.active_button.gameObject);
+        driver.Step(40);
+        Assert.Equal("", window.state);
+        driver.CheckLog();
+        app.Quit();
+
+        var (again, d2) = Boot();
+        d2.Until("Touch the screen to start");
+        using var _ = again.Scene.MakeCurrent();
+        Assert.Equal(1, Player.Instance!.data.GetAbilityLevel(raised[0]));
+        Assert.Equal(1, Player.Instance.data.GetAbilityTotalLevel());
+    }
 }

@@ -264,6 +264,12 @@ public sealed class AbilitiesWindow : Component
         SetDetail();
     }
 
+    /// <summary>A tap on the open panel closes it, as a tap on an ability does.</summary>
+    public void CloseDetail()
+    {
+        if (state == "detail") OpenAbilityDetail(active_button?.ability_id ?? "");
+    }
+
     private AbilityButton? ButtonOf(string id) => id switch
     {
         "potion" => potion,
@@ -307,7 +313,7 @@ public sealed class AbilitiesWindow : Component
         if (active_button == null) return;
         var level = Data?.GetAbilityLevel(active_button.ability_id) ?? 0;
         var max = active_button.max_level;
-        if (current_effect != null) current_effect.color = Color.white;
+        SetEffectColour(Color.white);
         if (level == 0) Layout(false, (false, 0), (true, -0.65f));
         else if (max > 0 && level >= max) Layout(false, (true, -0.65f), (false, 0));
         else Layout(true, (true, -0.43f), (true, -1.794f));
@@ -316,7 +322,15 @@ public sealed class AbilitiesWindow : Component
     public void SetDetailUpgraded()
     {
         Layout(false, (true, -0.65f), (false, 0));
-        if (current_effect != null) current_effect.color = Green;
+        SetEffectColour(Green);
+    }
+
+    // The panel's fade holds the colours it fades toward; the new colour becomes one of them.
+    private void SetEffectColour(Color c)
+    {
+        if (current_effect == null) return;
+        current_effect.color = c;
+        detail_info?.GetAllComponenets();
     }
 
     private void Layout(bool showArrow, (bool on, float y) current, (bool on, float y) next)

@@ -82,11 +82,15 @@ public static class AbilityTemplates
             (buttons[0], buttons[1], buttons[2], buttons[3], buttons[4], buttons[5], buttons[6], buttons[7], buttons[8]);
 
         var detail = Child(root, "Detail", 0, 1.45f, -0.3f);
-        detail.Add(new UIShape
+        Child(detail, "Back", 0, -1.0f, 0.01f).Add(new UIShape
         {
             sortingLayerName = SortingLayers.UI, size = new Vector2(4.8f, 2.9f), radius = 0.22f, top = Palette.PanelTop, bottom = Palette.PanelBottom,
             outline = Kit.Outline * 1.5f, edge = 0.05f, edgeColor = Palette.GoldLine, gloss = 0, shadow = 0.18f,
-        }).transform.localPosition = new Vector3(0, -1.0f, 0.01f);
+        });
+        // Taps on the panel close it, as a tap on any ability does.
+        var backTouch = detail.transform.Find("Back")!.gameObject;
+        backTouch.Add(new BoxCollider { size = new Vector2(4.8f, 2.9f) });
+        backTouch.Add(new ChildButton { ButtonUse = nameof(AbilitiesWindow.CloseDetail), parent = root });
         w.detail_skill_name = Kit.Title(detail, "", (0, 0.1f), 0.3f, Palette.GoldTop, width: 4.2f);
         var current = Child(detail, "Current", 0, -0.43f);
         Kit.Caption(current, T("main", "NOWLEVEL", "Now"), (-2.0f, 0.0f), 0.17f, HAlign.Left);

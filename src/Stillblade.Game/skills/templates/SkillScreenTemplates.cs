@@ -7,7 +7,9 @@ namespace Stillblade.Game.Skills;
 /// <summary>The skill screens: the list with its two tabs, the four trees, the skill bar and the detail window.</summary>
 public static class SkillScreenTemplates
 {
-    public const float CellSize = 0.95f;
+    public const float CellSize = 0.95f, NodeSize = 0.8f;
+    // The rows of a tree, top to bottom.
+    private const float R0 = 1.4f, R1 = 0.45f, R2 = -0.5f, R3 = -1.42f;
 
     private static string T(string key, string english)
     {
@@ -78,7 +80,7 @@ public static class SkillScreenTemplates
     public static void BuildSkillsScreen(GameObject root)
     {
         var ui = new SkillUI { skill_icon = SkillIcon };
-        ui.title = Kit.Label(root, "Passive Skills", (0, 2.95f), 0.22f, Palette.Muted, bold: true);
+        ui.title = Kit.Label(root, "Passive Skills", (0, 2.84f), 0.19f, Palette.Muted, bold: true);
         var passiveTab = Kit.Button(root, T("PASSIVE", "Passive"), (-1.25f, 2.45f), nameof(SkillUI.SwitchToPassive), Tone.Quiet, 2.3f, 0.56f);
         var activeTab = Kit.Button(root, T("ACTIVE", "Active"), (1.25f, 2.45f), nameof(SkillUI.SwitchToActive), Tone.Quiet, 2.3f, 0.56f);
         ui.passive_button = passiveTab.GetComponent<UIShape>();
@@ -115,7 +117,7 @@ public static class SkillScreenTemplates
         cover.Add(new UIShape { sortingLayerName = SortingLayers.UI, size = new Vector2(5.625f, 7.4f), radius = 0, top = Color.Hex("#2a2050"), bottom = Palette.Ink, outline = 0, gloss = 0 });
         cover.Add(new BoxCollider { size = new Vector2(5.625f, 7.4f) });
         var ui = new SkillTreeUI();
-        Kit.Label(root, T("SKILLTREES", "Skill Trees"), (0, 2.95f), 0.22f, Palette.Muted, bold: true);
+        Kit.Label(root, T("SKILLTREES", "Skill Trees"), (0, 2.84f), 0.19f, Palette.Muted, bold: true);
         string[] sends = [nameof(SkillTreeUI.SwitchToGeneral), nameof(SkillTreeUI.SwitchToKnight), nameof(SkillTreeUI.SwitchToArcher), nameof(SkillTreeUI.SwitchToMage)];
         for (var i = 0; i < 4; i++)
         {
@@ -162,14 +164,14 @@ public static class SkillScreenTemplates
     private static SkillTreeButton Node(GameObject tree, string id, float x, float y)
     {
         var o = Child(tree, "Node " + id, x, y, -0.02f);
-        Kit.Cell(o, (0, 0), 0.86f);
-        var icon = UIPic(o, "Skills/" + id, 0.7f);
+        Kit.Cell(o, (0, 0), NodeSize);
+        var icon = UIPic(o, "Skills/" + id, NodeSize * 0.8f);
         var learnt = Child(o, "Learnt", 0, 0, -0.02f);
-        UIPic(learnt, "Skills/node_ring", 0.86f).color = Palette.GoldTop;
+        UIPic(learnt, "Skills/node_ring", NodeSize).color = Palette.GoldTop;
         var locked = Child(o, "Locked", 0, 0, -0.02f);
-        locked.Add(new UIShape { sortingLayerName = SortingLayers.UI, size = new Vector2(0.86f), radius = 0.14f, top = Palette.Ink.WithAlpha(0.6f), bottom = Palette.Ink.WithAlpha(0.7f), outline = 0, gloss = 0 });
+        locked.Add(new UIShape { sortingLayerName = SortingLayers.UI, size = new Vector2(NodeSize), radius = 0.14f, top = Palette.Ink.WithAlpha(0.6f), bottom = Palette.Ink.WithAlpha(0.7f), outline = 0, gloss = 0 });
         UIPic(locked, "Skills/node_lock", 0.42f, z: -0.01f);
-        o.Add(new BoxCollider { size = new Vector2(0.86f) });
+        o.Add(new BoxCollider { size = new Vector2(NodeSize) });
         o.Add(new PressLook());
         o.Add(new ChildButton { ButtonUse = nameof(SkillTreeButton.OpenSkillDetail), parent = o });
         return o.Add(new SkillTreeButton { skill_id = id, icon = icon, skill_icon = learnt, skill_lock = locked, upgrade_animation = UpgradeMark });
@@ -193,29 +195,29 @@ public static class SkillScreenTemplates
     }
 
     public static readonly Template GeneralTree = new("Skills/GeneralTree", root => BuildTree(root,
-        [("sage", 0, 1.35f), ("autohealmp1", -1.3f, 0.3f), ("hunterslime", 0, 0.3f), ("huntercrytsal", 1.3f, 0.3f),
-         ("hunterfire", -1.95f, -0.75f), ("hunterwater", -0.65f, -0.75f), ("hunterlight", 0.65f, -0.75f), ("hunterdark", 1.95f, -0.75f), ("timestop", 0, -1.5f)],
+        [("sage", 0, R0), ("autohealmp1", -1.3f, R1), ("hunterslime", 0, R1), ("huntercrytsal", 1.3f, R1),
+         ("hunterfire", -1.95f, R2), ("hunterwater", -0.65f, R2), ("hunterlight", 0.65f, R2), ("hunterdark", 1.95f, R2), ("timestop", 0, R3)],
         [(0, 1), (0, 2), (0, 3), (2, 4), (2, 5), (3, 6), (3, 7), (2, 8)]));
 
     public static readonly Template KnightTree = new("Skills/KnightTree", root => BuildTree(root,
-        [("dash1", 0, 1.35f), ("dash2", -1.2f, 0.3f), ("cross", 1.2f, 0.3f), ("dash3", -1.2f, -0.8f), ("smoke1", 1.2f, -0.8f), ("sturdy1", 0, -1.45f)],
+        [("dash1", 0, R0), ("dash2", -1.2f, R1), ("cross", 1.2f, R1), ("dash3", -1.2f, R2), ("smoke1", 1.2f, R2), ("sturdy1", 0, R3)],
         [(0, 1), (0, 2), (1, 3), (2, 4), (3, 5), (4, 5)]));
 
     public static readonly Template ArcherTree = new("Skills/ArcherTree", root => BuildTree(root,
-        [("shoot1", 0, 1.35f), ("shoot2", -1.3f, 0.3f), ("chaos1", 1.3f, 0.3f), ("shoot3", -1.3f, -0.8f), ("chaos2", 1.3f, -0.8f), ("fruit1", 0, -0.25f), ("fruit2", 0, -1.45f)],
+        [("shoot1", 0, R0), ("shoot2", -1.3f, R1), ("chaos1", 1.3f, R1), ("shoot3", -1.3f, R2), ("chaos2", 1.3f, R2), ("fruit1", 0, R1), ("fruit2", 0, R2)],
         [(0, 1), (0, 2), (1, 3), (2, 4), (0, 5), (5, 6)]));
 
     public static readonly Template MageTree = new("Skills/MageTree", root => BuildTree(root,
-        [("fire1", -1.3f, 1.35f), ("ice1", 1.3f, 1.35f), ("missile1", 0, 1.35f), ("fire2", -1.95f, 0.3f), ("mana1", -0.65f, 0.3f), ("ice2", 1.95f, 0.3f),
-         ("missile2", 0.65f, 0.3f), ("missile3", 0.65f, -0.75f), ("mshield1", -0.65f, -0.75f), ("mshield2", -0.65f, -1.6f)],
-        [(0, 3), (0, 4), (1, 5), (2, 6), (6, 7), (4, 8), (8, 9)]));
+        [("fire1", -1.3f, R0), ("missile1", 0, R0), ("ice1", 1.3f, R0), ("fire2", -1.95f, R1), ("mana1", -0.65f, R1), ("missile2", 0.65f, R1),
+         ("ice2", 1.95f, R1), ("mshield1", -0.65f, R2), ("missile3", 0.65f, R2), ("mshield2", -0.65f, R3)],
+        [(0, 3), (0, 4), (2, 6), (1, 5), (5, 8), (4, 7), (7, 9)]));
 
     public static readonly Template Banner = new("Skills/Banner", root =>
     {
-        root.transform.localPosition = new Vector3(0, 3.35f, -0.3f);
-        var r = Pic(root, "Skills/banner", 3.4f, layer: SortingLayers.UI, glow: Palette.GoldTop.WithAlpha(0.5f));
+        root.transform.localPosition = new Vector3(0, 3.95f, -0.3f);
+        var r = Pic(root, "Skills/banner", 3.0f, layer: SortingLayers.UI, glow: Palette.GoldTop.WithAlpha(0.5f));
         r.gameObject.name = "Ribbon";
-        var label = Kit.Title(root, "Skill unlocked!", (0, 0.08f), 0.32f, Palette.GoldInk, width: 2.6f);
+        var label = Kit.Title(root, "Skill unlocked!", (0, 0.07f), 0.3f, Palette.GoldInk, width: 2.4f);
         label.shadow = false;
         label.outline = 0;
         root.Add(new BannerText { label = label });
@@ -254,7 +256,7 @@ public static class SkillScreenTemplates
         d.requirement_value.gameObject.transform.localPosition = new Vector3(0.75f, 1.35f, -0.03f);
         d.requirement = Kit.Paragraph(root, (0, 0.75f), 4.3f, "", 0.2f);
         d.requirement.color = Palette.Muted;
-        d.effect = Kit.Paragraph(root, (0, 0.05f), 4.3f, "", 0.24f);
+        d.effect = Kit.Paragraph(root, (0, 0.05f), 4.3f, "", 0.22f);
         var info = Child(root, "ActiveInfo", 0, -0.75f);
         Kit.Row(info, (-1.12f, 0), 2.05f, T("MANA", "Mana"), "");
         Kit.Row(info, (1.12f, 0), 2.05f, T("COOLDOWN", "Cooldown"), "");
