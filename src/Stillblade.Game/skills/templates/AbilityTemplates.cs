@@ -65,7 +65,7 @@ public static class AbilityTemplates
         o.Add(new BoxCollider { size = new Vector2(1.2f, 1.5f) });
         o.Add(new PressLook());
         o.Add(new ChildButton { ButtonUse = nameof(AbilityButton.Tapped), parent = o });
-        o.Add(new MoveTo { startPosition = new Vector2(x, y), destination = new Vector2(0, 2.45f), moveTime = 15 });
+        o.Add(new MoveTo { startPosition = new Vector2(x, y), destination = new Vector2(0, 2.3f), moveTime = 15 });
         o.Add(new ScaleChange { startScale = 1f, finalScale = 1.15f, moveTime = 15 });
         return o.Add(new AbilityButton { ability_id = id, ability_name = nameFade, max_level = MaxLevels[id], level = level });
     }
