@@ -575,4 +575,68 @@ public sealed class SkillPlayTests : IDisposable
         Assert.Equal(1, Player.Instance!.data.GetAbilityLevel(raised[0]));
         Assert.Equal(1, Player.Instance.data.GetAbilityTotalLevel());
     }
+
+    /// <summary>The tracing path of a casting-steps template laid out at a spot.</summary>
+    private static Vector2[] PathOf(string steps, Vector2 at) => steps switch
+    {
+        "Skills/StepsLine" => [at + new Vector2(0, -1.1f), at + new Vector2(0, 1.1f)],
+        "Skills/StepsTwin" => [at + new Vector2(-0.5f, -1.0f), at + new Vector2(-0.5f, 1.1f), at + new Vector2(0.5f, 1.1f), at + new Vector2(0.5f, -1.1f)],
+        _ => [.. Enumerable.Range(0, 8).Select(i => at + 0.85f * new Vector2(MathF.Cos(i * MathF.PI / 3), MathF.Sin(i * MathF.PI / 3)))],
+    };
+
+    [Fact]
+    public void Every_other_skill_and_blessing_shows_its_effect_in_battle()
+    {
+        string[] skills = ["ice1", "ice2", "fire2", "smoke1", "fruit1", "mshield2"];
+        var (app, driver) = Returning(d => { Learn(d, [.. skills, "shoot1", "shoot2", "shoot3", "missile1", "missile2", "missile3"]); d.skill_slots.AddRange(skills); });
+        IntoBattle(app, driver);
+        var monsters = new[] { Monster(app, driver, new Vector2(-1.2f, 2.2f)), Monster(app, driver, new Vector2(1.4f, 2.6f)), Monster(app, driver, new Vector2(1.5f, -2.4f)) };
+        var player = app.Scene.FindFirst<Player>()!;
+        var spot = new Vector2(-1.0f, 1.6f);
+        foreach (var id in skills)
+        {
+            player.stat.mana = player.stat.max_mana;
+            var icon = Icon(app, id);
+            Drag(driver, icon, spot);
+            Assert.True(icon.ready, id + " was laid out");
+            var hurt = monsters.Sum(m => m.max_health - m.stat.health);
+            Trace(app, driver, PathOf(icon.skill!.casting_steps!.Name, spot), 30);
+            Shot(driver, "battle_" + id);
+            Assert.True(icon.cooling, id + " completed");
+            var effect = icon.skill.skill_obj!.ShortName + "(Clone)";
+            Assert.True(app.Scene.Find(effect) != null, id + " made its effect");
+            if (id is "ice1" or "ice2" or "fire2" or "smoke1")
+            {
+                Hold(app, driver, 150);
+                Assert.True(monsters.Sum(m => m.max_health - m.stat.health) > hurt, id + " hurt a monster");
+            }
+        }
+        var arrow = app.Scene.FindFirst<PlayerArrow3>(includeInactive: true);
+        var missile = app.Scene.FindAll<Missile2>(includeInactive: true).FirstOrDefault(m => m.gameObject.name.Contains("ArcaneMissile3", StringComparison.Ordinal));
+        Assert.NotNull(arrow);
+        Assert.NotNull(missile);
+
+        using (app.Scene.MakeCurrent())
+        {
+            ComboFever.Instance!.blessing_list.AddRange(["ball", "light_wall", "lightning", "afterburner"]);
+            var finger = Player_Battle.Instance!;
+            finger.StartBall();
+            finger.StartWall();
+            finger.StartLightning();
+            for (var i = 0; i < 40 && app.Scene.FindFirst<Afterburner>() == null; i++)
+                ComboFever.Instance.TrySummonAfterburner(monsters[0].gameObject, 0);
+        }
+        Assert.NotNull(app.Scene.FindFirst<Afterburner>());
+        Shot(driver, "battle_afterburner_ball_wall");
+        var struck = false;
+        Hold(app, driver, 8 * 60, f =>
+        {
+            struck |= app.Scene.FindFirst<BlessingLightning1>() != null;
+            Assert.Equal(1f, app.Scene.timeScale);
+        });
+        Assert.True(struck, "a lightning strike fell");
+        Assert.NotNull(BlessingWall.Instance);
+        Assert.NotNull(app.Scene.FindFirst<BlessingBall>());
+        driver.CheckLog();
+    }
 }

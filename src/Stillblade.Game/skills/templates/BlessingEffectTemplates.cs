@@ -5,6 +5,9 @@ namespace Stillblade.Game.Skills;
 /// <summary>The blessing effects on the field: aura, ball, light wall, lightning, star, death bomb and afterburner.</summary>
 public static class BlessingEffectTemplates
 {
+    /// <summary>Local depth of the colliders carried around the avatar: behind the field, out of the touches' way.</summary>
+    public const float TouchDepth = 1.2f;
+
     private static string PoolName(BattlePooling.PoolObjectType kind) => BattlePooling.TemplateNames[BattlePooling.TemplateIndex(kind)];
 
     private static BlessingAuraRuneCircle Circle(GameObject root, string name, float radius, int count, bool random, bool reverse)
@@ -40,7 +43,7 @@ public static class BlessingEffectTemplates
     {
         var orbit = Child(root, "Orbit");
         var ball = Child(orbit, "Ball", 0.95f, 0);
-        var collider = ball.Add(new CircleCollider { radius = 0.25f, isTrigger = true });
+        var collider = Child(ball, "Touch", 0, 0, TouchDepth).Add(new CircleCollider { radius = 0.25f, isTrigger = true });
         var flare = Child(ball, "Flare", 0, 0, -0.01f);
         Pic(flare, "Skills/ball", 0.6f, glow: SkillTemplates.Violet.WithAlpha(0.6f));
         Sparks(Child(ball, "Trail", 0, 0, 0.01f), SkillTemplates.Violet, 30, 0.05f, 0.05f, 0.08f, 0.4f);
@@ -50,7 +53,8 @@ public static class BlessingEffectTemplates
 
     public static readonly Template LightWall = new("Skills/LightWall", root =>
     {
-        var wall = root.Add(new CircleCollider { radius = 0.75f, isTrigger = true });
+        // Behind the monsters, so that the finger inside the wall still slashes them and still rests on the avatar.
+        var wall = Child(root, "Wall", 0, 0, TouchDepth).Add(new CircleCollider { radius = 0.75f, isTrigger = true });
         var flare = Child(root, "Flare");
         Pic(flare, "Skills/light_wall", 1.6f, glow: Color.Hex("#fff3b0").WithAlpha(0.5f));
         Fade(root, 30);
