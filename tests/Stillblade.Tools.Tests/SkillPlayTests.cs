@@ -627,8 +627,9 @@ public sealed class SkillPlayTests : IDisposable
                 ComboFever.Instance.TrySummonAfterburner(monsters[0].gameObject, 0);
         }
         Assert.NotNull(app.Scene.FindFirst<Afterburner>());
-        Shot(driver, "battle_afterburner_ball_wall");
         var struck = false;
+        Hold(app, driver, 15);
+        Shot(driver, "battle_afterburner_ball_wall");
         Hold(app, driver, 8 * 60, f =>
         {
             struck |= app.Scene.FindFirst<BlessingLightning1>() != null;

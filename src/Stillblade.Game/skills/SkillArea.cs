@@ -116,6 +116,9 @@ public static class SkillAreaRules
     /// <summary>Creates the skill's casting steps at the spot, starts them, and marks the skill used on the bar.</summary>
     public static GameObject? LayOut(Skill skill, Vector3 at)
     {
+        // Marked used first: steps with no track complete inside their start, and the completion must find the
+        // icon already marked, or the mark would outlive the cast.
+        BattleManager.Instance?.skill_bar?.GetComponent<BattleSkillBar>()?.UseSkill(skill);
         GameObject? steps = null;
         if (skill.casting_steps != null)
         {
@@ -125,7 +128,6 @@ public static class SkillAreaRules
             var p = steps.transform.position;
             steps.transform.position = new Vector3(p.X, p.Y, CastDepth);
         }
-        BattleManager.Instance?.skill_bar?.GetComponent<BattleSkillBar>()?.UseSkill(skill);
         return steps;
     }
 

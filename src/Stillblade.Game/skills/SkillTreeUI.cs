@@ -103,6 +103,16 @@ public sealed class SkillTree : Component
     public void ShowSkillBar() => SkillTreeUI.Instance?.ShowSkillBar();
     public void HideSkillBar() => SkillTreeUI.Instance?.HideSkillBar();
 
+    /// <summary>The tree's own bar button: the bar slides away to leave the tree the room, and back.</summary>
+    public bool bar_hidden;
+
+    public void ToggleSkillBar()
+    {
+        bar_hidden = !bar_hidden;
+        if (bar_hidden) HideSkillBar();
+        else ShowSkillBar();
+    }
+
     public void PreLoadButton() => buttons = GetComponentsInChildren<SkillTreeButton>(includeInactive: true);
 
     public void FixRotation()

@@ -92,7 +92,8 @@ public sealed class SkillEffectTests
         icon.InitializeBattleSkillIcon(skill);
         rig.Player.stat.mana = 4;
         SkillAreaRules.LayOut(skill, new Vector3(0, 1, -3.5f));
-        Assert.True(icon.ready);
+        // The cast completed inside its own start, and the icon is not left marked used.
+        Assert.False(icon.ready);
         rig.Steps(3);
         Assert.Equal(0, rig.Player.stat.mana);
         Assert.True(icon.cooling);

@@ -19,7 +19,7 @@ public static class ShotTemplates
     {
         var spawn = Child(root, "Spawn", 0, 0.35f);
         BowLook(root, 0.05f);
-        root.Add(new PlayerShoot { arrow_ref = spawn, skill_id = "" });
+        root.Add(new PlayerShoot { arrow_ref = spawn, skill_id = "shoot1" });
     });
 
     private static List<GameObject> Spawns(GameObject root, params float[] xs) => [.. xs.Select((x, i) => Child(root, "Spawn" + i, x, 0.35f))];

@@ -191,6 +191,12 @@ public static class SkillScreenTemplates
         foreach (var (from, to) in links) Link(root, new Vector2(nodes[from].x, nodes[from].y), new Vector2(nodes[to].x, nodes[to].y));
         var tree = new SkillTree();
         foreach (var (id, x, y) in nodes) tree.buttons.Add(Node(root, id, x, y));
+        var toggle = Child(root, "BarToggle", 2.3f, -1.6f, -0.03f);
+        toggle.Add(new UIShape { sortingLayerName = SortingLayers.UI, size = new Vector2(0.5f), circle = true, top = Palette.QuietTop, bottom = Palette.QuietBottom, outline = Kit.Outline, gloss = 0.3f });
+        UIPic(toggle, "Skills/arrow_down", 0.26f, z: -0.01f);
+        toggle.Add(new CircleCollider { radius = 0.25f });
+        toggle.Add(new PressLook());
+        toggle.Add(new ChildButton { ButtonUse = nameof(SkillTree.ToggleSkillBar), parent = root });
         root.Add(tree);
     }
 
