@@ -21,7 +21,8 @@ public static class CoreTemplates
         var hub = camera.GetComponent<GameManager>() ?? camera.Add(new GameManager());
         var player = camera.GetComponent<Player>() ?? camera.Add(new Player());
         if (camera.GetComponent<TouchInput>() is null) camera.Add(new TouchInput());
-        // The slash's attack object is the player's own: the damage formula reads its descriptor and critical bonus.
+        // The finger's slash is a melee attack of the player's object: the damage formula reads its descriptor there,
+        // and its critical bonus.
         if (camera.GetComponent<Attack>() is null) camera.Add(new Attack { melee = true });
         if (camera.GetComponent<CritBonus>() is null) camera.Add(new CritBonus { melee = true });
         if (camera.GetComponent<CameraRatio>() is null)
@@ -37,6 +38,8 @@ public static class CoreTemplates
 
         Required("TextManager").Make(scene, root.transform);
         Required("BGMManager").Make(scene, root.transform);
+        // The drop tables serve auto-hunt and the handbook too, so they live beside the managers, not in a battle.
+        Required("CommonDrops").Make(scene, root.transform);
         // TODO: the online, notice and review managers, once their subsystems register these templates.
         foreach (var manager in new[] { "BackendManager", "OnlineSyncManager", "NotificationManager", "AppReviewManager" })
             if (Templates.Find(manager) is { } made) made.Make(scene, root.transform);
@@ -50,6 +53,8 @@ public static class CoreTemplates
         var director = Required(DirectorTemplates.Name).Make(scene, root.transform);
         director.SetActive(false);
         hub.battle_manager = director;
+        // The map-object registry and the room's map object publish on their first frame, so they are made before any battle.
+        if (Templates.Find("World/MapObjects") is { } maps) maps.Make(scene, root.transform);
 
         Required(DevToolsTemplates.Name).Make(scene, root.transform);
 
