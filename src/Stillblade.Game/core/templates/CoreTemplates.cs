@@ -21,8 +21,10 @@ public static class CoreTemplates
         var hub = camera.GetComponent<GameManager>() ?? camera.Add(new GameManager());
         var player = camera.GetComponent<Player>() ?? camera.Add(new Player());
         if (camera.GetComponent<TouchInput>() is null) camera.Add(new TouchInput());
-        // The finger's slash is a melee attack of the player's object: the damage formula reads its descriptor there.
+        // The finger's slash is a melee attack of the player's object: the damage formula reads its descriptor there,
+        // and its critical bonus.
         if (camera.GetComponent<Attack>() is null) camera.Add(new Attack { melee = true });
+        if (camera.GetComponent<CritBonus>() is null) camera.Add(new CritBonus { melee = true });
         if (camera.GetComponent<CameraRatio>() is null)
         {
             var shape = scene.Published<Launch>()?.options.ScreenSize ?? (9, 16);
