@@ -77,7 +77,7 @@ public sealed class StageSelect : Component
         }
         else
         {
-            timer_fade?.SetAllTransparent();
+            ShowTimer(false);
             if (bar_move != null) bar_move.transform.localPosition = Vector3.Zero;
             SetFill(1f);
             energy_fulled = true;
@@ -388,15 +388,23 @@ public sealed class StageSelect : Component
         {
             energy_fulled = true;
             bar_move?.ReverseMotion();
-            timer_fade?.StartFadeOut();
+            ShowTimer(false);
         }
         else if (e < FullEnergy && energy_fulled)
         {
             energy_fulled = false;
             bar_move?.ReplayMotion();
-            // Back to the colours collected before the timer went clear.
-            timer_fade?.StartFadeInIgnoreColor();
+            ShowTimer(true);
         }
+    }
+
+    // The timer is switched rather than faded: the screen's own fades store and restore every label's colour, and
+    // would bring back whichever alpha the timer had when they began.
+    private void ShowTimer(bool on)
+    {
+        if (time == null) return;
+        time.gameObject.SetActive(on);
+        if (on) time.color = time.color.WithAlpha(1f);
     }
 
     public void ForceRefreshEnergy()
