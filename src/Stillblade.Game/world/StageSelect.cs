@@ -91,12 +91,7 @@ public sealed class StageSelect : Component
         if (!initialized) return;
         if (Player.Instance is { } player && player.HaveAutoReward(out _)) EnableClockReward();
         if (!entering && CappedStage() >= focused_stage_no * 5 + 1) SetEnterCollider(true);
-        if (MainUI.Instance is { } main)
-        {
-            main.EnableRecruit();
-            if (main.HaveDaily()) main.EnableDaily();
-            if (main.HaveGem()) main.EnableGem();
-        }
+        // The recruit, daily and gem buttons come back with this tab; the main screen shows them once its switch is done.
         StopRoutine(energy_routine);
         ForceRefreshEnergy();
         energy_routine = StartRoutine(EnergyLoop());
