@@ -15,11 +15,12 @@ public class SurviveClockTests
         Assert.Equal(30, goal.tick);
         Assert.Equal(6, goal.clock_digits.Count(d => d.color == NewWait.DoneColour));
         Assert.Equal(5, rig.Player.current_stage[2, 2].objective);
-        rig.Steps(31 * 60);
+        rig.Steps(26 * 60);
+        Assert.Equal(11, goal.clock_digits.Count(d => d.color == NewWait.DoneColour));
+        rig.Steps(5 * 60);
         Assert.True(goal.finished);
+        Assert.Equal(60, goal.tick);
         Assert.Equal(5, goal.rings);
-        // Every mark was lit in the done colour, and the finished clock fades them out.
-        Assert.Equal(12, goal.clock_digits.Count(d => d.color.WithAlpha(1) == NewWait.DoneColour));
         Assert.Equal(-5, rig.Player.current_stage[2, 2].objective);
         // The goal stays registered for the room change to remove.
         Assert.Contains(goal.gameObject, rig.Builder.to_be_destroyed);
