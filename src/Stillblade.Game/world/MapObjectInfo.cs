@@ -64,7 +64,7 @@ public sealed class MapObjectInfo : Component, IMapObjectWindow
     public void OpenObjectInfo()
     {
         var shown = MapObject.Instance;
-        Fill((shown?.ID ?? "").ToUpperInvariant().Length == 0 ? "" : shown!.ID, shown?.icon?.sprite);
+        Fill(shown?.ID ?? "", shown?.icon?.sprite);
     }
 
     /// <summary>The window for a given id without a map object.</summary>

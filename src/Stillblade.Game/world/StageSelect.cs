@@ -328,7 +328,9 @@ public sealed class StageSelect : Component
 
     private void ClockParticles(bool on)
     {
-        foreach (var ps in GetComponentsInChildren<ParticleSystem>(true))
+        // The clock's own sparkle; the screen's other effects (the entry burst) play only when asked.
+        if (clock_button == null) return;
+        foreach (var ps in clock_button.GetComponentsInChildren<ParticleSystem>(true))
             if (on) ps.Play();
             else ps.Stop();
     }
