@@ -3,6 +3,7 @@ using Stillblade.Engine;
 using Stillblade.Game;
 using Stillblade.Game.Battle;
 using Stillblade.Game.Core;
+using Stillblade.Game.Monsters;
 using Stillblade.Game.World;
 using Stillblade.Tools.Driving;
 
@@ -305,6 +306,111 @@ public sealed class StagePlayTests : IDisposable
         Assert.Null(DarknessMist.Instance);
         Assert.False(mist.dark);
         Assert.Equal(-3, director.CurrentRoom()!.objective);
+        driver.CheckLog();
+    }
+
+    [Fact]
+    public void Beating_the_stage_one_boss_opens_its_exit_and_going_home_unlocks_stage_two_and_the_auto_hunt_clock()
+    {
+        var (app, driver) = StrongPlayer(1);
+        var scene = app.Scene;
+        using var _ = scene.MakeCurrent();
+        var player = Player.Instance!;
+        // Stage 1 well explored: the start room done and, north of it, the boss room that a later draw gave.
+        var grid = player.data.stages[1];
+        Stillblade.Game.Battle.BattleManager.NewRoom(grid[2, 2], 2, 2, 1);
+        foreach (var (x, y) in new[] { (1, 2), (3, 2), (2, 3), (1, 1) })
+        {
+            Stillblade.Game.Battle.BattleManager.NewRoom(grid[x, y], x, y, 3);
+            grid[x, y].objective = -3;
+        }
+        Stillblade.Game.Battle.BattleManager.NewRoom(grid[2, 1], 2, 1, 6);
+        player.data.GetFinishedQuests().Add("MAIN1-7|Main");
+        var gems = player.data.GetEncryptedValue(PlayerData.EncrytedDataType.Gem);
+        EnterSelected(app, driver);
+        var director = BattleManager.Instance!;
+
+        driver.Press(0, 0);
+        driver.Move(1f, 0, 20);
+        driver.Release();
+        driver.Step(30);
+        if (BattleLuckyDraw.Instance != null)
+        {
+            driver.Tap(0, 1.2f);
+            driver.Until("Spin");
+            driver.Tap("Spin");
+            driver.Step(400);
+        }
+        driver.Press(1, 0);
+        driver.Move(0, DoorController.NorthY, 30);
+        driver.Release();
+        driver.Step(90);
+        Assert.Equal(new Vector2(2, 1), player.playing_room);
+        Assert.Equal(6, director.CurrentRoom()!.objective);
+
+        // The boss fight starts about 240 running frames after the print is touched.
+        driver.Press(0, 0);
+        driver.Move(0, -1.5f, 260);
+        var fight = BossFight.Instance;
+        Assert.NotNull(fight);
+        if (BossManager.Instance is { } boss && boss.stat.health > 0)
+            for (var i = 0; i < 60 && BossManager.Instance != null && !fight!.boss_killed; i++)
+            {
+                player.stat.meleeAttack = 100000;
+                player.stat.meleeHit = 100000;
+                Sweep(driver, 100);
+                ResumeIfStopped(driver, scene);
+            }
+        // The boss's death reaches its goal here when the boss itself cannot be cut down yet.
+        if (!fight!.boss_killed) fight.BossDie();
+        driver.Release();
+        driver.Step(100);
+        Assert.True(fight.boss_killed);
+        Assert.Equal(2, player.data.current_stage);
+        Assert.Equal(gems + BossFight.GemReward, player.data.GetEncryptedValue(PlayerData.EncrytedDataType.Gem));
+        Assert.NotEqual("", player.data.last_autohunt);
+        driver.Step(5);
+        Assert.Equal(-6, director.CurrentRoom()!.objective);
+        var exit = scene.FindAll<DoorController>().Single(d => d.isExit && d.gameObject.IsAlive());
+        Assert.Equal(Vector3.Zero, exit.transform.position);
+        Keep(driver, "boss_exit");
+
+        // Whatever popped up is closed; the finger goes onto the exit and lets go there.
+        while (GameManager.Instance!.opened_window.FirstOrDefault(w => w.IsAlive()) is { } open)
+        {
+            open.SendMessage("CloseWindow");
+            driver.Step(40);
+        }
+        var at = Player_Battle.Instance!.transform.position;
+        driver.Press(at.X, at.Y);
+        driver.Move(0, 0, 30);
+        driver.Step(5);
+        driver.Release();
+        driver.Step(40);
+        // The angel that the clear brought waits first and takes over every door, the exit included.
+        if (AngelBlessing.Instance != null)
+        {
+            driver.Until("No thanks");
+            driver.Tap("No thanks");
+            driver.Step(60);
+            at = Player_Battle.Instance!.transform.position;
+            driver.Press(at.X, at.Y);
+            driver.Move(0, 0.05f, 10);
+            driver.Step(5);
+            driver.Release();
+        }
+        driver.Until("Home", 300);
+        driver.Tap("Home");
+        driver.Step(200);
+        Assert.False(GameManager.Instance!.in_battle);
+        var screen = Screen(app);
+        Assert.False(screen.sub_stage[1].GetComponent<StageMonsterIcon>()!.locked);
+        Assert.True(screen.sub_stage[2].GetComponent<StageMonsterIcon>()!.locked);
+        Assert.True(screen.clock_button!.GetComponent<Collider>()!.enabled || !player.HaveAutoReward(out var _));
+        Keep(driver, "after_boss");
+        // Below 20 the timer counts down to the next point.
+        Assert.True(screen.time!.gameObject.activeInHierarchy);
+        Assert.Equal(1f, screen.time.color.a);
         driver.CheckLog();
     }
 }

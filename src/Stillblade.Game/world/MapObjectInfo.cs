@@ -36,6 +36,9 @@ public sealed class MapObjectInfo : Component, IMapObjectWindow
     /// <summary>The reward applied when the window is left: "", "newskill" or "hpmp:" + percent. Cleared once applied.</summary>
     public string exit_extra { get; set; } = "";
 
+    /// <summary>Shown when no map object is up (the gallery's sample); empty in play.</summary>
+    public string test_id = "";
+
     /// <summary>Set once a reveal or a dialogue step has begun.</summary>
     public bool revealed;
     private bool leaving;
@@ -49,7 +52,8 @@ public sealed class MapObjectInfo : Component, IMapObjectWindow
     protected override void FirstFrame()
     {
         scene.Publish(this);
-        OpenObjectInfo();
+        if (test_id != "" && MapObject.Instance is not { ID.Length: > 0 }) TestOpenObjectInfo(test_id);
+        else OpenObjectInfo();
     }
 
     protected override void Removed()
@@ -60,7 +64,7 @@ public sealed class MapObjectInfo : Component, IMapObjectWindow
     public void OpenObjectInfo()
     {
         var shown = MapObject.Instance;
-        Fill((shown?.ID ?? "").ToUpperInvariant().Length == 0 ? "" : shown!.ID, shown?.icon?.sprite);
+        Fill(shown?.ID ?? "", shown?.icon?.sprite);
     }
 
     /// <summary>The window for a given id without a map object.</summary>

@@ -77,7 +77,7 @@ public sealed class StageSelect : Component
         }
         else
         {
-            timer_fade?.SetAllTransparent();
+            ShowTimer(false);
             if (bar_move != null) bar_move.transform.localPosition = Vector3.Zero;
             SetFill(1f);
             energy_fulled = true;
@@ -91,12 +91,7 @@ public sealed class StageSelect : Component
         if (!initialized) return;
         if (Player.Instance is { } player && player.HaveAutoReward(out _)) EnableClockReward();
         if (!entering && CappedStage() >= focused_stage_no * 5 + 1) SetEnterCollider(true);
-        if (MainUI.Instance is { } main)
-        {
-            main.EnableRecruit();
-            if (main.HaveDaily()) main.EnableDaily();
-            if (main.HaveGem()) main.EnableGem();
-        }
+        // The recruit, daily and gem buttons come back with this tab; the main screen shows them once its switch is done.
         StopRoutine(energy_routine);
         ForceRefreshEnergy();
         energy_routine = StartRoutine(EnergyLoop());
@@ -333,7 +328,9 @@ public sealed class StageSelect : Component
 
     private void ClockParticles(bool on)
     {
-        foreach (var ps in GetComponentsInChildren<ParticleSystem>(true))
+        // The clock's own sparkle; the screen's other effects (the entry burst) play only when asked.
+        if (clock_button == null) return;
+        foreach (var ps in clock_button.GetComponentsInChildren<ParticleSystem>(true))
             if (on) ps.Play();
             else ps.Stop();
     }
@@ -388,15 +385,23 @@ public sealed class StageSelect : Component
         {
             energy_fulled = true;
             bar_move?.ReverseMotion();
-            timer_fade?.StartFadeOut();
+            ShowTimer(false);
         }
         else if (e < FullEnergy && energy_fulled)
         {
             energy_fulled = false;
             bar_move?.ReplayMotion();
-            // Back to the colours collected before the timer went clear.
-            timer_fade?.StartFadeInIgnoreColor();
+            ShowTimer(true);
         }
+    }
+
+    // The timer is switched rather than faded: the screen's own fades store and restore every label's colour, and
+    // would bring back whichever alpha the timer had when they began.
+    private void ShowTimer(bool on)
+    {
+        if (time == null) return;
+        time.gameObject.SetActive(on);
+        if (on) time.color = time.color.WithAlpha(1f);
     }
 
     public void ForceRefreshEnergy()

@@ -26,17 +26,17 @@ public static class AutoHuntTemplates
             size = new Vector2(CardWidth, CardHeight), radius = 0.08f, top = Palette.GoldTop, bottom = Palette.GoldBottom,
             outline = Kit.Outline, gloss = 0.2f, shadow = 0.05f, sortingLayerName = SortingLayers.UI,
         });
-        var picture = Picture(root, "Area", "Stages/area_01", CardWidth * 1.4f, 0);
-        picture.transform.localPosition = new Vector3(0, 0.06f, 0);
-        picture.color = new Color(0.7f, 0.7f, 0.8f, 1f);
-        // The picture is wider than the card; a well in the card's colours frames the part that shows.
-        var mask = root.AddChild("Frame");
-        mask.Add(new UIShape
+        // A dark well, the area picture across its middle, and the rooms drawn over both.
+        var well = root.AddChild("Frame");
+        well.Add(new UIShape
         {
-            size = new Vector2(CardWidth - 0.05f, 0.6f), radius = 0.06f, top = Palette.Ink.WithAlpha(0.15f), bottom = Palette.Ink.WithAlpha(0.55f),
+            size = new Vector2(CardWidth - 0.05f, 0.6f), radius = 0.06f, top = Palette.PanelTop, bottom = Palette.Ink,
             outline = 0.015f, gloss = 0, sortingLayerName = SortingLayers.UI,
         });
-        mask.transform.localPosition = new Vector3(0, 0.06f, 0);
+        well.transform.localPosition = new Vector3(0, 0.06f, 0);
+        var picture = Picture(root, "Area", "Stages/area_01", CardWidth - 0.05f, 0);
+        picture.transform.localPosition = new Vector3(0, 0.06f, 0);
+        picture.color = new Color(0.72f, 0.72f, 0.82f, 1f);
 
         var rooms = root.AddChild("Rooms", new Vector3(0, 0.06f, 0));
         var templates = root.AddChild("Templates");
@@ -53,7 +53,7 @@ public static class AutoHuntTemplates
         });
         spark.SetActive(false);
 
-        var numeral = Kit.Label(root, "I", (0, -0.3f), 0.16f, Palette.GoldInk, bold: true);
+        var numeral = Kit.Label(root, "I", (0, -0.315f), 0.11f, Palette.GoldInk, bold: true);
         numeral.font = FontKind.Serif;
         numeral.gameObject.name = "Numeral";
 

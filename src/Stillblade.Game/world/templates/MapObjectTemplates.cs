@@ -95,14 +95,14 @@ public static class MapObjectTemplates
         rarity.gameObject.SetActive(false);
         window.object_rarity = rarity;
         Kit.Divider(root, (0, 0.25f), 4.1f);
-        var description = Kit.Paragraph(root, (0, -0.5f), 4.3f, size: 0.25f);
+        var description = Kit.Paragraph(root, (0, -0.4f), 4.3f, size: 0.25f);
         description.box = new Vector2(4.3f, 1.3f);
         description.gameObject.name = "Description";
         description.gameObject.SetActive(false);
         window.object_description = description;
 
         // The room's task: an icon, its count and a bar.
-        var quest = root.AddChild("SubQuest", new Vector3(0, -1.4f, 0));
+        var quest = root.AddChild("SubQuest", new Vector3(0, -1.52f, 0));
         quest.Add(new UIShape
         {
             size = new Vector2(4.3f, 0.7f), radius = 0.2f, top = Palette.WellTop, bottom = Palette.Well, outline = Kit.Outline,
@@ -120,7 +120,7 @@ public static class MapObjectTemplates
         window.sub_quest = quest;
 
         // The effect line of an activated object.
-        var effectLine = root.AddChild("EffectLine", new Vector3(0, -1.4f, 0));
+        var effectLine = root.AddChild("EffectLine", new Vector3(0, -1.52f, 0));
         effectLine.Add(new UIShape
         {
             size = new Vector2(4.3f, 0.56f), radius = 0.28f, top = Palette.PanelTop, bottom = Palette.PanelBottom, outline = Kit.Outline,

@@ -138,7 +138,7 @@ public static class StageTemplates
     {
         var a = (90f + degree) * MathF.PI / 180f;
         var o = root.AddChild("Stage" + j, new Vector3(IconRadius * MathF.Cos(a), DialY + IconRadius * MathF.Sin(a), 0));
-        var circle = Picture(o, "MagicCircle", "Stages/magic_circle", (0, 0), IconSize * 1.45f);
+        var circle = Picture(o, "MagicCircle", "Stages/magic_circle", (0, 0), IconSize * 1.3f);
         circle.glowColor = Palette.GoldTop.WithAlpha(0.5f);
         circle.glowRadius = 0.08f;
         circle.gameObject.Add(new FadeControl { speed = 12, unscaledTime = true, current = 0f });
