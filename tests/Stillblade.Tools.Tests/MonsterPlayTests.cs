@@ -272,6 +272,7 @@ public sealed class MonsterPlayTests : IDisposable
         var seen = new HashSet<Component>();
         var kinds = new HashSet<string>();
         var drops = 0;
+        string? endedAt = null;
         var last = Player.stat.health;
         for (var f = 0; f < 1500; f++)
         {
@@ -286,11 +287,13 @@ public sealed class MonsterPlayTests : IDisposable
             foreach (var c in In(() => Scene.FindAll<Component>()))
                 if (c is MagicAttackCircle or MapMagicAttack or SingleShooter or SpiralShoot or SpiralBulletShooter or GeneralBulletShooter or ExplodeShooter or CanonShooter or SplitBullet or DeflectBullet or SpiralBullet)
                     kinds.Add(c.GetType().Name);
+            if (endedAt == null && Director.ended) endedAt = $"frame {f} at {q} hp {Player.stat.health} log {string.Join(" | ", Scene.Log.Recent().TakeLast(6).Select(l => l.Text))}";
             if (Player.stat.health < last) drops++;
-            // Ten monsters outlast any hero: a potion every five seconds keeps this one standing.
-            if (f % 300 == 299) In(() => { Player.Heal(Player.stat.max_health); return 0; });
+            // Ten monsters outlast any hero: a potion every second keeps this one standing.
+            if (f % 60 == 59) In(() => { Player.Heal(Player.stat.max_health); return 0; });
             last = Player.stat.health;
         }
+        Assert.True(endedAt == null, "the battle ended: " + endedAt);
         Assert.True(drops >= 1, "no attack ever hurt the finger");
         Assert.True(Player.stat.health > 0, "the hero fell");
         Assert.True(drops <= seen.Count, $"{drops} hurts from {seen.Count} attacks");
@@ -307,7 +310,7 @@ public sealed class MonsterPlayTests : IDisposable
         In(() => { door.GetComponent<Collider>()!.enabled = true; return 0; });
         DragTo(new Vector2(0, 3.23f), 0.2f);
         driver.Step(20);
-        Assert.True(In(() => Director.in_door), "the finger does not rest on the door");
+        Assert.True(In(() => Director.in_door), In(() => $"the finger does not rest on the door: hp {Player.stat.health} ts {Scene.timeScale} passable {door.Passable()} door at {door.transform.position} finger {Director.finger?.transform.position} under {string.Join("/", Scene.Physics.OverlapPointAll(Scene.Input.pointerWorld).Select(c => c.transform.Path))}"));
         // The door's message, as a release on it sends; the finger stays down so that the room change runs.
         In(() => { Director.GoNorth(); return 0; });
         Assert.True(StepUntil(() => Player.playing_room != room, 600), "the room did not change");
