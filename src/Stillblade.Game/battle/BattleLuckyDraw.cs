@@ -6,65 +6,22 @@ namespace Stillblade.Game.Battle;
 /// The room's waiting prize wheel: it swells under a resting touch and opens the wheel window when the finger lifts
 /// on it, or when a door is tried while it waits. It belongs to its room and is removed at the next room change.
 /// </summary>
-public sealed class BattleLuckyDraw : Component
+public sealed class BattleLuckyDraw : RoomOffer
 {
     public static BattleLuckyDraw? Instance => Scene.CurrentOrNull?.Published<BattleLuckyDraw>();
 
     public Template? detail_window;
-    public GameObject? exclamation;
-    public bool clicked;
-    public bool pressed;
-
-    public const float GrowPerSecond = 0.6f, MaxScale = 1.1f;
 
     protected override void Created()
     {
         scene.Publish(this);
-        InitializeSceneObjects.Instance?.to_be_destroyed.Add(gameObject);
-        clicked = false;
-        pressed = false;
+        base.Created();
     }
 
-    public void OnTouchStay()
+    protected override void ShowDetail() => detail_window?.Make(scene, null);
+
+    protected override void Unpublish()
     {
-        pressed = true;
-        SetScale(MathF.Min(transform.localScale.X + GrowPerSecond * scene.unscaledDeltaTime, MaxScale));
-    }
-
-    public void OnTouchExit() => pressed = false;
-
-    public void OnTouchUp()
-    {
-        pressed = false;
-        if (!clicked) OpenDetail();
-    }
-
-    protected override void Step()
-    {
-        if (!pressed) SetScale(MathF.Max(transform.localScale.X - GrowPerSecond * scene.unscaledDeltaTime, 1f));
-        else pressed = false;
-    }
-
-    private void SetScale(float s) => transform.localScale = new Vector3(s, s, 1);
-
-    /// <summary>Opens the wheel once; the object takes no more touches.</summary>
-    public void OpenDetail()
-    {
-        if (clicked) return;
-        if (GetComponent<Animator>() is { } a) a.enabled = false;
-        if (GetComponent<Collider>() is { } c) c.enabled = false;
-        detail_window?.Make(scene, null);
-        exclamation?.SetActive(false);
-        clicked = true;
-    }
-
-    /// <summary>Sends the object away: it moves off and fades, and stays until the room's clean-up.</summary>
-    public void Close()
-    {
-        if (GetComponent<Animator>() is { } a) a.enabled = false;
-        if (GetComponent<Collider>() is { } c) c.enabled = false;
-        GetComponent<MoveTo>()?.ReplayMotion();
-        GetComponent<FadeControl>()?.StartFadeOut();
         if (scene.Published<BattleLuckyDraw>() == this) scene.Unpublish(this);
     }
 
