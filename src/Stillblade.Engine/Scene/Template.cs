@@ -64,13 +64,19 @@ public static class Templates
     /// <summary>Registers every static <see cref="Template"/> field of an assembly once.</summary>
     public static void Register(Assembly assembly)
     {
-        if (!scanned.TryAdd(assembly, true)) return;
-        foreach (var type in assembly.GetTypes())
-            foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static))
-                if (f.FieldType == typeof(Template) && f.IsInitOnly && f.GetValue(null) is Template t)
-                    if (!byName.TryAdd(t.Name, t) && !ReferenceEquals(byName[t.Name], t))
-                        throw new InvalidOperationException($"two templates are named {t.Name}");
+        // A second caller waits for the scan to finish: returning early would let it look up names not yet added.
+        lock (registering)
+        {
+            if (!scanned.TryAdd(assembly, true)) return;
+            foreach (var type in assembly.GetTypes())
+                foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static))
+                    if (f.FieldType == typeof(Template) && f.IsInitOnly && f.GetValue(null) is Template t)
+                        if (!byName.TryAdd(t.Name, t) && !ReferenceEquals(byName[t.Name], t))
+                            throw new InvalidOperationException($"two templates are named {t.Name}");
+        }
     }
+
+    private static readonly Lock registering = new();
 
     public static Template? Find(string name) => byName.TryGetValue(name, out var t) ? t : null;
 

@@ -205,13 +205,13 @@ public sealed class ProduceUI : Component
         var k = 0;
         foreach (var item in items)
         {
-            var cell = Cell(item_icon ?? Templates.Find(GeneralPooling.TemplateNames[0]), targets_parent!, k++, -0.5f);
+            var cell = Cell(item_icon ?? Selector.IconTemplate(GeneralPooling.PoolObjectType.ItemIcon), targets_parent!, k++, -0.5f);
             cell?.GetComponent<ItemIcon>()?.InitializeItemIconChoice(item.item_id);
             if (cell != null) target_list.Add(cell);
         }
         foreach (var record in equipment)
         {
-            var cell = Cell(equipment_icon ?? Templates.Find(GeneralPooling.TemplateNames[1]), targets_parent!, k++, -0.5f);
+            var cell = Cell(equipment_icon ?? Selector.IconTemplate(GeneralPooling.PoolObjectType.EquipmentIcon), targets_parent!, k++, -0.5f);
             cell?.GetComponent<EquipmentIcon>()?.InitializeEquipmentIconChoice(record.equipment_id);
             if (cell != null) target_list.Add(cell);
         }
@@ -254,21 +254,21 @@ public sealed class ProduceUI : Component
         {
             if (i == n)
             {
-                var cell = Cell(item_icon ?? Templates.Find(GeneralPooling.TemplateNames[0]), ingredients_parent!, i, -0.44f);
+                var cell = Cell(item_icon ?? Selector.IconTemplate(GeneralPooling.PoolObjectType.ItemIcon), ingredients_parent!, i, -0.44f);
                 if (target_blueprint != null) cell?.GetComponent<ItemIcon>()?.InitializeItemIconRequirement(target_blueprint.item_id, 1);
                 continue;
             }
             var ingredient = target_recipe.ingredients[i];
             if (ingredient.StartsWith('e'))
             {
-                var cell = Cell(equipment_icon ?? Templates.Find(GeneralPooling.TemplateNames[1]), ingredients_parent!, i, -0.44f);
+                var cell = Cell(equipment_icon ?? Selector.IconTemplate(GeneralPooling.PoolObjectType.EquipmentIcon), ingredients_parent!, i, -0.44f);
                 if (cell == null) continue;
                 if (hub.GetEquipmentFromID(ingredient[1..]) is { } record) cell.GetComponent<EquipmentIcon>()?.InitializeEquipmentRequirement(record);
                 require_equipment_list.Add(cell);
             }
             else
             {
-                var cell = Cell(item_icon ?? Templates.Find(GeneralPooling.TemplateNames[0]), ingredients_parent!, i, -0.44f);
+                var cell = Cell(item_icon ?? Selector.IconTemplate(GeneralPooling.PoolObjectType.ItemIcon), ingredients_parent!, i, -0.44f);
                 cell?.GetComponent<ItemIcon>()?.InitializeItemIconRequirement(ingredient, Count(target_recipe, i));
             }
         }

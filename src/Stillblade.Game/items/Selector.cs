@@ -98,7 +98,7 @@ public sealed class Selector : Component
         Begin("SELECTEQUIPMENT");
         for (var i = 0; i < list.Count; i++)
         {
-            var cell = Cell(equipment_icon ?? Templates.Find(GeneralPooling.TemplateNames[1]), i);
+            var cell = Cell(equipment_icon ?? IconTemplate(GeneralPooling.PoolObjectType.EquipmentIcon), i);
             cell?.GetComponent<EquipmentIcon>()?.InitializeEquipmentIconSelect(list[i]);
             Mask(cell);
         }
@@ -112,7 +112,7 @@ public sealed class Selector : Component
         Begin(titleKey);
         for (var i = 0; i < matches.Count; i++)
         {
-            var cell = Cell(item_icon ?? Templates.Find(GeneralPooling.TemplateNames[0]), i);
+            var cell = Cell(item_icon ?? IconTemplate(GeneralPooling.PoolObjectType.ItemIcon), i);
             var icon = cell?.GetComponent<ItemIcon>();
             if (mode == CellMode.ItemInventory) icon?.InitializeItemIconInventory(matches[i]);
             else icon?.InitializeItemIconSelect(matches[i]);
@@ -121,6 +121,10 @@ public sealed class Selector : Component
         Message(held is { } h ? h == 0 : matches.Count == 0, emptyKey);
         SetParentRect(held ?? matches.Count);
     }
+
+    /// <summary>The icon look of the general pool, so every grid shows the same cells.</summary>
+    internal static Template? IconTemplate(GeneralPooling.PoolObjectType kind) =>
+        GeneralPooling.Instance?.GetObjectReference(kind) ?? Templates.Find(GeneralPooling.TemplateNames[(int)kind - 2]);
 
     private void Begin(string titleKey)
     {

@@ -177,7 +177,7 @@ public class MissingMaterialTests
         // Held in full, and one without a gem price.
         Open(w, ("601", 3), ("612", 4));
         Assert.Empty(MissingItems.Instance);
-        Assert.True(w.Noticed("NOMAT"));
+        Assert.True(w.Noticed("NOMAT"), string.Join("|", w.Labels()));
     }
 
     [Fact]

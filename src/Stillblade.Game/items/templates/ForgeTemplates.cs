@@ -158,7 +158,6 @@ public static class ForgeTemplates
         root.Add(new Selector
         {
             title = title, error_message = message, block_parent = cells, scroll = scroll,
-            item_icon = Templates.Find(GeneralPooling.TemplateNames[0]), equipment_icon = Templates.Find(GeneralPooling.TemplateNames[1]),
         });
     });
 
@@ -311,10 +310,7 @@ public static class ForgeTemplates
         });
         Kit.Icon(stage, "UI/forge_produce", (-1.85f, 0), 1.05f);
         Kit.Icon(stage, "UI/forge_produce", (1.85f, 0), 1.05f).color = Color.white.WithAlpha(0.35f);
-        var ui = page.Add(new ProduceUI
-        {
-            item_icon = Templates.Find(GeneralPooling.TemplateNames[0]), equipment_icon = Templates.Find(GeneralPooling.TemplateNames[1]),
-        });
+        var ui = page.Add(new ProduceUI());
         Halo(page, 0, 1.3f, 1.25f, Palette.ExpTop);
         ui.blueprint_icon = ItemSlot(page, "BlueprintSlot", 0, 1.3f, 1.05f);
         Caption(page, "Blueprint", "BLUEPRINT", 0, 0.6f);
