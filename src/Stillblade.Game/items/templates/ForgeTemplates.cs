@@ -194,9 +194,9 @@ public static class ForgeTemplates
     private static void SubTab(GameObject bar, GameObject target, string text, string key, string icon, float x, string sends)
     {
         var o = Child(bar, "Tab " + text, x, 0.05f);
-        Kit.Icon(o, icon, (-0.42f, 0), 0.46f);
+        Kit.Icon(o, icon, (-0.56f, 0), 0.42f);
         var l = Kit.Label(o, text, (0.2f, 0), Kit.TextSize, Palette.Text, bold: true).Keyed(key);
-        l.box = new Vector2(1.0f, 0.34f);
+        l.box = new Vector2(1.05f, 0.34f);
         l.wrap = false;
         l.bestFit = true;
         l.bestFitMax = Kit.TextSize;
@@ -221,17 +221,17 @@ public static class ForgeTemplates
 
     private static Label ChanceLabel(GameObject page, float y)
     {
-        var chances = Kit.Paragraph(page, (0, y), 4.2f, "", 0.26f);
+        var chances = Kit.Paragraph(page, (0, y), 4.2f, "", 0.23f);
         chances.gameObject.name = "Chances";
         chances.bold = true;
-        chances.lineSpacing = 1.15f;
+        chances.lineSpacing = 1.0f;
         chances.gameObject.SetActive(false);
         return chances;
     }
 
     private static GameObject StartFace(GameObject page, string text, string key, string sends, float y)
     {
-        var button = Kit.Button(page, text, (0, y), sends, width: 2.6f, height: 0.7f);
+        var button = Kit.Button(page, text, (0, y), sends, width: 2.6f, height: 0.66f);
         button.Keyed(key);
         return button.gameObject;
     }
@@ -251,8 +251,8 @@ public static class ForgeTemplates
         ui.soul = ItemSlot(page, "Soul", -1.15f, -1.45f);
         ui.powder = ItemSlot(page, "Powder", 0, -1.45f);
         ui.gold = ItemSlot(page, "Gold", 1.15f, -1.45f);
-        ui.chances = ChanceLabel(page, -2.45f);
-        ui.start_button = StartFace(page, "Upgrade", "STARTUPGRADE", nameof(UpgradeUI.StartUpgrade), -3.3f);
+        ui.chances = ChanceLabel(page, -2.42f);
+        ui.start_button = StartFace(page, "Upgrade", "STARTUPGRADE", nameof(UpgradeUI.StartUpgrade), -3.42f);
         return page;
     }
 
@@ -270,8 +270,8 @@ public static class ForgeTemplates
         Caption(page, "Stake", "STAKE", 0, -0.78f);
         ui.ink = ItemSlot(page, "Ink", -0.6f, -1.45f);
         ui.gold = ItemSlot(page, "Gold", 0.6f, -1.45f);
-        ui.chances = ChanceLabel(page, -2.45f);
-        ui.start_button = StartFace(page, "Gamble", "STARTGAMBLE", nameof(GambleUI.StartGamble), -3.3f);
+        ui.chances = ChanceLabel(page, -2.35f);
+        ui.start_button = StartFace(page, "Gamble", "STARTGAMBLE", nameof(GambleUI.StartGamble), -3.42f);
         return page;
     }
 
@@ -362,8 +362,8 @@ public static class ForgeTemplates
         text.transform.localPosition = new Vector3(0, 0.13f, 0);
         text.size = Kit.SmallSize + 0.02f;
         text.bestFitMax = Kit.SmallSize + 0.02f;
-        Kit.Icon(button, "UI/gem", (-0.35f, -0.15f), 0.26f);
-        var price = Kit.Label(button, "0", (0.1f, -0.15f), Kit.SmallSize + 0.02f, Palette.Text, bold: true);
+        Kit.Icon(button, "UI/gem", (-0.62f, -0.15f), 0.26f);
+        var price = Kit.Label(button, "0", (0.12f, -0.15f), Kit.SmallSize + 0.02f, Palette.Text, bold: true);
         price.outline = 0.02f;
         return price;
     }
@@ -383,7 +383,7 @@ public static class ForgeTemplates
     public static readonly Template ResultPopup = new("SuccessWindow", root =>
     {
         var notice = ResultFrame(root, 5f);
-        var rays = Child(root, "Rays", 0, 0.45f, -0.01f);
+        var rays = Child(root, "Rays", 0, 0.45f, 0);
         Kit.Icon(rays, "UI/result_rays", (0, 0), 2.6f);
         rays.Add(new Rotate { speed = 0.4f, constant = true });
         Kit.Cell(root, (0, 0.45f), 1.55f);
