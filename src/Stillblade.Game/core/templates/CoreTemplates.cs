@@ -48,6 +48,8 @@ public static class CoreTemplates
         director.SetActive(false);
         hub.battle_manager = director;
 
+        Required(DevToolsTemplates.Name).Make(scene, root.transform);
+
         var title = Title!.Make(scene, root.transform);
         if (title.GetComponent<TitleScreen>() is { } screen) screen.main_ui = main;
     });
