@@ -215,6 +215,8 @@ public sealed class Inventory : Component
                 if (!made.ContainsKey(i)) { next = i; break; }
             if (next < 0) yield break;
             var cell = MakeCell(next);
+            // No icon to be had (no pool): nothing more can be made.
+            if (cell == null) yield break;
             Order();
             if (cell != null && cell.GetComponent<FadeControl>() is { } fade) fade.StartFadeInFromStart();
             yield return null;
@@ -243,7 +245,9 @@ public sealed class Inventory : Component
         for (var i = first; i <= last; i++)
         {
             if (made.ContainsKey(i)) continue;
-            MakeCell(i)?.GetComponent<FadeControl>()?.SetAllFullColor();
+            var cell = MakeCell(i);
+            if (cell == null) break;
+            cell.GetComponent<FadeControl>()?.SetAllFullColor();
             changed = true;
         }
         if (changed || all) Order();

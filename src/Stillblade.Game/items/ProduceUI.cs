@@ -38,6 +38,7 @@ public sealed class ProduceUI : Component
     protected override void Disabled()
     {
         StopAllRoutines();
+        hiding.Clear();
         foreach (var panel in new[] { choose_target_panel, ingredient_panel })
             if (panel.IsAlive() && panel!.activeSelf) panel.SetActive(false);
         ClearChildren(targets_parent);
@@ -137,7 +138,11 @@ public sealed class ProduceUI : Component
 
     private void Show(GameObject? panel)
     {
-        if (!panel.IsAlive() || panel!.activeSelf) return;
+        if (!panel.IsAlive()) return;
+        // A panel still fading out from a close just before comes back instead of vanishing half a second later.
+        var closing = hiding.Remove(panel!, out var pending) && pending.IsRunning;
+        pending?.Stop();
+        if (panel!.activeSelf && !closing) return;
         panel.SetActive(true);
         if (panel.GetComponent<FadeControl>() is { } fade)
         {
@@ -152,17 +157,19 @@ public sealed class ProduceUI : Component
     {
         panel.GetComponent<FadeControl>()?.StartFadeOut();
         panel.GetComponent<MoveTo>()?.ReverseMotion();
-        StartRoutine(DelaySetActive(panel, false));
+        if (hiding.Remove(panel, out var pending)) pending.Stop();
+        hiding[panel] = StartRoutine(DelaySetActive(panel, false));
     }
+
+    [NotCopied] private readonly Dictionary<GameObject, Routine> hiding = [];
 
     public IEnumerator DelaySetActive(GameObject panel, bool active)
     {
         yield return Wait.Seconds(PanelDelay);
         if (!panel.IsAlive()) yield break;
+        hiding.Remove(panel);
         if (!active)
         {
-            // A panel opened again meanwhile stays.
-            if (panel.GetComponent<FadeControl>() is { FadeIn: true }) yield break;
             if (panel == choose_target_panel)
             {
                 ClearChildren(targets_parent);

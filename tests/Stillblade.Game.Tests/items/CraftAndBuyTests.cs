@@ -72,6 +72,23 @@ public class CraftTests
     }
 
     [Fact]
+    public void A_blueprint_placed_again_right_after_its_removal_keeps_its_panel_and_cells()
+    {
+        using var w = new ForgeWorld();
+        var ui = Craft(w);
+        w.Give("800", 1);
+        PlaceBlueprint(w, ui);
+        w.Step(40);
+        ui.blueprint_icon!.InitializeAddBlueprint();
+        ui.RemoveSelection();
+        w.Step(5);
+        PlaceBlueprint(w, ui);
+        w.Step(60);
+        Assert.True(ui.choose_target_panel!.activeSelf);
+        Assert.Equal(2, ui.target_list.Count(c => c.IsAlive()));
+    }
+
+    [Fact]
     public void Short_items_open_the_missing_window_with_the_item_ingredients_only()
     {
         using var w = new ForgeWorld();
