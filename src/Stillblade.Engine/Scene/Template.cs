@@ -58,25 +58,25 @@ public sealed class Template
 /// <summary>All templates of the loaded assemblies, found by their public static readonly fields.</summary>
 public static class Templates
 {
-    private static readonly ConcurrentDictionary<Assembly, bool> scanned = new();
+    private static readonly ConcurrentDictionary<Assembly, Lazy<bool>> scanned = new();
     private static readonly ConcurrentDictionary<string, Template> byName = new();
 
-    /// <summary>Registers every static <see cref="Template"/> field of an assembly once.</summary>
-    public static void Register(Assembly assembly)
-    {
-        // A second caller waits for the scan to finish: returning early would let it look up names not yet added.
-        lock (registering)
-        {
-            if (!scanned.TryAdd(assembly, true)) return;
-            foreach (var type in assembly.GetTypes())
-                foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static))
-                    if (f.FieldType == typeof(Template) && f.IsInitOnly && f.GetValue(null) is Template t)
-                        if (!byName.TryAdd(t.Name, t) && !ReferenceEquals(byName[t.Name], t))
-                            throw new InvalidOperationException($"two templates are named {t.Name}");
-        }
-    }
+    /// <summary>
+    /// Registers every static <see cref="Template"/> field of an assembly once. A second caller, on another thread,
+    /// waits until the first has finished, so that no one finds the registry half filled.
+    /// </summary>
+    public static void Register(Assembly assembly) =>
+        _ = scanned.GetOrAdd(assembly, a => new Lazy<bool>(() => Scan(a), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 
-    private static readonly Lock registering = new();
+    private static bool Scan(Assembly assembly)
+    {
+        foreach (var type in assembly.GetTypes())
+            foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static))
+                if (f.FieldType == typeof(Template) && f.IsInitOnly && f.GetValue(null) is Template t)
+                    if (!byName.TryAdd(t.Name, t) && !ReferenceEquals(byName[t.Name], t))
+                        throw new InvalidOperationException($"two templates are named {t.Name}");
+        return true;
+    }
 
     public static Template? Find(string name) => byName.TryGetValue(name, out var t) ? t : null;
 
