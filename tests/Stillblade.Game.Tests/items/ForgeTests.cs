@@ -227,6 +227,8 @@ public class GambleTests
         w.ForgetSave();
         w.Roll(rolls);
         ui.StartGamble();
+        // A second tap finds the sub-tab empty and rolls nothing.
+        ui.StartGamble();
         Assert.Equal(after, piece.rarity);
         Assert.Equal(kept, w.Data.equipments.Contains(piece));
         Assert.Equal(spent ? (0, 0) : (5, 500), (w.Held("603"), w.Data.GetEncryptedValue(PlayerData.GoldKey)));
