@@ -3,9 +3,18 @@ using Stillblade.Engine.UI;
 using Stillblade.Game.Core;
 using Stillblade.Game.Gear;
 using Stillblade.Game.Presentation;
-using Stillblade.Game.Tests.Core;
 
 namespace Stillblade.Game.Tests.Gear;
+
+/// <summary>A random source that hands out queued raw draws first, then seeded ones.</summary>
+internal sealed class RollQueue() : GameRandom(7)
+{
+    private readonly Queue<ulong> queue = new();
+
+    public void Then(ulong draw) => queue.Enqueue(draw);
+
+    public override ulong NextULong() => queue.Count > 0 ? queue.Dequeue() : base.NextULong();
+}
 
 /// <summary>
 /// A scene with the hub, the player, the general pool and the forge and inventory screens, over a small content
@@ -16,7 +25,7 @@ internal sealed class ForgeWorld : IDisposable
 {
     private readonly Scene.CurrentScope scope;
     private readonly string folder = Path.Combine(Path.GetTempPath(), "stillblade-forge-" + Guid.NewGuid().ToString("N"));
-    public readonly ScriptedRandom Random = new();
+    public readonly RollQueue Random = new();
 
     public ForgeWorld()
     {
