@@ -28,6 +28,7 @@ public sealed class Inventory : Component
     public const float TopMargin = 0.15f;
     /// <summary>Rows kept made above and below the view, so a quick drag never shows a hole.</summary>
     public const int SpareRows = 1;
+    public const float CellScale = 0.92f;
 
     public Label? title;
     /// <summary>The equipment tab's icon; it also carries the tab's collider.</summary>
@@ -283,7 +284,8 @@ public sealed class Inventory : Component
         var cell = GeneralPooling.Instance?.LoadFromPool(Kind);
         if (cell == null) return null;
         cell.transform.SetParent(grid_parent?.transform ?? transform);
-        cell.transform.localScale = Vector3.One;
+        // A shade under the pitch, so that neighbouring wells keep a gap between their outlines.
+        cell.transform.localScale = new Vector3(CellScale, CellScale, 1);
         cell.transform.localPosition = CellPosition(i);
         if (ids != null)
         {

@@ -287,7 +287,7 @@ public sealed class ProduceUI : Component
         if (template == null) return null;
         var cell = template.Make(scene, parent.transform);
         cell.transform.localPosition = new Vector3(k * 0.92f + 0.48f, y, -0.8f);
-        cell.transform.localScale = Vector3.One;
+        cell.transform.localScale = new Vector3(Inventory.CellScale, Inventory.CellScale, 1);
         (cell.GetComponent<SetMaskInteration>() ?? cell.Add(new SetMaskInteration())).SetInteraction("inside");
         return cell;
     }

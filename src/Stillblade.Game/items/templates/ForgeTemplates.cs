@@ -9,8 +9,6 @@ namespace Stillblade.Game.Gear;
 /// </summary>
 public static class ForgeTemplates
 {
-    /// <summary>Cells of the grids are drawn a little smaller than their pitch, so neighbours keep a gap.</summary>
-    public const float GridCellScale = 0.9f;
     public const float GridViewHeight = 5.55f;
 
     // ---------------------------------------------------------------- shared parts
