@@ -55,6 +55,9 @@ public sealed class MissingItems : Component
             if (background != null) background.size = new Vector2(5f, 4.508876f);
             if (close_button != null) close_button.transform.localPosition = new Vector3(1.984f, 1.698f, -0.2f);
             if (title != null) title.transform.localPosition = new Vector3(0, 1.8167f, 0);
+            // The second line of rows takes the buttons' old place; they go down to the foot of the taller panel.
+            foreach (var b in new[] { buy1_button, buy_all_button })
+                if (b != null) b.transform.localPosition += new Vector3(0, -0.5f, 0);
         }
         missing_list = [];
         if (item_info == null) return;

@@ -103,7 +103,7 @@ public static class ForgeGallery
     {
         var hub = GameManager.Instance!;
         var table = new Dictionary<Items, int>();
-        foreach (var (id, n) in new[] { ("602", 5), ("614", 600), ("603", 20), ("620", 9), ("gold", 1_000_000) })
+        foreach (var (id, n) in new[] { ("602", 5), ("614", 600), ("603", 20), ("620", 9), ("612", 45), ("gold", 60_000) })
             if (hub.GetItemFromID(id) is { } item) table[item] = n;
         hub.ShowMissingItems(table);
     });

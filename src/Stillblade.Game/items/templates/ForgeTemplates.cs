@@ -326,7 +326,7 @@ public static class ForgeTemplates
     {
         WindowBehaviour(root);
         var background = Kit.Panel(root, 5f, 3.55f);
-        var title = Kit.Title(root, "Missing materials", (0, 1.3f), 0.38f, Palette.Title, width: 3.8f).Keyed("MISSINGITEMS");
+        var title = Kit.Title(root, "Missing materials", (0, 1.3f), 0.38f, Palette.Title, width: 3.3f).Keyed("MISSINGITEMS");
         var close = Kit.CloseButton(root, (2.2f, 1.5f), nameof(GeneralWindow.CloseWindow));
         var row = Child(root, "Row", 0, 0.26f);
         Kit.Cell(row, (0, 0.1f), 0.82f);
@@ -336,6 +336,10 @@ public static class ForgeTemplates
         tick.SetActive(false);
         var number = Kit.Label(row, "", (0, -0.47f), Kit.SmallSize + 0.02f, Palette.Text, bold: true);
         number.outline = 0.02f;
+        number.box = new Vector2(1.1f, 0.3f);
+        number.wrap = false;
+        number.bestFit = true;
+        number.bestFitMax = Kit.SmallSize + 0.02f;
         row.Add(new BoxCollider { size = new Vector2(1f, 1.25f), offset = new Vector2(0, -0.1f) });
         row.Add(new PressLook());
         row.Add(new ChildButton { ButtonUse = nameof(MissingItemInfo.OpenMissingInfo), parent = row });
@@ -393,7 +397,7 @@ public static class ForgeTemplates
     {
         var notice = ResultFrame(root, 5.6f);
         notice.gameObject.SetActive(false);
-        var slots = Child(root, "Slots", 0, 0.45f, -0.02f);
+        var slots = Child(root, "Slots", 0, 0.2f, -0.02f);
         var list = new List<GameObject>();
         for (var i = 0; i < 10; i++)
         {
