@@ -55,6 +55,7 @@ internal sealed class ForgeWorld : IDisposable
             "$type: Recipe\ntype: Item\nid: \"400\"\ningredients: [\"610\", \"612\"]\nnumbers: [2, 1]\n");
 
         var camera = new GameObject(Scene, "Main Camera");
+        camera.Add(new TextManager());
         Hub = camera.Add(new GameManager { time_server_address = () => null });
         Player = camera.Add(new Player());
         Player.data.SetEncryptedValue(PlayerData.EncrytedDataType.Level, 10);

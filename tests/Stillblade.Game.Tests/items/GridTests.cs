@@ -162,6 +162,12 @@ public class PickerTests
         Assert.True(picker.error_message.gameObject.activeSelf);
         Assert.Equal(0.756f + 0.4146f, Selector.ParentHeight(0), 4);
 
+        // The title set by the filter outlives the picker's first frame.
+        w.Hub.OpenSelectionUpgradeAmulet(slot);
+        w.Step();
+        Assert.Equal("SELECTAMULET", Selector.Instance!.title!.text);
+        Assert.Equal("<b><i>NOAMULET</i></b>", Selector.Instance.error_message!.text);
+
         w.Give("400", 2);
         picker.SelectCustomItem(["999"]);
         Assert.Empty(picker.cells);
@@ -205,7 +211,7 @@ public class ResultPopupTests
         w.Write("Text/en/main.txt", "GAMBLESUCCESS=<NAME> is <RARITY>\nDRAWGAIN=<QUANTITY> <NAME>\nDRAWGAIN1=one <NAME>\nSCORE=score\n");
         w.Write("Text/en/equipments.txt", "R-1=Flawed\nSWORD01_NAME=Blade\n");
         w.Write("Text/en/item.txt", "400_NAME=Potion\n");
-        new GameObject(w.Scene, "texts").Add(new TextManager());
+        TextManager.Instance!.LoadTextAsset();
         window.GambleSuccess(piece);
         Assert.Equal("<i><b>Blade</b> is <b>Flawed</b></i>", window.notice.text);
         using (new Invariant())
