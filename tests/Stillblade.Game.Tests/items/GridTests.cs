@@ -46,6 +46,12 @@ public class InventoryGridTests
         Assert.False(inventory.Filling);
         Assert.Equal(Inventory.RegionHeight(6), Inventory.RegionHeight(Inventory.Rows(31)));
         Assert.Equal(new Vector3(-1.5f + -0.3f, 1.275f - 0.9f, -0.8f), Inventory.CellPosition(5));
+
+        // Opened on the equipment page, the tab keeps its own title past its first frame.
+        var screen = MainTemplates.InventoryScreen.Make(w.Scene, null);
+        screen.SendMessage("InitializeUIEquipment");
+        w.Step(2);
+        Assert.Equal("EQUIPMENT", screen.GetComponent<Inventory>()!.title!.text);
     }
 
     [Fact]
