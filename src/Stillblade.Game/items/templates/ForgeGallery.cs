@@ -13,7 +13,7 @@ public static class ForgeGallery
     }
 
     private static readonly string[] Goods =
-        ["400", "401", "600", "601", "602", "603", "614", "610", "611", "612", "620", "630", "631", "amulet_01", "amulet_02", "amulet_03", "800", "807", "418", "421"];
+        ["400", "401", "600", "601", "602", "603", "614", "615", "611", "612", "623", "634", "631", "amulet_01", "amulet_02", "amulet_03", "800", "807", "418", "421"];
 
     private static void Stock(Player player, int extra)
     {
