@@ -60,24 +60,8 @@ internal sealed class ForgeWorld : IDisposable
         Player = camera.Add(new Player());
         Player.data.SetEncryptedValue(PlayerData.EncrytedDataType.Level, 10);
         Pool = new GameObject(Scene, "Pool").Add(new GeneralPooling());
-        // Plain cells where the game has no icon look of its own.
-        if (Templates.Find(GeneralPooling.TemplateNames[0]) == null) Pool.pool_obj_instance = [ItemCell, EquipmentCell];
         Step();
     }
-
-    private static readonly Template ItemCell = new("Test/ItemCell", root =>
-    {
-        root.Add(new BoxCollider { size = new System.Numerics.Vector2(0.9f) });
-        root.Add(new SpriteRenderer());
-        root.Add(new ItemIcon());
-    });
-
-    private static readonly Template EquipmentCell = new("Test/EquipmentCell", root =>
-    {
-        root.Add(new BoxCollider { size = new System.Numerics.Vector2(0.9f) });
-        root.Add(new SpriteRenderer());
-        root.Add(new EquipmentIcon());
-    });
 
     public Scene Scene { get; }
     public GameManager Hub { get; }
