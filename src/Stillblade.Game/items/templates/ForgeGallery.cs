@@ -62,6 +62,8 @@ public static class ForgeGallery
         inventory.region!.scrollOffset = new Vector2(0, inventory.region.MaxOffset.Y * 0.6f);
     });
 
+    public static readonly Template InventoryWindow = Page("InventoryPanel", 0, root => GameManager.Instance!.OpenInventoryPanel());
+
     public static readonly Template Picker = Page("Picker", 0, root =>
     {
         var slot = root.AddChild("Slot");

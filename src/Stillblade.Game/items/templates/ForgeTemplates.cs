@@ -251,8 +251,8 @@ public static class ForgeTemplates
         ui.soul = ItemSlot(page, "Soul", -1.15f, -1.45f);
         ui.powder = ItemSlot(page, "Powder", 0, -1.45f);
         ui.gold = ItemSlot(page, "Gold", 1.15f, -1.45f);
-        ui.chances = ChanceLabel(page, -2.42f);
-        ui.start_button = StartFace(page, "Upgrade", "STARTUPGRADE", nameof(UpgradeUI.StartUpgrade), -3.42f);
+        ui.chances = ChanceLabel(page, -2.5f);
+        ui.start_button = StartFace(page, "Upgrade", "STARTUPGRADE", nameof(UpgradeUI.StartUpgrade), -3.46f);
         return page;
     }
 
