@@ -73,8 +73,10 @@ public sealed class Inventory : Component
         if (hub != null && !hub.opened_window.Contains(gameObject)) hub.opened_window.Add(gameObject);
         foreach (var z in new[] { MarketSellPanel.Instance?.transform.position.Z, TournamentPanel.Instance?.transform.position.Z })
             if (z is { } depth) transform.position = new Vector3(0, 0, depth - 1.6f);
-        InitializeUI();
+        // The window fades in before its cells are made: a cell made first, still transparent at the start of its own
+        // fade, would be collected at alpha 0 and left there when the window's fade ends.
         GetComponent<FadeControl>()?.StartFadeIn();
+        InitializeUI();
     }
 
     /// <summary>True while the grid still makes its cells one per frame.</summary>

@@ -90,6 +90,21 @@ public class InventoryGridTests
     }
 
     [Fact]
+    public void The_pop_up_panel_fades_in_with_every_cell_at_full_opacity()
+    {
+        using var w = new ForgeWorld();
+        Fill(w, 3);
+        w.Hub.OpenInventoryPanel();
+        w.Step(90);
+        var inventory = Inventory.Instance!;
+        Assert.True(inventory.is_panel);
+        var first = inventory.item_list[0];
+        Assert.Equal(inventory.ItemIds()[0], first.GetComponent<ItemIcon>()!.item?.item_id);
+        Assert.All(first.GetComponentsInChildren<UIShape>(), s => Assert.True(s.color.a > 0.99f, s.gameObject.name + " stays faded"));
+        Assert.Contains(inventory.gameObject, w.Hub.opened_window);
+    }
+
+    [Fact]
     public void A_refresh_during_the_fill_stops_it_and_the_new_grid_holds_only_goods_still_held()
     {
         using var w = new ForgeWorld();
