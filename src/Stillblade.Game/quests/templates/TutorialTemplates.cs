@@ -1,0 +1,164 @@
+using Stillblade.Engine.Text;
+using Stillblade.Engine.UI;
+
+namespace Stillblade.Game.Quests;
+
+/// <summary>The tutorial page window, the battle hints of the tutorial challenge and the tips panel.</summary>
+public static class TutorialTemplates
+{
+    public const float PagesZ = -14f;
+    /// <summary>Hints lie over the field and under the windows.</summary>
+    public const float HintZ = -3f;
+
+    public static readonly Template PageDot = new("Quests/PageDot", root =>
+    {
+        Kit.Icon(root, "UI/page_dot", (0, 0), 0.14f);
+    });
+
+    public static readonly Template TutorialPages = new("TutorialPages", root =>
+    {
+        root.transform.localPosition = new Vector3(0, 0.2f, PagesZ);
+        Kit.Panel(root, 5.1f, 6.2f);
+        var title = Kit.Title(root, "", (0, 2.55f), 0.4f, Palette.GoldTop, width: 4.4f);
+        Kit.Divider(root, (0, 2.17f), 4.3f);
+
+        var frame = root.AddChild("Frame", new Vector3(0, 0.75f, -0.01f));
+        frame.Add(new UIShape
+        {
+            size = new Vector2(4.1f, 2.85f), radius = 0.16f, top = Palette.Well, bottom = Palette.WellTop, outline = Kit.Outline,
+            edge = 0.03f, edgeColor = Palette.GoldLine.WithAlpha(0.7f), gloss = 0, baseShade = 0, sortingLayerName = SortingLayers.UI,
+        });
+        var picture = frame.AddChild("Picture", new Vector3(0, 0, -0.01f)).Add(new SpriteRenderer { sortingLayerName = SortingLayers.UI });
+
+        var content = Kit.Paragraph(root, (0, -1.3f), 4.4f, size: 0.25f);
+        content.box = new Vector2(4.4f, 1.3f);
+        content.verticalAlignment = VAlign.Top;
+
+        var left = Arrow(root, "Previous", (-2.0f, -2.4f), nameof(TutorialController.Previous), flip: true);
+        var right = Arrow(root, "Next", (2.0f, -2.4f), nameof(TutorialController.Next), flip: false);
+        var finish = Kit.Button(root, "Skip", (0, -2.4f), nameof(TutorialController.Finish), width: 2.1f);
+
+        root.Add(new ScaleChange { startScale = GeneralWindow.StartScale, finalScale = 1f, moveTime = GeneralWindow.FadeSpeed });
+        root.Add(new FadeControl { speed = GeneralWindow.FadeSpeed, unscaledTime = true });
+        root.Add(new Dim());
+        root.Add(new GeneralWindow());
+        root.Add(new TutorialController
+        {
+            sprite = picture, title = title, content = content, page_indicator_instance = PageDot,
+            left_button = left, right_button = right, finish_button = finish.gameObject, picture_size = 3.9f,
+        });
+    });
+
+    private static GameObject Arrow(GameObject root, string name, (float x, float y) at, string sends, bool flip)
+    {
+        var o = root.AddChild(name, new Vector3(at.x, at.y, -0.02f));
+        var icon = Kit.Icon(o, flip ? "UI/arrow_left" : "UI/arrow_right", (0, 0), 0.52f);
+        _ = icon;
+        o.Add(new CircleCollider { radius = 0.36f });
+        o.Add(new PressLook());
+        o.Add(new ChildButton { ButtonUse = sends, parent = root });
+        return o;
+    }
+
+    // ---------------------------------------------------------------- battle hints
+
+    public static readonly Template DragHint = new("Quests/DragHint", root =>
+    {
+        root.transform.localPosition = new Vector3(0, 0, HintZ);
+        var hand = root.AddChild("Hand");
+        // The pointer's tip sits on the hint's point.
+        var pointer = Kit.Icon(hand, "UI/hint_pointer", (0.3f, -0.3f), 0.9f);
+        pointer.sortingLayerName = SortingLayers.UI;
+        hand.Add(new FadeControl { speed = 5, unscaledTime = true });
+        hand.Add(new ScaleChange { startScale = 0.8f, finalScale = 1f, moveTime = 12 });
+        hand.Add(new MoveTo { startPosition = new Vector2(0.25f, -0.25f), destination = Vector2.Zero, moveTime = 12 });
+        root.Add(new DragTutorial { hand = hand });
+    });
+
+    public static readonly Template PressHint = new("Quests/PressHint", root =>
+    {
+        root.transform.localPosition = new Vector3(0, 0, HintZ);
+        var ring = root.AddChild("Ring");
+        Kit.Icon(ring, "UI/press_ring", (0, 0), 1.2f);
+        Kit.Icon(root, "UI/hint_pointer", (0.3f, -0.3f), 0.8f);
+        var l = Kit.Label(root, "Press here", (0, -0.95f), 0.22f, Palette.GoldTop, bold: true).Keyed("PRESSHERE");
+        l.outline = 0.03f;
+        root.Add(new PulseLoop { target = ring.transform });
+    });
+
+    public static readonly Template LongPressHint = new("Quests/LongPressHint", root =>
+    {
+        root.transform.localPosition = new Vector3(0, -0.4f, HintZ);
+        var plate = root.AddChild("Plate");
+        plate.Add(new UIShape
+        {
+            size = new Vector2(4.4f, 0.8f), radius = 0.4f, top = Palette.PanelTop.WithAlpha(0.92f), bottom = Palette.PanelBottom.WithAlpha(0.92f),
+            outline = Kit.Outline, edge = 0.025f, edgeColor = Palette.GoldLine, gloss = 0.15f, shadow = 0.08f, sortingLayerName = SortingLayers.UI,
+        });
+        var text = Kit.Label(plate, "Hold the mouse button to begin", (0.3f, 0), 0.25f, Palette.Text, bold: true).Keyed("LONGPRESSTOSTART");
+        text.box = new Vector2(3.4f, 0.6f);
+        text.bestFit = true;
+        text.bestFitMax = 0.25f;
+        text.wrap = false;
+        var ring = root.AddChild("Ring", new Vector3(-1.75f, 0, -0.01f));
+        Kit.Icon(ring, "UI/press_ring", (0, 0), 0.8f);
+        root.Add(new PulseLoop { target = ring.transform });
+    });
+
+    public static readonly Template TimeControl = new("Quests/TimeControl", root =>
+    {
+        root.transform.localPosition = new Vector3(0, 3.55f, HintZ);
+        root.AddChild("Plate").Add(new UIShape
+        {
+            size = new Vector2(3.8f, 0.62f), radius = 0.31f, top = Palette.Well.WithAlpha(0.85f), bottom = Palette.WellTop.WithAlpha(0.85f),
+            outline = Kit.Outline, edge = 0.02f, edgeColor = Palette.Edge, gloss = 0, sortingLayerName = SortingLayers.UI,
+        });
+        var play = Kit.Icon(root, "UI/play", (-1.55f, 0), 0.44f);
+        var playText = Kit.Label(root, "Time runs", (-0.75f, 0), 0.21f, bold: true).Keyed("TIMERUNS");
+        var pause = Kit.Icon(root, "UI/pause", (0.35f, 0), 0.44f);
+        var pauseText = Kit.Label(root, "Time stopped", (1.2f, 0), 0.21f, bold: true).Keyed("TIMESTOPPED");
+        // The badge lights "play" while time is stopped (press to play), "pause" while it runs (release to pause).
+        root.Add(new TimeControlTutorial { play_icon = play, play_text = playText, pause_icon = pause, pause_text = pauseText });
+    });
+
+    public static readonly Template TipsPanel = new("Quests/TipsPanel", root =>
+    {
+        root.transform.localPosition = new Vector3(0, 2.75f, HintZ - 0.5f);
+        var body = root.Add(new UIShape
+        {
+            size = new Vector2(5.2f, 0.95f), radius = 0.25f, top = Palette.PanelTop, bottom = Palette.PanelBottom, outline = Kit.Outline * 1.3f,
+            edge = 0.03f, edgeColor = Palette.GoldLine.WithAlpha(0.8f), gloss = 0.1f, shadow = 0.1f, sortingLayerName = SortingLayers.UI,
+        });
+        Kit.Icon(root, "UI/tip_bulb", (-2.25f, 0), 0.55f);
+        var text = Kit.Paragraph(root, (0.3f, 0), 4.4f, size: 0.22f, align: HAlign.Left);
+        text.box = new Vector2(4.4f, 0.85f);
+        text.bestFit = true;
+        text.bestFitMax = 0.22f;
+        root.Add(new FadeControl { speed = 15, unscaledTime = true });
+        root.Add(new ScaleChange { startScale = 0.85f, finalScale = 1f, moveTime = 15 });
+        root.Add(new Tips { tips_text = text, panel = body });
+    });
+
+    public static readonly Template AdvancedTutorialController = new("AdvancedTutorial", root =>
+    {
+        root.Add(new AdvancedTutorial
+        {
+            drag_tutorial = DragHint, press = PressHint, long_press_to_start = LongPressHint, time_control = TimeControl, tips = TipsPanel,
+        });
+    });
+}
+
+/// <summary>A soft, endless grow-and-shrink of a marker, on real time.</summary>
+public sealed class PulseLoop : Component
+{
+    public Transform? target;
+    public float period = 1.2f;
+
+    protected override void Step()
+    {
+        if (target == null) return;
+        var t = (float)(scene.unscaledTime % period) / period;
+        var s = 0.85f + 0.2f * MathF.Sin(t * MathF.Tau);
+        target.localScale = new Vector3(s, s, 1);
+    }
+}
