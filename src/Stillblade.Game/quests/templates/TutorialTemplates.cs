@@ -162,3 +162,78 @@ public sealed class PulseLoop : Component
         target.localScale = new Vector3(s, s, 1);
     }
 }
+
+/// <summary>The overlay of the first stage-1 battle: the room map page, then the fever page.</summary>
+public static class FirstBattleTemplates
+{
+    public static readonly Template FirstBattleTutorial = new("FirstBattleTutorial", root =>
+    {
+        root.transform.localPosition = new Vector3(0, 0, -12f);
+        var size = new Vector2(12f, 22f);
+        root.Add(new BoxCollider { size = size });
+        root.Add(new UIRect { size = size });
+
+        var mapPart = root.AddChild("Map", new Vector3(0, 1.0f, 0));
+        var dark = mapPart.AddChild("Dark");
+        var outline = mapPart.AddChild("Outline", new Vector3(0, 0, -0.01f));
+        var darkCells = new List<SpriteRenderer>();
+        var outlines = new List<SpriteRenderer>();
+        var cell = Sprites.Get(root.scene, "UI/map_cell");
+        var ring = Sprites.Get(root.scene, "UI/map_outline");
+        const float step = 0.82f;
+        for (var c = -2; c <= 2; c++)
+            for (var r = -2; r <= 2; r++)
+            {
+                var d = dark.AddChild("Cell", new Vector3(c * step, r * step, 0));
+                var ds = d.Add(new SpriteRenderer { sprite = cell, sortingLayerName = SortingLayers.UI });
+                d.transform.localScale = Fit(cell, 0.74f);
+                darkCells.Add(ds);
+                var o = outline.AddChild("Ring", new Vector3(c * step, r * step, 0));
+                var os = o.Add(new SpriteRenderer { sprite = ring, sortingLayerName = SortingLayers.UI });
+                o.transform.localScale = Fit(ring, 0.8f);
+                outlines.Add(os);
+            }
+        var here = mapPart.AddChild("Here", new Vector3(0, 0, -0.03f));
+        Kit.Icon(here, "Battle/avatar", (0, 0), 0.45f);
+        mapPart.Add(new FadeControl { speed = 15, unscaledTime = true });
+        mapPart.Add(new EffectBehaviour { persistent = true });
+
+        var feverPart = root.AddChild("Fever", new Vector3(0, 1.2f, 0));
+        var gauge = feverPart.AddChild("Gauge");
+        var bar = Kit.Bar(gauge, (0, 0), 4.2f, BarKind.Gold, 70, 100, height: 0.42f, showText: false);
+        _ = bar;
+        Kit.Icon(gauge, "Battle/fever_flare", (2.3f, 0), 0.8f);
+        Kit.Title(feverPart, "FEVER", (0, 0.75f), 0.5f, Palette.OrangeTop, width: 3f);
+        feverPart.Add(new FadeControl { speed = 15, unscaledTime = true });
+        feverPart.SetActive(false);
+
+        var plate = root.AddChild("Text", new Vector3(0, -2.75f, -0.05f));
+        plate.Add(new UIShape
+        {
+            size = new Vector2(5.0f, 1.5f), radius = 0.2f, top = Palette.PanelTop, bottom = Palette.PanelBottom, outline = Kit.Outline * 1.3f,
+            edge = 0.03f, edgeColor = Palette.GoldLine, gloss = 0.08f, shadow = 0.12f, sortingLayerName = SortingLayers.UI,
+        });
+        var text = Kit.Paragraph(plate, (0, 0), 4.5f, size: 0.22f);
+        text.box = new Vector2(4.5f, 1.3f);
+        text.bestFit = true;
+        text.bestFitMax = 0.22f;
+        var key = text.gameObject.Add(new SetText { Textkey = "MAPTUTORIALDESCRIPTION" });
+        text.text = "This is the stage map.";
+
+        root.Add(new FadeControl { speed = 15, unscaledTime = true });
+        root.Add(new Dim());
+        root.Add(new FirstBattleTutorial
+        {
+            dark = dark, outline = outline, room_dark = darkCells, room_outline = outlines, map_part = mapPart, fever_part = feverPart,
+            description = key,
+        });
+        root.Add(new ChildButton { ButtonUse = nameof(Quests.FirstBattleTutorial.NextTutorial), parent = root });
+    });
+
+    private static Vector3 Fit(Sprite? s, float size)
+    {
+        if (s == null) return Vector3.One;
+        var k = size / MathF.Max(s.size.X, s.size.Y);
+        return new Vector3(k, k, 1);
+    }
+}
