@@ -47,8 +47,8 @@ public static class DialogueTemplates
         var panel = body.AddChild("Panel", new Vector3(0, PanelY, -0.02f));
         panel.Add(new UIShape
         {
-            size = new Vector2(PanelWidth, PanelHeight), radius = Kit.Corner, top = Palette.PanelTop.WithAlpha(0.97f),
-            bottom = Palette.PanelBottom.WithAlpha(0.97f), outline = Kit.Outline * 1.6f, edge = 0.05f, edgeColor = Palette.Edge,
+            size = new Vector2(PanelWidth, PanelHeight), radius = Kit.Corner, top = Palette.PanelTop,
+            bottom = Palette.PanelBottom, outline = Kit.Outline * 1.6f, edge = 0.05f, edgeColor = Palette.Edge,
             hairline = 0.018f, hairlineInset = 0.11f, hairlineColor = Palette.GoldLine.WithAlpha(0.6f), gloss = 0.06f, shadow = 0.2f,
             sortingLayerName = SortingLayers.UI,
         });

@@ -134,12 +134,14 @@ public static class QuestTemplates
         pane.reward_button_effect = offer ? null : effect;
         if (offer)
         {
+            // Before the quest is held there is nothing to hand over, replay at its end or claim: those buttons only show.
             give.gameObject.SetActive(false);
-            scene(parent).Destroy(effect);
+            parent.scene.DestroyImmediate(give);
+            parent.scene.DestroyImmediate(end);
+            parent.scene.DestroyImmediate(reward);
+            parent.scene.Destroy(effect);
         }
     }
-
-    private static Scene scene(GameObject o) => o.scene;
 
     private static Vector3 Scale(Sprite? s, float size)
     {

@@ -22,17 +22,18 @@ public static class TutorialTemplates
         var title = Kit.Title(root, "", (0, 2.55f), 0.4f, Palette.GoldTop, width: 4.4f);
         Kit.Divider(root, (0, 2.17f), 4.3f);
 
-        var frame = root.AddChild("Frame", new Vector3(0, 0.75f, -0.01f));
+        var frame = root.AddChild("Frame", new Vector3(0, 0.85f, -0.01f));
         frame.Add(new UIShape
         {
-            size = new Vector2(4.1f, 2.85f), radius = 0.16f, top = Palette.Well, bottom = Palette.WellTop, outline = Kit.Outline,
+            size = new Vector2(4.1f, 2.8f), radius = 0.16f, top = Palette.Well, bottom = Palette.WellTop, outline = Kit.Outline,
             edge = 0.03f, edgeColor = Palette.GoldLine.WithAlpha(0.7f), gloss = 0, baseShade = 0, sortingLayerName = SortingLayers.UI,
         });
         var picture = frame.AddChild("Picture", new Vector3(0, 0, -0.01f)).Add(new SpriteRenderer { sortingLayerName = SortingLayers.UI });
 
-        var content = Kit.Paragraph(root, (0, -1.3f), 4.4f, size: 0.25f);
-        content.box = new Vector2(4.4f, 1.3f);
-        content.verticalAlignment = VAlign.Top;
+        var content = Kit.Paragraph(root, (0, -0.88f), 4.5f, size: 0.24f);
+        content.box = new Vector2(4.5f, 0.8f);
+        content.bestFit = true;
+        content.bestFitMax = 0.24f;
 
         var left = Arrow(root, "Previous", (-2.0f, -2.4f), nameof(TutorialController.Previous), flip: true);
         var right = Arrow(root, "Next", (2.0f, -2.4f), nameof(TutorialController.Next), flip: false);
@@ -45,7 +46,7 @@ public static class TutorialTemplates
         root.Add(new TutorialController
         {
             sprite = picture, title = title, content = content, page_indicator_instance = PageDot,
-            left_button = left, right_button = right, finish_button = finish.gameObject, picture_size = 3.9f,
+            left_button = left, right_button = right, finish_button = finish.gameObject, picture_size = 3.7f,
         });
     });
 
