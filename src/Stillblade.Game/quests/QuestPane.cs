@@ -99,7 +99,7 @@ public abstract class QuestPane : Component
             if (button != null) button.ButtonUse = "GiveUpQuest";
             reward_button_effect?.SetActive(false);
             SetLive(reward_button, true, quiet: true);
-            SetLive(end_button, false);
+            SetLive(end_button, false, quiet: true);
         }
         else
         {
@@ -107,7 +107,7 @@ public abstract class QuestPane : Component
             if (button != null) button.ButtonUse = "GetRewards";
             reward_button_effect?.SetActive(!claimed);
             SetLive(reward_button, !claimed);
-            SetLive(end_button, true);
+            SetLive(end_button, true, quiet: true);
         }
     }
 

@@ -49,9 +49,9 @@ public static class QuestTemplates
     /// <summary>Builds the detail of one quest under <paramref name="parent"/> and wires it into the pane.</summary>
     private static void Detail(GameObject parent, GameObject buttonsTo, QuestPane pane, bool offer)
     {
-        parent.AddChild("Well", new Vector3(0, -1.6f, 0.02f)).Add(new UIShape
+        parent.AddChild("Well", new Vector3(0, -1.85f, 0.02f)).Add(new UIShape
         {
-            size = new Vector2(Width - 0.1f, 4.3f), radius = 0.18f, top = Palette.WellTop, bottom = Palette.Well, outline = Kit.Outline,
+            size = new Vector2(Width - 0.1f, 4.5f), radius = 0.18f, top = Palette.WellTop, bottom = Palette.Well, outline = Kit.Outline,
             edge = 0.025f, edgeColor = Palette.Edge, gloss = 0, baseShade = 0, sortingLayerName = SortingLayers.UI,
         });
         var stampObj = parent.AddChild("Stamp", new Vector3(2.0f, 0.05f, -0.03f));
@@ -61,7 +61,7 @@ public static class QuestTemplates
         var iconObj = iconCell.AddChild("Icon", new Vector3(0, 0, -0.01f));
         var icon = iconObj.Add(new SpriteRenderer { sortingLayerName = SortingLayers.UI });
         iconObj.Add(new FitSprite { size = 0.52f });
-        var title = Kit.Label(parent, "", (-1.6f, 0.05f), 0.3f, Palette.GoldTop, HAlign.Left, bold: true);
+        var title = Kit.Label(parent, "", (-1.6f + 1.55f, 0.05f), 0.3f, Palette.GoldTop, HAlign.Left, bold: true);
         title.font = FontKind.Serif;
         title.box = new Vector2(3.1f, 0.5f);
         title.bestFit = true;
@@ -74,11 +74,11 @@ public static class QuestTemplates
         description.bestFit = true;
         description.bestFitMax = 0.2f;
 
-        Kit.Label(parent, "Objectives", (-2.35f, -1.08f), 0.19f, Palette.Title, HAlign.Left, bold: true).Keyed("OBJECTIVES");
-        var scroll = Kit.ScrollArea(parent, (0, -1.55f), Width - 0.5f, 0.72f, 0.72f);
+        Kit.Label(parent, "Objectives", (-2.35f, -1.02f), 0.19f, Palette.Title, HAlign.Left, bold: true).Keyed("OBJECTIVES");
+        var scroll = Kit.ScrollArea(parent, (0, -1.58f), Width - 0.5f, 0.72f, 0.72f);
         scroll.movementType = ScrollMovement.Clamped;
-        var line = scroll.content!.gameObject.AddChild("Objective", new Vector3(0, -0.2f, -0.01f));
-        var text = Kit.Label(line, "", (-2.3f, 0), 0.2f, Palette.Text, HAlign.Left);
+        var line = scroll.content!.gameObject.AddChild("Objective", new Vector3((Width - 0.5f) / 2, -0.2f, -0.01f));
+        var text = Kit.Label(line, "", (-2.3f + 1.75f, 0), 0.2f, Palette.Text, HAlign.Left);
         text.box = new Vector2(3.5f, 0.32f);
         text.bestFit = true;
         text.bestFitMax = 0.2f;
@@ -86,23 +86,23 @@ public static class QuestTemplates
         var progress = Kit.Label(line, "", (2.3f, 0), 0.2f, Palette.GoldTop, HAlign.Right);
         var objective = line.Add(new QuestObjective { objective_text = text, progress_text = progress });
 
-        var bar = Kit.Bar(parent, (0, -2.13f), Width - 0.5f, BarKind.Exp, 0, 1, height: 0.26f);
+        var bar = Kit.Bar(parent, (0, -2.2f), Width - 0.5f, BarKind.Exp, 0, 1, height: 0.26f);
         var questBar = bar.gameObject.Add(new QuestBar { bar = bar });
 
-        Kit.Label(parent, "Rewards", (-2.35f, -2.48f), 0.19f, Palette.Title, HAlign.Left, bold: true).Keyed("REWARDS");
-        var rewards = parent.AddChild("Rewards", new Vector3(-2.1f, -2.98f, -0.02f));
-        var none = Kit.Caption(parent, "No reward", (0, -2.98f)).Keyed("NOREWARD");
+        Kit.Label(parent, "Rewards", (-2.35f, -2.55f), 0.19f, Palette.Title, HAlign.Left, bold: true).Keyed("REWARDS");
+        var rewards = parent.AddChild("Rewards", new Vector3(-2.1f, -3.05f, -0.02f));
+        var none = Kit.Caption(parent, "No reward", (0, -3.05f)).Keyed("NOREWARD");
 
-        var give = Kit.Button(buttonsTo, "Give", (-1.95f, -3.45f), nameof(QuestUI.GiveItems), width: 1.2f, height: 0.5f);
+        var give = Kit.Button(buttonsTo, "Give", (-1.95f, -3.8f), nameof(QuestUI.GiveItems), width: 1.2f, height: 0.5f);
         give.transform.SetParent(parent.transform, worldPositionStays: false);
         give.Keyed("GIVE");
-        var start = Kit.Button(buttonsTo, "Replay start", (offer ? -1.3f : -0.65f, -3.45f), "StartDialogue", Tone.Quiet, width: 1.2f, height: 0.5f);
+        var start = Kit.Button(buttonsTo, "Replay start", (offer ? -1.3f : -0.65f, -3.8f), "StartDialogue", Tone.Quiet, width: 1.2f, height: 0.5f);
         start.transform.SetParent(parent.transform, worldPositionStays: false);
         start.Keyed("STARTDIALOGUE");
-        var end = Kit.Button(buttonsTo, "Replay end", (offer ? 0 : 0.65f, -3.45f), nameof(QuestUI.EndDialogue), Tone.Quiet, width: 1.2f, height: 0.5f);
+        var end = Kit.Button(buttonsTo, "Replay end", (offer ? 0 : 0.65f, -3.8f), nameof(QuestUI.EndDialogue), Tone.Quiet, width: 1.2f, height: 0.5f);
         end.transform.SetParent(parent.transform, worldPositionStays: false);
         end.Keyed("ENDDIALOGUE");
-        var reward = Kit.Button(buttonsTo, "Give Up", (offer ? 1.3f : 1.95f, -3.45f), "GiveUpQuest", width: 1.2f, height: 0.5f);
+        var reward = Kit.Button(buttonsTo, "Give Up", (offer ? 1.3f : 1.95f, -3.8f), "GiveUpQuest", width: 1.2f, height: 0.5f);
         reward.transform.SetParent(parent.transform, worldPositionStays: false);
         var effect = reward.gameObject.AddChild("Glow", new Vector3(0, 0, 0.01f));
         effect.Add(new UIShape
@@ -170,10 +170,10 @@ public static class QuestTemplates
         var listTop = top - 0.45f;
         var list = Kit.ScrollArea(root, (0, listTop - 0.85f), Width - 0.3f, 1.7f, 1.7f);
         var row = Row(list.content!.gameObject);
-        row.transform.localPosition = new Vector3(0, -0.34f, 0);
+        row.transform.localPosition = new Vector3((Width - 0.3f) / 2, -0.34f, 0);
         var empty = Kit.Caption(root, "No quests here yet.", (0, listTop - 0.85f)).Keyed("NOQUEST");
 
-        var detail = root.AddChild("Detail", new Vector3(0, listTop - 1.95f, 0));
+        var detail = root.AddChild("Detail", new Vector3(0, listTop - 2.1f, 0));
         Detail(detail, root, log, offer: false);
 
         log.ongoing_txt = ongoing.GetComponentInChildren<Label>();
@@ -211,7 +211,7 @@ public static class QuestTemplates
         var icon = iconObj.Add(new SpriteRenderer { sortingLayerName = SortingLayers.UI });
         iconObj.Add(new FitSprite { size = 0.42f });
         var type = Kit.Label(row, "", (-size.X / 2 + 0.7f, 0.12f), Label.MinSize + 0.01f, Palette.Muted, HAlign.Left, bold: true);
-        var title = Kit.Label(row, "", (-size.X / 2 + 0.7f, -0.11f), 0.22f, Palette.Text, HAlign.Left);
+        var title = Kit.Label(row, "", (-size.X / 2 + 0.7f + (size.X - 1.2f) / 2, -0.11f), 0.22f, Palette.Text, HAlign.Left);
         title.box = new Vector2(size.X - 1.2f, 0.3f);
         title.bestFit = true;
         title.bestFitMax = 0.22f;
@@ -227,8 +227,8 @@ public static class QuestTemplates
     public static readonly Template QuestLog = new("QuestLog", root =>
     {
         root.transform.localPosition = new Vector3(0, 0, -6f);
-        Kit.Window(root, Width + 0.2f, 8.6f, "Quests", nameof(QuestUI.CloseWindow)).Keyed("TAB_QUESTS");
-        Log(root, 2.95f);
+        Kit.Window(root, Width + 0.2f, 9.0f, "Quests", nameof(QuestUI.CloseWindow)).Keyed("TAB_QUESTS");
+        Log(root, 3.0f);
         root.Add(new GeneralWindow());
     });
 
@@ -321,7 +321,7 @@ public static class QuestTemplates
         root.Add(new BoxCollider { size = new Vector2(4.8f, 0.95f) });
         Kit.Icon(root, "UI/tab_quests", (-1.95f, 0), 0.6f);
         Kit.Label(root, caption, (-1.45f, 0.2f), Label.MinSize + 0.02f, accent, HAlign.Left, bold: true).Keyed(key);
-        var title = Kit.Label(root, "", (-1.45f, -0.12f), 0.24f, Palette.Text, HAlign.Left);
+        var title = Kit.Label(root, "", (-1.45f + 1.75f, -0.12f), 0.24f, Palette.Text, HAlign.Left);
         title.box = new Vector2(3.5f, 0.35f);
         title.bestFit = true;
         title.bestFitMax = 0.24f;

@@ -238,3 +238,93 @@ public static class FirstBattleTemplates
         return new Vector3(k, k, 1);
     }
 }
+
+/// <summary>The handbook window: the monster book and the pages seen.</summary>
+public static class HandbookTemplates
+{
+    public static readonly Template MonsterCell = new("Quests/MonsterCell", root =>
+    {
+        var cell = Kit.Cell(root, (0, 0), 0.9f);
+        _ = cell;
+        var picture = root.AddChild("Picture", new Vector3(0, 0, -0.01f)).Add(new SpriteRenderer { sortingLayerName = SortingLayers.UI });
+        var unknown = root.AddChild("Unknown", new Vector3(0, 0, -0.01f));
+        Kit.Icon(unknown, "UI/unknown", (0, 0), 0.5f);
+        root.Add(new BoxCollider { size = new Vector2(0.9f) });
+        root.Add(new UIRect { size = new Vector2(0.9f) });
+        root.Add(new ScrollableButton());
+        root.Add(new PressLook());
+        root.Add(new MonsterIcon { monster_icon = picture, unknown = unknown, size = 0.68f });
+        root.Add(new ChildButton { ButtonUse = nameof(MonsterIcon.SetFocusMonster), parent = root });
+    });
+
+    public static readonly Template PageEntry = new("Quests/PageEntry", root =>
+    {
+        var size = new Vector2(4.5f, 0.5f);
+        root.Add(new UIShape
+        {
+            size = size, radius = 0.12f, top = Palette.PanelTop, bottom = Palette.PanelBottom, outline = Kit.Outline, edge = 0.02f,
+            edgeColor = Palette.Edge, gloss = 0.08f, sortingLayerName = SortingLayers.UI,
+        });
+        Kit.Icon(root, "UI/page_dot", (-2.0f, 0), 0.14f);
+        var title = Kit.Label(root, "", (-1.8f + 1.95f, 0), 0.21f, Palette.Text, HAlign.Left);
+        title.box = new Vector2(3.9f, 0.4f);
+        title.bestFit = true;
+        title.bestFitMax = 0.21f;
+        title.wrap = false;
+        root.Add(new BoxCollider { size = size });
+        root.Add(new UIRect { size = size });
+        root.Add(new ScrollableButton());
+        root.Add(new PressLook { pressedScale = 0.98f });
+        root.Add(new TutorialEntry { title = title });
+        root.Add(new ChildButton { ButtonUse = nameof(TutorialEntry.FocusTutorial), parent = root });
+    });
+
+    public static readonly Template GameWiki = new("GameWiki", root =>
+    {
+        root.transform.localPosition = new Vector3(0, 0, -6f);
+        Kit.Window(root, 5.5f, 8.7f, "Handbook", nameof(Quests.GameWiki.CloseWindow)).Keyed("HANDBOOK");
+        var monsters = Kit.Button(root, "Monsters", (-1.25f, 2.95f), nameof(Quests.GameWiki.SwitchToMonster), Tone.Quiet, width: 2.3f, height: 0.5f);
+        monsters.Keyed("MONSTERS");
+        var pages = Kit.Button(root, "Pages", (1.25f, 2.95f), nameof(Quests.GameWiki.SwitchToTutorial), Tone.Quiet, width: 2.3f, height: 0.5f);
+        pages.Keyed("PAGES");
+
+        var monsterPart = root.AddChild("MonsterPart");
+        var portrait = Kit.Cell(monsterPart, (-1.45f, 1.75f), 1.5f);
+        var icon = portrait.AddChild("Icon", new Vector3(0, 0, -0.01f)).Add(new SpriteRenderer { sortingLayerName = SortingLayers.UI });
+        var name = Kit.Label(monsterPart, "", (-0.5f + 1.5f, 2.2f), 0.3f, Palette.GoldTop, HAlign.Left, bold: true);
+        name.font = FontKind.Serif;
+        name.box = new Vector2(3.0f, 0.45f);
+        name.bestFit = true;
+        name.bestFitMax = 0.3f;
+        name.wrap = false;
+        var description = Kit.Paragraph(monsterPart, (1.0f, 1.55f), 3.0f, size: 0.21f, align: HAlign.Left);
+        description.box = new Vector2(3.0f, 0.9f);
+        var drops = Kit.ScrollArea(monsterPart, (0, 0.45f), 4.9f, 0.85f, 0.85f, horizontal: true);
+        var grid = Kit.ScrollArea(monsterPart, (0, -2.0f), 4.9f, 3.6f, 3.6f);
+
+        var pagePart = root.AddChild("PagePart");
+        var frame = pagePart.AddChild("Frame", new Vector3(0, 1.45f, -0.01f));
+        frame.Add(new UIShape
+        {
+            size = new Vector2(3.7f, 2.65f), radius = 0.14f, top = Palette.Well, bottom = Palette.WellTop, outline = Kit.Outline, edge = 0.03f,
+            edgeColor = Palette.GoldLine.WithAlpha(0.7f), gloss = 0, baseShade = 0, sortingLayerName = SortingLayers.UI,
+        });
+        var pic = frame.AddChild("Picture", new Vector3(0, 0, -0.01f)).Add(new SpriteRenderer { sortingLayerName = SortingLayers.UI });
+        var title = Kit.Title(pagePart, "", (0, -0.15f), 0.32f, Palette.GoldTop, width: 4.6f);
+        var content = Kit.Paragraph(pagePart, (0, -0.75f), 4.7f, size: 0.2f);
+        content.box = new Vector2(4.7f, 0.8f);
+        content.bestFit = true;
+        content.bestFitMax = 0.2f;
+        var list = Kit.ScrollArea(pagePart, (0, -2.75f), 4.9f, 2.1f, 2.1f);
+        pagePart.SetActive(false);
+
+        root.Add(new GeneralWindow());
+        root.Add(new Quests.GameWiki
+        {
+            monster_icon = MonsterCell, item_icon = QuestTemplates.RewardItem, equipment_icon = QuestTemplates.RewardEquipment, tutorial_entry = PageEntry,
+            icon = icon, monster_name = name, description = description, tutor_pic = pic, tutor_title = title, tutor_content = content,
+            monster_block_parent = grid, item_block_parent = drops, tutorial_block_parent = list, monster_part = monsterPart, tutorial_part = pagePart,
+            monster_button = monsters.GetComponentInChildren<Label>(), tutorial_button = pages.GetComponentInChildren<Label>(),
+        });
+    });
+}
