@@ -111,13 +111,13 @@ public static class TutorialTemplates
         root.transform.localPosition = new Vector3(0, 3.55f, HintZ);
         root.AddChild("Plate").Add(new UIShape
         {
-            size = new Vector2(3.8f, 0.62f), radius = 0.31f, top = Palette.Well.WithAlpha(0.85f), bottom = Palette.WellTop.WithAlpha(0.85f),
+            size = new Vector2(5.0f, 0.62f), radius = 0.31f, top = Palette.Well.WithAlpha(0.85f), bottom = Palette.WellTop.WithAlpha(0.85f),
             outline = Kit.Outline, edge = 0.02f, edgeColor = Palette.Edge, gloss = 0, sortingLayerName = SortingLayers.UI,
         });
-        var play = Kit.Icon(root, "UI/play", (-1.55f, 0), 0.44f);
-        var playText = Kit.Label(root, "Time runs", (-0.75f, 0), 0.21f, bold: true).Keyed("TIMERUNS");
-        var pause = Kit.Icon(root, "UI/pause", (0.35f, 0), 0.44f);
-        var pauseText = Kit.Label(root, "Time stopped", (1.2f, 0), 0.21f, bold: true).Keyed("TIMESTOPPED");
+        var play = Kit.Icon(root, "UI/play", (-2.2f, 0), 0.44f);
+        var playText = Kit.Label(root, "Hold: time runs", (-1.2f, 0), 0.2f, bold: true).Keyed("TIMERUNS");
+        var pause = Kit.Icon(root, "UI/pause", (0.2f, 0), 0.44f);
+        var pauseText = Kit.Label(root, "Release: time stops", (1.4f, 0), 0.2f, bold: true).Keyed("TIMESTOPPED");
         // The badge lights "play" while time is stopped (press to play), "pause" while it runs (release to pause).
         root.Add(new TimeControlTutorial { play_icon = play, play_text = playText, pause_icon = pause, pause_text = pauseText });
     });
