@@ -160,13 +160,9 @@ public static class Program
 
         // ------------------------------------------------------------ text
         var textCommand = new Argument<string>("COMMAND") { Description = "The text-file tool to run" };
-        var textArgs = new Argument<string[]>("ARGUMENTS") { Arity = ArgumentArity.ZeroOrMore };
+        var textArgs = new Argument<string[]>("FIELD=VALUE") { Arity = ArgumentArity.ZeroOrMore, Description = "Fields to set first; \"@path\" reads a file" };
         var text = new Command("text", "The text-file tools") { textCommand, textArgs };
-        text.SetAction(r =>
-        {
-            errors.WriteLine($"text {r.GetValue(textCommand)}: not built yet: there are no text-file tools yet");
-            return NotBuilt;
-        });
+        text.SetAction(r => TextTool.Run(r.GetValue(textCommand)!, r.GetValue(textArgs) ?? [], output, errors));
         root.Subcommands.Add(text);
 
         return root;

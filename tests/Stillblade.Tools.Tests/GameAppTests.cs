@@ -47,3 +47,31 @@ public class GameAppTests
         Assert.Same(game.App.Options, game.Scene.Published<Game.Launch>()!.options);
     }
 }
+
+public sealed class ScreenSizeTests
+{
+    [Theory]
+    [InlineData(0, 0, 0f)]
+    [InlineData(540, 960, 0f)]
+    [InlineData(1080, 2340, 2340f / 1080f / Game.Presentation.CameraRatio.FittedRatio)]
+    public void The_camera_fit_sees_the_screen_size_the_game_was_started_with(int width, int height, float ratio)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "stillblade-size-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var app = new Game.GameApp(new Game.GameOptions
+            {
+                Offline = true,
+                ScreenSize = width > 0 ? (width, height) : null,
+                Scene = new Engine.SceneOptions { DataDir = dir, LogToFile = false },
+            });
+            using var _ = app.Scene.MakeCurrent();
+            Assert.Equal(ratio, Game.Presentation.CameraRatio.Instance!.fitted_ratio, 4);
+            app.Quit();
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+}

@@ -62,12 +62,52 @@ public class ToolCommandTests
 
     [Theory]
     [InlineData("bot")]
-    [InlineData("text", "keys")]
     public void Tools_that_are_not_built_yet_say_so(params string[] args)
     {
         var (code, _, errors) = Run("", args);
         Assert.Equal(Program.NotBuilt, code);
         Assert.Contains("not built yet", errors);
+    }
+
+    [Fact]
+    public void Text_lists_its_commands_for_an_unknown_one_and_builds_the_condition_sheet()
+    {
+        var (code, _, errors) = Run("", "text", "keys");
+        Assert.Equal(2, code);
+        Assert.Contains("known: BreakOutput, CombineComma", errors);
+
+        (code, var output, _) = Run("", "text", "SetCopyTextCondition");
+        Assert.Equal(0, code);
+        Assert.Contains("MONSTERKILLS=\n", output);
+        Assert.Contains("Monster Kills\n", output);
+        Assert.Contains("Increase magic defense by <VALUE>%.\n", output);
+    }
+
+    [Fact]
+    public void Text_writes_a_checked_translation_once_and_refuses_a_missing_tag()
+    {
+        var project = Path.Combine(Path.GetTempPath(), "stillblade-text-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string[] fields = ["file=Main", "text_ids=A_NAME=\\nB_NAME=", "en=Apple <b>red</b>\\nBee", "project_root=" + project];
+            var (code, output, _) = Run("", ["text", "SetAllTextFile", .. fields, "de=Apfel <b>rot\\nBiene"]);
+            Assert.Equal(0, code);
+            Assert.Contains("de tags total number mismatch!", output);
+            var german = Path.Combine(project, "Assets/Resources/Text/de/main.txt");
+            Assert.False(File.Exists(german));
+
+            for (var run = 0; run < 2; run++)
+            {
+                (code, output, _) = Run("", ["text", "SetAllTextFile", .. fields, "de=Apfel <b>rot</b>\\nBiene"]);
+                Assert.Equal(0, code);
+                Assert.Contains("All Done!", output);
+            }
+            Assert.Equal("A_NAME=Apfel <b>rot</b>\nB_NAME=Biene\n", File.ReadAllText(german));
+        }
+        finally
+        {
+            try { Directory.Delete(project, recursive: true); } catch (IOException) { }
+        }
     }
 
     [Fact]

@@ -58,18 +58,24 @@ public sealed class Template
 /// <summary>All templates of the loaded assemblies, found by their public static readonly fields.</summary>
 public static class Templates
 {
-    private static readonly ConcurrentDictionary<Assembly, bool> scanned = new();
+    private static readonly ConcurrentDictionary<Assembly, Lazy<bool>> scanned = new();
     private static readonly ConcurrentDictionary<string, Template> byName = new();
 
-    /// <summary>Registers every static <see cref="Template"/> field of an assembly once.</summary>
-    public static void Register(Assembly assembly)
+    /// <summary>
+    /// Registers every static <see cref="Template"/> field of an assembly once. A second caller, on another thread,
+    /// waits until the first has finished, so that no one finds the registry half filled.
+    /// </summary>
+    public static void Register(Assembly assembly) =>
+        _ = scanned.GetOrAdd(assembly, a => new Lazy<bool>(() => Scan(a), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+
+    private static bool Scan(Assembly assembly)
     {
-        if (!scanned.TryAdd(assembly, true)) return;
         foreach (var type in assembly.GetTypes())
             foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static))
                 if (f.FieldType == typeof(Template) && f.IsInitOnly && f.GetValue(null) is Template t)
                     if (!byName.TryAdd(t.Name, t) && !ReferenceEquals(byName[t.Name], t))
                         throw new InvalidOperationException($"two templates are named {t.Name}");
+        return true;
     }
 
     public static Template? Find(string name) => byName.TryGetValue(name, out var t) ? t : null;

@@ -17,6 +17,8 @@ public sealed class GameOptions
     public string? IdentityFile;
     /// <summary>The system clipboard, from the host; null where there is none (the headless tools).</summary>
     public IClipboard? Clipboard;
+    /// <summary>The screen's proportions in points, as the camera fit sees them; null: 9:16.</summary>
+    public (int Width, int Height)? ScreenSize;
     /// <summary>Make the boot template at start. Off for the tools that build one template at a time.</summary>
     public bool Boot = true;
 }

@@ -73,13 +73,28 @@ public sealed partial class GameManager
         if (MainUI.Instance is not { } main) return;
         main.DisableDaily();
         main.DisableGem();
-        // TODO: MainUI.DisableRecruit once the main screen declares it.
+        main.DisableRecruit();
     }
 
     private void BeginEntry()
     {
         in_battle = true;
-        // TODO: MainUI.HideMainUI and the fade-in of the main screen's black cover, once the main screen declares them.
+        if (MainUI.Instance is not { } main) return;
+        main.HideMainUI();
+        FadeCover(main, fadeIn: true);
+    }
+
+    private static void FadeCover(MainUI? main, bool fadeIn)
+    {
+        if (main?.black.IsAlive() != true || main.black!.GetComponent<FadeControl>() is not { } fade) return;
+        if (fadeIn) fade.StartFadeInIgnoreColor();
+        else fade.StartFadeOutIgnoreColor();
+    }
+
+    private static void StartFever()
+    {
+        FadeCover(MainUI.Instance ?? Scene.CurrentOrNull?.FindFirst<MainUI>(includeInactive: true), fadeIn: false);
+        ComboFever.Instance?.EnterBattle();
     }
 
     private void HideMainScreen()
@@ -105,10 +120,10 @@ public sealed partial class GameManager
         director.stage_no = stage;
         director.current_challenge = null;
         director.gameObject.SetActive(true);
-        // TODO: activate the director's extra_bg, and resume from the snapshot through BattleManager.ContinueBattle when
-        // the record holds one, once the director declares them; InitializeBattle resumes from the snapshot meanwhile.
-        director.InitializeBattle();
-        // TODO: fade the main screen's black cover out and ComboFever.EnterBattle, once they are declared.
+        director.extra_bg?.SetActive(true);
+        if (Player.Instance?.data.GetBattleData() is { } snapshot) director.ContinueBattle(snapshot);
+        else director.InitializeBattle();
+        StartFever();
     }
 
     public IEnumerator EnterChallengeSequence(Challenge challenge)
@@ -124,9 +139,9 @@ public sealed partial class GameManager
         }
         director.current_challenge = challenge;
         director.gameObject.SetActive(true);
-        // TODO: activate the director's extra_bg once it is declared.
+        director.extra_bg?.SetActive(true);
         director.InitializeChallengeBattle();
-        // TODO: fade the main screen's black cover out and ComboFever.EnterBattle, once they are declared.
+        StartFever();
     }
 
     /// <summary>Leaves the battle, from the result window's home action.</summary>
@@ -153,11 +168,12 @@ public sealed partial class GameManager
         {
             main.gameObject.SetActive(true);
             main.UpdateMainUI();
-            // TODO: MainUI.ShowMainUI and the fade-in of its black cover, once the main screen declares them.
+            main.ShowMainUI();
+            FadeCover(main, fadeIn: true);
         }
         yield return Wait.RealSeconds(0.5);
 
-        // TODO: ComboFever.ExitBattle once the fever state declares it.
+        ComboFever.Instance?.ExitBattle();
         in_battle = false;
         var player = Player.Instance;
         var data = player?.data;
@@ -179,7 +195,7 @@ public sealed partial class GameManager
         {
             director.DeleteAllObjects();
             director.gameObject.SetActive(false);
-            // TODO: deactivate the director's extra_bg once it is declared.
+            director.extra_bg?.SetActive(false);
         }
         if (main is not null && main.current_ui.IsAlive()) main.current_ui!.SetActive(true);
         if (player is not null && data is not null)
@@ -202,7 +218,7 @@ public sealed partial class GameManager
                 if (shop_promo.Count > 1) shop_promo[1].Make(scene, null);
             }
         }
-        // TODO: fade the main screen's black cover out once it is declared.
+        FadeCover(main, fadeIn: false);
         StartRoutine(MainScreenInfoRoutine());
     }
 
@@ -244,7 +260,7 @@ public sealed partial class GameManager
         yield return WaitForDialogue();
         var data = Player.Instance?.data;
         var forgeSeen = data?.tutorial_seen.Contains("forge") ?? false;
-        // TODO: MainUI.OpenForge once the main screen declares it.
+        MainUI.Instance?.OpenForge();
         if (forgeSeen) yield return Wait.RealSeconds(0.5);
         else
         {
@@ -264,11 +280,11 @@ public sealed partial class GameManager
     {
         StartDialogue("ADVANCED_SKILL_TUTORIAL", "");
         yield return WaitForDialogue();
-        // TODO: MainUI.OpenSubSkill once the main screen declares it.
+        MainUI.Instance?.OpenSubSkill();
         yield return Wait.RealSeconds(0.5);
         StartDialogue("SKILL_TREE_TUTORIAL", "");
         yield return WaitForDialogue();
-        // TODO: MainUI.OpenSubAbility once the main screen declares it.
+        MainUI.Instance?.OpenSubAbility();
         yield return Wait.RealSeconds(0.5);
         StartDialogue("ABILITY_TUTORIAL", "");
         yield return WaitForDialogue();
@@ -297,11 +313,13 @@ public sealed partial class GameManager
             player.FullyHealMP();
         }
         PlaySoundEffectUnscaled("revive");
-        // TODO: BattleManager.ShowAllButton and Player_Battle.ReviveAnimation once they are declared.
+        Director?.ShowAllButton();
         if (Director is { finger: { } finger } && finger.IsAlive())
         {
-            finger.GetComponent<Player_Battle>()?.ForceStopTime();
+            var avatar = finger.GetComponent<Player_Battle>();
+            avatar?.ForceStopTime();
             if (finger.GetComponent<Collider>() is { } collider) collider.enabled = true;
+            avatar?.ReviveAnimation();
         }
     }
 }

@@ -52,8 +52,8 @@ public sealed partial class GameManager
         if (obj.IsAlive()) scene.Destroy(obj);
     }
 
-    /// <summary>The world x and y of the current touch point.</summary>
-    public Vector2 FingerPos() => scene.Input.pointerWorld;
+    /// <summary>The world x and y of the current touch point; with the button up, the point where it was last held.</summary>
+    public Vector2 FingerPos() => scene.Input.touchCount > 0 ? scene.Input.GetTouch(0).position : scene.Input.pointerWorld;
 
     /// <summary>The world x and y of the finger avatar; (0, 0) while there is none.</summary>
     public Vector2 PlayerFingerPos()

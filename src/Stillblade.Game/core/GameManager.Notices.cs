@@ -33,28 +33,26 @@ public sealed partial class GameManager
     }
 
     /// <summary>A stacked item notice.</summary>
-    public void ItemNotification(Items item, int quantity) => StackNotice(item_noti, "InitializeNoti", (item, quantity));
+    public void ItemNotification(Items item, int quantity) => StackNotice(item_noti, n => n.InitializeNoti(item, quantity));
 
     /// <summary>A stacked equipment notice.</summary>
-    public void ItemNotification(CustomEquipments piece, int quantity) => StackNotice(item_noti, "InitializeNoti", (piece, quantity));
+    public void ItemNotification(CustomEquipments piece, int quantity) => StackNotice(item_noti, n => n.InitializeNoti(piece, quantity));
 
-    public void QuestItemNotification(Items item, string quest_id) => StackNotice(quest_item_noti, "InitializeQuestNoti", (item, quest_id));
+    public void QuestItemNotification(Items item, string quest_id) => StackNotice(quest_item_noti, n => n.InitializeQuestNoti(item, quest_id));
 
     /// <summary>The hunt-progress notice, at the front of the stacked notices.</summary>
-    public void QuestMonsterNotification(Monster2 monster, string quest_id) => StackNotice(quest_monster_noti, "InitializeQuestNoti", (monster, quest_id));
+    public void QuestMonsterNotification(Monster2 monster, string quest_id) => StackNotice(quest_monster_noti, n => n.InitializeQuestNoti(monster, quest_id));
 
-    public void GemNotification(int amount) => StackNotice(item_noti, "InitializeGemNoti", amount);
+    public void GemNotification(int amount) => StackNotice(item_noti, n => n.InitializeGemNoti(amount));
 
-    public void SkillPointNotification(int amount) => StackNotice(item_noti, "InitializeSPNoti", amount);
+    public void SkillPointNotification(int amount) => StackNotice(item_noti, n => n.InitializeSPNoti(amount));
 
     /// <summary>Creates a notice under the notice parent, initialises it, puts it first and moves every notice to its place.</summary>
-    private void StackNotice(Template? template, string initialise, object arguments)
+    private void StackNotice(Template? template, Action<ItemNotification> initialise)
     {
         var notice = Make(template, item_noti_parent);
         if (notice == null) return;
-        // TODO: call the ItemNotification initialiser directly once the notice component is declared; until then by name,
-        // with the arguments as one value.
-        notice.SendMessage(initialise, arguments);
+        if (notice.GetComponentInChildren<ItemNotification>(includeInactive: true) is { } component) initialise(component);
         item_noti_list.RemoveAll(n => !n.IsAlive());
         item_noti_list.Insert(0, notice);
         RestackNotices();

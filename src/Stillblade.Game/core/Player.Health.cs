@@ -282,14 +282,19 @@ public sealed partial class Player
         death_routine = StartRoutine(DeathSequence());
     }
 
+    private static bool BattleEnded() => BattleManager.Instance is { ended: true };
+
     private System.Collections.IEnumerator DeathSequence()
     {
         Player_Battle.Instance?.DieAnimation();
         yield return Wait.RealSeconds(0.5);
+        // A battle that ended meanwhile (through the exit door, say) keeps its result: the sequence stops there.
+        if (BattleEnded()) yield break;
         GameManager.Instance?.PlaySoundEffectUnscaled("death");
         var message = death_message?.Make(scene, null);
         yield return Wait.RealSeconds(3);
         if (message.IsAlive()) scene.Destroy(message);
+        if (BattleEnded()) yield break;
         scene.timeScale = 0;
         InventoryCheck();
 

@@ -50,7 +50,7 @@ public sealed partial class Player
         if (MainUI.Instance is { } main)
         {
             main.UpdateMainUI();
-            // TODO: MainUI.StartGame once the main screen declares it.
+            main.StartGame();
         }
         OfflineEarnings();
         // A record saved during the death sequence would start the avatar dead: it cannot move or take damage.

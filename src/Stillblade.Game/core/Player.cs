@@ -134,8 +134,7 @@ public sealed partial class Player : Component, ISaveSubject, IPlayerDataHost
     CultureInfo IPlayerDataHost.DeviceCulture => CultureInfo.CurrentUICulture;
     void IPlayerDataHost.Log(string line) => scene.Log.Info(line);
     void IPlayerDataHost.UpdateMainUI() => MainUI.Instance?.UpdateMainUI();
-    // TODO: the hub's gem-spending effect, once the effects partial declares it.
-    void IPlayerDataHost.ShowUseGemEffect() => GameManager.Instance?.PlaySoundEffect("use_gem");
+    void IPlayerDataHost.ShowUseGemEffect() => GameManager.Instance?.ShowUseGemEffect();
 
     int? IPlayerDataHost.TournamentScoreCheck
     {
@@ -163,7 +162,6 @@ public sealed partial class Player : Component, ISaveSubject, IPlayerDataHost
     private sealed class BattleView : IBattleState
     {
         public bool InBattle => GameManager.Instance?.in_battle ?? false;
-        // TODO: the director's snapshot state, once BattleManager exposes it as IBattleSnapshotSource.
-        public IBattleSnapshotSource? Director => (object?)BattleManager.Instance as IBattleSnapshotSource;
+        public IBattleSnapshotSource? Director => BattleManager.Instance;
     }
 }

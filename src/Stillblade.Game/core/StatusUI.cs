@@ -63,13 +63,13 @@ public sealed class StatusUI : Component
     /// <summary>Opens the skill sub-page.</summary>
     public void GoSkill()
     {
-        // TODO: MainUI.OpenSubSkill once the main screen declares it.
+        MainUI.Instance?.OpenSubSkill();
     }
 
     /// <summary>Opens the ability sub-page.</summary>
     public void GoAbility()
     {
-        // TODO: MainUI.OpenSubAbility once the main screen declares it.
+        MainUI.Instance?.OpenSubAbility();
     }
 }
 

@@ -28,6 +28,19 @@ public sealed partial class BackendManager
         _ = new_score;
     }
 
+    /// <summary>
+    /// The score upload of <see cref="UpdateScore"/> against other collections, for the developer's rank-tree tests:
+    /// no status field and no one-at-a-time test; the record (name, id, score, rank 0) is merged only when asked for;
+    /// <paramref name="done"/> hears success or the error, from a worker thread.
+    /// </summary>
+    public void UploadScoreTo(string tree_collection, string record_collection, List<string> old_keys, List<string> new_keys,
+        int old_score, int new_score, bool write_record, Action<Exception?> done)
+    {
+        // TODO: the transaction of UpdateScore on these collections, logging its steps; done(null) or done(error).
+        _ = (tree_collection, record_collection, old_keys, new_keys, old_score, new_score, write_record);
+        done(new NotSupportedException("the online tournament is not built yet"));
+    }
+
     /// <summary>Deletes the player's tournament record.</summary>
     public void ResetTournamentRecord()
     {

@@ -119,7 +119,7 @@ internal static class ButtonHub
     /// <summary>The first touch's position in world units (the pointer's last position when nothing touches).</summary>
     public static Vector2 FingerPos(Scene scene)
     {
-        // TODO: GameManager.FingerPos once the hub exists.
+        if (GameManager.Instance is { } hub) return hub.FingerPos();
         var input = scene.Input;
         return input.touchCount > 0 ? input.GetTouch(0).position : input.pointerWorld;
     }
@@ -127,7 +127,11 @@ internal static class ButtonHub
     /// <summary>Plays a sound effect by name on real time.</summary>
     public static void PlaySoundEffectUnscaled(Scene scene, string name)
     {
-        // TODO: GameManager.PlaySoundEffectUnscaled once the hub exists.
+        if (GameManager.Instance is { } hub)
+        {
+            hub.PlaySoundEffectUnscaled(name);
+            return;
+        }
         var clip = scene.Audio.Clip("Sounds/Effects/" + name);
         if (clip != null) scene.Audio.Mixer.PlayOneShot(clip);
     }

@@ -137,34 +137,3 @@ public sealed class ItemNotification : Component
         if (withHuntIcon && hunt_icon != null) { hunt_icon.speed = 15; hunt_icon.StartFadeOut(); }
     }
 }
-
-/// <summary>
-/// On a notice's root: the hub reaches a notice by name on the object it made, with the arguments as one value;
-/// this hands them to the notice's <see cref="ItemNotification"/>.
-/// </summary>
-public sealed class NoticeRelay : Component
-{
-    private ItemNotification? Notice => gameObject.GetComponentInChildren<ItemNotification>(includeInactive: true);
-
-    public void InitializeNoti(object arguments)
-    {
-        switch (arguments)
-        {
-            case (Items item, int quantity): Notice?.InitializeNoti(item, quantity); break;
-            case (CustomEquipments piece, int quantity): Notice?.InitializeNoti(piece, quantity); break;
-        }
-    }
-
-    public void InitializeQuestNoti(object arguments)
-    {
-        switch (arguments)
-        {
-            case (Monster2 monster, string quest): Notice?.InitializeQuestNoti(monster, quest); break;
-            case (Items item, string quest): Notice?.InitializeQuestNoti(item, quest); break;
-        }
-    }
-
-    public void InitializeSPNoti(int quantity) => Notice?.InitializeSPNoti(quantity);
-
-    public void InitializeGemNoti(int quantity) => Notice?.InitializeGemNoti(quantity);
-}

@@ -15,14 +15,6 @@ public sealed partial class TextManager : Component
         "tutorial", "story",
     ];
 
-    // Working fields of the text-file tools; the game's look-ups do not touch them.
-    public string key_copy = "";
-    public string content_copy = "";
-    public string final_copy = "";
-    public string text1 = "";
-    public string text2 = "";
-    public string comma_combined = "";
-
     // The whole text of each file as read, empty until first needed.
     public string main_txt = "";
     public string challenge_txt = "";

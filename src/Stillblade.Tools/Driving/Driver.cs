@@ -367,6 +367,8 @@ public sealed class Driver
         try { return DevCommands.Of(Scene).Run(command, argument); }
         catch (DevCommandException e) { throw new DriverException(e.Message); }
         catch (Exception e) { throw new DriverException($"dev {command}: {e.GetType().Name}: {e.Message}"); }
+        // A developer command reports its own failures in its answer; the game goes on, so they fail no later step.
+        finally { errorsSeen = Scene.Log.ErrorCount; }
     }
 
     public void Pause() => App.Lifecycle(HostEvent.Paused);

@@ -196,3 +196,32 @@ public class PlayerHealthTests
         Assert.Equal(1, w.Player.data.item_inventory["706"]);
     }
 }
+
+public class DeathAfterTheEndTests
+{
+    private static readonly Template ReviveWindow = new("Tests/DeathEnd/ReviveWindow", _ => { });
+    private static readonly Template Message = new("Tests/DeathEnd/Message", _ => { });
+
+    [Theory]
+    [InlineData(0.2)] // ended before the death message
+    [InlineData(1.5)] // ended while the message shows
+    public void A_battle_that_ends_during_the_death_sequence_keeps_time_running_and_offers_no_revive(double endAt)
+    {
+        using var w = new PlayerWorld(hub: true);
+        w.Player.stat = w.Player.CalculateStat(1, []);
+        w.Player.death_message = Message;
+        w.Hub!.revive_window = ReviveWindow;
+        w.Player.data.item_inventory["706"] = 1;
+        var director = new GameObject(w.Scene, "director").AddComponent<BattleManager>();
+        director.stage_no = 1;
+
+        w.Player.Damage(500);
+        w.Run(endAt);
+        director.ended = true;
+        w.Run(4);
+
+        Assert.Equal(1f, w.Scene.timeScale);
+        Assert.Null(w.Scene.Find("ReviveWindow(Clone)"));
+        Assert.Null(w.Scene.Find("Message(Clone)"));
+    }
+}

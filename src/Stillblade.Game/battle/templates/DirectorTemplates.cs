@@ -21,6 +21,7 @@ public static class DirectorTemplates
             reward_panel = Templates.Find("RewardPanel"),
             angel_blessing = Templates.Find("AngelBlessing"),
             lucky_draw = Templates.Find("BattleLuckyDraw"),
+            dowsing = Templates.Find("World/Dowsing"),
             first_battle_tutorial = Templates.Find("FirstBattleTutorial"),
         });
         root.Add(new InitializeSceneObjects());

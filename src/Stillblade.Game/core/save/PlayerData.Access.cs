@@ -96,6 +96,9 @@ public sealed partial class PlayerData
     public void SetGoddessShop(List<string> list) => goddess_shop = list;
     public void SetGoddessShopLastRerollTime(string text) => last_reroll_goddess_shop_time = text;
     public void SetDailyRewardRecord(List<string> list) => daily_rewards_record = list;
+
+    /// <summary>Forgets the daily-reward history; its next use starts an empty one.</summary>
+    public void ClearDailyRewardRecord() => daily_rewards_record = null;
     public void SetMaxSaleSlot(int slots) => max_sale_slot = slots;
     public void SetInviteCode(string code) => invite_code = code;
     public void SetInviteCount(int count) => invite_count = count;

@@ -21,65 +21,41 @@ public static class CoreTemplates
         var hub = camera.GetComponent<GameManager>() ?? camera.Add(new GameManager());
         var player = camera.GetComponent<Player>() ?? camera.Add(new Player());
         if (camera.GetComponent<TouchInput>() is null) camera.Add(new TouchInput());
-        if (camera.GetComponent<CameraRatio>() is null) camera.Add(new CameraRatio());
+        if (camera.GetComponent<CameraRatio>() is null)
+        {
+            var shape = scene.Published<Launch>()?.options.ScreenSize ?? (9, 16);
+            camera.Add(new CameraRatio { screen_size = new Vector2(shape.Width, shape.Height) });
+        }
         player.heal_particle = HealParticles(camera, "HealParticles", Palette.HealthTop);
         player.healmp_particle = HealParticles(camera, "ManaParticles", Palette.ManaTop);
 
         foreach (var pool in new[] { "GeneralPooling", "BattlePooling", "DropPooling" })
-        {
-            // TODO: the presentation's pool templates; until they are registered the pools are bare components.
-            if (Templates.Find(pool) is { } made) made.Make(scene, root.transform);
-        }
-        if (Templates.Find("GeneralPooling") is null) root.AddChild("GeneralPooling").Add(new GeneralPooling());
-        if (Templates.Find("BattlePooling") is null) root.AddChild("BattlePooling").Add(new BattlePooling());
-        if (Templates.Find("DropPooling") is null) root.AddChild("DropPooling").Add(new DropPooling());
+            Required(pool).Make(scene, root.transform);
 
-        // TODO: the managers of the other subsystems, from their templates, once they register them.
-        foreach (var manager in new[] { "TextManager", "BGMManager", "BackendManager", "OnlineSyncManager", "NotificationManager", "AppReviewManager" })
+        Required("TextManager").Make(scene, root.transform);
+        Required("BGMManager").Make(scene, root.transform);
+        // TODO: the online, notice and review managers, once their subsystems register these templates.
+        foreach (var manager in new[] { "BackendManager", "OnlineSyncManager", "NotificationManager", "AppReviewManager" })
             if (Templates.Find(manager) is { } made) made.Make(scene, root.transform);
-        // The text store needs nothing set on its object; every screen's labels look their keys up in it.
-        if (Templates.Find("TextManager") is null) root.AddChild("TextManager").Add(new TextManager());
-        if (Templates.Find("BGMManager") is null)
-        {
-            // TODO: the music's own template once the presentation registers it; until then its two tunes are set here.
-            var musicObject = root.AddChild("BGMManager");
-            musicObject.Add(new AudioPlayer { loop = true });
-            musicObject.Add(new BGMManager
-            {
-                main = scene.Audio.Clip(BGMManager.MusicFolder + "main"),
-                battle = scene.Audio.Clip(BGMManager.MusicFolder + "battle"),
-            });
-        }
         // The advanced tutorial waits inactive until the title's entry starts the tutorial.
         if (Templates.Find("AdvancedTutorial") is { } advanced) advanced.Make(scene, root.transform).SetActive(false);
 
         // The main screen comes before the title so that the title is drawn over it until it goes.
-        GameObject? main = null;
-        if (Templates.Find("MainUI") is { } mainTemplate)
-        {
-            main = mainTemplate.Make(scene, root.transform);
-            main.SetActive(false);
-        }
-        // TODO: without the main screen's template there is no main screen; the title then hands over to nothing.
+        var main = Required("MainUI").Make(scene, root.transform);
+        main.SetActive(false);
 
-        GameObject director;
-        if (Templates.Find("BattleManager") is { } battle)
-        {
-            director = battle.Make(scene, root.transform);
-            director.SetActive(false);
-        }
-        else
-        {
-            // TODO: the battle's director template; until it is registered the director is a bare component.
-            director = root.AddChild("BattleManager");
-            director.SetActive(false);
-            director.Add(new BattleManager());
-        }
+        var director = Required(DirectorTemplates.Name).Make(scene, root.transform);
+        director.SetActive(false);
         hub.battle_manager = director;
+
+        Required(DevToolsTemplates.Name).Make(scene, root.transform);
 
         var title = Title!.Make(scene, root.transform);
         if (title.GetComponent<TitleScreen>() is { } screen) screen.main_ui = main;
     });
+
+    private static Template Required(string name) =>
+        Templates.Find(name) ?? throw new InvalidOperationException($"The template \"{name}\" that a started game needs is not registered");
 
     /// <summary>The title: backdrop, logo, the touch-to-start sentence, the loading icon and the two play choices.</summary>
     public static readonly Template Title = new("Title", root =>
@@ -107,6 +83,18 @@ public static class CoreTemplates
         var loading = Kit.Icon(root, "UI/loading_icon", (0, -2.3f), 0.6f).gameObject;
         loading.Add(new Rotate { speed = -240f, constant = true });
 
+        // The settings button, top right, opens the settings panel through the hub.
+        var settings = root.AddChild("Settings", new Vector3(ViewWidth / 2 - 0.5f, ViewHeight / 2 - 0.55f, -0.1f));
+        settings.Add(new UIShape
+        {
+            size = new Vector2(0.62f), circle = true, top = Palette.QuietTop, bottom = Palette.QuietBottom, outline = Kit.Outline,
+            gloss = 0.3f, shadow = 0.06f, sortingLayerName = SortingLayers.UI,
+        });
+        Kit.Icon(settings, "UI/settings", (0, 0), 0.44f);
+        settings.Add(new CircleCollider { radius = 0.34f });
+        settings.Add(new PressLook());
+        settings.Add(new GameManagerButton { ButtonUse = nameof(GameManager.OpenSettings) });
+
         var online = Kit.Button(root, "Play online", (-1.3f, -3.6f), nameof(TitleScreen.ChooseOnline), Tone.Quiet, width: 2.3f);
         var offline = Kit.Button(root, "Play offline", (1.3f, -3.6f), nameof(TitleScreen.ChooseOffline), Tone.Quiet, width: 2.3f);
 
@@ -129,9 +117,8 @@ public static class CoreTemplates
             loading = loading,
             online_button = online.gameObject,
             offline_button = offline.gameObject,
-            // TODO: the title's player-settings button, once the settings panel registers its template.
-            player_setting = null,
-            // TODO: the online prompt of the online services, once it registers its template.
+            player_setting = settings,
+            // TODO: the online prompt, once the online services register its template.
             online_confirm_window = Templates.Find("OnlinePrompt"),
             offline_confirm_window = OfflinePrompt,
         });

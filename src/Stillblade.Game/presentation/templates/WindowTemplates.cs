@@ -32,7 +32,6 @@ public static class WindowTemplates
     {
         root.transform.localPosition = new Vector3(0, 0, -22.5f);
         root.Add(new MoveTo { moveTime = 12 });
-        root.Add(new NoticeRelay());
         var body = root.AddChild("Notice");
         body.Add(new UIShape
         {
