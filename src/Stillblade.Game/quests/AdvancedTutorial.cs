@@ -129,9 +129,8 @@ public sealed class DragTutorial : Component
             var a = start_object!.transform.position;
             var b = end_object!.transform.position;
             transform.position = new Vector3(a.X, a.Y, transform.position.Z);
-            SetHandAlpha(0);
             HandSlide?.ReplayStartEndMotion();
-            if (HandFade is { } fade) { fade.speed = 5; fade.StartFadeIn(); }
+            if (HandFade is { } fade) { fade.speed = 5; FadeHandIn(fade); }
             if (HandScale is { } scale) { scale.startScale = 0.8f; scale.StartAnimate(); }
             yield return Wait.RealSeconds(23 / 60.0);
             if (!start_object.IsAlive() || !end_object.IsAlive()) continue;
@@ -144,7 +143,7 @@ public sealed class DragTutorial : Component
             slide.ReplayStartEndMotion();
             yield return Wait.RealSeconds(0.5);
             HandScale?.StartAnimateReverse();
-            HandFade?.StartFadeOut();
+            HandFade?.StartFadeOutIgnoreColor();
             yield return Wait.RealSeconds(1);
             slide.moving = false;
         }
@@ -171,8 +170,12 @@ public sealed class DragTutorial : Component
         var at = target.transform.position;
         transform.position = new Vector3(at.X, at.Y, transform.position.Z);
         if (hand != null) hand.transform.localScale = new Vector3(0.6f, 0.6f, 0.6f);
-        if (HandFade is { } f) f.speed = fadeSpeed;
-        SetHandAlpha(0);
+        if (HandFade is { } f)
+        {
+            f.speed = fadeSpeed;
+            f.SetAllTransparent();
+            collected = true;
+        }
         yield return Wait.RealSeconds(0.5);
         while (true)
         {
@@ -181,7 +184,7 @@ public sealed class DragTutorial : Component
                 scene.Destroy(gameObject);
                 yield break;
             }
-            HandFade?.StartFadeIn();
+            if (HandFade is { } fade) FadeHandIn(fade);
             foreach (var (from, to, wait) in strokes)
             {
                 if (HandSlide is { } slide)
@@ -193,15 +196,19 @@ public sealed class DragTutorial : Component
                 }
                 yield return Wait.Seconds(wait);
             }
-            HandFade?.StartFadeOut();
+            HandFade?.StartFadeOutIgnoreColor();
             yield return Wait.Seconds(1.5);
         }
     }
 
-    private void SetHandAlpha(float alpha)
+    private bool collected;
+
+    /// <summary>The first fade-in collects the hand's colours; later ones fade in to those same colours.</summary>
+    private void FadeHandIn(FadeControl fade)
     {
-        if (hand == null) return;
-        foreach (var r in hand.GetComponentsInChildren<SpriteRenderer>(includeInactive: true)) r.color = Color.white.WithAlpha(alpha);
+        if (collected) fade.StartFadeInFromStart();
+        else fade.StartFadeIn();
+        collected = true;
     }
 }
 

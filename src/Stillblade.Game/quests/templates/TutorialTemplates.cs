@@ -108,7 +108,7 @@ public static class TutorialTemplates
 
     public static readonly Template TimeControl = new("Quests/TimeControl", root =>
     {
-        root.transform.localPosition = new Vector3(0, 3.55f, HintZ);
+        root.transform.localPosition = new Vector3(0, -2.65f, HintZ);
         root.AddChild("Plate").Add(new UIShape
         {
             size = new Vector2(5.0f, 0.62f), radius = 0.31f, top = Palette.Well.WithAlpha(0.85f), bottom = Palette.WellTop.WithAlpha(0.85f),
@@ -124,7 +124,7 @@ public static class TutorialTemplates
 
     public static readonly Template TipsPanel = new("Quests/TipsPanel", root =>
     {
-        root.transform.localPosition = new Vector3(0, 2.75f, HintZ - 0.5f);
+        root.transform.localPosition = new Vector3(0, 2.15f, HintZ - 0.5f);
         var body = root.Add(new UIShape
         {
             size = new Vector2(5.2f, 0.95f), radius = 0.25f, top = Palette.PanelTop, bottom = Palette.PanelBottom, outline = Kit.Outline * 1.3f,
