@@ -19,8 +19,11 @@ public sealed class QuestNotification : Component
         if (GetComponent<MoveTo>() is { } motion)
         {
             var diff = CameraRatio.Instance?.height_diff ?? 0f;
-            motion.startPosition += new Vector2(0, diff);
-            motion.destination += new Vector2(0, diff);
+            // The slide's ends are places on the screen; under a parent they are taken from its position.
+            var parent = transform.parent?.position ?? Vector3.Zero;
+            var shift = new Vector2(-parent.X, diff - parent.Y);
+            motion.startPosition += shift;
+            motion.destination += shift;
         }
         StartRoutine(Slide());
     }

@@ -153,7 +153,7 @@ public static class QuestTemplates
     // ---------------------------------------------------------------- the log
 
     /// <summary>The log's tabs, list and detail under the root; the root carries the log.</summary>
-    public static QuestUI Log(GameObject root, float top)
+    public static QuestUI Log(GameObject root, float top, float listHeight)
     {
         var log = root.Add(new QuestUI { quest_reward = QuestReward, refresh_particle = RefreshSparkle });
         var ongoing = Kit.Button(root, "Ongoing", (-1.3f, top), nameof(QuestUI.SwitchToOngoingQuest), Tone.Quiet, width: 2.4f, height: 0.5f);
@@ -168,12 +168,12 @@ public static class QuestTemplates
         dot.transform.localPosition += new Vector3(0, 0, -0.02f);
 
         var listTop = top - 0.45f;
-        var list = Kit.ScrollArea(root, (0, listTop - 0.85f), Width - 0.3f, 1.7f, 1.7f);
+        var list = Kit.ScrollArea(root, (0, listTop - listHeight / 2), Width - 0.3f, listHeight, listHeight);
         var row = Row(list.content!.gameObject);
         row.transform.localPosition = new Vector3((Width - 0.3f) / 2, -0.34f, 0);
-        var empty = Kit.Caption(root, "No quests here yet.", (0, listTop - 0.85f)).Keyed("NOQUEST");
+        var empty = Kit.Caption(root, "No quests here yet.", (0, listTop - listHeight / 2)).Keyed("NOQUEST");
 
-        var detail = root.AddChild("Detail", new Vector3(0, listTop - 2.1f, 0));
+        var detail = root.AddChild("Detail", new Vector3(0, listTop - listHeight - 0.45f, 0));
         Detail(detail, root, log, offer: false);
 
         log.ongoing_txt = ongoing.GetComponentInChildren<Label>();
@@ -227,13 +227,13 @@ public static class QuestTemplates
     public static readonly Template QuestLog = new("QuestLog", root =>
     {
         root.transform.localPosition = new Vector3(0, 0, -6f);
-        Kit.Window(root, Width + 0.2f, 9.0f, "Quests", nameof(QuestUI.CloseWindow)).Keyed("TAB_QUESTS");
-        Log(root, 3.0f);
+        Kit.Window(root, Width + 0.2f, 8.4f, "Quests", nameof(QuestUI.CloseWindow)).Keyed("TAB_QUESTS");
+        Log(root, 2.9f, 1.7f);
         root.Add(new GeneralWindow());
     });
 
     /// <summary>The log's parts on the main screen's quest tab.</summary>
-    public static void Screen(GameObject root) => Log(root, 2.6f);
+    public static void Screen(GameObject root) => Log(root, 2.55f, 1.25f);
 
     // ---------------------------------------------------------------- the offer
 
