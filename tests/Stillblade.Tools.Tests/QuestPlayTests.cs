@@ -82,8 +82,14 @@ public sealed class QuestPlayTests : IDisposable
         // The skill popups' black cover lies over the page until their sequence has run.
         driver.Step(240);
         Shot(driver, "pages");
-        // Skipping still counts every page of the set as seen.
-        driver.Tap("Skip");
+        // The right arrow turns to the last page, whose button reads "Got it!"; going back keeps it.
+        driver.Tap(2, -2.2f);
+        driver.Step(2);
+        driver.Tap(-2, -2.2f);
+        driver.Step(2);
+        using (scene.MakeCurrent()) Assert.Equal(0, TutorialController.Instance!.current_index);
+        Assert.Contains(driver.Shown(), t => t.VisibleText == "Got it!");
+        driver.Tap("Got it!");
         driver.Step(60);
         using (scene.MakeCurrent()) Assert.Null(TutorialController.Instance);
 

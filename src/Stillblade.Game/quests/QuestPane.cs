@@ -331,6 +331,14 @@ public sealed class QuestBar : Component
 /// <summary>Reward icons: a cell with the reward's picture, and a quantity for plain items.</summary>
 public static class RewardIcons
 {
+    /// <summary>The item record of a reward id: "gold" and "exp" name the player's own gold and EXP records.</summary>
+    public static string RecordId(string id) => id switch
+    {
+        "exp" => Player.Instance?.big_exp_txtvar ?? "EXP",
+        "gold" => Player.Instance?.gold_txtvar ?? "gold",
+        _ => id,
+    };
+
     /// <summary>Makes the icon of one reward entry under the parent; with <paramref name="grant"/> the reward is also given.</summary>
     public static GameObject? Make(Scene scene, string entry, Template? itemTemplate, Template? equipmentTemplate, Transform parent, bool grant)
     {
@@ -347,12 +355,12 @@ public static class RewardIcons
         var parts = entry.Split(':');
         var id = parts[0];
         var n = parts.Length > 1 && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0;
-        var record = hub?.GetItemFromID(id);
+        var record = hub?.GetItemFromID(RecordId(id));
         var icon = (itemTemplate ?? QuestTemplates.RewardItem).Make(scene, parent);
         var widget = icon.GetComponent<ItemIcon>();
         var simple = id is "gold" or "exp";
         if (simple && record != null) widget?.InitializeSimpleItem(record);
-        else widget?.InitializeItemIconReward(id, n);
+        else widget?.InitializeItemIconReward(RecordId(id), n);
         // Gold and EXP show their amount in full; other items their count, "99+" from 100 on.
         Picture(icon, record?.icon, simple ? n.ToString("#,0", CultureInfo.InvariantCulture) : n < 100 ? "x" + n.ToString(CultureInfo.InvariantCulture) : "99+");
         if (grant && record != null) Player.Instance?.PickItem(record, n);

@@ -106,7 +106,7 @@ public sealed class QuestRewardPanel : Component
             {
                 var parts = entry.Split(':');
                 var n = parts.Length > 1 && int.TryParse(parts[1], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : 0;
-                if (hub?.GetItemFromID(parts[0]) is { } item) player.PickItem(item, n);
+                if (hub?.GetItemFromID(RewardIcons.RecordId(parts[0])) is { } item) player.PickItem(item, n);
             }
         }
     }
