@@ -219,4 +219,70 @@ public sealed class QuestPlayTests : IDisposable
         Assert.Contains(driver.Shown(), t => t.VisibleText.Contains("A Quiet Beginning", StringComparison.Ordinal));
         Shot(driver, "quest-log-finished");
     }
+
+    [Fact]
+    public void A_request_scroll_offers_a_general_quest_which_can_be_accepted_and_given_up_and_a_full_log_refuses_it()
+    {
+        using var home = new Home();
+        var driver = home.Driver;
+        Items scroll;
+        using (home.Scene.MakeCurrent())
+        {
+            scroll = home.hub.GetItemFromID("421")!;
+            Assert.Equal("generalquest", scroll.usage);
+            home.player.PickItem(scroll, 2);
+            home.hub.UseItem(scroll);
+        }
+        home.TapThroughDialogue();
+        // The offer's panel, then accept, then decline come in turn.
+        driver.Step(5);
+        QuestAcceptWindow offer;
+        using (home.Scene.MakeCurrent()) offer = home.Scene.FindFirst<QuestAcceptWindow>()!;
+        int StepsUntil(Func<bool> shown)
+        {
+            var n = 0;
+            while (!shown() && n < 120) { driver.Step(); n++; }
+            return n;
+        }
+        StepsUntil(() => offer.current_quest_panel!.activeSelf);
+        Assert.False(offer.accept_button!.activeSelf);
+        Assert.InRange(StepsUntil(() => offer.accept_button.activeSelf), 14, 16);
+        Assert.False(offer.decline_button!.activeSelf);
+        Assert.InRange(StepsUntil(() => offer.decline_button.activeSelf), 14, 16);
+        driver.Step(20);
+        Shot(driver, "quest-offer");
+        driver.Tap("Accept");
+        driver.Step(60);
+        string held;
+        using (home.Scene.MakeCurrent())
+        {
+            held = Assert.Single(home.player.data.GetOngoingQuests());
+            Assert.Contains("|General|", held);
+            Assert.Equal(1, home.player.data.item_inventory["421"]);
+        }
+
+        // Give it up from the log: a prompt, and Yes removes it.
+        using (home.Scene.MakeCurrent()) MainUI.Instance!.OpenQuest();
+        driver.Step(90);
+        driver.Tap("Give Up");
+        driver.Until("Yes", 60);
+        driver.Step(20);
+        driver.Tap("Yes");
+        driver.Step(30);
+        using (home.Scene.MakeCurrent())
+        {
+            Assert.Empty(home.player.data.GetOngoingQuests());
+            Assert.Empty(home.player.data.GetQuestProgress());
+        }
+
+        // With five requests held, the scroll is refused and kept.
+        using (home.Scene.MakeCurrent())
+        {
+            for (var i = 0; i < 5; i++) home.player.AddQuest(new Quest("hunt-" + i, "General", "hunt:001,3", "gold:10"));
+            home.hub.UseItem(scroll);
+            Assert.Equal(1, home.player.data.item_inventory["421"]);
+            Assert.Null(DialogueManager.Instance);
+        }
+        driver.Until("Your quest log is full.", 30);
+    }
 }
