@@ -44,7 +44,7 @@ public sealed class QuestPlayTests : IDisposable
         driver.Until("Touch the screen to start");
         driver.Tap(0, 0);
         driver.Until("Your name");
-        driver.Tap(0, -0.1f);
+        driver.Tap("Type a name");
         driver.Type("Ayla<3");
         driver.Step(2);
         driver.Tap("Confirm");
