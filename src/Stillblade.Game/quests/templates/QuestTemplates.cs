@@ -176,6 +176,11 @@ public static class QuestTemplates
         var detail = root.AddChild("Detail", new Vector3(0, listTop - listHeight - 0.45f, 0));
         Detail(detail, root, log, offer: false);
 
+        // Until the log is filled it shows an empty tab.
+        row.SetActive(false);
+        detail.SetActive(false);
+        finishedLine.SetActive(false);
+        dot.SetActive(false);
         log.ongoing_txt = ongoing.GetComponentInChildren<Label>();
         log.finished_txt = finished.GetComponentInChildren<Label>();
         log.ongoing_tab = ongoingLine;
