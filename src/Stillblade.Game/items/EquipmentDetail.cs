@@ -297,14 +297,14 @@ public sealed class EquipmentDetail : Component
     public void BuyItem()
     {
         if (Acting || sale_document == null || equipment == null) return;
-        buy_button?.Disablebutton();
         var gold = Data?.GetEncryptedValue(PlayerData.GoldKey) ?? 0;
         if (gold < sale_document.price)
         {
-            // The window stays usable, so the player can close it.
+            // The notice only: the window stays usable, so the player can close it.
             GameManager.Instance?.Notification(GearLook.Main("NOTENOUGHGOLD"));
             return;
         }
+        buy_button?.Disablebutton();
         GearLook.AllTapsOff(gameObject);
         var backend = BackendManager.Instance;
         if (backend == null) return;
