@@ -25,7 +25,7 @@ public sealed class LootPlayTests : IDisposable
         driver.Until("Touch the screen to start");
         driver.Tap(0, 0);
         driver.Until("Your name");
-        driver.Tap(0, -0.1f);
+        driver.Tap(0, 0.3f);
         driver.Type("Ayla");
         driver.Step(2);
         driver.Tap("Confirm");
