@@ -7,6 +7,8 @@ using Stillblade.Game.Presentation;
 
 namespace Stillblade.Game.Tests.Gear;
 
+// The item tests share one collection: they make many windows and icons, so they run one after another.
+[Collection("Gear")]
 public class DetailWindowTests
 {
     private static ItemDetail ItemWindow(GearWorld w, string id) =>

@@ -5,6 +5,8 @@ using Stillblade.Game.Presentation;
 
 namespace Stillblade.Game.Tests.Gear;
 
+// The item tests share one collection: they make many windows and icons, so they run one after another.
+[Collection("Gear")]
 public class IconTests
 {
     private static ItemIcon ItemIcon(GearWorld w) => GearTemplates.ItemIconTemplate.Make(w.Scene, null).GetComponent<ItemIcon>()!;
