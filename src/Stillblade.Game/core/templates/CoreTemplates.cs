@@ -51,6 +51,8 @@ public static class CoreTemplates
         var director = Required(DirectorTemplates.Name).Make(scene, root.transform);
         director.SetActive(false);
         hub.battle_manager = director;
+        // The map-object registry and the room's map object publish on their first frame, so they are made before any battle.
+        if (Templates.Find("World/MapObjects") is { } maps) maps.Make(scene, root.transform);
 
         Required(DevToolsTemplates.Name).Make(scene, root.transform);
 

@@ -247,7 +247,7 @@ public static class MainTemplates
 
     // ---------------------------------------------------------------- tab screens (shells their subsystems fill)
 
-    public static readonly Template BattleScreen = new("Main/battle_ui", root => Shell(root, "Stages", "TAB_STAGES", r => r.Add(new StageSelect())));
+    public static readonly Template BattleScreen = new("Main/battle_ui", root => Shell(root, "Stages", "TAB_STAGES", StageTemplates.BattleScreen));
     public static readonly Template StatusScreen = new("Main/status_ui", root => Shell(root, "Status", "TAB_STATUS", r => r.Add(new StatusUI())));
     public static readonly Template SkillsScreen = new("Main/skills_ui", root => Shell(root, "Skills", "TAB_SKILLS", r => r.Add(new SkillUI())));
     public static readonly Template AbilityScreen = new("Main/ability_ui", root => Shell(root, "Abilities", "TAB_ABILITIES", null));
