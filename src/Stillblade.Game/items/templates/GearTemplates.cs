@@ -398,7 +398,7 @@ public static class GearTemplates
 
     // ---------------------------------------------------------------- loot
 
-    /// <summary>Loot on the field: its picture with a shadow and glow, the pick-up area and the name tag under it.</summary>
+    /// <summary>Loot on the field: its picture with a shadow and glow, and the name tag under it.</summary>
     public static readonly Template Loot = new(DropPooling.LootTemplate, root =>
     {
         var shadow = Child(root, "Shadow", 0, -0.2f, 0.02f);
@@ -411,7 +411,7 @@ public static class GearTemplates
         {
             sortingLayerName = SortingLayers.Field, glowColor = new Color(1f, 0.9f, 0.5f, 0.55f), glowRadius = 0.12f,
         });
-        root.Add(new CircleCollider { radius = 0.25f });
+        // No collider: loot is picked up by reaching the finger, and must not take the touches meant for monsters and doors.
         var tag = Child(root, "Tag", 0, -0.45f, -0.01f);
         tag.transform.localScale = new Vector3(0.25f, 0.25f, 1);
         var background = tag.Add(new UIShape
