@@ -50,7 +50,9 @@ public abstract class BuffView : Component
         if (fill_particle != null)
         {
             fill_particle.emission = left > TimeSpan.Zero;
-            fill_particle.transform.localPosition = new Vector3(bar_limit.X + fill * (bar_limit.Y - bar_limit.X), ParticleY, -0.16f);
+            // Beside the bar where there is one; at the section's own height otherwise.
+            var y = time_bar != null ? time_bar.transform.localPosition.Y : ParticleY;
+            fill_particle.transform.localPosition = new Vector3(bar_limit.X + fill * (bar_limit.Y - bar_limit.X), y, -0.16f);
         }
         time_bar?.Set(fill, 1);
         if (remaining_time != null) remaining_time.text = BuffRules.Text(left);

@@ -138,7 +138,10 @@ public sealed class DailyRewardEntry : Component
         if (button != null) button.enabled = letter == 'y';
         tick?.SetActive(letter == 'Y');
         shine?.SetActive(letter == 'y');
-        if (bg != null) bg.color = letter == 'y' ? green : Locked;
+        if (bg == null) return;
+        // The gradient carries the state: the window's fade owns the tint.
+        bg.top = letter == 'y' ? green : Locked;
+        bg.bottom = letter == 'y' ? green * new Color(0.55f, 0.7f, 0.55f, 1f) : Locked * new Color(0.7f, 0.7f, 0.7f, 1f);
     }
 
     public void GetDailyReward() => Section?.GetBaseReward(day_number);

@@ -167,13 +167,13 @@ public static class PerksTemplates
     {
         Kit.Icon(o, "UI/exp", (-2.05f, nameY), 0.42f);
         view.bonus_name = Kit.Label(o, "Bonus: Battle EXP +50%", (-1.75f, nameY), 0.24f, Palette.ExpTop, HAlign.Left);
-        view.time_bar = Kit.Bar(o, (-0.35f, barY - 0.1f), 3.4f, BarKind.Exp, 0, 1, 0.22f, showText: false);
-        view.bar_limit = new Vector2(-2.05f, 1.35f);
+        view.time_bar = Kit.Bar(o, (-0.45f, barY - 0.1f), 3.3f, BarKind.Exp, 0, 1, 0.22f, showText: false);
+        view.bar_limit = new Vector2(-2.1f, 1.2f);
         view.remaining_time = Kit.Label(o, "0h 0m 0s", (2.2f, nameY), 0.22f, Palette.Text, HAlign.Right, bold: true);
         for (var i = 0; i < 6; i++)
         {
             var dot = o.AddChild("Dot" + i, new Vector3(1.62f + (i % 3) * 0.27f, barY - 0.1f + (i < 3 ? 0.0f : -0.0f), -0.01f));
-            dot.transform.localPosition = new Vector3(1.62f + i * 0.15f, barY - 0.1f, -0.01f);
+            dot.transform.localPosition = new Vector3(1.6f + i * 0.13f, barY - 0.1f, -0.01f);
             view.dots.Add(Kit.Icon(dot, "UI/dot", (0, 0), 0.13f));
         }
         var p = o.AddChild("Spark", new Vector3(view.bar_limit.X, barY - 0.1f, -0.16f));
