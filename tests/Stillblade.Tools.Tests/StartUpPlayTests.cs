@@ -44,7 +44,7 @@ public sealed class StartUpPlayTests : IDisposable
         var window = scene.FindFirst<EnterName>()!;
         var confirm = window.button!.GetComponent<Collider>()!;
         Assert.False(confirm.enabled);
-        driver.Tap(0, -0.1f);
+        driver.Tap(0, 0.3f);
         driver.Type("Ayla");
         driver.Step(2);
         Assert.True(confirm.enabled);
@@ -76,7 +76,7 @@ public sealed class StartUpPlayTests : IDisposable
         var window = app.Scene.FindFirst<EnterName>()!;
         var collider = window.button!.GetComponent<Collider>()!;
 
-        driver.Tap(0, -0.1f);
+        driver.Tap(0, 0.3f);
         driver.Type(" ");
         driver.Step();
         Assert.True(collider.enabled);
@@ -85,7 +85,7 @@ public sealed class StartUpPlayTests : IDisposable
         Assert.False(collider.enabled);
 
         // Tapping the grey button does nothing: the window stays.
-        driver.Tap(0, -1.05f);
+        driver.Tap(0, -0.6f);
         driver.Step(3);
         Assert.True(window.gameObject.IsAlive());
     }
@@ -115,5 +115,35 @@ public sealed class StartUpPlayTests : IDisposable
         Assert.Null(TitleScreen.Instance);
     }
 
-}
+    [Fact]
+    public void A_new_player_who_chooses_Japanese_at_the_name_entry_sees_it_at_once_and_after_a_restart()
+    {
+        var (app, driver) = Boot();
+        driver.Until("Touch the screen to start");
+        driver.Tap(0, 0);
+        driver.Until("Your name");
+        driver.Tap("English");
+        driver.Until("日本語");
+        driver.Tap("日本語");
+        // No restart prompt on the first run: the window's own labels change at once.
+        driver.Until("あなたの名前");
+        driver.Until("決定");
+        Assert.DoesNotContain(driver.Shown(), t => t.VisibleText == "Your name");
 
+        driver.Tap(0, 0.3f);
+        driver.Type("Kai");
+        driver.Tap("決定");
+        driver.Step(120);
+        using (app.Scene.MakeCurrent())
+        {
+            Assert.Equal("ja", Player.Instance!.data.GetLanguage());
+            Player.Instance.SaveData();
+        }
+        app.Quit();
+
+        var (again, againDriver) = Boot();
+        againDriver.Until("画面をタッチしてスタート");
+        using var _ = again.Scene.MakeCurrent();
+        Assert.Equal("ja", Player.Instance!.data.GetLanguage());
+    }
+}

@@ -361,8 +361,7 @@ public sealed partial class MonsterManager2
                 var item = gm?.GetItemFromID(parts[1]);
                 if (item == null) return;
                 var o = Loot(pos, 1, item: item);
-                var d = o?.GetComponent<DroppedItem>();
-                if (d != null) d.quest_data = entry;
+                o?.GetComponent<DroppedItem>()?.InitializeQuestItem(item, entry);
                 return;
             }
         }
@@ -376,11 +375,13 @@ public sealed partial class MonsterManager2
         if (d != null)
         {
             d.quantity = quantity;
-            d.item = item;
-            d.equipment = equipment;
-            d.item_id = goldStack ? "" : item?.item_id ?? equipment?.equipment_id ?? "";
+            d.player = Player.Instance?.gameObject;
+            d.item_id = goldStack ? "" : item?.item_id ?? "";
+            if (equipment != null) d.InitializeItem(equipment);
+            else if (item != null && !goldStack) d.InitializeItem(item);
+            else d.InitializeItem();
         }
-        Registry?.to_be_destroyed.Add(o);
+        if (Registry is { } registry && !registry.to_be_destroyed.Contains(o)) registry.to_be_destroyed.Add(o);
         return o;
     }
 

@@ -36,10 +36,10 @@ public class ItemRulesTests
         for (var i = 0; i < 200; i++)
         {
             loot.ResetToPool();
-            Assert.Equal(("", "", 0, false, 0.1f, 1.01f), (loot.item_id, loot.quest_data, loot.quantity, loot.picked, loot.speed, loot.speed_up));
+            Assert.Equal(("", "", 0, false, 0.1f, 1.01f), (loot.item_id, loot.quest_data, loot.quantity, loot.picked, loot.speed, loot.speedup_rate));
             Assert.Null(loot.item);
-            Assert.InRange(loot.direction, 0f, 360f);
-            Assert.InRange(loot.slow_down, 0.1f / 80f, 0.1f / 40f);
+            Assert.InRange(loot.degree, 0f, 360f);
+            Assert.InRange(loot.slow, 0.1f / 80f, 0.1f / 40f);
         }
     }
 }

@@ -21,6 +21,8 @@ public static class CoreTemplates
         var hub = camera.GetComponent<GameManager>() ?? camera.Add(new GameManager());
         var player = camera.GetComponent<Player>() ?? camera.Add(new Player());
         if (camera.GetComponent<TouchInput>() is null) camera.Add(new TouchInput());
+        // The finger's slash is a melee attack of the player's object: the damage formula reads its descriptor there.
+        if (camera.GetComponent<Attack>() is null) camera.Add(new Attack { melee = true });
         if (camera.GetComponent<CameraRatio>() is null)
         {
             var shape = scene.Published<Launch>()?.options.ScreenSize ?? (9, 16);
@@ -34,6 +36,8 @@ public static class CoreTemplates
 
         Required("TextManager").Make(scene, root.transform);
         Required("BGMManager").Make(scene, root.transform);
+        // The drop tables serve auto-hunt and the handbook too, so they live beside the managers, not in a battle.
+        Required("CommonDrops").Make(scene, root.transform);
         // TODO: the online, notice and review managers, once their subsystems register these templates.
         foreach (var manager in new[] { "BackendManager", "OnlineSyncManager", "NotificationManager", "AppReviewManager", "AdManager" })
             if (Templates.Find(manager) is { } made) made.Make(scene, root.transform);
@@ -51,6 +55,8 @@ public static class CoreTemplates
         Required(DevToolsTemplates.Name).Make(scene, root.transform);
 
         var title = Title!.Make(scene, root.transform);
+        // In front of the main screen and its side buttons, behind the windows that open over it.
+        title.transform.localPosition = new Vector3(0, 0, -0.3f);
         if (title.GetComponent<TitleScreen>() is { } screen) screen.main_ui = main;
     });
 
@@ -96,7 +102,9 @@ public static class CoreTemplates
         settings.Add(new GameManagerButton { ButtonUse = nameof(GameManager.OpenSettings) });
 
         var online = Kit.Button(root, "Play online", (-1.3f, -3.6f), nameof(TitleScreen.ChooseOnline), Tone.Quiet, width: 2.3f);
+        online.Keyed("PLAYONLINE");
         var offline = Kit.Button(root, "Play offline", (1.3f, -3.6f), nameof(TitleScreen.ChooseOffline), Tone.Quiet, width: 2.3f);
+        offline.Keyed("PLAYOFFLINE");
 
         // The whole view takes the tap that enters the game, behind the choice buttons.
         var area = root.AddChild("TouchArea", new Vector3(0, 0, 0.05f));
@@ -129,13 +137,22 @@ public static class CoreTemplates
     {
         root.transform.localPosition = new Vector3(0, 0, -1f);
         Kit.Backdrop(root);
-        Kit.Panel(root, 4.8f, 3.6f);
-        Kit.Title(root, "Your name", (0, 1.15f), width: 4f);
-        Kit.Caption(root, "The name the world will know you by", (0, 0.55f), width: 4.2f);
-        var field = Kit.TextField(root, (0, -0.1f), 3.8f, placeholder: "Type a name");
+        Kit.Panel(root, 4.8f, 4.4f);
+        Kit.Title(root, "Your name", (0, 1.55f), width: 4f).Keyed("ENTERNAME");
+        Kit.Caption(root, "The name the world will know you by", (0, 0.95f), width: 4.2f).Keyed("ENTERNAMEHINT");
+        var field = Kit.TextField(root, (0, 0.3f), 3.8f, placeholder: "Type a name");
         field.maxLength = 16;
-        var confirm = Kit.Button(root, "Confirm", (0, -1.05f), nameof(EnterName.Confirm));
+        var confirm = Kit.Button(root, "Confirm", (0, -0.6f), nameof(EnterName.Confirm));
+        confirm.Keyed("CONFIRM");
         root.Add(new EnterName { input = field, button = confirm.gameObject });
+
+        // The first-run language choice, which takes effect at once.
+        Kit.Divider(root, (0, -1.2f), 4f);
+        Kit.Label(root, "Language", (-1.9f, -1.7f), Kit.TextSize, align: HAlign.Left).Keyed("LANGUAGE");
+        var language = Kit.Button(root, "English", (0.85f, -1.7f), nameof(SetLanguageButton.StartSetLangauge), Tone.Quiet, width: 2.2f);
+        language.parent = language.gameObject;
+        language.gameObject.Add(new SetLanguageButton { language_panel = LanguageTemplates.List, beginning = true });
+        root.Add(new FontInstance());
     });
 
     /// <summary>The question before playing offline.</summary>

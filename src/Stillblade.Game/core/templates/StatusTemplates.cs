@@ -28,7 +28,7 @@ public static class StatusTemplates
             var y = 2.4f - row * 1.2f;
             var cell = Kit.Cell(root, (x, y), 0.85f);
             cell.name = "Slot " + caption;
-            cell.Add(new EquipmentIcon { slot_type = kind });
+            GearTemplates.StatusSlot(cell, kind, 0.85f);
             Kit.Caption(root, caption, (x, y - 0.56f), 0.17f);
             icons.Add(cell);
         }

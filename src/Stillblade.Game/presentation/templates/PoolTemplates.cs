@@ -88,15 +88,4 @@ public static class PoolTemplates
 
     public static readonly Template HurtParticle = Effect(GeneralPooling.TemplateNames[5],
         GeneralPooling.PoolObjectType.HurtParticle, new Color(1f, 0.3f, 0.25f), 14, 2.2f, 2f);
-
-    /// <summary>Loot on the field: a picture set when dropped, a pick-up area and its contents.</summary>
-    public static readonly Template Loot = new(DropPooling.LootTemplate, root =>
-    {
-        var sprite = root.AddComponent<SpriteRenderer>();
-        sprite.sortingLayerName = SortingLayers.Field;
-        sprite.size = new Vector2(0.45f, 0.45f);
-        sprite.glowColor = new Color(1f, 0.9f, 0.5f, 0.5f);
-        root.AddComponent<CircleCollider>().radius = 0.25f;
-        root.AddComponent<DroppedItem>();
-    });
 }
