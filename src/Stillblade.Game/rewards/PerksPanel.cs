@@ -73,6 +73,19 @@ public sealed class PerksPanel : Component
         daily_section?.GetComponentInChildren<BuffSection>()?.RefreshBuffInfo();
     }
 
+    /// <summary>The daily ad draw, once a local day: the day of the last draw has to be over.</summary>
+    public void OpenDailyDraw()
+    {
+        var data = Player.Instance?.data;
+        if (data == null) return;
+        if (!string.IsNullOrEmpty(data.last_daily) && !RewardClock.IsNextDay(scene, StoredDate.FromText(data.last_daily)))
+        {
+            GameManager.Instance?.Notification(RewardCells.MainText("DAILYDRAWDONE", "Come back tomorrow for another spin."));
+            return;
+        }
+        GameManager.Instance?.OpenDaily();
+    }
+
     /// <summary>The shop tab's way to the shop window.</summary>
     public void OpenShop() => GameManager.Instance?.OpenShop();
 

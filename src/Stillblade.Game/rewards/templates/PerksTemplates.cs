@@ -91,8 +91,13 @@ public static class PerksTemplates
         perks.shop_section = shop;
         Kit.Icon(shop, "UI/chest", (0, 1.2f), 1.6f);
         Kit.Paragraph(shop, (0, -0.3f), 4.2f, "Gold, gems and lucky draws for the road ahead.", 0.26f).Keyed("SHOPINFO");
-        Kit.Button(shop, "Open the shop", (0, -1.3f), nameof(Rewards.PerksPanel.OpenShop), width: 2.8f).parent = root;
-        shop.GetComponentInChildren<ChildButton>()!.Keyed("OPENSHOP");
+        var open = Kit.Button(shop, "Open the shop", (0, -1.3f), nameof(Rewards.PerksPanel.OpenShop), width: 2.8f);
+        open.parent = root;
+        open.Keyed("OPENSHOP");
+        var spin = PerksTemplates.AdOffer(shop, "Daily spin", "DAILYSPIN", (0, -2.2f), nameof(Rewards.PerksPanel.OpenDailyDraw), AdButton.Type.Daily, 2.8f);
+        spin.parent = root;
+        // The spin opens the draw window; the ad itself is watched there.
+        spin.gameObject.GetComponent<AdButton>()!.stop_all = true;
 
         Companions(root);
         root.Add(perks);
