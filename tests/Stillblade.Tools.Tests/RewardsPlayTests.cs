@@ -61,7 +61,7 @@ public sealed class RewardsPlayTests : IDisposable
         if (toTheEnd)
         {
             game.Driver.Wait(60 * AdCard.Seconds + 5);
-            game.Driver.Tap("Collect");
+            game.Driver.Tap("Take reward");
         }
         else game.Driver.Tap("Leave");
         game.Driver.Wait(40);
@@ -128,5 +128,62 @@ public sealed class RewardsPlayTests : IDisposable
         Assert.True(BuyEnergy.Instance is null || BuyEnergy.Instance.got_energy);
         Assert.Equal(10, (int)player.data.GetEnergy());
         Assert.Equal(4, player.data.GetAdEnergyTime());
+    }
+
+    [Fact]
+    public void The_shop_pays_gold_for_an_ad_and_a_gem_draw_stops_on_the_reward_paid()
+    {
+        using (game.Scene.MakeCurrent())
+        {
+            player.data.SetEncryptedValue("diamond", 100);
+            GameManager.Instance!.OpenShop();
+        }
+        game.Driver.Until("72 hours", 60);
+        game.Driver.Wait(45);
+        Shot("shop");
+        WatchAd("Watch");
+        Assert.Equal(1000, player.data.GetEncryptedValue("gold"));
+        Assert.Equal(2, player.data.GetAdGoldChance());
+        using (game.Scene.MakeCurrent()) game.Scene.FindAll<SuccessWindow>().ForEach(s => s.SendMessage("CloseWindow"));
+        game.Driver.Wait(40);
+
+        var shop = game.Scene.Published<ShopPanel>()!;
+        var price = shop.draws[0].cost;
+        var pay = shop.luckydraw!.gem_button!.transform.position;
+        game.Driver.Tap(pay.X, pay.Y);
+        game.Driver.Wait(120);
+        Shot("lucky_draw");
+        Assert.Equal(100 - price, Gems);
+        game.Driver.Wait(6 * 60);
+        var wheel = shop.luckydraw!.luckydraw!;
+        var slot = ((int)Math.Round(wheel.ring!.transform.localRotation / 36f) % 10 + 10) % 10;
+        Assert.Same(wheel.icons[wheel.last_reward_index], wheel.wheel[slot].GetComponentInChildren<SpriteRenderer>()!.sprite);
+    }
+
+    [Fact]
+    public void Auto_hunt_doubles_by_ad_and_collects_once()
+    {
+        using (game.Scene.MakeCurrent())
+        {
+            var hub = GameManager.Instance!;
+            hub.monster_data_buffer = [.. Enumerable.Range(1, 9).Select(n => new Monster2 { name = n.ToString("000"), gold = 170, exp = 37 })];
+            player.data.current_stage = 2;
+            for (var r = 0; r < 6; r++) player.data.stages[1].rooms[r].objective = -1;
+            player.data.last_autohunt = StoredDate.ToText(StoredDate.LocalNow(game.Scene.Clock).AddHours(-4).AddMinutes(-10));
+            player.data.tutorial_seen.Add("autohunt");
+            hub.OpenAutoHunt();
+        }
+        game.Driver.Until("Collect", 60);
+        game.Driver.Wait(45);
+        Shot("auto_hunt");
+        WatchAd("Double");
+        game.Driver.Tap("Collect");
+        game.Driver.Wait(5);
+        Assert.Equal(2 * 4 * 6 * 20, player.data.GetEncryptedValue("gold"));
+        game.Driver.Wait(40);
+        using (game.Scene.MakeCurrent()) GameManager.Instance!.OpenAutoHunt();
+        game.Driver.Wait(70);
+        Assert.Contains(game.Driver.Shown(), t => t.VisibleText.Contains("00:10:0"));
+        Assert.False(game.Scene.FindAll<PassiveReward>().Last().home_button!.GetComponent<Collider>()!.enabled);
     }
 }

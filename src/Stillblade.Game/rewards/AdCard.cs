@@ -41,7 +41,7 @@ public sealed class AdCard : Component
             countdown.text = left > 0 ? left.ToString(System.Globalization.CultureInfo.InvariantCulture) : "\u2713";
         bar?.Set(Seconds - left, Seconds);
         if (leave_label != null)
-            leave_label.text = Main(left > 0 ? "ADLEAVE" : "ADCOLLECT", left > 0 ? "Leave" : "Collect");
+            leave_label.text = Main(left > 0 ? "ADLEAVE" : "ADCOLLECT", left > 0 ? "Leave" : "Take reward");
     }
 
     private static string Main(string key, string fallback) =>

@@ -62,13 +62,14 @@ public static class DrawTemplates
     }
 
     /// <summary>The draw window's body: title, wheel, the pay buttons, the info and close buttons.</summary>
-    private static Rewards.LuckyDrawPanel DrawBody(GameObject root, float width, float height, bool ten, AdButton.Type adKind = AdButton.Type.Daily)
+    private static Rewards.LuckyDrawPanel DrawBody(GameObject root, float width, float height, bool ten, AdButton.Type adKind = AdButton.Type.Daily,
+        bool closes = true)
     {
         Kit.Panel(root, width, height);
         var top = height / 2;
         var title = Kit.Title(root, "LUCKY DRAW", (0, top - 0.55f), color: Palette.GoldTop, width: width - 1.3f);
         Kit.Divider(root, (0, top - 0.98f), width - 1.1f);
-        var close = Kit.CloseButton(root, (width / 2 - 0.15f, top - 0.15f), nameof(GeneralWindow.CloseWindow)).gameObject;
+        var close = closes ? Kit.CloseButton(root, (width / 2 - 0.15f, top - 0.15f), nameof(GeneralWindow.CloseWindow)).gameObject : null;
         var info = Kit.Button(root, "?", (-width / 2 + 0.5f, top - 0.55f), nameof(Rewards.LuckyDrawPanel.ShowAllReward), Tone.Quiet, 0.55f, 0.55f).gameObject;
         var wheel = Wheel(root, (0, 0.75f));
         var y = -height / 2 + 0.75f;
@@ -199,10 +200,8 @@ public static class DrawTemplates
         Kit.Divider(root, (0, 1.35f), 4.6f);
         var section = root.AddChild("DrawSection", new Vector3(0, -1.7f, -0.05f));
         shop.lucky_draw = section;
-        var panel = DrawBody(section, 5.0f, 5.6f, ten: false);
-        // Inside the shop the window's own close button is the shop's.
-        panel.close_button!.SetActive(false);
-        panel.close_button = null;
+        // Inside the shop the window's close button is the shop's own.
+        var panel = DrawBody(section, 5.0f, 5.6f, ten: false, closes: false);
         panel.luckydraw!.transform.localScale = new Vector3(0.72f, 0.72f, 1);
         panel.luckydraw.transform.localPosition = new Vector3(0, 0.35f, -0.05f);
         shop.luckydraw = panel;
