@@ -67,7 +67,7 @@ public static class DrawTemplates
     {
         Kit.Panel(root, width, height);
         var top = height / 2;
-        var title = Kit.Title(root, "LUCKY DRAW", (0, top - 0.55f), color: Palette.GoldTop, width: width - 1.3f);
+        var title = Kit.Title(root, "LUCKY DRAW", (0.2f, top - 0.55f), color: Palette.GoldTop, width: width - 2.0f);
         Kit.Divider(root, (0, top - 0.98f), width - 1.1f);
         var close = closes ? Kit.CloseButton(root, (width / 2 - 0.15f, top - 0.15f), nameof(GeneralWindow.CloseWindow)).gameObject : null;
         var info = Kit.Button(root, "?", (-width / 2 + 0.5f, top - 0.55f), nameof(Rewards.LuckyDrawPanel.ShowAllReward), Tone.Quiet, 0.55f, 0.55f).gameObject;
