@@ -54,7 +54,9 @@ public sealed class MainScreenPlayTests : IDisposable
         for (var round = 0; round < 2; round++)
             foreach (var (tab, screen) in tabs)
             {
-                game.Driver.Tap(tab);
+                // The tab itself: the status page has a button that reads "Skills" too.
+                var at = main.transform.Find("Bottom/Tab " + tab)!.position;
+                game.Driver.Tap(at.X, at.Y);
                 game.Driver.Wait(20);
                 Assert.True(CoverAlpha() > 0.9f, $"{tab}: the cover is not dark halfway");
                 game.Driver.Wait(40);
@@ -103,6 +105,8 @@ public sealed class MainScreenPlayTests : IDisposable
         using var _ = game.Scene.MakeCurrent();
         player.data.SetEncryptedValue(PlayerData.LevelKey, 1);
         player.RefreshStats();
+        // Every skill already learnt to its top: no unlock banner (each worth 5 points) comes between.
+        foreach (var skill in GameManager.Instance!.skill_data_buffer) player.data.acquired_skill[skill.skill_id] = skill.max_level;
         var points = player.data.GetEncryptedValue(PlayerData.SkillPointsKey);
         player.GainEXP(324 + 792);
         game.Driver.Until("Level Up!", 60);

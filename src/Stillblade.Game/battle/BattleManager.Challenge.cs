@@ -48,11 +48,7 @@ public sealed partial class BattleManager
     }
 
     /// <summary>As <see cref="SummonBoss()"/> with the given record in place of the stage's boss.</summary>
-    public void SummonBoss(Monster2 monster)
-    {
-        // TODO: tutorials "boss" and "weakness", "summon", the boss template at the origin with this record, InitializeBoss, register, LockDoor, monster book.
-        _ = monster;
-    }
+    public void SummonBoss(Monster2 monster) => SummonBossRecord(monster);
 
     /// <summary>In a stage battle writes the player's room and the grid into the save record (no file is written).</summary>
     public void SaveRoomStates()

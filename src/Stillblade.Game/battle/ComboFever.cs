@@ -57,9 +57,13 @@ public sealed partial class ComboFever : Component
 
     private bool levelingUp;
 
+    /// <summary>The registered name of the afterburner flame, used when the template leaves the field empty.</summary>
+    public const string AfterburnerTemplate = "Skills/Afterburner";
+
     protected override void Created()
     {
         scene.Publish(this);
+        afterburner_ref ??= Templates.Find(AfterburnerTemplate);
     }
 
     protected override void Step()

@@ -1,19 +1,32 @@
+using System.Collections;
+
 namespace Stillblade.Game.Monsters;
 
-/// <summary>A monster magic attack placed at a random spot of the field.</summary>
+/// <summary>Scatters magic circles over the field one after another, 0.4 s apart.</summary>
 public sealed class MapMagicAttack : Component
 {
-    public bool damaged;
-    public Stats? attacker;
+    public const float Spacing = 0.4f;
 
-    protected override void Created()
+    /// <summary>The circle, carrying a <see cref="MagicAttack"/>.</summary>
+    public Template? attack_obj;
+    public int attack_times;
+
+    protected override void FirstFrame()
     {
-        // TODO: place at BattleManager.RandomBattlefieldPosition.
+        var owner = AttackRules.InParents(gameObject);
+        StartRoutine(Scatter(owner.record, owner.stats));
     }
 
-    /// <summary>Takes the owner's stats and record from the attack decision.</summary>
-    public void GetMonsterStat(Stats owner)
+    private IEnumerator Scatter(Monster2? record, Stats? stats)
     {
-        attacker = owner;
+        if (record == null || stats == null || attack_obj == null) yield break;
+        for (var i = 0; i < attack_times; i++)
+        {
+            var at = BattleManager.Instance?.RandomBattlefieldPosition() ?? BattleManager.RandomBattlefieldPosition(scene.Random);
+            var circle = attack_obj.Make(scene, null, new Vector3(at, 0));
+            AttackRules.Register(circle);
+            circle.GetComponent<MagicAttack>()?.SetStat(record, stats);
+            yield return Wait.Seconds(Spacing);
+        }
     }
 }

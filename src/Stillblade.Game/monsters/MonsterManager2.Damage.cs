@@ -60,6 +60,8 @@ public sealed partial class MonsterManager2
             damage = (int)((v + 100f) * damage / 100f);
         }
         var pos = transform.position;
+        // A fight in a dark room thins the mist where it happens.
+        DarknessMist.Instance?.MonsterDamage(new Vector2(pos.X, pos.Y));
         if (damage > 0)
         {
             stat.health -= damage;
@@ -197,6 +199,7 @@ public sealed partial class MonsterManager2
         var pl = PlayerComponent;
 
         BrokenBar();
+        DarknessMist.Instance?.MonsterDeath(new Vector2(pos.X, pos.Y));
         if (director != null) director.monster_kill_count += 1;
         fever?.SummonDeathBomb(gameObject);
         if (fever != null && fever.blessing_list.Contains("bloodlust") && pl != null)

@@ -94,6 +94,8 @@ public sealed partial class MonsterManager2 : Component
             BattlePooling.Instance?.DelayRecycleObj(circle, BattlePooling.PoolObjectType.MonsterSpawn, 2f);
         }
         scene.Physics.IgnoreLayerCollision(MonsterLayer, MonsterLayer);
+        // Without walls a dash would carry a monster off the field, and a kill-all room could not be won.
+        FieldWalls.Ensure(manager);
         slow_factor = 1f;
         confuse_factor = 0f;
         if (HasAction()) StartRoutine(MonsterBehaviour());
@@ -340,7 +342,8 @@ public sealed partial class MonsterManager2 : Component
         if (p <= 0.25f)
         {
             if (self_attached == null) return 0;
-            made = self_attached.Make(scene, transform, pos);
+            // A hair behind the monster: where the strike's area and the body overlap, the touch slashes the body.
+            made = self_attached.Make(scene, transform, pos with { Z = pos.Z + 0.01f });
         }
         else if (p <= 0.5f)
         {

@@ -72,6 +72,17 @@ public sealed class Fingerprint : Component
             AdvancedTutorial.Instance?.OpenTimeControl();
         if (director != null && director.HasBattleInitialLuckyDraw() && director.lucky_draw != null)
             director.lucky_draw.Make(scene, null);
+        if (director != null && director.current_challenge == null) DiscoverMapObject(director);
+    }
+
+    // A stage room is offered a map object the first time it is entered in a battle; a room asked once keeps its answer.
+    private static void DiscoverMapObject(BattleManager director)
+    {
+        if (MapObjectManager.Instance is not { } registry || MapObject.Instance is not { } shown) return;
+        var (x, y) = MapObjectManager.CurrentRoom();
+        if (!registry.FirstVisit(x, y) || registry.GetCurrentMapObject(x, y) != "") return;
+        if (!director.map_object.IsAlive()) director.map_object = shown.gameObject;
+        director.TryDiscoverMapObject();
     }
 
     protected override void Step()

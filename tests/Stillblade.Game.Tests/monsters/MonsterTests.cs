@@ -198,14 +198,14 @@ public sealed class MonsterTests
         var scene = new Scene(new SceneOptions { DataDir = data, ResourceRoot = Path.Combine(root!, "Assets", "Resources"), LogToFile = false });
         using var current = scene.MakeCurrent();
         var store = GameRecords.Of(scene);
-        foreach (var id in new[] { "001", "002", "003", "004", "005", "006", "007", "008", "009", "900", "901", "902" })
+        foreach (var id in new[] { "001", "002", "003", "004", "005", "006", "007", "008", "009", "010", "011", "012", "013", "014", "015", "016", "017", "018", "900", "901", "902" })
         {
             var r = store.Load<Monster2>("ScriptableObjects/Monsters/" + id);
             Assert.NotNull(r);
             Assert.NotNull(r!.sprite);
             if (id is "900") continue;
             Assert.True(r.speed >= 1, id);
-            if (string.CompareOrdinal(id, "005") >= 0 && string.CompareOrdinal(id, "009") <= 0)
+            if (id is "005" or "006" or "007" or "008" or "009" or "014" or "015" or "016" or "017" or "018")
                 Assert.True(r.stat.health > 0 && r.stat.meleeAttack > 0 && r.stat.meleeDefense > 0 && r.gold > 0 && r.exp > 0, id);
         }
     }

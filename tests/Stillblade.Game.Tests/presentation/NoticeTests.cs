@@ -198,7 +198,8 @@ public class NoticeTests
     private static void Snap(ScreenRig rig, MainUI main, string name)
     {
         rig.Shot("presentation-" + name + ".png");
-        var cut = rig.Scene.FindAll<Label>().Where(l => l.enabled && l.gameObject.activeInHierarchy && l.text.Length > 0 && !l.IsShown).Select(l => l.text).ToList();
+        // A label faded to nothing is hidden on purpose; one with colour that is not shown is clipped.
+        var cut = rig.Scene.FindAll<Label>().Where(l => l.enabled && l.gameObject.activeInHierarchy && l.text.Length > 0 && !l.IsShown && l.EffectiveColor.a > 0).Select(l => l.text).ToList();
         Assert.Empty(cut);
     }
 }

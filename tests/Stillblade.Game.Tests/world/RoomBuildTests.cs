@@ -81,7 +81,7 @@ public class RoomBuildTests
         var shown = new GameObject(rig.Scene, "MapObject").AddComponent<MapObject>();
         rig.Scene.Step();
         shown.gameObject.SetActive(false);
-        registry.map_object_id[3, 2] = "lake";
+        registry.map[3, 2] = "lake";
         // The record still names the room just left.
         rig.Player.data.current_room_x = 2;
         rig.Player.data.current_room_y = 2;
@@ -89,7 +89,7 @@ public class RoomBuildTests
 
         rig.Builder.Instantiate_Room_Objects();
         Assert.True(shown.gameObject.activeSelf);
-        Assert.Equal("lake", shown.id);
+        Assert.Equal("lake", shown.ID);
 
         rig.Builder.DestroyLeftover();
         Assert.False(shown.gameObject.activeSelf);

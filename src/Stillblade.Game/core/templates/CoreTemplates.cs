@@ -21,8 +21,10 @@ public static class CoreTemplates
         var hub = camera.GetComponent<GameManager>() ?? camera.Add(new GameManager());
         var player = camera.GetComponent<Player>() ?? camera.Add(new Player());
         if (camera.GetComponent<TouchInput>() is null) camera.Add(new TouchInput());
-        // The finger's slash is a melee attack of the player's object: the damage formula reads its descriptor there.
+        // The finger's slash is a melee attack of the player's object: the damage formula reads its descriptor there,
+        // and its critical bonus.
         if (camera.GetComponent<Attack>() is null) camera.Add(new Attack { melee = true });
+        if (camera.GetComponent<CritBonus>() is null) camera.Add(new CritBonus { melee = true });
         if (camera.GetComponent<CameraRatio>() is null)
         {
             var shape = scene.Published<Launch>()?.options.ScreenSize ?? (9, 16);
@@ -51,6 +53,8 @@ public static class CoreTemplates
         var director = Required(DirectorTemplates.Name).Make(scene, root.transform);
         director.SetActive(false);
         hub.battle_manager = director;
+        // The map-object registry and the room's map object publish on their first frame, so they are made before any battle.
+        if (Templates.Find("World/MapObjects") is { } maps) maps.Make(scene, root.transform);
 
         Required(DevToolsTemplates.Name).Make(scene, root.transform);
 

@@ -50,8 +50,13 @@ public static class MonsterPoolTemplates
         var ring = Picture(root, "Circle", "Battle/rest_ring", "#c79bff", 1.2f, -2);
         ring.transform.localScale = new Vector3(ring.transform.localScale.X, ring.transform.localScale.Y * 0.55f, 1f);
         Sparks(root, "#e0c8ff", 16, 1.2f, 0.08f, 0.7f);
+        // The monster's silhouette takes shape inside the circle as the monster appears.
+        var icon = root.AddChild("Icon", new Vector3(0, 0, -0.01f));
+        var picture = icon.Add(new SpriteRenderer { color = Color.Hex("#e8d8ff"), sortingLayerName = SortingLayers.Effects, sortingOrder = -1 });
+        root.Add(new SpawnMagic { monster_icon = picture });
         root.AddComponent<Animator>().AddClip(new AnimationClip("Open").Scale("Circle", (0f, 0.1f), (0.3f, 1.2f), (0.6f, 1f))
-            .Alpha("Circle", (0f, 1f), (1f, 1f), (1.6f, 0f)), isDefault: true);
+            .Alpha("Circle", (0f, 1f), (1f, 1f), (1.6f, 0f))
+            .Alpha("Icon", (0f, 0f), (0.2f, 0.7f), (0.5f, 0f)), isDefault: true);
     });
 
     /// <summary>The burst left where a monster dies.</summary>

@@ -247,13 +247,13 @@ public static class MainTemplates
 
     // ---------------------------------------------------------------- tab screens (shells their subsystems fill)
 
-    public static readonly Template BattleScreen = new("Main/battle_ui", root => Shell(root, "Stages", "TAB_STAGES", r => r.Add(new StageSelect())));
-    public static readonly Template StatusScreen = new("Main/status_ui", root => Shell(root, "Status", "TAB_STATUS", r => r.Add(new StatusUI())));
-    public static readonly Template SkillsScreen = new("Main/skills_ui", root => Shell(root, "Skills", "TAB_SKILLS", r => r.Add(new SkillUI())));
-    public static readonly Template AbilityScreen = new("Main/ability_ui", root => Shell(root, "Abilities", "TAB_ABILITIES", null));
+    public static readonly Template BattleScreen = new("Main/battle_ui", root => Shell(root, "Stages", "TAB_STAGES", StageTemplates.BattleScreen));
+    public static readonly Template StatusScreen = new("Main/status_ui", root => Shell(root, "Status", "TAB_STATUS", r => StatusTemplates.StatusPage.Make(r.scene, r.transform)));
+    public static readonly Template SkillsScreen = new("Main/skills_ui", root => Shell(root, "Skills", "TAB_SKILLS", SkillScreenTemplates.BuildSkillsScreen));
+    public static readonly Template AbilityScreen = new("Main/ability_ui", root => Shell(root, "Abilities", "TAB_ABILITIES", AbilityTemplates.BuildAbilities));
     public static readonly Template QuestScreen = new("Main/quest_ui", root => Shell(root, "Quests", "TAB_QUESTS", r => r.Add(new QuestUI())));
-    public static readonly Template ForgeScreen = new("Main/forge_ui", root => Shell(root, "Forge", "TAB_FORGE", r => r.Add(new ForgeUI())));
-    public static readonly Template InventoryScreen = new("Main/inventory_ui", root => Shell(root, "Items", "TAB_ITEMS", r => r.Add(new Inventory())));
+    public static readonly Template ForgeScreen = new("Main/forge_ui", root => Shell(root, "Forge", "TAB_FORGE", ForgeTemplates.ForgeTab));
+    public static readonly Template InventoryScreen = new("Main/inventory_ui", root => Shell(root, "Items", "TAB_ITEMS", ForgeTemplates.InventoryTab));
 
     /// <summary>A tab screen: the night backdrop between the bars and its title; its subsystem builds the rest.</summary>
     private static void Shell(GameObject root, string title, string titleKey, Action<GameObject>? content)

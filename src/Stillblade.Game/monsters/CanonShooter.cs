@@ -1,0 +1,37 @@
+namespace Stillblade.Game.Monsters;
+
+/// <summary>Four cannons at right angles around the aim point, turned by a random quarter.</summary>
+public sealed class CanonShooter : Component
+{
+    public Stats? attacker;
+    public Monster2? monster;
+    /// <summary>The cannon, carrying a <see cref="Canon_Manager"/>.</summary>
+    public Template? canon_ref;
+
+    /// <summary>The owner's attack decision placed the shooter at the aim point: take the owner's stats.</summary>
+    public void GetMonsterStat()
+    {
+        var owner = AttackRules.AtParent(gameObject);
+        if (!owner.Found) return;
+        attacker = owner.stats;
+        monster = owner.record;
+    }
+
+    protected override void FirstFrame()
+    {
+        if (canon_ref == null) return;
+        var a = scene.Random.Range(0, 90);
+        var p = transform.position;
+        foreach (var offset in new[] { 0, 90, 180, 270 })
+        {
+            var canon = canon_ref.Make(scene, null, new Vector3(p.X, p.Y, 0));
+            canon.transform.rotation = a + offset;
+            if (canon.GetComponent<Canon_Manager>() is { } c)
+            {
+                c.attacker = attacker;
+                c.monster = monster;
+            }
+            AttackRules.Register(canon);
+        }
+    }
+}
