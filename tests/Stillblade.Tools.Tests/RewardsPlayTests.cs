@@ -80,8 +80,14 @@ public sealed class RewardsPlayTests : IDisposable
         Assert.Equal(goldBefore + 2000, player.data.GetEncryptedValue("gold"));
         Assert.Equal(3, player.data.item_inventory["400"]);
         Assert.Equal("Yy", player.data.GetDailyRewardRecord()[0]);
-        using (game.Scene.MakeCurrent()) game.Scene.FindAll<SuccessWindow>().ForEach(s => s.SendMessage("CloseWindow"));
-        game.Driver.Wait(40);
+        // One popup per item, the next only once the one before is closed.
+        for (var popup = 0; popup < 2; popup++)
+        {
+            game.Driver.Until("OK", 60);
+            Assert.Single(game.Scene.FindAll<SuccessWindow>(), s => !s.GetComponent<GeneralWindow>()!.closing);
+            game.Driver.Tap("OK");
+            game.Driver.Wait(40);
+        }
 
         var row = DailyRewardSection.Instance!.daily_reward_entries[0].bonus_button!.transform.position;
         game.Driver.Tap(row.X, row.Y);
