@@ -36,6 +36,7 @@ public static class Program
                 Offline = options.Offline,
                 IdentityFile = options.Identity,
                 ScreenSize = options.Size,
+                SystemNotifier = SystemNotifier.Find(),
             };
             // With no server named, the game runs its own on loopback, started beside the game so that start-up
             // does not wait for it; its address reaches the game once it listens.

@@ -19,6 +19,8 @@ public sealed class GameOptions
     public IClipboard? Clipboard;
     /// <summary>The screen's proportions in points, as the camera fit sees them; null: 9:16.</summary>
     public (int Width, int Height)? ScreenSize;
+    /// <summary>Shows a notification (title, text) through the system while the game is away; null: the log only.</summary>
+    public Action<string, string>? SystemNotifier;
     /// <summary>Make the boot template at start. Off for the tools that build one template at a time.</summary>
     public bool Boot = true;
 }

@@ -7,12 +7,12 @@ public interface IAdService
     event Action? Started;
     /// <summary>A load finished: the ad unit id and whether an ad is ready.</summary>
     event Action<string, bool>? Loaded;
-    /// <summary>The viewer earned the reward of the ad unit.</summary>
-    event Action<string>? Rewarded;
+    /// <summary>The viewer earned the reward of the ad unit, with the reward's amount.</summary>
+    event Action<string, double>? Rewarded;
     /// <summary>The ad of the unit closed, with or without reward.</summary>
     event Action<string>? Closed;
-    /// <summary>A paid impression: ad unit id, value in micros and currency code.</summary>
-    event Action<string, long, string>? Paid;
+    /// <summary>A paid impression: ad unit id, value in micros, currency code and precision (0: none given).</summary>
+    event Action<string, long, string, int>? Paid;
 
     void Start();
     void Load(string adUnitId);

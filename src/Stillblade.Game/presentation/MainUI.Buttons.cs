@@ -88,7 +88,8 @@ public sealed partial class MainUI
     public bool HaveGem() => Player.Instance is { } p && p.have_gem_reward && p.change_time > 0;
 
     // Side-button handlers: the buttons send these to the main screen.
-    public void OpenDaily() => GameManager.Instance?.OpenDaily();
+    // The daily button carries the perks badge: it opens the perks window (the lucky draw has its own way in).
+    public void OpenDaily() => GameManager.Instance?.OpenPerks();
     public void OpenGemReward() => GameManager.Instance?.OpenGemReward();
     public void OpenChat() => GameManager.Instance?.OpenChat();
     public void OpenRecruit() => GameManager.Instance?.SendMessage("OpenRecruit");

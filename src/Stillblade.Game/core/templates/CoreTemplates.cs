@@ -41,7 +41,7 @@ public static class CoreTemplates
         // The drop tables serve auto-hunt and the handbook too, so they live beside the managers, not in a battle.
         Required("CommonDrops").Make(scene, root.transform);
         // TODO: the online, notice and review managers, once their subsystems register these templates.
-        foreach (var manager in new[] { "BackendManager", "OnlineSyncManager", "NotificationManager", "AppReviewManager" })
+        foreach (var manager in new[] { "BackendManager", "OnlineSyncManager", "NotificationManager", "AppReviewManager", "AdManager" })
             if (Templates.Find(manager) is { } made) made.Make(scene, root.transform);
         // The advanced tutorial waits inactive until the title's entry starts the tutorial.
         if (Templates.Find("AdvancedTutorial") is { } advanced) advanced.Make(scene, root.transform).SetActive(false);
