@@ -5,6 +5,7 @@ using Stillblade.Game.Battle;
 using Stillblade.Game.Core;
 using Stillblade.Game.Gear;
 using Stillblade.Game.Presentation;
+using Stillblade.Game.Quests;
 
 namespace Stillblade.Tools.Tests;
 
@@ -77,6 +78,27 @@ public sealed class ForgePlayTests : IDisposable
         D.Tap("Forge");
         D.Wait(70);
         Assert.Equal("forge", main.current_UI);
+        SkipPages();
+    }
+
+    /// <summary>
+    /// A screen opened for the first time shows its tutorial pages over everything; they are closed as a player would,
+    /// by "Skip" on a set of pages or by "Got it!" on a single one.
+    /// </summary>
+    private void SkipPages()
+    {
+        string? button = null;
+        for (var i = 0; i < 60 && button == null; i++)
+        {
+            var shown = D.Shown().Select(t => t.VisibleText).ToList();
+            button = shown.Contains("Skip") ? "Skip" : shown.Contains("Got it!") ? "Got it!" : null;
+            if (button == null) D.Step();
+        }
+        Assert.NotNull(button);
+        D.Tap(button!);
+        D.Wait(40);
+        using var _ = game.Scene.MakeCurrent();
+        Assert.Null(game.Scene.FindFirst<TutorialController>(includeInactive: true));
     }
 
     [Fact]
@@ -183,6 +205,7 @@ public sealed class ForgePlayTests : IDisposable
         OpenForge();
         D.Tap("Gamble");
         D.Wait(30);
+        SkipPages();
         var ui = Screen<GambleUI>();
         Choose(ui.amulet_icon!.gameObject, _ => true);
         Choose(ui.equipment_icon!.gameObject, _ => true);
@@ -211,6 +234,7 @@ public sealed class ForgePlayTests : IDisposable
         OpenForge();
         D.Tap("Craft");
         D.Wait(30);
+        SkipPages();
         var ui = Screen<ProduceUI>();
         Choose(ui.blueprint_icon!.gameObject, _ => true);
         D.Wait(30);
@@ -250,6 +274,7 @@ public sealed class ForgePlayTests : IDisposable
         }
         D.Tap("Items");
         D.Wait(90);
+        SkipPages();
         var inventory = Screen<Inventory>();
         var scroll = inventory.region!;
         var p = scroll.transform.position;
@@ -285,6 +310,7 @@ public sealed class ForgePlayTests : IDisposable
                 player.data.equipments.Add(new CustomEquipments(i % 3 == 0 ? "sword01" : i % 3 == 1 ? "bow01" : "armor01", i % 10 - 2, i % 10, ""));
         D.Tap("Items");
         D.Wait(70);
+        SkipPages();
         var inventory = Screen<Inventory>();
         var tab = inventory.equipment_icon!.gameObject;
         TapAt(tab);
