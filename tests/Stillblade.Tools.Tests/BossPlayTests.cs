@@ -59,6 +59,7 @@ public sealed class BossPlayTests : IDisposable
             p.data.player_name = "Kael";
             p.data.finished_challenge.Add("Tutorial");
             p.data.AddEventFlag("first_battle");
+            p.data.tutorial_seen.AddRange(["skill", "skill_upgrade"]);
             p.data.SetEncryptedValue(PlayerData.LevelKey, 30);
             p.data.stages[1].rooms[Stages.Side * 2 + 2].objective = 6;
             p.SaveData();

@@ -23,11 +23,12 @@ public sealed class MonsterPlayTests : IDisposable
     /// <summary>Boots the game for a returning player of that level and enters the first stage's start room.</summary>
     private void Enter(int level)
     {
-        // A save with a name, past the tutorial and its first battle, so the title leads to the main screen.
+        // A save with a name, past the tutorial, its first battle and the skill pages, so the title leads to the main screen.
         Directory.CreateDirectory(dir);
         var record = new PlayerData { player_name = "Wren" };
         record.finished_challenge.Add("Tutorial");
         record.AddEventFlag("first_battle");
+        record.tutorial_seen.AddRange(["skill", "skill_upgrade"]);
         record.SetEncryptedValue(PlayerData.EncrytedDataType.Level, level);
         using (var f = File.Create(dir + SaveLoad.RegularFile)) SaveRecordFormat.Write(record, f);
         app = new GameApp(new GameOptions { Offline = true, Scene = new SceneOptions { DataDir = dir, LogToFile = false, Seed = 11 } });
