@@ -58,6 +58,8 @@ public sealed class BossPlayTests : IDisposable
             var p = Player.Instance!;
             p.data.player_name = "Kael";
             p.data.finished_challenge.Add("Tutorial");
+            p.data.AddEventFlag("first_battle");
+            p.data.tutorial_seen.AddRange(["skill", "skill_upgrade"]);
             p.data.SetEncryptedValue(PlayerData.LevelKey, 30);
             p.data.stages[1].rooms[Stages.Side * 2 + 2].objective = 6;
             p.SaveData();
@@ -75,6 +77,7 @@ public sealed class BossPlayTests : IDisposable
             GameManager.Instance!.EnterBattle(1);
         }
         driver.Step(120);
+        BattleEntry.DismissQuestOffer(driver, Scene);
         CloseNewSkillPopups();
         var print = Scene.FindFirst<Fingerprint>()!.transform.position;
         driver.Tap(print.X, print.Y);

@@ -101,3 +101,25 @@ public sealed class LifecycleProbe : Component
     protected override void ApplicationFocus(bool focused) => heard.Add(focused ? "focus" : "blur");
     protected override void ApplicationQuit() => heard.Add(gameObject.IsAlive() ? "quit alive" : "quit dead");
 }
+
+/// <summary>Steps a player takes on the way into a battle.</summary>
+public static class BattleEntry
+{
+    /// <summary>
+    /// A player past the tutorial with no story quest under way is offered the first one on entering a battle: its
+    /// dialogue is skipped and the quest log it opens is closed by its close button, so the field takes the finger.
+    /// </summary>
+    public static void DismissQuestOffer(Driver driver, Scene scene)
+    {
+        driver.Until("Skip", 600);
+        driver.Tap("Skip");
+        driver.Until("Quests", 300);
+        driver.Step(30);
+        Vector3 close;
+        using (scene.MakeCurrent())
+            close = scene.FindAll<Collider>().First(c => c.isLive && c.transform.Path.EndsWith("QuestLog(Clone)/Close", StringComparison.Ordinal)).transform.position;
+        driver.Tap(close.X, close.Y);
+        driver.Step(60);
+        Assert.DoesNotContain(driver.Shown(), t => t.VisibleText == "Quests");
+    }
+}

@@ -23,9 +23,12 @@ public sealed class MonsterPlayTests : IDisposable
     /// <summary>Boots the game for a returning player of that level and enters the first stage's start room.</summary>
     private void Enter(int level)
     {
-        // A save with a name, so the title leads to the main screen.
+        // A save with a name, past the tutorial, its first battle and the skill pages, so the title leads to the main screen.
         Directory.CreateDirectory(dir);
         var record = new PlayerData { player_name = "Wren" };
+        record.finished_challenge.Add("Tutorial");
+        record.AddEventFlag("first_battle");
+        record.tutorial_seen.AddRange(["skill", "skill_upgrade"]);
         record.SetEncryptedValue(PlayerData.EncrytedDataType.Level, level);
         using (var f = File.Create(dir + SaveLoad.RegularFile)) SaveRecordFormat.Write(record, f);
         app = new GameApp(new GameOptions { Offline = true, Scene = new SceneOptions { DataDir = dir, LogToFile = false, Seed = 11 } });
@@ -36,6 +39,7 @@ public sealed class MonsterPlayTests : IDisposable
         // The stage list's entry into the first stage; its start room has no goal of its own.
         In(() => { GameManager.Instance!.EnterBattle(1); return 0; });
         driver.Step(200);
+        BattleEntry.DismissQuestOffer(driver, Scene);
         // The finger goes down on the entry print, and battle time runs while it stays down.
         driver.Press(0, 0);
         driver.Step(30);
