@@ -487,12 +487,15 @@ public sealed class SkillPlayTests : IDisposable
         Assert.Equal(points - 20 + 5, Points(app));
         Assert.True(ShownText(driver, "Level up!"));
         Shot(driver, "skills_detail_banner");
-        // The popups queued while the window was up follow it.
-        for (var i = 0; i < 5 && app.Scene.FindFirst<SkillDetail>() != null; i++)
+        // The popups queued while the window was up follow it; the first new skill brings the skill pages over its window.
+        for (var i = 0; i < 8 && app.Scene.FindFirst<SkillDetail>() != null; i++)
         {
-            driver.Tap("Close");
+            bool paging;
+            using (app.Scene.MakeCurrent()) paging = TutorialController.Instance != null;
+            driver.Tap(paging ? "Skip" : "Close");
             driver.Step(120);
         }
+        Assert.Null(app.Scene.FindFirst<SkillDetail>());
 
         // Unequip fire from the bar, then equip it again from its detail: it goes to the end.
         var bar = ui.skill_bar!.GetComponent<SkillBar>()!;
