@@ -92,6 +92,22 @@ public sealed class QuestPlayTests : IDisposable
         driver.Tap("Got it!");
         driver.Step(60);
         using (scene.MakeCurrent()) Assert.Null(TutorialController.Instance);
+        // The two new skills' windows are closed in turn; the passive's pages follow its window and are read through.
+        for (var i = 0; i < 20; i++)
+        {
+            bool paging;
+            using (scene.MakeCurrent()) paging = TutorialController.Instance != null;
+            if (driver.Shown().Any(t => t.VisibleText == "Got it!")) driver.Tap("Got it!");
+            else if (paging) driver.Tap(2, -2.2f);
+            else if (driver.Shown().Any(t => t.VisibleText == "Close")) driver.Tap("Close");
+            else break;
+            driver.Step(90);
+        }
+        using (scene.MakeCurrent())
+        {
+            Assert.Null(TutorialController.Instance);
+            Assert.Contains("1", Player.Instance!.data.tutorial_seen);
+        }
 
         // Holding on the start marker shows the time badge; letting go away from a door points the way north.
         driver.Press(0, 0);

@@ -5,6 +5,7 @@ using Stillblade.Game.Battle;
 using Stillblade.Game.Core;
 using Stillblade.Game.Monsters;
 using Stillblade.Game.Presentation;
+using Stillblade.Game.Quests;
 using Stillblade.Game.Skills;
 using Stillblade.Tools.Driving;
 
@@ -48,6 +49,15 @@ public sealed class SkillPlayTests : IDisposable
         var (app, driver) = Boot();
         driver.Until("Touch the screen to start");
         driver.Tap(0, 0);
+        // With no main quest under way, the story's first one is offered by dialogue; it is skipped as a player would.
+        driver.Until("The slimes at the edge of the wood grow bold, Wren.", 300);
+        for (var i = 0; i < 40; i++)
+        {
+            using (app.Scene.MakeCurrent()) if (DialogueManager.Instance == null) break;
+            driver.Tap(0, 0);
+            driver.Step(8);
+        }
+        using (app.Scene.MakeCurrent()) Assert.Null(DialogueManager.Instance);
         driver.Step(120);
         return (app, driver);
     }
@@ -71,6 +81,13 @@ public sealed class SkillPlayTests : IDisposable
             driver.Tap("Close");
             driver.Step(150);
         }
+        // The first stage-1 battle opens on the map and fever overlay: one tap turns its page, the next closes it.
+        for (var i = 0; i < 6 && app.Scene.FindFirst<FirstBattleTutorial>() != null; i++)
+        {
+            driver.Tap(0, 0);
+            driver.Step(60);
+        }
+        Assert.Null(app.Scene.FindFirst<FirstBattleTutorial>());
         driver.Press(0, 0);
         driver.Step(10);
         driver.Move(0, -1.5f, 10);
@@ -470,12 +487,15 @@ public sealed class SkillPlayTests : IDisposable
         Assert.Equal(points - 20 + 5, Points(app));
         Assert.True(ShownText(driver, "Level up!"));
         Shot(driver, "skills_detail_banner");
-        // The popups queued while the window was up follow it.
-        for (var i = 0; i < 5 && app.Scene.FindFirst<SkillDetail>() != null; i++)
+        // The popups queued while the window was up follow it; the first new skill brings the skill pages over its window.
+        for (var i = 0; i < 8 && app.Scene.FindFirst<SkillDetail>() != null; i++)
         {
-            driver.Tap("Close");
+            bool paging;
+            using (app.Scene.MakeCurrent()) paging = TutorialController.Instance != null;
+            driver.Tap(paging ? "Skip" : "Close");
             driver.Step(120);
         }
+        Assert.Null(app.Scene.FindFirst<SkillDetail>());
 
         // Unequip fire from the bar, then equip it again from its detail: it goes to the end.
         var bar = ui.skill_bar!.GetComponent<SkillBar>()!;
