@@ -49,6 +49,18 @@ public sealed class StagePlayTests : IDisposable
         driver.Until("Touch the screen to start");
         driver.Tap(0, 0);
         driver.Step(150);
+        // A finished tutorial and no story quest held: the first one is offered over the stage screen.
+        // Its dialogue is skipped, the quest log it opens is left by the battle tab.
+        driver.Until("The slimes at the edge of the wood grow bold, Wren.", 300);
+        driver.Tap("Skip");
+        driver.Until("A Quiet Beginning", 300);
+        driver.Step(60);
+        using (app.Scene.MakeCurrent())
+        {
+            var tab = app.Scene.FindFirst<Stillblade.Game.Presentation.MainUI>()!.transform.Find("Bottom/Tab Battle")!.position;
+            driver.Tap(tab.X, tab.Y);
+        }
+        driver.Step(90);
         return (app, driver);
     }
 
