@@ -40,6 +40,8 @@ public sealed class StagePlayTests : IDisposable
             p.data.player_name = "Wren";
             p.data.finished_challenge.Add("Tutorial");
             p.data.AddEventFlag("no_equipment_hint");
+            // The overlay that walks a first stage-one battle through the map was seen long ago.
+            p.data.AddEventFlag("first_battle");
             setUp(p.data);
             p.SaveData();
         }
