@@ -40,6 +40,10 @@ public sealed class StagePlayTests : IDisposable
             p.data.player_name = "Wren";
             p.data.finished_challenge.Add("Tutorial");
             p.data.AddEventFlag("no_equipment_hint");
+            // The overlay that walks a first stage-one battle through the map was seen long ago.
+            p.data.AddEventFlag("first_battle");
+            // So were the pages that stage one's first rooms and a dark room open over the battle.
+            p.data.tutorial_seen.AddRange(["time", "evade", "crystal_ball", "kill_all", "infinite", "darkness"]);
             setUp(p.data);
             p.SaveData();
         }
@@ -49,6 +53,18 @@ public sealed class StagePlayTests : IDisposable
         driver.Until("Touch the screen to start");
         driver.Tap(0, 0);
         driver.Step(150);
+        // A finished tutorial and no story quest held: the first one is offered over the stage screen.
+        // Its dialogue is skipped, the quest log it opens is left by the battle tab.
+        driver.Until("The slimes at the edge of the wood grow bold, Wren.", 300);
+        driver.Tap("Skip");
+        driver.Until("A Quiet Beginning", 300);
+        driver.Step(60);
+        using (app.Scene.MakeCurrent())
+        {
+            var tab = app.Scene.FindFirst<Stillblade.Game.Presentation.MainUI>()!.transform.Find("Bottom/Tab Battle")!.position;
+            driver.Tap(tab.X, tab.Y);
+        }
+        driver.Step(90);
         return (app, driver);
     }
 
@@ -194,9 +210,26 @@ public sealed class StagePlayTests : IDisposable
         if (scene.timeScale != 0 || Player_Battle.Instance is not { } finger) return;
         driver.Release();
         driver.Step(10);
+        // Kills unlock skills mid-battle: their pages are skipped and their cards closed. A story quest
+        // finished by the kills stops the battle for its closing words, which are skipped too.
+        for (var i = 0; i < 10 && driver.Shown().Any(t => t.VisibleText is "Skip" or "Close"); i++)
+        {
+            driver.Tap(driver.Shown().Any(t => t.VisibleText == "Skip") ? "Skip" : "Close");
+            driver.Step(60);
+        }
         var p = finger.transform.position;
         driver.Press(p.X, p.Y);
         driver.Step(2);
+    }
+
+    /// <summary>Sweeps for about that many frames, dealing with any popup that stops time on the way.</summary>
+    private static void SweepThrough(Driver driver, Scene scene, int frames)
+    {
+        for (var done = 0; done < frames; done += 100)
+        {
+            Sweep(driver, 100);
+            ResumeIfStopped(driver, scene);
+        }
     }
 
     [Fact]
@@ -231,13 +264,13 @@ public sealed class StagePlayTests : IDisposable
 
         driver.Press(0, 0);
         Assert.Equal(5, director.CurrentRoom()!.objective);
-        Sweep(driver, 1800);
+        SweepThrough(driver, scene, 1800);
         // Lifting stops the countdown: nothing is finished while the finger is up.
         driver.Release();
         driver.Step(600);
         Assert.Equal(5, director.CurrentRoom()!.objective);
         driver.Press(0, 0);
-        Sweep(driver, 2600);
+        SweepThrough(driver, scene, 2600);
         driver.Release();
         Assert.True(player.stat.health > 0);
         Assert.Equal(-5, director.CurrentRoom()!.objective);
