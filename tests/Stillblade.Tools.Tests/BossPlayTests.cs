@@ -75,14 +75,17 @@ public sealed class BossPlayTests : IDisposable
             GameManager.Instance!.EnterBattle(1);
         }
         driver.Step(120);
+        CloseNewSkillPopups();
         var print = Scene.FindFirst<Fingerprint>()!.transform.position;
         driver.Tap(print.X, print.Y);
         driver.Step(60);
         // The first room's prize box: open it and spin the wheel, then take up the avatar where the print was.
-        driver.Tap(0, 1.2f);
-        driver.Step(60);
+        var box = Scene.FindAll<Collider>().First(c => c.gameObject.name.StartsWith("BattleLuckyDraw", StringComparison.Ordinal)).transform.position;
+        driver.Tap(box.X, box.Y);
+        driver.Until("Spin", 120);
         driver.Tap("Spin");
         driver.Step(400);
+        CloseNewSkillPopups();
         driver.Press(print.X, print.Y);
         // The print fades for four seconds of running time before the goal starts.
         for (var i = 0; i < 600 && BossManager.Instance == null; i++) driver.Step();
@@ -91,6 +94,16 @@ public sealed class BossPlayTests : IDisposable
         Assert.NotNull(boss);
         driver.Step(40);
         return boss!;
+    }
+
+    /// <summary>A seasoned record unlocks skills on entry; their popups are closed as a player would.</summary>
+    private void CloseNewSkillPopups()
+    {
+        for (var i = 0; i < 10 && driver.Shown().Any(t => t.VisibleText == "Close"); i++)
+        {
+            driver.Tap("Close");
+            driver.Step(60);
+        }
     }
 
     private Vector2 Avatar() => Flat(Player_Battle.Instance!.transform.position);
@@ -104,6 +117,8 @@ public sealed class BossPlayTests : IDisposable
     {
         driver.Release();
         driver.Step(20);
+        // Slashes and kills unlock skills mid-fight; their popups are closed before the next move.
+        CloseNewSkillPopups();
         var w = boss.weakness[0];
         Assert.True(w.GetComponent<BossWeakness>()!.showing, "the weak point does not show in stopped time");
         return Flat(w.transform.position);
@@ -210,6 +225,10 @@ public sealed class BossPlayTests : IDisposable
         Assert.Equal(boss.new_destination.X, holder.position.X, 3);
         Assert.Equal(boss.new_destination.Y, holder.position.Y, 3);
         driver.Shot(Path.Combine(Shots, "landing.png"));
+        // The landing launched one of the record's attacks.
+        var attacks = new[] { boss.monster!.self_attached, boss.monster.self_location, boss.monster.player_location, boss.monster.random_location }
+            .Where(t => t != null).Select(t => t!.ShortName).ToList();
+        Assert.Contains(InitializeSceneObjects.Instance!.to_be_destroyed, o => attacks.Any(a => o.name.StartsWith(a, StringComparison.Ordinal)));
 
         // Slash the weak point until the boss falls.
         var stackSize = boss.gold / BossManager.GoldStacks;
@@ -231,7 +250,7 @@ public sealed class BossPlayTests : IDisposable
             if (boss.IsDead)
                 stacksAtDeath = Scene.FindAll<DroppedItem>().Count(d => d.item_id == "" && d.quantity == stackSize);
         }
-        Assert.True(boss.IsDead, "the boss did not fall");
+        Assert.True(boss.IsDead, $"the boss did not fall: boss {boss.stat.health}, player {Player.Instance!.stat.health}, shown {string.Join("|", driver.Shown().Select(t => t.VisibleText))}");
         Assert.Equal(BossManager.GoldStacks, stacksAtDeath);
         driver.Step(10);
         driver.Shot(Path.Combine(Shots, "boss_death.png"));

@@ -30,6 +30,13 @@ public sealed class LootPlayTests : IDisposable
         driver.Step(2);
         driver.Tap("Confirm");
         driver.Step(180);
+        // The room's opening dialogue and the first skill's pages are skipped, so the field takes the finger.
+        driver.Until("Skip", 300);
+        driver.Tap("Skip");
+        driver.Until("New Skill", 300);
+        driver.Step(240);
+        driver.Tap("Skip");
+        driver.Step(60);
     }
 
     public void Dispose()

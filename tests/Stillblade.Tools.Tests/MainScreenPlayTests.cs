@@ -23,6 +23,8 @@ public sealed class MainScreenPlayTests : IDisposable
         cam.Add(new GameManager());
         player = cam.Add(new Player());
         player.data.player_name = "Wren";
+        // A returning player who has read the pages that the tabs would otherwise open over the screen.
+        player.data.tutorial_seen.AddRange(["inventory", "forge", "upgrade", "amulet", "battle", "book"]);
         player.stat.max_health = player.stat.health = 100;
         player.stat.max_mana = player.stat.mana = 40;
         main = MainTemplates.Main.Make(game.Scene, null).GetComponent<MainUI>()!;

@@ -58,8 +58,10 @@ public sealed class StartUpPlayTests : IDisposable
         Assert.Equal("Ayla", player.data.player_name);
         Assert.True(GameManager.Instance!.in_battle);
         Assert.True(GameManager.Instance.battle_manager!.activeSelf);
-        Assert.Equal((1, 3), (player.current_stage.GetLength(0), player.current_stage.GetLength(1)));
-        Assert.Equal(new System.Numerics.Vector2(0, 2), player.playing_room);
+        // One column of the tutorial's rooms, entered at its last row.
+        var rooms = BattleManager.Instance!.current_challenge!.rooms.Count;
+        Assert.Equal((1, rooms), (player.current_stage.GetLength(0), player.current_stage.GetLength(1)));
+        Assert.Equal(new System.Numerics.Vector2(0, rooms - 1), player.playing_room);
         Assert.True(player.ready_to_play);
         var music = BGMManager.Instance!;
         Assert.Same(music.battle, music.Source!.clip);

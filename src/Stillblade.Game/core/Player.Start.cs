@@ -297,6 +297,8 @@ public sealed partial class Player
     /// </summary>
     public void EndGameSaveWithQueuedPopups()
     {
+        // Quest rewards still being revealed are paid first: their EXP may open a level-up that the save settles.
+        foreach (var reveal in scene.FindAll<QuestRewardPanel>(includeInactive: true)) reveal.PayRemaining();
         var hub = GameManager.Instance;
         var credit = hub is null ? 0 : PopupSkillPoints * (hub.unlock_skill.Count + hub.level_up_skill.Count);
         if (credit == 0)

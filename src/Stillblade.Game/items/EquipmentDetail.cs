@@ -40,6 +40,8 @@ public sealed class EquipmentDetail : Component
     public MarketListing? sale_data => sale_document;
 
     private bool selling;
+    private bool buying;
+    private bool unlisting;
 
     protected override void FirstFrame()
     {
@@ -296,15 +298,16 @@ public sealed class EquipmentDetail : Component
 
     public void BuyItem()
     {
-        if (Acting || sale_document == null || equipment == null) return;
-        buy_button?.Disablebutton();
+        if (Acting || buying || sale_document == null || equipment == null) return;
         var gold = Data?.GetEncryptedValue(PlayerData.GoldKey) ?? 0;
         if (gold < sale_document.price)
         {
-            // The window stays usable, so the player can close it.
+            // The notice only: the window stays usable, so the player can close it.
             GameManager.Instance?.Notification(GearLook.Main("NOTENOUGHGOLD"));
             return;
         }
+        buying = true;
+        buy_button?.Disablebutton();
         GearLook.AllTapsOff(gameObject);
         var backend = BackendManager.Instance;
         if (backend == null) return;
@@ -346,6 +349,8 @@ public sealed class EquipmentDetail : Component
     public void UnlistItem()
     {
         if (Acting || equipment == null || sale_document == null) return;
+        if (unlisting) return;
+        unlisting = true;
         GearLook.AllTapsOff(gameObject);
         BackendManager.Instance?.UnlistItem(equipment.equipment_id, sale_document.Id, gameObject);
     }

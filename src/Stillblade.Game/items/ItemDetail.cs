@@ -44,6 +44,7 @@ public sealed class ItemDetail : Component
     public MarketListing? sale_data => sale_document;
 
     private bool buying;
+    private bool unlisting;
 
     protected override void Created()
     {
@@ -427,6 +428,8 @@ public sealed class ItemDetail : Component
     public void UnlistItem()
     {
         if (GearLook.Closing(gameObject) || item == null || sale_document == null) return;
+        if (unlisting) return;
+        unlisting = true;
         GearLook.AllTapsOff(gameObject);
         BackendManager.Instance?.UnlistItem(item.item_id, sale_document.Id, gameObject);
     }

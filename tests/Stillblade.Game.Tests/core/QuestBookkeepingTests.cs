@@ -1,5 +1,6 @@
 using Stillblade.Engine;
 using Stillblade.Game.Core;
+using Stillblade.Game.Presentation;
 using Stillblade.Game.Quests;
 
 namespace Stillblade.Game.Tests.Core;
@@ -105,6 +106,9 @@ public class QuestBookkeepingTests
     {
         using var h = new HubFixture();
         h.Hub.dialogue_instance = new Template("TestDialogue", root => root.Add(new DialogueManager()));
+        // A dialogue without lines removes itself at once, so both quests have one.
+        h.Write("Text/en/story.txt", "QUEST_MAIN1-6_START_0_MAYA=a\nQUEST_MAIN1-7_END_0_MAYA=b\n");
+        h.Player.gameObject.Add(new TextManager());
         h.Step();
         h.Data.GetOngoingQuests().Add("MAIN1-7|Main");
         h.Hub.AcceptQuest(MainQuest("MAIN1-6"));

@@ -7,6 +7,8 @@ using Stillblade.Game.Presentation;
 
 namespace Stillblade.Game.Tests.Gear;
 
+// The item tests share one collection: they make many windows and icons, so they run one after another.
+[Collection("Gear")]
 public class DetailWindowTests
 {
     private static ItemDetail ItemWindow(GearWorld w, string id) =>
@@ -284,5 +286,28 @@ public class DetailWindowTests
         d.Sell();
         w.Step();
         Assert.Empty(w.Scene.FindAll<Prompt>());
+    }
+
+    [Theory]
+    [InlineData("success", 700, true)]
+    [InlineData("fail", 1000, false)]
+    public void A_market_piece_is_paid_and_given_only_on_success(string answer, int goldAfter, bool given)
+    {
+        using var w = new GearWorld();
+        var backend = new GameObject(w.Scene, "Backend").AddComponent<BackendManager>();
+        w.Data.SetEncryptedValue(PlayerData.GoldKey, 1000);
+        var piece = new CustomEquipments("bow01", 2, 0, "");
+        var d = w.Open<EquipmentDetail>(GearTemplates.EquipmentSaleWindow,
+            x => x.InitializeEquipementSale(piece, new MarketListing { Id = "b", price = 300, quantity = 1, player = "Ash" }));
+        Assert.Equal((d.green.r, d.green.g, d.green.b), (d.price_per_item!.color.r, d.price_per_item.color.g, d.price_per_item.color.b));
+        d.BuyItem();
+        d.BuyItem();
+        w.Step(5);
+        Assert.Equal(1000, w.Gold);
+        backend.buy_state = answer;
+        w.Step(5);
+        Assert.Equal(goldAfter, w.Gold);
+        Assert.Equal(given, w.Data.equipments.Any(e => ReferenceEquals(e, piece)));
+        Assert.True(GearWorld.Closing(d));
     }
 }

@@ -4,6 +4,8 @@ using Stillblade.Game.Gear;
 
 namespace Stillblade.Game.Tests.Gear;
 
+// The item tests share one collection: they make many windows and icons, so they run one after another.
+[Collection("Gear")]
 public class EquipmentTextTests
 {
     // Labels as their keys, so the tests read the layout of the block.

@@ -5,6 +5,8 @@ using Stillblade.Game.Presentation;
 
 namespace Stillblade.Game.Tests.Gear;
 
+// The item tests share one collection: they make many windows and icons, so they run one after another.
+[Collection("Gear")]
 public class IconTests
 {
     private static ItemIcon ItemIcon(GearWorld w) => GearTemplates.ItemIconTemplate.Make(w.Scene, null).GetComponent<ItemIcon>()!;
@@ -118,5 +120,45 @@ public class IconTests
         Assert.Same(robe, armourSlot.piece);
         Assert.NotNull(armourSlot.current_effect);
         Assert.Equal(nameof(Stillblade.Game.Gear.EquipmentIcon.OpenDetailStatus), Message(armourSlot));
+    }
+
+    /// <summary>Notes the messages a slot's screen hears.</summary>
+    public sealed class ProduceUI : Component
+    {
+        public readonly List<string> heard = [];
+
+        public void RefreshItem() => heard.Add(nameof(RefreshItem));
+        public void RemoveSelection() => heard.Add(nameof(RemoveSelection));
+        public void RemoveEquipmentSelection() => heard.Add(nameof(RemoveEquipmentSelection));
+    }
+
+    [Fact]
+    public void Taking_a_confirmed_item_out_of_a_forge_slot_returns_its_add_picture_and_tells_the_screen()
+    {
+        using var w = new GearWorld();
+        var screen = new GameObject(w.Scene, "Forge").AddComponent<ProduceUI>();
+        var icon = GearTemplates.ItemIconTemplate.Make(w.Scene, screen.transform).GetComponent<ItemIcon>()!;
+        icon.InitializeAddUpgradeAmulet();
+        icon.InitializeItemIconConfirmSelect("601");
+        Assert.Equal(nameof(Stillblade.Game.Gear.ItemIcon.RemoveSelection), Message(icon));
+        icon.RemoveSelection();
+        Assert.Equal((Stillblade.Game.Gear.ItemIcon.Type.UpgradeAmulet, null), (icon.type, icon.item));
+        Assert.Same(icon.add_icon, icon.icon!.sprite);
+        Assert.Equal(["RefreshItem", "RefreshItem"], screen.heard);
+
+        icon.InitializeAddBlueprint();
+        icon.InitializeItemIconConfirmSelect("800");
+        screen.heard.Clear();
+        icon.RemoveSelection();
+        Assert.Equal(nameof(Stillblade.Game.Gear.ItemIcon.ChooseBlueprint), Message(icon));
+        Assert.Equal(["RemoveSelection"], screen.heard);
+
+        var piece = GearTemplates.EquipmentIconTemplate.Make(w.Scene, screen.transform).GetComponent<EquipmentIcon>()!;
+        piece.InitializeEquipmentIconConfirmSelect(new CustomEquipments("sword01", 4, 0, ""));
+        screen.heard.Clear();
+        piece.RemoveSelection();
+        Assert.Null(piece.piece);
+        Assert.Null(piece.current_effect);
+        Assert.Equal(["RemoveEquipmentSelection"], screen.heard);
     }
 }

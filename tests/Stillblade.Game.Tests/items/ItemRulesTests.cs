@@ -2,6 +2,8 @@ using Stillblade.Game.Gear;
 
 namespace Stillblade.Game.Tests.Gear;
 
+// The item tests share one collection: they make many windows and icons, so they run one after another.
+[Collection("Gear")]
 public class ItemRulesTests
 {
     [Theory]

@@ -8,6 +8,8 @@ using Stillblade.Game.World;
 
 namespace Stillblade.Game.Tests.Gear;
 
+// The item tests share one collection: they make many windows and icons, so they run one after another.
+[Collection("Gear")]
 public class LootTests
 {
     /// <summary>A battle's director, the loot pool, the room registry and a finger avatar at (0, -3).</summary>

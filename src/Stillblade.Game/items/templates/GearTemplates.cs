@@ -54,12 +54,23 @@ public static class GearTemplates
     private static Template RarityEffect(int rarity) => new("Gear/RarityEffect" + rarity, root =>
     {
         var colour = RarityGlow[rarity - 1];
-        var ring = root.AddChild("Glow");
+        // A soft halo of two wide translucent rims, then the bright rim; a blurred glow would fill the open centre.
+        for (var k = 2; k >= 1; k--)
+        {
+            var halo = root.AddChild("Halo" + k);
+            halo.Add(new UIShape
+            {
+                size = new Vector2(IconSize - 0.1f + 0.07f * k), radius = (IconSize - 0.1f) * 0.18f + 0.035f * k, top = Color.clear,
+                bottom = Color.clear, outline = 0, edge = 0.06f, edgeColor = colour.WithAlpha((0.16f + 0.02f * rarity) / k), gloss = 0,
+                sortingLayerName = SortingLayers.UI,
+            });
+        }
+        var ring = root.AddChild("Rim");
         ring.Add(new UIShape
         {
             size = new Vector2(IconSize - 0.1f), radius = (IconSize - 0.1f) * 0.16f, top = colour.WithAlpha(0f),
-            bottom = colour.WithAlpha(0.16f + 0.02f * rarity), outline = 0, edge = 0.04f + 0.005f * rarity, edgeColor = colour,
-            gloss = 0, glowColor = colour.WithAlpha(0.8f), glowRadius = 0.1f + 0.015f * rarity, sortingLayerName = SortingLayers.UI,
+            bottom = colour.WithAlpha(0.14f + 0.02f * rarity), outline = 0, edge = 0.04f + 0.005f * rarity, edgeColor = colour,
+            gloss = 0, sortingLayerName = SortingLayers.UI,
         });
         if (rarity >= 3)
         {
@@ -103,7 +114,7 @@ public static class GearTemplates
         chosen.Add(new UIShape
         {
             size = new Vector2(size + 0.06f), radius = size * 0.18f, top = Color.clear, bottom = Color.clear, outline = 0,
-            edge = 0.06f, edgeColor = Palette.GoldTop, gloss = 0, glowColor = Palette.GoldTop.WithAlpha(0.6f), glowRadius = 0.12f,
+            edge = 0.06f, edgeColor = Palette.GoldTop, gloss = 0,
             sortingLayerName = SortingLayers.UI,
         });
         chosen.SetActive(false);
@@ -387,7 +398,7 @@ public static class GearTemplates
 
     // ---------------------------------------------------------------- loot
 
-    /// <summary>Loot on the field: its picture with a shadow and glow, the pick-up area and the name tag under it.</summary>
+    /// <summary>Loot on the field: its picture with a shadow and glow, and the name tag under it.</summary>
     public static readonly Template Loot = new(DropPooling.LootTemplate, root =>
     {
         var shadow = Child(root, "Shadow", 0, -0.2f, 0.02f);
@@ -400,7 +411,7 @@ public static class GearTemplates
         {
             sortingLayerName = SortingLayers.Field, glowColor = new Color(1f, 0.9f, 0.5f, 0.55f), glowRadius = 0.12f,
         });
-        root.Add(new CircleCollider { radius = 0.25f });
+        // No collider: loot is picked up by reaching the finger, and must not take the touches meant for monsters and doors.
         var tag = Child(root, "Tag", 0, -0.45f, -0.01f);
         tag.transform.localScale = new Vector3(0.25f, 0.25f, 1);
         var background = tag.Add(new UIShape

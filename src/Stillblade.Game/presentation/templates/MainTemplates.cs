@@ -251,7 +251,7 @@ public static class MainTemplates
     public static readonly Template StatusScreen = new("Main/status_ui", root => Shell(root, "Status", "TAB_STATUS", r => StatusTemplates.StatusPage.Make(r.scene, r.transform)));
     public static readonly Template SkillsScreen = new("Main/skills_ui", root => Shell(root, "Skills", "TAB_SKILLS", SkillScreenTemplates.BuildSkillsScreen));
     public static readonly Template AbilityScreen = new("Main/ability_ui", root => Shell(root, "Abilities", "TAB_ABILITIES", AbilityTemplates.BuildAbilities));
-    public static readonly Template QuestScreen = new("Main/quest_ui", root => Shell(root, "Quests", "TAB_QUESTS", r => r.Add(new QuestUI())));
+    public static readonly Template QuestScreen = new("Main/quest_ui", root => Shell(root, "Quests", "TAB_QUESTS", QuestTemplates.Screen));
     public static readonly Template ForgeScreen = new("Main/forge_ui", root => Shell(root, "Forge", "TAB_FORGE", ForgeTemplates.ForgeTab));
     public static readonly Template InventoryScreen = new("Main/inventory_ui", root => Shell(root, "Items", "TAB_ITEMS", ForgeTemplates.InventoryTab));
 

@@ -1,0 +1,288 @@
+using Stillblade.Engine;
+using Stillblade.Game;
+using Stillblade.Game.Battle;
+using Stillblade.Game.Core;
+using Stillblade.Game.Presentation;
+using Stillblade.Game.Quests;
+using Stillblade.Tools.Driving;
+
+namespace Stillblade.Tools.Tests;
+
+/// <summary>The tutorial's first room and the first story quest, played by touch through the headless driver.</summary>
+public sealed class QuestPlayTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "stillblade-quests-" + Guid.NewGuid().ToString("N"));
+    private readonly string shots = Environment.GetEnvironmentVariable("STILLBLADE_SHOTS") ?? "";
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+    }
+
+    private void Shot(Driver driver, string name)
+    {
+        if (shots.Length > 0) driver.Shot(Path.Combine(shots, name + ".png"));
+    }
+
+    /// <summary>Steps until the title has gone, then lets the entry's black cover fade.</summary>
+    private static void WaitForCover(Driver driver, Scene scene)
+    {
+        for (var i = 0; i < 900; i++)
+        {
+            using (scene.MakeCurrent()) if (TitleScreen.Instance == null) break;
+            driver.Step();
+        }
+        driver.Step(60);
+    }
+
+    [Fact]
+    public void A_new_player_is_greeted_by_the_tutorial_dialogue_learns_time_stop_and_is_shown_the_way_to_the_door()
+    {
+        var app = new GameApp(new GameOptions { Offline = true, Scene = new SceneOptions { DataDir = dir, LogToFile = false, Seed = 5 } });
+        var driver = new Driver(app, new StringWriter());
+        var scene = app.Scene;
+        driver.Until("Touch the screen to start");
+        driver.Tap(0, 0);
+        driver.Until("Your name");
+        driver.Tap("Type a name");
+        driver.Type("Ayla<3");
+        driver.Step(2);
+        driver.Tap("Confirm");
+
+        // The first line names the player as written, "<" and all.
+        driver.Until("Wake up, Ayla<3. The Whispering Wood has gone quiet, and quiet is never good.", 600);
+        // The title and the entry's black cover fade out over the first line.
+        WaitForCover(driver, scene);
+        using (scene.MakeCurrent()) Assert.False(DialogueManager.Instance!.canNext && DialogueManager.Instance.current_dialogue_index > 0);
+        using (scene.MakeCurrent())
+        {
+            Assert.Equal(0, DialogueManager.Instance!.current_dialogue_index);
+            // A tap while typing shows the whole line; the next goes on to the second line.
+        }
+        DialogueManager Dialogue() { using (scene.MakeCurrent()) return DialogueManager.Instance!; }
+        var dialogue = Dialogue();
+        driver.Tap(0, 0);
+        driver.Step(2);
+        Assert.True(dialogue.canNext);
+        Shot(driver, "dialogue");
+        driver.Tap(0, 0);
+        driver.Step(2);
+        Assert.Equal(1, dialogue.current_dialogue_index);
+        Assert.Equal("<b><i>Ayla<\u200B3</i></b>", dialogue.npc_name!.text);
+        driver.Tap("Skip");
+        // The end of the room's dialogue gives the first starter skills, and their page follows.
+        driver.Until("New Skill", 600);
+        using (scene.MakeCurrent())
+        {
+            Assert.Null(DialogueManager.Instance);
+            Assert.True(Player.Instance!.data.acquired_skill.ContainsKey("timestop"));
+            Assert.True(Player.Instance.data.acquired_skill.ContainsKey("sage"));
+            Assert.Contains("skill", Player.Instance.data.tutorial_seen);
+        }
+        // The skill popups' black cover lies over the page until their sequence has run.
+        driver.Step(240);
+        Shot(driver, "pages");
+        // The right arrow turns to the last page, whose button reads "Got it!"; going back keeps it.
+        driver.Tap(2, -2.2f);
+        driver.Step(2);
+        driver.Tap(-2, -2.2f);
+        driver.Step(2);
+        using (scene.MakeCurrent()) Assert.Equal(0, TutorialController.Instance!.current_index);
+        Assert.Contains(driver.Shown(), t => t.VisibleText == "Got it!");
+        driver.Tap("Got it!");
+        driver.Step(60);
+        using (scene.MakeCurrent()) Assert.Null(TutorialController.Instance);
+
+        // Holding on the start marker shows the time badge; letting go away from a door points the way north.
+        driver.Press(0, 0);
+        driver.Step(30);
+        Assert.Contains(driver.Shown(), t => t.VisibleText == "Hold: time runs");
+        driver.Move(0.5f, 1, 20);
+        driver.Release();
+        driver.Step(50);
+        Shot(driver, "drag-hint");
+        using (scene.MakeCurrent())
+        {
+            var hint = AdvancedTutorial.Instance!.current_tutor_obj!;
+            Assert.True(hint.IsAlive());
+            Assert.NotNull(hint.GetComponent<DragTutorial>());
+            Assert.NotNull(scene.FindFirst<TimeControlTutorial>());
+        }
+        driver.CheckLog();
+    }
+
+    /// <summary>A returning player on the main screen, with the story's first quest about to be offered.</summary>
+    private sealed class Home : IDisposable
+    {
+        public readonly TestGame game = new();
+        public readonly Player player;
+        public readonly GameManager hub;
+        public Driver Driver => game.Driver;
+        public Scene Scene => game.Scene;
+
+        public Home()
+        {
+            using var _ = game.Scene.MakeCurrent();
+            var cam = game.App.MainCamera;
+            cam.Add(new TouchInput());
+            cam.Add(new TextManager());
+            hub = cam.Add(new GameManager());
+            player = cam.Add(new Player());
+            player.data.player_name = "Wren";
+            player.data.finished_challenge.Add("Tutorial");
+            player.stat.max_health = player.stat.health = 100;
+            player.stat.max_mana = player.stat.mana = 40;
+            var main = MainTemplates.Main.Make(game.Scene, null).GetComponent<MainUI>()!;
+            game.Driver.Step();
+            main.StartGame();
+            main.UpdateMainUI();
+            game.Driver.Wait(30);
+        }
+
+        public void Dispose() => game.Dispose();
+
+        /// <summary>Taps through a dialogue until it is gone.</summary>
+        public void TapThroughDialogue()
+        {
+            for (var i = 0; i < 40; i++)
+            {
+                using (Scene.MakeCurrent()) if (DialogueManager.Instance == null) return;
+                Driver.Tap(0, 0);
+                Driver.Step(8);
+            }
+            using (Scene.MakeCurrent()) Assert.Null(DialogueManager.Instance);
+        }
+    }
+
+    [Fact]
+    public void The_first_story_quest_is_offered_hunted_claimed_and_followed_by_the_next()
+    {
+        using var home = new Home();
+        var driver = home.Driver;
+        Quest first;
+        using (home.Scene.MakeCurrent())
+        {
+            first = home.hub.LoadNextMainQuest()!;
+            Assert.Equal("MAIN1-1", first.quest_id);
+            home.hub.AcceptQuest(first);
+        }
+        driver.Until("The slimes at the edge of the wood grow bold, Wren.", 300);
+        Shot(driver, "quest-start-dialogue");
+        home.TapThroughDialogue();
+        // The banner slides in and the quest tab opens on the new quest.
+        driver.Until("A Quiet Beginning", 120);
+        driver.Step(60);
+        Shot(driver, "quest-log-new");
+        using (home.Scene.MakeCurrent())
+        {
+            Assert.Equal(["MAIN1-1|Main"], home.player.data.GetOngoingQuests());
+            Assert.NotNull(QuestUI.Instance);
+            Assert.Equal("MAIN1-1", QuestUI.Instance!.focused_quest?.quest_id);
+        }
+
+        // Three kills as the monsters report them; the last one queues the end dialogue.
+        using (home.Scene.MakeCurrent())
+            for (var i = 0; i < 3; i++) home.player.UpdateQuestProgress("hunt", "001,1");
+        driver.Until("You moved like the wind, even while the world stood still.", 300);
+        home.TapThroughDialogue();
+        driver.Step(30);
+        using (home.Scene.MakeCurrent())
+        {
+            var log = QuestUI.Instance!;
+            log.FocusQuest(first);
+            Assert.Equal(1f, log.quest_progress!.fillAmount);
+        }
+        Shot(driver, "quest-log-complete");
+        driver.Tap("Claim");
+        driver.Until("Quest Rewards", 120);
+        driver.Until("OK", 300);
+        driver.Step(30);
+        Shot(driver, "quest-reward");
+        using (home.Scene.MakeCurrent())
+        {
+            Assert.Equal(100, home.player.data.GetEncryptedValue("gold"));
+            Assert.Equal(["MAIN1-1|Main"], home.player.data.GetFinishedQuests());
+        }
+        driver.Tap("OK");
+        driver.Until("Something stirs further in. Five more of them, Wren.", 300);
+        home.TapThroughDialogue();
+        driver.Step(60);
+        using (home.Scene.MakeCurrent())
+        {
+            Assert.Equal(["MAIN1-2|Main"], home.player.data.GetOngoingQuests());
+            Assert.Equal("MAIN1-2", QuestUI.Instance!.focused_quest?.quest_id);
+            // The reward was paid once: the claim's save holds it, and nothing is paid again later.
+            Assert.Equal(100, home.player.data.GetEncryptedValue("gold"));
+        }
+        driver.Tap("Finished");
+        driver.Step(10);
+        Assert.Contains(driver.Shown(), t => t.VisibleText.Contains("A Quiet Beginning", StringComparison.Ordinal));
+        Shot(driver, "quest-log-finished");
+    }
+
+    [Fact]
+    public void A_request_scroll_offers_a_general_quest_which_can_be_accepted_and_given_up_and_a_full_log_refuses_it()
+    {
+        using var home = new Home();
+        var driver = home.Driver;
+        Items scroll;
+        using (home.Scene.MakeCurrent())
+        {
+            scroll = home.hub.GetItemFromID("421")!;
+            Assert.Equal("generalquest", scroll.usage);
+            home.player.PickItem(scroll, 2);
+            home.hub.UseItem(scroll);
+        }
+        home.TapThroughDialogue();
+        // The offer's panel, then accept, then decline come in turn.
+        driver.Step(5);
+        QuestAcceptWindow offer;
+        using (home.Scene.MakeCurrent()) offer = home.Scene.FindFirst<QuestAcceptWindow>()!;
+        int StepsUntil(Func<bool> shown)
+        {
+            var n = 0;
+            while (!shown() && n < 120) { driver.Step(); n++; }
+            return n;
+        }
+        StepsUntil(() => offer.current_quest_panel!.activeSelf);
+        Assert.False(offer.accept_button!.activeSelf);
+        Assert.InRange(StepsUntil(() => offer.accept_button.activeSelf), 14, 16);
+        Assert.False(offer.decline_button!.activeSelf);
+        Assert.InRange(StepsUntil(() => offer.decline_button.activeSelf), 14, 16);
+        driver.Step(20);
+        Shot(driver, "quest-offer");
+        driver.Tap("Accept");
+        driver.Step(60);
+        string held;
+        using (home.Scene.MakeCurrent())
+        {
+            held = Assert.Single(home.player.data.GetOngoingQuests());
+            Assert.Contains("|General|", held);
+            Assert.Equal(1, home.player.data.item_inventory["421"]);
+        }
+
+        // Give it up from the log: a prompt, and Yes removes it.
+        using (home.Scene.MakeCurrent()) MainUI.Instance!.OpenQuest();
+        driver.Step(90);
+        driver.Tap("Give Up");
+        driver.Until("Yes", 60);
+        driver.Step(20);
+        driver.Tap("Yes");
+        driver.Step(30);
+        using (home.Scene.MakeCurrent())
+        {
+            Assert.Empty(home.player.data.GetOngoingQuests());
+            Assert.Empty(home.player.data.GetQuestProgress());
+        }
+
+        // With five requests held, the scroll is refused and kept.
+        using (home.Scene.MakeCurrent())
+        {
+            for (var i = 0; i < 5; i++) home.player.AddQuest(new Quest("hunt-" + i, "General", "hunt:001,3", "gold:10"));
+            home.hub.UseItem(scroll);
+            Assert.Equal(1, home.player.data.item_inventory["421"]);
+            Assert.Null(DialogueManager.Instance);
+        }
+        driver.Until("Your quest log is full.", 30);
+    }
+}
