@@ -54,7 +54,11 @@ public static class Program
                 {
                     gameOptions.Clipboard = clipboard;
                     game = new GameApp(gameOptions);
-                    if (embedded != null) StartEmbeddedServer(dataDir, game, embedded);
+                    if (embedded != null)
+                    {
+                        gameOptions.ServerPending = true;
+                        StartEmbeddedServer(dataDir, game, embedded);
+                    }
                     return game;
                 });
             }
@@ -84,11 +88,13 @@ public static class Program
                     Catalog = catalog,
                 });
                 game.Options.ServerUrl = server.Url.ToString();
+                game.Options.ServerPending = false;
                 started.SetResult(server);
             }
             catch (Exception e)
             {
                 Console.Error.WriteLine($"Stillblade: the built-in server did not start ({e.GetBaseException().Message}); playing offline");
+                game.Options.ServerPending = false;
                 started.SetResult(null);
             }
         });

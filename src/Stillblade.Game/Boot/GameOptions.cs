@@ -11,6 +11,8 @@ public sealed class GameOptions
     public string? Language;
     /// <summary>Address of the online service; null: the embedded one.</summary>
     public string? ServerUrl;
+    /// <summary>The server is being started beside the game and its address will follow in <see cref="ServerUrl"/>.</summary>
+    public volatile bool ServerPending;
     /// <summary>No online service at all.</summary>
     public bool Offline;
     /// <summary>File holding the account identity to sign in with; null: the one in the data folder.</summary>

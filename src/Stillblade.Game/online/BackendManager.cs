@@ -1,3 +1,8 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using Stillblade.Protocol;
+
 namespace Stillblade.Game.Online;
 
 /// <summary>
@@ -8,27 +13,131 @@ public sealed partial class BackendManager : Component
 {
     public static BackendManager? Instance => Scene.CurrentOrNull?.Published<BackendManager>();
 
-    /// <summary>The signed-in user; none when offline.</summary>
-    public volatile BackendUser? user;
+    /// <summary>How long the start-up check waits for the server's address (the built-in server starts beside the game).</summary>
+    public static TimeSpan AddressWait = TimeSpan.FromSeconds(10);
+
     /// <summary>"" while the services check runs, then "success" or "fail".</summary>
     public volatile string InstanceStatus = "";
+    /// <summary>The connection to the online services; set once the start-up check has reached them.</summary>
+    public ServiceClient? client;
+    /// <summary>The signed-in user; none when offline.</summary>
+    public volatile BackendUser? user;
+    /// <summary>Error of the last cloud download; null when none.</summary>
+    public volatile string? error_msg;
+    /// <summary>The last downloaded cloud save; null until one has arrived.</summary>
+    public volatile PlayerData? latestDownloadData;
+    public volatile string invite_code_usage = "";
+    public int latestInviteCount = -1;
+    public string debug_userID = "";
+    public bool debug_mode;
     /// <summary>"ing", "NoRecord", "GetReward,rank,score", "Joined" or "error".</summary>
     public volatile string tournament_status = "";
-    public volatile string join_status = "";
     public volatile string update_score_status = "";
+    public volatile string get_rank_status = "";
+    public volatile string join_status = "";
     public volatile string tournament_reward_status = "";
+    public volatile string top10_status = "";
     /// <summary>"buying", "success" or "fail".</summary>
     public volatile string buy_state = "";
 
+    private readonly ConcurrentQueue<Action> mainThread = new();
+    private Routine? onlineStart;
+
     protected override void Created()
     {
-        scene.Publish(this);
+        scene.PublishIfNone(this);
+    }
+
+    protected override void Removed()
+    {
+        if (scene.Published<BackendManager>() == this) scene.Unpublish(this);
+        client?.Dispose();
+    }
+
+    protected override void FirstFrame()
+    {
+        if (scene.Published<BackendManager>() != this) return;
+        debug_mode = false;
+        StartRoutine(StartUpCheck());
+    }
+
+    protected override void Step()
+    {
+        // Completions handed to the main thread run here, before the routines that poll the statuses.
+        while (mainThread.TryDequeue(out var work)) work();
+    }
+
+    /// <summary>Runs work on the main thread at the next frame; callable from any thread.</summary>
+    public void Post(Action work) => mainThread.Enqueue(work);
+
+    /// <summary>
+    /// Whether the online services are usable: the game is not started offline, the server's address is known and
+    /// the server answers its clock. The address may arrive a little after the start; it is waited for, within a limit.
+    /// </summary>
+    private IEnumerator StartUpCheck()
+    {
+        var options = scene.Published<Launch>()?.options;
+        if (options is null || options.Offline)
+        {
+            InstanceStatus = "fail";
+            yield break;
+        }
+        var waited = Stopwatch.StartNew();
+        while (options.ServerUrl is null && options.ServerPending && waited.Elapsed < AddressWait)
+            yield return null;
+        if (options.ServerUrl is not { } url || !Uri.TryCreate(url, UriKind.Absolute, out var server) || !ServiceClient.IsAllowed(server))
+        {
+            scene.Log.Warn($"Online services unusable: {(options.ServerUrl is null ? "no server address" : "refused address " + options.ServerUrl)}");
+            InstanceStatus = "fail";
+            yield break;
+        }
+        var made = new ServiceClient(server, new ClientOptions { Post = Post });
+        var clock = made.TimeAsync();
+        while (!clock.IsCompleted)
+            yield return null;
+        if (clock.Result.Ok)
+        {
+            client = made;
+            InstanceStatus = "success";
+        }
+        else
+        {
+            scene.Log.Warn($"Online services unusable: {clock.Result.Reason}");
+            made.Dispose();
+            InstanceStatus = "fail";
+        }
     }
 
     /// <summary>Shows the title's loading icon and starts the online start-up routine.</summary>
     public void StartOnlineGame()
     {
-        // TODO: wait while InstanceStatus is ""; "success": test account or game services (GameServicesManager.NewInitialSignIn); "fail": start_game_status = "load".
+        if (TitleScreen.Instance?.loading is { } loading && loading.IsAlive()) loading.SetActive(true);
+        // The title starts one at its first frame and its online choice may start another: one runs at a time.
+        if (onlineStart is { IsRunning: true }) return;
+        onlineStart = StartRoutine(OnlineStartRoutine());
+    }
+
+    private IEnumerator OnlineStartRoutine()
+    {
+        while (InstanceStatus == "")
+            yield return null;
+        var player = Player.Instance;
+        if (InstanceStatus != "success")
+        {
+            if (player is { start_game_status: "" }) player.start_game_status = "load";
+            yield break;
+        }
+        var title = TitleScreen.Instance;
+        var services = GameServicesManager.Instance;
+        if (services is null)
+        {
+            if (player is { start_game_status: "" }) player.start_game_status = "load";
+            yield break;
+        }
+        if (player?.data.EventFlagsContains("auto_test_account") == true || title is { auto_test_account: true } or { test_account: true })
+            services.TestAccountLogin();
+        else
+            services.NewInitialSignIn();
     }
 
     /// <summary>Stamps lastUploadDate, serialises the save record and uploads it to "UserProfile/" + user id + "/save.game".</summary>
@@ -52,10 +161,32 @@ public sealed partial class BackendManager : Component
         // TODO: with a user fetch how often the player's code was used.
     }
 
-    /// <summary>Adds 1 to the online counter named after the flag.</summary>
+    /// <summary>Adds 1 to the shared counter named after the flag. Fire and forget: the outcome only reaches the log.</summary>
     public void IncrementQuestFlag(string flag)
     {
-        // TODO: "Analytics"/"QuestFlags" merge increment.
-        _ = flag;
+        scene.Log.Info("Update " + flag + "!");
+        StartRoutine(IncrementDocumentField("Analytics/QuestFlags", flag, 1));
+    }
+
+    /// <summary>
+    /// Adds diff to one counter of one shared document, on the server in one transaction, so that counts from many
+    /// players add up. The server keeps one such document, the quest counters, and counts by one.
+    /// </summary>
+    public IEnumerator IncrementDocumentField(string document, string field, int diff)
+    {
+        if (document != "Analytics/QuestFlags" || diff < 1)
+        {
+            scene.Log.Warn($"No shared counter {document} to add {diff} to");
+            yield break;
+        }
+        var log = scene.Log;
+        if (client is { } online)
+            for (var i = 0; i < diff; i++)
+                online.Then(online.IncrementQuestFlagAsync(field), answer =>
+                {
+                    if (!answer.Ok) log.Info($"Counter {field} not counted: {answer.Reason}");
+                });
+        yield return Wait.RealSeconds(0.1f);
+        log.Info("Transaction finish run");
     }
 }

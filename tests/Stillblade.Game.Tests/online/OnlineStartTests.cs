@@ -1,0 +1,248 @@
+using System.Net;
+using System.Net.Sockets;
+using Stillblade.Engine;
+using Stillblade.Game.Core;
+using Stillblade.Game.Online;
+using Stillblade.Game.Tests.Core;
+using Stillblade.Protocol;
+using Stillblade.Server;
+
+namespace Stillblade.Game.Tests.Online;
+
+/// <summary>A real server on a free loopback port, in its own temp folder.</summary>
+internal sealed class LocalServer : IAsyncDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "sb-online-" + Guid.NewGuid().ToString("N")[..8]);
+    public ServerHost Host { get; private set; } = null!;
+
+    public static async Task<LocalServer> StartAsync()
+    {
+        var s = new LocalServer();
+        s.Host = await ServerHost.Start(new ServerOptions { Urls = "http://127.0.0.1:0", DataDir = s.dir, Limits = RateLimits.Unlimited, CloseTimer = false });
+        return s;
+    }
+
+    public string Url => Host.Url.ToString();
+
+    public async ValueTask DisposeAsync()
+    {
+        await Host.DisposeAsync();
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+    }
+}
+
+/// <summary>A hub scene with the online hub and the sign-in beside it, started with the given options.</summary>
+internal sealed class OnlineFixture : IDisposable
+{
+    public OnlineFixture(GameOptions? options, PlayerData? local = null)
+    {
+        Hub = new HubFixture();
+        if (options != null) new GameObject(Hub.Scene, "Launch").Add(new Launch { options = options });
+        if (local != null) Hub.Player.data = local;
+        var online = new GameObject(Hub.Scene, "BackendManager");
+        Backend = online.Add(new BackendManager());
+        Services = online.Add(new GameServicesManager());
+    }
+
+    public HubFixture Hub { get; }
+    public BackendManager Backend { get; }
+    public GameServicesManager Services { get; }
+    public string KeyFile => Path.Combine(Hub.Scene.DataDir!, "account.key");
+
+    /// <summary>Starts the online start-up as the title does and steps until the start status is decided.</summary>
+    public string Start(bool twice = false)
+    {
+        Backend.StartOnlineGame();
+        if (twice) Backend.StartOnlineGame();
+        Hub.StepUntilAnswered(() => Hub.Player.start_game_status != "");
+        return Hub.Player.start_game_status;
+    }
+
+    public void Dispose() => Hub.Dispose();
+}
+
+public class OnlineStartTests
+{
+    private static int ClosedPort()
+    {
+        var l = new TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        var port = ((IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return port;
+    }
+
+    public static TheoryData<string> Unusable => ["offline", "no launch", "no address", "nobody listening", "not loopback"];
+
+    [Theory]
+    [MemberData(nameof(Unusable))]
+    public void Unusable_services_start_from_the_local_files_without_a_sign_in(string why)
+    {
+        var options = why switch
+        {
+            "offline" => new GameOptions { Offline = true, ServerUrl = "http://127.0.0.1:1/" },
+            "no launch" => null,
+            "no address" => new GameOptions(),
+            "nobody listening" => new GameOptions { ServerUrl = $"http://127.0.0.1:{ClosedPort()}/" },
+            _ => new GameOptions { ServerUrl = "http://192.0.2.1:5080/" },
+        };
+        using var f = new OnlineFixture(options);
+        Assert.Equal("load", f.Start());
+        Assert.Equal("fail", f.Backend.InstanceStatus);
+        Assert.Null(f.Backend.user);
+        Assert.Equal("", f.Services.sign_in_status);
+        Assert.False(File.Exists(f.KeyFile), "no account key is made when nothing signs in");
+    }
+
+    [Fact]
+    public void The_address_of_a_server_still_starting_is_waited_for_until_it_fails()
+    {
+        var options = new GameOptions { ServerPending = true };
+        using var f = new OnlineFixture(options);
+        f.Backend.StartOnlineGame();
+        f.Hub.Step(30);
+        Assert.Equal("", f.Backend.InstanceStatus);
+        Assert.Equal("", f.Hub.Player.start_game_status);
+        // The server did not start after all: no address will come, and the start goes on from the local files.
+        options.ServerPending = false;
+        f.Hub.StepUntilAnswered(() => f.Hub.Player.start_game_status != "");
+        Assert.Equal("fail", f.Backend.InstanceStatus);
+    }
+
+    [Fact]
+    public void A_second_hub_leaves_the_first_published()
+    {
+        using var f = new OnlineFixture(new GameOptions { Offline = true });
+        var second = new GameObject(f.Hub.Scene, "another").Add(new BackendManager());
+        f.Hub.Step(2);
+        Assert.Same(f.Backend, BackendManager.Instance);
+        Assert.Equal("", second.InstanceStatus);
+        Assert.Equal("fail", f.Backend.InstanceStatus);
+    }
+
+    [Fact]
+    public async Task A_new_record_on_an_account_without_cloud_save_signs_in_once()
+    {
+        await using var server = await LocalServer.StartAsync();
+        using var f = new OnlineFixture(new GameOptions { ServerUrl = server.Url }, new PlayerData { player_name = "Ana" });
+        // Called before the check has completed, and twice, as the title and its online choice may: one sign-in.
+        Assert.Equal("load", f.Start(twice: true));
+        Assert.Equal("success", f.Backend.InstanceStatus);
+        using var id = Identity.LoadOrCreate(f.KeyFile);
+        Assert.Equal(id.UserId, f.Backend.user?.UserId);
+        Assert.True(f.Services.signed_in);
+        Assert.Single(f.Hub.Scene.FindAll<GameServicesManager>(includeInactive: true));
+        // The record itself gets the id only when it is saved.
+        Assert.Equal("", f.Hub.Player.data.GetUserID());
+    }
+
+    public static TheoryData<string, bool> Records => new()
+    {
+        { "own", true },
+        { "other account", false },
+        { "unbound, cloud save", false },
+    };
+
+    /// <summary>Until the save choice is offered, only a record that cannot lose the cloud copy takes the account.</summary>
+    [Theory]
+    [MemberData(nameof(Records))]
+    public async Task Only_a_record_that_cannot_overwrite_the_cloud_save_signs_in(string record, bool signsIn)
+    {
+        await using var server = await LocalServer.StartAsync();
+        var local = new PlayerData { player_name = "Ana" };
+        using var f = new OnlineFixture(new GameOptions { ServerUrl = server.Url }, local);
+        using (var id = Identity.LoadOrCreate(f.KeyFile))
+        {
+            if (record == "own") local.SetUserID(id.UserId);
+            if (record == "other account") local.SetUserID("someoneelse0000000000000000000000");
+            if (record == "unbound, cloud save")
+            {
+                using var other = new ServiceClient(server.Host.Url, new ClientOptions { CallTimeout = TimeSpan.FromSeconds(60) });
+                var signIn = await other.SignInAsync(id);
+                Assert.True(signIn.Ok, signIn.Reason);
+                var put = await other.PutSaveAsync(SaveRecordFormat.Write(new PlayerData { player_name = "Cloud" }));
+                Assert.True(put.Ok, put.Reason);
+            }
+        }
+        var before = local.GetUserID();
+        Assert.Equal("load", f.Start());
+        Assert.Equal(signsIn, f.Backend.user != null);
+        // "load" has the player read its files again; the record it had is left as it was.
+        Assert.Equal(before, local.GetUserID());
+        Assert.Equal("Ana", local.player_name);
+    }
+
+    /// <summary>Passes requests to the server, except that the cloud-save download fails as a broken network would.</summary>
+    private sealed class NoDownload() : DelegatingHandler(new HttpClientHandler())
+    {
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken) =>
+            request.Method == HttpMethod.Get && request.RequestUri!.AbsolutePath.StartsWith("/UserProfile/", StringComparison.Ordinal)
+                ? throw new HttpRequestException("connection reset")
+                : base.SendAsync(request, cancellationToken);
+    }
+
+    [Fact]
+    public async Task A_failed_download_is_a_failed_sign_in_not_an_empty_account()
+    {
+        await using var server = await LocalServer.StartAsync();
+        var local = new PlayerData { player_name = "Ana" };
+        using var f = new OnlineFixture(new GameOptions { ServerUrl = server.Url }, local);
+        f.Hub.StepUntilAnswered(() => f.Backend.InstanceStatus != "");
+        using var handler = new NoDownload();
+        f.Backend.client = new ServiceClient(server.Host.Url, new ClientOptions { Post = f.Backend.Post, Handler = handler });
+        Assert.Equal("load", f.Start());
+        Assert.True(f.Backend.client.SignedIn, "the sign-in itself went through");
+        Assert.Null(f.Backend.user);
+        Assert.False(f.Services.signed_in);
+        Assert.Equal("", local.GetUserID());
+    }
+
+    [Fact]
+    public void The_test_account_flag_in_the_record_takes_the_test_login()
+    {
+        // No test account is configured here, so that login refuses; the game-services sign-in is not tried.
+        var local = new PlayerData { player_name = "Ana" };
+        local.AddEventFlag("auto_test_account");
+        using var f = new OnlineFixture(new GameOptions { ServerUrl = "http://127.0.0.1:1/" }, local);
+        f.Backend.client = new ServiceClient(new Uri("http://127.0.0.1:1/"));
+        f.Backend.InstanceStatus = "success";
+        Assert.Equal("load", f.Start());
+        Assert.Contains(f.Hub.Scene.Log.Recent(), l => l.Text.Contains("Test-account login unavailable", StringComparison.Ordinal));
+        Assert.Equal("", f.Services.sign_in_status);
+        Assert.False(File.Exists(f.KeyFile));
+    }
+}
+
+public class QuestFlagCounterTests
+{
+    [Fact]
+    public async Task Counts_add_up_over_players_signed_in_or_not()
+    {
+        await using var server = await LocalServer.StartAsync();
+        using var a = new OnlineFixture(new GameOptions { ServerUrl = server.Url });
+        a.Hub.StepUntilAnswered(() => a.Backend.InstanceStatus == "success");
+        a.Backend.IncrementQuestFlag("MAIN1-3");
+        a.Hub.StepUntilAnswered(() => server.Host.Services.QuestFlagAsync("MAIN1-3").Result == 1);
+        using (var b = new OnlineFixture(new GameOptions { ServerUrl = server.Url }))
+        {
+            Assert.Equal("load", b.Start());
+            Assert.NotNull(b.Backend.user);
+            b.Backend.IncrementQuestFlag("MAIN1-3");
+            a.Backend.IncrementQuestFlag("MAIN1-3");
+            b.Hub.StepUntilAnswered(() => server.Host.Services.QuestFlagAsync("MAIN1-3").Result == 3);
+        }
+        a.Backend.IncrementQuestFlag("StartQuest");
+        a.Hub.StepUntilAnswered(() => server.Host.Services.QuestFlagAsync("StartQuest").Result == 1);
+        Assert.Contains(a.Hub.Scene.Log.Recent(), l => l.Text == "Update StartQuest!");
+        a.Hub.StepUntilAnswered(() => a.Hub.Scene.Log.Recent().Any(l => l.Text == "Transaction finish run"));
+    }
+
+    [Fact]
+    public void Without_services_a_count_is_dropped_quietly()
+    {
+        using var f = new OnlineFixture(new GameOptions { Offline = true });
+        f.Hub.Step(2);
+        f.Backend.IncrementQuestFlag("MAIN1-1");
+        f.Hub.StepUntilAnswered(() => f.Hub.Scene.Log.Recent().Any(l => l.Text == "Transaction finish run"), 5);
+    }
+}
