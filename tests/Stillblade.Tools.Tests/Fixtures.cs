@@ -122,4 +122,17 @@ public static class BattleEntry
         driver.Step(60);
         Assert.DoesNotContain(driver.Shown(), t => t.VisibleText == "Quests");
     }
+
+    /// <summary>Closes the cards of newly learnt skills by their close button, as a player would.</summary>
+    public static bool CloseSkillCards(Driver driver)
+    {
+        var any = false;
+        for (var i = 0; i < 10 && driver.Shown().Any(t => t.VisibleText == "Close"); i++)
+        {
+            driver.Tap("Close");
+            driver.Step(60);
+            any = true;
+        }
+        return any;
+    }
 }

@@ -37,6 +37,8 @@ public sealed class LootPlayTests : IDisposable
         driver.Step(240);
         driver.Tap("Skip");
         driver.Step(60);
+        // The cards of the starter skills it gave are closed.
+        Assert.True(BattleEntry.CloseSkillCards(driver), "no card of the starter skills opened");
     }
 
     public void Dispose()

@@ -43,6 +43,20 @@ public sealed class MonsterPlayTests : IDisposable
         // The finger goes down on the entry print, and battle time runs while it stays down.
         driver.Press(0, 0);
         driver.Step(30);
+        // A seasoned record learns skills as the battle starts: their cards are closed and the finger goes back down
+        // on the avatar.
+        CloseSkillCards();
+    }
+
+    /// <summary>Skills learnt mid-fight open their cards: they are closed and the finger goes back down on the avatar.</summary>
+    private void CloseSkillCards()
+    {
+        if (!driver.Shown().Any(t => t.VisibleText == "Close")) return;
+        driver.Release();
+        BattleEntry.CloseSkillCards(driver);
+        var avatar = In(() => Director.finger!.transform.position);
+        driver.Press(avatar.X, avatar.Y);
+        driver.Step(30);
     }
 
     public void Dispose()
@@ -215,6 +229,7 @@ public sealed class MonsterPlayTests : IDisposable
         var monsters = Summon("004", "005", "006");
         Assert.True(StepUntil(() => Scene.FindAll<BulletManager>().Count > 0 && Scene.FindAll<MagicAttack>().Any(c => c.Started && !c.can_damage), 1500),
             "no bullet in flight while a circle charged");
+        CloseSkillCards();
         driver.Release();
         driver.Step(2);
         Assert.Equal(0f, Scene.timeScale);
@@ -309,6 +324,7 @@ public sealed class MonsterPlayTests : IDisposable
         Assert.True(missing.Count <= 2, "patterns never met: " + string.Join(", ", missing));
 
         // Through the north door: the room changes, and nothing of the attacks comes along.
+        CloseSkillCards();
         var room = Player.playing_room;
         var door = In(() => Scene.FindAll<Stillblade.Game.World.DoorController>().First(d => d.transform.position.Y > 3));
         In(() => { door.GetComponent<Collider>()!.enabled = true; return 0; });
