@@ -4,6 +4,8 @@ using Stillblade.Game;
 using Stillblade.Game.Battle;
 using Stillblade.Game.Core;
 using Stillblade.Game.Monsters;
+using Stillblade.Game.Presentation;
+using Stillblade.Game.Quests;
 using Stillblade.Game.World;
 using Stillblade.Tools.Driving;
 
@@ -205,16 +207,25 @@ public sealed class StagePlayTests : IDisposable
     }
 
     /// <summary>A popup that stopped time is dealt with as a player would: lift, then touch the finger again.</summary>
-    private static void ResumeIfStopped(Driver driver, Scene scene)
+    private static void ResumeIfStopped(Driver driver, Scene scene, bool questLog = false)
     {
         if (scene.timeScale != 0 || Player_Battle.Instance is not { } finger) return;
         driver.Release();
         driver.Step(10);
         // Kills unlock skills mid-battle: their pages are skipped and their cards closed. A story quest
         // finished by the kills stops the battle for its closing words, which are skipped too.
-        for (var i = 0; i < 10 && driver.Shown().Any(t => t.VisibleText is "Skip" or "Close"); i++)
+        // The quest log that then opens is claimed from and its reward taken.
+        string[] Buttons() => questLog && QuestUI.Instance.IsAlive() ? ["Skip", "Close", "OK", "Claim"] : ["Skip", "Close"];
+        for (var i = 0; i < 12 && Buttons().FirstOrDefault(b => driver.Shown().Any(t => t.VisibleText == b)) is { } button; i++)
         {
-            driver.Tap(driver.Shown().Any(t => t.VisibleText == "Skip") ? "Skip" : "Close");
+            driver.Tap(button);
+            driver.Step(60);
+        }
+        // The log, left on the next story quest, is shut by its cross.
+        if (questLog && QuestUI.Instance.IsAlive()
+            && scene.FindAll<ChildButton>().FirstOrDefault(b => b.gameObject.name == "Close" && b.gameObject.activeInHierarchy) is { } cross)
+        {
+            TapOn(driver, cross.gameObject);
             driver.Step(60);
         }
         var p = finger.transform.position;
@@ -228,7 +239,7 @@ public sealed class StagePlayTests : IDisposable
         for (var done = 0; done < frames; done += 100)
         {
             Sweep(driver, 100);
-            ResumeIfStopped(driver, scene);
+            ResumeIfStopped(driver, scene, questLog: true);
         }
     }
 
