@@ -87,7 +87,9 @@ public sealed partial class BackendManager : Component
             yield return null;
         if (options.ServerUrl is not { } url || !Uri.TryCreate(url, UriKind.Absolute, out var server) || !ServiceClient.IsAllowed(server))
         {
-            scene.Log.Warn($"Online services unusable: {(options.ServerUrl is null ? "no server address" : "refused address " + options.ServerUrl)}");
+            // A game made without a server (the headless tools) plays offline as a matter of course.
+            if (options.ServerUrl is null) scene.Log.Info("Online services unusable: no server address");
+            else scene.Log.Warn("Online services unusable: refused address " + options.ServerUrl);
             InstanceStatus = "fail";
             yield break;
         }
