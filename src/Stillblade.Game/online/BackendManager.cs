@@ -87,7 +87,9 @@ public sealed partial class BackendManager : Component
             yield return null;
         if (options.ServerUrl is not { } url || !Uri.TryCreate(url, UriKind.Absolute, out var server) || !ServiceClient.IsAllowed(server))
         {
-            scene.Log.Warn($"Online services unusable: {(options.ServerUrl is null ? "no server address" : "refused address " + options.ServerUrl)}");
+            // A game made without a server (the headless tools) plays offline as a matter of course.
+            if (options.ServerUrl is null) scene.Log.Info("Online services unusable: no server address");
+            else scene.Log.Warn("Online services unusable: refused address " + options.ServerUrl);
             InstanceStatus = "fail";
             yield break;
         }
@@ -140,10 +142,69 @@ public sealed partial class BackendManager : Component
             services.NewInitialSignIn();
     }
 
+    /// <summary>The <see cref="error_msg"/> of a download that found no cloud save (as against one that failed).</summary>
+    public const string NoCloudSave = "none";
+
     /// <summary>Stamps lastUploadDate, serialises the save record and uploads it to "UserProfile/" + user id + "/save.game".</summary>
     public void UploadSaveFile()
     {
-        // TODO: without a user log and return; SettingsPanel.UpdateInfo on success, restore the stamp and SettingsPanel.ErrorInfo on failure, on the main thread.
+        if (user is null || client is not { SignedIn: true } online || Player.Instance is not { } player)
+        {
+            scene.Log.Info("No upload: nobody is signed in");
+            return;
+        }
+        var data = player.data;
+        var oldStamp = data.GetLastUploadDate();
+        var stamp = GameManager.ConvertDateTimeToString(scene.Clock.GetLocalNow().DateTime);
+        data.SetLastUploadDate(stamp);
+        // The running record goes up whole, its new stamp inside; the local file gets the stamp with the next save.
+        var bytes = SaveRecordFormat.Write(data);
+        var log = scene.Log;
+        online.Then(online.PutSaveAsync(bytes), answer =>
+        {
+            if (answer.Ok)
+            {
+                SettingsPanel.Instance?.UpdateInfo();
+                return;
+            }
+            log.Warn($"Upload failed: {answer.Reason}");
+            // A later upload that was started meanwhile keeps its own stamp.
+            if (data.GetLastUploadDate() == stamp) data.SetLastUploadDate(oldStamp);
+            SettingsPanel.Instance?.ErrorInfo();
+        });
+    }
+
+    /// <summary>
+    /// Fetches the cloud save into <see cref="latestDownloadData"/>, or sets <see cref="error_msg"/>: <see cref="NoCloudSave"/>
+    /// when the account has none, the reason when the download failed or its bytes are not a save record.
+    /// </summary>
+    public void DownloadSaveFile()
+    {
+        if (client is not { SignedIn: true } online)
+        {
+            scene.Log.Info("No download: nobody is signed in");
+            return;
+        }
+        error_msg = null;
+        latestDownloadData = null;
+        var log = scene.Log;
+        online.Then(online.GetSaveAsync(), answer =>
+        {
+            if (answer.Ok)
+            {
+                var read = SaveRecordFormat.Read(answer.Value!);
+                if (read.Ok)
+                {
+                    latestDownloadData = read.Data;
+                    return;
+                }
+                log.Warn($"Cloud save unreadable: {read.Error}");
+                error_msg = "unreadable: " + read.Error;
+                return;
+            }
+            log.Warn($"Download failed: {answer.Reason}");
+            error_msg = answer.Kind == AnswerKind.NotFound ? NoCloudSave : answer.Reason ?? "fail";
+        });
     }
 
     public void CheckEnterInviteCode()

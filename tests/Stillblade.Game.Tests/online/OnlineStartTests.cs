@@ -24,9 +24,19 @@ internal sealed class LocalServer : IAsyncDisposable
 
     public string Url => Host.Url.ToString();
 
+    private bool stopped;
+
+    /// <summary>Stops the server, as when it goes away under a running game.</summary>
+    public async Task StopAsync()
+    {
+        if (stopped) return;
+        stopped = true;
+        await Host.DisposeAsync();
+    }
+
     public async ValueTask DisposeAsync()
     {
-        await Host.DisposeAsync();
+        await StopAsync();
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
     }
 }
@@ -55,6 +65,8 @@ internal sealed class OnlineFixture : IDisposable
         Backend.StartOnlineGame();
         if (twice) Backend.StartOnlineGame();
         Hub.StepUntilAnswered(() => Hub.Player.start_game_status != "");
+        // Let the player's start read its files before a test looks at the record.
+        Hub.Step(3);
         return Hub.Player.start_game_status;
     }
 
