@@ -93,32 +93,59 @@ public sealed class TournamentRank : Component
         }
         loading?.SetActive(false);
         var documents = backend.top10_result;
+        var (rank, rows) = Layout(documents, backend.user?.UserId, current_rank);
+        current_rank = rank;
+        SetReward();
+        foreach (var row in rows)
+        {
+            switch (row.kind)
+            {
+                case RowKind.Dots:
+                    if (dots != null)
+                    {
+                        dots.SetActive(true);
+                        dots.GetComponent<FadeControl>()?.StartFadeIn();
+                    }
+                    break;
+                case RowKind.Own:
+                    if (row.row < rank_info.Count) rank_info[row.row].InitializeRank(current_rank);
+                    break;
+                default:
+                    if (row.row < rank_info.Count) rank_info[row.row].InitializeRank(documents[row.document], row.row + 1);
+                    break;
+            }
+            yield return Wait.Seconds(RowPause);
+        }
+    }
+
+    public enum RowKind { Record, Dots, Own }
+
+    /// <summary>
+    /// What the nine rows show, in order: the first records of the list, and, when the player is not among the first
+    /// nine, the dots in row 8 and the player's own row 9. A place among the first nine replaces the tree's rank, so
+    /// players tied on score see their list position. The tenth record is never shown.
+    /// </summary>
+    public static (string rank, List<(int row, RowKind kind, int document)> rows) Layout(IReadOnlyList<TournamentRecord> documents,
+        string? user_id, string rank)
+    {
         var has_player = false;
-        if (backend.user is { } user)
+        if (user_id != null)
             for (var i = 0; i < documents.Count && i < 9; i++)
-                if (documents[i].id == user.UserId)
+                if (documents[i].id == user_id)
                 {
-                    // A place among the first nine is shown as the list position, even when others share the score.
-                    current_rank = (i + 1).ToString(CultureInfo.InvariantCulture);
+                    rank = (i + 1).ToString(CultureInfo.InvariantCulture);
                     has_player = true;
                     break;
                 }
-        if (current_rank == "-1") has_player = true;
-        SetReward();
-        for (var i = 0; i < documents.Count && i < 9 && i < rank_info.Count; i++)
+        if (rank == "-1") has_player = true;
+        var rows = new List<(int, RowKind, int)>();
+        for (var i = 0; i < documents.Count && i < 9; i++)
         {
-            if (i == 7 && !has_player)
-            {
-                if (dots != null)
-                {
-                    dots.SetActive(true);
-                    dots.GetComponent<FadeControl>()?.StartFadeIn();
-                }
-            }
-            else if (i == 8 && !has_player) rank_info[8].InitializeRank(current_rank);
-            else rank_info[i].InitializeRank(documents[i], i + 1);
-            yield return Wait.Seconds(RowPause);
+            if (i == 7 && !has_player) rows.Add((i, RowKind.Dots, -1));
+            else if (i == 8 && !has_player) rows.Add((i, RowKind.Own, -1));
+            else rows.Add((i, RowKind.Record, i));
         }
+        return (rank, rows);
     }
 
     /// <summary>Fills the expected-reward row from the player's current rank and score.</summary>

@@ -31,8 +31,9 @@ public static class TournamentTemplates
         BuildMainPage(first);
         panel.current_page = first;
 
-        root.Add(new GeneralWindow());
+        // The panel starts before the window's fade collects the colours, so the greyed join button stays grey.
         root.Add(panel);
+        root.Add(new GeneralWindow());
     });
 
     // ------------------------------------------------------------------ pages
@@ -149,6 +150,8 @@ public static class TournamentTemplates
         // Ten rows at 1.06 apart from 0.65 below the list's top.
         var scroll = Kit.ScrollArea(prizes, (0, -0.45f), 4.4f, 4.8f, 0.65f + 9 * 1.06f + 0.6f);
         page.blk_parent = scroll.content!.gameObject;
+        // The rows' pictures show only inside the list's viewport.
+        scroll.gameObject.AddChild("Mask").Add(new SpriteMask { shape = MaskShape.Rect, size = new Vector2(4.4f, 4.8f) });
         prizes.SetActive(false);
         page.rewards_section = prizes;
 
@@ -164,7 +167,7 @@ public static class TournamentTemplates
     /// </summary>
     public static RankReward BuildPrizeRow(GameObject root, float centreX, bool withRank, float width = 4.25f)
     {
-        var face = root.AddChild("Face", new Vector3(centreX, 0, 0.01f));
+        var face = root.AddChild("Face", new Vector3(centreX, 0, 0));
         face.Add(new UIShape
         {
             size = new Vector2(width, 0.92f), radius = 0.14f, top = Palette.WellTop, bottom = Palette.Well, outline = Kit.Outline,
@@ -172,33 +175,35 @@ public static class TournamentTemplates
         });
         var row = new RankReward();
         var left = centreX - width / 2;
-        var x = left + 0.2f;
+        // With a rank group: the group along the top, gold and gems side by side under it. Without: gold over gems.
+        var (goldAt, gemAt, amountWidth) = withRank
+            ? ((left + 0.3f, -0.2f), (left + 1.45f, -0.2f), 0.8f)
+            : ((left + 0.3f, 0.2f), (left + 0.3f, -0.2f), 1.6f);
         if (withRank)
         {
-            row.rank_txt = Kit.Label(root, "<b><i>Rank 1</i></b>", (left + 0.62f, 0), 0.2f, Palette.GoldTop);
-            row.rank_txt.box = new Vector2(1.0f, 0.8f);
-            row.rank_txt.bestFit = true;
-            row.rank_txt.bestFitMax = 0.2f;
-            row.rank_txt.wrap = true;
-            x = left + 1.25f;
+            row.rank_txt = Fitted(Kit.Label(root, "<b><i>Rank 1</i></b>", (left + 0.2f, 0.22f), 0.21f, Palette.GoldTop, HAlign.Left), 2.1f);
+            row.rank_txt.outline = 0.02f;
         }
-        Kit.Icon(root, "UI/gold", (x + 0.12f, 0.2f), 0.26f);
-        row.gold_txt = Fitted(Kit.Label(root, "<i><b>0</b> Gold</i>", (x + 0.3f, 0.2f), 0.19f, align: HAlign.Left), 1.25f);
-        Kit.Icon(root, "UI/gem", (x + 0.12f, -0.2f), 0.26f);
-        row.gem_txt = Fitted(Kit.Label(root, "<i><b>0</b> Gem</i>", (x + 0.3f, -0.2f), 0.19f, align: HAlign.Left), 1.25f);
-        var itemsX = x + 1.72f;
-        var textWidth = centreX + width / 2 - 0.12f - (itemsX + 0.24f);
+        Kit.Icon(root, "UI/gold", goldAt, 0.26f);
+        row.gold_txt = Fitted(Kit.Label(root, "<i><b>0</b> Gold</i>", (goldAt.Item1 + 0.18f, goldAt.Item2), 0.19f, align: HAlign.Left), amountWidth);
+        Kit.Icon(root, "UI/gem", gemAt, 0.26f);
+        row.gem_txt = Fitted(Kit.Label(root, "<i><b>0</b> Gem</i>", (gemAt.Item1 + 0.18f, gemAt.Item2), 0.19f, align: HAlign.Left),
+            withRank ? 0.82f : amountWidth);
+        var itemsX = left + (withRank ? 2.66f : 2.3f);
+        var textWidth = centreX + width / 2 - 0.1f - (itemsX + 0.22f);
         row.item1 = Kit.Icon(root, "Items/602", (itemsX, 0.2f), 0.34f);
-        row.item1_txt = Fitted(Kit.Label(root, "<i><b>Radiant Soul</b> x <b>1</b></i>", (itemsX + 0.24f, 0.2f), 0.17f, align: HAlign.Left), textWidth);
+        row.item1_txt = Fitted(Kit.Label(root, "<i><b>Radiant Soul</b> x <b>1</b></i>", (itemsX + 0.22f, 0.2f), 0.18f, align: HAlign.Left), textWidth);
         row.item2 = Kit.Icon(root, "Items/603", (itemsX, -0.2f), 0.34f);
-        row.item2_txt = Fitted(Kit.Label(root, "<i><b>Gambler's Token</b> x <b>1</b></i>", (itemsX + 0.24f, -0.2f), 0.17f, align: HAlign.Left), textWidth);
+        row.item2_txt = Fitted(Kit.Label(root, "<i><b>Gambler's Token</b> x <b>1</b></i>", (itemsX + 0.22f, -0.2f), 0.18f, align: HAlign.Left), textWidth);
         row.icon_size = 0.34f;
         root.Add(new SetMaskInteration());
         return root.Add(row);
     }
 
+    /// <summary>A one-line label shrunk to fit a box; a left-aligned one keeps its left edge where it was placed.</summary>
     private static Label Fitted(Label label, float width)
     {
+        if (label.alignment == HAlign.Left) label.transform.localPosition += new Vector3(width / 2, 0, 0);
         label.box = new Vector2(width, 0.3f);
         label.wrap = false;
         label.bestFit = true;
@@ -280,12 +285,27 @@ public static class TournamentTemplates
 
     // ------------------------------------------------------------------ gallery
 
-    private static void Services(GameObject root)
+    /// <summary>The services the pages read; made during the build, they publish once it ends.</summary>
+    private static (GameManager hub, Player player) Services(GameObject root)
     {
         if (TextManager.Instance == null) root.AddChild("Texts").Add(new TextManager());
-        if (GameManager.Instance == null) root.AddChild("Hub").Add(new GameManager());
+        var hub = GameManager.Instance ?? root.AddChild("Hub").Add(new GameManager());
         if (TournamentPrizeData.Instance == null) root.AddChild("Prizes").Add(new TournamentPrizeData());
+        var player = Player.Instance ?? root.AddChild("Player").Add(new Player());
+        player.data.player_name = "Mira";
+        player.data.SetTournamentScore(23450);
+        player.data.SetLastUpdatedTournamentScore(23450);
+        return (hub, player);
     }
+
+    /// <summary>The main page on a Monday morning, joined, with a score being synced.</summary>
+    public static readonly Template MainGallery = new("Tournament/Gallery/Main", root =>
+    {
+        var (hub, player) = Services(root);
+        player.data.SetLastUpdatedTournamentScore(20000);
+        hub.pacific_time = new DateTime(2026, 12, 28, 10, 20, 0);
+        Window.Make(root.scene, root.transform);
+    });
 
     public static readonly Template PrizesGallery = new("Tournament/Gallery/Prizes", root =>
     {
@@ -295,7 +315,8 @@ public static class TournamentTemplates
         if (panel.current_page.IsAlive()) root.scene.Destroy(panel.current_page!);
         var page = PrizePage.Make(root.scene, window.transform);
         panel.current_page = page;
-        page.GetComponent<TournamentPrize>()!.OpenTierPrize(3);
+        // Once the window has faded in, as a player's tap would come.
+        root.Add(new AfterFrames { frames = 20, then = () => page.GetComponent<TournamentPrize>()!.OpenTierPrize(3) });
     });
 
     public static readonly Template RankingGallery = new("Tournament/Gallery/Ranking", root =>
@@ -307,13 +328,35 @@ public static class TournamentTemplates
         var page = RankPage.Make(root.scene, window.transform);
         panel.current_page = page;
         var rank = page.GetComponent<TournamentRank>()!;
-        string[] names = ["Ayla", "Brin", "Corvin", "Dessa", "<b>Eno</b>", "Fenwick", "Gale"];
-        for (var i = 0; i < 7; i++)
-            rank.rank_info[i].InitializeRank(new Stillblade.Protocol.TournamentRecord { name = names[i], score = 412000 - i * 37350 }, i + 1);
-        rank.dots!.SetActive(true);
-        rank.rank_info[8].InitializeRank("25");
-        rank.current_reward!.InitializeRankReward(5000, 40, "601:2");
+        root.Add(new AfterFrames
+        {
+            frames = 20,
+            then = () =>
+            {
+                string[] names = ["Ayla", "Brin", "Corvin", "Dessa", "<b>Eno</b>", "Fenwick", "Gale"];
+                for (var i = 0; i < 7; i++)
+                    rank.rank_info[i].InitializeRank(new Stillblade.Protocol.TournamentRecord { name = names[i], score = 412000 - i * 37350 }, i + 1);
+                rank.dots!.SetActive(true);
+                rank.rank_info[8].InitializeRank("25");
+                rank.current_reward!.InitializeRankReward(5000, 40, "601:2");
+            },
+        });
     });
+}
+
+/// <summary>Runs an action once, some frames after its object starts (the gallery's stand-in for a player's tap).</summary>
+public sealed class AfterFrames : Component
+{
+    public int frames;
+    public Action? then;
+
+    protected override void Step()
+    {
+        if (frames-- > 0) return;
+        then?.Invoke();
+        then = null;
+        enabled = false;
+    }
 }
 
 /// <summary>The page buttons' row: passes their messages to the open tournament window.</summary>
