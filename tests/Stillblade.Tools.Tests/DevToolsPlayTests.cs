@@ -1,6 +1,11 @@
+using System.Numerics;
+using Stillblade.Engine;
 using Stillblade.Game;
 using Stillblade.Game.Core;
+using Stillblade.Game.Gear;
 using Stillblade.Game.Presentation;
+using Stillblade.Game.Quests;
+using Stillblade.Game.Skills;
 using Stillblade.Tools.Driving;
 
 namespace Stillblade.Tools.Tests;
@@ -26,7 +31,7 @@ public sealed class DevToolsPlayTests : IDisposable
     }
 
     /// <summary>A player who has finished the tutorial, on the main screen after the title's tap.</summary>
-    private (GameApp app, Driver driver) OnMainScreen(bool fresh)
+    private (GameApp app, Driver driver) OnMainScreen(bool fresh, bool settled = false)
     {
         if (fresh)
         {
@@ -45,6 +50,15 @@ public sealed class DevToolsPlayTests : IDisposable
         driver.Until("Touch the screen to start");
         driver.Tap(0, 0);
         driver.Step(150);
+        // The first story quest, offered to a returning player with none under way, is taken and its log closed.
+        if (settled)
+        {
+            driver.Until("Skip", 600);
+            driver.Tap("Skip");
+            driver.Step(150);
+            using var _ = app.Scene.MakeCurrent();
+            Assert.Equal(["MAIN1-1|Main"], Player.Instance!.data.GetOngoingQuests());
+        }
         return (app, driver);
     }
 
@@ -72,5 +86,165 @@ public sealed class DevToolsPlayTests : IDisposable
         app.Quit();
         var (again, _) = OnMainScreen(fresh: false);
         Assert.Equal("5,000", Shown(again, m => m.gold));
+    }
+
+    private static bool ShownText(Driver driver, string text) => driver.Shown().Any(t => t.VisibleText == text);
+
+    /// <summary>Closes what the game put up, as a player would: page sets by "Skip" or "Got it!", windows by "Close".</summary>
+    private static void CloseWindows(GameApp app, Driver driver, int rounds = 12)
+    {
+        for (var i = 0; i < rounds; i++)
+        {
+            driver.Step(60);
+            bool paging;
+            using (app.Scene.MakeCurrent()) paging = TutorialController.Instance != null;
+            if (paging && ShownText(driver, "Skip")) driver.Tap("Skip");
+            else if (paging && ShownText(driver, "Got it!")) driver.Tap("Got it!");
+            else if (ShownText(driver, "Close")) driver.Tap("Close");
+            else return;
+            driver.Step(60);
+        }
+    }
+
+    /// <summary>A tab of the main screen's bottom bar.</summary>
+    private static void TapTab(GameApp app, Driver driver, string tab)
+    {
+        Vector3 at;
+        using (app.Scene.MakeCurrent()) at = MainUI.Instance!.transform.Find("Bottom/Tab " + tab)!.position;
+        driver.Tap(at.X, at.Y);
+        driver.Step(90);
+    }
+
+    private static T Screen<T>(GameApp app) where T : Component =>
+        app.Scene.FindAll<T>().FirstOrDefault(c => c.gameObject.activeInHierarchy)
+        ?? throw new Xunit.Sdk.XunitException("no " + typeof(T).Name + "; shown: " + string.Join(" | ", app.Scene.FindAll<Engine.Hosting.IVisibleText>().Where(t => t.IsShown).Select(t => t.VisibleText)));
+
+    [Fact]
+    public void Unlocking_all_items_fills_the_inventory_once_and_losing_them_empties_the_item_grid()
+    {
+        var (app, driver) = OnMainScreen(fresh: true, settled: true);
+        Assert.Contains("match", driver.Dev("UnlockAllItems", null));
+        CloseWindows(app, driver);
+        TapTab(app, driver, "Items");
+        CloseWindows(app, driver);
+
+        using (app.Scene.MakeCurrent())
+        {
+            var player = Player.Instance!;
+            var data = player.data;
+            var special = new[] { player.gold_txtvar, player.big_exp_txtvar, player.sp_txtvar, player.gem_txtvar };
+            var items = GameRecords.Of(app.Scene).LoadAll<Items>("ScriptableObjects/Items");
+            foreach (var item in items.Where(i => !special.Contains(i.item_id)))
+                Assert.Equal(item.item_id is "419" or "420" ? 0 : 100, data.item_inventory.GetValueOrDefault(item.item_id));
+            var pieces = GameRecords.Of(app.Scene).LoadAll<Equipments>("ScriptableObjects/Equipments");
+            Assert.Equal(pieces.Count + 6, data.equipments.Count);
+            foreach (var piece in pieces)
+                Assert.Contains(data.equipments, e => e.equipment_id == piece.equipment_id && e.rarity == 0);
+            Assert.Equal(GameManager.RarityTenPieces, data.equipments.Where(e => e.rarity == 7 && e.growth == 10).Select(e => e.equipment_id));
+
+            var inventory = Screen<Inventory>(app);
+            Assert.Equal(Inventory.State.Item, inventory.state);
+            // The grid has a cell for every kind held; those in view are drawn with their item.
+            Assert.Equal(data.item_inventory.Count(p => p.Value > 0), inventory.ItemIds().Count);
+            Assert.Equal(inventory.ItemIds().Count, inventory.TotalCells);
+            Assert.True(inventory.item_list.Count(o => o.GetComponent<ItemIcon>()?.item != null) >= 30);
+        }
+        driver.Shot(Path.Combine(dir, "inventory-all.png"));
+
+        driver.Dev("LoseAllItem", null);
+        // The grid shows the change once the tab is drawn again.
+        using (app.Scene.MakeCurrent()) Screen<Inventory>(app).RefreshItem();
+        driver.Step(60);
+        using (app.Scene.MakeCurrent())
+        {
+            Assert.DoesNotContain(Player.Instance!.data.item_inventory, p => p.Value > 0);
+            Assert.Empty(Screen<Inventory>(app).ItemIds());
+            Assert.DoesNotContain(Screen<Inventory>(app).item_list, o => o.GetComponent<ItemIcon>()?.item != null);
+        }
+    }
+
+    [Fact]
+    public void Unlocking_all_skills_shows_each_popup_and_puts_every_skill_in_the_skill_list()
+    {
+        var (app, driver) = OnMainScreen(fresh: true, settled: true);
+        Assert.Contains("unlock all skill", driver.Dev("UnlockAllSkills", null));
+        // One card a skill, each after the one before is closed; a first new skill brings its pages over the card.
+        var cards = 0;
+        for (var i = 0; i < 400; i++)
+        {
+            bool card, paging, queued;
+            using (app.Scene.MakeCurrent())
+            {
+                card = app.Scene.FindFirst<SkillDetail>() is { } d && d.IsAlive();
+                paging = TutorialController.Instance != null;
+                queued = GameManager.Instance!.unlock_skill.Count > 0 || GameManager.Instance.level_up_skill.Count > 0
+                    || GameManager.Instance.show_skill_update != null;
+            }
+            if (paging && ShownText(driver, "Skip")) driver.Tap("Skip");
+            else if (paging && ShownText(driver, "Got it!")) driver.Tap("Got it!");
+            else if (card && ShownText(driver, "Close"))
+            {
+                driver.Tap("Close");
+                cards++;
+            }
+            else if (!card && !queued) break;
+            driver.Step(30);
+        }
+        using (app.Scene.MakeCurrent())
+        {
+            Assert.Empty(GameManager.Instance!.unlock_skill);
+            Assert.Null(app.Scene.FindFirst<SkillDetail>());
+            Assert.True(cards >= GameManager.Instance.skill_data_buffer.Length, $"{cards} cards shown");
+        }
+        // The last card's cover fades out before the tabs take taps again.
+        driver.Step(90);
+        TapTab(app, driver, "Skills");
+        CloseWindows(app, driver);
+        driver.Shot(Path.Combine(dir, "skills-all.png"));
+        using (app.Scene.MakeCurrent())
+        {
+            Assert.Empty(GameManager.Instance!.opened_window);
+        }
+        static HashSet<string> Ids(List<GameObject> icons) =>
+            [.. icons.Select(o => o.GetComponent<SkillIcon>()?.skill_data?.skill_id).OfType<string>()];
+        var ui = Screen<SkillUI>(app);
+        var listed = Ids(ui.passive_skills_list);
+        driver.Tap("Active");
+        driver.Step(60);
+        listed.UnionWith(Ids(ui.active_skills_list));
+        using (app.Scene.MakeCurrent())
+            Assert.Equal(GameManager.Instance!.skill_data_buffer.Select(s => s.skill_id).ToHashSet(), listed);
+    }
+
+    [Fact]
+    public void The_last_quest_of_act_one_plays_its_dialogue_and_shows_in_the_log_after_eighteen_finished()
+    {
+        var (app, driver) = OnMainScreen(fresh: true, settled: true);
+        driver.Dev("GoToLastAct1Quest", null);
+        driver.Until("Skip", 600);
+        using (app.Scene.MakeCurrent())
+        {
+            var first = TextManager.Instance!.LoadStoryDialogueWithCharacter("QUEST_MAIN1-19_START_0_", out _);
+            Assert.NotEmpty(first);
+            Assert.Equal(first, DialogueManager.Instance!.dialogues[0]);
+        }
+        driver.Tap("Skip");
+        driver.Step(120);
+        // The quest tab was open on the first quest: it is drawn anew when the player comes back to it.
+        TapTab(app, driver, "Battle");
+        TapTab(app, driver, "Quests");
+        using (app.Scene.MakeCurrent())
+        {
+            var data = Player.Instance!.data;
+            Assert.Equal(["MAIN1-19|Main"], data.GetOngoingQuests());
+            Assert.Equal(18, data.GetFinishedQuests().Count);
+            var log = QuestUI.Instance!;
+            Assert.Equal("MAIN1-19", log.focused_quest?.quest_id);
+        }
+        driver.Tap("Finished");
+        driver.Step(30);
+        using (app.Scene.MakeCurrent())
+            Assert.Equal(18, QuestUI.Instance!.quest_choice_list.Count);
+        driver.Shot(Path.Combine(dir, "log-finished.png"));
     }
 }
