@@ -15,12 +15,17 @@ public sealed class DevToolsPlayTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "stillblade-dev-" + Guid.NewGuid().ToString("N"));
 
+    /// <summary>The game's resources, or a copy of them under <see cref="Project"/> once a test has made one.</summary>
+    private string? resources;
+
+    private string Project => Path.Combine(dir, "project");
+
     private (GameApp app, Driver driver) Boot()
     {
         var app = new GameApp(new GameOptions
         {
             Offline = true,
-            Scene = new Engine.SceneOptions { DataDir = dir, LogToFile = false, Seed = 5 },
+            Scene = new Engine.SceneOptions { DataDir = dir, LogToFile = false, Seed = 5, ResourceRoot = resources },
         });
         return (app, new Driver(app, new StringWriter()));
     }
@@ -31,7 +36,7 @@ public sealed class DevToolsPlayTests : IDisposable
     }
 
     /// <summary>A player who has finished the tutorial, on the main screen after the title's tap.</summary>
-    private (GameApp app, Driver driver) OnMainScreen(bool fresh, bool settled = false)
+    private (GameApp app, Driver driver) OnMainScreen(bool fresh, bool settled = false, string title = "Touch the screen to start")
     {
         if (fresh)
         {
@@ -47,7 +52,7 @@ public sealed class DevToolsPlayTests : IDisposable
             first.Quit();
         }
         var (app, driver) = Boot();
-        driver.Until("Touch the screen to start");
+        driver.Until(title);
         driver.Tap(0, 0);
         driver.Step(150);
         // The first story quest, offered to a returning player with none under way, is taken and its log closed.
@@ -96,10 +101,10 @@ public sealed class DevToolsPlayTests : IDisposable
         for (var i = 0; i < rounds; i++)
         {
             driver.Step(60);
-            bool paging;
-            using (app.Scene.MakeCurrent()) paging = TutorialController.Instance != null;
-            if (paging && ShownText(driver, "Skip")) driver.Tap("Skip");
-            else if (paging && ShownText(driver, "Got it!")) driver.Tap("Got it!");
+            Vector3? finish;
+            using (app.Scene.MakeCurrent()) finish = TutorialController.Instance?.finish_button?.transform.position;
+            // The finish button of a page set, whatever language its label is in.
+            if (finish is { } at) driver.Tap(at.X, at.Y);
             else if (ShownText(driver, "Close")) driver.Tap("Close");
             else return;
             driver.Step(60);
@@ -246,5 +251,87 @@ public sealed class DevToolsPlayTests : IDisposable
         using (app.Scene.MakeCurrent())
             Assert.Equal(18, QuestUI.Instance!.quest_choice_list.Count);
         driver.Shot(Path.Combine(dir, "log-finished.png"));
+    }
+
+    private static void CopyTree(string from, string to)
+    {
+        foreach (var d in Directory.GetDirectories(from, "*", System.IO.SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, d)));
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from, "*", System.IO.SearchOption.AllDirectories))
+            File.Copy(f, Path.Combine(to, Path.GetRelativePath(from, f)));
+    }
+
+    [Fact]
+    public void Item_names_from_the_sheet_reach_the_german_file_once_show_in_german_and_a_missing_tag_writes_nothing()
+    {
+        // The text files are written in a copy of the project, which the game then reads.
+        resources = Path.Combine(Project, "Assets", "Resources");
+        CopyTree(Resources.FindDefaultRoot(), resources);
+        var german = Path.Combine(resources, "Text", "de", "item.txt");
+        var (app, driver) = OnMainScreen(fresh: true, settled: true);
+
+        driver.Dev("TextManager.SetCopyTextItem", null);
+        string keys, english;
+        using (app.Scene.MakeCurrent())
+        {
+            keys = TextManager.Instance!.key_copy;
+            english = TextManager.Instance.content_copy;
+        }
+        var keyLines = keys.Split('\n');
+        Assert.Contains("400_NAME=", keyLines);
+        var de = string.Join("\n", english.Split('\n').Select(l => l == "Health potion" ? "Heiltrank" : l + " (de)"));
+        File.WriteAllText(Path.Combine(dir, "keys.txt"), keys);
+        File.WriteAllText(Path.Combine(dir, "en.txt"), english);
+        File.WriteAllText(Path.Combine(dir, "de.txt"), de);
+        driver.Dev("TranslateBot.project_root", Project);
+        driver.Dev("TranslateBot.file", "Item");
+        driver.Dev("TranslateBot.text_ids", "@" + Path.Combine(dir, "keys.txt"));
+        driver.Dev("TranslateBot.en", "@" + Path.Combine(dir, "en.txt"));
+        driver.Dev("TranslateBot.de", "@" + Path.Combine(dir, "de.txt"));
+
+        var before = File.ReadAllLines(german).Length;
+        for (var run = 0; run < 2; run++)
+        {
+            var said = driver.Dev("TranslateBot.SetAllTextFile", null)!;
+            Assert.Contains("Text content perfect!", said);
+            Assert.Contains("All Done!", said);
+        }
+        var lines = File.ReadAllLines(german);
+        foreach (var key in keyLines)
+            Assert.Single(lines, l => l.StartsWith(key, StringComparison.Ordinal));
+        Assert.Contains("400_NAME=Heiltrank", lines);
+        Assert.True(lines.Length <= before + 1 + keyLines.Length);
+        // The English file is never written.
+        Assert.Equal(File.ReadAllText(Path.Combine(Resources.FindDefaultRoot(), "Text", "en", "item.txt")),
+            File.ReadAllText(Path.Combine(resources, "Text", "en", "item.txt")));
+
+        // A translation that lost a tag of the English text writes nothing at all.
+        var fileBefore = File.ReadAllText(german);
+        File.WriteAllText(Path.Combine(dir, "tagged-en.txt"), "<b>Health</b> potion\n" + string.Join("\n", english.Split('\n').Skip(1)));
+        File.WriteAllText(Path.Combine(dir, "tagged-de.txt"), "Heiltrank</b>\n" + string.Join("\n", de.Split('\n').Skip(1)));
+        driver.Dev("TranslateBot.en", "@" + Path.Combine(dir, "tagged-en.txt"));
+        driver.Dev("TranslateBot.de", "@" + Path.Combine(dir, "tagged-de.txt"));
+        Assert.Contains("de tags total number mismatch!", driver.Dev("TranslateBot.SetAllTextFile", null));
+        Assert.Equal(fileBefore, File.ReadAllText(german));
+
+        // In German the inventory names the potion by its new name.
+        using (app.Scene.MakeCurrent())
+        {
+            Player.Instance!.data.SetLanguage("de");
+            Player.Instance.PickItem("400", 3);
+            Player.Instance.SaveData();
+        }
+        app.Quit();
+        var (again, d2) = OnMainScreen(fresh: false, title: "Tippe auf den Bildschirm, um zu beginnen");
+        TapTab(again, d2, "Items");
+        CloseWindows(again, d2);
+        Vector3 cell;
+        using (again.Scene.MakeCurrent())
+            cell = Screen<Inventory>(again).item_list.First(o => o.GetComponent<ItemIcon>()?.item?.item_id == "400").transform.position;
+        d2.Tap(cell.X, cell.Y);
+        d2.Step(60);
+        d2.Shot(Path.Combine(dir, "german-potion.png"));
+        Assert.Contains(d2.Shown(), t => t.VisibleText.Contains("Heiltrank", StringComparison.Ordinal));
     }
 }
