@@ -279,6 +279,9 @@ public sealed class QuestUI : QuestPane
         if (GetComponent<GeneralWindow>() is { } w) w.CloseWindow();
     }
 
+    /// <summary>The book beside the title: opens the handbook.</summary>
+    public void OpenHandbook() => GameManager.Instance?.OpenGameWiki();
+
     /// <summary>Shows a freshly made General "hunt" quest without accepting it.</summary>
     public void TestQuest() => FocusQuest(new Quest("hunt"));
 }
