@@ -67,6 +67,8 @@ public sealed class GameWiki : Component
         if (monster_button != null) monster_button.color = monster ? Color.white : new Color(0.5f, 0.5f, 0.5f, 1);
         tutorial_part?.SetActive(!monster);
         monster_part?.SetActive(monster);
+        // A window still fading in would end on the labels' old colours: it takes the new ones.
+        if (GetComponentInParent<FadeControl>() is { FadeIn: true } fade) fade.GetAllComponenets();
     }
 
     public void InitializeGameWiki()
