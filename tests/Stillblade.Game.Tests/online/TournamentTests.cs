@@ -108,6 +108,16 @@ public class TournamentPrizeTests
         Assert.Equal("tier", page.state);
         h.Step(40);
         Assert.False(page.rewards_section!.activeSelf);
+        // Both sections come back at full colour, however often they went.
+        var tierText = page.tier_section.GetComponentInChildren<Stillblade.Engine.UI.Label>()!;
+        Assert.Equal(1f, tierText.color.a, 3);
+        page.OpenTierPrize(8);
+        h.Step(40);
+        Assert.Equal(1f, page.rank_list[0].GetComponent<RankReward>()!.gold_txt!.color.a, 3);
+        Assert.Equal(1f, page.tier_title!.color.a, 3);
+        page.BackToTier();
+        h.Step(40);
+        Assert.Equal(1f, tierText.color.a, 3);
     }
 
     [Fact]
@@ -258,6 +268,8 @@ public class TournamentRankLayoutTests
     }
 }
 
+// The answers come back through the thread pool, which the parallel tests can starve for many seconds.
+[Collection(RealServerCollection.Name)]
 public class TournamentWindowTests
 {
     private static (HubFixture h, BackendManager backend, ScriptedServer server) Setup(string status)
