@@ -20,4 +20,25 @@ public sealed partial class BackendManager
         _ = listing_id;
         _ = window;
     }
+
+    /// <summary>Every listing delivered in the running search so far, in order.</summary>
+    public volatile List<MarketListing> search_result = new();
+    /// <summary>The latest page, handed to the buy tab.</summary>
+    public volatile List<MarketListing> search_buffer = new();
+
+    /// <summary>Starts a new search of these candidate ids with a filter text and a sort text.</summary>
+    public void InitiateSearch(List<string> IDs, string extra_info, string sort)
+    {
+        // TODO: the overview step, then pages of ten into search_buffer, "get_data" and the end to MarketBuyPanel.Instance.
+        _ = IDs;
+        _ = extra_info;
+        _ = sort;
+    }
+
+    /// <summary>Fetches listings into the page until it holds ten or the ids run out.</summary>
+    public void StartSearch(List<MarketListing> new_results)
+    {
+        // TODO: the page query of the running search.
+        _ = new_results;
+    }
 }
