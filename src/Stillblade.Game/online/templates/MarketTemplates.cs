@@ -11,7 +11,7 @@ namespace Stillblade.Game.Online;
 public static class MarketTemplates
 {
     public const string MarketName = "Market";
-    public const float Width = 5.5f, Height = 9.7f;
+    public const float Width = 5.35f, Height = 9.7f;
     /// <summary>The tab buttons' row; the tabs' content lies below y 3.3.</summary>
     public const float TabY = 3.78f;
     /// <summary>The buy tab's template, built on "buy_panel" when the content has it.</summary>
@@ -237,19 +237,20 @@ public static class MarketTemplates
     /// <summary>The market button on the inventory tab of the main screen, beside its title.</summary>
     public static void InventoryMarketButton(GameObject root, float y)
     {
-        var o = Child(root, "OpenMarket", 2.1f, y, -0.05f);
+        const float side = 0.76f;
+        var o = Child(root, "OpenMarket", 2.2f, y, -0.05f);
         o.Add(OnUI(new UIShape
         {
-            size = new Vector2(0.86f), radius = 0.22f, top = Palette.GoldTop, bottom = Palette.GoldBottom, outline = Kit.Outline * 1.4f,
+            size = new Vector2(side), radius = 0.22f, top = Palette.GoldTop, bottom = Palette.GoldBottom, outline = Kit.Outline * 1.4f,
             gloss = 0.45f, baseShade = 0.25f, shadow = 0.08f,
         }));
-        Kit.Icon(o, "UI/market", (0, 0.07f), 0.56f);
-        var word = Kit.Label(o, "Market", (0, -0.3f), 0.15f, Palette.GoldInk, bold: true).Keyed("MARKET");
-        word.box = new Vector2(0.84f, 0.2f);
+        Kit.Icon(o, "UI/market", (0, 0.07f), 0.48f);
+        var word = Kit.Label(o, "Market", (0, -0.26f), 0.15f, Palette.GoldInk, bold: true).Keyed("MARKET");
+        word.box = new Vector2(side - 0.04f, 0.2f);
         word.bestFit = true;
         word.bestFitMax = 0.15f;
         word.wrap = false;
-        o.Add(new BoxCollider { size = new Vector2(0.86f) });
+        o.Add(new BoxCollider { size = new Vector2(side) });
         o.Add(new PressLook());
         o.Add(new GameManagerButton { ButtonUse = nameof(GameManager.OpenMarket) });
     }
@@ -298,6 +299,7 @@ public static class MarketTemplates
             var player = root.AddChild("Player").Add(new Player());
             player.data.SetEncryptedValue(PlayerData.GoldKey, 12480);
             player.data.item_inventory["400"] = 12;
+            player.data.tutorial_seen.Add("market");
         }
         Market.Make(scene, root.transform);
         root.Add(new GalleryFill());
