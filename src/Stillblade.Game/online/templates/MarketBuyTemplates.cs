@@ -18,11 +18,11 @@ public static class MarketBuyTemplates
 
     /// <summary>The list's well: x ±2.525 around the tab's centre, y 2.85 down to -4.45.</summary>
     public const float ListWidth = MarketBuyPanel.ContentWidth, ListHeight = 7.3f, ListY = -0.8f;
-    public const float FormY = 1.4f, FormWidth = 5.3f, FormHeight = 3.0f;
+    public const float FormY = 1.4f, FormWidth = 5.1f, FormHeight = 3.0f;
     /// <summary>How far above its place the form waits while it is away.</summary>
     public const float FormAway = 0.8f;
     public const float RowWidth = 4.95f, RowHeight = 0.86f;
-    public const float PageWidth = 4.4f, PageHeight = 1.22f;
+    public const float PageWidth = 4.1f, PageHeight = 1.22f;
 
     /// <summary>The equipment sub-types as the equipment texts key them; the fairies sixth.</summary>
     public static readonly string[] EquipmentTypes = ["SWORD", "BOW", "WAND", "ARMOR", "TUNIC", "FAIRY", "ROBE"];
@@ -142,14 +142,14 @@ public static class MarketBuyTemplates
         }));
 
         var top = FormHeight / 2;
-        var name = Kit.TextField(form, (-0.78f, top - 0.5f), 3.5f, "", "");
+        var name = Kit.TextField(form, (-0.8f, top - 0.5f), 3.3f, "", "");
         name.placeholder = "";
         name.maxLength = 24;
         name.gameObject.Add(new FieldPlaceholder { key = "SEARCHNAME" });
-        Kit.Icon(name.gameObject, "UI/search", (-1.5f, 0), 0.34f).transform.localPosition += new Vector3(0, 0, -0.01f);
+        Kit.Icon(name.gameObject, "UI/search", (-1.4f, 0), 0.34f).transform.localPosition += new Vector3(0, 0, -0.01f);
         name.label!.transform.localPosition = new Vector3(0.2f, 0, 0);
-        name.label.box = new Vector2(3.5f - 0.7f, 0.5f);
-        var go = Kit.Button(form, "", (1.78f, top - 0.5f), nameof(MarketSearch.StartSearch), width: 1.45f, height: 0.6f);
+        name.label.box = new Vector2(3.3f - 0.7f, 0.5f);
+        var go = Kit.Button(form, "", (1.7f, top - 0.5f), nameof(MarketSearch.StartSearch), width: 1.4f, height: 0.6f);
         go.Keyed("SEARCH");
 
         // The pager: three pages of two selectors, seen through a window one page wide.
@@ -166,11 +166,11 @@ public static class MarketBuyTemplates
             for (var k = 0; k < 2; k++)
             {
                 var i = page * 2 + k;
-                selectors.Add(Selector(p, captions[i], k == 0 ? -1.08f : 1.08f, i));
+                selectors.Add(Selector(p, captions[i], k == 0 ? -1.0f : 1.0f, i));
             }
         }
-        var left = Arrow(form, "UI/arrow_left", -PageWidth / 2 - 0.22f, pagerY - 0.14f, nameof(ScrollSnap.GoLeft), window);
-        var right = Arrow(form, "UI/arrow_right", PageWidth / 2 + 0.22f, pagerY - 0.14f, nameof(ScrollSnap.GoRight), window);
+        var left = Arrow(form, "UI/arrow_left", -PageWidth / 2 - 0.17f, pagerY - 0.14f, nameof(ScrollSnap.GoLeft), window);
+        var right = Arrow(form, "UI/arrow_right", PageWidth / 2 + 0.17f, pagerY - 0.14f, nameof(ScrollSnap.GoRight), window);
         _ = left;
         _ = right;
 
@@ -216,7 +216,7 @@ public static class MarketBuyTemplates
     {
         Kit.Caption(page, "", (x, 0.4f), 0.2f).Keyed(caption);
         var o = Child(page, "Selector" + slot, x, -0.14f, -0.01f);
-        const float w = 2.0f, h = 0.6f;
+        const float w = 1.9f, h = 0.6f;
         o.Add(OnUI(new UIShape
         {
             size = new Vector2(w, h), radius = 0.14f, top = Palette.WellTop, bottom = Palette.Well, outline = Kit.Outline,
