@@ -177,7 +177,8 @@ public sealed class MarketBuyPanel : Component
         if (search_panel.IsAlive())
         {
             search_panel!.GetComponent<MoveTo>()?.ReplayMotion();
-            search_panel.GetComponent<FadeControl>()?.StartFadeIn();
+            // Back to the colours it had when it slid away: collecting them now would take its faded-out alpha.
+            search_panel.GetComponent<FadeControl>()?.StartFadeInFromStart();
         }
         Form?.OpenPanel();
         if (search_button.IsAlive())

@@ -65,7 +65,7 @@ public sealed class MarketItemData : Component
             Set(quantity, QuantityLine(1));
             if (piece.rarity < 0)
             {
-                if (icon != null) icon.color = Flawed;
+                FadeSafeColor.Set(icon, Flawed);
             }
             else if (piece.rarity > 0 && piece.rarity <= rarity_effect.Count && effect.IsAlive())
             {
@@ -200,7 +200,7 @@ public sealed class MarketItemData : Component
     {
         if (icon == null) return;
         icon.gameObject.SetActive(on);
-        icon.color = Color.white;
+        FadeSafeColor.Set(icon, Color.white);
     }
 
     private void SetIcon(Sprite? sprite) => GearLook.Show(icon, sprite, icon_size);

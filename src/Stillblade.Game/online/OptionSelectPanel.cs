@@ -78,12 +78,12 @@ public sealed class Option : Component
 
     public void Choose()
     {
-        if (tick != null) tick.color = green;
+        FadeSafeColor.Set(tick, green);
     }
 
     public void Unchoose()
     {
-        if (tick != null) tick.color = Unticked;
+        FadeSafeColor.Set(tick, Unticked);
     }
 
     /// <summary>The row's tap handler: the opening selector takes this entry, then the pop-up closes.</summary>

@@ -120,7 +120,7 @@ public sealed class OptionSelector : Component
     private void Tint(Color tint)
     {
         // The face, its arrow and its text grey out together; the caption above the selector is not part of it.
-        foreach (var r in gameObject.GetComponentsInChildren<Renderer>(includeInactive: true)) r.color = tint;
-        if (chosen_title != null) chosen_title.color = tint;
+        foreach (var r in gameObject.GetComponentsInChildren<Renderer>(includeInactive: true)) FadeSafeColor.Set(r, tint);
+        FadeSafeColor.Set(chosen_title, tint);
     }
 }

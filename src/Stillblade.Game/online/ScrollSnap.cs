@@ -39,7 +39,7 @@ public sealed class ScrollSnap : Component, IPointerDownHandler, IPointerUpHandl
     public void SetDots()
     {
         for (var i = 0; i < page_dots.Count; i++)
-            if (page_dots[i].IsAlive()) page_dots[i].color = i == 0 ? Lit : Unlit;
+            FadeSafeColor.Set(page_dots[i], i == 0 ? Lit : Unlit);
     }
 
     private Vector2 Finger() => GameManager.Instance?.FingerPos() ?? scene.Input.pointerWorld;
@@ -106,7 +106,7 @@ public sealed class ScrollSnap : Component, IPointerDownHandler, IPointerUpHandl
     public IEnumerator GoPage(int index)
     {
         for (var i = 0; i < page_dots.Count; i++)
-            if (page_dots[i].IsAlive()) page_dots[i].color = new Color(1, 1, 1, i == index ? 1f : 0.5f);
+            FadeSafeColor.Set(page_dots[i], new Color(1, 1, 1, i == index ? 1f : 0.5f));
         if (!scroll_page.IsAlive()) yield break;
         var page = scroll_page!.transform;
         var target = PagePos(index);

@@ -425,10 +425,41 @@ public class SelectorPagerTests
         // A form slid away takes no touch at all; back in, the page's enabled selectors do.
         t.Panel.HideSearchPanel();
         Assert.All(t.Form.selectors, s => Assert.False(s.Touchable));
+        // Nothing of it is left to catch a tap or a drag meant for the rows beneath.
+        Assert.All(t.Form.GetComponentsInChildren<Collider>(), c => Assert.False(c.enabled, c.transform.Path));
+        Assert.All(t.Form.GetComponentsInChildren<UIRect>(), r => Assert.False(r.enabled, r.transform.Path));
         Assert.True(t.Form.name_search!.locked);
         t.Panel.ShowSearchPanel();
         Assert.False(t.Form.name_search.locked);
         Assert.True(t[5].Touchable);
+    }
+
+    [Fact]
+    public void In_the_market_window_the_greyed_selectors_and_the_dim_dots_outlast_its_opening_fade()
+    {
+        using var w = new GearWorld();
+        var window = MarketTemplates.Market.Make(w.Scene, null);
+        w.Step(40);
+        var form = window.GetComponentInChildren<MarketSearch>()!;
+        Assert.Equal(ChildButton.DisabledTint, form.selectors[MarketSearch.SubType].chosen_title!.color);
+        Assert.NotEqual(ChildButton.DisabledTint, form.selectors[MarketSearch.Kind].chosen_title!.color);
+        Assert.Equal([ScrollSnap.Lit, ScrollSnap.Unlit, ScrollSnap.Unlit], form.pager!.page_dots.Select(d => d.color));
+    }
+
+    [Fact]
+    public void The_form_slid_away_and_back_shows_again_in_full()
+    {
+        using var t = new BuyTab();
+        var body = t.Form.backing[0].GetComponent<UIShape>()!;
+        t.Panel.HideSearchPanel();
+        t.World.Step(40);
+        Assert.Equal(0f, body.color.a);
+        t[0].Choose(2);
+        t.Panel.ShowSearchPanel();
+        t.World.Step(40);
+        Assert.Equal(1f, body.color.a);
+        Assert.Equal(1f, t[0].chosen_title!.color.a);
+        Assert.Equal(Color.white, t[3].chosen_title!.color);
     }
 
     [Fact]

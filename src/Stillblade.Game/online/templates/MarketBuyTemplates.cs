@@ -171,8 +171,6 @@ public static class MarketBuyTemplates
         }
         var left = Arrow(form, "UI/arrow_left", -PageWidth / 2 - 0.17f, pagerY - 0.14f, nameof(ScrollSnap.GoLeft), window);
         var right = Arrow(form, "UI/arrow_right", PageWidth / 2 + 0.17f, pagerY - 0.14f, nameof(ScrollSnap.GoRight), window);
-        _ = left;
-        _ = right;
 
         var dots = new List<Renderer>();
         for (var d = 0; d < 3; d++)
@@ -198,7 +196,9 @@ public static class MarketBuyTemplates
             name_search = name,
             search_button = go.gameObject,
             pager = snap,
-            backing = [body, window],
+            // The arrows and the field go with the form: once it is away they must not catch the taps and drags meant
+            // for the rows under them.
+            backing = [body, window, left.gameObject, right.gameObject, name.gameObject],
         });
     }
 
@@ -302,7 +302,9 @@ public static class MarketBuyTemplates
                 size = new Vector2(b == 0 ? 2.4f : 1.9f, b == 0 ? 0.18f : 0.13f), radius = 0.07f,
                 top = Palette.Edge.WithAlpha(0.8f), bottom = Palette.Edge.WithAlpha(0.5f), outline = 0, gloss = 0.15f,
             }));
-        loading.SetActive(false);
+        // A row starts as a loading row until it is given its goods.
+        texts.SetActive(false);
+        icon.gameObject.SetActive(false);
 
         // The timed shop's countdown in place of the offer.
         var refresh = Child(root, "NextRefresh", 0, 0, -0.02f);
