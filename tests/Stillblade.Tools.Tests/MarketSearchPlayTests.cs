@@ -225,6 +225,22 @@ public sealed class MarketSearchPlayTests : IAsyncLifetime
         DragListUp(panel);
         game.Driver.Wait(30);
         Assert.Equal(RarityThree, panel.result_list.Count);
+
+        // The form comes back by its button. A growth filter finds the two swords of +3 and leaves out the fairy
+        // of level 3, which a growth or rarity filter never reaches.
+        Tap(panel.search_button!.GetComponent<ChildButton>()!);
+        Assert.True(form.IsOpen);
+        Assert.Equal(1f, form.backing[0].GetComponent<UIShape>()!.color.a);
+        Swipe(form, 1.6f);
+        Assert.Equal(1, pager.current_index);
+        Choose(form.selectors[MarketSearch.Rarity], "All");
+        Swipe(form, -1.6f);
+        Choose(form.selectors[MarketSearch.Growth], "+3");
+        Tap(form.search_button!.GetComponent<ChildButton>()!);
+        StepUntil(() => panel.search_ended && !panel.loading_icon!.activeSelf, "the growth search ends");
+        game.Driver.Wait(10);
+        Assert.Equal([("sword01", 3), ("sword01", 3)], panel.result_data.Select(l => (l.item_id, l.growth ?? -1)));
+        Assert.Empty(panel.empty_list);
         game.Driver.CheckLog();
     }
 }
