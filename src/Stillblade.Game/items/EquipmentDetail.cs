@@ -189,7 +189,7 @@ public sealed class EquipmentDetail : Component
         SetExtraInfo(false);
         SetPrice(false);
         Set(price_per_item, GearLook.Money(sale.price));
-        Set(seller, "<i>" + GearLook.Main("FROM") + " <b>" + sale.player + "</b></i>");
+        Set(seller, "<i>" + GearLook.Main("FROM") + " <b>" + MarketItemData.Literal(sale.player) + "</b></i>");
         var gold = Data?.GetEncryptedValue(PlayerData.GoldKey) ?? 0;
         Set(player_gold, "<b><i>" + GearLook.Main("PLAYERGOLD").Replace("<VALUE>", GearLook.N0(gold), StringComparison.Ordinal) + "</i></b>");
         if (buy_button.IsAlive())

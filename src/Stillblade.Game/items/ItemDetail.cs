@@ -154,7 +154,7 @@ public sealed class ItemDetail : Component
         sale_price = sale.price;
         sale_quantity = sale.quantity;
         Show(seller, true);
-        Set(seller, "<i>" + GearLook.Main("FROM") + " <b>" + sale.player + "</b></i>");
+        Set(seller, "<i>" + GearLook.Main("FROM") + " <b>" + MarketItemData.Literal(sale.player) + "</b></i>");
         Purchase();
     }
 
