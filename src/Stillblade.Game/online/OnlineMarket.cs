@@ -16,7 +16,7 @@ public sealed class OnlineMarket : Component
         hub?.StartTutorial(["market"]);
         if (hub != null && !hub.opened_window.Contains(gameObject)) hub.opened_window.Add(gameObject);
         if (buy_panel.IsAlive())
-            buy_panel!.GetComponentInChildren<MarketSearch>(includeInactive: true)?.SendMessage("InitializeMarketSearch");
+            buy_panel!.GetComponentInChildren<MarketSearch>(includeInactive: true)?.InitializeMarketSearch();
         Lit();
     }
 

@@ -325,6 +325,27 @@ public class MarketTests : IAsyncLifetime
         Assert.Empty(Stock(a));
     }
 
+    [Fact]
+    public async Task With_the_server_gone_every_read_ends_and_nothing_is_dropped_from_the_sale_record()
+    {
+        using var a = Game(options: Short);
+        a.Data.SetEncryptedValue(PlayerData.GoldKey, 100);
+        a.Give("400", 2);
+        List(a, "400", 2, 10, 1);
+        Assert.Equal("success", a.Backend.sale_transaction_status);
+        await server.StopAsync();
+
+        var panel = BuyPanel(a);
+        Assert.Empty(Search(a, panel, ["400"], "", "price").SelectMany(p => p));
+        Assert.False(a.Backend.query_loading);
+
+        a.Do(h => h.LoadStockSale());
+        a.StepUntil(() => a.Backend.load_stock_count >= 1);
+        Assert.Empty(a.Backend.sale_stock);
+        Assert.Single(a.Data.GetSaleRecord());
+        Assert.Equal(99, a.Gold);
+    }
+
     // ------------------------------------------------------------------ search
 
     private static MarketBuyPanel BuyPanel(MarketGame g)
