@@ -1,5 +1,6 @@
 using Stillblade.Engine;
 using Stillblade.Game.Core;
+using Stillblade.Game.Gear;
 using Stillblade.Game.Online;
 using Stillblade.Protocol;
 
@@ -15,6 +16,9 @@ internal sealed class MarketGame : IDisposable
     {
         Folder = folder;
         Directory.CreateDirectory(folder);
+        var record = Path.Combine(folder, "ScriptableObjects", "Items", "400.yaml");
+        Directory.CreateDirectory(Path.GetDirectoryName(record)!);
+        File.WriteAllText(record, "$type: Items\nitem_id: \"400\"\ntype: Potions\ngoldValue: 20\n");
         Templates.Register(typeof(GameManager).Assembly);
         Scene = new Scene(new SceneOptions { DataDir = folder, ResourceRoot = folder, Seed = 1, LogToFile = false });
         using var _ = Scene.MakeCurrent();
@@ -146,8 +150,15 @@ public class MarketTests : IAsyncLifetime
         var listing = Assert.Single(Stock(a));
         Assert.Equal((10, 250, "<color=red>Ana</color>"), (listing.quantity, listing.price, listing.player));
 
-        // The buyer's gold and goods change in the hub, whether or not a window still waits for them.
-        b.Do(h => h.BuyItem(listing, 4, new GameObject(b.Scene, "closed window")));
+        // The buyer's gold and goods change in the hub, even when the detail window is closed during the request.
+        b.Do(_ =>
+        {
+            var window = GearTemplates.ItemSaleWindow.Make(b.Scene, null).GetComponent<ItemDetail>()!;
+            window.InitializeItemDetailSale(GameManager.Instance!.GetItemFromID("400")!, listing);
+            window.quantity_input!.text = "4";
+            window.BuyItem();
+            b.Scene.Destroy(window.gameObject);
+        });
         b.StepUntil(() => b.Backend.buy_state != "buying");
         Assert.Equal("success", b.Backend.buy_state);
         Assert.Equal((4000, 4), (b.Gold, b.Held("400")));
