@@ -51,8 +51,6 @@ public static class MarketBuyTemplates
     /// <summary>Builds the buy tab on an object (the market window's "buy_panel").</summary>
     public static void BuildBuyTab(GameObject root)
     {
-        var scene = root.scene;
-
         // The list, with the message area and the spinner over it.
         var scroll = Kit.ScrollArea(root, (0, ListY), ListWidth, ListHeight, ListHeight);
         scroll.movementType = ScrollMovement.Elastic;
@@ -82,7 +80,7 @@ public static class MarketBuyTemplates
 
         // The form, with what it needs to slide and fade.
         var form = Child(root, "SearchForm", 0, FormY, -0.6f);
-        var search = BuildForm(form);
+        BuildForm(form);
         form.Add(new MoveTo { moveTime = 15, startPosition = new Vector2(0, FormY + FormAway), destination = new Vector2(0, FormY) });
         form.Add(new FadeControl { speed = 15, unscaledTime = true });
 
@@ -106,8 +104,6 @@ public static class MarketBuyTemplates
             result_scroll = scroll,
         });
         relay.panel = panel;
-        _ = search;
-        _ = scene;
     }
 
     private static void BuildOpenButton(GameObject o)
@@ -269,7 +265,6 @@ public static class MarketBuyTemplates
     /// <summary>A row of goods: icon, name, quantity, seller and price; its loading look; the timed shop's countdown.</summary>
     public static void BuildRow(GameObject root)
     {
-        var scene = root.scene;
         root.Add(OnUI(new UIShape
         {
             size = new Vector2(RowWidth, RowHeight), radius = 0.14f, top = Palette.PanelTop, bottom = Palette.PanelBottom,
@@ -339,7 +334,6 @@ public static class MarketBuyTemplates
             refresh_time = time,
             icon_size = 0.56f,
         });
-        _ = scene;
     }
 
     private static void Fit(Label l, float width, float size, HAlign align)
