@@ -220,7 +220,11 @@ public sealed class MarketSellPanel : Component
         if (sell_method != "") return;
         var template = inventory_panel ?? GameManager.Instance?.inventory_panel ?? Templates.Find("InventoryPanel");
         var made = template?.Make(scene, null);
-        if (made?.GetComponentInChildren<Inventory>(includeInactive: true) is { } inventory) inventory.is_panel = true;
+        if (made?.GetComponentInChildren<Inventory>(includeInactive: true) is { } inventory)
+        {
+            inventory.is_panel = true;
+            inventory.is_selector = true;
+        }
     }
 
     /// <summary>Makes units of an item the sale target.</summary>
@@ -406,25 +410,39 @@ public sealed class MarketSellPanel : Component
 
     // ------------------------------------------------------------------ balance
 
+    /// <summary>Slides the claim button out beside the balance, when there is gold to claim.</summary>
     public void ShowClaimButton()
     {
         if (balance <= 0 || !claim_button.IsAlive()) return;
+        StopRoutine(hiding);
         claim_button!.SetActive(true);
         claim_button.GetComponent<MoveTo>()?.ReplayStartEndMotion();
-        claim_button.GetComponent<FadeControl>()?.StartFadeIn();
         if (claim_button.GetComponent<Collider>() is { } c) c.enabled = true;
         if (balance_button.IsAlive() && balance_button!.GetComponent<ChildButton>() is { } b) b.ButtonUse = nameof(HideClaimButton);
     }
 
+    /// <summary>Slides the claim button back under the balance and hides it.</summary>
     public void HideClaimButton()
     {
         if (claim_button.IsAlive())
         {
-            claim_button!.GetComponent<MoveTo>()?.ReverseMotion();
-            claim_button.GetComponent<FadeControl>()?.StartFadeOut();
-            if (claim_button.GetComponent<Collider>() is { } c) c.enabled = false;
+            if (claim_button!.GetComponent<Collider>() is { } c) c.enabled = false;
+            if (claim_button.activeSelf)
+            {
+                claim_button.GetComponent<MoveTo>()?.ReverseMotion();
+                StopRoutine(hiding);
+                hiding = StartRoutine(HideAfterMove(claim_button));
+            }
         }
         if (balance_button.IsAlive() && balance_button!.GetComponent<ChildButton>() is { } b) b.ButtonUse = nameof(ShowClaimButton);
+    }
+
+    private Routine? hiding;
+
+    private static IEnumerator HideAfterMove(GameObject button)
+    {
+        yield return Wait.RealSeconds(0.25f);
+        if (button.IsAlive()) button.SetActive(false);
     }
 
     public void ClaimBalance()

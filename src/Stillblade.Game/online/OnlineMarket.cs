@@ -1,5 +1,3 @@
-using Stillblade.Engine.UI;
-
 namespace Stillblade.Game.Online;
 
 /// <summary>The market window: the buy tab and the sell tab, one shown at a time.</summary>
@@ -18,7 +16,7 @@ public sealed class OnlineMarket : Component
         hub?.StartTutorial(["market"]);
         if (hub != null && !hub.opened_window.Contains(gameObject)) hub.opened_window.Add(gameObject);
         if (buy_panel.IsAlive())
-            buy_panel!.GetComponentInChildren<MarketSearch>(includeInactive: true)?.SendMessage("InitializeMarketSearch");
+            buy_panel!.GetComponentInChildren<MarketSearch>(includeInactive: true)?.InitializeMarketSearch();
         Lit();
     }
 
@@ -53,8 +51,7 @@ public sealed class OnlineMarket : Component
     private static void Light(GameObject? tab, bool on)
     {
         if (!tab.IsAlive()) return;
+        // Only the lit face changes: a colour set on a label while the window fades in would be undone by the fade.
         if (tab!.transform.Find("Lit") is { } lit) lit.gameObject.SetActive(on);
-        foreach (var label in tab.GetComponentsInChildren<Label>(includeInactive: true))
-            label.color = on ? Palette.GoldTop : Palette.Muted;
     }
 }

@@ -1,5 +1,6 @@
 using Stillblade.Engine;
 using Stillblade.Game.Core;
+using Stillblade.Game.Gear;
 using Stillblade.Game.Online;
 using Stillblade.Protocol;
 
@@ -15,6 +16,9 @@ internal sealed class MarketGame : IDisposable
     {
         Folder = folder;
         Directory.CreateDirectory(folder);
+        var record = Path.Combine(folder, "ScriptableObjects", "Items", "400.yaml");
+        Directory.CreateDirectory(Path.GetDirectoryName(record)!);
+        File.WriteAllText(record, "$type: Items\nitem_id: \"400\"\ntype: Potions\ngoldValue: 20\n");
         Templates.Register(typeof(GameManager).Assembly);
         Scene = new Scene(new SceneOptions { DataDir = folder, ResourceRoot = folder, Seed = 1, LogToFile = false });
         using var _ = Scene.MakeCurrent();
@@ -146,8 +150,15 @@ public class MarketTests : IAsyncLifetime
         var listing = Assert.Single(Stock(a));
         Assert.Equal((10, 250, "<color=red>Ana</color>"), (listing.quantity, listing.price, listing.player));
 
-        // The buyer's gold and goods change in the hub, whether or not a window still waits for them.
-        b.Do(h => h.BuyItem(listing, 4, new GameObject(b.Scene, "closed window")));
+        // The buyer's gold and goods change in the hub, even when the detail window is closed during the request.
+        b.Do(_ =>
+        {
+            var window = GearTemplates.ItemSaleWindow.Make(b.Scene, null).GetComponent<ItemDetail>()!;
+            window.InitializeItemDetailSale(GameManager.Instance!.GetItemFromID("400")!, listing);
+            window.quantity_input!.text = "4";
+            window.BuyItem();
+            b.Scene.Destroy(window.gameObject);
+        });
         b.StepUntil(() => b.Backend.buy_state != "buying");
         Assert.Equal("success", b.Backend.buy_state);
         Assert.Equal((4000, 4), (b.Gold, b.Held("400")));
@@ -323,6 +334,27 @@ public class MarketTests : IAsyncLifetime
         Assert.Equal((5, 2), (a.Gold, a.Held("400")));
         Assert.Empty(a.Data.GetSaleRecord());
         Assert.Empty(Stock(a));
+    }
+
+    [Fact]
+    public async Task With_the_server_gone_every_read_ends_and_nothing_is_dropped_from_the_sale_record()
+    {
+        using var a = Game(options: Short);
+        a.Data.SetEncryptedValue(PlayerData.GoldKey, 100);
+        a.Give("400", 2);
+        List(a, "400", 2, 10, 1);
+        Assert.Equal("success", a.Backend.sale_transaction_status);
+        await server.StopAsync();
+
+        var panel = BuyPanel(a);
+        Assert.Empty(Search(a, panel, ["400"], "", "price").SelectMany(p => p));
+        Assert.False(a.Backend.query_loading);
+
+        a.Do(h => h.LoadStockSale());
+        a.StepUntil(() => a.Backend.load_stock_count >= 1);
+        Assert.Empty(a.Backend.sale_stock);
+        Assert.Single(a.Data.GetSaleRecord());
+        Assert.Equal(99, a.Gold);
     }
 
     // ------------------------------------------------------------------ search

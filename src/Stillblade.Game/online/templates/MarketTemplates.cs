@@ -91,7 +91,7 @@ public static class MarketTemplates
         {
             size = new Vector2(w - 0.5f, 0.05f), radius = 0.025f, top = Palette.GoldTop, bottom = Palette.GoldBottom, outline = 0, gloss = 0,
         }));
-        var label = Kit.Label(o, text, (0, 0.01f), Kit.ButtonTextSize, Palette.Muted, bold: true).Keyed(key);
+        var label = Kit.Label(o, text, (0, 0.01f), Kit.ButtonTextSize, Palette.Text, bold: true).Keyed(key);
         label.transform.localPosition = new Vector3(0, 0.01f, -0.02f);
         o.Add(new BoxCollider { size = new Vector2(w, h) });
         o.Add(new PressLook());
@@ -119,13 +119,13 @@ public static class MarketTemplates
         var area = Kit.ScrollArea(root, (0, 1.72f), 4.71f, 1.96f, 1.96f);
         area.movementType = ScrollMovement.Elastic;
         var blocks = area.content!.gameObject.AddChild("Stock");
-        blocks.transform.localPosition = new Vector3(-4.71f / 2, 0, -0.02f);
+        blocks.transform.localPosition = new Vector3(0, 0, -0.02f);
         panel.sale_blk_parent = blocks;
         panel.sale_area = area;
         for (var i = 0; i < 10; i++)
         {
             // Faint wells where listings go, so that an empty stock still reads as slots.
-            var slot = Child(area.content.gameObject, "Slot", -4.71f / 2 + 0.546f + 0.9f * (i % 5), -0.526f - 0.9f * (i / 5), 0);
+            var slot = Child(area.content.gameObject, "Slot", 0.546f + 0.9f * (i % 5), -0.526f - 0.9f * (i / 5), 0);
             slot.Add(OnUI(new UIShape
             {
                 size = new Vector2(0.78f), radius = 0.13f, top = Palette.Well.WithAlpha(0.5f), bottom = Palette.Well.WithAlpha(0.5f),
@@ -134,27 +134,27 @@ public static class MarketTemplates
         }
 
         // The balance: a pill that shows or hides the claim button beside it.
-        var balance = Child(root, "Balance", -0.55f, 0.35f);
+        var balance = Child(root, "Balance", -0.85f, 0.35f, -0.02f);
         balance.Add(OnUI(new UIShape
         {
-            size = new Vector2(3.6f, 0.56f), radius = 0.28f, top = Palette.Well, bottom = Palette.WellTop, outline = Kit.Outline,
+            size = new Vector2(3.0f, 0.56f), radius = 0.28f, top = Palette.Well, bottom = Palette.WellTop, outline = Kit.Outline,
             edge = 0.025f, edgeColor = Palette.GoldLine.WithAlpha(0.7f), gloss = 0.06f,
         }));
-        Kit.Icon(balance, "UI/gold", (-1.5f, 0), 0.42f);
-        panel.balance_txt = Kit.Label(balance, "", (0.15f, 0), 0.24f, Palette.Text);
-        panel.balance_txt.box = new Vector2(2.9f, 0.5f);
+        Kit.Icon(balance, "UI/gold", (-1.22f, 0), 0.42f);
+        panel.balance_txt = Kit.Label(balance, "", (0.2f, 0), 0.24f, Palette.Text);
+        panel.balance_txt.box = new Vector2(2.3f, 0.5f);
         panel.balance_txt.bestFit = true;
         panel.balance_txt.bestFitMax = 0.24f;
-        balance.Add(new BoxCollider { size = new Vector2(3.6f, 0.56f) });
+        balance.Add(new BoxCollider { size = new Vector2(3.0f, 0.56f) });
         balance.Add(new PressLook());
         balance.Add(new ChildButton { ButtonUse = nameof(MarketSellPanel.ShowClaimButton), parent = root });
         panel.balance_button = balance;
         switched.Add(balance.GetComponent<Collider>()!);
 
-        var claim = Kit.Button(root, "Claim", (1.75f, 0.35f), nameof(MarketSellPanel.ClaimBalance), width: 1.5f, height: 0.56f);
+        var claim = Kit.Button(root, "Claim", (1.55f, 0.35f), nameof(MarketSellPanel.ClaimBalance), width: 1.5f, height: 0.56f);
         claim.Keyed("CLAIM");
-        claim.gameObject.Add(new MoveTo { startPosition = new Vector2(1.2f, 0.35f), destination = new Vector2(1.75f, 0.35f), moveTime = 12 });
-        claim.gameObject.Add(new FadeControl { speed = 12, unscaledTime = true });
+        claim.transform.localPosition = new Vector3(1.55f, 0.35f, -0.01f);
+        claim.gameObject.Add(new MoveTo { startPosition = new Vector2(0.6f, 0.35f), destination = new Vector2(1.55f, 0.35f), moveTime = 12 });
         panel.claim_button = claim.gameObject;
 
         // The form: the target on the left, its quantity, price, total and fee on the right.
@@ -175,13 +175,13 @@ public static class MarketTemplates
         Kit.Caption(root, "Tap to choose", (-1.62f, -2.72f), 0.17f).Keyed("TAPTOCHOOSE");
 
         panel.quantity = FormRow(root, -1.02f, "Quantity", "QUANTITY");
-        Kit.Caption(root, "Price per unit", (-0.6f, -1.55f), 0.2f, HAlign.Left).Keyed("PRICEPERUNIT");
-        var field = Kit.TextField(root, (1.3f, -1.55f), 1.75f, "0");
+        FormRow(root, -1.56f, "Price per unit", "PRICEPERUNIT").text = "";
+        var field = Kit.TextField(root, (1.62f, -1.56f), 1.5f, "0");
+        field.transform.localPosition = new Vector3(1.62f, -1.56f, -0.03f);
         field.numeric = true;
         field.integerOnly = true;
         field.maxLength = 12;
         panel.price_per_unit = field;
-        switched.Add(field.gameObject.GetComponent<Collider>() ?? field.gameObject.Add(new BoxCollider { size = new Vector2(1.75f, 0.6f) }));
         panel.total_price = FormRow(root, -2.1f, "Total", "TOTALPRICE");
         panel.listing_fee = FormRow(root, -2.6f, "Fee (5%)", "LISTINGFEE");
 
@@ -268,8 +268,7 @@ public static class MarketTemplates
 
         private System.Collections.IEnumerator Fill()
         {
-            yield return null;
-            yield return null;
+            for (var i = 0; i < 30; i++) yield return null;
             var panel = MarketSellPanel.Instance;
             var hub = GameManager.Instance;
             if (panel == null || hub == null) yield break;
