@@ -82,6 +82,7 @@ public sealed class GoldCityPanel : Component
         foreach (var o in stage_set)
         {
             foreach (var r in o.GetComponentsInChildren<SpriteRenderer>()) r.color = c;
+            foreach (var r in o.GetComponentsInChildren<UIShape>()) r.color = c;
             foreach (var l in o.GetComponentsInChildren<Label>()) l.color = c == Grey ? Palette.Muted : Palette.Text;
         }
         if (requirements != null) foreach (var r in requirements.GetComponentsInChildren<SpriteRenderer>()) r.color = c;

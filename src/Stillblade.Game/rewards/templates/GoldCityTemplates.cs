@@ -16,7 +16,7 @@ public static class GoldCityTemplates
     /// <summary>The entry items of a stage as icons with their counts, laid out from the left.</summary>
     private static GameObject Items(GameObject parent, int stage, (float x, float y) at, float size, bool centred)
     {
-        var o = parent.AddChild("Items" + stage, new Vector3(at.x, at.y, -0.02f));
+        var o = parent.AddChild("Items" + stage, new Vector3(at.x, at.y, -0.06f));
         var items = GoldCityHours.Items[stage - 1];
         var step = size + 0.12f;
         var x0 = centred ? -step * (items.Length - 1) / 2f : 0;
@@ -51,7 +51,7 @@ public static class GoldCityTemplates
         Kit.Icon(o, "UI/star", (-2.0f, 0.0f), 0.42f);
         var number = Kit.Label(o, stage.ToString(CultureInfo.InvariantCulture), (-2.0f, -0.01f), 0.2f, Palette.GoldInk, bold: true);
         number.transform.localPosition += new Vector3(0, 0, -0.01f);
-        var name = Kit.Label(o, StageNames[stage - 1], (-1.65f, 0.13f), 0.22f, Palette.Text, HAlign.Left, bold: true);
+        var name = Kit.Label(o, StageNames[stage - 1], (-1.65f, 0.17f), 0.22f, Palette.Text, HAlign.Left, bold: true);
         name.Keyed("LGC" + stage.ToString(CultureInfo.InvariantCulture));
         name.outline = 0.02f;
         var collider = o.Add(new BoxCollider { size = new Vector2(4.7f, 0.82f) });
@@ -64,7 +64,7 @@ public static class GoldCityTemplates
         var cost = energy.AddChild("Energy" + stage, new Vector3(1.55f, y, -0.05f));
         Kit.Icon(cost, "UI/energy", (0, 0), 0.34f);
         Kit.Label(cost, GoldCityHours.Energy[stage - 1].ToString(CultureInfo.InvariantCulture), (0.42f, 0), 0.22f, Palette.Text, bold: true);
-        Items(requirements, stage, (-1.55f, y - 0.2f), 0.3f, centred: false);
+        Items(requirements, stage, (-1.45f, y - 0.18f), 0.34f, centred: false);
         return o;
     }
 
@@ -80,7 +80,7 @@ public static class GoldCityTemplates
             edge = 0.03f, edgeColor = Palette.GoldLine.WithAlpha(0.6f), gloss = 0.05f, sortingLayerName = SortingLayers.UI,
         });
         var open = picture.AddChild("Open", new Vector3(0, 0, -0.01f));
-        Kit.Icon(open, "Challenges/golden_city", (0, 0), 2.2f);
+        Kit.Icon(open, "Challenges/golden_city", (0, 0), 4.2f);
         open.AddChild("Shine", new Vector3(0, 0.1f, -0.02f)).Add(new ParticleSystem
         {
             useUnscaledTime = true, rateOverTime = 8, startLifetime = new Vector2(0.8f, 1.6f), startSpeed = new Vector2(0.05f, 0.25f),
@@ -89,11 +89,11 @@ public static class GoldCityTemplates
         });
         panel.active_golden_city = open;
         var locked = picture.AddChild("Locked", new Vector3(0, 0, -0.01f));
-        Kit.Icon(locked, "Challenges/golden_city", (0, 0), 2.2f).color = new Color(0.45f, 0.42f, 0.5f, 1f);
+        Kit.Icon(locked, "Challenges/golden_city", (0, 0), 4.2f).color = new Color(0.45f, 0.42f, 0.5f, 1f);
         panel.lock_golden_city = locked;
         var chains = picture.AddChild("Chains", new Vector3(0, 0, -0.03f));
-        Kit.Icon(chains, "UI/chains", (0, 0), 2.3f);
-        Kit.Icon(chains, "UI/lock", (0, -0.2f), 0.7f);
+        Kit.Icon(chains, "UI/chains", (0, 0), 4.3f);
+        Kit.Icon(chains, "UI/lock", (0, -0.1f), 0.9f);
         panel.chains = chains;
         panel.time_statement = Kit.Label(root, "", (0, 0.85f), 0.24f, Palette.Text, width: 4.6f);
         Kit.Divider(root, (0, 0.5f), 4.4f);
@@ -114,12 +114,12 @@ public static class GoldCityTemplates
         var enter = new EnterGoldCity
         {
             gem_cost = [.. GemCost], challenge_ids = [.. ChallengeIds], stage_names = [.. StageNames],
-            enter_text = Kit.Paragraph(root, (0, 1.25f), 4.2f, "", 0.24f),
+            enter_text = Kit.Paragraph(root, (0, 0.95f), 4.2f, "", 0.24f),
         };
         foreach (var id in ChallengeIds)
             if (GameManager.Instance?.GetChallengeFromID(id) is { } c) enter.gold_city_challenges.Add(c);
         if (enter.gold_city_challenges.Count != ChallengeIds.Length) enter.gold_city_challenges.Clear();
-        var well = root.AddChild("Needs", new Vector3(0, 0.2f, -0.01f));
+        var well = root.AddChild("Needs", new Vector3(0, -0.2f, -0.01f));
         well.Add(new UIShape
         {
             size = new Vector2(3.6f, 1.1f), radius = 0.18f, top = Palette.WellTop, bottom = Palette.Well, outline = Kit.Outline, edge = 0.03f,
@@ -131,18 +131,18 @@ public static class GoldCityTemplates
             items.SetActive(false);
             enter.requirements.Add(items);
         }
-        var use = Kit.Button(root, "Use items", (-1.15f, -1.3f), nameof(EnterGoldCity.UseItem), width: 2.1f);
+        var use = Kit.Button(root, "Use items", (-1.15f, -1.45f), nameof(EnterGoldCity.UseItem), width: 2.1f);
         use.Keyed("USEITEMS");
         enter.enter_button = use.gameObject;
-        enter.ad_button = PerksTemplates.AdOffer(root, "Enter", "ENTERBYAD", (1.15f, -1.3f), nameof(EnterGoldCity.OpenAd), AdButton.Type.EnterGoldCity, 2.1f).gameObject;
-        var gem = Kit.Button(root, "0", (1.15f, -1.3f), nameof(EnterGoldCity.UseGem), width: 2.1f);
+        enter.ad_button = PerksTemplates.AdOffer(root, "Watch", "WATCH", (1.15f, -1.45f), nameof(EnterGoldCity.OpenAd), AdButton.Type.EnterGoldCity, 2.1f).gameObject;
+        var gem = Kit.Button(root, "0", (1.15f, -1.45f), nameof(EnterGoldCity.UseGem), width: 2.1f);
         var label = gem.GetComponentInChildren<Label>()!;
         label.transform.localPosition += new Vector3(0.2f, 0, 0);
         Kit.Icon(gem.gameObject, "UI/gem", (-0.7f, 0.01f), 0.36f);
         enter.gem_button = gem.gameObject;
         enter.ad_button.SetActive(false);
         enter.gem_button.SetActive(false);
-        Kit.Caption(root, "Energy is spent when you enter.", (0, -2.05f), 0.19f).Keyed("GOLDCITYENERGYNOTE");
+        Kit.Caption(root, "Energy is spent when you enter.", (0, -2.15f), 0.19f).Keyed("GOLDCITYENERGYNOTE");
         root.Add(new GeneralWindow());
         root.Add(enter);
     });

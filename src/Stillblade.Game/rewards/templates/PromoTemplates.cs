@@ -10,7 +10,7 @@ public static class PromoTemplates
     public const float PageWidth = 4.5f;
     public const float PageHeight = 5.7f;
     public const float RowWidth = 4.2f;
-    public const float RowHeight = 0.92f;
+    public const float RowHeight = 0.8f;
 
     /// <summary>The carousel inside the perks window's shop tab: the page area, the arrows and the dots.</summary>
     public static ShopPromoPanel Carousel(GameObject parent, (float x, float y) at)
@@ -61,7 +61,7 @@ public static class PromoTemplates
         bg.Add(new UIShape
         {
             size = new Vector2(PageWidth, PageHeight), radius = 0.22f, top = Palette.WellTop, bottom = Palette.Well, outline = Kit.Outline,
-            edge = 0.04f, edgeColor = Palette.GoldLine.WithAlpha(0.7f), gloss = 0.05f, shadow = 0.1f, glowColor = glow.WithAlpha(0.45f),
+            edge = 0.04f, edgeColor = Palette.GoldLine.WithAlpha(0.7f), gloss = 0, shadow = 0.1f, glowColor = glow.WithAlpha(0.45f),
             glowRadius = 0.18f, sortingLayerName = SortingLayers.UI,
         });
         bg.Add(new MoveTo { moveTime = 18 });
@@ -72,7 +72,7 @@ public static class PromoTemplates
     private static GameObject Heading(GameObject root, string title, string? key, string subtitle, string subKey)
     {
         var text = root.AddChild("Text", new Vector3(0, PageHeight / 2 - 0.5f, -0.03f));
-        var heading = Kit.Title(text, title, (0, 0), 0.38f, Palette.GoldTop, PageWidth - 1.2f);
+        var heading = Kit.Title(text, title, (0.2f, 0), 0.38f, Palette.GoldTop, PageWidth - 1.6f);
         if (key != null) heading.Keyed(key);
         Kit.Caption(text, subtitle, (0, -0.42f), 0.2f).Keyed(subKey);
         text.Add(new MoveTo { moveTime = 18 });
@@ -81,7 +81,7 @@ public static class PromoTemplates
     }
 
     private static GameObject InfoButton(GameObject root) =>
-        Kit.Button(root, "?", (-PageWidth / 2 + 0.45f, PageHeight / 2 - 0.45f), nameof(ShopPromo.OpenDetail), Tone.Quiet, 0.5f, 0.5f).gameObject;
+        Kit.Button(root, "?", (-PageWidth / 2 + 0.4f, PageHeight / 2 - 0.4f), nameof(ShopPromo.OpenDetail), Tone.Quiet, 0.46f, 0.46f).gameObject;
 
     // ------------------------------------------------------------------ draw pages
 
@@ -176,22 +176,25 @@ public static class PromoTemplates
         });
         var row = new GoddessSaleRow { item_detail = GearTemplates.ItemSaleWindow };
         var offer = o.AddChild("Item");
-        Kit.Cell(offer, (-RowWidth / 2 + 0.52f, 0), 0.74f);
-        var icon = offer.AddChild("Icon", new Vector3(-RowWidth / 2 + 0.52f, 0, -0.02f));
+        Kit.Cell(offer, (-RowWidth / 2 + 0.5f, 0), 0.66f);
+        var icon = offer.AddChild("Icon", new Vector3(-RowWidth / 2 + 0.5f, 0, -0.02f));
         row.icon = icon.Add(new SpriteRenderer { sortingLayerName = SortingLayers.UI });
-        row.item_name = Kit.Label(offer, "Item", (-RowWidth / 2 + 1.05f, 0.17f), 0.23f, Palette.Text, HAlign.Left, width: 2.0f);
+        row.item_name = Kit.Label(offer, "Item", (-RowWidth / 2 + 2.0f, 0.15f), 0.23f, Palette.Text, HAlign.Left, width: 2.0f);
         row.item_name.wrap = false;
         row.item_name.bestFit = true;
         row.item_name.bestFitMax = 0.23f;
         row.item_name.box = new Vector2(2.0f, 0.3f);
-        row.quantity = Kit.Label(offer, "Quantity: 1", (-RowWidth / 2 + 1.05f, -0.19f), 0.2f, Palette.Muted, HAlign.Left);
+        row.quantity = Kit.Label(offer, "Quantity: 1", (-RowWidth / 2 + 1.0f, -0.17f), 0.2f, Palette.Muted, HAlign.Left);
         Kit.Icon(offer, "UI/gold", (RowWidth / 2 - 1.3f, 0), 0.32f);
         row.price = Kit.Label(offer, "0 G", (RowWidth / 2 - 0.2f, 0), 0.24f, Palette.GoldTop, HAlign.Right, bold: true);
         row.item_part = offer;
 
         var wait = o.AddChild("Refresh");
-        Kit.Icon(wait, "UI/hourglass", (-RowWidth / 2 + 0.52f, 0), 0.5f);
-        row.refresh_time = Kit.Label(wait, "Next refresh in 2 hours 0 minutes", (0.3f, 0), 0.21f, Palette.Muted, width: 3.2f);
+        Kit.Icon(wait, "UI/hourglass", (-RowWidth / 2 + 0.5f, 0), 0.46f);
+        row.refresh_time = Kit.Label(wait, "Next ware in 2 hours 0 minutes", (0.3f, 0), 0.2f, Palette.Muted);
+        row.refresh_time.box = new Vector2(3.2f, 0.3f);
+        row.refresh_time.bestFit = true;
+        row.refresh_time.bestFitMax = 0.2f;
         wait.SetActive(false);
         row.next_refresh = wait;
 
@@ -207,12 +210,11 @@ public static class PromoTemplates
     {
         var promo = new ShopPromo { detail_obj = GoddessDetail };
         promo.background = Background(root, Palette.GoldTop);
-        Kit.Icon(promo.background, "UI/goddess", (PageWidth / 2 - 0.7f, PageHeight / 2 - 0.65f), 0.9f).color = new Color(1, 1, 1, 0.85f);
         promo.text = Heading(root, "Goddess Shop", "GODDESSSHOP", "Wares return two hours after they sell out", "GODDESSSHOPSUB");
         InfoButton(root);
         var shop = new GoddessShop { reroll_window = RerollWindow };
-        var rows = root.AddChild("Rows", new Vector3(0, -0.15f, 0));
-        for (var i = 0; i < 4; i++) shop.sale_data_list.Add(SaleRow(rows, i, 1.55f - i * (RowHeight + 0.1f)));
+        var rows = root.AddChild("Rows", new Vector3(0, 0, 0));
+        for (var i = 0; i < 4; i++) shop.sale_data_list.Add(SaleRow(rows, i, 1.15f - i * (RowHeight + 0.1f)));
         var effect = rows.AddChild("RefreshEffect", new Vector3(0, 0, -0.2f));
         effect.Add(new ParticleSystem
         {
@@ -223,7 +225,7 @@ public static class PromoTemplates
         });
         effect.SetActive(false);
         shop.refresh_animation = effect;
-        var reroll = Kit.Button(root, "Reroll", (0, -PageHeight / 2 + 0.5f), nameof(GoddessShop.Reroll), width: 2.2f);
+        var reroll = Kit.Button(root, "Reroll", (0, -PageHeight / 2 + 0.45f), nameof(GoddessShop.Reroll), width: 2.2f);
         reroll.Keyed("REROLL");
         reroll.parent = root;
         root.Add(promo);
@@ -233,15 +235,15 @@ public static class PromoTemplates
     public static readonly Template RerollWindow = new("RerollPrompt", root =>
     {
         root.transform.localPosition = new Vector3(0, 0, DrawTemplates.WindowZ - 1.5f);
-        Kit.Window(root, 4.6f, 4.2f, "Reroll", closes: nameof(GeneralWindow.CloseWindow)).Keyed("REROLLTITLE");
-        Kit.Icon(root, "UI/goddess", (0, 0.95f), 0.8f);
+        Kit.Window(root, 4.6f, 4.4f, "Reroll", closes: nameof(GeneralWindow.CloseWindow)).Keyed("REROLLTITLE");
+        Kit.Icon(root, "UI/goddess", (0, 0.72f), 0.7f);
         var prompt = new RerollPrompt
         {
-            reroll_status_txt = Kit.Label(root, "Free reroll today: 1", (0, 0.25f), 0.24f, Palette.GoldTop),
-            description = Kit.Paragraph(root, (0, -0.35f), 4.0f, "", 0.21f),
+            reroll_status_txt = Kit.Label(root, "Free reroll today: 1", (0, 0.08f), 0.24f, Palette.GoldTop),
+            description = Kit.Paragraph(root, (0, -0.55f), 4.0f, "", 0.21f),
         };
-        prompt.ad_button = PerksTemplates.AdOffer(root, "Free reroll", "FREEREROLL", (0, -1.3f), nameof(RerollPrompt.StartAd), AdButton.Type.Reroll, 2.6f).gameObject;
-        var gem = Kit.Button(root, "20", (0, -1.3f), nameof(RerollPrompt.UseGem), width: 2.2f);
+        prompt.ad_button = PerksTemplates.AdOffer(root, "Free reroll", "FREEREROLL", (0, -1.5f), nameof(RerollPrompt.StartAd), AdButton.Type.Reroll, 2.6f).gameObject;
+        var gem = Kit.Button(root, "20", (0, -1.5f), nameof(RerollPrompt.UseGem), width: 2.2f);
         var label = gem.GetComponentInChildren<Label>()!;
         label.transform.localPosition += new Vector3(0.2f, 0, 0);
         Kit.Icon(gem.gameObject, "UI/gem", (-0.72f, 0.01f), 0.36f);
