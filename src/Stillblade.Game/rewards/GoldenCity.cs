@@ -147,6 +147,8 @@ public sealed class EnterGoldCity : Component
     public List<int> gem_cost = [0, 100, 150, 200, 300];
     public List<GameObject> requirements = [];
     public Label? enter_text;
+    /// <summary>Shows the energy the stage costs.</summary>
+    public Label? energy_text;
     public GameObject? ad_button, gem_button, enter_button;
     public List<Challenge> gold_city_challenges = [];
     /// <summary>Ids of the challenges to load when the list is empty.</summary>
@@ -166,6 +168,7 @@ public sealed class EnterGoldCity : Component
         if (enter_text != null)
             enter_text.text = "<i>" + Text("ENTERGOLDCITYMSG").Replace("<STAGE>", "<b>" + Text("LGC" + stage.ToString(CultureInfo.InvariantCulture)) + "</b>",
                 StringComparison.Ordinal) + "</i>";
+        if (energy_text != null) energy_text.text = energy.ToString(CultureInfo.InvariantCulture);
         ad_button?.SetActive(stage == 1);
         gem_button?.SetActive(stage != 1);
         if (stage != 1 && gem_button != null && stage - 1 < gem_cost.Count)

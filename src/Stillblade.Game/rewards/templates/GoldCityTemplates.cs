@@ -142,7 +142,9 @@ public static class GoldCityTemplates
         enter.gem_button = gem.gameObject;
         enter.ad_button.SetActive(false);
         enter.gem_button.SetActive(false);
-        Kit.Caption(root, "Energy is spent when you enter.", (0, -2.15f), 0.19f).Keyed("GOLDCITYENERGYNOTE");
+        Kit.Caption(root, "Energy is spent when you enter.", (-0.25f, -2.15f), 0.19f).Keyed("GOLDCITYENERGYNOTE");
+        Kit.Icon(root, "UI/energy", (1.75f, -2.15f), 0.3f);
+        enter.energy_text = Kit.Label(root, "5", (2.0f, -2.15f), 0.21f, Palette.Text, bold: true);
         root.Add(new GeneralWindow());
         root.Add(enter);
     });
