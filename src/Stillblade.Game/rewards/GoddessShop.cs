@@ -22,14 +22,33 @@ public sealed class GoddessShop : Component
     /// <summary>The slot being bought; -1 when the row opened matches no slot on sale.</summary>
     public int current_index = -1;
     public GameObject? refresh_animation;
-    private Routine? animating;
+    private Routine? animating, counting;
+    private bool hidden;
 
     protected override void Created()
     {
         scene.Publish(this);
         InitializeSaleList();
-        StartRoutine(CountDown());
+        counting = StartRoutine(CountDown());
         animating = StartRoutine(ShowShopAnimate());
+    }
+
+    // Hiding the shop tab ends the page's routines: coming back restarts the countdown and shows the rows whole,
+    // even when the deal was cut short.
+    protected override void Disabled() => hidden = true;
+
+    protected override void Enabled()
+    {
+        if (!hidden) return;
+        hidden = false;
+        animating = null;
+        foreach (var row in sale_data_list)
+        {
+            row.GetComponent<FadeControl>()?.SetAllFullColor();
+            row.SetActive(true);
+            if (row.GetComponent<Collider>() is { } c) c.enabled = true;
+        }
+        if (counting is not { IsRunning: true }) counting = StartRoutine(CountDown());
     }
 
     protected override void Removed()

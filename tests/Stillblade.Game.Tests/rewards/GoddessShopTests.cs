@@ -158,4 +158,27 @@ public class GoddessShopTests
         Assert.Equal(before, w.data.GetGoddessShop());
         Assert.False(prompt.GetComponent<GeneralWindow>()!.closing);
     }
+
+    [Fact]
+    public void Leaving_the_shop_tab_mid_deal_and_coming_back_shows_every_row_and_keeps_the_countdown_going()
+    {
+        using var w = new RewardWorld();
+        w.data.GetFinishedQuests().Add("MAIN1-14|Main");
+        w.data.SetGoddessShop([Slot(w.Now, 5, 300, "603"), Slot(w.Now.AddMinutes(30), 2, 900, "603"), Slot(w.Now, 2, 900, "603"), Slot(w.Now, 1, 50, "gold")]);
+        var perks = w.Make<PerksPanel>("PerksPanel");
+        w.Steps(2);
+        perks.SwitchToChest();
+        w.Steps(5);
+        perks.SwitchToDaily();
+        w.Steps(60);
+        perks.SwitchToChest();
+        w.Steps(1);
+        var page = w.Scene.FindFirst<GoddessShop>()!;
+        Assert.All(page.sale_data_list, r => Assert.True(r.activeInHierarchy && r.GetComponent<Collider>()!.enabled));
+        var waiting = page.sale_data_list[1].GetComponent<GoddessSaleRow>()!;
+        Assert.False(waiting.ShowsItem);
+        w.clock.Advance(TimeSpan.FromMinutes(31));
+        w.Steps(61 * 60);
+        Assert.True(waiting.ShowsItem);
+    }
 }
