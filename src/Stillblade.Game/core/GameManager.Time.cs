@@ -37,7 +37,7 @@ public sealed partial class GameManager
 
     private static async Task<string?> FetchDateHeader(Uri server, CancellationToken cancel)
     {
-        using var request = new HttpRequestMessage(HttpMethod.Head, server);
+        using var request = new HttpRequestMessage(HttpMethod.Get, server);
         using var response = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
         return response.Headers.TryGetValues("date", out var values) ? values.FirstOrDefault() : null;
     }
