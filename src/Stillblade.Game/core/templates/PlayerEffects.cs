@@ -17,7 +17,9 @@ public static class PlayerEffects
     public static readonly Template DeathMessage = new("Effects/DeathMessage", root =>
     {
         root.transform.localPosition = new System.Numerics.Vector3(0, 0, -5);
-        Kit.Backdrop(root, 0.7f);
+        // A sheet to dim the field, not to stand in it: the battle's touches and bodies pass through.
+        var sheet = Kit.Backdrop(root, 0.7f);
+        if (sheet.gameObject.GetComponent<Collider>() is { } area) area.enabled = false;
         Kit.Title(root, Text("DEATH_MESSAGE", "You have fallen"), (0, 0.3f), 0.56f, Palette.HealthTop, width: 5f);
         Kit.Caption(root, Text("DEATH_MESSAGE_SUB", "Your blade grows still..."), (0, -0.4f), 0.26f, width: 4.6f);
     });
