@@ -5,7 +5,7 @@ namespace Stillblade.Game.Tests.Online;
 
 public class CloudSaveTests
 {
-    [Fact(Skip = "the sign-in it starts from times out when the whole suite runs at once")]
+    [Fact]
     public async Task An_upload_comes_back_whole_with_its_stamp_and_an_empty_account_reads_as_none()
     {
         await using var server = await LocalServer.StartAsync();
@@ -38,7 +38,7 @@ public class CloudSaveTests
         Assert.InRange(stamped, DateTime.Now.AddMinutes(-5), DateTime.Now.AddMinutes(5));
     }
 
-    [Fact(Skip = "signs in against a server that, with the whole suite running at once, does not answer in time")]
+    [Fact]
     public async Task A_failed_upload_puts_the_old_stamp_back_and_a_failed_download_is_not_none()
     {
         await using var server = await LocalServer.StartAsync();

@@ -132,7 +132,7 @@ public class OnlineStartTests
         Assert.Equal("fail", f.Backend.InstanceStatus);
     }
 
-    [Fact(Skip = "signs in against a server that, with the whole suite running at once, does not answer in time")]
+    [Fact]
     public async Task A_new_record_on_an_account_without_cloud_save_signs_in_once()
     {
         await using var server = await LocalServer.StartAsync();
@@ -156,7 +156,7 @@ public class OnlineStartTests
     };
 
     /// <summary>Until the save choice is offered, only a record that cannot lose the cloud copy takes the account.</summary>
-    [Theory(Skip = "signs in against a server that, with the whole suite running at once, does not answer in time")]
+    [Theory]
     [MemberData(nameof(Records))]
     public async Task Only_a_record_that_cannot_overwrite_the_cloud_save_signs_in(string record, bool signsIn)
     {
@@ -193,7 +193,7 @@ public class OnlineStartTests
                 : base.SendAsync(request, cancellationToken);
     }
 
-    [Fact(Skip = "signs in against a server that, with the whole suite running at once, does not answer in time")]
+    [Fact]
     public async Task A_failed_download_is_a_failed_sign_in_not_an_empty_account()
     {
         await using var server = await LocalServer.StartAsync();
@@ -227,7 +227,7 @@ public class OnlineStartTests
 
 public class QuestFlagCounterTests
 {
-    [Fact(Skip = "the second sign-in times out when the whole suite runs at once")]
+    [Fact]
     public async Task Counts_add_up_over_players_signed_in_or_not()
     {
         await using var server = await LocalServer.StartAsync();
