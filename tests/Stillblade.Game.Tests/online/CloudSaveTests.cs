@@ -10,8 +10,8 @@ public class CloudSaveTests
     {
         await using var server = await LocalServer.StartAsync();
         var local = new PlayerData { player_name = "Ana" };
-        using var f = new OnlineFixture(new GameOptions { ServerUrl = server.Url }, local);
-        Assert.Equal("load", f.Start());
+        using var f = new OnlineFixture(new GameOptions { ServerUrl = server.Url }, local, saved: true);
+        Assert.Equal("without_load", f.Start());
         Assert.NotNull(f.Backend.user);
         var data = f.Hub.Player.data;
         data.player_name = "Ana";
@@ -42,8 +42,8 @@ public class CloudSaveTests
     public async Task A_failed_upload_puts_the_old_stamp_back_and_a_failed_download_is_not_none()
     {
         await using var server = await LocalServer.StartAsync();
-        using var f = new OnlineFixture(new GameOptions { ServerUrl = server.Url }, new PlayerData { player_name = "Ana" });
-        Assert.Equal("load", f.Start());
+        using var f = new OnlineFixture(new GameOptions { ServerUrl = server.Url }, new PlayerData { player_name = "Ana" }, saved: true);
+        Assert.Equal("without_load", f.Start());
         Assert.NotNull(f.Backend.user);
         var data = f.Hub.Player.data;
         data.SetLastUploadDate("638000000000000000");

@@ -130,7 +130,6 @@ public static class CoreTemplates
             online_button = online.gameObject,
             offline_button = offline.gameObject,
             player_setting = settings,
-            // TODO: the online prompt, once the online services register its template.
             online_confirm_window = Templates.Find("OnlinePrompt"),
             offline_confirm_window = OfflinePrompt,
         });
