@@ -76,8 +76,8 @@ public static class SocialGallery
                 page.Add(new ChatPanel.ChatInfo
                 {
                     PlayerName = names[i], PlayerID = names[i] == "Ayla" ? Me : "other" + i, PlayerLevel = 10 + 7 * i,
-                    PlayerClass = classes[i], content = "a " + texts[i], MessageTime = now - (i * i * 1_900_000L),
-                    reverseDate = 1000 + i, push_key = "k" + i,
+                    PlayerClass = classes[i], content = "a " + texts[i], MessageTime = now - ((texts.Length - 1 - i) * (texts.Length - 1 - i) * 1_900_000L),
+                    reverseDate = 1000 + texts.Length - 1 - i, push_key = "k" + i,
                 });
             chat.ReceiveOldWorldChat([.. page]);
         }

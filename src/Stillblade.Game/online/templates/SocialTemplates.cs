@@ -134,8 +134,8 @@ public static class SocialTemplates
         var use = Kit.Button(root, "Use", (0, -1.75f), nameof(EnterInviteWindow.TryUsingInviteCode), width: 2.2f);
         use.Keyed("USECODE");
         Kit.Icon(use.gameObject, "UI/gem", (-0.75f, 0), 0.36f);
-        root.Add(new GeneralWindow());
         root.Add(new EnterInviteWindow { entered_code = field, error_msg = error, use_button = use });
+        root.Add(new GeneralWindow());
     });
 
     public static readonly int[] InviteRewards = [50, 50, 100, 100, 200];
@@ -164,16 +164,16 @@ public static class SocialTemplates
         {
             var x = -1.9f + 0.95f * i;
             var step = root.AddChild("Step " + (i + 1), new Vector3(x, 0.05f, 0));
+            step.AddChild("Ring").Add(new UIShape
+            {
+                size = new Vector2(0.62f), circle = true, top = Palette.WellTop, bottom = Palette.Well, outline = Kit.Outline,
+                edge = 0.04f, edgeColor = Palette.Edge, gloss = 0.05f, sortingLayerName = SortingLayers.UI,
+            });
             var glow = step.AddChild("Lit");
             glow.Add(new UIShape
             {
                 size = new Vector2(0.62f), circle = true, top = Palette.GoldTop, bottom = Palette.GoldBottom, outline = Kit.Outline,
                 gloss = 0.5f, glowColor = Palette.GoldTop.WithAlpha(0.8f), glowRadius = 0.22f, sortingLayerName = SortingLayers.UI,
-            });
-            step.AddChild("Ring", new Vector3(0, 0, 0.01f)).Add(new UIShape
-            {
-                size = new Vector2(0.62f), circle = true, top = Palette.WellTop, bottom = Palette.Well, outline = Kit.Outline,
-                edge = 0.04f, edgeColor = Palette.Edge, gloss = 0.05f, sortingLayerName = SortingLayers.UI,
             });
             effects[i] = glow;
             numbers[i] = Kit.Label(step, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), (0, 0), 0.28f, bold: true);
@@ -196,12 +196,13 @@ public static class SocialTemplates
         copy.Keyed("COPYINVITE");
         var claim = Kit.Button(root, "Claim", (1.2f, -2.3f), nameof(SharePanel.ClaimReward), width: 2.2f);
         claim.Keyed("CLAIM");
-        root.Add(new GeneralWindow());
+        // The panel fills itself before the window's fade takes the colours it fades to.
         root.Add(new SharePanel
         {
             effects = effects, numbers = numbers, rewards = [.. InviteRewards], invite_code = code, invite_count = count,
             error_msg = error, extra_msg = extra.gameObject, claim_button = claim,
         });
+        root.Add(new GeneralWindow());
     });
 
     // ------------------------------------------------------------------ chat
@@ -242,7 +243,7 @@ public static class SocialTemplates
         const float w = 4.7f, h = Online.ChatPanel.LineHeight;
         var badgeX = own ? w / 2 - 0.42f : -w / 2 + 0.42f;
         var bubbleX = own ? -0.35f : 0.35f;
-        line.AddChild("Bubble", new Vector3(bubbleX, 0, 0.01f)).Add(new UIShape
+        line.AddChild("Bubble", new Vector3(bubbleX, 0, 0)).Add(new UIShape
         {
             size = new Vector2(w - 0.7f, h), radius = 0.2f,
             top = own ? Palette.GoldTop.WithAlpha(0.28f) : Palette.PanelTop, bottom = own ? Palette.GoldBottom.WithAlpha(0.18f) : Palette.WellTop,
