@@ -125,10 +125,8 @@ internal sealed class Install : IDisposable
         if (condition()) return;
         if (Environment.GetEnvironmentVariable("STILLBLADE_TEST_SHOTS") is { Length: > 0 } shots)
             Driver.Shot(Path.Combine(shots, string.Concat(what.Where(char.IsLetterOrDigit)) + ".png"));
-        var debug = In(() => string.Join(", ", GameManager.Instance!.opened_window.Select(w => w.IsAlive() ? w.name : "dead"))
-            + " // " + string.Join(", ", Scene.FindAll<ChildButton>().Where(b => b.transform.Path.Contains("Quest", StringComparison.Ordinal))
-                .Select(b => b.transform.Path + ":" + b.ButtonUse + ":" + (b.GetComponent<Collider>()?.isLive ?? false))));
-        Assert.Fail("not in time: " + what + "; shown: " + string.Join(" | ", Driver.Shown().Select(t => t.VisibleText)) + " ## " + debug);
+        var open = In(() => string.Join(", ", GameManager.Instance?.opened_window.Where(w => w.IsAlive()).Select(w => w.name) ?? []));
+        Assert.Fail("not in time: " + what + "; shown: " + string.Join(" | ", Driver.Shown().Select(t => t.VisibleText)) + "; windows: " + open);
     }
 
     /// <summary>Waits for the start to be decided, taps the title and clears the story's offer off the main screen.</summary>
@@ -373,6 +371,8 @@ public sealed class OnlinePlayTests
         Assert.Equal([true, false, false, false, false], a.In(() => panel.effects.Select(e => e.activeSelf).ToArray()));
         a.Driver.Tap("CLAIM");
         a.Pump(() => a.Data.GetEncryptedValue(PlayerData.EncrytedDataType.Gem) == before + panel.rewards[0] + 100, "the claim pays");
+        a.Pump(() => a.Shows("OK"), "the reward is shown");
+        a.Driver.Tap("OK");
         a.Driver.Step(120);
         a.TapOn(a.In(() => MainUI.Instance!.recruit_button!));
         a.Pump(() => a.Shows("Friends invited: 1"), "the panel opens again");

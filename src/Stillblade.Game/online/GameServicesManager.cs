@@ -28,6 +28,8 @@ public sealed class GameServicesManager : Component
     private bool late;
     /// <summary>A sign-in is under way, from the key to the end of the save choice.</summary>
     private bool busy;
+    /// <summary>The running sign-in is the test account's, which reads no invite state.</summary>
+    private bool testAccount;
 
     protected override void Created()
     {
@@ -174,6 +176,7 @@ public sealed class GameServicesManager : Component
             GameServicesSignInFail();
             return;
         }
+        testAccount = false;
         sign_in_status = "signing_in";
         StartRoutine(BackendSignInRoutine());
         var log = scene.Log;
@@ -198,6 +201,7 @@ public sealed class GameServicesManager : Component
         }
         busy = true;
         late = false;
+        testAccount = true;
         sign_in_status = "signing_in";
         var log = scene.Log;
         client.Then(client.SignInDeveloperAsync(TestAccount.LoginId, TestAccount.Password), answer =>
@@ -375,7 +379,7 @@ public sealed class GameServicesManager : Component
         }
         else if (!ReferenceEquals(player.data, chosen)) Rebuild(player, chosen);
         SettingsPanel.Instance?.RefreshNetworkInfo();
-        backend.CheckEnterInviteCode();
+        if (!testAccount) backend.CheckEnterInviteCode();
     }
 
     /// <summary>A running game that takes another record: its stats, guard copies and main screen follow, and it is saved.</summary>
