@@ -121,13 +121,11 @@ public sealed partial class Player
         hub.StartDialogue("TOURNAMENT_TUTORIAL", "");
         while (DialogueManager.Instance is not null)
             yield return null;
-        AnalyticsLog("tournament_tutorial");
+        hub.LogAnalytics("tournament_tutorial");
         data.AddEventFlag("tournament_tutorial");
         SaveData();
         auto_enroll_window?.Make(scene, null);
     }
-
-    private void AnalyticsLog(string name) => scene.Log.Info("analytics: " + name);
 
     // ------------------------------------------------------------------ room grid
 

@@ -238,7 +238,13 @@ public static class QuestTemplates
     });
 
     /// <summary>The log's parts on the main screen's quest tab.</summary>
-    public static void Screen(GameObject root) => Log(root, 2.55f, 1.25f);
+    public static void Screen(GameObject root)
+    {
+        Log(root, 2.55f, 1.25f);
+        // The handbook opens from the quest tab: a book beside the title.
+        var book = Kit.Button(root, "", (-2.05f, 3.2f), nameof(QuestUI.OpenHandbook), Tone.Quiet, width: 0.66f, height: 0.66f);
+        Kit.Icon(book.gameObject, "UI/book", (0, 0), 0.44f).transform.localPosition += new Vector3(0, 0, -0.01f);
+    }
 
     // ---------------------------------------------------------------- the offer
 
