@@ -16,6 +16,9 @@ public sealed partial class BackendManager : Component
     /// <summary>How long the start-up check waits for the server's address (the built-in server starts beside the game).</summary>
     public static TimeSpan AddressWait = TimeSpan.FromSeconds(10);
 
+    /// <summary>Time allowed for one call to the services, resends included.</summary>
+    public TimeSpan callTimeout = new ClientOptions().CallTimeout;
+
     /// <summary>"" while the services check runs, then "success" or "fail".</summary>
     public volatile string InstanceStatus = "";
     /// <summary>The connection to the online services; set once the start-up check has reached them.</summary>
@@ -108,7 +111,7 @@ public sealed partial class BackendManager : Component
             else scene.Log.Warn("Online services unusable: refused address " + options.ServerUrl);
             yield break;
         }
-        var made = new ServiceClient(server, new ClientOptions { Post = Post });
+        var made = new ServiceClient(server, new ClientOptions { Post = Post, CallTimeout = callTimeout });
         var clock = made.TimeAsync();
         while (!clock.IsCompleted)
             yield return null;

@@ -53,7 +53,8 @@ internal sealed class OnlineFixture : IDisposable
         if (local != null) Hub.Player.Adopt(local);
         if (local != null && saved) Hub.Player.Saves.WriteRegular(local);
         var online = new GameObject(Hub.Scene, "BackendManager");
-        Backend = online.Add(new BackendManager());
+        // A machine running the whole suite at once may take longer than a player's network for one call.
+        Backend = online.Add(new BackendManager { callTimeout = TimeSpan.FromSeconds(60) });
         Services = online.Add(new GameServicesManager());
     }
 
@@ -212,7 +213,8 @@ public class OnlineStartTests
             var prompt = shown.GetComponent<Prompt>()!;
             if (answer == "Yes") prompt.Yes(); else prompt.No();
         }
-        Assert.Equal("without_load", f.Finish());
+        var status = f.Finish();
+        Assert.True(status == "without_load", status + ": " + string.Join(" | ", f.Hub.Scene.Log.Recent().Where(l => l.Level != LogLevel.Info || !l.Text.StartsWith("No Internet", StringComparison.Ordinal)).Select(l => l.Text)));
 
         var uid = f.Backend.user!.UserId;
         var data = f.Hub.Player.data;
@@ -253,7 +255,7 @@ public class OnlineStartTests
         f.Hub.Scene.Prefs.SetInt("Haptic", 0);
         f.Hub.StepUntilAnswered(() => f.Backend.InstanceStatus != "");
         using var handler = new NoDownload();
-        f.Backend.client = new ServiceClient(server.Host.Url, new ClientOptions { Post = f.Backend.Post, Handler = handler });
+        f.Backend.client = new ServiceClient(server.Host.Url, new ClientOptions { Post = f.Backend.Post, Handler = handler, CallTimeout = TimeSpan.FromSeconds(60) });
         Assert.Equal("load", f.Start());
         Assert.True(f.Backend.client.SignedIn, "the sign-in itself went through");
         Assert.Null(f.Backend.user);

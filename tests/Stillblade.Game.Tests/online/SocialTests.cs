@@ -54,7 +54,7 @@ public class InviteRuleTests
     {
         await using var server = await LocalServer.StartAsync();
         using var f = new OnlineFixture(new GameOptions { ServerUrl = server.Url }, new PlayerData { player_name = "Ana" }, saved: true);
-        using (var owner = new ServiceClient(server.Host.Url))
+        using (var owner = new ServiceClient(server.Host.Url, new ClientOptions { CallTimeout = TimeSpan.FromSeconds(60) }))
         {
             using var key = Identity.Create();
             Assert.True((await owner.SignInAsync(key)).Ok);
@@ -63,7 +63,7 @@ public class InviteRuleTests
         }
         if (redeemedBefore)
         {
-            using var me = new ServiceClient(server.Host.Url);
+            using var me = new ServiceClient(server.Host.Url, new ClientOptions { CallTimeout = TimeSpan.FromSeconds(60) });
             using var key = Identity.LoadOrCreate(f.KeyFile);
             Assert.True((await me.SignInAsync(key)).Ok);
             Assert.Equal("success", (await me.RedeemInviteAsync("Zz9yX8")).Value!.status);
