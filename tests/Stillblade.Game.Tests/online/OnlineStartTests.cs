@@ -234,6 +234,49 @@ public class OnlineStartTests
         if (aside.Length == 1) Assert.Equal("Ana", SaveRecordFormat.Read(File.ReadAllBytes(aside[0])).Data!.player_name);
     }
 
+    [Theory]
+    [InlineData("No")]
+    [InlineData("Yes")]
+    public async Task A_sign_in_after_the_start_keeps_the_running_record_or_rebuilds_the_game_from_the_chosen_one(string answer)
+    {
+        await using var server = await LocalServer.StartAsync();
+        var local = new PlayerData { player_name = "Ana" };
+        using var f = new OnlineFixture(new GameOptions { ServerUrl = server.Url }, local, saved: true);
+        await PutCloudSave(server, f, "Cloud");
+        using var current = f.Hub.Scene.MakeCurrent();
+        f.Hub.StepUntilAnswered(() => f.Backend.InstanceStatus == "success");
+        // Started from the files without signing in; then the game goes on and its record moves on.
+        f.Hub.Player.start_game_status = "load";
+        f.Hub.Step(5);
+        var running = f.Hub.Player.data;
+        running.ChangeEncryptedValue(PlayerData.EncrytedDataType.Gold, 250);
+
+        f.Services.SignIn();
+        f.Hub.StepUntilAnswered(() => f.Hub.Scene.FindFirst<CloudSavePrompt>() != null);
+        var prompt = f.Hub.Scene.FindFirst<CloudSavePrompt>()!.GetComponent<Prompt>()!;
+        if (answer == "Yes") prompt.Yes(); else prompt.No();
+        f.Hub.StepUntilAnswered(() => f.Backend.user != null);
+        f.Hub.Step(3);
+
+        var data = f.Hub.Player.data;
+        Assert.Equal(f.Backend.user!.UserId, data.GetUserID());
+        if (answer == "No")
+        {
+            // The running record, with what was earned since the start, not the older file.
+            Assert.Same(running, data);
+            Assert.Equal(250, data.GetEncryptedValue(PlayerData.EncrytedDataType.Gold));
+            Assert.Empty(Directory.GetFiles(f.Hub.Scene.DataDir!, "replaced-*.game"));
+            return;
+        }
+        Assert.Equal("Cloud", data.player_name);
+        Assert.Same(f.Hub.Player, data.Host);
+        Assert.Equal(data.GetEncryptedValue(PlayerData.EncrytedDataType.Level), f.Hub.Player.stat.level);
+        // The game saved the record it took; the running one lies beside the saves, its gold with it.
+        Assert.Equal("Cloud", f.Hub.Player.Saves.Load().player_name);
+        var aside = SaveRecordFormat.Read(File.ReadAllBytes(Directory.GetFiles(f.Hub.Scene.DataDir!, "replaced-*.game").Single())).Data!;
+        Assert.Equal(250, aside.GetEncryptedValue(PlayerData.EncrytedDataType.Gold));
+    }
+
     /// <summary>Passes requests to the server, except that the cloud-save download fails as a broken network would.</summary>
     private sealed class NoDownload() : DelegatingHandler(new HttpClientHandler())
     {
