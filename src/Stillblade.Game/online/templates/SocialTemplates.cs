@@ -178,8 +178,8 @@ public static class SocialTemplates
             effects[i] = glow;
             numbers[i] = Kit.Label(step, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), (0, 0), 0.28f, bold: true);
             numbers[i].outline = 0.03f;
-            Kit.Icon(step, "UI/gem", (-0.17f, -0.6f), 0.28f);
-            Kit.Label(step, InviteRewards[i].ToString(System.Globalization.CultureInfo.InvariantCulture), (0.12f, -0.6f), 0.2f,
+            Kit.Icon(step, "UI/gem", (-0.22f, -0.6f), 0.26f);
+            Kit.Label(step, InviteRewards[i].ToString(System.Globalization.CultureInfo.InvariantCulture), (0.14f, -0.6f), 0.2f,
                 Palette.ManaTop, bold: true);
         }
 
