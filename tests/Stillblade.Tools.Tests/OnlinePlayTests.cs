@@ -28,8 +28,14 @@ internal sealed class OnlineServer : IAsyncDisposable
         return s;
     }
 
+    /// <summary>A Thursday: no tournament runs, so no entry notice comes between these play-throughs and their windows.</summary>
+    public static readonly DateTimeOffset Thursday = new(2026, 1, 8, 12, 0, 0, TimeSpan.Zero);
+
     private async Task StartOn(string urls) =>
-        host = await ServerHost.Start(new ServerOptions { Urls = urls, DataDir = dir, Limits = RateLimits.Unlimited, CloseTimer = false });
+        host = await ServerHost.Start(new ServerOptions
+        {
+            Urls = urls, DataDir = dir, Limits = RateLimits.Unlimited, CloseTimer = false, Now = Thursday,
+        });
 
     public async Task StopAsync()
     {
@@ -135,6 +141,15 @@ internal sealed class Install : IDisposable
         Pump(() => In(() => TitleScreen.Instance?.colliderr?.enabled == true), "the title asks for a touch");
         Driver.Tap(0, 0);
         Driver.Step(200);
+        // A signed-in start checks the week's tournament and may enter the player, which opens its notice.
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (In(() => BackendManager.Instance?.user != null && BackendManager.Instance.tournament_status is "" or "ing"
+                   || BackendManager.Instance?.join_status == "ing") && DateTime.UtcNow < until)
+        {
+            Driver.Step();
+            Thread.Sleep(1);
+        }
+        Driver.Step(60);
         DismissOffers();
         // The offer leaves the quest tab open; the side buttons live on the battle tab.
         if (In(() => MainUI.Instance!.current_UI) != "battle")
@@ -153,6 +168,12 @@ internal sealed class Install : IDisposable
             if (Shows("Skip"))
             {
                 Driver.Tap("Skip");
+                quiet = 0;
+            }
+            else if (Driver.Shown().Count(t => t.VisibleText == "OK") == 1)
+            {
+                // The tournament's entry notice.
+                Driver.Tap("OK");
                 quiet = 0;
             }
             else if (Driver.Shown().Count(t => t.VisibleText == "Close") == 1)
@@ -335,9 +356,9 @@ public sealed class OnlinePlayTests
         b.Driver.Step(60);
         for (var i = 0; i < 10 && !b.Shows("Invite code"); i++)
         {
-            var finish = b.Driver.Shown().FirstOrDefault(t => t.VisibleText is "Got it!" or "Skip");
-            if (finish is null) break;
-            b.Driver.Tap(finish.WorldCentre.X, finish.WorldCentre.Y);
+            b.DismissOffers();
+            if (!b.Shows("Got it!")) continue;
+            b.Driver.Tap("Got it!");
             b.Driver.Step(60);
         }
         b.Pump(() => b.Shows("Invite code"), "the invite window opens");
