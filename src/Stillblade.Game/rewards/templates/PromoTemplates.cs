@@ -117,9 +117,8 @@ public static class PromoTemplates
         root.transform.localPosition = new Vector3(0, 0, DrawTemplates.WindowZ - 1);
         var e = GameManager.Instance?.GetDrawEventFromID(eventId);
         var title = e != null ? TextManager.Instance?.LoadTextDrawEvent(eventId.ToUpperInvariant()) : null;
-        var t = Kit.Window(root, 4.8f, 5.2f, string.IsNullOrEmpty(title) ? eventId : title, closes: nameof(GeneralWindow.CloseWindow), titleColor: Palette.GoldTop);
-        _ = t;
-        Kit.Paragraph(root, (0, 1.35f), 4.1f, text, 0.23f).Keyed(key);
+        Kit.Window(root, 4.8f, 5.6f, string.IsNullOrEmpty(title) ? eventId : title, closes: nameof(GeneralWindow.CloseWindow), titleColor: Palette.GoldTop);
+        Kit.Paragraph(root, (0, 1.25f), 4.1f, text, 0.23f).Keyed(key);
         if (e != null)
         {
             var total = e.item_weight.Sum();
@@ -127,13 +126,13 @@ public static class PromoTemplates
             {
                 var (id, n) = DrawEvent.Parse(e.items_id[i]);
                 var x = -1.5f + (i % 4) * 1.0f;
-                var y = 0.15f - (i / 4) * 1.25f;
+                var y = 0.2f - (i / 4) * 1.25f;
                 RewardCells.Make(root, id, n, (x, y), 0.72f);
                 var chance = total > 0 && i < e.item_weight.Count ? e.item_weight[i] / total * 100f : 0f;
                 Kit.Caption(root, chance.ToString("0.#", CultureInfo.InvariantCulture) + "%", (x, y - 0.52f), 0.18f);
             }
         }
-        Kit.Button(root, "OK", (0, -2.1f), nameof(GeneralWindow.CloseWindow), width: 1.8f).Keyed("OK");
+        Kit.Button(root, "OK", (0, -2.3f), nameof(GeneralWindow.CloseWindow), width: 1.8f).Keyed("OK");
         root.Add(new GeneralWindow());
     });
 
