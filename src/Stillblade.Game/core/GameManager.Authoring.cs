@@ -46,10 +46,10 @@ public sealed partial class GameManager
     public void LoadBuffer()
     {
         skill_data_buffer = [.. Records.LoadAll<Skill>("ScriptableObjects/Skills")];
-        monster_data_buffer = [.. Records.LoadAll<Monster2>("ScriptableObjects/Monsters")];
+        monster_data_buffer = MonstersInIdOrder(Records.LoadAll<Monster2>("ScriptableObjects/Monsters"));
     }
 
-    public void TestLogFinishStage1() => scene.Log.Info("analytics: stage1_finished");
+    public void TestLogFinishStage1() => LogAnalytics("stage1_finished");
 
     /// <summary>The golden-city fill: only fields that are 0 change; Q = (L - 2) x ((L - 2) / 2), the division cut toward zero.</summary>
     public static void FillEmptyMonsterStats(Monster2 m)
@@ -97,37 +97,40 @@ public sealed partial class GameManager
         m.gold = (int)(a * 13 * l);
         if (Has("chest", "golem", "mask", "guardian")) m.gold *= 3;
         m.exp = 60 * l;
-        s.health = (int)(a * Series(20, 1.075f, l) + 156);
+        s.health = (int)(a * expression(20, 1.075f, l - 1) + 156);
         switch (m.attack_type)
         {
             case AttackType.Magic:
-                s.magicAttack = (int)(a * Series(4, 1.025f, l) + 33);
+                s.magicAttack = (int)(a * expression(4, 1.025f, l - 1) + 33);
                 break;
             case AttackType.Ranged:
-                s.rangedAttack = (int)(a * Series(4, 1.025f, l) + 30);
+                s.rangedAttack = (int)(a * expression(4, 1.025f, l - 1) + 30);
                 s.rangedHit = 6 * l + 21;
                 s.rangedCritChance = l / 2 + 7;
                 s.rangedCritBonus = l / 10 * 25 + 60;
                 break;
             case AttackType.Melee:
-                s.meleeAttack = (int)(a * Series(4, 1.025f, l) + 36);
+                s.meleeAttack = (int)(a * expression(4, 1.025f, l - 1) + 36);
                 s.meleeHit = 6 * l + 21;
                 s.meleeCritChance = l / 2 + 4;
                 s.meleeCritBonus = l / 10 * 25 + 70;
                 break;
         }
-        s.meleeDefense = (int)(a * Series(2, 1.02f, l) + 18);
-        s.rangedDefense = (int)(a * Series(3, 1.02f, l) + 17);
-        s.magicDefense = (int)(a * Series(2, 1.02f, l) + 13);
+        s.meleeDefense = (int)(a * expression(2, 1.02f, l - 1) + 18);
+        s.rangedDefense = (int)(a * expression(3, 1.02f, l - 1) + 17);
+        s.magicDefense = (int)(a * expression(2, 1.02f, l - 1) + 13);
         s.meleeDodge = s.rangedDodge = (int)((l - 1) * 5.5f + 31);
     }
 
-    /// <summary>The sum of L - 2 terms from b, each the previous times g in single precision, every term cut to a whole number.</summary>
-    public static int Series(float b, float g, int level)
+    /// <summary>
+    /// The level series: the sum of <paramref name="n"/> - 1 terms from b, each the previous times g in single
+    /// precision, every term cut to a whole number before it is added. The formulas pass n = L - 1.
+    /// </summary>
+    public static int expression(float b, float g, int n)
     {
         var sum = 0;
         var term = b;
-        for (var i = 0; i < level - 2; i++)
+        for (var i = 0; i < n - 1; i++)
         {
             sum += (int)term;
             term *= g;

@@ -271,7 +271,7 @@ public sealed partial class GameManager
         }
         StartDialogue("ADVANCED_EQUIPMENT_TUTORIAL", "");
         yield return WaitForDialogue();
-        scene.Log.Info("analytics: advanced_equipment_tutorial");
+        LogAnalytics("advanced_equipment_tutorial");
         data?.AddEventFlag("advanced_equipment_tutorial");
         Player.Instance?.SaveData();
     }
@@ -288,7 +288,7 @@ public sealed partial class GameManager
         yield return Wait.RealSeconds(0.5);
         StartDialogue("ABILITY_TUTORIAL", "");
         yield return WaitForDialogue();
-        scene.Log.Info("analytics: advanced_skill_tutorial");
+        LogAnalytics("advanced_skill_tutorial");
         Player.Instance?.data.AddEventFlag("advanced_skill_tutorial");
         Player.Instance?.SaveData();
     }

@@ -46,8 +46,9 @@ public sealed partial class GameManager
     {
         yield return Wait.Seconds(seconds);
         if (!obj.IsAlive()) yield break;
+        // Emission stops; the particles already out live their time.
         foreach (var system in obj.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
-            system.Stop();
+            system.emission = false;
         yield return Wait.Seconds(2);
         if (obj.IsAlive()) scene.Destroy(obj);
     }

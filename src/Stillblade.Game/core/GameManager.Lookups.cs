@@ -216,7 +216,7 @@ public sealed partial class GameManager
     public int GetOfflineGoldRate()
     {
         var data = Player.Instance?.data;
-        return data == null ? 0 : OfflineRate(monster_data_buffer, data.stages, data.current_stage, m => m.gold, 8.5);
+        return data == null ? 0 : OfflineRate(monster_data_buffer, data.stages, data.current_stage, m => m.gold, 8.5f);
     }
 
     /// <summary>The offline EXP per hour that is granted, each monster's EXP adjusted by the player's level.</summary>
@@ -225,14 +225,14 @@ public sealed partial class GameManager
         var player = Player.Instance;
         if (player == null) return 0;
         var level = player.stat.level;
-        return OfflineRate(monster_data_buffer, player.data.stages, player.data.current_stage, m => LevelAdjustedExp(m.exp, level, m.stat.level), 18.5);
+        return OfflineRate(monster_data_buffer, player.data.stages, player.data.current_stage, m => LevelAdjustedExp(m.exp, level, m.stat.level), 18.5f);
     }
 
     /// <summary>As <see cref="GetOfflineEXPRate"/> with every monster's full EXP; the rate that windows show.</summary>
     public int GetDisplayOfflineEXPRate()
     {
         var data = Player.Instance?.data;
-        return data == null ? 0 : OfflineRate(monster_data_buffer, data.stages, data.current_stage, m => m.exp, 18.5);
+        return data == null ? 0 : OfflineRate(monster_data_buffer, data.stages, data.current_stage, m => m.exp, 18.5f);
     }
 
     /// <summary>
@@ -241,7 +241,7 @@ public sealed partial class GameManager
     /// weighed) into w, and every cleared room of the stage adds max(1, trunc(trunc(w) / divisor)). The sum so far
     /// is returned as soon as a record is missing or not numbered position + 1.
     /// </summary>
-    public static int OfflineRate(Monster2[] buffer, Stages[] stages, int currentStage, Func<Monster2, int> value, double divisor)
+    public static int OfflineRate(Monster2[] buffer, Stages[] stages, int currentStage, Func<Monster2, int> value, float divisor)
     {
         var sum = 0;
         for (var i = 1; i <= currentStage; i++)
@@ -254,7 +254,8 @@ public sealed partial class GameManager
                     return sum;
                 slots[j] = buffer[position];
             }
-            var w = (int)(0.5 * value(slots[0]) + 0.25 * value(slots[1]) + 0.125 * value(slots[2]) + 0.125 * value(slots[3]));
+            // Weighed in single precision, as the rates have always been.
+            var w = (int)(0.5f * value(slots[0]) + 0.25f * value(slots[1]) + 0.125f * value(slots[2]) + 0.125f * value(slots[3]));
             var perRoom = Math.Max(1, (int)(w / divisor));
             if (i >= stages.Length) continue;
             foreach (var room in stages[i].rooms)

@@ -23,7 +23,10 @@ public sealed partial class GameManager
         if (toast == null) yield break;
         if (toast.GetComponentInChildren<Label>(includeInactive: true) is { } label) label.text = "<i>" + message + "</i>";
         toast.GetComponent<FadeControl>()?.StartFadeIn();
-        toast.transform.localPosition = ToastPosition;
+        // In front of every open window, however many are stacked.
+        opened_window.RemoveAll(w => !w.IsAlive());
+        var z = WindowStack.FrontZ(opened_window, ToastPosition.Z) - 0.5f;
+        toast.transform.localPosition = new Vector3(ToastPosition.X, ToastPosition.Y, Math.Min(ToastPosition.Z, z));
         toast.GetComponent<MoveTo>()?.ReplayMotion();
         yield return Wait.RealSeconds(2);
         if (!toast.IsAlive()) yield break;

@@ -64,7 +64,9 @@ public sealed partial class GameManager
         quest_routine_pending = null;
         var player = Player.Instance;
         // The banner and its tutorial pages show only when the quest is let in; a full log shows "QUESTFULL" alone.
-        if (player != null && !player.data.GetOngoingQuests().Contains(text) && player.canTakeMoreQuest())
+        // A quest finished while its dialogue played (the lists were rewritten meanwhile) is not taken on again.
+        if (player != null && !player.data.GetOngoingQuests().Contains(text) && !player.data.GetFinishedQuests().Contains(text)
+            && player.canTakeMoreQuest())
         {
             NewQuestNotification(quest);
             player.AddQuest(quest);
@@ -329,11 +331,16 @@ public sealed partial class GameManager
     public bool IsFinishedQuest(Quest quest) =>
         Player.Instance?.data.GetOngoingQuests().Contains(quest.ToString()) == true && GetQuestOverallProgress(quest) >= 1;
 
-    /// <summary>Records an analytics event in the log.</summary>
-    private void LogAnalytics(string name, Dictionary<string, object> parameters)
+    /// <summary>
+    /// Hands an analytics event to the analytics service (kept on this machine unless another one is set) and
+    /// notes it in the log.
+    /// </summary>
+    public void LogAnalytics(string name, IReadOnlyDictionary<string, object>? parameters = null)
     {
-        // TODO: hand the event to the analytics service once the platform layer publishes one.
-        scene.Log.Info("analytics: " + name + " " + string.Join(", ", parameters.Select(p => p.Key + "=" + p.Value)));
+        var shown = parameters is { Count: > 0 } ? " " + string.Join(", ", parameters.Select(p => p.Key + "=" + p.Value)) : "";
+        scene.Log.Info("analytics: " + name + shown);
+        analytics ??= new JsonLinesAnalytics(scene.DataDir, scene.Clock);
+        analytics.LogEvent(name, parameters);
     }
 
     /// <summary>False when some progress entry of the quest is below its target, else true.</summary>

@@ -10,9 +10,7 @@ public sealed partial class GameManager
         var data = Player.Instance?.data;
         if (data != null && type != Skill.RequiredStatistics.SelfCastTime)
         {
-            var all = data.skill_data.all_statistics ??= [];
-            var key = type.ToString();
-            all[key] = (all.TryGetValue(key, out var n) ? n : 0) + amount;
+            data.skill_data.UpdateStatistics(type, amount);
             // The keys are copied first: a skill that gains EXP here may be written while the map is walked.
             foreach (var id in data.acquired_skill.Keys.ToArray())
                 if (GetSkillByID(id)?.required_stats == type)

@@ -90,6 +90,8 @@ public sealed partial class GameManager : Component
     /// <summary>The object that delivers touches to the on-screen controls.</summary>
     public GameObject? event_system;
     public Template? buy_energy;
+    /// <summary>Where analytics events go; a file in the data folder unless set before the first event.</summary>
+    public IAnalytics? analytics;
 
     /// <summary>The registered template names (or their last part) that fill the hub's template fields left unset.</summary>
     public static readonly IReadOnlyDictionary<string, string> HubTemplateNames = new Dictionary<string, string>

@@ -24,6 +24,12 @@ public sealed partial class Player
     {
         Adopt(LoadData());
         CommonStart();
+        // A signed-in start that kept the local files still learns the tournament's state.
+        if (BackendManager.Instance?.user != null)
+        {
+            BackendManager.Instance.CheckTournamentStatus();
+            StartRoutine(GetRewardListener());
+        }
     }
 
     /// <summary>Starts the game with the record the online services put into <see cref="data"/> ("without_load").</summary>
@@ -115,19 +121,17 @@ public sealed partial class Player
         backend.tournament_status = "Joined";
         if (!data.EventFlagsContains("advanced_skill_tutorial") || data.EventFlagsContains("tournament_tutorial"))
         {
-            auto_enroll_window?.Make(scene, null);
+            (auto_enroll_window ?? Templates.Find("AutoEnrollWindow"))?.Make(scene, null);
             yield break;
         }
         hub.StartDialogue("TOURNAMENT_TUTORIAL", "");
         while (DialogueManager.Instance is not null)
             yield return null;
-        AnalyticsLog("tournament_tutorial");
+        hub.LogAnalytics("tournament_tutorial");
         data.AddEventFlag("tournament_tutorial");
         SaveData();
-        auto_enroll_window?.Make(scene, null);
+        (auto_enroll_window ?? Templates.Find("AutoEnrollWindow"))?.Make(scene, null);
     }
-
-    private void AnalyticsLog(string name) => scene.Log.Info("analytics: " + name);
 
     // ------------------------------------------------------------------ room grid
 

@@ -13,6 +13,9 @@ public sealed class TitleScreen : Component
 {
     public static TitleScreen? Instance => Scene.CurrentOrNull?.Published<TitleScreen>();
 
+    /// <summary>The registered name of the online services' confirmation window.</summary>
+    public const string OnlinePromptName = "OnlinePrompt";
+
     /// <summary>A black cover, faded in when the game is entered.</summary>
     public GameObject? black;
     /// <summary>A second black cover, faded out and removed once the title is gone.</summary>
@@ -68,7 +71,7 @@ public sealed class TitleScreen : Component
         {
             touch_screen_sentence!.SetActive(true);
             touch_screen_sentence.GetComponent<SetText>()?.setText();
-            touch_screen_sentence.GetComponent<FadeControl>()?.StartFadeIn();
+            touch_screen_sentence.GetComponent<FontInstance>()?.SetFont();
         }
         if (main_ui.IsAlive()) main_ui!.SetActive(true);
         if (colliderr.IsAlive())
@@ -80,6 +83,7 @@ public sealed class TitleScreen : Component
             }
             colliderr.enabled = true;
         }
+        if (touch_screen_sentence.IsAlive()) touch_screen_sentence!.GetComponent<FadeControl>()?.StartFadeIn();
         if (loading.IsAlive()) loading!.SetActive(false);
     }
 
@@ -238,16 +242,28 @@ public sealed class TitleScreen : Component
 
     public IEnumerator ChooseOnlineRoutine()
     {
-        if (online_confirm_window is null) yield break;
+        online_confirm_window ??= Templates.Find(OnlinePromptName);
+        if (online_confirm_window is null)
+        {
+            scene.Log.Warn("The online prompt is not registered; online play cannot be chosen");
+            yield break;
+        }
         var window = online_confirm_window.Make(scene, null);
         var prompt = window.GetComponentInChildren<Prompt>();
         if (prompt is null) yield break;
+        var online = window.GetComponentInChildren<OnlinePrompt>(includeInactive: true);
+        var auto = false;
         while (prompt.status == Prompt.Status.None && prompt.IsAlive())
+        {
+            // The tick is read while the window stands; an answer may close it in the same frame.
+            if (online.IsAlive()) auto = online!.auto;
             yield return null;
+        }
+        if (online.IsAlive()) auto = online!.auto;
         scene.Destroy(window);
         if (prompt.status != Prompt.Status.Yes) yield break;
         HideChoices();
-        if (window.GetComponentInChildren<OnlinePrompt>(includeInactive: true) is { auto: true }) online_play_style = true;
+        if (auto) online_play_style = true;
         if (loading.IsAlive()) loading!.SetActive(true);
         BackendManager.Instance?.StartOnlineGame();
         OnlineSyncManager.Instance?.SyncOnlineValue();

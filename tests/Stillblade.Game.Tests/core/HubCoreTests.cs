@@ -149,4 +149,43 @@ public class HubCoreTests
         h.Step(30);
         Assert.Equal(new Vector3(0, 0, -10), h.Hub.transform.position);
     }
+
+    private sealed class RecordedAnalytics : Stillblade.Game.Platform.IAnalytics
+    {
+        public readonly List<(string name, IReadOnlyDictionary<string, object>? parameters)> events = [];
+
+        public void LogEvent(string name, IReadOnlyDictionary<string, object>? parameters = null) => events.Add((name, parameters));
+    }
+
+    [Fact]
+    public void A_finished_story_quest_reaches_the_analytics_service_with_its_count_and_id_and_a_general_one_does_not()
+    {
+        using var h = new HubFixture();
+        var analytics = new RecordedAnalytics();
+        h.Hub.analytics = analytics;
+        h.Data.GetFinishedQuests().Add("MAIN1-1|Main");
+
+        h.Hub.CompleteQuest(new Quest("MAIN1-2", "Main", "move:1,2,2", ""));
+        h.Hub.CompleteQuest(new Quest("collect-1", "General", "collect:600,5", "gold:1,exp:1"));
+
+        var (name, parameters) = Assert.Single(analytics.events);
+        Assert.Equal("quest_finished", name);
+        Assert.Equal(2, parameters!["quest_count"]);
+        Assert.Equal("MAIN1-2", parameters["quest_id"]);
+    }
+
+    [Fact]
+    public void The_hub_and_the_player_find_every_template_of_theirs_by_its_registered_name()
+    {
+        using var h = new HubFixture();
+        string[] Unset(object owner, IEnumerable<string> fields) =>
+            [.. fields.Where(f => owner.GetType().GetField(f)!.GetValue(owner) is null)];
+        Assert.Empty(Unset(h.Player, Player.PlayerTemplateNames.Keys));
+        // The hub's own effects, the revive's and the tournament's windows are there; any other window whose
+        // template is registered is found as well.
+        Assert.Empty(Unset(h.Hub, ["notification", "prompt_ref", "black", "extra_life_animation", "use_gem_effect", "no_ad_effect", "end_reward"]));
+        var missing = Unset(h.Hub, GameManager.HubTemplateNames.Keys)
+            .Where(f => Templates.All.Any(t => t.ShortName == GameManager.HubTemplateNames[f] || t.Name == GameManager.HubTemplateNames[f]));
+        Assert.Empty(missing);
+    }
 }

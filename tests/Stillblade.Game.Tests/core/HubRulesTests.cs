@@ -160,24 +160,24 @@ public class OfflineRateTests
     {
         // Stage 1 weighs monsters 1-4: 0.5 x 100 + 0.25 x 200 + 0.125 x 300 + 0.125 x 400 = 187, / 8.5 = 22 per room.
         var buffer = Buffer(20, n => 100 * n);
-        Assert.Equal(22 * 3, GameManager.OfflineRate(buffer, Cleared((1, 3)), 1, m => m.gold, 8.5));
+        Assert.Equal(22 * 3, GameManager.OfflineRate(buffer, Cleared((1, 3)), 1, m => m.gold, 8.5f));
         // Stage 2 weighs monsters 2-5: 287 / 8.5 = 33 per room; an uncleared room or a stage past the current one adds nothing.
-        Assert.Equal(22 * 3 + 33 * 2, GameManager.OfflineRate(buffer, Cleared((1, 3), (2, 2), (3, 4)), 2, m => m.gold, 8.5));
+        Assert.Equal(22 * 3 + 33 * 2, GameManager.OfflineRate(buffer, Cleared((1, 3), (2, 2), (3, 4)), 2, m => m.gold, 8.5f));
         // Stage 6 starts the second area at monster 10 (positions 9-13).
         // 0.5 x 1000 + 0.25 x 1100 + 0.125 x 1200 + 0.125 x 1300 = 1087.5, cut to 1087, / 8.5 = 127.
-        Assert.Equal(127, GameManager.OfflineRate(buffer, Cleared((6, 1)), 6, m => m.gold, 8.5));
+        Assert.Equal(127, GameManager.OfflineRate(buffer, Cleared((6, 1)), 6, m => m.gold, 8.5f));
     }
 
     [Fact]
     public void A_cleared_room_pays_at_least_one_and_a_gap_in_the_records_stops_the_sum()
     {
         var poor = Buffer(20, _ => 1);
-        Assert.Equal(5, GameManager.OfflineRate(poor, Cleared((1, 5)), 1, m => m.gold, 8.5));
+        Assert.Equal(5, GameManager.OfflineRate(poor, Cleared((1, 5)), 1, m => m.gold, 8.5f));
 
         var gap = Buffer(20, n => 100 * n);
         gap[5].name = "mask";
-        Assert.Equal(22, GameManager.OfflineRate(gap, Cleared((1, 1), (2, 1)), 2, m => m.gold, 8.5));
-        Assert.Equal(0, GameManager.OfflineRate([], Cleared((1, 1)), 1, m => m.gold, 8.5));
+        Assert.Equal(22, GameManager.OfflineRate(gap, Cleared((1, 1), (2, 1)), 2, m => m.gold, 8.5f));
+        Assert.Equal(0, GameManager.OfflineRate([], Cleared((1, 1)), 1, m => m.gold, 8.5f));
     }
 
     [Theory]

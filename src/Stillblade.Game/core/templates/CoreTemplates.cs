@@ -40,9 +40,9 @@ public static class CoreTemplates
         Required("BGMManager").Make(scene, root.transform);
         // The drop tables serve auto-hunt and the handbook too, so they live beside the managers, not in a battle.
         Required("CommonDrops").Make(scene, root.transform);
-        // TODO: the online, notice and review managers, once their subsystems register these templates.
+        // The online services, the local notices, the review prompt and the ads live for the whole run.
         foreach (var manager in new[] { "BackendManager", "OnlineSyncManager", "NotificationManager", "AppReviewManager", "AdManager" })
-            if (Templates.Find(manager) is { } made) made.Make(scene, root.transform);
+            Required(manager).Make(scene, root.transform);
         // The advanced tutorial waits inactive until the title's entry starts the tutorial.
         if (Templates.Find("AdvancedTutorial") is { } advanced) advanced.Make(scene, root.transform).SetActive(false);
 
@@ -87,6 +87,7 @@ public static class CoreTemplates
         });
         sentence.font = FontKind.Sans;
         sentenceObject.Add(new SetText { Textkey = "TOUCHTOSTART" });
+        sentenceObject.Add(new FontInstance());
         sentenceObject.Add(new FadeControl { speed = 40f });
         sentenceObject.SetActive(false);
 
@@ -130,8 +131,8 @@ public static class CoreTemplates
             online_button = online.gameObject,
             offline_button = offline.gameObject,
             player_setting = settings,
-            // TODO: the online prompt, once the online services register its template.
-            online_confirm_window = Templates.Find("OnlinePrompt"),
+            // The online prompt belongs to the online services; the choice routine looks it up when it is wanted.
+            online_confirm_window = Templates.Find(TitleScreen.OnlinePromptName),
             offline_confirm_window = OfflinePrompt,
         });
     });

@@ -5,11 +5,17 @@ namespace Stillblade.Game.Core;
 /// <summary>The hub's own pieces: the toast, the black cover and the final-rank window of the tournament.</summary>
 public static class HubTemplates
 {
+    /// <summary>The sorting order a toast's pieces are raised by within their layer.</summary>
+    public const int ToastOrder = 500;
+
     public static readonly Template Toast = new("Toast", root =>
     {
         Kit.Panel(root, width: 4.8f, height: 0.8f);
         // The hub writes the message; the placeholder shows the look when the toast stands alone.
         Kit.Label(root, "<i>Notice</i>", (0, 0), size: 0.24f, width: 4.4f);
+        // A toast reads over everything on the screen, the battle's own display included.
+        foreach (var r in root.GetComponentsInChildren<Renderer>(includeInactive: true))
+            r.sortingOrder += ToastOrder;
         root.Add(new FadeControl { speed = 15f, unscaledTime = true });
         root.Add(new MoveTo { startPosition = new Vector2(0, 3.6f), destination = new Vector2(0, 3), moveTime = 15f });
     });
@@ -29,15 +35,27 @@ public static class HubTemplates
     {
         root.transform.localPosition = new Vector3(0, 0, -20);
         Kit.Backdrop(root);
-        Kit.Window(root, width: 4.8f, height: 4.2f, title: "", closes: null).gameObject.Add(new SetText { Textkey = "TOURNAMENT" });
+        Kit.Window(root, width: 4.8f, height: 4.2f, title: "Tournament", closes: null).gameObject.Add(new SetText { Textkey = "TOURNAMENT" });
         Kit.Label(root, "<b><i>Final rank: ---</i></b>", (0, 0.8f), size: 0.3f, width: 4.2f);
         var prizes = new GameObject(root.scene, "Prizes", root.transform);
         prizes.transform.localPosition = new Vector3(0, -0.2f, 0);
-        prizes.Add(new RankReward());
+        TournamentTemplates.BuildPrizeRow(prizes, centreX: 0, withRank: false);
         var claim = Kit.Button(root, "CLAIM", (0, -1.4f), sends: nameof(ClaimSwitch.Claim));
         // Only the rank label goes without a text key: the claim routine writes the rank into every such label.
         claim.GetComponentInChildren<Label>()?.gameObject.Add(new SetText { Textkey = "CLAIM" });
         root.Add(new ClaimSwitch());
+        root.Add(new GeneralWindow());
+    });
+    /// <summary>The notice that the player was entered into this week's tournament.</summary>
+    public static readonly Template AutoEnrollWindow = new("AutoEnrollWindow", root =>
+    {
+        root.transform.localPosition = new Vector3(0, 0, -20);
+        Kit.Backdrop(root);
+        Kit.Window(root, width: 4.8f, height: 3.8f, title: "Tournament", closes: null).Keyed("TOURNAMENT");
+        Kit.Icon(root, "UI/trophy", (0, 0.65f), 0.9f);
+        var text = Kit.Paragraph(root, (0, -0.35f), 4.1f, "You are entered in this week's tournament. Defeat monsters and make offerings to climb the ranks.");
+        text.Keyed("AUTOENROLL_TEXT");
+        Kit.Button(root, "OK", (0, -1.3f), nameof(GeneralWindow.CloseWindow), width: 1.8f).Keyed("OK");
         root.Add(new GeneralWindow());
     });
 }

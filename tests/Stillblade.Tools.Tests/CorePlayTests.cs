@@ -1,0 +1,324 @@
+using System.Numerics;
+using Microsoft.Extensions.Time.Testing;
+using Stillblade.Engine;
+using Stillblade.Game;
+using Stillblade.Game.Battle;
+using Stillblade.Game.Core;
+using Stillblade.Game.Gear;
+using Stillblade.Game.Presentation;
+using Stillblade.Game.World;
+using Stillblade.Tools.Driving;
+
+namespace Stillblade.Tools.Tests;
+
+/// <summary>The game core played by touch: wearing gear, using items, a resumed run, a death with a life seed.</summary>
+public sealed class CorePlayTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "stillblade-core-" + Guid.NewGuid().ToString("N"));
+    private FakeTimeProvider clock = new(new DateTimeOffset(2026, 3, 4, 10, 0, 0, TimeSpan.Zero));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+    }
+
+    private (GameApp app, Driver driver) Boot()
+    {
+        var app = new GameApp(new GameOptions
+        {
+            Offline = true,
+            Scene = new SceneOptions { DataDir = dir, LogToFile = false, Seed = 13, Clock = clock },
+        });
+        return (app, new Driver(app, new StringWriter()));
+    }
+
+    /// <summary>Writes a returning player's save in a first run, then starts again and taps into the main screen.</summary>
+    private (GameApp app, Driver driver) ReturningPlayer(Action<PlayerData> setUp)
+    {
+        var (first, firstDriver) = Boot();
+        firstDriver.Until("Touch the screen to start");
+        using (first.Scene.MakeCurrent())
+        {
+            var p = Player.Instance!;
+            p.data.player_name = "Wren";
+            p.data.finished_challenge.Add("Tutorial");
+            p.data.AddEventFlag("no_equipment_hint");
+            p.data.AddEventFlag("first_battle");
+            p.data.tutorial_seen.AddRange(["time", "evade", "crystal_ball", "kill_all", "infinite", "darkness", "battle"]);
+            // A story quest under way, so that none is offered over the main screen.
+            p.data.GetOngoingQuests().Add("MAIN1-1|Main");
+            setUp(p.data);
+            p.SaveData();
+        }
+        first.Quit();
+        return TapIn();
+    }
+
+    private (GameApp app, Driver driver) TapIn()
+    {
+        var (app, driver) = Boot();
+        driver.Until("Touch the screen to start");
+        driver.Tap(0, 0);
+        driver.Step(150);
+        return (app, driver);
+    }
+
+    private static void TapOn(Driver driver, Component c) => TapOn(driver, c.gameObject);
+
+    private static void TapOn(Driver driver, GameObject o)
+    {
+        var p = o.transform.position;
+        driver.Tap(p.X, p.Y);
+    }
+
+    /// <summary>Saves a screenshot when STILLBLADE_SHOTS names a folder.</summary>
+    private static void Keep(Driver driver, string name)
+    {
+        if (Environment.GetEnvironmentVariable("STILLBLADE_SHOTS") is { Length: > 0 } folder) driver.Shot(Path.Combine(folder, name + ".png"));
+    }
+
+    private static ItemIcon ItemCell(GameApp app, string id) =>
+        app.Scene.FindAll<ItemIcon>().Single(i => i.IsAlive() && i.gameObject.activeInHierarchy && i.item?.item_id == id);
+
+    /// <summary>Taps an item's cell, then "Use" in the window it opens.</summary>
+    private static void UseFromCell(GameApp app, Driver driver, string id)
+    {
+        TapOn(driver, ItemCell(app, id));
+        driver.Until("Use", 60);
+        driver.Step(20);
+        driver.Tap("Use");
+        driver.Step(2);
+    }
+
+    /// <summary>Taps the close button of the open item window.</summary>
+    private static void CloseItemWindow(GameApp app, Driver driver)
+    {
+        var window = app.Scene.FindAll<ItemDetail>().Single(w => w.IsAlive() && w.gameObject.activeInHierarchy);
+        var close = window.GetComponentsInChildren<ChildButton>().First(b => b.ButtonUse == nameof(GeneralWindow.CloseWindow));
+        TapOn(driver, close);
+        driver.Step(40);
+    }
+
+    /// <summary>Touches the start room's print, spins the wheel when it comes, and walks through the north door.</summary>
+    private static void StartRoomThenNorth(Driver driver)
+    {
+        driver.Press(0, 0);
+        driver.Move(1f, 0, 20);
+        driver.Release();
+        driver.Step(30);
+        if (BattleLuckyDraw.Instance != null)
+        {
+            driver.Tap(0, 1.2f);
+            driver.Until("Spin");
+            driver.Tap("Spin");
+            driver.Step(400);
+        }
+        driver.Press(1, 0);
+        driver.Move(0, DoorController.NorthY, 30);
+        driver.Release();
+        driver.Step(90);
+    }
+
+    [Fact]
+    public void A_potion_heals_with_feedback_and_is_used_up_while_a_dowsing_rod_is_refused_at_home_and_in_a_room_still_to_clear()
+    {
+        var (app, driver) = ReturningPlayer(d =>
+        {
+            d.current_stage = 1;
+            d.ChangeEncryptedValue(PlayerData.EncrytedDataType.Level, 40);
+            d.health = 100;
+            d.item_inventory["400"] = 3;
+            d.item_inventory["418"] = 2;
+            // Stage 1's start room done; north of it a kill-all room not yet started.
+            var grid = d.stages[1];
+            BattleManager.NewRoom(grid[2, 2], 2, 2, 1);
+            BattleManager.NewRoom(grid[2, 1], 2, 1, 3);
+            grid[2, 2].objective = -3;
+        });
+        using var _ = app.Scene.MakeCurrent();
+        var player = Player.Instance!;
+
+        driver.Tap(0.469f, -4.4f);
+        driver.Step(60);
+        if (driver.Shown().Any(t => t.VisibleText == "Got it!"))
+        {
+            driver.Tap("Got it!");
+            driver.Step(30);
+        }
+        var before = player.stat.health;
+        UseFromCell(app, driver, "400");
+        Assert.Equal(before + 100, player.stat.health);
+        // The heal with feedback sets the particles going for a moment.
+        Assert.True(player.hp_particle_time > 0);
+        Assert.Equal(2, player.data.item_inventory["400"]);
+        CloseItemWindow(app, driver);
+
+        UseFromCell(app, driver, "418");
+        driver.Until("Dowsing works only in battle.", 60);
+        Assert.Equal(2, player.data.item_inventory["418"]);
+        driver.Step(20);
+        Keep(driver, "dowsing-home");
+        CloseItemWindow(app, driver);
+
+        // Into stage 1 and the kill-all room north of the start.
+        driver.Tap(-0.469f, -4.4f);
+        driver.Step(90);
+        TapOn(driver, app.Scene.FindFirst<StageSelect>()!.enter_button!);
+        // Hurt, the player is offered a rest first and goes in as they are.
+        driver.Until("Enter as I am", 60);
+        driver.Tap("Enter as I am");
+        driver.Step(140);
+        Assert.True(GameManager.Instance!.in_battle);
+        StartRoomThenNorth(driver);
+        driver.Press(0, 0);
+        driver.Step(5);
+        Assert.Equal(3, BattleManager.Instance!.CurrentRoom()!.objective);
+        // Lifting the finger stops time and brings the battle buttons; the bag is bottom right.
+        driver.Release();
+        driver.Step(30);
+        driver.Tap(2.274f, -4.168f);
+        driver.Step(60);
+        UseFromCell(app, driver, "418");
+        driver.Until("Clear this room first.", 60);
+        Assert.Equal(2, player.data.item_inventory["418"]);
+        driver.Step(20);
+        Keep(driver, "dowsing-room");
+        driver.CheckLog();
+    }
+
+    [Fact]
+    public void Dying_with_a_life_seed_holds_the_death_message_three_seconds_opens_the_revive_window_and_giving_up_goes_home_at_one_health()
+    {
+        var (app, driver) = ReturningPlayer(d =>
+        {
+            d.current_stage = 1;
+            d.item_inventory["706"] = 1;
+            var grid = d.stages[1];
+            BattleManager.NewRoom(grid[2, 2], 2, 2, 1);
+            BattleManager.NewRoom(grid[2, 1], 2, 1, 3);
+            grid[2, 2].objective = -3;
+        });
+        var scene = app.Scene;
+        using var _ = scene.MakeCurrent();
+        var player = Player.Instance!;
+        player.FullyHeal();
+        driver.Tap(-0.469f, -4.4f);
+        driver.Step(90);
+        TapOn(driver, scene.FindFirst<StageSelect>()!.enter_button!);
+        driver.Step(140);
+        StartRoomThenNorth(driver);
+
+        // The finger rests in the kill-all room at one health until a monster reaches it.
+        driver.Press(0, 0);
+        player.stat.health = 1;
+        for (var i = 0; i < 60 && player.stat.health > 0; i++) driver.Step(30);
+        Assert.Equal(0, player.stat.health);
+        driver.Release();
+        driver.Until("You have fallen", 60);
+        Keep(driver, "death-message");
+        // Shown for three seconds of real time, then the revive window.
+        driver.Step(170);
+        Assert.Contains(driver.Shown(), t => t.VisibleText == "You have fallen");
+        Assert.Empty(scene.FindAll<LifeSeedPanel>());
+        driver.Until("Give up", 60);
+        Assert.DoesNotContain(driver.Shown(), t => t.VisibleText == "You have fallen");
+        Assert.Equal(0f, scene.timeScale);
+        driver.Step(30);
+        Keep(driver, "revive-window");
+
+        driver.Tap("Give up");
+        driver.Until("Home", 300);
+        driver.Step(60);
+        driver.Tap("Home");
+        driver.Step(120);
+        Assert.False(GameManager.Instance!.in_battle);
+        Assert.Equal((1, 1), (player.stat.health, player.stat.mana));
+        // The seed was not used.
+        Assert.Equal(1, player.data.item_inventory["706"]);
+        driver.CheckLog();
+    }
+
+    /// <summary>The inventory's equipment page, its tutorial page dismissed on the first visit.</summary>
+    private static void OpenEquipmentPage(Driver driver)
+    {
+        driver.Tap(0.469f, -4.4f);
+        driver.Step(60);
+        if (driver.Shown().Any(t => t.VisibleText == "Got it!"))
+        {
+            driver.Tap("Got it!");
+            driver.Step(30);
+        }
+        driver.Tap("Equipment");
+        driver.Step(30);
+    }
+
+    private static void OpenStatusPage(Driver driver)
+    {
+        driver.Tap(-2.344f, -4.4f);
+        driver.Step(60);
+        if (driver.Shown().Any(t => t.VisibleText == "Got it!"))
+        {
+            driver.Tap("Got it!");
+            driver.Step(30);
+        }
+    }
+
+    private static EquipmentIcon InventoryIcon(GameApp app, CustomEquipments piece) =>
+        app.Scene.FindAll<EquipmentIcon>().Single(i => i.IsAlive() && i.gameObject.activeInHierarchy && ReferenceEquals(i.piece, piece)
+            && i.GetComponentInParent<Inventory>() != null);
+
+    [Fact]
+    public void A_sword_worn_from_the_inventory_shows_on_the_status_page_a_second_one_sends_it_back_and_taking_it_off_restores_the_numbers()
+    {
+        var (app, driver) = ReturningPlayer(d =>
+        {
+            d.ChangeEncryptedValue(PlayerData.EncrytedDataType.Level, 30);
+            d.equipments.Add(new CustomEquipments("sword01", 0, 2));
+            d.equipments.Add(new CustomEquipments("sword04", 1, 5));
+        });
+        using var _ = app.Scene.MakeCurrent();
+        var player = Player.Instance!;
+        // The pieces as the save gave them back.
+        var plain = player.data.equipments.Single(e => e.equipment_id == "sword01");
+        var frost = player.data.equipments.Single(e => e.equipment_id == "sword04");
+        var bare = player.stat.meleeAttack;
+
+        OpenEquipmentPage(driver);
+        TapOn(driver, InventoryIcon(app, plain));
+        driver.Until("Equip", 60);
+        driver.Tap("Equip");
+        driver.Step(60);
+        Assert.Same(plain, Assert.Single(player.data.equiped));
+        Assert.Equal(bare + 14, player.stat.meleeAttack);
+
+        OpenStatusPage(driver);
+        var page = StatusUI.Instance!;
+        var withPlain = player.stat.meleeAttack;
+        Assert.StartsWith("Weapon level: +2\n", page.melee!.text, StringComparison.Ordinal);
+        Assert.Contains((int)(withPlain * 0.95) + "-" + (int)(withPlain * 1.05), page.melee.text, StringComparison.Ordinal);
+        Keep(driver, "status-sword");
+
+        OpenEquipmentPage(driver);
+        TapOn(driver, InventoryIcon(app, frost));
+        driver.Until("Equip", 60);
+        driver.Tap("Equip");
+        driver.Step(60);
+        Assert.Same(frost, Assert.Single(player.data.equiped));
+        Assert.Same(plain, Assert.Single(player.data.equipments));
+
+        OpenStatusPage(driver);
+        page = StatusUI.Instance!;
+        Assert.StartsWith("Weapon level: +5\n", page.melee!.text, StringComparison.Ordinal);
+        var slot = page.equipments.Select(o => o.GetComponent<EquipmentIcon>()!).Single(i => i.slot_type == Equipments.Type.Sword);
+        TapOn(driver, slot);
+        driver.Until("Unequip", 60);
+        driver.Tap("Unequip");
+        driver.Step(60);
+        Assert.Empty(player.data.equiped);
+        Assert.Equal(bare, player.stat.meleeAttack);
+        Assert.StartsWith("Weapon level: +0\n", page.melee.text, StringComparison.Ordinal);
+        Assert.Contains((int)(bare * 0.95) + "-" + (int)(bare * 1.05), page.melee.text, StringComparison.Ordinal);
+        Keep(driver, "status-bare");
+        driver.CheckLog();
+    }
+}
