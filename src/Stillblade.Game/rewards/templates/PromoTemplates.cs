@@ -173,7 +173,7 @@ public static class PromoTemplates
             size = new Vector2(RowWidth, RowHeight), radius = 0.16f, top = Palette.PanelTop, bottom = Palette.PanelBottom, outline = Kit.Outline,
             edge = 0.03f, edgeColor = Palette.GoldLine.WithAlpha(0.55f), gloss = 0.18f, shadow = 0.06f, sortingLayerName = SortingLayers.UI,
         });
-        var row = new GoddessSaleRow { item_detail = GearTemplates.ItemSaleWindow };
+        var row = new MarketItemData { item_detail = GearTemplates.ItemSaleWindow };
         var offer = o.AddChild("Item");
         Kit.Cell(offer, (-RowWidth / 2 + 0.5f, 0), 0.66f);
         var icon = offer.AddChild("Icon", new Vector3(-RowWidth / 2 + 0.5f, 0, -0.02f));
@@ -199,7 +199,7 @@ public static class PromoTemplates
 
         o.Add(new BoxCollider { size = new Vector2(RowWidth, RowHeight) });
         o.Add(new PressLook());
-        o.Add(new ChildButton { ButtonUse = nameof(GoddessSaleRow.OpenDetail), parent = o });
+        o.Add(new ChildButton { ButtonUse = nameof(MarketItemData.OpenDetail), parent = o });
         o.Add(new FadeControl { speed = 12, unscaledTime = true });
         o.Add(row);
         return o;
