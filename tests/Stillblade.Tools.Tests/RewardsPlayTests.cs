@@ -3,8 +3,8 @@ using Stillblade.Game;
 using Stillblade.Game.Battle;
 using Stillblade.Game.Core;
 using Stillblade.Game.Gear;
-using Stillblade.Game.Presentation;
 using Stillblade.Game.Online;
+using Stillblade.Game.Presentation;
 using Stillblade.Game.Rewards;
 using Stillblade.Game.World;
 using Stillblade.Tools.Driving;
@@ -411,7 +411,7 @@ public sealed class GoldCityPlayTests : IDisposable
         driver.Until("Use items", 60);
         driver.Step(40);
         driver.Tap("Use items");
-        driver.Until("You hold no such item.", 30);
+        driver.Until("You don't have the items needed.", 30);
         driver.Tap("150");
         driver.Until("Not enough gems.", 30);
         Assert.Equal((2, energy, 0), (data.item_inventory["400"], data.GetEnergy(), data.GetEncryptedValue("diamond")));

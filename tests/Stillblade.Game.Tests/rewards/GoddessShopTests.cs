@@ -1,7 +1,7 @@
 using Stillblade.Engine;
 using Stillblade.Game.Core;
-using Stillblade.Game.Presentation;
 using Stillblade.Game.Online;
+using Stillblade.Game.Presentation;
 using Stillblade.Game.Rewards;
 
 namespace Stillblade.Game.Tests.Rewards;
@@ -175,11 +175,13 @@ public class GoddessShopTests
         perks.SwitchToChest();
         w.Steps(1);
         var page = w.Scene.FindFirst<GoddessShop>()!;
-        Assert.All(page.sale_data_list, r => Assert.True(r.activeInHierarchy && r.GetComponent<Collider>()!.enabled));
+        Assert.All(page.sale_data_list, r => Assert.True(r.activeInHierarchy));
+        Assert.Equal([true, false, true, true], page.sale_data_list.Select(r => r.GetComponent<Collider>()!.enabled));
         var waiting = page.sale_data_list[1].GetComponent<MarketItemData>()!;
         Assert.False(GoddessShop.ShowsItem(waiting));
         w.clock.Advance(TimeSpan.FromMinutes(31));
         w.Steps(61 * 60);
         Assert.True(GoddessShop.ShowsItem(waiting));
+        Assert.True(waiting.GetComponent<Collider>()!.enabled);
     }
 }
