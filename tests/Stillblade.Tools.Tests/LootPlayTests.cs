@@ -39,6 +39,10 @@ public sealed class LootPlayTests : IDisposable
         driver.Step(60);
         // The cards of the starter skills it gave are closed.
         Assert.True(BattleEntry.CloseSkillCards(driver), "no card of the starter skills opened");
+        // Then the tutorial's first pages, on holding to move, are skipped too, and the entry print takes the finger.
+        driver.Until("Hold to Move", 300);
+        driver.Tap("Skip");
+        driver.Until("Hold the mouse button to begin", 300);
     }
 
     public void Dispose()
@@ -78,9 +82,7 @@ public sealed class LootPlayTests : IDisposable
         return [.. pool.instances_in_use.Where(o => o.IsAlive()).Select(o => o.GetComponent<DroppedItem>()!)];
     }
 
-    // The starter skill's card that the tutorial opens does not close on its Close button in this set-up, so the
-    // finger is never made; the card's closing is to be looked into before this runs again.
-    [Fact(Skip = "the tutorial's starter-skill card stays open over the entry print")]
+    [Fact]
     public void Slain_monsters_scatter_coins_and_named_loot_that_fly_to_the_held_finger_and_hang_still_when_it_lifts()
     {
         using (app.Scene.MakeCurrent()) CommonDrops.Instance!.common_drop_probability = 100;

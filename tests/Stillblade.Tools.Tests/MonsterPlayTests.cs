@@ -30,6 +30,8 @@ public sealed class MonsterPlayTests : IDisposable
         record.AddEventFlag("first_battle");
         record.tutorial_seen.AddRange(["skill", "skill_upgrade"]);
         record.SetEncryptedValue(PlayerData.EncrytedDataType.Level, level);
+        // Rested: a health above any maximum is cut to the level's own, not left at a first-level hero's.
+        record.health = int.MaxValue;
         using (var f = File.Create(dir + SaveLoad.RegularFile)) SaveRecordFormat.Write(record, f);
         app = new GameApp(new GameOptions { Offline = true, Scene = new SceneOptions { DataDir = dir, LogToFile = false, Seed = 11 } });
         driver = new Driver(app, new StringWriter());
@@ -106,11 +108,13 @@ public sealed class MonsterPlayTests : IDisposable
         }
     }
 
-    private bool StepUntil(Func<bool> done, int frames)
+    /// <summary>Steps until the condition holds; with closeCards, the cards of skills learnt meanwhile are closed as they open.</summary>
+    private bool StepUntil(Func<bool> done, int frames, bool closeCards = false)
     {
         for (var i = 0; i < frames; i++)
         {
             if (In(done)) return true;
+            if (closeCards) CloseSkillCards();
             driver.Step();
         }
         return In(done);
@@ -221,14 +225,14 @@ public sealed class MonsterPlayTests : IDisposable
         driver.CheckLog();
     }
 
-    // Since the merge of the quest and skill screens, time keeps running after this lift; the cause is not found yet.
-    [Fact(Skip = "after the lift time keeps running in this set-up; under investigation")]
+    [Fact]
     public void Lifting_the_finger_freezes_bullets_and_circles_and_a_tap_on_a_monster_opens_its_panel()
     {
         Enter(30);
         DragTo(new Vector2(0, -2), 0.05f);
         var monsters = Summon("004", "005", "006");
-        Assert.True(StepUntil(() => Scene.FindAll<BulletManager>().Count > 0 && Scene.FindAll<MagicAttack>().Any(c => c.Started && !c.can_damage), 1500),
+        // A skill learnt from the hits taken meanwhile opens its card and stops time: the card is closed and the wait goes on.
+        Assert.True(StepUntil(() => Scene.FindAll<BulletManager>().Count > 0 && Scene.FindAll<MagicAttack>().Any(c => c.Started && !c.can_damage), 1500, closeCards: true),
             "no bullet in flight while a circle charged");
         CloseSkillCards();
         driver.Release();

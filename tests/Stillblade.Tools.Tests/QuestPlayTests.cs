@@ -1,7 +1,9 @@
+using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Game;
 using Stillblade.Game.Battle;
 using Stillblade.Game.Core;
+using Stillblade.Game.Gear;
 using Stillblade.Game.Presentation;
 using Stillblade.Game.Quests;
 using Stillblade.Tools.Driving;
@@ -300,5 +302,299 @@ public sealed class QuestPlayTests : IDisposable
             Assert.Null(DialogueManager.Instance);
         }
         driver.Until("Your quest log is full.", 30);
+    }
+
+    private static void TapAt(Driver driver, GameObject o)
+    {
+        var p = o.transform.position;
+        driver.Tap(p.X, p.Y);
+    }
+
+    [Fact]
+    public void A_collect_request_takes_what_is_held_bit_by_bit_is_claimed_and_never_listed_as_finished()
+    {
+        using var home = new Home();
+        var driver = home.Driver;
+        var request = new Quest("collect-77", "General", "collect:400,5", "gold:40,exp:20");
+        using (home.Scene.MakeCurrent()) home.hub.TryAcceptQuest(request);
+        driver.Until("Accept", 120);
+        driver.Step(20);
+        driver.Tap("Accept");
+        driver.Step(60);
+        using (home.Scene.MakeCurrent()) MainUI.Instance!.OpenQuest();
+        driver.Step(90);
+        QuestUI log;
+        using (home.Scene.MakeCurrent()) log = QuestUI.Instance!;
+        Assert.Equal("collect-77", log.focused_quest?.quest_id);
+
+        // Nothing held: a notice and no change.
+        driver.Tap("Give");
+        driver.Until("You hold no such item.", 30);
+        Assert.Equal(0f, log.quest_progress!.fillAmount);
+        // Two of five: the bar is partly full and the potions are gone.
+        using (home.Scene.MakeCurrent()) home.player.PickItem("400", 2);
+        driver.Tap("Give");
+        driver.Step(10);
+        Assert.Equal(0.4f, log.quest_progress.fillAmount, 3);
+        Assert.False(home.player.data.item_inventory.ContainsKey("400") && home.player.data.item_inventory["400"] > 0);
+        // The rest, with one to spare: the bar fills and the end dialogue follows.
+        using (home.Scene.MakeCurrent()) home.player.PickItem("400", 4);
+        driver.Tap("Give");
+        driver.Step(10);
+        Assert.Equal(1f, log.quest_progress.fillAmount);
+        Assert.Equal(1, home.player.data.item_inventory["400"]);
+        driver.Until("Just what they needed. They left this for you.", 300);
+        home.TapThroughDialogue();
+        driver.Step(30);
+
+        using (home.Scene.MakeCurrent()) log.FocusQuest(request);
+        driver.Tap("Claim");
+        driver.Until("OK", 300);
+        driver.Step(30);
+        driver.Tap("OK");
+        driver.Step(120);
+        using (home.Scene.MakeCurrent())
+        {
+            Assert.Equal(40, home.player.data.GetEncryptedValue("gold"));
+            Assert.Empty(home.player.data.GetOngoingQuests());
+            Assert.Empty(home.player.data.GetFinishedQuests());
+            // An empty tab shows no detail, so nothing more can be handed over for it.
+            Assert.False(log.detail!.activeSelf);
+        }
+    }
+
+    [Fact]
+    public void A_story_quest_cannot_be_given_up()
+    {
+        using var home = new Home();
+        var driver = home.Driver;
+        using (home.Scene.MakeCurrent())
+        {
+            home.player.AddQuest(home.hub.LoadQuestFromID("MAIN1-2", Quest.QuestType.Main)!);
+            MainUI.Instance!.OpenQuest();
+        }
+        driver.Step(90);
+        driver.Tap("Give Up");
+        driver.Until("A story quest cannot be given up.", 30);
+        Assert.DoesNotContain(driver.Shown(), t => t.VisibleText == "Yes");
+        Assert.Equal(["MAIN1-2|Main"], home.player.data.GetOngoingQuests());
+    }
+
+    [Fact]
+    public void A_start_dialogue_replayed_from_the_log_completes_advances_marks_words_and_slides_the_portrait_on_a_new_speaker()
+    {
+        using var home = new Home();
+        var driver = home.Driver;
+        using (home.Scene.MakeCurrent())
+        {
+            home.player.AddQuest(home.hub.LoadQuestFromID("MAIN1-1", Quest.QuestType.Main)!);
+            MainUI.Instance!.OpenQuest();
+        }
+        driver.Step(90);
+        driver.Tap("Replay start");
+        driver.Step(20);
+        DialogueManager dialogue;
+        using (home.Scene.MakeCurrent()) dialogue = DialogueManager.Instance!;
+        var motion = dialogue.icon!.GetComponent<MoveTo>()!;
+        Assert.False(dialogue.canNext);
+        // One tap completes the typing line, the next goes on.
+        driver.Tap(0, 0);
+        driver.Step(2);
+        Assert.True(dialogue.canNext);
+        Assert.Equal(0, dialogue.current_dialogue_index);
+        driver.Step(40);
+        // The slide's flag is cleared before each line, so a new slide shows as the flag set again.
+        motion.moving = false;
+        driver.Tap(0, 0);
+        driver.Step(2);
+        Assert.Equal(1, dialogue.current_dialogue_index);
+        Assert.False(dialogue.canNext);
+        // The same speaker again: the portrait stays; a new speaker slides in.
+        Assert.False(motion.moving);
+        driver.Tap(0, 0);
+        driver.Step(2);
+        driver.Tap(0, 0);
+        driver.Step(1);
+        Assert.Equal(2, dialogue.current_dialogue_index);
+        Assert.True(motion.moving);
+        Assert.Contains(driver.Shown(), t => t.VisibleText == "Wren");
+        home.TapThroughDialogue();
+
+        // Marked words are bold and coloured; skipping ends the dialogue and brings the main music back.
+        using (home.Scene.MakeCurrent())
+        {
+            home.player.RemoveQuest("MAIN1-1");
+            home.player.AddQuest(home.hub.LoadQuestFromID("MAIN1-3", Quest.QuestType.Main)!);
+            QuestUI.Instance!.SwitchToOngoingQuest();
+        }
+        driver.Step(10);
+        driver.Tap("Replay start");
+        driver.Step(20);
+        using (home.Scene.MakeCurrent()) dialogue = DialogueManager.Instance!;
+        driver.Tap(0, 0);
+        driver.Step(2);
+        Assert.Contains("<b><color=#", dialogue.sentence!.text);
+        Assert.Contains("north edge</color></b>", dialogue.sentence.text);
+        Shot(driver, "dialogue-replay-marked");
+        driver.Step(30);
+        driver.Tap("Skip");
+        driver.Step(5);
+        using (home.Scene.MakeCurrent())
+        {
+            Assert.Null(DialogueManager.Instance);
+            Assert.False(BGMManager.Instance?.dialogue_mute ?? false);
+        }
+    }
+
+    [Fact]
+    public void The_handbook_shows_met_monsters_with_their_place_hides_unseen_drops_and_lists_every_page_seen()
+    {
+        using var home = new Home();
+        var driver = home.Driver;
+        using (home.Scene.MakeCurrent())
+        {
+            home.player.data.encountered_monster.AddRange(["001", "002"]);
+            home.player.data.tutorial_seen.AddRange(["battle", "inventory"]);
+            MainUI.Instance!.OpenQuest();
+        }
+        driver.Step(90);
+        GameObject book;
+        using (home.Scene.MakeCurrent()) book = home.Scene.FindAll<ChildButton>().First(b => b.ButtonUse == nameof(QuestUI.OpenHandbook)).gameObject;
+        TapAt(driver, book);
+        driver.Step(30);
+        // Its own page comes first; skipping it still counts it as seen.
+        driver.Until("Got it!", 60);
+        driver.Tap("Got it!");
+        driver.Step(90);
+        GameWiki wiki;
+        using (home.Scene.MakeCurrent()) wiki = GameWiki.Instance!;
+        Assert.Equal(home.hub.monster_data_buffer.Length, wiki.monster_list.Count);
+        var cells = wiki.monster_list.Select(o => o.GetComponent<MonsterIcon>()!).ToList();
+        var moss = cells.First(c => c.monster!.name == "001");
+        var unmet = cells.First(c => c.monster!.name == "003");
+        Assert.NotNull(moss.monster_icon!.sprite);
+        Assert.True(unmet.unknown!.activeSelf);
+        Assert.False(unmet.GetComponent<Collider>()!.enabled);
+        Shot(driver, "handbook-monsters");
+
+        var second = cells.First(c => c.monster!.name == "002");
+        TapAt(driver, second.gameObject);
+        driver.Step(10);
+        Assert.Contains("LV. ", wiki.description!.text);
+        Assert.Contains("Whispering Wood", wiki.description.text);
+        // No drop was ever picked up: every drop is a placeholder that cannot be tapped.
+        Assert.NotEmpty(wiki.item_list);
+        Assert.All(wiki.item_list, o => Assert.Null(o.GetComponent<ItemIcon>()?.item));
+
+        driver.Tap("Pages");
+        driver.Step(60);
+        var rows = home.Scene.FindAll<TutorialEntry>().Select(e => e.tutorial_id).ToList();
+        Assert.Equal(["battle", "inventory", "book"], rows);
+        var inventoryRow = home.Scene.FindAll<TutorialEntry>().First(e => e.tutorial_id == "inventory");
+        TapAt(driver, inventoryRow.gameObject);
+        driver.Step(10);
+        using (home.Scene.MakeCurrent())
+            Assert.Contains(TextManager.Instance!.LoadTextTutorial("INVENTORY_TITLE"), wiki.tutor_title!.text);
+        Shot(driver, "handbook-pages");
+    }
+
+    /// <summary>A player past the tutorial who has never been in a stage battle, on the main screen with the first quest taken.</summary>
+    private (GameApp app, Driver driver) FreshFromTheTutorial()
+    {
+        GameApp Boot() => new(new GameOptions { Offline = true, Scene = new SceneOptions { DataDir = dir, LogToFile = false, Seed = 5 } });
+        var first = Boot();
+        var d0 = new Driver(first, new StringWriter());
+        d0.Until("Touch the screen to start");
+        using (first.Scene.MakeCurrent())
+        {
+            var p = Player.Instance!;
+            p.data.player_name = "Wren";
+            p.data.finished_challenge.Add("Tutorial");
+            p.data.AddEventFlag("no_equipment_hint");
+            p.SaveData();
+        }
+        first.Quit();
+        var app = Boot();
+        var driver = new Driver(app, new StringWriter());
+        driver.Until("Touch the screen to start");
+        driver.Tap(0, 0);
+        driver.Until("Skip", 600);
+        driver.Tap("Skip");
+        driver.Step(150);
+        return (app, driver);
+    }
+
+    /// <summary>Closes a page set by its finish button, whatever it reads.</summary>
+    private static void FinishPages(GameApp app, Driver driver)
+    {
+        Vector3 at;
+        using (app.Scene.MakeCurrent()) at = TutorialController.Instance!.finish_button!.transform.position;
+        driver.Tap(at.X, at.Y);
+        driver.Step(60);
+    }
+
+    /// <summary>From the stage screen, as a player enters a battle.</summary>
+    private static void EnterStageOne(GameApp app, Driver driver)
+    {
+        Vector3 tab;
+        using (app.Scene.MakeCurrent()) tab = MainUI.Instance!.transform.Find("Bottom/Tab Battle")!.position;
+        driver.Tap(tab.X, tab.Y);
+        driver.Step(90);
+        driver.Tap("Enter");
+        driver.Step(240);
+    }
+
+    [Fact]
+    public void Coming_home_from_the_first_battle_shows_the_battle_page_then_the_first_quest_and_only_the_first_battle_shows_the_map()
+    {
+        var (app, driver) = FreshFromTheTutorial();
+        EnterStageOne(app, driver);
+        BattleEntry.CloseSkillCards(driver);
+        FirstBattleTutorial overlay;
+        using (app.Scene.MakeCurrent()) overlay = app.Scene.FindFirst<FirstBattleTutorial>()!;
+        Assert.True(overlay.map);
+        Assert.False(overlay.fever_part!.activeSelf);
+        Shot(driver, "first-battle-map");
+        driver.Tap(0, 0);
+        driver.Step(30);
+        Assert.False(overlay.map);
+        Assert.True(overlay.fever_part.activeSelf);
+        Shot(driver, "first-battle-fever");
+        driver.Tap(0, 0);
+        driver.Step(60);
+        Assert.False(overlay.IsAlive());
+
+        // The story starts over: with no story quest held, going home offers the first one once the pages are closed.
+        driver.Dev("ClearAllQuest", null);
+        using (app.Scene.MakeCurrent()) GameManager.Instance!.ExitBattle();
+        driver.Step(120);
+        using (app.Scene.MakeCurrent()) Assert.Equal("battle", TutorialController.Instance?.tutorials[0].tutorial_id);
+        FinishPages(app, driver);
+        // The invite prompt that closing the page asks for, where the game has one.
+        for (var i = 0; i < 3 && driver.Shown().Any(t => t.VisibleText == "Close"); i++)
+        {
+            driver.Tap("Close");
+            driver.Step(60);
+        }
+        driver.Until("The slimes at the edge of the wood grow bold, Wren.", 600);
+        driver.Until("Skip", 60);
+        driver.Tap("Skip");
+        driver.Step(5);
+        using (app.Scene.MakeCurrent()) Assert.NotNull(QuestNotification.Instance);
+        driver.Step(90);
+        using (app.Scene.MakeCurrent())
+        {
+            Assert.Equal(["MAIN1-1|Main"], Player.Instance!.data.GetOngoingQuests());
+            Assert.Equal("quest", MainUI.Instance!.current_UI);
+            Assert.Equal("MAIN1-1", QuestUI.Instance!.focused_quest?.quest_id);
+        }
+        Shot(driver, "home-first-quest");
+
+        // The second stage-1 battle shows no overlay, and the way home no page.
+        EnterStageOne(app, driver);
+        using (app.Scene.MakeCurrent()) Assert.Null(app.Scene.FindFirst<FirstBattleTutorial>());
+        using (app.Scene.MakeCurrent()) GameManager.Instance!.ExitBattle();
+        driver.Step(120);
+        using (app.Scene.MakeCurrent()) Assert.Null(TutorialController.Instance);
     }
 }

@@ -120,6 +120,17 @@ public class ToolCommandTests
     }
 
     [Fact]
+    public void The_battle_bench_fights_the_whole_crowd_with_bullets_in_flight_and_logs_nothing()
+    {
+        var (code, output, errors) = Run("", "bench", "battle");
+        Assert.True(code == 0, errors);
+        var figures = output.Trim().Split('\n').Select(l => l.Split(' ')).ToDictionary(p => p[0], p => double.Parse(p[1], System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(11, figures["battle.monsters"]);
+        Assert.True(figures["battle.bullets_peak"] >= 10, $"{figures["battle.bullets_peak"]} bullets at most");
+        Assert.All(new[] { "battle.step_mean_ms", "battle.step_p95_ms", "battle.draw_mean_ms" }, n => Assert.True(figures[n] > 0, n));
+    }
+
+    [Fact]
     public void Monkey_survives_its_frames_on_a_game_that_logs_nothing()
     {
         var (code, output, _) = Run("", "monkey", "--frames", "600", "--seed", "4");

@@ -58,7 +58,9 @@ public sealed class ComboScore : Component
         fade = GetComponent<FadeControl>();
         foreach (var o in sub_score_list)
             if (o.GetComponent<ComboSubScore>() is { } entry) entry.combo_score = this;
-        if (GameManager.Instance is not { in_battle: true }) main_score_part?.GetComponent<FadeControl>()?.SetAllTransparent();
+        // The hidden pose still overlaps the screen's left edge, so the panel also starts clear when it is
+        // made inside a battle; the first combo fades it in.
+        main_score_part?.GetComponent<FadeControl>()?.SetAllTransparent();
         timeout = -1f;
     }
 

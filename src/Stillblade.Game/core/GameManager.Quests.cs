@@ -64,7 +64,9 @@ public sealed partial class GameManager
         quest_routine_pending = null;
         var player = Player.Instance;
         // The banner and its tutorial pages show only when the quest is let in; a full log shows "QUESTFULL" alone.
-        if (player != null && !player.data.GetOngoingQuests().Contains(text) && player.canTakeMoreQuest())
+        // A quest finished while its dialogue played (the lists were rewritten meanwhile) is not taken on again.
+        if (player != null && !player.data.GetOngoingQuests().Contains(text) && !player.data.GetFinishedQuests().Contains(text)
+            && player.canTakeMoreQuest())
         {
             NewQuestNotification(quest);
             player.AddQuest(quest);

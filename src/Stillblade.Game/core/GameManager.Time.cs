@@ -42,7 +42,7 @@ public sealed partial class GameManager
         return response.Headers.TryGetValues("date", out var values) ? values.FirstOrDefault() : null;
     }
 
-    /// <summary>Starts one network-time request off the main thread and returns at once; without an answer the time stays as it is.</summary>
+    /// <summary>Starts one network-time request and returns at once; without an answer the time stays as it is.</summary>
     public void RefreshNetAmericanTime()
     {
         var server = time_server_address();
@@ -51,19 +51,22 @@ public sealed partial class GameManager
             scene.Log.Info("No Internet!");
             return;
         }
-        var fetch = fetch_date_header;
-        _ = Task.Run(async () =>
+        _ = FetchIntoPending(server, fetch_date_header);
+    }
+
+    // The request is started here and its answer awaited without holding the main thread. It is not handed to the
+    // thread pool first: a pool busy with other work (music synthesis at start-up) would hold the request back.
+    private async Task FetchIntoPending(Uri server, Func<Uri, CancellationToken, Task<string?>> fetch)
+    {
+        try
         {
-            try
-            {
-                if (ParseDateHeader(await fetch(server, CancellationToken.None).ConfigureAwait(false)) is { } utc)
-                    Interlocked.Exchange(ref pending_time_ticks, (utc + PacificOffset).Ticks);
-            }
-            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException or IOException)
-            {
-                // No answer: the game plays on with the time it has.
-            }
-        });
+            if (ParseDateHeader(await fetch(server, CancellationToken.None).ConfigureAwait(false)) is { } utc)
+                Interlocked.Exchange(ref pending_time_ticks, (utc + PacificOffset).Ticks);
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException or IOException)
+        {
+            // No answer: the game plays on with the time it has.
+        }
     }
 
     /// <summary>Asks for the time and waits for the answer: the server's time on the Pacific zone with its seasonal changes; the minimum date without an answer.</summary>

@@ -50,10 +50,17 @@ public sealed class AdvancedTutorial : Component
     }
 
     /// <summary>A hand dragging from one object to another.</summary>
-    public void OpenDrag(GameObject from, GameObject to)
+    public void OpenDrag(GameObject obj1, GameObject obj2)
     {
         if (!InTutorial()) return;
-        NewHint(drag_tutorial)?.GetComponent<DragTutorial>()?.StartMove(from, to);
+        NewHint(drag_tutorial)?.GetComponent<DragTutorial>()?.StartMove(obj1, obj2);
+    }
+
+    /// <summary>A hand dragging between two fixed points of the field.</summary>
+    public void OpenDrag(Vector2 obj1, Vector2 obj2)
+    {
+        if (!InTutorial()) return;
+        NewHint(drag_tutorial)?.GetComponent<DragTutorial>()?.StartMove(obj1, obj2);
     }
 
     /// <summary>Replaces the current hint with the press hint at the point.</summary>
@@ -114,28 +121,36 @@ public sealed class DragTutorial : Component
         StartRoutine(MoveLoop());
     }
 
-    private IEnumerator MoveLoop()
+    /// <summary>Drags again and again between two fixed points.</summary>
+    public void StartMove(Vector2 from, Vector2 to)
+    {
+        start_object = null;
+        end_object = null;
+        StartRoutine(MoveLoop(() => (new Vector3(from, 0), new Vector3(to, 0)), fixedPoints: true));
+    }
+
+    private IEnumerator MoveLoop() =>
+        MoveLoop(() => start_object.IsAlive() && end_object.IsAlive() ? (start_object!.transform.position, end_object!.transform.position) : null, fixedPoints: false);
+
+    private IEnumerator MoveLoop(Func<(Vector3 a, Vector3 b)?> ends, bool fixedPoints)
     {
         yield return Wait.RealSeconds(0.5);
         var slide = GetComponent<MoveTo>() ?? gameObject.Add(new MoveTo());
         while (true)
         {
             // An object the hand follows is gone: the hint has nothing more to show.
-            if (!start_object.IsAlive() || !end_object.IsAlive())
+            if (ends() is not var (a, b))
             {
                 scene.Destroy(gameObject);
                 yield break;
             }
-            var a = start_object!.transform.position;
-            var b = end_object!.transform.position;
-            transform.position = new Vector3(a.X, a.Y, transform.position.Z);
+            transform.position = new Vector3(a.X, a.Y, fixedPoints ? 0 : transform.position.Z);
             HandSlide?.ReplayStartEndMotion();
             if (HandFade is { } fade) { fade.speed = 5; FadeHandIn(fade); }
             if (HandScale is { } scale) { scale.startScale = 0.8f; scale.StartAnimate(); }
             yield return Wait.RealSeconds(23 / 60.0);
-            if (!start_object.IsAlive() || !end_object.IsAlive()) continue;
-            a = start_object.transform.position;
-            b = end_object.transform.position;
+            if (ends() is not var (a2, b2)) continue;
+            (a, b) = (a2, b2);
             // The slide works in the parent's frame; the hint is a root object, so world and local agree.
             slide.startPosition = new Vector2(a.X, a.Y);
             slide.destination = new Vector2(b.X, b.Y);

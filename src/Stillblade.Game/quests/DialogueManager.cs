@@ -35,8 +35,11 @@ public sealed class DialogueManager : Component
     public Color place_text_color = Color.Hex("#9ef08a");
     public Color enemy_text_color = Color.Hex("#ff7a7a");
     public Color spell_text_color = Color.Hex("#e3a8ff");
+    /// <summary>How many characters the developer check <see cref="Test"/> reveals.</summary>
+    public int test_index = 5;
 
     // Run-time state.
+    /// <summary>The lines as stored; the player's name goes in as plain letters when a line is taken apart.</summary>
     public List<string> dialogues = [];
     public List<string> character_ids = [];
     public int current_dialogue_index;
@@ -67,7 +70,7 @@ public sealed class DialogueManager : Component
         if (finish) return;
         scene.Publish(this);
         first_frame_done = true;
-        if (Player.Instance?.data.GetLanguage() is "zh" or "zh_cn" or "ja") text_scroll_speed *= 2;
+        if (DoubleSizedLanguage()) text_scroll_speed *= 2;
         if (sound_effect != null) sound_effect.volume = (Player.Instance?.sound_level ?? 1f) * 0.4f;
         var hub = GameManager.Instance;
         if (hub != null && !hub.opened_window.Contains(gameObject)) hub.opened_window.Add(gameObject);
@@ -86,6 +89,9 @@ public sealed class DialogueManager : Component
         }
         if (AdvancedTutorial.Instance is { current_tutor_obj: { } hint } && hint.IsAlive()) scene.Destroy(hint);
     }
+
+    /// <summary>Languages whose wide letters are typed at half speed.</summary>
+    public static bool DoubleSizedLanguage() => Player.Instance?.data.GetLanguage() is "zh" or "zh_cn" or "ja";
 
     private IEnumerator ShowSkip()
     {
@@ -126,6 +132,13 @@ public sealed class DialogueManager : Component
             scene.Log.Info("dialogue key " + key);
             return Lookup(key, challenge: false);
         });
+    }
+
+    /// <summary>The older entry: plays a record's lines, all spoken by its one speaker.</summary>
+    public void InitializeDialogues(Dialogue dialogue)
+    {
+        var lines = dialogue.sentences;
+        Load(n => n < lines.Count ? (lines[n], dialogue.character_id) : ("", ""));
     }
 
     private static (string text, string speaker) Lookup(string key, bool challenge)
@@ -361,6 +374,27 @@ public sealed class DialogueManager : Component
 
     /// <summary>The visible length of the current line.</summary>
     public int RealSentenceLength() => line?.Length ?? 0;
+
+    /// <summary>The length of a text without everything between '&lt;' and '&gt;'.</summary>
+    public static int RealLength(string text)
+    {
+        var n = 0;
+        var inTag = false;
+        foreach (var c in text)
+        {
+            if (c == '<') inTag = true;
+            else if (c == '>') inTag = false;
+            else if (!inTag) n++;
+        }
+        return n;
+    }
+
+    /// <summary>Developer check: logs the sample line as it shows with <see cref="test_index"/> characters.</summary>
+    public void Test()
+    {
+        var sample = new DialogueText("You must be <ITEM>the chosen one</ITEM>!", PlayerName());
+        scene.Log.Info(sample.Render(test_index, ColourOf));
+    }
 
     protected override void Step()
     {

@@ -67,6 +67,8 @@ public sealed class GameWiki : Component
         if (monster_button != null) monster_button.color = monster ? Color.white : new Color(0.5f, 0.5f, 0.5f, 1);
         tutorial_part?.SetActive(!monster);
         monster_part?.SetActive(monster);
+        // A window still fading in would end on the labels' old colours: it takes the new ones.
+        if (GetComponentInParent<FadeControl>() is { FadeIn: true } fade) fade.GetAllComponenets();
     }
 
     public void InitializeGameWiki()
@@ -157,7 +159,8 @@ public sealed class GameWiki : Component
                     cell.picture.transform.localScale = new Vector3(f, f, 1);
                 }
             }
-            if (!known) o.GetComponent<ItemIcon>()?.InitializeUnknown();
+            if (known) Known(o, id, equipment);
+            else o.GetComponent<ItemIcon>()?.InitializeUnknown();
             item_list.Add(o);
         }
         if (item_block_parent != null)
@@ -165,6 +168,23 @@ public sealed class GameWiki : Component
             item_block_parent.contentSize = new Vector2(MathF.Max(item_block_parent.viewportSize.X, drops.Count * drop_step + 0.1f), item_block_parent.viewportSize.Y);
             item_block_parent.scrollOffset = Vector2.Zero;
         }
+    }
+
+    /// <summary>A drop once picked up: its picture, and a tap or a long press opens its info.</summary>
+    private void Known(GameObject o, string id, bool equipment)
+    {
+        var hub = GameManager.Instance;
+        if (equipment)
+        {
+            if (hub?.GetEquipmentFromID(id) is { } record) o.GetComponent<EquipmentIcon>()?.InitializeSimpleEquipment(record);
+        }
+        else if (hub?.GetItemFromID(id) is { } record) o.GetComponent<ItemIcon>()?.InitializeSimpleItem(record);
+        var size = o.GetComponentInChildren<UIShape>(includeInactive: true)?.size ?? new Vector2(0.7f);
+        var collider = o.GetComponent<Collider>() ?? o.Add(new BoxCollider { size = size });
+        collider.enabled = true;
+        var button = o.GetComponent<ChildButton>() ?? o.Add(new ChildButton());
+        button.parent = o;
+        button.ButtonUse = equipment ? nameof(EquipmentIcon.OpenDetailSimple) : nameof(ItemIcon.OpenDetailSimple);
     }
 
     private IEnumerator SeenPages()

@@ -223,9 +223,7 @@ public abstract class QuestPane : Component
             QuestObjective? line = quest_objective;
             if (i > 0 && quest_objective != null)
             {
-                var copy = Copier.Copy(quest_objective.gameObject, quest_objective.transform.parent);
-                var p = quest_objective.transform.localPosition;
-                copy.transform.localPosition = new Vector3(p.X, p.Y - objective_spacing * i, p.Z);
+                var copy = CopyBelow(quest_objective, objective_spacing * i);
                 objective_list.Add(copy);
                 line = copy.GetComponent<QuestObjective>();
             }
@@ -235,6 +233,15 @@ public abstract class QuestPane : Component
         }
         quest_progress?.SetFill(needed == 0 ? 0 : done / needed);
         return parts.Length;
+    }
+
+    /// <summary>A copy of a list's first row under the same parent, that far below it.</summary>
+    protected static GameObject CopyBelow(Component first, float below)
+    {
+        var copy = Copier.Copy(first.gameObject, first.transform.parent);
+        var p = first.transform.localPosition;
+        copy.transform.localPosition = new Vector3(p.X, p.Y - below, p.Z);
+        return copy;
     }
 
     /// <summary>The shown progress of an objective: full for a claimed quest, else the count of its first entry.</summary>
@@ -305,6 +312,12 @@ public sealed class QuestObjective : Component
         if (objective_text != null) objective_text.text = "<i>" + text + "</i>";
         max_progress = required;
         if (progress_text != null) progress_text.text = Progress(progress, required);
+    }
+
+    /// <summary>Writes a new progress, never above the required count.</summary>
+    public void UpdateProgress(int progress)
+    {
+        if (progress_text != null) progress_text.text = Progress(Math.Min(progress, max_progress), max_progress);
     }
 
     public static string Progress(int progress, int required) =>

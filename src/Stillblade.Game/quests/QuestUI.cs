@@ -88,9 +88,7 @@ public sealed class QuestUI : QuestPane
             var row = quest_choice;
             if (i > 0 && quest_choice != null)
             {
-                var copy = Copier.Copy(quest_choice.gameObject, quest_choice.transform.parent);
-                var p = quest_choice.transform.localPosition;
-                copy.transform.localPosition = new Vector3(p.X, p.Y - row_spacing * i, p.Z);
+                var copy = CopyBelow(quest_choice, row_spacing * i);
                 quest_choice_list.Add(copy);
                 row = copy.GetComponent<QuestChoice>();
             }
@@ -118,6 +116,16 @@ public sealed class QuestUI : QuestPane
         base.FocusQuest(q);
         RefreshQuestNoti();
         GameManager.Instance?.RefreshQuestNoti();
+    }
+
+    protected override void SetButtons(Quest q, bool claimed)
+    {
+        base.SetButtons(q, claimed);
+        if (claimed || FocusedIsOngoing()) return;
+        // A quest no longer held (or never taken) offers no action: nothing would be handed over for it.
+        SetLive(reward_button, false, quiet: true);
+        reward_button_effect?.SetActive(false);
+        give_button?.SetActive(false);
     }
 
     public void RefreshQuestNoti() => quest_noti?.SetActive(GameManager.Instance?.HasQuestNoti() == true);
@@ -270,6 +278,9 @@ public sealed class QuestUI : QuestPane
     {
         if (GetComponent<GeneralWindow>() is { } w) w.CloseWindow();
     }
+
+    /// <summary>The book beside the title: opens the handbook.</summary>
+    public void OpenHandbook() => GameManager.Instance?.OpenGameWiki();
 
     /// <summary>Shows a freshly made General "hunt" quest without accepting it.</summary>
     public void TestQuest() => FocusQuest(new Quest("hunt"));

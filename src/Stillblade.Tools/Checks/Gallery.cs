@@ -13,6 +13,8 @@ public sealed class Gallery(TextWriter output, TextWriter errors)
     // Long enough for a window's opening fade and scale (half a second) to finish.
     public const int SettleFrames = 45;
 
+    private const string TextManagerTemplate = "TextManager";
+
     public int Run(string folder, string? language = null, string? dataDir = null, string? resourceRoot = null)
     {
         Directory.CreateDirectory(folder);
@@ -29,7 +31,12 @@ public sealed class Gallery(TextWriter output, TextWriter errors)
             var file = Path.Combine(folder, FileName(template.Name) + ".png");
             try
             {
-                using (app.Scene.MakeCurrent()) template.Make(app.Scene, null);
+                using (app.Scene.MakeCurrent())
+                {
+                    // Labels read their words from the text manager, as they do in the game.
+                    if (template.Name != TextManagerTemplate) Templates.Find(TextManagerTemplate)?.Make(app.Scene, null);
+                    template.Make(app.Scene, null);
+                }
                 driver.CheckLog();
                 driver.Step(SettleFrames);
                 driver.CheckLog();

@@ -19,41 +19,67 @@ public class NetworkTimeTests
         if (parsed != null) Assert.Equal(DateTimeKind.Utc, parsed.Value.Kind);
     }
 
+    /// <summary>
+    /// A time server that answers at once. The game asks on the main thread (counted in <see cref="Asked"/>) and starts
+    /// the fetch there too (<see cref="Reached"/>), so the answers land in the frame that asked, however busy the machine.
+    /// </summary>
+    private sealed class FakeTimeServer
+    {
+        public int Asked { get; private set; }
+        public int Reached { get; private set; }
+
+        public FakeTimeServer(GameManager hub, Func<string?> answer)
+        {
+            hub.time_server_address = () =>
+            {
+                Asked++;
+                return new Uri("http://127.0.0.1:1/");
+            };
+            hub.fetch_date_header = (_, _) =>
+            {
+                Reached++;
+                return Task.FromResult(answer());
+            };
+        }
+    }
+
     [Fact]
     public void An_answer_reaches_the_main_thread_seven_hours_back_and_then_ticks()
     {
         using var h = new HubFixture();
-        h.Hub.time_server_address = () => new Uri("http://127.0.0.1:1/");
-        h.Hub.fetch_date_header = (_, _) => Task.FromResult<string?>("Mon, 06 Jan 2025 12:00:00 GMT");
-        h.StepUntilAnswered(() => h.Hub.NetworkTimeKnown);
-        Assert.Equal(new DateTime(2025, 1, 6, 5, 0, 0, DateTimeKind.Utc), h.Hub.pacific_time);
+        var server = new FakeTimeServer(h.Hub, () => "Mon, 06 Jan 2025 12:00:00 GMT");
+        h.Step(2);
+        // The start's request, answered and taken by the next frame.
+        Assert.Equal((1, 1), (server.Asked, server.Reached));
+        Assert.True(h.Hub.NetworkTimeKnown);
+        var start = new DateTime(2025, 1, 6, 5, 0, 0, DateTimeKind.Utc);
+        Assert.Equal(start, h.Hub.pacific_time);
         Assert.True(h.Hub.TournamentOngoing());
-        h.Hub.fetch_date_header = (_, _) => Task.FromResult<string?>(null);
+        // Once known, the ticker asks no more and adds a second each real second.
+        h.StepUntil(() => h.Hub.pacific_time != start, 60 * 4);
+        var ticking = h.Hub.pacific_time;
         h.Step(60 * 5);
-        // The ticker adds a second each real second: about four or five by now.
-        Assert.InRange((h.Hub.pacific_time - new DateTime(2025, 1, 6, 5, 0, 0)).TotalSeconds, 3, 6);
+        Assert.InRange((h.Hub.pacific_time - ticking).TotalSeconds, 4, 5);
+        Assert.Equal(1, server.Asked);
     }
 
     [Fact]
     public void Without_an_answer_the_ticker_retries_ten_times_and_the_time_stays_unknown()
     {
         using var h = new HubFixture();
-        var asked = 0;
-        h.Hub.time_server_address = () => new Uri("http://127.0.0.1:1/");
-        h.Hub.fetch_date_header = (_, _) => { Interlocked.Increment(ref asked); throw new HttpRequestException("refused"); };
+        var server = new FakeTimeServer(h.Hub, () => throw new HttpRequestException("refused"));
         int Refusals() => h.Scene.Log.Recent().Count(l => l.Text == "No Internet time!");
-        // The answers come back on other threads, so a busy machine may need more frames than an idle one for the
-        // ten retries; after them, half a minute more asks nothing again.
-        h.StepUntilAnswered(() => Refusals() >= 10, seconds: 60);
+        // The retries count frames of the main thread: two seconds apart, ten of them, then half a minute more asks
+        // nothing again.
+        h.StepUntil(() => Refusals() >= 10, 60 * 30);
         h.Step(60 * 30);
         Assert.Equal(DateTime.MinValue, h.Hub.pacific_time);
         Assert.False(h.Hub.TournamentOngoing());
         Assert.Equal(10, Refusals());
-        // The start's request and the ten retries; resuming asks once more.
-        SpinWait.SpinUntil(() => Volatile.Read(ref asked) == 11, 30_000);
+        // The start's request and the ten retries, each of which reached the server; resuming asks once more.
+        Assert.Equal((11, 11), (server.Asked, server.Reached));
         h.Scene.Deliver(Stillblade.Engine.Hosting.HostEvent.Resumed);
-        SpinWait.SpinUntil(() => Volatile.Read(ref asked) == 12, 30_000);
-        Assert.Equal(12, Volatile.Read(ref asked));
+        Assert.Equal((12, 12), (server.Asked, server.Reached));
     }
 
     [Fact]

@@ -29,16 +29,38 @@ public class SaveStreamHostileTests
     /// that can be written again whenever one is returned.</summary>
     private static SaveReadResult ReadGuarded(byte[] bytes)
     {
+        var started = ThreadTime();
         var allocated = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
         var result = SaveRecordFormat.Read(bytes);
-        // A bound far above any honest read, so that only a hang fails it, even on a busy machine.
-        Assert.True(clock.ElapsedMilliseconds < 30_000, $"read took {clock.ElapsedMilliseconds} ms");
-        Assert.True(GC.GetAllocatedBytesForCurrentThread() - allocated < 256L << 20, "read allocated more than 256 MiB");
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        var took = ThreadTime() - started;
+        // Far above any honest read (the slowest single-bit flip of the fixture runs well under a second), so only a
+        // hang fails it; counted in the time this thread ran, which a busy machine does not stretch.
+        Assert.True(took < TimeSpan.FromSeconds(10), $"read took {took.TotalMilliseconds} ms");
+        Assert.True(allocated < 256L << 20, "read allocated more than 256 MiB");
         Assert.True(result.Ok || result.Error is not null);
         if (result.Data is { } data)
             SaveRecordFormat.Write(data);
         return result;
+    }
+
+    /// <summary>
+    /// The processor time the calling thread has run, from the kernel's account of the thread (user and system time,
+    /// in hundredths of a second), where the system keeps one; elsewhere the wall clock.
+    /// </summary>
+    private static TimeSpan ThreadTime()
+    {
+        const string own = "/proc/thread-self/stat";
+        if (File.Exists(own))
+        {
+            // The fields after the command name, which is the one that may hold spaces: utime and stime are the 12th and 13th.
+            var stat = File.ReadAllText(own);
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            var ticks = long.Parse(fields[11], System.Globalization.CultureInfo.InvariantCulture)
+                + long.Parse(fields[12], System.Globalization.CultureInfo.InvariantCulture);
+            return TimeSpan.FromMilliseconds(ticks * 10);
+        }
+        return Stopwatch.GetElapsedTime(0);
     }
 
     [Fact]

@@ -87,6 +87,21 @@ public class CheatConsoleTests
     }
 
     [Theory]
+    [InlineData("0;123456", "is not two whole numbers")]
+    [InlineData("0,12x", "is not two whole numbers")]
+    [InlineData("0,123456", "no signed-in user")]
+    public void A_test_upload_fails_in_the_log_before_any_request(string argument, string error)
+    {
+        var (w, cheat) = World();
+        using var _ = w;
+        cheat.parameters = argument;
+        cheat.UpdateScore();
+        var line = Assert.Single(w.Scene.Log.Recent(), l => l.Level == LogLevel.Error);
+        Assert.Contains(error, line.Text);
+        Assert.DoesNotContain(w.Scene.Log.Recent(), l => l.Text.Contains("success", StringComparison.Ordinal));
+    }
+
+    [Theory]
     [InlineData("0.5", 0.5f)]
     [InlineData("five", 0f)]
     public void SetEnergy_adds_what_it_reads(string argument, float added)

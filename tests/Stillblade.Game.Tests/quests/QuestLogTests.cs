@@ -130,6 +130,28 @@ public class QuestLogTests
     }
 
     [Fact]
+    public void Giving_up_the_last_quest_leaves_no_detail_to_act_on()
+    {
+        using var rig = new Rig();
+        var q = new Quest("collect-6", "General", "collect:400,3", "gold:10");
+        rig.h.Player.AddQuest(q);
+        var log = rig.Log();
+        log.GiveUpQuest();
+        rig.h.Scene.FindFirst<Prompt>()!.Yes();
+        rig.h.Step(2);
+        Assert.Empty(rig.h.Data.GetOngoingQuests());
+        Assert.False(log.detail!.activeSelf);
+
+        rig.h.Player.PickItem("400", 3);
+        log.GiveItems();
+        Assert.Equal(3, rig.Potions);
+        // Shown again by hand, a quest no longer held offers neither Give nor a live claim or give-up button.
+        log.FocusQuest(q);
+        Assert.False(log.give_button!.activeSelf);
+        Assert.False(log.reward_button!.GetComponent<Collider>()!.enabled);
+    }
+
+    [Fact]
     public void A_story_quest_cannot_be_given_up_and_a_request_goes_after_yes()
     {
         using var rig = new Rig();

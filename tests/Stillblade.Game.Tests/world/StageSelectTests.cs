@@ -116,30 +116,33 @@ public class StageSelectTests
         }
     }
 
-    [Theory(Skip = "the energy top-up window now pays and closes by itself; this rig still plays its old stand-in")]
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void Short_of_energy_the_entry_waits_on_the_top_up_and_goes_on_only_when_it_gave_energy(bool buys)
     {
         using var rig = new ScreenRig(current_stage: 2, energy: 3f);
         rig.Player.data.AddEventFlag("no_equipment_hint");
-        // The top-up window as the hub would open it.
-        var topUp = new GameObject(rig.Scene, "TopUp").AddComponent<BuyEnergy>();
+        rig.Player.data.SetEncryptedValue(PlayerData.EncrytedDataType.Gem, BuyEnergy.GemPrice);
         rig.Screen.EnterStage();
         Steps(rig, 5);
+        // The hub opened the top-up window, and the entry waits on it.
+        var topUp = BuyEnergy.Instance;
+        Assert.NotNull(topUp);
         Assert.True(rig.Screen.entering);
         // Taps on another stage are ignored while the entry waits; the stage was fixed with its price.
         rig.Screen.Select(1);
         Assert.Equal(2, rig.Screen.selected_stage);
         Assert.Equal(2, rig.Screen.entering_stage);
-        if (buys)
-        {
-            rig.Player.data.ChangeEnergy(10);
-            topUp.got_energy = true;
-        }
-        rig.Scene.Destroy(topUp.gameObject);
-        Steps(rig, 3);
-        Assert.Equal(buys ? 8f : 3f, rig.Player.data.GetEnergy(), 1);
+        // The gem offer pays and closes the window itself; otherwise the player closes it by its close button.
+        if (buys) topUp.GemBuyEnergy();
+        else topUp.GetComponent<GeneralWindow>()!.CloseWindow();
+        for (var i = 0; i < 60 && topUp.IsAlive(); i++) rig.Scene.Step();
+        Assert.False(topUp.IsAlive(), "the top-up window stayed open");
+        Steps(rig, 2);
+        Assert.Equal(buys ? 0 : BuyEnergy.GemPrice, rig.Player.data.GetEncryptedValue(PlayerData.EncrytedDataType.Gem));
+        // Bought: 3 + 20 held, less the stage's 5.
+        Assert.Equal(buys ? 18f : 3f, rig.Player.data.GetEnergy(), 1);
         Assert.Equal(buys, rig.Screen.entering);
         Assert.Equal(buys, rig.Screen.entry_shield!.activeSelf);
     }
