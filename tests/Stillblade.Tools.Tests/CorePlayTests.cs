@@ -379,6 +379,76 @@ public sealed class CorePlayTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Slashing_to_a_new_level_stops_time_for_the_notice_and_only_then_the_skill_it_opened_shows_its_banner_and_lands_on_the_bar()
+    {
+        var (app, driver) = ReturningPlayer(d =>
+        {
+            d.current_stage = 1;
+            // Level 3 and one kill short of 4; enough magic hits for the ice skill, which waits for level 4.
+            d.ChangeEncryptedValue(PlayerData.EncrytedDataType.Level, 2);
+            d.exp = Player.MaxExp(3) - 1;
+            d.skill_data.UpdateStatistics(Skill.RequiredStatistics.MagicAttackTimes, 10);
+            var grid = d.stages[1];
+            BattleManager.NewRoom(grid[2, 2], 2, 2, 1);
+            BattleManager.NewRoom(grid[2, 1], 2, 1, 3);
+            grid[2, 2].objective = -3;
+        });
+        var scene = app.Scene;
+        using var _ = scene.MakeCurrent();
+        var player = Player.Instance!;
+        var hub = GameManager.Instance!;
+        player.FullyHeal();
+        driver.Tap(-0.469f, -4.4f);
+        driver.Step(90);
+        TapOn(driver, scene.FindFirst<StageSelect>()!.enter_button!);
+        driver.Step(140);
+        StartRoomThenNorth(driver);
+
+        // Slashing through the kill-all room until the first level-up; the blade is made sure to cut.
+        driver.Press(0, 0);
+        for (var i = 0; i < 60 && LevelUpNoti.Instance == null; i++)
+        {
+            player.stat.meleeAttack = 100000;
+            player.stat.meleeHit = 100000;
+            player.stat.health = player.stat.max_health;
+            Sweep(driver, 20);
+        }
+        Assert.NotNull(LevelUpNoti.Instance);
+        Assert.Equal(4, player.data.GetEncryptedValue(PlayerData.LevelKey));
+        Assert.Equal(0f, scene.timeScale);
+        driver.Release();
+        driver.Step(60);
+        Keep(driver, "level-up");
+        // The skill that the new level opens waits behind the notice, its card and banner not shown yet.
+        driver.Step(120);
+        Assert.NotNull(LevelUpNoti.Instance);
+        Assert.Contains(hub.unlock_skill, k => k.skill_id == "ice1");
+        Assert.Null(hub.active_skill_panel);
+        var points = player.data.GetEncryptedValue(PlayerData.SkillPointsKey);
+
+        driver.Tap("OK");
+        driver.Until("New Skill", 300);
+        Assert.True(player.data.acquired_skill.ContainsKey("ice1"));
+        // Its pages first, then its card with the unlock banner, which pays five points.
+        driver.Step(60);
+        driver.Tap("Skip");
+        for (var i = 0; i < 120 && driver.Shown().Any(t => t.VisibleText == "New Skill"); i++) driver.Step();
+        Assert.DoesNotContain(driver.Shown(), t => t.VisibleText == "New Skill");
+        driver.Until("Close", 300);
+        driver.Step(60);
+        Keep(driver, "skill-unlocked");
+        Assert.NotNull(hub.active_skill_panel);
+        Assert.Equal(points + 30 + 5, player.data.GetEncryptedValue(PlayerData.SkillPointsKey));
+        driver.Tap("Close");
+        driver.Step(120);
+        Assert.Null(hub.active_skill_panel);
+        Assert.Contains("ice1", player.data.skill_slots);
+        Assert.Contains(scene.FindAll<BattleSkillBar>().SelectMany(b => b.GetComponentsInChildren<Stillblade.Engine.SpriteRenderer>()),
+            r => r.sprite?.name == hub.GetSkillByID("ice1")!.sprite?.name);
+        driver.CheckLog();
+    }
+
     /// <summary>The inventory's equipment page, its tutorial page dismissed on the first visit.</summary>
     private static void OpenEquipmentPage(Driver driver)
     {

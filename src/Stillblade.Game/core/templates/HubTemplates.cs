@@ -46,18 +46,6 @@ public static class HubTemplates
         root.Add(new ClaimSwitch());
         root.Add(new GeneralWindow());
     });
-    /// <summary>The notice that the player was entered into this week's tournament.</summary>
-    public static readonly Template AutoEnrollWindow = new("AutoEnrollWindow", root =>
-    {
-        root.transform.localPosition = new Vector3(0, 0, -20);
-        Kit.Backdrop(root);
-        Kit.Window(root, width: 4.8f, height: 3.8f, title: "Tournament", closes: null).Keyed("TOURNAMENT");
-        Kit.Icon(root, "UI/trophy", (0, 0.65f), 0.9f);
-        var text = Kit.Paragraph(root, (0, -0.35f), 4.1f, "You are entered in this week's tournament. Defeat monsters and make offerings to climb the ranks.");
-        text.Keyed("AUTOENROLL_TEXT");
-        Kit.Button(root, "OK", (0, -1.3f), nameof(GeneralWindow.CloseWindow), width: 1.8f).Keyed("OK");
-        root.Add(new GeneralWindow());
-    });
 }
 
 /// <summary>The claim button's wiring: a tap switches the button's collider off, which is what the claim routine waits for.</summary>
