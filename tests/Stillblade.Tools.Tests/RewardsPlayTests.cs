@@ -410,7 +410,7 @@ public sealed class GoldCityPlayTests : IDisposable
         driver.Until("Use items", 60);
         driver.Step(40);
         driver.Tap("Use items");
-        driver.Until("You hold no such item.", 30);
+        driver.Until("You don't have the items needed.", 30);
         driver.Tap("150");
         driver.Until("Not enough gems.", 30);
         Assert.Equal((2, energy, 0), (data.item_inventory["400"], data.GetEnergy(), data.GetEncryptedValue("diamond")));
