@@ -186,6 +186,58 @@ public sealed class CorePlayTests : IDisposable
         driver.CheckLog();
     }
 
+    [Fact]
+    public void Dying_with_a_life_seed_holds_the_death_message_three_seconds_opens_the_revive_window_and_giving_up_goes_home_at_one_health()
+    {
+        var (app, driver) = ReturningPlayer(d =>
+        {
+            d.current_stage = 1;
+            d.item_inventory["706"] = 1;
+            var grid = d.stages[1];
+            BattleManager.NewRoom(grid[2, 2], 2, 2, 1);
+            BattleManager.NewRoom(grid[2, 1], 2, 1, 3);
+            grid[2, 2].objective = -3;
+        });
+        var scene = app.Scene;
+        using var _ = scene.MakeCurrent();
+        var player = Player.Instance!;
+        player.FullyHeal();
+        driver.Tap(-0.469f, -4.4f);
+        driver.Step(90);
+        TapOn(driver, scene.FindFirst<StageSelect>()!.enter_button!);
+        driver.Step(140);
+        StartRoomThenNorth(driver);
+
+        // The finger rests in the kill-all room at one health until a monster reaches it.
+        driver.Press(0, 0);
+        player.stat.health = 1;
+        for (var i = 0; i < 60 && player.stat.health > 0; i++) driver.Step(30);
+        Assert.Equal(0, player.stat.health);
+        driver.Release();
+        driver.Until("You have fallen", 60);
+        Keep(driver, "death-message");
+        // Shown for three seconds of real time, then the revive window.
+        driver.Step(170);
+        Assert.Contains(driver.Shown(), t => t.VisibleText == "You have fallen");
+        Assert.Empty(scene.FindAll<LifeSeedPanel>());
+        driver.Until("Give up", 60);
+        Assert.DoesNotContain(driver.Shown(), t => t.VisibleText == "You have fallen");
+        Assert.Equal(0f, scene.timeScale);
+        driver.Step(30);
+        Keep(driver, "revive-window");
+
+        driver.Tap("Give up");
+        driver.Until("Home", 300);
+        driver.Step(60);
+        driver.Tap("Home");
+        driver.Step(120);
+        Assert.False(GameManager.Instance!.in_battle);
+        Assert.Equal((1, 1), (player.stat.health, player.stat.mana));
+        // The seed was not used.
+        Assert.Equal(1, player.data.item_inventory["706"]);
+        driver.CheckLog();
+    }
+
     /// <summary>The inventory's equipment page, its tutorial page dismissed on the first visit.</summary>
     private static void OpenEquipmentPage(Driver driver)
     {

@@ -81,13 +81,18 @@ public sealed partial class GameManager
         while (backend != null && backend.tournament_reward_status == "ing") yield return null;
         var status = backend?.tournament_reward_status ?? "error";
         var player = Player.Instance;
-        if (status == "success" && player != null && (gold != 0 || gems != 0 || items.Length > 0))
+        if (status == "success" && player != null)
         {
+            // The record is gone whether or not it paid: the player can join the next tournament.
             var data = player.data;
             data.SetTournamentScore(0);
             data.SetLastUpdatedTournamentScore(0);
             data.SetJoinTournamentDate(DateTime.MinValue);
             backend!.tournament_status = "NoRecord";
+        }
+        if (status == "success" && player != null && (gold != 0 || gems != 0 || items.Length > 0))
+        {
+            var data = player.data;
             var shown = new List<(string id, int quantity)>();
             data.ChangeEncryptedValue(PlayerData.GoldKey, gold);
             shown.Add(("gold", gold));

@@ -24,6 +24,12 @@ public sealed partial class Player
     {
         Adopt(LoadData());
         CommonStart();
+        // A signed-in start that kept the local files still learns the tournament's state.
+        if (BackendManager.Instance?.user != null)
+        {
+            BackendManager.Instance.CheckTournamentStatus();
+            StartRoutine(GetRewardListener());
+        }
     }
 
     /// <summary>Starts the game with the record the online services put into <see cref="data"/> ("without_load").</summary>
@@ -115,7 +121,7 @@ public sealed partial class Player
         backend.tournament_status = "Joined";
         if (!data.EventFlagsContains("advanced_skill_tutorial") || data.EventFlagsContains("tournament_tutorial"))
         {
-            auto_enroll_window?.Make(scene, null);
+            (auto_enroll_window ?? Templates.Find("AutoEnrollWindow"))?.Make(scene, null);
             yield break;
         }
         hub.StartDialogue("TOURNAMENT_TUTORIAL", "");
@@ -124,7 +130,7 @@ public sealed partial class Player
         hub.LogAnalytics("tournament_tutorial");
         data.AddEventFlag("tournament_tutorial");
         SaveData();
-        auto_enroll_window?.Make(scene, null);
+        (auto_enroll_window ?? Templates.Find("AutoEnrollWindow"))?.Make(scene, null);
     }
 
     // ------------------------------------------------------------------ room grid

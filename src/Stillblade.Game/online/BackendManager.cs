@@ -65,6 +65,7 @@ public sealed partial class BackendManager : Component
     {
         // Completions handed to the main thread run here, before the routines that poll the statuses.
         while (mainThread.TryDequeue(out var work)) work();
+        SettlePendingTrades();
     }
 
     /// <summary>Runs work on the main thread at the next frame; callable from any thread.</summary>

@@ -39,7 +39,7 @@ public static class HubTemplates
         Kit.Label(root, "<b><i>Final rank: ---</i></b>", (0, 0.8f), size: 0.3f, width: 4.2f);
         var prizes = new GameObject(root.scene, "Prizes", root.transform);
         prizes.transform.localPosition = new Vector3(0, -0.2f, 0);
-        prizes.Add(new RankReward());
+        TournamentTemplates.BuildPrizeRow(prizes, centreX: 0, withRank: false);
         var claim = Kit.Button(root, "CLAIM", (0, -1.4f), sends: nameof(ClaimSwitch.Claim));
         // Only the rank label goes without a text key: the claim routine writes the rank into every such label.
         claim.GetComponentInChildren<Label>()?.gameObject.Add(new SetText { Textkey = "CLAIM" });

@@ -10,6 +10,10 @@ public static class OnlineTemplates
         root.Add(new GameServicesManager());
     });
 
-    /// <summary>The online counters of material rates.</summary>
-    public static readonly Template Sync = new("OnlineSyncManager", root => root.Add(new OnlineSyncManager()));
+    /// <summary>The online counters of material rates, and the tournament's prize table beside them.</summary>
+    public static readonly Template Sync = new("OnlineSyncManager", root =>
+    {
+        root.Add(new OnlineSyncManager());
+        root.Add(new TournamentPrizeData());
+    });
 }

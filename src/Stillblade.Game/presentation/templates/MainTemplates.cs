@@ -186,6 +186,19 @@ public static class MainTemplates
         buff.Add(new EffectBehaviour { persistent = true });
         ui.buff_badge = buff;
 
+        // The tournament window opens from here on any day: outside the tournament it counts down to the next one.
+        var tournament = root.AddChild("Tournament", new Vector3(2.3f, sideY - 1.65f, -0.1f));
+        tournament.Add(new UIShape
+        {
+            size = new Vector2(0.74f), circle = true, top = Palette.PanelTop, bottom = Palette.PanelBottom, outline = Kit.Outline * 1.4f,
+            edge = 0.04f, edgeColor = Palette.GoldLine, gloss = 0.3f, shadow = 0.08f, glowColor = Palette.GoldTop.WithAlpha(0.35f),
+            glowRadius = 0.12f, sortingLayerName = SortingLayers.UI,
+        });
+        Kit.Icon(tournament, "UI/trophy", (0, 0), 0.5f);
+        tournament.Add(new CircleCollider { radius = 0.4f });
+        tournament.Add(new PressLook());
+        tournament.Add(new GameManagerButton { ButtonUse = nameof(GameManager.OpenTournament) });
+
         // The game opens on the battle tab with the stage selection already built.
         ui.current_ui = BattleScreen.Make(root.scene, screens.transform);
     }

@@ -322,7 +322,9 @@ public static class QuestTemplates
 
     private static void Banner(GameObject root, string caption, string key, Color accent)
     {
-        root.transform.localPosition = new Vector3(0, 5.8f, -21f);
+        // In front of the windows but just behind a dialogue, whose sheet takes every tap while it plays: a banner
+        // still on screen never covers the dialogue's skip button.
+        root.transform.localPosition = new Vector3(0, 5.8f, DialogueTemplates.DialogueZ + 0.5f);
         var body = root.Add(new UIShape
         {
             size = new Vector2(4.8f, 0.95f), radius = 0.3f, top = Palette.PanelTop, bottom = Palette.PanelBottom, outline = Kit.Outline * 1.3f,

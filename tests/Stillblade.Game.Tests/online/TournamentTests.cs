@@ -1,0 +1,259 @@
+using System.Numerics;
+using Stillblade.Engine;
+using Stillblade.Game.Core;
+using Stillblade.Game.Online;
+using Stillblade.Game.Tests.Core;
+using Stillblade.Protocol;
+
+namespace Stillblade.Game.Tests.Online;
+
+public class TournamentPrizeTests
+{
+    public static TheoryData<int, int, int> Levels => new()
+    {
+        { 10000, 1, 9 }, { 640001, 1, 16 }, { 5, 1500, 0 },
+        { 20000, 3, 9 }, { 20001, 4, 9 }, { 40000, 1, 11 },
+        { 640000, 1000, 7 }, { 640000, 1001, 6 }, { -3, 1, 9 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Score_tier_and_rank_group_pick_the_prize_level(int score, int rank, int level)
+    {
+        var table = new TournamentPrizeData();
+        var a = TournamentPrizeData.Authored.Gold[level];
+        var g = TournamentPrizeData.Authored.Gem[level];
+        var items = TournamentPrizeData.Authored.Item[level];
+        Assert.Equal($"gold:{a},gem:{g},{items}", table.CalculateRewardString(score, rank));
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(0, 5000)]
+    [InlineData(123, 0)]
+    [InlineData(123, -4)]
+    public void No_score_or_no_rank_wins_nothing(int score, int rank) =>
+        Assert.Equal("", new TournamentPrizeData().CalculateRewardString(score, rank));
+
+    [Fact]
+    public void A_level_without_items_ends_with_the_comma_and_the_table_matches_the_page()
+    {
+        var table = new TournamentPrizeData();
+        Assert.Equal("gold:500,gem:5,", table.CalculateRewardString(5, 1500));
+        var page = new TournamentPrize();
+        Assert.Equal(table.gold, page.gold);
+        Assert.Equal(table.gem, page.gem);
+        Assert.Equal(table.item, page.item);
+        // Each level pays more than the one below it.
+        for (var i = 1; i < 17; i++)
+            Assert.True(table.gold[i] > table.gold[i - 1] && table.gem[i] > table.gem[i - 1], "level " + i);
+    }
+
+    [Fact]
+    public void Every_prize_item_is_a_real_item_and_no_level_names_one_twice()
+    {
+        var root = AppContext.BaseDirectory;
+        while (root != null && !File.Exists(Path.Combine(root, "Stillblade.slnx"))) root = Path.GetDirectoryName(root);
+        var items = Path.Combine(root!, "Assets", "Resources", "ScriptableObjects", "Items");
+        foreach (var level in TournamentPrizeData.Authored.Item.Where(l => l.Length > 0))
+        {
+            var ids = level.Split(',').Select(p => p.Split(':')).ToList();
+            Assert.All(ids, p => Assert.Equal(2, p.Length));
+            Assert.Equal(ids.Count, ids.Select(p => p[0]).Distinct().Count());
+            Assert.All(ids, p => Assert.True(File.Exists(Path.Combine(items, p[0] + ".yaml")), p[0] + " is no item"));
+            Assert.All(ids, p => Assert.DoesNotContain(p[0], new[] { "gold", "gem" }));
+        }
+    }
+
+    [Theory]
+    [InlineData(-1, "ERROR")]
+    [InlineData(0, "<b><i>RANK 1</i></b>")]
+    [InlineData(2, "<b><i>RANK 4 - 10</i></b>")]
+    [InlineData(9, "<b><i>RANK 1001LATER</i></b>")]
+    [InlineData(10, "ERROR")]
+    public void Rank_group_texts(int group, string text) => Assert.Equal(text, RankReward.RankText(group));
+
+    [Fact]
+    public void Opening_a_tier_lays_out_its_ten_levels_and_empty_item_slots_go()
+    {
+        using var h = new HubFixture();
+        var page = TournamentTemplates.PrizePage.Make(h.Scene, null).GetComponent<TournamentPrize>()!;
+        h.Step(2);
+        page.OpenTierPrize(3);
+        Assert.Equal("prize", page.state);
+        Assert.Equal(10, page.rank_list.Count);
+        for (var r = 0; r < 10; r++)
+        {
+            var row = page.rank_list[r];
+            var level = 14 - r;
+            Assert.Equal(new Vector3(1.19f, -1.06f * r - 0.65f, -0.1f), row.transform.localPosition);
+            var reward = row.GetComponent<RankReward>()!;
+            Assert.Contains(RankReward.Thousands(TournamentPrizeData.Authored.Gold[level]), reward.gold_txt!.text);
+        }
+        h.Step();
+        // Level 14 holds two pairs, level 5 one, level 0 none (tier 3 reaches down to level 5).
+        var top = page.rank_list[0].GetComponent<RankReward>()!;
+        Assert.True(top.item1.IsAlive() && top.item2.IsAlive());
+        Assert.Contains("x <b>3</b>", top.item1_txt!.text);
+        var last = page.rank_list[9].GetComponent<RankReward>()!;
+        Assert.True(last.item1.IsAlive());
+        Assert.False(last.item2.IsAlive());
+        Assert.False(last.item2_txt.IsAlive());
+        // The tier buttons stop taking taps; the rows' section takes them.
+        Assert.All(page.tier_section!.GetComponentsInChildren<Collider>(includeInactive: true), c => Assert.False(c.enabled));
+        h.Step(40);
+        Assert.False(page.tier_section.activeSelf);
+        page.BackToTier();
+        Assert.True(page.tier_section.activeSelf);
+        Assert.Equal("tier", page.state);
+        h.Step(40);
+        Assert.False(page.rewards_section!.activeSelf);
+    }
+
+    [Fact]
+    public void A_row_without_a_rank_group_hides_unused_slots_and_shows_them_again()
+    {
+        using var h = new HubFixture();
+        var holder = new GameObject(h.Scene, "row");
+        var row = TournamentTemplates.BuildPrizeRow(holder, 0, withRank: false);
+        row.InitializeRankReward(1234567, 50, "");
+        Assert.Equal("<i><b>1,234,567</b> GOLD</i>", row.gold_txt!.text);
+        Assert.False(row.item1!.gameObject.activeSelf);
+        row.InitializeRankReward(10, 1, "601:2");
+        Assert.True(row.item1.gameObject.activeSelf);
+        Assert.False(row.item2!.gameObject.activeSelf);
+        // Without the text tables the id stands for the name.
+        Assert.Equal("<i><b>601</b> x <b>2</b></i>", row.item1_txt!.text);
+    }
+}
+
+public class TournamentMainTests
+{
+    private static string Key(string k) => k;
+
+    public static TheoryData<DateTime, string> Times => new()
+    {
+        { new DateTime(2026, 12, 28, 10, 20, 0), "<i>REMAININGTIME: <b>37 HOUR_LONG 39 MINUTE_LONG</b></i>" },
+        { new DateTime(2026, 12, 29, 23, 59, 0), "<i>REMAININGTIME: <b>0 HOUR_LONG 0 MINUTE_LONG</b></i>" },
+        { new DateTime(2026, 12, 30, 5, 0, 0), "<i>OPENINGIN: <b>4 DAY_LONG 18 HOUR_LONG</b></i>" },
+        { new DateTime(2027, 1, 2, 0, 0, 0), "<i>OPENINGIN: <b>1 DAY_LONG 23 HOUR_LONG</b></i>" },
+        { new DateTime(2027, 1, 3, 22, 30, 0), "<i>OPENINGIN: <b>1 HOUR_LONG 29 MINUTE_LONG</b></i>" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Times))]
+    public void The_time_line_counts_down_on_the_network_clock(DateTime t, string text) =>
+        Assert.Equal(text, TournamentMain.TimeText(t, known: true, Key));
+
+    [Fact]
+    public void Without_network_time_the_line_shows_dashes() =>
+        Assert.Equal("<i>OPENINGIN: <b>----</b></i>", TournamentMain.TimeText(DateTime.MinValue, known: false, Key));
+
+    [Theory]
+    [InlineData(0, "---")]
+    [InlineData(-5, "8")]
+    [InlineData(10000, "8")]
+    [InlineData(10001, "7")]
+    [InlineData(640000, "2")]
+    [InlineData(640001, "1")]
+    public void The_score_line_names_the_tier(int score, string tier) =>
+        Assert.EndsWith("CURRENTTIER: <b>" + tier + "</b></i>", TournamentMain.CurrentText(score, Key));
+
+    public static TheoryData<bool, string?, bool, string> Looks => new()
+    {
+        { true, "NoRecord", true, "JOIN" },
+        { true, "Joined", false, "JOINED" },
+        { true, "", false, "OFFLINE" },
+        { true, null, false, "OFFLINE" },
+        { true, "error", false, "OFFLINE" },
+        { true, "ing", false, "OFFLINE" },
+        { true, "GetReward,3,500", false, "OFFLINE" },
+        { false, "NoRecord", false, "JOIN" },
+        { false, "Joined", false, "JOIN" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Looks))]
+    public void Only_a_running_tournament_without_a_record_enables_the_join_button(bool ongoing, string? status, bool enabled, string key) =>
+        Assert.Equal((enabled, key), TournamentPanel.JoinLook(ongoing, status));
+
+    [Fact]
+    public void The_window_reads_absent_once_destroyed_and_offers_nothing_on_a_wednesday()
+    {
+        using var h = new HubFixture();
+        h.Hub.pacific_time = new DateTime(2026, 12, 30, 9, 0, 0);
+        var window = TournamentTemplates.Window.Make(h.Scene, null);
+        h.Step(2);
+        var panel = window.GetComponent<TournamentPanel>()!;
+        Assert.Same(panel, TournamentPanel.Instance);
+        Assert.False(panel.tournament_ongoing);
+        Assert.False(panel.join_button!.GetComponent<Collider>()!.enabled);
+        var main = panel.current_page!.GetComponent<TournamentMain>()!;
+        Assert.StartsWith("<i>OPENINGIN: <b>4 ", main.time_txt!.text, StringComparison.Ordinal);
+        main.ChooseOffering();
+        h.Step(2);
+        Assert.Null(h.Scene.FindFirst<Stillblade.Game.Gear.Inventory>());
+        panel.SwitchToRank();
+        h.Step(30);
+        Assert.Same(main.gameObject, panel.current_page);
+        h.Scene.Destroy(window);
+        h.Step();
+        Assert.Null(TournamentPanel.Instance);
+    }
+}
+
+public class TournamentRankLayoutTests
+{
+    private static List<TournamentRecord> Records(int n, int own = -1) =>
+        [.. Enumerable.Range(0, n).Select(i => new TournamentRecord { id = i == own ? "me" : "p" + i, score = 1000 - i })];
+
+    [Fact]
+    public void The_player_fourth_of_twelve_sees_nine_records_and_their_list_place()
+    {
+        var (rank, rows) = TournamentRank.Layout(Records(12, own: 3), "me", "7");
+        Assert.Equal("4", rank);
+        Assert.Equal(Enumerable.Range(0, 9), rows.Select(r => r.document));
+        Assert.All(rows, r => Assert.Equal(TournamentRank.RowKind.Record, r.kind));
+    }
+
+    [Fact]
+    public void A_player_below_the_ninth_gets_the_dots_and_an_own_row_with_the_trees_rank()
+    {
+        var (rank, rows) = TournamentRank.Layout(Records(10, own: 9), "me", "25");
+        Assert.Equal("25", rank);
+        Assert.Equal(9, rows.Count);
+        Assert.Equal(Enumerable.Range(0, 7), rows.Take(7).Select(r => r.document));
+        Assert.Equal((7, TournamentRank.RowKind.Dots), (rows[7].row, rows[7].kind));
+        Assert.Equal((8, TournamentRank.RowKind.Own), (rows[8].row, rows[8].kind));
+    }
+
+    [Fact]
+    public void Without_a_score_the_list_shows_nine_records_and_no_own_row()
+    {
+        var (rank, rows) = TournamentRank.Layout(Records(12), "me", "-1");
+        Assert.Equal("-1", rank);
+        Assert.Equal(9, rows.Count);
+        Assert.DoesNotContain(rows, r => r.kind != TournamentRank.RowKind.Record);
+    }
+
+    [Fact]
+    public void Five_records_without_the_player_fill_five_rows_only()
+    {
+        var (rank, rows) = TournamentRank.Layout(Records(5), "me", "6");
+        Assert.Equal("6", rank);
+        Assert.Equal(5, rows.Count);
+        Assert.DoesNotContain(rows, r => r.kind != TournamentRank.RowKind.Record);
+    }
+
+    [Fact]
+    public void Names_are_shown_as_they_are_never_as_markup()
+    {
+        using var h = new HubFixture();
+        var page = TournamentTemplates.RankPage.Make(h.Scene, null).GetComponent<TournamentRank>()!;
+        var row = page.rank_info[0];
+        row.InitializeRank(new TournamentRecord { name = "<color=#ff0000>Eve</color><size=90>", score = 1234567 }, 1);
+        Assert.True(row.gameObject.activeSelf);
+        Assert.Equal("<color=#ff0000>Eve</color><size=90>", row.player_name!.VisibleText);
+        Assert.Equal("<b><i>1,234,567</i></b>", row.score!.text);
+    }
+}

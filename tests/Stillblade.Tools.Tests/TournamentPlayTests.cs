@@ -1,0 +1,362 @@
+using System.Numerics;
+using Microsoft.Extensions.Time.Testing;
+using Stillblade.Engine;
+using Stillblade.Game;
+using Stillblade.Game.Battle;
+using Stillblade.Game.Core;
+using Stillblade.Game.Monsters;
+using Stillblade.Game.Online;
+using Stillblade.Game.Presentation;
+using Stillblade.Server;
+using Stillblade.Tools.Driving;
+
+namespace Stillblade.Tools.Tests;
+
+/// <summary>Runs after the parallel tests: a real server answers in time only when the thread pool is not starved.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class OnlinePlayCollection
+{
+    public const string Name = "online play";
+}
+
+/// <summary>
+/// A week of the tournament played by touch: two whole games against one real server, whose clock the test sets;
+/// the games take their network time from it.
+/// </summary>
+[Collection(OnlinePlayCollection.Name)]
+public sealed class TournamentPlayTests : IDisposable
+{
+    private readonly string root = Path.Combine(Path.GetTempPath(), "stillblade-tourn-" + Guid.NewGuid().ToString("N"));
+    // Sunday 23:59:40 on the network clock (UTC - 7): the tournament opens twenty seconds after the games start.
+    private readonly FakeTimeProvider clock = new(new DateTimeOffset(2026, 12, 28, 6, 59, 40, TimeSpan.Zero));
+    private readonly ServerHost server;
+
+    public TournamentPlayTests()
+    {
+        // Two games, their requests and the server share this process's pool.
+        ThreadPool.GetMinThreads(out var workers, out var ports);
+        ThreadPool.SetMinThreads(Math.Max(workers, 64), Math.Max(ports, 64));
+        server = ServerHost.Start(new ServerOptions
+        {
+            Urls = "http://127.0.0.1:0", DataDir = Path.Combine(root, "server"), Limits = RateLimits.Unlimited, CloseTimer = false,
+            Clock = clock,
+        }).GetAwaiter().GetResult();
+    }
+
+    public void Dispose()
+    {
+        server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        try { Directory.Delete(root, recursive: true); } catch (IOException) { }
+    }
+
+    /// <summary>One installation of the game: its data folder and, while it runs, the game and its driver.</summary>
+    private sealed class Game(string dir, string url, int seed)
+    {
+        public GameApp App = null!;
+        public Driver Driver = null!;
+        public Scene Scene => App.Scene;
+
+        /// <summary>A returning player past the tutorials, holding one of each of two remains.</summary>
+        public void Install(string name)
+        {
+            Directory.CreateDirectory(dir);
+            var record = new PlayerData { player_name = name };
+            record.finished_challenge.Add("Tutorial");
+            foreach (var flag in new[] { "first_battle", "advanced_equipment_tutorial", "advanced_skill_tutorial", "tournament_tutorial" })
+                record.AddEventFlag(flag);
+            record.tutorial_seen.AddRange(["battle", "skill", "skill_upgrade", "inventory", "forge", "upgrade", "amulet", "book"]);
+            record.SetEncryptedValue(PlayerData.EncrytedDataType.Level, 30);
+            record.item_inventory["650"] = 1;
+            record.item_inventory["655"] = 1;
+            using var f = File.Create(dir + SaveLoad.RegularFile);
+            SaveRecordFormat.Write(record, f);
+        }
+
+        /// <summary>Starts the game and taps the title once it has signed in and knows the network time.</summary>
+        public void Start()
+        {
+            App = new GameApp(new GameOptions { ServerUrl = url, Scene = new SceneOptions { DataDir = dir, LogToFile = false, Seed = seed } });
+            Driver = new Driver(App, new StringWriter());
+            StepUntil(() => Driver.Shown().Any(t => t.VisibleText == "Touch the screen to start")
+                && BackendManager.Instance?.user != null && BackendManager.Instance.tournament_status is not ("" or "ing")
+                && GameManager.Instance!.NetworkTimeKnown, "the signed-in title");
+            // The title takes the tap once its sentence has faded in.
+            for (var tap = 0; tap < 5 && In(() => TitleScreen.Instance) != null; tap++)
+            {
+                Driver.Tap(0, 0);
+                Driver.Step(150);
+            }
+            Assert.Null(In(() => TitleScreen.Instance));
+            DismissStory();
+        }
+
+        /// <summary>A story quest's dialogue that the main screen plays is skipped, and the quest log it opens closed.</summary>
+        public void DismissStory()
+        {
+            for (var round = 0; round < 3; round++)
+            {
+                Driver.Step(60);
+                if (Shows("Skip"))
+                {
+                    Driver.Tap("Skip");
+                    Driver.Step(120);
+                }
+                if (In(() => Scene.FindAll<Collider>().Any(c => c.isLive && c.transform.Path.EndsWith("QuestLog(Clone)/Close", StringComparison.Ordinal))))
+                {
+                    TapAt("QuestLog(Clone)/Close");
+                    Driver.Step(60);
+                }
+            }
+        }
+
+        public T In<T>(Func<T> f)
+        {
+            using var _ = Scene.MakeCurrent();
+            return f();
+        }
+
+        public BackendManager Backend => In(() => BackendManager.Instance!);
+        public GameManager Hub => In(() => GameManager.Instance!);
+        public PlayerData Data => In(() => Player.Instance!.data);
+
+        /// <summary>Steps, giving the network and the server real time, until the condition holds.</summary>
+        public void StepUntil(Func<bool> done, string what, int seconds = 60)
+        {
+            var until = DateTime.UtcNow.AddSeconds(seconds);
+            while (!In(done))
+            {
+                if (DateTime.UtcNow > until)
+                {
+                    Driver.Shot(Path.Combine(Path.GetTempPath(), "tournament-play-failed.png"));
+                    Assert.Fail($"{what}: not reached; shown {string.Join(" | ", Driver.Shown().Select(t => t.VisibleText).Take(80))}; log "
+                        + string.Join(" | ", Scene.Log.Recent().Where(l => l.Text != "No Internet time!").TakeLast(30).Select(l => l.Text)));
+                }
+                Driver.Step();
+                Thread.Sleep(1);
+            }
+        }
+
+        public Vector2 At(string path) => In(() =>
+        {
+            var c = Scene.FindAll<Collider>().First(c => c.isLive && c.transform.Path.EndsWith(path, StringComparison.Ordinal));
+            return new Vector2(c.transform.position.X, c.transform.position.Y);
+        });
+
+        public void TapAt(string path)
+        {
+            var p = At(path);
+            Driver.Tap(p.X, p.Y);
+        }
+
+        public bool Shows(string text) => Driver.Shown().Any(t => t.VisibleText == text);
+
+        public void OpenTournament()
+        {
+            TapAt("/Tournament");
+            StepUntil(() => TournamentPanel.Instance != null && Shows("Score in sync") || Shows("JOIN"), "the tournament window");
+            Driver.Step(30);
+        }
+
+        public void CloseTournament()
+        {
+            TapAt("TournamentPanel(Clone)/Close");
+            Driver.Step(60);
+            Assert.Null(In(() => TournamentPanel.Instance));
+        }
+
+        public void Quit()
+        {
+            Driver.Quit();
+        }
+    }
+
+    private Game Make(string name, int seed)
+    {
+        var game = new Game(Path.Combine(root, name), server.Url.ToString(), seed);
+        game.Install(name);
+        return game;
+    }
+
+    /// <summary>Enters the first stage, kills one summoned monster by swiping through it, and leaves by the exit button.</summary>
+    private static void HuntOnce(Game g)
+    {
+        g.In(() => { GameManager.Instance!.EnterBattle(1); return 0; });
+        g.Driver.Step(200);
+        g.DismissStory();
+        g.Driver.Press(0, 0);
+        g.Driver.Step(30);
+        if (g.Shows("Close"))
+        {
+            g.Driver.Release();
+            BattleEntry.CloseSkillCards(g.Driver);
+            var avatar = g.In(() => BattleManager.Instance!.finger!.transform.position);
+            g.Driver.Press(avatar.X, avatar.Y);
+            g.Driver.Step(30);
+        }
+        DragTo(g, new Vector2(-1, -3), 0.05f);
+        var monster = g.In(() =>
+        {
+            var record = GameRecords.Of(Scene.Current).Load<Monster2>("ScriptableObjects/Monsters/001")!;
+            var made = BattleManager.Instance!.SummonMonster([record]).Last();
+            foreach (var door in Scene.Current.FindAll<Stillblade.Game.World.DoorController>())
+                if (door.GetComponent<Collider>() is { } c) c.enabled = false;
+            return made.GetComponent<MonsterManager2>()!;
+        });
+        for (var i = 0; i < 900 && monster.transform.position.Y >= 0.5f; i++) g.Driver.Step();
+        for (var pass = 0; pass < 60 && monster.gameObject.IsAlive() && !monster.IsFinished; pass++)
+        {
+            var p = new Vector2(Math.Clamp(monster.transform.position.X, -1.2f, 1.2f), Math.Clamp(monster.transform.position.Y, -2.5f, 1f));
+            DragTo(g, p + new Vector2(-1.4f, 0.3f), 0.3f);
+            DragTo(g, new Vector2(p.X + 1.4f, p.Y - 0.3f), 0.7f);
+        }
+        Assert.True(monster.IsFinished, "the monster survived sixty swipes");
+        // Time stops with the finger up, and the exit button shows.
+        g.Driver.Release();
+        g.Driver.Step(60);
+        g.TapAt("BattleButtons(Clone)/Exit");
+        g.StepUntil(() => g.Shows("Yes"), "the exit prompt", 10);
+        g.Driver.Tap("Yes");
+        g.StepUntil(() => g.Shows("Home"), "the result window", 10);
+        g.Driver.Tap("Home");
+        g.StepUntil(() => !GameManager.Instance!.in_battle, "the main screen", 10);
+        g.Driver.Step(60);
+    }
+
+    private static void DragTo(Game g, Vector2 to, float perFrame)
+    {
+        var from = g.Scene.Input.pointerWorld;
+        var frames = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(from, to) / perFrame));
+        for (var i = 1; i <= frames; i++)
+        {
+            var q = Vector2.Lerp(from, to, (float)i / frames);
+            g.Driver.Move(q.X, q.Y, 1);
+        }
+    }
+
+    /// <summary>Offers one remains item through the window's picker: its cell, then the detail's select button.</summary>
+    private static void Offer(Game g, string itemId)
+    {
+        g.DismissStory();
+        g.Driver.Tap("Offer remains");
+        g.StepUntil(() => Stillblade.Game.Gear.Inventory.Instance != null, "the offering picker", 10);
+        g.Driver.Step(40);
+        var cell = g.In(() => Scene.Current.FindAll<Stillblade.Game.Gear.ItemIcon>()
+            .First(i => i.isActiveAndEnabled && i.item?.item_id == itemId).transform.position);
+        g.Driver.Tap(cell.X, cell.Y);
+        g.StepUntil(() => g.Shows("Select"), "the item's detail", 10);
+        g.Driver.Tap("Select");
+        // The score gained is shown in the success window, closed by its button.
+        g.StepUntil(() => Stillblade.Game.Gear.SuccessWindow.Instance != null, "the offering's notice", 10);
+        g.Driver.Step(40);
+        g.Driver.Tap("OK");
+        g.Driver.Step(60);
+    }
+
+    /// <summary>The ranking rows that show a player.</summary>
+    private static List<TournamentRankData> RankRows(Game g) => g.In(() =>
+        Scene.Current.FindFirst<TournamentRank>()?.rank_info.Where(r => r.gameObject.activeInHierarchy).ToList() ?? []);
+
+    [Fact]
+    public void Two_players_compete_on_monday_and_the_winner_is_paid_once_on_wednesday()
+    {
+        var a = Make("Ayla", 3);
+        var b = Make("Brin", 4);
+        a.Start();
+        b.Start();
+        // Both started on Sunday night: nobody was entered by the start-up.
+        Assert.Equal(("NoRecord", "NoRecord"), (a.Backend.tournament_status, b.Backend.tournament_status));
+
+        clock.Advance(TimeSpan.FromSeconds(30));
+        foreach (var g in new[] { a, b })
+        {
+            g.StepUntil(() => GameManager.Instance!.TournamentOngoing(), "the network clock's Monday", 60);
+            g.OpenTournament();
+            Assert.True(g.Shows("JOIN"));
+            g.Driver.Tap("JOIN");
+            g.StepUntil(() => g.Shows("You have joined this week's tournament!"), "the join notice", 20);
+            Assert.Equal("Joined", g.Backend.tournament_status);
+            Assert.True(g.Shows("JOINED"));
+            g.CloseTournament();
+        }
+
+        // Each hunts once; the upload after the battle carries the kill's score.
+        foreach (var g in new[] { a, b })
+        {
+            HuntOnce(g);
+            Assert.True(g.Data.GetTournamentScore() > 0, "the kill scored nothing");
+            g.StepUntil(() => g.Data.GetLastUpdatedTournamentScore() == g.Data.GetTournamentScore(), "the upload after the battle", 20);
+        }
+
+        // A offers both remains, B one: 650 scores 6,500 and 655 6,550.
+        var hunted = (a.Data.GetTournamentScore(), b.Data.GetTournamentScore());
+        a.OpenTournament();
+        Offer(a, "650");
+        Offer(a, "655");
+        a.StepUntil(() => a.Shows("Score in sync"), "A's sync line", 20);
+        Assert.Equal(hunted.Item1 + 13050, a.Data.GetLastUpdatedTournamentScore());
+        b.OpenTournament();
+        Offer(b, "650");
+        b.StepUntil(() => b.Shows("Score in sync"), "B's sync line", 20);
+        Assert.Equal(hunted.Item2 + 6500, b.Data.GetLastUpdatedTournamentScore());
+
+        // The ranking shows both, A first, with A's prize for rank 1 at this score.
+        a.Driver.Tap("Ranking");
+        a.StepUntil(() => RankRows(a).Count == 2, "the ranking", 20);
+        Assert.Equal(["Ayla", "Brin"], RankRows(a).Select(r => r.player_name!.VisibleText));
+        var aScore = a.Data.GetTournamentScore();
+        Assert.True(a.Shows(aScore.ToString("#,0", System.Globalization.CultureInfo.InvariantCulture)));
+        var expected = a.In(() => TournamentPrizeData.Instance!.CalculateRewardString(aScore, 1));
+        var (gold, gems, _, _) = GameManager.ParseReward(expected, 1);
+        Assert.True(a.Shows(gold.ToString("#,0", System.Globalization.CultureInfo.InvariantCulture) + " Gold"), "the expected prize: " + expected);
+        a.Driver.Shot(Path.Combine(root, "ranking.png"));
+        a.CloseTournament();
+        var goldBefore = a.Data.GetEncryptedValue(PlayerData.GoldKey);
+        var gemsBefore = a.Data.GetEncryptedValue(PlayerData.DiamondKey);
+        a.Quit();
+        b.Quit();
+
+        // Wednesday: A restarts and is shown the final rank; the claim pays the prize once.
+        clock.Advance(TimeSpan.FromDays(2));
+        a.Start();
+        a.StepUntil(() => a.Shows("Final rank: 1"), "the final-rank window", 20);
+        a.Driver.Tap("CLAIM");
+        a.StepUntil(() => a.Backend.tournament_status == "NoRecord", "the claim", 20);
+        // Each kind received is shown in turn, each window closed by its button.
+        for (var i = 0; i < 10 && a.In(() => Stillblade.Game.Gear.SuccessWindow.Instance) is { }; i++)
+        {
+            a.Driver.Step(40);
+            a.Driver.Tap("OK");
+            a.Driver.Step(40);
+        }
+        Assert.Equal(goldBefore + gold, a.Data.GetEncryptedValue(PlayerData.GoldKey));
+        Assert.Equal(gemsBefore + gems, a.Data.GetEncryptedValue(PlayerData.DiamondKey));
+        a.Quit();
+        // A second restart that day pays nothing more.
+        a.Start();
+        a.Driver.Step(120);
+        Assert.False(a.Shows("Final rank: 1"));
+        Assert.Equal(goldBefore + gold, a.Data.GetEncryptedValue(PlayerData.GoldKey));
+        a.Quit();
+
+        // Next Monday B has not claimed, and the new week's ranking is empty.
+        clock.Advance(TimeSpan.FromDays(5));
+        a.Start();
+        a.Driver.Step(120);
+        // A returning player may be entered by the start-up itself, and is told so.
+        if (a.Shows("OK"))
+        {
+            a.Driver.Tap("OK");
+            a.Driver.Step(60);
+        }
+        a.OpenTournament();
+        a.Driver.Tap("Ranking");
+        a.StepUntil(() => Scene.Current.FindFirst<TournamentRank>() is { current_rank: not "" } page && !page.loading!.activeSelf,
+            "the new week's ranking", 20);
+        a.Driver.Step(60);
+        Assert.Empty(RankRows(a));
+        Assert.NotNull(a.In(() => Scene.Current.FindFirst<TournamentRank>()));
+        Assert.Empty(a.Backend.top10_result);
+        Assert.Equal("", a.Backend.top10_status);
+        a.Quit();
+    }
+}
