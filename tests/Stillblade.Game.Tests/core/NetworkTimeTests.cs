@@ -83,7 +83,7 @@ public class NetworkTimeTests
     }
 
     [Fact]
-    public async Task The_request_asks_the_server_for_its_date_header()
+    public void The_request_asks_the_server_for_its_date_header()
     {
         var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
@@ -101,13 +101,19 @@ public class NetworkTimeTests
         {
             using var h = new HubFixture();
             h.Hub.time_server_address = () => new Uri($"http://127.0.0.1:{port}/");
-            h.StepUntilAnswered(() => h.Hub.NetworkTimeKnown);
+            // The start's request goes out in the first frame; the server's side and then the game's side of the
+            // exchange are waited for in turn, each with a long bound that only a hang meets on a loaded machine.
+            h.Step();
+            // Waited for on this thread, where the test's scene is current.
+            Assert.True(SpinWait.SpinUntil(() => served.IsCompleted, TimeSpan.FromMinutes(2)), "the request never reached the server");
+            Assert.Null(served.Exception);
+            h.StepUntilAnswered(() => h.Hub.NetworkTimeKnown, seconds: 120);
             Assert.Equal(new DateTime(2025, 1, 7, 23, 0, 0, DateTimeKind.Utc), h.Hub.pacific_time);
             Assert.True(h.Hub.TournamentOngoing());
         }
         finally
         {
-            await served.WaitAsync(TimeSpan.FromSeconds(5));
+            // After a failure the serving side ends with the listener, and the failure stands as it is.
             listener.Stop();
         }
     }
