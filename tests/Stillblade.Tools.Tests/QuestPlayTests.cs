@@ -329,7 +329,7 @@ public sealed class QuestPlayTests : IDisposable
 
         // Nothing held: a notice and no change.
         driver.Tap("Give");
-        driver.Until("You hold no such item.", 30);
+        driver.Until("You don't have the items needed.", 30);
         Assert.Equal(0f, log.quest_progress!.fillAmount);
         // Two of five: the bar is partly full and the potions are gone.
         using (home.Scene.MakeCurrent()) home.player.PickItem("400", 2);

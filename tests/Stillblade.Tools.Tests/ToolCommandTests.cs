@@ -170,6 +170,8 @@ public class ContentToolTests
             File.WriteAllText(Path.Combine(content.FullName, "Sounds", "hum.sfx"), "# a hum\nwobble sideways\n");
             Directory.CreateDirectory(Path.Combine(content.FullName, "Sprites"));
             File.WriteAllText(Path.Combine(content.FullName, "Sprites", "torn.svg"), "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 9 9\">\n<circle r=\"3\"\n</svg>\n");
+            Directory.CreateDirectory(Path.Combine(content.FullName, "Text", "en"));
+            File.WriteAllText(Path.Combine(content.FullName, "Text", "en", "main.txt"), "GOLD=Gold\nGEM=Gem\n# GEM=commented out\nGOLD=Coins\n");
             var output = new StringWriter();
             var lint = new Lint(output, TextWriter.Null);
 
@@ -184,6 +186,8 @@ public class ContentToolTests
             Assert.Contains("template Tests/Unpictured: missing picture: Sprites/Tests/nowhere (.svg or .png)", lint.Problems);
             Assert.Contains("template Tests/Unpictured: missing sound: Sounds/Tests/unheard", lint.Problems);
             Assert.DoesNotContain(lint.Problems, p => p.Contains("Tests/Sound"));
+            Assert.Contains("Text/en/main.txt: the key GOLD is given more than once", lint.Problems);
+            Assert.DoesNotContain(lint.Problems, p => p.Contains("key GEM"));
             Assert.Matches(@"lint: 1 records, 2 other files of 2 kinds, \d+ templates; \d+ problems\n$", output.ToString());
         }
         finally { content.Delete(recursive: true); }
