@@ -21,7 +21,8 @@ public class KillTests
         psi.Environment["STILLBLADE_UNLIMITED"] = "1";
         var p = Process.Start(psi)!;
         var up = p.StandardOutput.ReadLineAsync();
-        if (!up.Wait(TimeSpan.FromSeconds(30)) || up.Result?.StartsWith("listening", StringComparison.Ordinal) != true)
+        // A bound for a start that hangs, long enough for a cold start on a busy machine.
+        if (!up.Wait(TimeSpan.FromSeconds(120)) || up.Result?.StartsWith("listening", StringComparison.Ordinal) != true)
             throw new InvalidOperationException("child server did not start: " + p.StandardError.ReadToEnd());
         return p;
     }
@@ -34,17 +35,26 @@ public class KillTests
         var port = ThrowawayPostgres.FreePort();
         var url = new Uri($"http://127.0.0.1:{port}/");
         var child = StartChild(port, dir, pg);
-        var opts = new ClientOptions { CallTimeout = TimeSpan.FromSeconds(2), AttemptTimeout = TimeSpan.FromSeconds(1) };
-        using var seller = new ServiceClient(url, opts);
+        // Calls to a server that is up get all the time a busy machine needs. Only the purchases have short
+        // time-outs, so that once the server is killed the buyers give up quickly; a purchase that timed out was never
+        // acknowledged, and the checks below allow for it.
+        var steady = new ClientOptions { CallTimeout = TimeSpan.FromSeconds(60), AttemptTimeout = TimeSpan.FromSeconds(10) };
+        var quick = new ClientOptions { CallTimeout = TimeSpan.FromSeconds(2), AttemptTimeout = TimeSpan.FromSeconds(1) };
+        using var seller = new ServiceClient(url, steady);
         Assert.True((await seller.SignInAsync(Identity.Create())).Ok);
         var lid = (await seller.ListAsync(new ListRequest("L1", "ore", 100_000, 3, "S", "20260105080000"))).Value!.listing_id!;
         var acked = new ConcurrentBag<BuyRequest>();
+        var identities = new List<Identity>();
         var buyers = new List<ServiceClient>();
         for (var i = 0; i < 8; i++)
         {
-            var b = new ServiceClient(url, opts);
-            Assert.True((await b.SignInAsync(Identity.Create())).Ok);
+            var id = Identity.Create();
+            identities.Add(id);
+            var b = new ServiceClient(url, quick);
             buyers.Add(b);
+            // A short sign-in may time out on a busy machine; it is asked again until the server answers.
+            var deadline = DateTime.UtcNow + steady.CallTimeout;
+            while (!(await b.SignInAsync(id)).Ok) Assert.True(DateTime.UtcNow < deadline, "a buyer could not sign in");
         }
         using var stop = new CancellationTokenSource();
         var trading = buyers.Select(b => Task.Run(async () =>
@@ -56,12 +66,14 @@ public class KillTests
                 if (a.Ok && a.Value!.status == "success") acked.Add(r);
             }
         })).ToArray();
-        await Task.Delay(1500);
+        // Killed in the middle of trading: once a good number of purchases has been acknowledged, however long that takes.
+        var until = DateTime.UtcNow + steady.CallTimeout;
+        while (acked.Count < 40 && DateTime.UtcNow < until) await Task.Delay(20);
         child.Kill();
         child.WaitForExit();
         stop.Cancel();
         await Task.WhenAll(trading);
-        Assert.NotEmpty(acked);
+        Assert.True(acked.Count >= 40, $"only {acked.Count} purchases acknowledged before the kill");
 
         child = StartChild(port, dir, pg);
         try
@@ -82,15 +94,21 @@ public class KillTests
                 Assert.Equal(sold, Convert.ToInt64(cmd.ExecuteScalar()!, System.Globalization.CultureInfo.InvariantCulture));
             }
             var first = acked.First();
-            // Resending an acknowledged request repeats its answer and buys nothing more.
-            foreach (var b in buyers)
+            // Resending an acknowledged request repeats its answer and buys nothing more. The buyers come back on
+            // clients that wait as long as the restarted server needs.
+            var resent = 0;
+            foreach (var id in identities)
             {
+                using var b = new ServiceClient(url, steady);
+                Assert.True((await b.SignInAsync(id)).Ok);
                 var o = await b.OutcomeAsync(first.request_id);
                 if (o.Value!.state == "done")
                 {
                     Assert.Equal("success", (await b.BuyAsync(first)).Value!.status);
+                    resent++;
                 }
             }
+            Assert.Equal(1, resent);
             Assert.Equal(left, (await seller.ListingAsync("ore", lid)).Value!.quantity);
         }
         finally
@@ -98,6 +116,7 @@ public class KillTests
             child.Kill();
             child.WaitForExit();
             foreach (var b in buyers) b.Dispose();
+            foreach (var id in identities) id.Dispose();
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }

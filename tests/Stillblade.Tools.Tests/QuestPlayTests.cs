@@ -329,7 +329,7 @@ public sealed class QuestPlayTests : IDisposable
 
         // Nothing held: a notice and no change.
         driver.Tap("Give");
-        driver.Until("You hold no such item.", 30);
+        driver.Until("You don't have the items needed.", 30);
         Assert.Equal(0f, log.quest_progress!.fillAmount);
         // Two of five: the bar is partly full and the potions are gone.
         using (home.Scene.MakeCurrent()) home.player.PickItem("400", 2);
@@ -496,5 +496,105 @@ public sealed class QuestPlayTests : IDisposable
         using (home.Scene.MakeCurrent())
             Assert.Contains(TextManager.Instance!.LoadTextTutorial("INVENTORY_TITLE"), wiki.tutor_title!.text);
         Shot(driver, "handbook-pages");
+    }
+
+    /// <summary>A player past the tutorial who has never been in a stage battle, on the main screen with the first quest taken.</summary>
+    private (GameApp app, Driver driver) FreshFromTheTutorial()
+    {
+        GameApp Boot() => new(new GameOptions { Offline = true, Scene = new SceneOptions { DataDir = dir, LogToFile = false, Seed = 5 } });
+        var first = Boot();
+        var d0 = new Driver(first, new StringWriter());
+        d0.Until("Touch the screen to start");
+        using (first.Scene.MakeCurrent())
+        {
+            var p = Player.Instance!;
+            p.data.player_name = "Wren";
+            p.data.finished_challenge.Add("Tutorial");
+            p.data.AddEventFlag("no_equipment_hint");
+            p.SaveData();
+        }
+        first.Quit();
+        var app = Boot();
+        var driver = new Driver(app, new StringWriter());
+        driver.Until("Touch the screen to start");
+        driver.Tap(0, 0);
+        driver.Until("Skip", 600);
+        driver.Tap("Skip");
+        driver.Step(150);
+        return (app, driver);
+    }
+
+    /// <summary>Closes a page set by its finish button, whatever it reads.</summary>
+    private static void FinishPages(GameApp app, Driver driver)
+    {
+        Vector3 at;
+        using (app.Scene.MakeCurrent()) at = TutorialController.Instance!.finish_button!.transform.position;
+        driver.Tap(at.X, at.Y);
+        driver.Step(60);
+    }
+
+    /// <summary>From the stage screen, as a player enters a battle.</summary>
+    private static void EnterStageOne(GameApp app, Driver driver)
+    {
+        Vector3 tab;
+        using (app.Scene.MakeCurrent()) tab = MainUI.Instance!.transform.Find("Bottom/Tab Battle")!.position;
+        driver.Tap(tab.X, tab.Y);
+        driver.Step(90);
+        driver.Tap("Enter");
+        driver.Step(240);
+    }
+
+    [Fact]
+    public void Coming_home_from_the_first_battle_shows_the_battle_page_then_the_first_quest_and_only_the_first_battle_shows_the_map()
+    {
+        var (app, driver) = FreshFromTheTutorial();
+        EnterStageOne(app, driver);
+        BattleEntry.CloseSkillCards(driver);
+        FirstBattleTutorial overlay;
+        using (app.Scene.MakeCurrent()) overlay = app.Scene.FindFirst<FirstBattleTutorial>()!;
+        Assert.True(overlay.map);
+        Assert.False(overlay.fever_part!.activeSelf);
+        Shot(driver, "first-battle-map");
+        driver.Tap(0, 0);
+        driver.Step(30);
+        Assert.False(overlay.map);
+        Assert.True(overlay.fever_part.activeSelf);
+        Shot(driver, "first-battle-fever");
+        driver.Tap(0, 0);
+        driver.Step(60);
+        Assert.False(overlay.IsAlive());
+
+        // The story starts over: with no story quest held, going home offers the first one once the pages are closed.
+        driver.Dev("ClearAllQuest", null);
+        using (app.Scene.MakeCurrent()) GameManager.Instance!.ExitBattle();
+        driver.Step(120);
+        using (app.Scene.MakeCurrent()) Assert.Equal("battle", TutorialController.Instance?.tutorials[0].tutorial_id);
+        FinishPages(app, driver);
+        // The invite prompt that closing the page asks for, where the game has one.
+        for (var i = 0; i < 3 && driver.Shown().Any(t => t.VisibleText == "Close"); i++)
+        {
+            driver.Tap("Close");
+            driver.Step(60);
+        }
+        driver.Until("The slimes at the edge of the wood grow bold, Wren.", 600);
+        driver.Until("Skip", 60);
+        driver.Tap("Skip");
+        driver.Step(5);
+        using (app.Scene.MakeCurrent()) Assert.NotNull(QuestNotification.Instance);
+        driver.Step(90);
+        using (app.Scene.MakeCurrent())
+        {
+            Assert.Equal(["MAIN1-1|Main"], Player.Instance!.data.GetOngoingQuests());
+            Assert.Equal("quest", MainUI.Instance!.current_UI);
+            Assert.Equal("MAIN1-1", QuestUI.Instance!.focused_quest?.quest_id);
+        }
+        Shot(driver, "home-first-quest");
+
+        // The second stage-1 battle shows no overlay, and the way home no page.
+        EnterStageOne(app, driver);
+        using (app.Scene.MakeCurrent()) Assert.Null(app.Scene.FindFirst<FirstBattleTutorial>());
+        using (app.Scene.MakeCurrent()) GameManager.Instance!.ExitBattle();
+        driver.Step(120);
+        using (app.Scene.MakeCurrent()) Assert.Null(TutorialController.Instance);
     }
 }

@@ -120,6 +120,17 @@ public class ToolCommandTests
     }
 
     [Fact]
+    public void The_battle_bench_fights_the_whole_crowd_with_bullets_in_flight_and_logs_nothing()
+    {
+        var (code, output, errors) = Run("", "bench", "battle");
+        Assert.True(code == 0, errors);
+        var figures = output.Trim().Split('\n').Select(l => l.Split(' ')).ToDictionary(p => p[0], p => double.Parse(p[1], System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(11, figures["battle.monsters"]);
+        Assert.True(figures["battle.bullets_peak"] >= 10, $"{figures["battle.bullets_peak"]} bullets at most");
+        Assert.All(new[] { "battle.step_mean_ms", "battle.step_p95_ms", "battle.draw_mean_ms" }, n => Assert.True(figures[n] > 0, n));
+    }
+
+    [Fact]
     public void Monkey_survives_its_frames_on_a_game_that_logs_nothing()
     {
         var (code, output, _) = Run("", "monkey", "--frames", "600", "--seed", "4");
@@ -159,6 +170,8 @@ public class ContentToolTests
             File.WriteAllText(Path.Combine(content.FullName, "Sounds", "hum.sfx"), "# a hum\nwobble sideways\n");
             Directory.CreateDirectory(Path.Combine(content.FullName, "Sprites"));
             File.WriteAllText(Path.Combine(content.FullName, "Sprites", "torn.svg"), "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 9 9\">\n<circle r=\"3\"\n</svg>\n");
+            Directory.CreateDirectory(Path.Combine(content.FullName, "Text", "en"));
+            File.WriteAllText(Path.Combine(content.FullName, "Text", "en", "main.txt"), "GOLD=Gold\nGEM=Gem\n# GEM=commented out\nGOLD=Coins\n");
             var output = new StringWriter();
             var lint = new Lint(output, TextWriter.Null);
 
@@ -173,6 +186,8 @@ public class ContentToolTests
             Assert.Contains("template Tests/Unpictured: missing picture: Sprites/Tests/nowhere (.svg or .png)", lint.Problems);
             Assert.Contains("template Tests/Unpictured: missing sound: Sounds/Tests/unheard", lint.Problems);
             Assert.DoesNotContain(lint.Problems, p => p.Contains("Tests/Sound"));
+            Assert.Contains("Text/en/main.txt: the key GOLD is given more than once", lint.Problems);
+            Assert.DoesNotContain(lint.Problems, p => p.Contains("key GEM"));
             Assert.Matches(@"lint: 1 records, 2 other files of 2 kinds, \d+ templates; \d+ problems\n$", output.ToString());
         }
         finally { content.Delete(recursive: true); }

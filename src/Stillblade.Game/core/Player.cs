@@ -61,11 +61,26 @@ public sealed partial class Player : Component, ISaveSubject, IPlayerDataHost
     /// <summary>The same block as <see cref="stat"/>, under the name the notification service reads.</summary>
     public Stats stat_ => stat;
 
+    /// <summary>The registered template names that fill the player's template fields left unset.</summary>
+    public static readonly IReadOnlyDictionary<string, string> PlayerTemplateNames = new Dictionary<string, string>
+    {
+        [nameof(critical)] = "Effects/CriticalHit",
+        [nameof(level_up)] = "LevelUpWindow",
+        [nameof(temp_bars)] = "TempBars",
+        [nameof(death_message)] = "Effects/DeathMessage",
+        [nameof(auto_enroll_window)] = "AutoEnrollWindow",
+    };
+
     protected override void Created()
     {
         scene.PublishIfNone(this);
         // The scene steps at a fixed 60 frames a second, which is the rate the game's frame counts assume.
         change_time = 0;
+        foreach (var (field, name) in PlayerTemplateNames)
+        {
+            var f = typeof(Player).GetField(field)!;
+            if (f.GetValue(this) == null && Templates.Find(name) is { } template) f.SetValue(this, template);
+        }
     }
 
     protected override void FirstFrame()

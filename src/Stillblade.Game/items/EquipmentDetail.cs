@@ -189,7 +189,7 @@ public sealed class EquipmentDetail : Component
         SetExtraInfo(false);
         SetPrice(false);
         Set(price_per_item, GearLook.Money(sale.price));
-        Set(seller, "<i>" + GearLook.Main("FROM") + " <b>" + sale.player + "</b></i>");
+        Set(seller, "<i>" + GearLook.Main("FROM") + " <b>" + MarketItemData.Literal(sale.player) + "</b></i>");
         var gold = Data?.GetEncryptedValue(PlayerData.GoldKey) ?? 0;
         Set(player_gold, "<b><i>" + GearLook.Main("PLAYERGOLD").Replace("<VALUE>", GearLook.N0(gold), StringComparison.Ordinal) + "</i></b>");
         if (buy_button.IsAlive())
@@ -322,19 +322,19 @@ public sealed class EquipmentDetail : Component
         while (backend.IsAlive() && backend.buy_state == "buying") yield return null;
         var state = backend.IsAlive() ? backend.buy_state : "";
         var hub = GameManager.Instance;
+        // The hub has already settled the purchase (gold and piece) and saved; the window only shows the result.
+        _ = listing;
         if (state == "success")
         {
             hub?.scene.Log.Info("buy success!");
-            Player.Instance?.data.ChangeEncryptedValue(PlayerData.GoldKey, -listing.price);
             MainUI.Instance?.UpdateMainUI();
-            Player.Instance?.PickEquipment(piece);
             hub?.DrawSuccess(piece);
             GearLook.Close(window);
             RestartSearch();
         }
-        else if (state == "fail")
+        else if (state is "fail" or "pending")
         {
-            hub?.Notification(GearLook.Main("BUYFAIL"));
+            hub?.Notification(GearLook.Main(state == "fail" ? "BUYFAIL" : "TRADEPENDING"));
             GearLook.Close(window);
             RestartSearch();
         }

@@ -154,7 +154,7 @@ public sealed class ItemDetail : Component
         sale_price = sale.price;
         sale_quantity = sale.quantity;
         Show(seller, true);
-        Set(seller, "<i>" + GearLook.Main("FROM") + " <b>" + sale.player + "</b></i>");
+        Set(seller, "<i>" + GearLook.Main("FROM") + " <b>" + MarketItemData.Literal(sale.player) + "</b></i>");
         Purchase();
     }
 
@@ -388,16 +388,19 @@ public sealed class ItemDetail : Component
     {
         while (backend.IsAlive() && backend.buy_state == "buying") yield return null;
         var state = backend.IsAlive() ? backend.buy_state : "";
+        // The hub has already settled the purchase (gold and goods) and saved; the window only shows the result.
+        _ = unit;
         if (state == "success")
         {
             yield return Wait.RealSeconds(0.5f);
-            Complete(bought, n, unit);
+            MainUI.Instance?.UpdateMainUI();
+            GameManager.Instance?.DrawSuccess(bought, n);
             GearLook.Close(window.IsAlive() ? window.gameObject : null);
             EquipmentDetail.RestartSearch();
         }
-        else if (state == "fail")
+        else if (state is "fail" or "pending")
         {
-            GameManager.Instance?.Notification(GearLook.Main("BUYFAIL"));
+            GameManager.Instance?.Notification(GearLook.Main(state == "fail" ? "BUYFAIL" : "TRADEPENDING"));
             GearLook.Close(window.IsAlive() ? window.gameObject : null);
             EquipmentDetail.RestartSearch();
         }

@@ -25,6 +25,8 @@ public sealed class LuckyDraw : Component
     public float past_degree;
     public Template? all_reward;
     public List<Vector2> item_pos = [];
+    /// <summary>Placeholders whose local positions <see cref="SetItemPosList"/> copies into <see cref="item_pos"/>.</summary>
+    public List<GameObject> test_items = [];
     public Template? item_ref;
     public List<GameObject> item_list = [];
     public Template? ten_rewards_animation;
@@ -88,6 +90,13 @@ public sealed class LuckyDraw : Component
     private static int Wrap(int x, int m) => m <= 0 ? 0 : ((x % m) + m) % m;
 
     public static int mod(int x, int m) => Wrap(x, m);
+
+    /// <summary>Authoring aid: appends the local positions of the placeholders to the ten-reward positions.</summary>
+    public void SetItemPosList()
+    {
+        foreach (var o in test_items)
+            if (o.IsAlive()) item_pos.Add(new Vector2(o.transform.localPosition.X, o.transform.localPosition.Y));
+    }
 
     public void SetSprite(int slot, int reward)
     {

@@ -23,6 +23,10 @@ public sealed class ShopPanel : Component
     public GameObject? previous_icon, next_icon, close_icon, lucky_draw;
     public Label? gold_5h, gold_24h, gold_72h, button_price_gold_24h, button_price_gold_72h, ad_gold_chance;
     public GameObject? ad_gold_button;
+    /// <summary>The draw section's tab and the other section's tab; the other tab's collider is locked during draws.</summary>
+    public SpriteRenderer? draw_button, gem_button;
+    /// <summary>What the draw tab hides; none here, as the gold offers stay in view above the draws.</summary>
+    public GameObject? other_section;
     public int price_24h_gold = 30;
     public int price_72h_gold = 80;
     private Routine? buying;
@@ -155,17 +159,24 @@ public sealed class ShopPanel : Component
         Arrow(previous_icon, current_index > 0);
     }
 
-    public void SwitchToLuckyDraw() => lucky_draw?.SetActive(true);
+    public void SwitchToLuckyDraw()
+    {
+        lucky_draw?.SetActive(true);
+        other_section?.SetActive(false);
+        if (draw_button != null) draw_button.color = Color.white;
+        if (gem_button != null) gem_button.color = PerksPanel.Unselected;
+    }
 
     public void DisableButtonWhileDrawing()
     {
-        foreach (var o in new[] { previous_icon, next_icon, close_icon })
+        foreach (var o in new[] { gem_button?.gameObject, previous_icon, next_icon, close_icon })
             if (o?.GetComponent<Collider>() is { } c) c.enabled = false;
     }
 
     public void EnableButtonAfterDrawing()
     {
-        if (close_icon?.GetComponent<Collider>() is { } c) c.enabled = true;
+        foreach (var o in new[] { gem_button?.gameObject, close_icon })
+            if (o?.GetComponent<Collider>() is { } c) c.enabled = true;
         Arrows();
     }
 }

@@ -73,7 +73,21 @@ public sealed class Lint(TextWriter output, TextWriter errors)
                     seen = Logged(scene, seen, path + kind.Extension);
                 }
             }
+            CheckTextKeys(scene.Resources);
             return (records, files, kinds.Count + 2);
+        }
+    }
+
+    /// <summary>A key given twice in one text file: the game reads the first, so the second is lost words.</summary>
+    private void CheckTextKeys(Resources resources)
+    {
+        foreach (var path in resources.List("Text", ".txt"))
+        {
+            var text = resources.ReadText(path + ".txt");
+            if (text == null) continue;
+            var twice = Stillblade.Game.Presentation.TextManager.ParseEntries(text)
+                .GroupBy(e => e.key, StringComparer.Ordinal).Where(g => g.Count() > 1).Select(g => g.Key);
+            foreach (var key in twice) problems.Add($"{path}.txt: the key {key} is given more than once");
         }
     }
 

@@ -173,4 +173,19 @@ public class HubCoreTests
         Assert.Equal(2, parameters!["quest_count"]);
         Assert.Equal("MAIN1-2", parameters["quest_id"]);
     }
+
+    [Fact]
+    public void The_hub_and_the_player_find_every_template_of_theirs_by_its_registered_name()
+    {
+        using var h = new HubFixture();
+        string[] Unset(object owner, IEnumerable<string> fields) =>
+            [.. fields.Where(f => owner.GetType().GetField(f)!.GetValue(owner) is null)];
+        Assert.Empty(Unset(h.Player, Player.PlayerTemplateNames.Keys));
+        // The hub's own effects, the revive's and the tournament's windows are there; any other window whose
+        // template is registered is found as well.
+        Assert.Empty(Unset(h.Hub, ["notification", "prompt_ref", "black", "extra_life_animation", "use_gem_effect", "no_ad_effect", "end_reward"]));
+        var missing = Unset(h.Hub, GameManager.HubTemplateNames.Keys)
+            .Where(f => Templates.All.Any(t => t.ShortName == GameManager.HubTemplateNames[f] || t.Name == GameManager.HubTemplateNames[f]));
+        Assert.Empty(missing);
+    }
 }

@@ -185,22 +185,18 @@ public class DetailWindowTests
     }
 
     [Fact]
-    public void A_market_purchase_pays_half_a_second_after_success_even_once_the_window_has_gone()
+    public void A_market_purchase_that_fails_closes_the_window_and_the_window_itself_pays_nothing()
     {
         using var w = new GearWorld();
+        // Without a signed-in user the hub refuses the purchase at once; the hub alone moves gold and goods.
         var backend = new GameObject(w.Scene, "Backend").AddComponent<BackendManager>();
-        var d = Market(w, 1000, new MarketListing { Id = "a", price = 250, quantity = 10, player = "Brin" });
+        var d = Market(w, 1000, new MarketListing { Id = "a", item_id = "601", price = 250, quantity = 10, player = "Brin" });
         d.quantity_input!.text = "2";
         d.BuyItem();
-        Assert.Equal("buying", backend.buy_state);
-        w.Step(10);
-        w.Scene.Destroy(d.gameObject);
-        backend.buy_state = "success";
-        w.Step(20);
-        Assert.Equal(1000, w.Gold);
-        w.Step(20);
-        Assert.Equal(500, w.Gold);
-        Assert.Equal(2, w.Held("601"));
+        Assert.Equal("fail", backend.buy_state);
+        w.Step(5);
+        Assert.True(GearWorld.Closing(d));
+        Assert.Equal((1000, 0), (w.Gold, w.Held("601")));
     }
 
     // ---------------------------------------------------------------- equipment
@@ -288,26 +284,22 @@ public class DetailWindowTests
         Assert.Empty(w.Scene.FindAll<Prompt>());
     }
 
-    [Theory]
-    [InlineData("success", 700, true)]
-    [InlineData("fail", 1000, false)]
-    public void A_market_piece_is_paid_and_given_only_on_success(string answer, int goldAfter, bool given)
+    [Fact]
+    public void A_market_piece_that_cannot_be_bought_is_neither_paid_nor_given()
     {
         using var w = new GearWorld();
         var backend = new GameObject(w.Scene, "Backend").AddComponent<BackendManager>();
         w.Data.SetEncryptedValue(PlayerData.GoldKey, 1000);
         var piece = new CustomEquipments("bow01", 2, 0, "");
         var d = w.Open<EquipmentDetail>(GearTemplates.EquipmentSaleWindow,
-            x => x.InitializeEquipementSale(piece, new MarketListing { Id = "b", price = 300, quantity = 1, player = "Ash" }));
+            x => x.InitializeEquipementSale(piece, new MarketListing { Id = "b", item_id = "bow01", price = 300, quantity = 1, player = "Ash", rarity = 2, growth = 0 }));
         Assert.Equal((d.green.r, d.green.g, d.green.b), (d.price_per_item!.color.r, d.price_per_item.color.g, d.price_per_item.color.b));
         d.BuyItem();
         d.BuyItem();
+        Assert.Equal("fail", backend.buy_state);
         w.Step(5);
         Assert.Equal(1000, w.Gold);
-        backend.buy_state = answer;
-        w.Step(5);
-        Assert.Equal(goldAfter, w.Gold);
-        Assert.Equal(given, w.Data.equipments.Any(e => ReferenceEquals(e, piece)));
+        Assert.DoesNotContain(w.Data.equipments, e => e.equipment_id == "bow01");
         Assert.True(GearWorld.Closing(d));
     }
 }

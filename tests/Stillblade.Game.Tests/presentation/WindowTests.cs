@@ -116,6 +116,15 @@ public class WindowTests
     }
 }
 
+/// <summary>Tests that set the process's environment run alone, after the others: every other test reads it as it is.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ProcessEnvironment
+{
+    public const string Name = "Process environment";
+}
+
+// The test login lives in the environment, which a sign-in test running meanwhile would read as configured.
+[Collection(ProcessEnvironment.Name)]
 public class TestAccountPromptTests
 {
     [Fact]

@@ -132,6 +132,7 @@ public static class ForgeTemplates
         if (title?.GetComponent<SetText>() is { } keyed) root.scene.DestroyImmediate(keyed);
         var inventory = root.Add(new Inventory { title = title });
         InventoryBody(root, inventory, MainTemplates.ScreenTop - 1.35f);
+        MarketTemplates.InventoryMarketButton(root, MainTemplates.ScreenTop - 0.45f);
     }
 
     /// <summary>The inventory as a pop-up window; the hub marks it as a panel.</summary>

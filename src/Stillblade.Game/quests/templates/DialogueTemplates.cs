@@ -79,8 +79,7 @@ public static class DialogueTemplates
         var middle = root.AddChild("Middle", new Vector3(0, 0.8f, 0.01f));
         var character = body.AddChild("Character", new Vector3(1.3f, PanelY + PanelHeight / 2 + 1.2f, -0.005f));
 
-        // Below the quest banners' place at the top, so a banner still on screen never covers it.
-        var skip = Kit.Button(root, "Skip", (1.95f, 3.5f), nameof(DialogueManager.FinishDialogue), Tone.Quiet, width: 1.3f, height: 0.5f);
+        var skip = Kit.Button(root, "Skip", (1.95f, 4.35f), nameof(DialogueManager.FinishDialogue), Tone.Quiet, width: 1.3f, height: 0.5f);
         skip.transform.localPosition += new Vector3(0, 0, -0.05f);
         skip.Keyed("SKIP");
         skip.gameObject.Add(new FadeControl { speed = 12, unscaledTime = true });

@@ -89,15 +89,17 @@ public static class PerksTemplates
 
         var shop = root.AddChild("ShopSection");
         perks.shop_section = shop;
-        Kit.Icon(shop, "UI/chest", (0, 1.2f), 1.6f);
-        Kit.Paragraph(shop, (0, -0.3f), 4.2f, "Gold, gems and lucky draws for the road ahead.", 0.26f).Keyed("SHOPINFO");
-        var open = Kit.Button(shop, "Open the shop", (0, -1.3f), nameof(Rewards.PerksPanel.OpenShop), width: 2.8f);
+        PromoTemplates.Carousel(shop, (0, -0.2f));
+        var open = Kit.Button(shop, "Open the shop", (-1.25f, -3.95f), nameof(Rewards.PerksPanel.OpenShop), width: 2.3f);
         open.parent = root;
         open.Keyed("OPENSHOP");
-        var spin = PerksTemplates.AdOffer(shop, "Daily spin", "DAILYSPIN", (0, -2.2f), nameof(Rewards.PerksPanel.OpenDailyDraw), AdButton.Type.Daily, 2.8f);
+        var spin = PerksTemplates.AdOffer(shop, "Daily spin", "DAILYSPIN", (1.25f, -3.95f), nameof(Rewards.PerksPanel.OpenDailyDraw), AdButton.Type.Daily, 2.3f);
         spin.parent = root;
         // The spin opens the draw window; the ad itself is watched there.
         spin.gameObject.GetComponent<AdButton>()!.stop_all = true;
+        // The carousel marks a page as seen when it shows it, so the tab is hidden from the start and the carousel
+        // starts only when the tab is first opened.
+        shop.SetActive(false);
 
         Companions(root);
         root.Add(perks);

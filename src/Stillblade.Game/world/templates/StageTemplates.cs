@@ -102,6 +102,11 @@ public static class StageTemplates
         // Marks of what else is on: a tournament running, the golden city open at the weekend.
         select.tournament_noti = Mark(root, "Tournament", "UI/trophy", (1.92f, EnterY));
         select.goldcity_noti = Mark(root, "GoldenCity", "UI/gold", (2.4f, EnterY));
+        // The golden city's mark is also its door: a tap opens the city's window.
+        var city = select.goldcity_noti.transform.parent!.gameObject;
+        city.Add(new CircleCollider { radius = 0.28f });
+        city.Add(new PressLook());
+        city.Add(new GameManagerButton { ButtonUse = nameof(GameManager.OpenGoldenCity) });
 
         // A paid entry takes every touch until the battle starts.
         var shield = root.AddChild("EntryShield", new Vector3(0, 0, -40f));

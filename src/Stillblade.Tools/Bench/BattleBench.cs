@@ -1,0 +1,207 @@
+using System.Diagnostics;
+using System.Numerics;
+using SkiaSharp;
+using Stillblade.Engine;
+using Stillblade.Game;
+using Stillblade.Game.Battle;
+using Stillblade.Game.Core;
+using Stillblade.Game.Monsters;
+using Stillblade.Game.Presentation;
+using Stillblade.Game.Quests;
+using Stillblade.Game.World;
+using Stillblade.Tools.Driving;
+
+namespace Stillblade.Tools.Bench;
+
+/// <summary>
+/// A crowded battle: a seasoned hero in the first stage against ten monsters of every attack pattern, the finger held
+/// down and walking a loop through them, so that bullets, circles, hits, numbers and loot fill the field. Reports the
+/// time of a step and of a drawing of the frame while battle time runs.
+/// </summary>
+public sealed class BattleBench : IBenchmark
+{
+    public const int WarmUpFrames = 300;
+    public const int Frames = 1200;
+    public const int DrawnFrames = 60;
+
+    // One monster of each pattern: melee, aimed shots, volleys, spirals, circles, cannons, splitting and bouncing bullets.
+    private static readonly string[] Crowd = ["002", "004", "005", "006", "007", "008", "010", "011", "012", "013", "017"];
+
+    public string Name => "battle";
+
+    public void Run(BenchReport report)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "stillblade-battle-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            WriteSeasonedSave(dir);
+            using var tool = new ToolGame(TextWriter.Null, dataDir: dir, offline: true);
+            var driver = new Driver(tool.Start());
+            var scene = driver.Scene;
+            Enter(driver);
+            var monsters = Summon(scene);
+
+            var steps = new List<double>(Frames);
+            var draws = new List<double>(DrawnFrames);
+            var peakBullets = 0;
+            var peakObjects = 0;
+            using var surface = SKSurface.Create(new SKImageInfo(Driver.ShotWidth, Driver.ShotHeight, SKColorType.Rgba8888, SKAlphaType.Premul))
+                ?? throw new InvalidOperationException("could not make a raster surface");
+            var watch = new Stopwatch();
+            for (var f = 0; f < WarmUpFrames + Frames; f++)
+            {
+                var a = f * MathF.PI * 2 / 600;
+                var q = new Vector2(1.3f * MathF.Cos(a), -0.8f + 1.6f * MathF.Sin(a));
+                KeepGoing(driver, monsters);
+                // Only frames in which battle time runs count; a card or window that stops it is closed first.
+                var running = scene.timeScale > 0;
+                watch.Restart();
+                driver.Move(q.X, q.Y, 1);
+                watch.Stop();
+                // Pictures and texts are made on their first drawing: the warm-up draws too.
+                if (f < WarmUpFrames && f % 10 == 0) driver.App.Draw(surface.Canvas, Driver.ShotWidth, Driver.ShotHeight);
+                if (f < WarmUpFrames || !running) continue;
+                steps.Add(watch.Elapsed.TotalMilliseconds);
+                using (scene.MakeCurrent())
+                {
+                    peakBullets = Math.Max(peakBullets, scene.FindAll<BulletManager>().Count);
+                    peakObjects = Math.Max(peakObjects, scene.CountObjects());
+                }
+                if (steps.Count % (Frames / DrawnFrames) == 0)
+                {
+                    watch.Restart();
+                    driver.App.Draw(surface.Canvas, Driver.ShotWidth, Driver.ShotHeight);
+                    surface.Canvas.Flush();
+                    watch.Stop();
+                    draws.Add(watch.Elapsed.TotalMilliseconds);
+                }
+            }
+            driver.Release();
+            driver.CheckLog();
+            if (steps.Count < Frames / 2) throw new InvalidOperationException($"battle time ran in only {steps.Count} of {Frames} frames");
+
+            report.Add("battle.step_mean_ms", steps.Average());
+            report.Add("battle.step_p95_ms", Percentile(steps, 0.95));
+            report.Add("battle.step_max_ms", steps.Max());
+            report.Add("battle.draw_mean_ms", draws.Average());
+            report.Add("battle.draw_p95_ms", Percentile(draws, 0.95));
+            report.Add("battle.frame_mean_ms", steps.Average() + draws.Average());
+            report.Add("battle.monsters", monsters.Count(m => m.IsAlive()));
+            report.Add("battle.bullets_peak", peakBullets);
+            report.Add("battle.objects_peak", peakObjects);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private static double Percentile(List<double> values, double p)
+    {
+        var sorted = values.Order().ToList();
+        return sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Count) - 1, 0, sorted.Count - 1)];
+    }
+
+    /// <summary>A level-30 hero at full health, past the tutorial, its first battle and the skill pages.</summary>
+    private static void WriteSeasonedSave(string dir)
+    {
+        var record = new PlayerData { player_name = "Wren" };
+        record.finished_challenge.Add("Tutorial");
+        record.AddEventFlag("first_battle");
+        record.tutorial_seen.AddRange(["skill", "skill_upgrade"]);
+        record.SetEncryptedValue(PlayerData.EncrytedDataType.Level, 30);
+        // Above any maximum: the game cuts it to the level's own.
+        record.health = int.MaxValue;
+        using var f = File.Create(dir + SaveLoad.RegularFile);
+        SaveRecordFormat.Write(record, f);
+    }
+
+    /// <summary>From the title into the first stage, past whatever the entry shows, with the finger down.</summary>
+    private static void Enter(Driver driver)
+    {
+        var scene = driver.Scene;
+        driver.Until("Touch the screen to start");
+        driver.Tap(0, 0);
+        driver.Step(200);
+        using (scene.MakeCurrent()) GameManager.Instance!.EnterBattle(1);
+        driver.Step(200);
+        for (var i = 0; i < 20 && !Pressable(scene); i++)
+        {
+            CloseWhatIsShown(driver);
+            driver.Step(60);
+        }
+        var start = FingerAt(scene) ?? Vector2.Zero;
+        driver.Press(start.X, start.Y);
+        driver.Step(30);
+        driver.Move(0, -1.5f, 20);
+    }
+
+    /// <summary>True once nothing covers the field: the finger's print or avatar takes a touch.</summary>
+    private static bool Pressable(Scene scene)
+    {
+        using var _ = scene.MakeCurrent();
+        return scene.FindFirst<Fingerprint>() is { } print && print.isActiveAndEnabled
+            && scene.FindAll<GeneralWindow>().All(w => !w.isActiveAndEnabled)
+            && DialogueManager.Instance == null && TutorialController.Instance == null;
+    }
+
+    private static Vector2? FingerAt(Scene scene)
+    {
+        using var _ = scene.MakeCurrent();
+        if (BattleManager.Instance?.finger is { } f && f.IsAlive()) return new Vector2(f.transform.position.X, f.transform.position.Y);
+        return scene.FindFirst<Fingerprint>() is { } print ? new Vector2(print.transform.position.X, print.transform.position.Y) : null;
+    }
+
+    /// <summary>Skips a dialogue or page, or closes a card or window, as a player would.</summary>
+    private static void CloseWhatIsShown(Driver driver)
+    {
+        var shown = driver.Shown().Select(t => t.VisibleText).ToList();
+        if (shown.Contains("Skip")) driver.Tap("Skip");
+        else if (shown.Contains("Close")) driver.Tap("Close");
+        else
+        {
+            using var _ = driver.Scene.MakeCurrent();
+            foreach (var w in driver.Scene.FindAll<GeneralWindow>().Where(w => w.isActiveAndEnabled && !w.closing).ToList())
+                w.CloseWindow();
+        }
+    }
+
+    private static List<MonsterManager2> Summon(Scene scene)
+    {
+        using var _ = scene.MakeCurrent();
+        var records = Crowd.Select(id => GameRecords.Of(scene).Load<Monster2>("ScriptableObjects/Monsters/" + id)!).ToList();
+        var made = BattleManager.Instance!.SummonMonster(records).Select(o => o.GetComponent<MonsterManager2>()!).ToList();
+        // As in a kill-all room the doors stay shut, and the crowd outlasts the whole run.
+        foreach (var door in scene.FindAll<DoorController>())
+            if (door.GetComponent<Collider>() is { } c) c.enabled = false;
+        return made;
+    }
+
+    /// <summary>Keeps the hero standing and the crowd alive, and takes the finger back after a card stopped time.</summary>
+    private static void KeepGoing(Driver driver, List<MonsterManager2> monsters)
+    {
+        var scene = driver.Scene;
+        using (scene.MakeCurrent())
+        {
+            if (Player.Instance is { } hero && hero.stat.health < hero.stat.max_health / 2) hero.Heal(hero.stat.max_health);
+            foreach (var m in monsters.Where(m => m.IsAlive()))
+            {
+                m.max_health = 1_000_000;
+                m.stat.health = 1_000_000;
+            }
+        }
+        if (scene.timeScale > 0 || !driver.Shown().Any(t => t.VisibleText is "Close" or "Skip")) return;
+        driver.Release();
+        for (var i = 0; i < 10 && driver.Shown().Any(t => t.VisibleText is "Close" or "Skip"); i++)
+        {
+            CloseWhatIsShown(driver);
+            driver.Step(60);
+        }
+        if (FingerAt(scene) is { } at)
+        {
+            driver.Press(at.X, at.Y);
+            driver.Step(30);
+        }
+    }
+}
