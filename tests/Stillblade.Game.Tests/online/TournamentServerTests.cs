@@ -242,7 +242,7 @@ public class TournamentServerTests
         if (!committed) Assert.NotNull(a.Record()!.final_score);
     }
 
-    [Fact(Skip = "passes alone, but the test host crashed while it ran in a full run of this project; the cause is not found yet")]
+    [Fact]
     public async Task The_developers_test_uploads_build_the_test_tree_and_leave_the_live_one_alone()
     {
         await using var server = ClockedServer.Start(Monday);

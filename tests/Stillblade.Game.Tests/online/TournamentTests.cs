@@ -71,7 +71,13 @@ public class TournamentPrizeTests
     [InlineData(2, "<b><i>RANK 4 - 10</i></b>")]
     [InlineData(9, "<b><i>RANK 1001LATER</i></b>")]
     [InlineData(10, "ERROR")]
-    public void Rank_group_texts(int group, string text) => Assert.Equal(text, RankReward.RankText(group));
+    public void Rank_group_texts(int group, string text)
+    {
+        // A scene of its own with no text manager: the keys stand for the words, whatever an earlier test left current.
+        using var t = new TestScene();
+        using var _ = t.Scene.MakeCurrent();
+        Assert.Equal(text, RankReward.RankText(group));
+    }
 
     [Fact]
     public void Opening_a_tier_lays_out_its_ten_levels_and_empty_item_slots_go()
