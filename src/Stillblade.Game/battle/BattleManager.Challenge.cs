@@ -6,7 +6,6 @@ namespace Stillblade.Game.Battle;
 public sealed partial class BattleManager
 {
     /// <summary>The running challenge-room routine; a room refresh and the end of the battle stop it.</summary>
-    // TODO: the room flow declares this with StartRoom; keep one declaration.
     public Routine? current_room_routine;
 
     /// <summary>The challenge room now being played, or null.</summary>
@@ -53,7 +52,6 @@ public sealed partial class BattleManager
     /// <summary>In a stage battle writes the player's room and the grid into the save record (no file is written).</summary>
     public void SaveRoomStates()
     {
-        // TODO: the room flow declares this; keep one declaration.
         if (current_challenge != null || Player.Instance is not { } player) return;
         var data = player.data;
         data.current_room_x = (int)player.playing_room.X;
