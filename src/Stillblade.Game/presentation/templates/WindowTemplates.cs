@@ -27,10 +27,16 @@ public static class WindowTemplates
 
     public const float NoticeWidth = 3.6f, NoticeHeight = 0.7f;
 
+    /// <summary>
+    /// Notices lie in front of the battle display but behind every window (the nearest opens at
+    /// <see cref="WindowZ"/> + 0.5, its backdrop 0.05 behind that), so a notice never covers a window's buttons.
+    /// </summary>
+    public const float NoticeZ = -4f;
+
     /// <summary>The notice's body: a dark pill with the icon, the name and the count.</summary>
     private static ItemNotification Notice(GameObject root, bool quest)
     {
-        root.transform.localPosition = new Vector3(0, 0, -22.5f);
+        root.transform.localPosition = new Vector3(0, 0, NoticeZ);
         root.Add(new MoveTo { moveTime = 12 });
         var body = root.AddChild("Notice");
         body.Add(new UIShape
