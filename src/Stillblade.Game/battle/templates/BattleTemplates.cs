@@ -149,6 +149,8 @@ public static class BattleTemplates
     public static readonly Template Combo = new("ComboScore", root =>
     {
         root.transform.localPosition = new Vector3(ComboScore.HiddenAt, -3f);
+        // The panel sorts as one piece at its own z, so its inner orders never lift it over a window.
+        root.Add(new SortingGroup { sortingLayerName = SortingLayers.UI });
         var main = root.AddChild("Main");
         var plate = main.AddChild("Plate", new Vector3(0.1f, 0.02f, 0.01f));
         plate.Add(new UIShape

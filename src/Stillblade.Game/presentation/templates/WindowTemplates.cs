@@ -27,10 +27,15 @@ public static class WindowTemplates
 
     public const float NoticeWidth = 3.6f, NoticeHeight = 0.7f;
 
+    /// <summary>
+    /// Notices lie in front of every window and prompt: what a window's button just gave is told over that window.
+    /// </summary>
+    public const float NoticeZ = -22.5f;
+
     /// <summary>The notice's body: a dark pill with the icon, the name and the count.</summary>
     private static ItemNotification Notice(GameObject root, bool quest)
     {
-        root.transform.localPosition = new Vector3(0, 0, -22.5f);
+        root.transform.localPosition = new Vector3(0, 0, NoticeZ);
         root.Add(new MoveTo { moveTime = 12 });
         var body = root.AddChild("Notice");
         body.Add(new UIShape

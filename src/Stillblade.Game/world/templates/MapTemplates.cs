@@ -34,6 +34,8 @@ public static class MapTemplates
 
     public static readonly Template MapOverlay = new(Names.Map, root =>
     {
+        // The map sorts as one piece at its own z, so its inner orders never lift it over a window.
+        root.Add(new SortingGroup { sortingLayerName = SortingLayers.UI });
         // A round-cornered night panel with a gilt rim; the tiles show only inside it.
         var frame = Child(root, "Frame", 0, 0, 0.05f);
         frame.Add(new UIShape
