@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Stillblade.Engine;
+using Stillblade.Engine.Hosting;
 using Stillblade.Game;
 using Stillblade.Game.Battle;
 using Stillblade.Game.Core;
@@ -24,7 +25,7 @@ public sealed class Bot(TextWriter output, TextWriter errors)
     private const int Fps = 60;
 
     private static readonly string[] PopupButtons =
-        ["Skip", "Got it!", "Close", "OK", "Claim", "No thanks", "Give up", "Enter as I am", "Home"];
+        ["Skip", "Got it!", "Close", "OK", "Claim", "No thanks", "No", "Give up", "Enter as I am", "Home"];
 
     private Driver driver = null!;
     private Scene scene = null!;
@@ -36,6 +37,7 @@ public sealed class Bot(TextWriter output, TextWriter errors)
     private string lastProgress = "";
     private int lastStage;
     private long lastRowFrame;
+    private long lastTraceMinute;
 
     /// <summary>Written to standard error as the bot goes, when set: what it saw and what it did.</summary>
     public bool Trace { get; set; }
@@ -64,33 +66,76 @@ public sealed class Bot(TextWriter output, TextWriter errors)
     private int Play(int untilStage, int seed)
     {
         using var tool = new ToolGame(errors, dataDir, seed, clock, offline: true);
-        var app = tool.Start();
-        scene = app.Scene;
-        clock.Frames = () => scene.frameCount;
-        driver = new Driver(app, TextWriter.Null);
+        this.tool = tool;
+        Open(tool.Start());
         output.WriteLine("stage  level  battles  deaths  minutes");
         try
         {
-            using var _ = scene.MakeCurrent();
             while (true)
             {
-                driver.CheckLog();
-                if (Cleared() >= untilStage) break;
-                NoteProgress();
-                if (scene.frameCount - lastProgressFrame > StuckMinutes * 60 * Fps)
-                    return Stuck($"no progress for {StuckMinutes} minutes of game time ({Where()})");
-                Act();
+                using (scene.MakeCurrent())
+                {
+                    driver.CheckLog();
+                    NoteProgress();
+                    if (Cleared() >= untilStage) break;
+                    if (Played - lastProgressFrame > StuckMinutes * 60 * Fps)
+                        return Stuck($"no progress for {StuckMinutes} minutes of game time ({Where()})");
+                    if (Trace && Played / 3600 != lastTraceMinute)
+                    {
+                        lastTraceMinute = Played / 3600;
+                        Log(Where());
+                    }
+                    Act();
+                }
+                if (restAfter is { } span)
+                {
+                    restAfter = null;
+                    Rest(span);
+                }
             }
-            if (driver.Held) driver.Release();
-            output.WriteLine($"cleared stage {untilStage}: level {Level()}, {battles} battles, {deaths} deaths, "
-                + $"{Minutes(scene.frameCount)} minutes of play, {clock.Waited.TotalMinutes:0} minutes waited for energy");
-            app.Quit();
+            using (scene.MakeCurrent())
+            {
+                if (driver.Held) driver.Release();
+                output.WriteLine($"cleared stage {untilStage}: level {Level()}, {battles} battles, {deaths} deaths, "
+                    + $"{Minutes(Played)} minutes of play, {clock.Waited.TotalMinutes:0} minutes away");
+            }
+            driver.App.Quit();
             return Program.Passed;
         }
         catch (DriverException e)
         {
-            return Stuck(e.Message);
+            using (scene.MakeCurrent()) return Stuck(e.Message);
         }
+    }
+
+    private ToolGame tool = null!;
+    private long framesBefore;
+    private TimeSpan? restAfter;
+
+    /// <summary>Game frames played over every start of the game.</summary>
+    private long Played => framesBefore + scene.frameCount;
+
+    private void Open(GameApp app)
+    {
+        scene = app.Scene;
+        clock.Frames = () => framesBefore + scene.frameCount;
+        driver = new Driver(app, TextWriter.Null);
+    }
+
+    /// <summary>Puts the phone down: the game is sent to the background and closed, time passes, and it is started again.</summary>
+    private void Rest(TimeSpan span)
+    {
+        using (scene.MakeCurrent())
+        {
+            if (driver.Held) driver.Release();
+            Log($"away for {span.TotalMinutes:0} minutes");
+            driver.Pause();
+            driver.Quit();
+        }
+        framesBefore += scene.frameCount;
+        clock.Pass(span);
+        Open(tool.Start());
+        wasInBattle = false;
     }
 
     private int Stuck(string reason)
@@ -104,7 +149,7 @@ public sealed class Bot(TextWriter output, TextWriter errors)
 
     private void Log(string what)
     {
-        if (Trace) errors.WriteLine($"[{scene.frameCount,7}] {what}");
+        if (Trace) errors.WriteLine($"[{Played,7}] {what}");
     }
 
     // ---------------------------------------------------------------- what the player can see
@@ -156,8 +201,8 @@ public sealed class Bot(TextWriter output, TextWriter errors)
         while (lastStage < cleared)
         {
             lastStage++;
-            output.WriteLine($"{lastStage,5}  {Level(),5}  {battles,7}  {deaths,6}  {Minutes(scene.frameCount - lastRowFrame),7}");
-            lastRowFrame = scene.frameCount;
+            output.WriteLine($"{lastStage,5}  {Level(),5}  {battles,7}  {deaths,6}  {Minutes(Played - lastRowFrame),7}");
+            lastRowFrame = Played;
         }
         var p = Player.Instance;
         var mark = string.Join('|', cleared, Level(), Data?.exp ?? 0,
@@ -166,7 +211,7 @@ public sealed class Bot(TextWriter output, TextWriter errors)
         if (mark != lastProgress)
         {
             lastProgress = mark;
-            lastProgressFrame = scene.frameCount;
+            lastProgressFrame = Played;
         }
     }
 
@@ -210,7 +255,7 @@ public sealed class Bot(TextWriter output, TextWriter errors)
         }
         foreach (var b in PopupButtons)
         {
-            var hit = shown.Where(t => Same(t.VisibleText, b)).ToList();
+            var hit = shown.Where(t => Same(t.VisibleText, b) && OnTop(t)).ToList();
             if (hit.Count == 0) continue;
             if (driver.Held) driver.Release();
             Log($"tap \"{b}\"");
@@ -271,17 +316,26 @@ public sealed class Bot(TextWriter output, TextWriter errors)
             return;
         }
         var cost = float.TryParse(screen.enter_energy?.text, NumberStyles.Float, CultureInfo.InvariantCulture, out var c) ? c : 5;
-        if ((Data?.GetEnergy() ?? 0) < cost)
+        var hurt = Player.Instance is { } me && me.stat.health < me.stat.max_health * 0.8f;
+        if ((Data?.GetEnergy() ?? 0) < cost || hurt)
         {
-            // Out of energy: the phone is put down until enough has come back.
-            Log("waiting for energy");
-            clock.Pass(TimeSpan.FromSeconds(StageSelect.SecondsPerEnergy * (cost + 1)));
-            driver.Step(120);
+            // Out of energy or hurt: the phone is put down until enough has come back.
+            var energy = TimeSpan.FromSeconds(StageSelect.SecondsPerEnergy * Math.Max(0, cost + 1 - (Data?.GetEnergy() ?? 0)));
+            var health = Player.Instance is { } pl ? TimeSpan.FromSeconds(10 * Math.Max(0, pl.stat.max_health - pl.stat.health)) : TimeSpan.Zero;
+            restAfter = energy > health ? energy : health;
             return;
         }
         Log($"enter stage {next}");
         driver.Tap("Enter");
         driver.Step(150);
+    }
+
+    /// <summary>Whether a touch on the text reaches it (its button), rather than a window lying over it.</summary>
+    private bool OnTop(IVisibleText text)
+    {
+        if (text is not Component c) return true;
+        var picked = scene.Physics.PickAt(text.WorldCentre);
+        return picked != null && c.transform.IsChildOf(picked.transform);
     }
 
     private void TapOn(GameObject o) => driver.Tap(o.transform.position.X, o.transform.position.Y);
@@ -412,9 +466,13 @@ public sealed class Bot(TextWriter output, TextWriter errors)
         dir = dir.LengthSquared() < 0.01f ? new Vector2(1, 0) : Vector2.Normalize(dir);
         var before = target - dir * 0.7f;
         var after = Clamp(target + dir * 0.9f);
-        var approach = Math.Clamp((int)(Vector2.Distance(from, before) / 0.12f), 1, 40);
+        var approach = Math.Clamp((int)(Vector2.Distance(from, before) / 0.15f), 1, 30);
         driver.Move(before.X, before.Y, approach);
-        driver.Move(after.X, after.Y, 6);
+        // Back and forth through it: every time the blade leaves it fast, it is a cut.
+        var back = Clamp(target - dir * 0.9f);
+        driver.Move(after.X, after.Y, 5);
+        driver.Move(back.X, back.Y, 5);
+        driver.Move(after.X, after.Y, 5);
     }
 
     private int wanderStep;
@@ -467,7 +525,7 @@ public sealed class Bot(TextWriter output, TextWriter errors)
     private bool PopupShown()
     {
         var shown = driver.Shown();
-        return PopupButtons.Any(b => shown.Any(t => Same(t.VisibleText, b))) || Shows("Spin");
+        return PopupButtons.Any(b => shown.Any(t => Same(t.VisibleText, b) && OnTop(t))) || Shows("Spin");
     }
 
     /// <summary>The first door on the shortest way through known rooms to a room not yet entered.</summary>
