@@ -21,7 +21,7 @@ namespace Stillblade.Tools.Bot;
 public sealed class Bot(TextWriter output, TextWriter errors)
 {
     /// <summary>Game minutes without any sign of progress after which the bot gives up.</summary>
-    public const double StuckMinutes = 6;
+    public double StuckMinutes { get; init; } = 6;
     private const int Fps = 60;
 
     private static readonly string[] PopupButtons =
@@ -143,6 +143,7 @@ public sealed class Bot(TextWriter output, TextWriter errors)
         var shot = Path.Combine(dataDir, "bot-stuck.png");
         try { driver.Shot(shot); }
         catch (Exception e) when (e is IOException or DriverException or UnauthorizedAccessException) { shot = "(no screenshot: " + e.Message + ")"; }
+        if (Trace) errors.Write(driver.Dump());
         errors.WriteLine($"bot: stuck at stage {Cleared() + 1}: {reason}; screenshot {shot}");
         return Program.Failed;
     }
@@ -176,7 +177,8 @@ public sealed class Bot(TextWriter output, TextWriter errors)
         var monsters = string.Join(", ", scene.FindAll<MonsterManager2>().Where(m => m.gameObject.activeInHierarchy)
             .Select(m => $"{m.gameObject.name} at {Flat(m.transform.position)} health {m.stat.health}"));
         var goal = BattleManager.Instance?.CurrentRoom()?.objective;
-        return $"{(InBattle ? "in battle" : "not in battle")}, {room}, goal {goal}, time scale {scene.timeScale}, "
+        var windows = string.Join(", ", GameManager.Instance?.opened_window.Where(w => w.IsAlive()).Select(w => w.name) ?? []);
+        return $"{(InBattle ? "in battle" : "not in battle")}, {room}, goal {goal}, time scale {scene.timeScale}, windows: [{windows}], "
             + $"monsters: {(monsters.Length == 0 ? "none" : monsters)}; shown: {texts}";
     }
 
@@ -370,7 +372,7 @@ public sealed class Bot(TextWriter output, TextWriter errors)
             {
                 // The quest log opened over the battle is shut by its cross.
                 if (driver.Held) driver.Release();
-                Log("close the quest log");
+                Log($"close the quest log at {Flat(cross.transform.position)}, under {scene.Physics.PickAt(Flat(cross.transform.position))?.transform.Path}");
                 driver.Tap(cross.transform.position.X, cross.transform.position.Y);
                 driver.Step(40);
                 return;
