@@ -372,7 +372,7 @@ public sealed class Bot(TextWriter output, TextWriter errors)
             {
                 // The quest log opened over the battle is shut by its cross.
                 if (driver.Held) driver.Release();
-                Log($"close the quest log at {Flat(cross.transform.position)}, under {scene.Physics.PickAt(Flat(cross.transform.position))?.transform.Path}");
+                Log("close the quest log");
                 driver.Tap(cross.transform.position.X, cross.transform.position.Y);
                 driver.Step(40);
                 return;
@@ -407,7 +407,7 @@ public sealed class Bot(TextWriter output, TextWriter errors)
         }
         if (!driver.Held)
         {
-            var at = avatar.transform.position;
+            var at = Reachable(avatar);
             driver.Press(at.X, at.Y);
             driver.Step(2);
             if (scene.timeScale == 0)
@@ -434,6 +434,19 @@ public sealed class Bot(TextWriter output, TextWriter errors)
             return;
         }
         GoThroughDoor(director);
+    }
+
+    /// <summary>A point of the resting avatar that a touch reaches: a button lying over its middle is touched beside.</summary>
+    private Vector2 Reachable(Player_Battle avatar)
+    {
+        var centre = Flat(avatar.transform.position);
+        foreach (var r in new[] { 0f, 0.2f, 0.35f, 0.5f })
+            for (var k = 0; k < (r == 0 ? 1 : 8); k++)
+            {
+                var p = centre + r * new Vector2(MathF.Cos(k * MathF.PI / 4), MathF.Sin(k * MathF.PI / 4));
+                if (scene.Physics.PickAt(p) is { } hit && hit.transform.IsChildOf(avatar.transform)) return p;
+            }
+        return centre;
     }
 
     private bool BossDone() => BossFight.Instance is not { } fight || fight.boss_killed;
