@@ -422,6 +422,17 @@ public sealed class Bot(TextWriter output, TextWriter errors)
         var room = director.CurrentRoom();
         var goal = room?.objective ?? 0;
         var targets = Targets();
+        var crystal = scene.FindAll<SwitchController>().Where(c => !c.state_opened && c.gameObject.activeInHierarchy)
+            .OrderBy(c => Vector2.DistanceSquared(Flat(c.transform.position), Pointer)).FirstOrDefault();
+        if (crystal != null && !targets.Any(t => Vector2.Distance(t, Pointer) < 1.2f))
+        {
+            // A crystal charges while the finger holds on it; monsters close by are cut first.
+            var at = Flat(crystal.transform.position);
+            var frames = Math.Clamp((int)(Vector2.Distance(Pointer, at) / 0.15f), 1, 30);
+            driver.Move(at.X, at.Y, frames);
+            driver.Step(20);
+            return;
+        }
         if (targets.Count > 0)
         {
             SlashNearest(targets);
