@@ -238,6 +238,217 @@ public sealed class CorePlayTests : IDisposable
         driver.CheckLog();
     }
 
+    /// <summary>Sweeps the held finger across the field, rows 1.2 apart, for about that many frames.</summary>
+    private static void Sweep(Driver driver, int frames)
+    {
+        float[] rows = [3.2f, 2f, 0.8f, -0.4f, -1.6f, -2.8f, -1.6f, -0.4f, 0.8f, 2f];
+        for (var i = 0; i < frames / 5; i++) driver.Move(i % 2 == 0 ? 2.3f : -2.3f, rows[i % rows.Length], 5);
+    }
+
+    /// <summary>A card or page that stopped time is dealt with as a player would: lift, skip or close it, touch again.</summary>
+    private static void ResumeIfStopped(Driver driver, Scene scene)
+    {
+        if (scene.timeScale != 0 || Player_Battle.Instance is not { } finger) return;
+        driver.Release();
+        driver.Step(10);
+        for (var i = 0; i < 12 && ((string[])["Skip", "Close", "OK"]).FirstOrDefault(b => driver.Shown().Any(t => t.VisibleText == b)) is { } button; i++)
+        {
+            driver.Tap(button);
+            driver.Step(60);
+        }
+        var p = finger.transform.position;
+        driver.Press(p.X, p.Y);
+        driver.Step(2);
+    }
+
+    [Fact]
+    public void A_run_left_by_closing_the_window_comes_back_with_its_room_gains_and_blessing_and_a_finished_run_starts_at_home()
+    {
+        var (app, driver) = ReturningPlayer(d =>
+        {
+            d.current_stage = 1;
+            d.ChangeEncryptedValue(PlayerData.EncrytedDataType.Level, 40);
+            var grid = d.stages[1];
+            BattleManager.NewRoom(grid[2, 2], 2, 2, 1);
+            BattleManager.NewRoom(grid[2, 1], 2, 1, 3);
+            grid[2, 2].objective = -3;
+        });
+        var scene = app.Scene;
+        using (scene.MakeCurrent()) Player.Instance!.FullyHeal();
+        int gold, exp, kills;
+        List<string> blessings;
+        List<KeyValuePair<string, int>> items;
+        float energy;
+        using (scene.MakeCurrent())
+        {
+            var player = Player.Instance!;
+            driver.Tap(-0.469f, -4.4f);
+            driver.Step(90);
+            TapOn(driver, scene.FindFirst<StageSelect>()!.enter_button!);
+            driver.Step(140);
+            StartRoomThenNorth(driver);
+
+            // The kill-all room, cleared with a blade made sure to cut; the coins fly to the held finger.
+            driver.Press(0, 0);
+            var director = BattleManager.Instance!;
+            for (var i = 0; i < 40 && director.CurrentRoom()!.objective != -3; i++)
+            {
+                player.stat.meleeAttack = 100000;
+                player.stat.meleeHit = 100000;
+                Sweep(driver, 200);
+                ResumeIfStopped(driver, scene);
+            }
+            Assert.Equal(-3, director.CurrentRoom()!.objective);
+            Sweep(driver, 120);
+            driver.Release();
+            driver.Step(30);
+
+            // A blessing: the fever's machine spins, and a tap on the middle reel takes its blessing.
+            ComboFever.Instance!.BlessingSlotMachine();
+            driver.Until("Tap a reel to take its blessing", 600);
+            driver.Step(20);
+            var machine = BlessingMachine.Instance!;
+            for (var i = 0; i < 600 && !machine.slot_buttons[1].interactable; i++) driver.Step();
+            Keep(driver, "machine");
+            TapOn(driver, machine.slot_buttons[1]);
+            driver.Step(150);
+            for (var i = 0; i < 3 && scene.FindFirst<BlessingDescriptionPanel>() is { } panel; i++)
+            {
+                TapOn(driver, panel);
+                driver.Step(60);
+            }
+            Assert.NotEmpty(ComboFever.Instance!.blessing_list);
+            gold = director.gold_gained;
+            exp = director.exp_gained;
+            kills = director.monster_kill_count;
+            items = [.. director.item_gained];
+            blessings = [.. ComboFever.Instance!.blessing_list];
+            energy = player.data.GetEnergy();
+            Assert.True(gold > 0 && kills > 0, $"gold {gold}, kills {kills}");
+        }
+        // The window is closed in the middle of the run.
+        app.Quit();
+
+        // Five minutes later the game starts again, and the tap resumes the run.
+        clock = new FakeTimeProvider(clock.GetUtcNow().AddMinutes(5));
+        var (again, next) = TapIn();
+        next.Step(90);
+        using (again.Scene.MakeCurrent())
+        {
+            var player = Player.Instance!;
+            var director = BattleManager.Instance!;
+            Assert.True(GameManager.Instance!.in_battle);
+            Assert.Equal(1, director.stage_no);
+            Assert.Equal(new Vector2(2, 1), player.playing_room);
+            Assert.Equal(-3, director.CurrentRoom()!.objective);
+            Assert.Equal((gold, exp, kills), (director.gold_gained, director.exp_gained, director.monster_kill_count));
+            Assert.Equal(items, director.item_gained.ToList());
+            Assert.Equal(blessings, ComboFever.Instance!.blessing_list);
+            // Three minutes of absence give one unit of energy; five give a little more than one and a half.
+            Assert.InRange(player.data.GetEnergy(), energy + 1.6f, energy + 1.8f);
+            Keep(next, "resumed");
+
+            // Home through the battle's exit button, which shows up while time is stopped.
+            next.Press(0, 0);
+            next.Step(20);
+            next.Release();
+            next.Step(30);
+            next.Tap(-2.22f, 4.33f);
+            next.Until("Yes", 60);
+            next.Tap("Yes");
+            next.Until("Home", 300);
+            next.Step(60);
+            next.Tap("Home");
+            next.Step(180);
+            Assert.False(GameManager.Instance!.in_battle);
+            next.CheckLog();
+        }
+        again.Quit();
+
+        // The run is over: the next start opens on the main screen.
+        var (last, lastDriver) = TapIn();
+        lastDriver.Step(60);
+        using (last.Scene.MakeCurrent())
+        {
+            Assert.Null(TitleScreen.Instance);
+            Assert.False(GameManager.Instance!.in_battle);
+            Assert.Null(Player.Instance!.data.GetBattleData());
+            Assert.True(MainUI.Instance!.gameObject.activeInHierarchy);
+            Keep(lastDriver, "home-after-run");
+            lastDriver.CheckLog();
+        }
+    }
+
+    [Fact]
+    public void Slashing_to_a_new_level_stops_time_for_the_notice_and_only_then_the_skill_it_opened_shows_its_banner_and_lands_on_the_bar()
+    {
+        var (app, driver) = ReturningPlayer(d =>
+        {
+            d.current_stage = 1;
+            // Level 3 and one kill short of 4; enough magic hits for the ice skill, which waits for level 4.
+            d.ChangeEncryptedValue(PlayerData.EncrytedDataType.Level, 2);
+            d.exp = Player.MaxExp(3) - 1;
+            d.skill_data.UpdateStatistics(Skill.RequiredStatistics.MagicAttackTimes, 10);
+            var grid = d.stages[1];
+            BattleManager.NewRoom(grid[2, 2], 2, 2, 1);
+            BattleManager.NewRoom(grid[2, 1], 2, 1, 3);
+            grid[2, 2].objective = -3;
+        });
+        var scene = app.Scene;
+        using var _ = scene.MakeCurrent();
+        var player = Player.Instance!;
+        var hub = GameManager.Instance!;
+        player.FullyHeal();
+        driver.Tap(-0.469f, -4.4f);
+        driver.Step(90);
+        TapOn(driver, scene.FindFirst<StageSelect>()!.enter_button!);
+        driver.Step(140);
+        StartRoomThenNorth(driver);
+
+        // Slashing through the kill-all room until the first level-up; the blade is made sure to cut.
+        driver.Press(0, 0);
+        for (var i = 0; i < 60 && LevelUpNoti.Instance == null; i++)
+        {
+            player.stat.meleeAttack = 100000;
+            player.stat.meleeHit = 100000;
+            player.stat.health = player.stat.max_health;
+            Sweep(driver, 20);
+        }
+        Assert.NotNull(LevelUpNoti.Instance);
+        Assert.Equal(4, player.data.GetEncryptedValue(PlayerData.LevelKey));
+        Assert.Equal(0f, scene.timeScale);
+        driver.Release();
+        driver.Step(60);
+        Keep(driver, "level-up");
+        // The skill that the new level opens waits behind the notice, its card and banner not shown yet.
+        driver.Step(120);
+        Assert.NotNull(LevelUpNoti.Instance);
+        Assert.Contains(hub.unlock_skill, k => k.skill_id == "ice1");
+        Assert.Null(hub.active_skill_panel);
+        var points = player.data.GetEncryptedValue(PlayerData.SkillPointsKey);
+
+        driver.Tap("OK");
+        driver.Until("New Skill", 300);
+        Assert.True(player.data.acquired_skill.ContainsKey("ice1"));
+        // Its pages first, then its card with the unlock banner, which pays five points.
+        driver.Step(60);
+        driver.Tap("Skip");
+        for (var i = 0; i < 120 && driver.Shown().Any(t => t.VisibleText == "New Skill"); i++) driver.Step();
+        Assert.DoesNotContain(driver.Shown(), t => t.VisibleText == "New Skill");
+        driver.Until("Close", 300);
+        driver.Step(60);
+        Keep(driver, "skill-unlocked");
+        Assert.NotNull(hub.active_skill_panel);
+        Assert.Equal(points + 30 + 5, player.data.GetEncryptedValue(PlayerData.SkillPointsKey));
+        driver.Tap("Close");
+        driver.Step(120);
+        Assert.Null(hub.active_skill_panel);
+        Assert.Contains("ice1", player.data.skill_slots);
+        Assert.Contains(scene.FindAll<BattleSkillBar>().SelectMany(b => b.GetComponentsInChildren<Stillblade.Engine.SpriteRenderer>()),
+            r => r.sprite?.name == hub.GetSkillByID("ice1")!.sprite?.name);
+        driver.CheckLog();
+    }
+
     /// <summary>The inventory's equipment page, its tutorial page dismissed on the first visit.</summary>
     private static void OpenEquipmentPage(Driver driver)
     {

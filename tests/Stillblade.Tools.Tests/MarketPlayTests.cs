@@ -145,12 +145,23 @@ public sealed class MarketPlayTests : IAsyncLifetime
         play.Driver.Until("Touch the screen to start", 600);
         play.Driver.Tap(0, 0);
         play.StepUntil(() => TitleScreen.Instance == null && MainUI.Instance != null, "the main screen");
-        // The first story quest greets a player who has none: its dialogue is skipped.
-        for (var i = 0; i < 180 && !play.Driver.Shown().Any(t => t.VisibleText == "Skip"); i++) play.Driver.Step();
-        if (play.Driver.Shown().Any(t => t.VisibleText == "Skip"))
+        // What greets a returning player comes first: the first story quest's dialogue (skipped) and, in a tournament
+        // week, the notice of the automatic entry.
+        for (var i = 0; i < 400; i++)
         {
-            play.Driver.Tap("Skip");
-            play.Driver.Step(90);
+            var shown = play.Driver.Shown().Select(t => t.VisibleText).ToList();
+            if (shown.Contains("Skip"))
+            {
+                play.Driver.Tap("Skip");
+                play.Driver.Step(60);
+                i = 300;
+            }
+            else if (shown.Contains("OK") && shown.Contains("Tournament"))
+            {
+                play.Driver.Tap("OK");
+                play.Driver.Step(60);
+            }
+            else play.Driver.Step();
         }
         play.TapObject("Bottom/Tab Items");
         play.Driver.Step(60);

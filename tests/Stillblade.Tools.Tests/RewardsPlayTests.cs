@@ -3,6 +3,7 @@ using Stillblade.Game;
 using Stillblade.Game.Battle;
 using Stillblade.Game.Core;
 using Stillblade.Game.Gear;
+using Stillblade.Game.Online;
 using Stillblade.Game.Presentation;
 using Stillblade.Game.Rewards;
 using Stillblade.Game.World;
@@ -242,8 +243,8 @@ public sealed class RewardsPlayTests : IDisposable
         game.Driver.Wait(40);
         var after = player.data.GetGoddessShop();
         Assert.Equal(before[1..], after.Skip(1));
-        var rows = shop.sale_data_list.Select(r => r.GetComponent<GoddessSaleRow>()!).ToList();
-        Assert.False(rows[0].ShowsItem);
+        var rows = shop.sale_data_list.Select(r => r.GetComponent<MarketItemData>()!).ToList();
+        Assert.False(GoddessShop.ShowsItem(rows[0]));
         Assert.Contains(game.Driver.Shown(), t => t.VisibleText.Contains("2 hours 0 minutes"));
         Shot("goddess_countdown");
 
@@ -255,7 +256,7 @@ public sealed class RewardsPlayTests : IDisposable
         var rerolled = player.data.GetGoddessShop().ToList();
         Assert.Equal(4, rerolled.Count);
         Assert.All(rerolled.Zip(after), p => Assert.NotEqual(p.First, p.Second));
-        Assert.All(rows, r => Assert.True(r.ShowsItem && r.gameObject.activeSelf));
+        Assert.All(rows, r => Assert.True(GoddessShop.ShowsItem(r) && r.gameObject.activeSelf));
 
         game.Driver.Tap("Reroll");
         game.Driver.Until("20", 60);

@@ -83,10 +83,17 @@ public sealed class TournamentPlayTests : IDisposable
             // The title takes the tap once its sentence has faded in.
             for (var tap = 0; tap < 5 && In(() => TitleScreen.Instance) != null; tap++)
             {
+                // A returning player may be entered by the start-up itself, and is told so over the title.
+                if (Shows("You have been entered in this week's tournament. Hunt and offer remains to climb the ranks."))
+                {
+                    Driver.Tap("OK");
+                    Driver.Step(60);
+                }
                 Driver.Tap(0, 0);
                 Driver.Step(150);
             }
-            Assert.Null(In(() => TitleScreen.Instance));
+            Assert.True(In(() => TitleScreen.Instance) == null,
+                "the title stays; shown " + string.Join(" | ", Driver.Shown().Select(t => t.VisibleText).Take(40)));
             DismissStory();
         }
 

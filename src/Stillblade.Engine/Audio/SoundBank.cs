@@ -4,7 +4,7 @@ namespace Stillblade.Engine.Audio;
 
 /// <summary>
 /// A clip that may still be loading. Returned at once by <see cref="SoundBank"/>; becomes ready
-/// (or failed) later on a thread-pool thread. All members are safe from any thread.
+/// (or failed) later on a synthesis worker thread. All members are safe from any thread.
 /// </summary>
 public sealed class ClipHandle
 {
@@ -61,7 +61,7 @@ public sealed class ClipHandle
 
 /// <summary>
 /// Cache of clips by name. <see cref="Load(string,string,Func{byte[]})"/> returns a handle at once and
-/// reads + decodes/synthesises on the thread pool. The decoder is chosen by the file name's extension:
+/// reads + decodes/synthesises on the synthesis workers. The decoder is chosen by the file name's extension:
 /// <c>.sfx</c> recipe, <c>.score</c> music, <c>.wav</c> 16-bit PCM (formats: SoundText.cs).
 /// Failures never throw here: they land in <see cref="ClipHandle.Error"/> and are reported to
 /// <see cref="Failed"/> (on the worker thread). Asking again for a name returns the cached handle,
@@ -107,7 +107,7 @@ public sealed class SoundBank
             h = new ClipHandle(name, fileName);
             _clips.Add(name, h);
         }
-        ThreadPool.UnsafeQueueUserWorkItem(_ =>
+        SynthesisWorkers.Queue(() =>
         {
             try
             {
@@ -118,7 +118,7 @@ public sealed class SoundBank
                 h.Fail(e);
                 try { Failed?.Invoke(h, e); } catch { /* a faulty listener must not take the worker down */ }
             }
-        }, null);
+        });
         return h;
     }
 
@@ -142,5 +142,30 @@ public sealed class SoundBank
             ".score" => Synth.RenderScore(SoundText.ParseScore(text, fileName), name),
             _ => throw new SoundFormatException(fileName, 0, $"unknown sound file type '{ext}' (expected .sfx, .score or .wav)"),
         };
+    }
+}
+
+/// <summary>
+/// The threads that read and synthesise clips. A score takes whole seconds of CPU, so it is kept off the shared
+/// thread pool: queued there, a start's music would hold back every network completion and timer behind it.
+/// </summary>
+internal static class SynthesisWorkers
+{
+    private static readonly System.Collections.Concurrent.BlockingCollection<Action> Work = new();
+    private static readonly int Count = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+    private static int started;
+
+    public static void Queue(Action job)
+    {
+        if (Interlocked.Exchange(ref started, 1) == 0)
+            for (var i = 0; i < Count; i++)
+                new Thread(Run) { IsBackground = true, Name = "Sound synthesis " + i, Priority = ThreadPriority.BelowNormal }.Start();
+        Work.Add(job);
+    }
+
+    private static void Run()
+    {
+        foreach (var job in Work.GetConsumingEnumerable())
+            job();
     }
 }

@@ -106,27 +106,24 @@ public sealed partial class GameManager
         }
     }
 
-    public IEnumerator EnterBattleSequence(int stage)
-    {
-        BeginEntry();
-        yield return Wait.Seconds(0.5);
-        HideMainScreen();
-        var director = Director;
-        if (director is null)
+    public IEnumerator EnterBattleSequence(int stage) => EnterSequence("battle",
+        director =>
         {
-            scene.Log.Error("No battle director to start the battle");
-            yield break;
-        }
-        director.stage_no = stage;
-        director.current_challenge = null;
-        director.gameObject.SetActive(true);
-        director.extra_bg?.SetActive(true);
-        if (Player.Instance?.data.GetBattleData() is { } snapshot) director.ContinueBattle(snapshot);
-        else director.InitializeBattle();
-        StartFever();
-    }
+            director.stage_no = stage;
+            director.current_challenge = null;
+        },
+        director =>
+        {
+            if (Player.Instance?.data.GetBattleData() is { } snapshot) director.ContinueBattle(snapshot);
+            else director.InitializeBattle();
+        });
 
-    public IEnumerator EnterChallengeSequence(Challenge challenge)
+    public IEnumerator EnterChallengeSequence(Challenge challenge) => EnterSequence("challenge",
+        director => director.current_challenge = challenge,
+        director => director.InitializeChallengeBattle());
+
+    // Both entries: the cover fades in, and half a second of game time later the director takes over the screen.
+    private IEnumerator EnterSequence(string what, Action<BattleManager> prepare, Action<BattleManager> start)
     {
         BeginEntry();
         yield return Wait.Seconds(0.5);
@@ -134,13 +131,13 @@ public sealed partial class GameManager
         var director = Director;
         if (director is null)
         {
-            scene.Log.Error("No battle director to start the challenge");
+            scene.Log.Error("No battle director to start the " + what);
             yield break;
         }
-        director.current_challenge = challenge;
+        prepare(director);
         director.gameObject.SetActive(true);
         director.extra_bg?.SetActive(true);
-        director.InitializeChallengeBattle();
+        start(director);
         StartFever();
     }
 

@@ -165,9 +165,7 @@ public sealed partial class Player
         var feedback = amount < 0;
         amount = Size(amount);
         var old = stat.health;
-        if (stat.health < stat.max_health)
-            CountHeal(Skill.RequiredStatistics.HealTimes, Skill.RequiredStatistics.HealAmount, (int)Math.Min(amount, (long)stat.max_health - stat.health));
-        stat.health = (int)Math.Min(stat.max_health, (long)stat.health + amount);
+        stat.health = Restored(stat.health, stat.max_health, amount, Skill.RequiredStatistics.HealTimes, Skill.RequiredStatistics.HealAmount);
         UpdateHPBar();
         if (BattleManager.Instance is { } manager)
         {
@@ -188,9 +186,7 @@ public sealed partial class Player
         var feedback = amount < 0;
         amount = Size(amount);
         var old = stat.mana;
-        if (stat.mana < stat.max_mana)
-            CountHeal(Skill.RequiredStatistics.RecoverMagicTimes, Skill.RequiredStatistics.RecoverMagicAmount, (int)Math.Min(amount, (long)stat.max_mana - stat.mana));
-        stat.mana = (int)Math.Min(stat.max_mana, (long)stat.mana + amount);
+        stat.mana = Restored(stat.mana, stat.max_mana, amount, Skill.RequiredStatistics.RecoverMagicTimes, Skill.RequiredStatistics.RecoverMagicAmount);
         UpdateMPBar();
         if (feedback)
         {
@@ -208,6 +204,13 @@ public sealed partial class Player
             bars.ContinueAnimate(stat.health, stat.mana);
         else if (temp_bars?.Make(scene, null).GetComponentInChildren<TempBars>(true) is { } made)
             made.StartAnimate(oldHealth, oldMana, stat.health, stat.mana);
+    }
+
+    // A value raised by a heal, at most to its maximum; only the part that was missing counts as healed.
+    private static int Restored(int value, int max, int amount, Skill.RequiredStatistics times, Skill.RequiredStatistics amountStat)
+    {
+        if (value < max) CountHeal(times, amountStat, (int)Math.Min(amount, (long)max - value));
+        return (int)Math.Min(max, (long)value + amount);
     }
 
     // The size of a heal amount; the most negative amount has no positive twin and counts as the largest.

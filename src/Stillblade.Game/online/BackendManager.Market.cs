@@ -640,43 +640,38 @@ public sealed partial class BackendManager
     public void Settle(PendingTrade trade, MarketAnswer? committed)
     {
         if (!Pending.Contains(trade)) return;
-        var player = Player.Instance;
-        if (player != null)
+        // Without a record to settle into, the trade waits for its outcome to be asked again.
+        if (Player.Instance is not { } player) return;
+        var data = player.data;
+        switch (trade.op, committed != null)
         {
-            var data = player.data;
-            switch (trade.op, committed != null)
-            {
-                case ("List", false):
-                    if (trade.fee > 0 && trade.fee_counter != "") data.ChangeEncryptedValue(trade.fee_counter, trade.fee);
-                    GiveGoods(player, trade.Piece(), trade.item_id, trade.quantity);
-                    data.RemoveSaleRecord(trade.sale_entry);
-                    break;
-                case ("Buy", true):
-                    GiveGoods(player, trade.Piece(), trade.item_id, trade.quantity);
-                    break;
-                case ("Buy", false):
-                    data.ChangeEncryptedValue(PlayerData.GoldKey, trade.fee);
-                    break;
-                case ("Unlist", true):
-                    var a = committed!;
-                    if (a.growth != null)
-                        GiveGoods(player, new CustomEquipments(trade.item_id, (int)(a.rarity ?? 0), (int)a.growth.Value, a.info ?? ""), trade.item_id, 1);
-                    else if (a.quantity is > 0)
-                        GiveGoods(player, null, trade.item_id, (int)Math.Min(a.quantity.Value, int.MaxValue));
-                    break;
-                case ("Claim", true):
-                    if (committed!.balance is long b && b > 0)
-                        data.ChangeEncryptedValue(PlayerData.GoldKey, (int)Math.Min(b, int.MaxValue));
-                    break;
-            }
+            case ("List", false):
+                if (trade.fee > 0 && trade.fee_counter != "") data.ChangeEncryptedValue(trade.fee_counter, trade.fee);
+                GiveGoods(player, trade.Piece(), trade.item_id, trade.quantity);
+                data.RemoveSaleRecord(trade.sale_entry);
+                break;
+            case ("Buy", true):
+                GiveGoods(player, trade.Piece(), trade.item_id, trade.quantity);
+                break;
+            case ("Buy", false):
+                data.ChangeEncryptedValue(PlayerData.GoldKey, trade.fee);
+                break;
+            case ("Unlist", true):
+                var a = committed!;
+                if (a.growth != null)
+                    GiveGoods(player, new CustomEquipments(trade.item_id, (int)(a.rarity ?? 0), (int)a.growth.Value, a.info ?? ""), trade.item_id, 1);
+                else if (a.quantity is > 0)
+                    GiveGoods(player, null, trade.item_id, (int)Math.Min(a.quantity.Value, int.MaxValue));
+                break;
+            case ("Claim", true):
+                if (committed!.balance is long b && b > 0)
+                    data.ChangeEncryptedValue(PlayerData.GoldKey, (int)Math.Min(b, int.MaxValue));
+                break;
         }
         Pending.Remove(trade);
-        if (player != null)
-        {
-            player.SaveData();
-            MainUI.Instance?.UpdateMainUI();
-            if (trade.op == "List" && committed != null) UploadSaveFile();
-        }
+        player.SaveData();
+        MainUI.Instance?.UpdateMainUI();
+        if (trade.op == "List" && committed != null) UploadSaveFile();
     }
 
     private static void GiveGoods(Player player, CustomEquipments? piece, string item_id, int quantity)

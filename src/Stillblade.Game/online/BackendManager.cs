@@ -16,6 +16,9 @@ public sealed partial class BackendManager : Component
     /// <summary>How long the start-up check waits for the server's address (the built-in server starts beside the game).</summary>
     public static TimeSpan AddressWait = TimeSpan.FromSeconds(10);
 
+    /// <summary>Time allowed for one call to the services, resends included.</summary>
+    public TimeSpan callTimeout = new ClientOptions().CallTimeout;
+
     /// <summary>"" while the services check runs, then "success" or "fail".</summary>
     public volatile string InstanceStatus = "";
     /// <summary>The connection to the online services; set once the start-up check has reached them.</summary>
@@ -26,7 +29,8 @@ public sealed partial class BackendManager : Component
     public volatile string? error_msg;
     /// <summary>The last downloaded cloud save; null until one has arrived.</summary>
     public volatile PlayerData? latestDownloadData;
-    public volatile string invite_code_usage = "";
+    /// <summary>"" while the account is read, then "empty", "used", "error", or "null" when nobody is signed in; null before the first check.</summary>
+    public volatile string? invite_code_usage;
     public int latestInviteCount = -1;
     public string debug_userID = "";
     public bool debug_mode;
@@ -86,29 +90,39 @@ public sealed partial class BackendManager : Component
         var waited = Stopwatch.StartNew();
         while (options.ServerUrl is null && options.ServerPending && waited.Elapsed < AddressWait)
             yield return null;
+        yield return Reach(options);
+        InstanceStatus = client is null ? "fail" : "success";
+    }
+
+    /// <summary>Looks for the services again, for a sign-in after a start that could not reach them.</summary>
+    public IEnumerator Reconnect()
+    {
+        var options = scene.Published<Launch>()?.options;
+        if (client is not null || options is null || options.Offline) yield break;
+        yield return Reach(options);
+        if (client is not null) InstanceStatus = "success";
+    }
+
+    private IEnumerator Reach(GameOptions options)
+    {
         if (options.ServerUrl is not { } url || !Uri.TryCreate(url, UriKind.Absolute, out var server) || !ServiceClient.IsAllowed(server))
         {
             // A game made without a server (the headless tools) plays offline as a matter of course.
             if (options.ServerUrl is null) scene.Log.Info("Online services unusable: no server address");
             else scene.Log.Warn("Online services unusable: refused address " + options.ServerUrl);
-            InstanceStatus = "fail";
             yield break;
         }
-        var made = new ServiceClient(server, new ClientOptions { Post = Post });
+        var made = new ServiceClient(server, new ClientOptions { Post = Post, CallTimeout = callTimeout });
         var clock = made.TimeAsync();
         while (!clock.IsCompleted)
             yield return null;
         if (clock.Result.Ok)
         {
             client = made;
-            InstanceStatus = "success";
+            yield break;
         }
-        else
-        {
-            scene.Log.Warn($"Online services unusable: {clock.Result.Reason}");
-            made.Dispose();
-            InstanceStatus = "fail";
-        }
+        scene.Log.Warn($"Online services unusable: {clock.Result.Reason}");
+        made.Dispose();
     }
 
     /// <summary>Shows the title's loading icon and starts the online start-up routine.</summary>
@@ -145,6 +159,12 @@ public sealed partial class BackendManager : Component
 
     /// <summary>The <see cref="error_msg"/> of a download that found no cloud save (as against one that failed).</summary>
     public const string NoCloudSave = "none";
+    /// <summary>The start of the <see cref="error_msg"/> of a cloud save whose bytes are no save record.</summary>
+    public const string UnreadableCloudSave = "unreadable: ";
+
+    /// <summary>The last download ended without a usable cloud save: none stored, or bytes that are no save record.</summary>
+    public bool DownloadFoundNoSave =>
+        error_msg is { } e && (e == NoCloudSave || e.StartsWith(UnreadableCloudSave, StringComparison.Ordinal));
 
     /// <summary>Stamps lastUploadDate, serialises the save record and uploads it to "UserProfile/" + user id + "/save.game".</summary>
     public void UploadSaveFile()
@@ -200,27 +220,12 @@ public sealed partial class BackendManager : Component
                     return;
                 }
                 log.Warn($"Cloud save unreadable: {read.Error}");
-                error_msg = "unreadable: " + read.Error;
+                error_msg = UnreadableCloudSave + read.Error;
                 return;
             }
             log.Warn($"Download failed: {answer.Reason}");
             error_msg = answer.Kind == AnswerKind.NotFound ? NoCloudSave : answer.Reason ?? "fail";
         });
-    }
-
-    public void CheckEnterInviteCode()
-    {
-        // TODO: with a user read whether this user used an invite code and sync an offline code; without one record that no check was possible.
-    }
-
-    public void InitializeInviteCode()
-    {
-        // TODO: with a user draw a free 6-character code, store it and register it online.
-    }
-
-    public void GetLatestInviteCount()
-    {
-        // TODO: with a user fetch how often the player's code was used.
     }
 
     /// <summary>Adds 1 to the shared counter named after the flag. Fire and forget: the outcome only reaches the log.</summary>

@@ -1,12 +1,16 @@
 namespace Stillblade.Game.Online;
 
-/// <summary>The online counters of material rates.</summary>
+/// <summary>The online material rates; nothing reads them.</summary>
 public sealed class OnlineSyncManager : Component
 {
     public static OnlineSyncManager? Instance => Scene.CurrentOrNull?.Published<OnlineSyncManager>();
 
-    /// <summary>The four material rates; nothing reads them.</summary>
-    public float[] material_rates = new float[4];
+    public const float DefaultRate = 6f;
+
+    public float iron_rate = DefaultRate;
+    public float wood_rate = DefaultRate;
+    public float fabric_rate = DefaultRate;
+    public float herb_rate = DefaultRate;
 
     protected override void Created()
     {
@@ -16,6 +20,6 @@ public sealed class OnlineSyncManager : Component
     /// <summary>Sets the four material rates to 6.</summary>
     public void SyncOnlineValue()
     {
-        Array.Fill(material_rates, 6f);
+        iron_rate = wood_rate = fabric_rate = herb_rate = DefaultRate;
     }
 }

@@ -117,7 +117,8 @@ public sealed class TournamentMain : Component
                     yield return Wait.RealSeconds(retry_pause);
                     continue;
                 }
-                if (backend.update_score_status != "ing")
+                // Only from idle: a result still waiting for its reader is not a new chance to upload.
+                if (backend.update_score_status == "")
                 {
                     uploadedWhenAsked = data!.GetLastUpdatedTournamentScore();
                     GameManager.Instance?.UpdateTournamentScore();

@@ -97,7 +97,7 @@ public sealed class TournamentPrize : Component
         if (rewards_section != null)
         {
             rewards_section.GetComponent<MoveTo>()?.ReplayMotion();
-            rewards_section.GetComponent<FadeControl>()?.StartFadeIn();
+            if (rewards_section.GetComponent<FadeControl>() is { } fade) TournamentPanel.FadeBack(fade);
         }
         SetColliders(tier_section, false);
         SetColliders(rewards_section, true);
@@ -111,7 +111,7 @@ public sealed class TournamentPrize : Component
         if (tier_section != null)
         {
             tier_section.GetComponent<MoveTo>()?.ReverseMotion();
-            tier_section.GetComponent<FadeControl>()?.StartFadeIn();
+            if (tier_section.GetComponent<FadeControl>() is { } fade) TournamentPanel.FadeBack(fade);
         }
         if (rewards_section != null)
         {

@@ -230,13 +230,8 @@ public sealed class DialogueManager : Component
         var (portrait, name) = Speaker(speaker);
         if (icon != null)
         {
-            icon.sprite = portrait != null && Kit.HasPicture(scene, portrait) ? Sprites.Get(scene, portrait) : null;
+            Pictures.Show(icon, portrait != null && Kit.HasPicture(scene, portrait) ? Sprites.Get(scene, portrait) : null, portrait_size);
             icon.enabled = icon.sprite != null;
-            if (icon.sprite is { } sp)
-            {
-                var k = portrait_size / MathF.Max(sp.size.X, sp.size.Y);
-                icon.transform.localScale = new Vector3(k, k, 1);
-            }
         }
         if (npc_name != null) npc_name.text = name.Length == 0 ? "" : "<b><i>" + name + "</i></b>";
         if (index == 0 || speaker != last_speaker)

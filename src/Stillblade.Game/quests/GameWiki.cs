@@ -119,15 +119,7 @@ public sealed class GameWiki : Component
 
     public void SetFocusMonster(Monster2 monster)
     {
-        if (icon != null)
-        {
-            icon.sprite = monster.sprite;
-            if (monster.sprite is { } s)
-            {
-                var k = 1.2f / MathF.Max(s.size.X, s.size.Y);
-                icon.transform.localScale = new Vector3(k, k, 1);
-            }
-        }
+        if (icon != null) Pictures.Show(icon, monster.sprite, 1.2f);
         if (monster_name != null) monster_name.text = "<b><i>" + (TextManager.Instance?.LoadTextMonster(monster.name.ToUpperInvariant() + "_NAME") ?? "") + "</i></b>";
         if (description != null)
             description.text = "<i>LV. " + monster.stat.level.ToString(CultureInfo.InvariantCulture) + "\n"
@@ -150,15 +142,7 @@ public sealed class GameWiki : Component
             o.transform.localPosition = new Vector3(k * drop_step + 0.45f, -0.42f, 0);
             var known = picked.Contains(id);
             var cell = o.GetComponent<RewardCell>();
-            if (cell?.picture != null)
-            {
-                cell.picture.sprite = known ? sprite : Sprites.Get(scene, "UI/unknown");
-                if (cell.picture.sprite is { } s)
-                {
-                    var f = cell.size / MathF.Max(s.size.X, s.size.Y);
-                    cell.picture.transform.localScale = new Vector3(f, f, 1);
-                }
-            }
+            if (cell?.picture != null) Pictures.Show(cell.picture, known ? sprite : Sprites.Get(scene, "UI/unknown"), cell.size);
             if (known) Known(o, id, equipment);
             else o.GetComponent<ItemIcon>()?.InitializeUnknown();
             item_list.Add(o);
@@ -214,15 +198,7 @@ public sealed class GameWiki : Component
 
     public void SetFocusTutorial(Tutorial page)
     {
-        if (tutor_pic != null)
-        {
-            tutor_pic.sprite = page.sprite;
-            if (page.sprite is { } s)
-            {
-                var k = 3.4f / MathF.Max(s.size.X, s.size.Y);
-                tutor_pic.transform.localScale = new Vector3(k, k, 1);
-            }
-        }
+        if (tutor_pic != null) Pictures.Show(tutor_pic, page.sprite, 3.4f);
         var key = page.tutorial_id.ToUpperInvariant();
         if (tutor_title != null) tutor_title.text = "<b><i>" + (TextManager.Instance?.LoadTextTutorial(key + "_TITLE") ?? "") + "</i></b>";
         if (tutor_content != null) tutor_content.text = "<i>" + (TextManager.Instance?.LoadTextTutorial(key + "_CONTENT") ?? "") + "</i>";
@@ -244,15 +220,7 @@ public sealed class MonsterIcon : Component
         monster = record;
         var met = Player.Instance?.data.encountered_monster.Contains(record.name) == true;
         if (GetComponent<Collider>() is { } c) c.enabled = met;
-        if (monster_icon != null)
-        {
-            monster_icon.sprite = met ? record.sprite : null;
-            if (met && record.sprite is { } s)
-            {
-                var k = size / MathF.Max(s.size.X, s.size.Y);
-                monster_icon.transform.localScale = new Vector3(k, k, 1);
-            }
-        }
+        if (monster_icon != null) Pictures.Show(monster_icon, met ? record.sprite : null, size);
         unknown?.SetActive(!met);
     }
 

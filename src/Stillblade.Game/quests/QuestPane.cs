@@ -383,15 +383,7 @@ public static class RewardIcons
     private static void Picture(GameObject icon, Sprite? sprite, string? count)
     {
         var cell = icon.GetComponent<RewardCell>();
-        if (cell?.picture != null)
-        {
-            cell.picture.sprite = sprite;
-            if (sprite != null)
-            {
-                var k = cell.size / MathF.Max(sprite.size.X, sprite.size.Y);
-                cell.picture.transform.localScale = new Vector3(k, k, 1);
-            }
-        }
+        if (cell?.picture != null) Pictures.Show(cell.picture, sprite, cell.size);
         if (cell?.count != null) cell.count.text = count ?? "";
     }
 }

@@ -97,15 +97,7 @@ public sealed class TutorialController : Component
         var page = tutorials[p];
         var key = page.tutorial_id.ToUpperInvariant();
         var texts = TextManager.Instance;
-        if (sprite != null)
-        {
-            sprite.sprite = page.sprite;
-            if (page.sprite is { } s)
-            {
-                var k = picture_size / MathF.Max(s.size.X, s.size.Y);
-                sprite.transform.localScale = new Vector3(k, k, 1);
-            }
-        }
+        if (sprite != null) Pictures.Show(sprite, page.sprite, picture_size);
         if (title != null) title.text = "<b><i>" + (texts?.LoadTextTutorial(key + "_TITLE") ?? "") + "</i></b>";
         if (content != null) content.text = "<i>" + (texts?.LoadTextTutorial(key + "_CONTENT") ?? "") + "</i>";
         Arrow(left_button, p > 0);

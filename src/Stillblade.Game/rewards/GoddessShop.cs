@@ -23,7 +23,7 @@ public sealed class GoddessShop : Component
     public int current_index = -1;
     public GameObject? refresh_animation;
     private Routine? animating, counting;
-    private bool hidden;
+    private bool hidden, refreshing;
 
     protected override void Created()
     {
@@ -42,11 +42,12 @@ public sealed class GoddessShop : Component
         if (!hidden) return;
         hidden = false;
         animating = null;
+        refreshing = false;
         foreach (var row in sale_data_list)
         {
             row.GetComponent<FadeControl>()?.SetAllFullColor();
             row.SetActive(true);
-            if (row.GetComponent<Collider>() is { } c) c.enabled = true;
+            Tappable(row, true);
         }
         if (counting is not { IsRunning: true }) counting = StartRoutine(CountDown());
     }
@@ -56,7 +57,16 @@ public sealed class GoddessShop : Component
         if (scene.Published<GoddessShop>() == this) scene.Unpublish(this);
     }
 
-    private static GoddessSaleRow? Row(GameObject row) => row.GetComponent<GoddessSaleRow>();
+    private static MarketItemData? Row(GameObject row) => row.GetComponent<MarketItemData>();
+
+    /// <summary>Whether a row shows its offer rather than its countdown.</summary>
+    public static bool ShowsItem(MarketItemData row) => row.item_part == null || row.item_part.activeSelf;
+
+    // A row counting down has nothing to sell, so it takes no tap.
+    private static void Tappable(GameObject row, bool on)
+    {
+        if (row.GetComponent<Collider>() is { } c) c.enabled = on && Row(row) is { } r && ShowsItem(r);
+    }
 
     /// <summary>One slot of the stock: its moment, quantity, price and item; none when the text does not read.</summary>
     public readonly record struct Slot(DateTime From, int Quantity, int Price, string ItemId);
@@ -96,18 +106,19 @@ public sealed class GoddessShop : Component
                 // A slot changed by hand so that it no longer reads shows as waiting two hours.
                 row.SetToRefresh();
                 row.SetRefreshTime(now + Player.GoddessRefill);
-                continue;
             }
-            if (s.From <= now)
+            else if (s.From <= now)
             {
-                if (toItem && !row.ShowsItem) row.SetToItem();
+                if (toItem && !ShowsItem(row)) row.SetToItem();
                 row.InitializeMarketItem(s.ItemId, s.Quantity, s.Price);
             }
             else
             {
-                if (row.ShowsItem) row.SetToRefresh();
+                if (ShowsItem(row)) row.SetToRefresh();
                 row.SetRefreshTime(s.From);
             }
+            // Rows taken away for the refresh animation stay untappable until they are dealt again.
+            Tappable(sale_data_list[i], !refreshing);
         }
     }
 
@@ -146,7 +157,7 @@ public sealed class GoddessShop : Component
     {
         GameManager.Instance?.PlaySoundEffectUnscaled("goddess_refresh");
         row.SetActive(true);
-        if (row.GetComponent<Collider>() is { } c) c.enabled = true;
+        Tappable(row, true);
         row.GetComponent<FadeControl>()?.StartFadeIn();
     }
 
@@ -159,6 +170,7 @@ public sealed class GoddessShop : Component
 
     private IEnumerator RefreshShopAnimate()
     {
+        refreshing = true;
         foreach (var row in sale_data_list)
         {
             row.GetComponent<FadeControl>()?.StartFadeOut();
@@ -172,6 +184,8 @@ public sealed class GoddessShop : Component
             row.SetActive(false);
         }
         RefreshGoddessShop();
+        refreshing = false;
+        foreach (var row in sale_data_list) Tappable(row, false);
         PlayRefreshEffect();
         for (var i = 0; i < sale_data_list.Count; i++)
         {
@@ -223,81 +237,6 @@ public sealed class GoddessShop : Component
         else scene.Log.Warn("goddess shop: the purchase matched no slot on sale");
         current_index = -1;
         RefreshGoddessShop();
-    }
-}
-
-/// <summary>
-/// One goddess-shop row: the offered item with its units and unit price, or the countdown to the slot's moment.
-/// It stands in for the timed-shop side of the market's row widget and keeps that widget's operations.
-/// </summary>
-public sealed class GoddessSaleRow : Component
-{
-    public Label? item_name, quantity, price;
-    public SpriteRenderer? icon;
-    public Items? item;
-    public int iquantity, iprice;
-    public GameObject? item_part, next_refresh;
-    public Label? refresh_time;
-    public Template? item_detail;
-    /// <summary>The width an icon is fitted into.</summary>
-    public float icon_size = 0.62f;
-
-    public bool ShowsItem => item_part == null || item_part.activeSelf;
-
-    /// <summary>A timed-shop row: the item's picture and name, the units left and the unit price.</summary>
-    public void InitializeMarketItem(string item_id, int quantity, int price)
-    {
-        iquantity = quantity;
-        iprice = price;
-        item = GameManager.Instance?.GetItemFromID(item_id);
-        var name = TextManager.Instance?.LoadTextItem(item_id.ToUpperInvariant() + "_NAME") is { Length: > 0 } t ? t : item?.label ?? item_id;
-        if (item_name != null) item_name.text = "<b><i>" + name + "</i></b>";
-        if (this.quantity != null)
-            this.quantity.text = "<i>" + RewardCells.MainText("QUANTITY", "Quantity") + ": <b>" + quantity.ToString(CultureInfo.InvariantCulture) + "</b></i>";
-        if (this.price != null) this.price.text = "<i><b>" + price.ToString("#,0", CultureInfo.InvariantCulture) + " G</b></i>";
-        if (icon != null)
-        {
-            icon.sprite = item?.icon;
-            if (icon.sprite is { } s && MathF.Max(s.size.X, s.size.Y) is > 0 and var size)
-                icon.transform.localScale = new Vector3(icon_size / size, icon_size / size, 1);
-        }
-    }
-
-    public void SetToRefresh()
-    {
-        item_part?.SetActive(false);
-        next_refresh?.SetActive(true);
-        GetComponent<FadeControl>()?.StartFadeIn();
-    }
-
-    public void SetToItem()
-    {
-        item_part?.SetActive(true);
-        next_refresh?.SetActive(false);
-        GetComponent<FadeControl>()?.StartFadeIn();
-    }
-
-    /// <summary>The time left to the moment, in hours and minutes, the minute rounded up.</summary>
-    public void SetRefreshTime(DateTime date)
-    {
-        var t = RewardClock.AsLocal(date) - RewardClock.Now(scene) + TimeSpan.FromSeconds(59);
-        if (t < TimeSpan.Zero) t = TimeSpan.Zero;
-        if (refresh_time != null)
-            refresh_time.text = "<b><i>" + RewardCells.MainText("NEXTREFRESHIN", "Next refresh in") + " " + t.Hours.ToString(CultureInfo.InvariantCulture) + " "
-                + RewardCells.MainText("HOUR_LONG", "hours") + " " + t.Minutes.ToString(CultureInfo.InvariantCulture) + " "
-                + RewardCells.MainText("MINUTE_LONG", "minutes") + "</i></b>";
-    }
-
-    /// <summary>A row sold out at once turns into its countdown.</summary>
-    public void BuyAll() => SetToRefresh();
-
-    /// <summary>The row's tap: the item window in timed-shop mode, while the row shows its offer.</summary>
-    public void OpenDetail()
-    {
-        if (item == null || !ShowsItem || item_detail == null) return;
-        if (GetComponentInParent<GeneralWindow>() is { closing: true }) return;
-        var window = item_detail.Make(scene, null);
-        window.GetComponentInChildren<ItemDetail>(includeInactive: true)?.InitializeItemDetailSale(item, iquantity, iprice);
     }
 }
 

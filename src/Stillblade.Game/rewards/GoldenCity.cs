@@ -58,7 +58,8 @@ public sealed class GoldCityPanel : Component
     public bool open;
     private Routine? entering;
 
-    protected override void FirstFrame()
+    // Decided at creation, before the window's fade takes the colours it will rise to, so that a chained city stays grey.
+    protected override void Created()
     {
         var hub = GameManager.Instance;
         if (hub != null && !hub.opened_window.Contains(gameObject)) hub.opened_window.Add(gameObject);

@@ -49,7 +49,7 @@ internal sealed class HubFixture : IDisposable
             t.Scene.Step();
             Thread.Sleep(1);
         }
-        Assert.True(condition(), "no answer in time");
+        Assert.True(condition(), "no answer in time; log: " + string.Join(" | ", t.Scene.Log.Recent().TakeLast(8).Select(l => l.Text)));
     }
 
     public void Dispose() => t.Dispose();

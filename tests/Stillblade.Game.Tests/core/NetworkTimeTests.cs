@@ -88,14 +88,21 @@ public class NetworkTimeTests
         var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
         var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        var requests = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        using var stop = new CancellationTokenSource();
+        // Every request is answered, so a retry made while the machine is busy is answered too.
         var served = Task.Run(async () =>
         {
-            using var client = await listener.AcceptTcpClientAsync();
-            using var stream = client.GetStream();
-            var buffer = new byte[4096];
-            _ = await stream.ReadAsync(buffer);
-            var reply = "HTTP/1.1 200 OK\r\nDate: Wed, 08 Jan 2025 06:00:00 GMT\r\nContent-Length: 0\r\nConnection: close\r\n\r\n";
-            await stream.WriteAsync(System.Text.Encoding.ASCII.GetBytes(reply));
+            while (!stop.IsCancellationRequested)
+            {
+                using var client = await listener.AcceptTcpClientAsync(stop.Token);
+                using var stream = client.GetStream();
+                var buffer = new byte[4096];
+                var read = await stream.ReadAsync(buffer, stop.Token);
+                requests.Enqueue(System.Text.Encoding.ASCII.GetString(buffer, 0, read));
+                var reply = "HTTP/1.1 200 OK\r\nDate: Wed, 08 Jan 2025 06:00:00 GMT\r\nContent-Length: 0\r\nConnection: close\r\n\r\n";
+                await stream.WriteAsync(System.Text.Encoding.ASCII.GetBytes(reply), stop.Token);
+            }
         });
         try
         {
@@ -104,11 +111,16 @@ public class NetworkTimeTests
             h.StepUntilAnswered(() => h.Hub.NetworkTimeKnown);
             Assert.Equal(new DateTime(2025, 1, 7, 23, 0, 0, DateTimeKind.Utc), h.Hub.pacific_time);
             Assert.True(h.Hub.TournamentOngoing());
+            Assert.True(requests.TryPeek(out var first));
+            Assert.StartsWith("GET / ", first, StringComparison.Ordinal);
         }
         finally
         {
-            await served.WaitAsync(TimeSpan.FromSeconds(5));
+            await stop.CancelAsync();
             listener.Stop();
+            try { await served.WaitAsync(TimeSpan.FromSeconds(5)); }
+            catch (OperationCanceledException) { }
+            catch (System.Net.Sockets.SocketException) { }
         }
     }
 

@@ -63,6 +63,10 @@ public class SaveStreamHostileTests
         return Stopwatch.GetElapsedTime(0);
     }
 
+    // The samples run on the test's own thread: spread over every processor, as they would be by default, they hold
+    // all the threads of the pool for their whole run, and tests that wait on the pool meanwhile (answers from a
+    // server) time out.
+
     [Fact]
     public void The_small_fixture_reads_back_with_its_grids_completed()
     {
@@ -76,7 +80,7 @@ public class SaveStreamHostileTests
     [Fact]
     public void Truncated_streams_fail()
     {
-        Gen.Int[0, Small.Length - 1].Sample(length => !ReadGuarded(Small[..length]).Ok, iter: 300);
+        Gen.Int[0, Small.Length - 1].Sample(length => !ReadGuarded(Small[..length]).Ok, iter: 300, threads: 1);
     }
 
     [Fact]
@@ -88,7 +92,7 @@ public class SaveStreamHostileTests
             foreach (var bit in bits)
                 bytes[bit / 8] ^= (byte)(1 << (bit % 8));
             ReadGuarded(bytes);
-        }, iter: 1_500);
+        }, iter: 1_500, threads: 1);
     }
 
     [Fact]
@@ -100,7 +104,7 @@ public class SaveStreamHostileTests
             var bytes = (byte[])Small.Clone();
             BitConverter.TryWriteBytes(bytes.AsSpan(at), value);
             ReadGuarded(bytes);
-        }, iter: 1_500);
+        }, iter: 1_500, threads: 1);
     }
 
     public static TheoryData<string, byte[]> Hostile() => new()

@@ -7,6 +7,8 @@ using Stillblade.Protocol;
 
 namespace Stillblade.Game.Tests.Core;
 
+// The answers come back through the thread pool, which the parallel tests can starve for many seconds.
+[Collection(RealServerCollection.Name)]
 public class TournamentClaimTests
 {
     [Theory]

@@ -5,13 +5,13 @@ namespace Stillblade.Game.Tests.Online;
 
 public class CloudSaveTests
 {
-    [Fact(Skip = "the sign-in it starts from times out when the whole suite runs at once")]
+    [Fact]
     public async Task An_upload_comes_back_whole_with_its_stamp_and_an_empty_account_reads_as_none()
     {
         await using var server = await LocalServer.StartAsync();
         var local = new PlayerData { player_name = "Ana" };
-        using var f = new OnlineFixture(new GameOptions { ServerUrl = server.Url }, local);
-        Assert.Equal("load", f.Start());
+        using var f = new OnlineFixture(new GameOptions { ServerUrl = server.Url }, local, saved: true);
+        Assert.Equal("without_load", f.Start());
         Assert.NotNull(f.Backend.user);
         var data = f.Hub.Player.data;
         data.player_name = "Ana";
@@ -38,12 +38,12 @@ public class CloudSaveTests
         Assert.InRange(stamped, DateTime.Now.AddMinutes(-5), DateTime.Now.AddMinutes(5));
     }
 
-    [Fact(Skip = "signs in against a server that, with the whole suite running at once, does not answer in time")]
+    [Fact]
     public async Task A_failed_upload_puts_the_old_stamp_back_and_a_failed_download_is_not_none()
     {
         await using var server = await LocalServer.StartAsync();
-        using var f = new OnlineFixture(new GameOptions { ServerUrl = server.Url }, new PlayerData { player_name = "Ana" });
-        Assert.Equal("load", f.Start());
+        using var f = new OnlineFixture(new GameOptions { ServerUrl = server.Url }, new PlayerData { player_name = "Ana" }, saved: true);
+        Assert.Equal("without_load", f.Start());
         Assert.NotNull(f.Backend.user);
         var data = f.Hub.Player.data;
         data.SetLastUploadDate("638000000000000000");

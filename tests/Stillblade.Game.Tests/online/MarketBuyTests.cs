@@ -236,6 +236,31 @@ public class MarketBuyTests
         Assert.Equal(asks, t.Panel.loading_icon!.activeSelf);
     }
 
+    [Theory]
+    [InlineData(4, true)]
+    [InlineData(5, false)]
+    public void A_drag_on_a_list_of_more_than_four_rows_slides_the_form_away(int rows, bool stays)
+    {
+        using var t = new BuyTab();
+        t.Panel.NewSearchData(BuyTab.Page(rows));
+        t.Panel.HideEmptyObject();
+        t.World.Step();
+        // Below the open form, on the list: a finger drawn upwards.
+        var at = new Vector2(0, -3.2f);
+        var input = t.Scene.Input;
+        input.FeedWorld(Input.PointerKind.Down, at);
+        t.World.Step();
+        for (var i = 1; i <= 6; i++)
+        {
+            input.FeedWorld(Input.PointerKind.Move, at + new Vector2(0, 0.2f * i));
+            t.World.Step();
+        }
+        input.FeedWorld(Input.PointerKind.Up, at + new Vector2(0, 1.2f));
+        t.World.Step(2);
+        Assert.Equal(stays, t.Form.IsOpen);
+        Assert.Equal(!stays, t.Panel.search_button!.GetComponent<Collider>()!.enabled);
+    }
+
     [Fact]
     public void Once_the_search_has_ended_the_end_of_the_list_asks_for_nothing()
     {

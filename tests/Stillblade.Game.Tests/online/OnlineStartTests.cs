@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using Stillblade.Engine;
 using Stillblade.Game.Core;
 using Stillblade.Game.Online;
+using Stillblade.Game.Presentation;
 using Stillblade.Game.Tests.Core;
 using Stillblade.Protocol;
 using Stillblade.Server;
@@ -44,13 +45,16 @@ internal sealed class LocalServer : IAsyncDisposable
 /// <summary>A hub scene with the online hub and the sign-in beside it, started with the given options.</summary>
 internal sealed class OnlineFixture : IDisposable
 {
-    public OnlineFixture(GameOptions? options, PlayerData? local = null)
+    /// <summary>With <paramref name="saved"/> the local record is also the one in the save files, as the title loads it.</summary>
+    public OnlineFixture(GameOptions? options, PlayerData? local = null, bool saved = false)
     {
         Hub = new HubFixture();
         if (options != null) new GameObject(Hub.Scene, "Launch").Add(new Launch { options = options });
-        if (local != null) Hub.Player.data = local;
+        if (local != null) Hub.Player.Adopt(local);
+        if (local != null && saved) Hub.Player.Saves.WriteRegular(local);
         var online = new GameObject(Hub.Scene, "BackendManager");
-        Backend = online.Add(new BackendManager());
+        // A machine running the whole suite at once may take longer than a player's network for one call.
+        Backend = online.Add(new BackendManager { callTimeout = TimeSpan.FromSeconds(60) });
         Services = online.Add(new GameServicesManager());
     }
 
@@ -64,6 +68,12 @@ internal sealed class OnlineFixture : IDisposable
     {
         Backend.StartOnlineGame();
         if (twice) Backend.StartOnlineGame();
+        return Finish();
+    }
+
+    /// <summary>Steps until the start status of a start under way is decided.</summary>
+    public string Finish()
+    {
         Hub.StepUntilAnswered(() => Hub.Player.start_game_status != "");
         // Let the player's start read its files before a test looks at the record.
         Hub.Step(3);
@@ -132,56 +142,139 @@ public class OnlineStartTests
         Assert.Equal("fail", f.Backend.InstanceStatus);
     }
 
-    [Fact(Skip = "signs in against a server that, with the whole suite running at once, does not answer in time")]
+    [Fact]
     public async Task A_new_record_on_an_account_without_cloud_save_signs_in_once()
     {
         await using var server = await LocalServer.StartAsync();
-        using var f = new OnlineFixture(new GameOptions { ServerUrl = server.Url }, new PlayerData { player_name = "Ana" });
+        using var f = new OnlineFixture(new GameOptions { ServerUrl = server.Url }, new PlayerData { player_name = "Ana" }, saved: true);
         // Called before the check has completed, and twice, as the title and its online choice may: one sign-in.
-        Assert.Equal("load", f.Start(twice: true));
+        Assert.Equal("without_load", f.Start(twice: true));
         Assert.Equal("success", f.Backend.InstanceStatus);
         using var id = Identity.LoadOrCreate(f.KeyFile);
         Assert.Equal(id.UserId, f.Backend.user?.UserId);
         Assert.True(f.Services.signed_in);
         Assert.Single(f.Hub.Scene.FindAll<GameServicesManager>(includeInactive: true));
-        // The record itself gets the id only when it is saved.
-        Assert.Equal("", f.Hub.Player.data.GetUserID());
+        Assert.Empty(f.Hub.Scene.FindAll<CloudSavePrompt>(includeInactive: true));
+        Assert.Equal("Ana", f.Hub.Player.data.player_name);
+        Assert.Equal(id.UserId, f.Hub.Player.data.GetUserID());
     }
 
-    public static TheoryData<string, bool> Records => new()
+    /// <summary>Puts a cloud save on the account of the fixture's key.</summary>
+    private static async Task PutCloudSave(LocalServer server, OnlineFixture f, string name)
     {
-        { "own", true },
-        { "other account", false },
-        { "unbound, cloud save", false },
+        using var id = Identity.LoadOrCreate(f.KeyFile);
+        using var other = new ServiceClient(server.Host.Url, new ClientOptions { CallTimeout = TimeSpan.FromSeconds(60) });
+        var signIn = await other.SignInAsync(id);
+        Assert.True(signIn.Ok, signIn.Reason);
+        var put = await other.PutSaveAsync(SaveRecordFormat.Write(new PlayerData { player_name = name }));
+        Assert.True(put.Ok, put.Reason);
+    }
+
+    public static TheoryData<string, string, bool> Choices => new()
+    {
+        // local record, answer to the cloud-save prompt ("" when none opens), whether the preferences are cleared
+        { "own, cloud", "", false },
+        { "other account", "", true },
+        { "other account, cloud", "Yes", true },
+        { "unbound, cloud", "No", false },
+        { "unbound, cloud", "Yes", true },
+        { "none, cloud", "Yes", true },
     };
 
-    /// <summary>Until the save choice is offered, only a record that cannot lose the cloud copy takes the account.</summary>
-    [Theory(Skip = "signs in against a server that, with the whole suite running at once, does not answer in time")]
-    [MemberData(nameof(Records))]
-    public async Task Only_a_record_that_cannot_overwrite_the_cloud_save_signs_in(string record, bool signsIn)
+    [Theory]
+    [MemberData(nameof(Choices))]
+    public async Task The_save_choice_takes_the_record_the_table_says(string record, string answer, bool prefsCleared)
     {
         await using var server = await LocalServer.StartAsync();
         var local = new PlayerData { player_name = "Ana" };
-        using var f = new OnlineFixture(new GameOptions { ServerUrl = server.Url }, local);
+        using var f = new OnlineFixture(new GameOptions { ServerUrl = server.Url }, local, saved: !record.StartsWith("none", StringComparison.Ordinal));
         using (var id = Identity.LoadOrCreate(f.KeyFile))
         {
-            if (record == "own") local.SetUserID(id.UserId);
-            if (record == "other account") local.SetUserID("someoneelse0000000000000000000000");
-            if (record == "unbound, cloud save")
-            {
-                using var other = new ServiceClient(server.Host.Url, new ClientOptions { CallTimeout = TimeSpan.FromSeconds(60) });
-                var signIn = await other.SignInAsync(id);
-                Assert.True(signIn.Ok, signIn.Reason);
-                var put = await other.PutSaveAsync(SaveRecordFormat.Write(new PlayerData { player_name = "Cloud" }));
-                Assert.True(put.Ok, put.Reason);
-            }
+            if (record.StartsWith("own", StringComparison.Ordinal)) local.SetUserID(id.UserId);
+            if (record.StartsWith("other", StringComparison.Ordinal)) local.SetUserID("someoneelse0000000000000000000000");
         }
-        var before = local.GetUserID();
-        Assert.Equal("load", f.Start());
-        Assert.Equal(signsIn, f.Backend.user != null);
-        // "load" has the player read its files again; the record it had is left as it was.
-        Assert.Equal(before, local.GetUserID());
-        Assert.Equal("Ana", local.player_name);
+        if (record != "none, cloud") f.Hub.Player.Saves.WriteRegular(local);
+        if (record.EndsWith("cloud", StringComparison.Ordinal)) await PutCloudSave(server, f, "Cloud");
+        var prefs = f.Hub.Scene.Prefs;
+        prefs.SetInt("Haptic", 0);
+        prefs.SetFloat("MusicLevel", 0.25f);
+        f.Hub.Player.music_level = 0.25f;
+
+        f.Backend.StartOnlineGame();
+        if (answer != "")
+        {
+            f.Hub.StepUntilAnswered(() => f.Hub.Scene.FindFirst<CloudSavePrompt>() != null);
+            var shown = f.Hub.Scene.FindFirst<CloudSavePrompt>()!;
+            Assert.Contains("Cloud", shown.player_name!.text, StringComparison.Ordinal);
+            // No account is stamped while the choice is open, not even by a save.
+            Assert.Null(f.Backend.user);
+            f.Hub.Player.SaveData();
+            Assert.Equal(local.GetUserID(), f.Hub.Player.Saves.Load().GetUserID());
+            var prompt = shown.GetComponent<Prompt>()!;
+            if (answer == "Yes") prompt.Yes(); else prompt.No();
+        }
+        var status = f.Finish();
+        Assert.True(status == "without_load", status + ": " + string.Join(" | ", f.Hub.Scene.Log.Recent().Where(l => l.Level != LogLevel.Info || !l.Text.StartsWith("No Internet", StringComparison.Ordinal)).Select(l => l.Text)));
+
+        var uid = f.Backend.user!.UserId;
+        var data = f.Hub.Player.data;
+        var expected = record switch
+        {
+            "own, cloud" => "Ana",
+            "other account" => "",
+            _ => answer == "Yes" ? "Cloud" : "Ana",
+        };
+        Assert.Equal(expected, data.player_name);
+        Assert.Equal(uid, data.GetUserID());
+        Assert.Equal(prefsCleared, !prefs.HasKey("Haptic"));
+        Assert.Equal(0.25f, prefs.GetFloat("MusicLevel", 1f));
+        // A local record that the choice replaced lies beside the saves.
+        var aside = Directory.GetFiles(f.Hub.Scene.DataDir!, "replaced-*.game");
+        Assert.Equal(record != "none, cloud" && expected != "Ana", aside.Length == 1);
+        if (aside.Length == 1) Assert.Equal("Ana", SaveRecordFormat.Read(File.ReadAllBytes(aside[0])).Data!.player_name);
+    }
+
+    [Theory]
+    [InlineData("No")]
+    [InlineData("Yes")]
+    public async Task A_sign_in_after_the_start_keeps_the_running_record_or_rebuilds_the_game_from_the_chosen_one(string answer)
+    {
+        await using var server = await LocalServer.StartAsync();
+        var local = new PlayerData { player_name = "Ana" };
+        using var f = new OnlineFixture(new GameOptions { ServerUrl = server.Url }, local, saved: true);
+        await PutCloudSave(server, f, "Cloud");
+        using var current = f.Hub.Scene.MakeCurrent();
+        f.Hub.StepUntilAnswered(() => f.Backend.InstanceStatus == "success");
+        // Started from the files without signing in; then the game goes on and its record moves on.
+        f.Hub.Player.start_game_status = "load";
+        f.Hub.Step(5);
+        var running = f.Hub.Player.data;
+        running.ChangeEncryptedValue(PlayerData.EncrytedDataType.Gold, 250);
+
+        f.Services.SignIn();
+        f.Hub.StepUntilAnswered(() => f.Hub.Scene.FindFirst<CloudSavePrompt>() != null);
+        var prompt = f.Hub.Scene.FindFirst<CloudSavePrompt>()!.GetComponent<Prompt>()!;
+        if (answer == "Yes") prompt.Yes(); else prompt.No();
+        f.Hub.StepUntilAnswered(() => f.Backend.user != null);
+        f.Hub.Step(3);
+
+        var data = f.Hub.Player.data;
+        Assert.Equal(f.Backend.user!.UserId, data.GetUserID());
+        if (answer == "No")
+        {
+            // The running record, with what was earned since the start, not the older file.
+            Assert.Same(running, data);
+            Assert.Equal(250, data.GetEncryptedValue(PlayerData.EncrytedDataType.Gold));
+            Assert.Empty(Directory.GetFiles(f.Hub.Scene.DataDir!, "replaced-*.game"));
+            return;
+        }
+        Assert.Equal("Cloud", data.player_name);
+        Assert.Same(f.Hub.Player, data.Host);
+        Assert.Equal(data.GetEncryptedValue(PlayerData.EncrytedDataType.Level), f.Hub.Player.stat.level);
+        // The game saved the record it took; the running one lies beside the saves, its gold with it.
+        Assert.Equal("Cloud", f.Hub.Player.Saves.Load().player_name);
+        var aside = SaveRecordFormat.Read(File.ReadAllBytes(Directory.GetFiles(f.Hub.Scene.DataDir!, "replaced-*.game").Single())).Data!;
+        Assert.Equal(250, aside.GetEncryptedValue(PlayerData.EncrytedDataType.Gold));
     }
 
     /// <summary>Passes requests to the server, except that the cloud-save download fails as a broken network would.</summary>
@@ -193,20 +286,27 @@ public class OnlineStartTests
                 : base.SendAsync(request, cancellationToken);
     }
 
-    [Fact(Skip = "signs in against a server that, with the whole suite running at once, does not answer in time")]
-    public async Task A_failed_download_is_a_failed_sign_in_not_an_empty_account()
+    [Theory]
+    [InlineData("unbound")]
+    [InlineData("other account")]
+    public async Task A_failed_download_is_a_failed_sign_in_not_an_empty_account(string record)
     {
         await using var server = await LocalServer.StartAsync();
         var local = new PlayerData { player_name = "Ana" };
-        using var f = new OnlineFixture(new GameOptions { ServerUrl = server.Url }, local);
+        if (record == "other account") local.SetUserID("someoneelse0000000000000000000000");
+        using var f = new OnlineFixture(new GameOptions { ServerUrl = server.Url }, local, saved: true);
+        f.Hub.Scene.Prefs.SetInt("Haptic", 0);
         f.Hub.StepUntilAnswered(() => f.Backend.InstanceStatus != "");
         using var handler = new NoDownload();
-        f.Backend.client = new ServiceClient(server.Host.Url, new ClientOptions { Post = f.Backend.Post, Handler = handler });
+        f.Backend.client = new ServiceClient(server.Host.Url, new ClientOptions { Post = f.Backend.Post, Handler = handler, CallTimeout = TimeSpan.FromSeconds(60) });
         Assert.Equal("load", f.Start());
         Assert.True(f.Backend.client.SignedIn, "the sign-in itself went through");
         Assert.Null(f.Backend.user);
         Assert.False(f.Services.signed_in);
-        Assert.Equal("", local.GetUserID());
+        Assert.Equal(local.GetUserID(), f.Hub.Player.data.GetUserID());
+        Assert.Equal("Ana", f.Hub.Player.data.player_name);
+        Assert.True(f.Hub.Scene.Prefs.HasKey("Haptic"));
+        Assert.Empty(Directory.GetFiles(f.Hub.Scene.DataDir!, "replaced-*.game"));
     }
 
     [Fact]
@@ -227,7 +327,7 @@ public class OnlineStartTests
 
 public class QuestFlagCounterTests
 {
-    [Fact(Skip = "the second sign-in times out when the whole suite runs at once")]
+    [Fact]
     public async Task Counts_add_up_over_players_signed_in_or_not()
     {
         await using var server = await LocalServer.StartAsync();
@@ -237,7 +337,7 @@ public class QuestFlagCounterTests
         a.Hub.StepUntilAnswered(() => server.Host.Services.QuestFlagAsync("MAIN1-3").Result == 1);
         using (var b = new OnlineFixture(new GameOptions { ServerUrl = server.Url }))
         {
-            Assert.Equal("load", b.Start());
+            Assert.Equal("without_load", b.Start());
             Assert.NotNull(b.Backend.user);
             b.Backend.IncrementQuestFlag("MAIN1-3");
             a.Backend.IncrementQuestFlag("MAIN1-3");

@@ -29,6 +29,9 @@ internal sealed class ClockedServer : IAsyncDisposable
         this.dir = dir;
     }
 
+    public const string DeveloperEmail = "dev@example.com";
+    public const string DeveloperPassword = "rank-tree";
+
     public static ClockedServer Start(DateTimeOffset now)
     {
         var clock = new FakeTimeProvider(now);
@@ -36,6 +39,7 @@ internal sealed class ClockedServer : IAsyncDisposable
         var host = ServerHost.Start(new ServerOptions
         {
             Urls = "http://127.0.0.1:0", DataDir = dir, Limits = RateLimits.Unlimited, CloseTimer = false, Clock = clock,
+            DeveloperEmail = DeveloperEmail, DeveloperPasswordHash = Passwords.Hash(DeveloperPassword),
         }).GetAwaiter().GetResult();
         return new ClockedServer(clock, host, dir);
     }
@@ -50,8 +54,9 @@ internal sealed class ClockedServer : IAsyncDisposable
 /// <summary>One player's game: the hub, the online hub with the prize table, signed in to the server.</summary>
 internal sealed class TournamentPlayer : IDisposable
 {
-    public TournamentPlayer(ClockedServer server, string name, HttpMessageHandler? handler = null)
+    public TournamentPlayer(ClockedServer server, string name, HttpMessageHandler? handler = null, bool developer = false)
     {
+        this.developer = developer;
         Server = server;
         H = new HubFixture();
         H.Data.player_name = name;
@@ -64,6 +69,7 @@ internal sealed class TournamentPlayer : IDisposable
     }
 
     private readonly Identity identity;
+    private readonly bool developer;
     public ClockedServer Server { get; }
     public HubFixture H { get; }
     public BackendManager Backend { get; }
@@ -77,7 +83,9 @@ internal sealed class TournamentPlayer : IDisposable
             Post = Backend.Post, Handler = handler, CallTimeout = TimeSpan.FromSeconds(handler == null ? 20 : 2),
             AttemptTimeout = TimeSpan.FromSeconds(handler == null ? 10 : 1),
         });
-        var answer = client.SignInAsync(identity).GetAwaiter().GetResult();
+        var answer = (developer
+            ? client.SignInDeveloperAsync(ClockedServer.DeveloperEmail, ClockedServer.DeveloperPassword)
+            : client.SignInAsync(identity)).GetAwaiter().GetResult();
         Assert.True(answer.Ok, answer.Reason);
         Backend.client = client;
         Backend.user = new BackendUser { UserId = client.UserId! };
@@ -232,5 +240,38 @@ public class TournamentServerTests
         Assert.Equal(committed ? "NoRecord" : "GetReward,1,50000", a.Check());
         Assert.Equal(paid.Item1, a.Data.GetEncryptedValue(PlayerData.GoldKey));
         if (!committed) Assert.NotNull(a.Record()!.final_score);
+    }
+
+    [Fact]
+    public async Task The_developers_test_uploads_build_the_test_tree_and_leave_the_live_one_alone()
+    {
+        await using var server = ClockedServer.Start(Monday);
+        using var dev = new TournamentPlayer(server, "Dev", developer: true);
+        var services = server.Host.Services;
+        var cheat = new GameObject(dev.H.Scene, "cheat").Add(new Stillblade.Game.DevTools.AdminCheat());
+        dev.H.Step();
+        using (dev.H.Scene.MakeCurrent())
+        {
+            cheat.parameters = "0,123456";
+            cheat.UpdateScore();
+        }
+        dev.H.StepUntilAnswered(() => dev.H.Scene.Log.Recent().Any(l => l.Text.StartsWith("Upload score", StringComparison.Ordinal)), 30);
+        Assert.Contains(dev.H.Scene.Log.Recent(), l => l.Text == "Upload score success");
+        Assert.Contains(dev.H.Scene.Log.Recent(), l => l.Text == "Old node count: 0, New node count: 5");
+        var nodes = await services.NodesAsync("test", 123456);
+        string[] keys = ["100000", "20000", "3000", "400", "50", "6"];
+        for (var level = 0; level < 6; level++) Assert.Equal(1, nodes[level].counts[keys[level]]);
+        var uid = dev.Backend.user!.UserId;
+        Assert.Equal(123456, (await services.TestRecordAsync(uid))!.score);
+        Assert.All(await services.NodesAsync("live", 123456), n => Assert.False(n.exists));
+
+        // Three at once on overlapping nodes, no record: 65 to 1025 and 75 to 1030 branch at level 2, 50 to 19999 at level 1.
+        using (dev.H.Scene.MakeCurrent()) cheat.UpdateScoreMassTest();
+        dev.H.StepUntilAnswered(() => dev.H.Scene.Log.Recent().Count(l => l.Text == "Upload score success") == 4, 30);
+        Assert.Equal(2, (await services.NodesAsync("test", 1025))[2].counts["1000"]);
+        Assert.Equal(1, (await services.NodesAsync("test", 19999))[1].counts["10000"]);
+        Assert.Equal(123456, (await services.TestRecordAsync(uid))!.score);
+        Assert.Equal(2, UploadPlan.Of(GameManager.ScoreTreeNodes(65), GameManager.ScoreTreeNodes(1025), 65, "T", "R", "u").branch_index);
+        Assert.Equal(1, UploadPlan.Of(GameManager.ScoreTreeNodes(50), GameManager.ScoreTreeNodes(19999), 50, "T", "R", "u").branch_index);
     }
 }

@@ -71,7 +71,13 @@ public class TournamentPrizeTests
     [InlineData(2, "<b><i>RANK 4 - 10</i></b>")]
     [InlineData(9, "<b><i>RANK 1001LATER</i></b>")]
     [InlineData(10, "ERROR")]
-    public void Rank_group_texts(int group, string text) => Assert.Equal(text, RankReward.RankText(group));
+    public void Rank_group_texts(int group, string text)
+    {
+        // A scene of its own with no text manager: the keys stand for the words, whatever an earlier test left current.
+        using var t = new TestScene();
+        using var _ = t.Scene.MakeCurrent();
+        Assert.Equal(text, RankReward.RankText(group));
+    }
 
     [Fact]
     public void Opening_a_tier_lays_out_its_ten_levels_and_empty_item_slots_go()
@@ -108,6 +114,16 @@ public class TournamentPrizeTests
         Assert.Equal("tier", page.state);
         h.Step(40);
         Assert.False(page.rewards_section!.activeSelf);
+        // Both sections come back at full colour, however often they went.
+        var tierText = page.tier_section.GetComponentInChildren<Stillblade.Engine.UI.Label>()!;
+        Assert.Equal(1f, tierText.color.a, 3);
+        page.OpenTierPrize(8);
+        h.Step(40);
+        Assert.Equal(1f, page.rank_list[0].GetComponent<RankReward>()!.gold_txt!.color.a, 3);
+        Assert.Equal(1f, page.tier_title!.color.a, 3);
+        page.BackToTier();
+        h.Step(40);
+        Assert.Equal(1f, tierText.color.a, 3);
     }
 
     [Fact]
@@ -255,5 +271,100 @@ public class TournamentRankLayoutTests
         Assert.True(row.gameObject.activeSelf);
         Assert.Equal("<color=#ff0000>Eve</color><size=90>", row.player_name!.VisibleText);
         Assert.Equal("<b><i>1,234,567</i></b>", row.score!.text);
+    }
+}
+
+// The answers come back through the thread pool, which the parallel tests can starve for many seconds.
+[Collection(RealServerCollection.Name)]
+public class TournamentWindowTests
+{
+    private static (HubFixture h, BackendManager backend, ScriptedServer server) Setup(string status)
+    {
+        var h = new HubFixture();
+        var online = new GameObject(h.Scene, "backend");
+        var backend = online.Add(new BackendManager());
+        online.Add(new TournamentPrizeData());
+        var server = new ScriptedServer();
+        server.SignIn(backend);
+        backend.tournament_status = status;
+        // Monday 10:20 on the network clock.
+        h.Hub.pacific_time = new DateTime(2026, 12, 28, 10, 20, 0);
+        return (h, backend, server);
+    }
+
+    private static TournamentPanel Open(HubFixture h)
+    {
+        var panel = TournamentTemplates.Window.Make(h.Scene, null).GetComponent<TournamentPanel>()!;
+        h.Step(3);
+        return panel;
+    }
+
+    private static string SyncLine(TournamentPanel panel) =>
+        panel.current_page!.GetComponent<TournamentMain>()!.sync_status!.VisibleText;
+
+    [Fact]
+    public void A_failed_join_tells_the_player_and_enables_the_button_again()
+    {
+        var (h, backend, server) = Setup("NoRecord");
+        using var _ = h;
+        server.Answer("/op/Join", new StatusAnswer("error", "the tournament is not running"));
+        h.Data.SetJoinTournamentDate(new DateTime(2026, 12, 21));
+        var panel = Open(h);
+        var join = panel.join_button!.GetComponent<Collider>()!;
+        Assert.True(join.enabled);
+        panel.JoinTournament();
+        Assert.False(join.enabled);
+        h.StepUntilAnswered(() => backend.join_status != "ing", 20);
+        h.Step();
+        Assert.True(join.enabled);
+        Assert.Equal("NoRecord", backend.tournament_status);
+        Assert.Equal(DateTime.MinValue, h.Data.GetJoinTournamentDate());
+        Assert.Empty(panel.disable_buttons);
+        Assert.All(panel.GetComponentsInChildren<Stillblade.Game.Presentation.ChildButton>(), b => Assert.True(b.GetComponent<Collider>()!.enabled));
+    }
+
+    [Fact]
+    public void A_join_clears_the_old_score_and_the_sync_line_catches_up_with_the_next_one()
+    {
+        var (h, backend, server) = Setup("NoRecord");
+        using var _ = h;
+        server.Answer("/op/Join", new StatusAnswer("success"));
+        server.Answer("/op/UploadScore", new StatusAnswer("success"));
+        h.Data.SetTournamentScore(350);
+        var panel = Open(h);
+        panel.JoinTournament();
+        h.StepUntilAnswered(() => backend.tournament_status == "Joined", 20);
+        Assert.Equal((0, 0), (h.Data.GetTournamentScore(), h.Data.GetLastUpdatedTournamentScore()));
+        Assert.Equal(h.Hub.pacific_time, h.Data.GetJoinTournamentDate());
+        Assert.False(panel.join_button!.GetComponent<Collider>()!.enabled);
+        h.Step(3);
+        Assert.Equal("SYNCCOMPLETE", SyncLine(panel));
+
+        h.Data.SetTournamentScore(900);
+        h.Step(2);
+        Assert.Equal("SYNCING", SyncLine(panel));
+        h.StepUntilAnswered(() => SyncLine(panel) == "SYNCCOMPLETE", 20);
+        Assert.Equal(900, h.Data.GetLastUpdatedTournamentScore());
+    }
+
+    [Fact]
+    public void A_failing_upload_is_tried_again_after_a_pause_not_every_frame()
+    {
+        var (h, backend, server) = Setup("Joined");
+        using var _ = h;
+        server.Answer("/op/UploadScore", new StatusAnswer("error", "the tournament is not running"));
+        h.Data.SetTournamentScore(900);
+        h.Data.SetLastUpdatedTournamentScore(400);
+        var panel = Open(h);
+        // Three seconds of game with a server that refuses every upload: the line keeps syncing, a few tries at most.
+        for (var i = 0; i < 180; i++)
+        {
+            h.Step();
+            Thread.Sleep(2);
+        }
+        Assert.Equal("SYNCING", SyncLine(panel));
+        var tries = server.asked.Count(p => p == "/op/UploadScore");
+        Assert.InRange(tries, 1, 3);
+        Assert.Equal(400, h.Data.GetLastUpdatedTournamentScore());
     }
 }

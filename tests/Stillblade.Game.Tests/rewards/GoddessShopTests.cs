@@ -1,5 +1,6 @@
 using Stillblade.Engine;
 using Stillblade.Game.Core;
+using Stillblade.Game.Online;
 using Stillblade.Game.Presentation;
 using Stillblade.Game.Rewards;
 
@@ -48,14 +49,14 @@ public class GoddessShopTests
         Assert.Equal([before[0], before[2], before[3]], [after[0], after[2], after[3]]);
         Assert.Equal(StoredDate.ToText(w.Now + Player.GoddessRefill), after[1].Split(',')[0]);
 
-        var rows = page.sale_data_list.Select(r => r.GetComponent<GoddessSaleRow>()!).ToList();
-        Assert.Equal([true, false, true, true], rows.Select(r => r.ShowsItem));
+        var rows = page.sale_data_list.Select(r => r.GetComponent<MarketItemData>()!).ToList();
+        Assert.Equal([true, false, true, true], rows.Select(r => GoddessShop.ShowsItem(r)));
         Assert.Contains("2 hours 0 minutes", rows[1].refresh_time!.text);
 
         // Two hours later the countdown gives way to the new ware at the next redraw.
         w.clock.Advance(TimeSpan.FromHours(2));
         w.Steps(60 * 60 + 5);
-        Assert.True(rows[1].ShowsItem);
+        Assert.True(GoddessShop.ShowsItem(rows[1]));
     }
 
     [Fact]
@@ -67,7 +68,7 @@ public class GoddessShopTests
         page.FocusIndex(5, 300, "603");
         page.FinishBuy(2);
         Assert.Equal(Slot(w.Now, 3, 300, "603"), w.data.GetGoddessShop()[0]);
-        Assert.Contains("<b>3</b>", page.sale_data_list[0].GetComponent<GoddessSaleRow>()!.quantity!.text);
+        Assert.Contains("<b>3</b>", page.sale_data_list[0].GetComponent<MarketItemData>()!.quantity!.text);
     }
 
     [Theory]
@@ -174,11 +175,13 @@ public class GoddessShopTests
         perks.SwitchToChest();
         w.Steps(1);
         var page = w.Scene.FindFirst<GoddessShop>()!;
-        Assert.All(page.sale_data_list, r => Assert.True(r.activeInHierarchy && r.GetComponent<Collider>()!.enabled));
-        var waiting = page.sale_data_list[1].GetComponent<GoddessSaleRow>()!;
-        Assert.False(waiting.ShowsItem);
+        Assert.All(page.sale_data_list, r => Assert.True(r.activeInHierarchy));
+        Assert.Equal([true, false, true, true], page.sale_data_list.Select(r => r.GetComponent<Collider>()!.enabled));
+        var waiting = page.sale_data_list[1].GetComponent<MarketItemData>()!;
+        Assert.False(GoddessShop.ShowsItem(waiting));
         w.clock.Advance(TimeSpan.FromMinutes(31));
         w.Steps(61 * 60);
-        Assert.True(waiting.ShowsItem);
+        Assert.True(GoddessShop.ShowsItem(waiting));
+        Assert.True(waiting.GetComponent<Collider>()!.enabled);
     }
 }

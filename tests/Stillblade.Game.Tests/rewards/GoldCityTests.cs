@@ -113,4 +113,20 @@ public class GoldCityTests
         Assert.Equal(buy ? 1 : 0, entries.Count);
         if (buy) Assert.Equal((2, 10), (entries[0].stage_id, entries[0].energy_cost));
     }
+
+    [Fact]
+    public void A_chained_city_stays_grey_once_its_window_has_faded_in_and_takes_no_stage()
+    {
+        using var w = new RewardWorld();
+        w.clock.Advance(TimeSpan.FromDays(2));
+        var city = w.Make<GoldCityPanel>("GoldenCity");
+        w.Steps(40);
+        Assert.False(city.open);
+        Assert.All(city.stage_set, o => Assert.Equal(GoldCityPanel.Grey, o.GetComponentInChildren<SpriteRenderer>()!.color));
+        Assert.All(city.stage_collider, c => Assert.False(c.enabled));
+        city.SelectStage1();
+        w.Steps(2);
+        Assert.Empty(w.Scene.FindAll<EnterGoldCity>());
+        Assert.Empty(w.Scene.FindAll<BuyEnergy>());
+    }
 }

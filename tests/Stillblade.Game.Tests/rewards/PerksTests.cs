@@ -21,7 +21,7 @@ internal sealed class RewardWorld : IDisposable
         t.Write("ScriptableObjects/Items/gem.yaml", "$type: Items\nitem_id: \"gem\"\nlabel: Gem\ntype: Currency\n");
         t.Write("ScriptableObjects/Items/gold.yaml", "$type: Items\nitem_id: \"gold\"\nlabel: Gold\ntype: Currency\n");
         t.Write("ScriptableObjects/Items/603.yaml", "$type: Items\nitem_id: \"603\"\nlabel: Herb\ntype: Material\n");
-        t.Write("Text/en/main.txt", "DAYNUMBER=Day <NUMBER>\nREMAINTODAY=Left today\nNOTENOUGHGEM=Not enough gems.\n");
+        t.Write("Text/en/main.txt", "DAYNUMBER=Day <NUMBER>\nREMAINTODAY=Left today\nNOTENOUGHGEM=Not enough gems.\nNEXTREFRESHIN=Next ware in\nHOUR_LONG=hours\nMINUTE_LONG=minutes\nQUANTITY=Quantity\n");
         t.Add<TextManager>("texts");
         hub = t.Add<GameManager>("hub");
         player = t.Add<Player>("player");

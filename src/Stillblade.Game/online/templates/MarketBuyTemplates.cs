@@ -16,8 +16,8 @@ public static class MarketBuyTemplates
     public const string OptionPanelName = "Market/OptionSelectPanel";
     public const string OptionRowName = "Market/OptionRow";
 
-    /// <summary>The list's well: x ±2.525 around the tab's centre, y 2.85 down to -4.45.</summary>
-    public const float ListWidth = MarketBuyPanel.ContentWidth, ListHeight = 7.3f, ListY = -0.8f;
+    /// <summary>The list's well: x ±2.525 around the tab's centre, y 2.78 down to -4.42.</summary>
+    public const float ListWidth = MarketBuyPanel.ContentWidth, ListHeight = 7.2f, ListY = -0.82f;
     public const float FormY = 1.4f, FormWidth = 5.1f, FormHeight = 3.0f;
     /// <summary>How far above its place the form waits while it is away.</summary>
     public const float FormAway = 0.8f;
@@ -51,8 +51,6 @@ public static class MarketBuyTemplates
     /// <summary>Builds the buy tab on an object (the market window's "buy_panel").</summary>
     public static void BuildBuyTab(GameObject root)
     {
-        var scene = root.scene;
-
         // The list, with the message area and the spinner over it.
         var scroll = Kit.ScrollArea(root, (0, ListY), ListWidth, ListHeight, ListHeight);
         scroll.movementType = ScrollMovement.Elastic;
@@ -82,13 +80,13 @@ public static class MarketBuyTemplates
 
         // The form, with what it needs to slide and fade.
         var form = Child(root, "SearchForm", 0, FormY, -0.6f);
-        var search = BuildForm(form);
+        BuildForm(form);
         form.Add(new MoveTo { moveTime = 15, startPosition = new Vector2(0, FormY + FormAway), destination = new Vector2(0, FormY) });
         form.Add(new FadeControl { speed = 15, unscaledTime = true });
 
         // The open-form button waits shrunk away while the form is open.
-        // The open-form button floats over the list's bottom-right corner.
-        var open = Child(root, "OpenSearch", ListWidth / 2 - 0.55f, ListY - ListHeight / 2 + 0.6f, -0.4f);
+        // The open-form button sits in the strip between the window's tabs and the list.
+        var open = Child(root, "OpenSearch", 0, ListY + ListHeight / 2 + 0.34f, -0.4f);
         BuildOpenButton(open);
         open.transform.localScale = new Vector3(0, 0, 1);
         open.GetComponent<Collider>()!.enabled = false;
@@ -106,21 +104,23 @@ public static class MarketBuyTemplates
             result_scroll = scroll,
         });
         relay.panel = panel;
-        _ = search;
-        _ = scene;
     }
 
     private static void BuildOpenButton(GameObject o)
     {
-        const float d = 0.86f;
+        const float w = 2.3f, h = 0.48f;
         o.Add(OnUI(new UIShape
         {
-            size = new Vector2(d), circle = true, top = Palette.GoldTop, bottom = Palette.GoldBottom, outline = Kit.Outline * 1.5f,
-            edge = 0.03f, edgeColor = Color.white.WithAlpha(0.7f), gloss = 0.45f, baseShade = 0.25f, shadow = 0.16f,
-            glowColor = Palette.GoldTop.WithAlpha(0.45f), glowRadius = 0.14f,
+            size = new Vector2(w, h), radius = h / 2, top = Palette.GoldTop, bottom = Palette.GoldBottom, outline = Kit.Outline * 1.4f,
+            gloss = 0.45f, baseShade = 0.25f, shadow = 0.1f, glowColor = Palette.GoldTop.WithAlpha(0.35f), glowRadius = 0.1f,
         }));
-        Kit.Icon(o, "UI/search", (0, 0.02f), 0.56f);
-        o.Add(new CircleCollider { radius = d / 2 });
+        Kit.Icon(o, "UI/search", (-w / 2 + 0.32f, 0.01f), 0.38f);
+        var label = Kit.Label(o, "", (0.18f, 0.01f), 0.24f, Palette.GoldInk, bold: true).Keyed("SEARCH");
+        label.box = new Vector2(w - 0.8f, h);
+        label.bestFit = true;
+        label.bestFitMax = 0.24f;
+        label.wrap = false;
+        o.Add(new BoxCollider { size = new Vector2(w, h) });
         o.Add(new PressLook());
         o.Add(new ChildButton { ButtonUse = nameof(MarketBuyPanel.ShowSearchPanel) });
         o.Add(new ScaleChange { startScale = 0f, finalScale = 1f, moveTime = 12 });
@@ -265,7 +265,6 @@ public static class MarketBuyTemplates
     /// <summary>A row of goods: icon, name, quantity, seller and price; its loading look; the timed shop's countdown.</summary>
     public static void BuildRow(GameObject root)
     {
-        var scene = root.scene;
         root.Add(OnUI(new UIShape
         {
             size = new Vector2(RowWidth, RowHeight), radius = 0.14f, top = Palette.PanelTop, bottom = Palette.PanelBottom,
@@ -335,7 +334,6 @@ public static class MarketBuyTemplates
             refresh_time = time,
             icon_size = 0.56f,
         });
-        _ = scene;
     }
 
     private static void Fit(Label l, float width, float size, HAlign align)

@@ -61,12 +61,7 @@ public static class QuestTemplates
         var iconObj = iconCell.AddChild("Icon", new Vector3(0, 0, -0.01f));
         var icon = iconObj.Add(new SpriteRenderer { sortingLayerName = SortingLayers.UI });
         iconObj.Add(new FitSprite { size = 0.52f });
-        var title = Kit.Label(parent, "", (-1.6f + 1.55f, 0.05f), 0.3f, Palette.GoldTop, HAlign.Left, bold: true);
-        title.font = FontKind.Serif;
-        title.box = new Vector2(3.1f, 0.5f);
-        title.bestFit = true;
-        title.bestFitMax = 0.3f;
-        title.wrap = false;
+        var title = SerifTitle(parent, (-1.6f + 1.55f, 0.05f), new Vector2(3.1f, 0.5f));
         title.outline = 0.025f;
         var description = Kit.Paragraph(parent, (0, -0.62f), Width - 0.6f, size: 0.2f, align: HAlign.Left);
         description.color = Palette.Muted;
@@ -141,6 +136,18 @@ public static class QuestTemplates
             parent.scene.DestroyImmediate(reward);
             parent.scene.Destroy(effect);
         }
+    }
+
+    /// <summary>A one-line gold serif title, left aligned, shrinking to fit its box.</summary>
+    internal static Label SerifTitle(GameObject parent, (float x, float y) at, Vector2 box, float size = 0.3f)
+    {
+        var title = Kit.Label(parent, "", at, size, Palette.GoldTop, HAlign.Left, bold: true);
+        title.font = FontKind.Serif;
+        title.box = box;
+        title.bestFit = true;
+        title.bestFitMax = size;
+        title.wrap = false;
+        return title;
     }
 
     private static Vector3 Scale(Sprite? s, float size)

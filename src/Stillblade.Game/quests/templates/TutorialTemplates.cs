@@ -291,12 +291,7 @@ public static class HandbookTemplates
         var monsterPart = root.AddChild("MonsterPart");
         var portrait = Kit.Cell(monsterPart, (-1.45f, 1.75f), 1.5f);
         var icon = portrait.AddChild("Icon", new Vector3(0, 0, -0.01f)).Add(new SpriteRenderer { sortingLayerName = SortingLayers.UI });
-        var name = Kit.Label(monsterPart, "", (-0.5f + 1.5f, 2.2f), 0.3f, Palette.GoldTop, HAlign.Left, bold: true);
-        name.font = FontKind.Serif;
-        name.box = new Vector2(3.0f, 0.45f);
-        name.bestFit = true;
-        name.bestFitMax = 0.3f;
-        name.wrap = false;
+        var name = QuestTemplates.SerifTitle(monsterPart, (-0.5f + 1.5f, 2.2f), new Vector2(3.0f, 0.45f));
         var description = Kit.Paragraph(monsterPart, (1.0f, 1.55f), 3.0f, size: 0.21f, align: HAlign.Left);
         description.box = new Vector2(3.0f, 0.9f);
         var drops = Kit.ScrollArea(monsterPart, (0, 0.45f), 4.9f, 0.85f, 0.85f, horizontal: true);

@@ -117,9 +117,8 @@ public static class PromoTemplates
         root.transform.localPosition = new Vector3(0, 0, DrawTemplates.WindowZ - 1);
         var e = GameManager.Instance?.GetDrawEventFromID(eventId);
         var title = e != null ? TextManager.Instance?.LoadTextDrawEvent(eventId.ToUpperInvariant()) : null;
-        var t = Kit.Window(root, 4.8f, 5.2f, string.IsNullOrEmpty(title) ? eventId : title, closes: nameof(GeneralWindow.CloseWindow), titleColor: Palette.GoldTop);
-        _ = t;
-        Kit.Paragraph(root, (0, 1.35f), 4.1f, text, 0.23f).Keyed(key);
+        Kit.Window(root, 4.8f, 5.6f, string.IsNullOrEmpty(title) ? eventId : title, closes: nameof(GeneralWindow.CloseWindow), titleColor: Palette.GoldTop);
+        Kit.Paragraph(root, (0, 1.25f), 4.1f, text, 0.23f).Keyed(key);
         if (e != null)
         {
             var total = e.item_weight.Sum();
@@ -127,13 +126,13 @@ public static class PromoTemplates
             {
                 var (id, n) = DrawEvent.Parse(e.items_id[i]);
                 var x = -1.5f + (i % 4) * 1.0f;
-                var y = 0.15f - (i / 4) * 1.25f;
+                var y = 0.2f - (i / 4) * 1.25f;
                 RewardCells.Make(root, id, n, (x, y), 0.72f);
                 var chance = total > 0 && i < e.item_weight.Count ? e.item_weight[i] / total * 100f : 0f;
                 Kit.Caption(root, chance.ToString("0.#", CultureInfo.InvariantCulture) + "%", (x, y - 0.52f), 0.18f);
             }
         }
-        Kit.Button(root, "OK", (0, -2.1f), nameof(GeneralWindow.CloseWindow), width: 1.8f).Keyed("OK");
+        Kit.Button(root, "OK", (0, -2.3f), nameof(GeneralWindow.CloseWindow), width: 1.8f).Keyed("OK");
         root.Add(new GeneralWindow());
     });
 
@@ -174,7 +173,7 @@ public static class PromoTemplates
             size = new Vector2(RowWidth, RowHeight), radius = 0.16f, top = Palette.PanelTop, bottom = Palette.PanelBottom, outline = Kit.Outline,
             edge = 0.03f, edgeColor = Palette.GoldLine.WithAlpha(0.55f), gloss = 0.18f, shadow = 0.06f, sortingLayerName = SortingLayers.UI,
         });
-        var row = new GoddessSaleRow { item_detail = GearTemplates.ItemSaleWindow };
+        var row = new MarketItemData { item_detail = GearTemplates.ItemSaleWindow };
         var offer = o.AddChild("Item");
         Kit.Cell(offer, (-RowWidth / 2 + 0.5f, 0), 0.66f);
         var icon = offer.AddChild("Icon", new Vector3(-RowWidth / 2 + 0.5f, 0, -0.02f));
@@ -200,7 +199,7 @@ public static class PromoTemplates
 
         o.Add(new BoxCollider { size = new Vector2(RowWidth, RowHeight) });
         o.Add(new PressLook());
-        o.Add(new ChildButton { ButtonUse = nameof(GoddessSaleRow.OpenDetail), parent = o });
+        o.Add(new ChildButton { ButtonUse = nameof(MarketItemData.OpenDetail), parent = o });
         o.Add(new FadeControl { speed = 12, unscaledTime = true });
         o.Add(row);
         return o;

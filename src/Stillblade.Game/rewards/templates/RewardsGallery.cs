@@ -57,6 +57,10 @@ public static class RewardsGallery
     public static readonly Template PerksDraw = Page("PerksDrawPage", root => GameManager.Instance!.OpenPerks(),
         root => root.scene.FindFirst<PerksPanel>()?.SwitchToChest(), root => root.scene.FindFirst<ShopPromoPanel>()?.Next());
 
+    public static readonly Template DrawDetail = Page("GrowthDrawDetail", root => PromoTemplates.GrowthDrawDetail.Make(root.scene, null));
+
+    public static readonly Template GoddessInfo = Page("GoddessShopDetail", root => PromoTemplates.GoddessDetail.Make(root.scene, null));
+
     public static readonly Template RerollFree = Page("RerollFree", root =>
     {
         Stock(root.scene);
