@@ -392,6 +392,16 @@ public sealed class Bot(TextWriter output, TextWriter errors)
                 driver.Step(300);
                 return;
             }
+            if (BattleLuckyDraw.Instance != null && scene.FindAll<Collider>().FirstOrDefault(c => c.isLive
+                    && c.gameObject.name.StartsWith("BattleLuckyDraw", StringComparison.Ordinal)) is { } wheel)
+            {
+                // The prize wheel waits in the room with time stopped: it is opened by a tap.
+                if (driver.Held) driver.Release();
+                Log("open the wheel");
+                driver.Tap(wheel.transform.position.X, wheel.transform.position.Y);
+                driver.Step(60);
+                return;
+            }
             if (avatar == null || !avatar.gameObject.activeInHierarchy || director.ended)
             {
                 // Between rooms, or a scene with nothing to touch: tap where the player would, then wait.
