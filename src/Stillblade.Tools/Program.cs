@@ -136,12 +136,13 @@ public static class Program
         var botStage = new Option<int>("--until-stage") { Description = "Stop after clearing this stage", DefaultValueFactory = _ => 10 };
         var botSeed = SeedOption();
         var botData = DataDirOption();
-        var bot = new Command("bot", "Plays by touch alone from a new save") { botStage, botSeed, botData };
-        bot.SetAction(_ =>
+        var botTrace = new Option<bool>("--trace") { Description = "Say on standard error what the bot sees and does" };
+        var bot = new Command("bot", "Plays by touch alone from a new save, offline; one row for each stage cleared")
         {
-            errors.WriteLine("bot: not built yet: it needs the battle and the stages, which the game does not have yet");
-            return NotBuilt;
-        });
+            botStage, botSeed, botData, botTrace,
+        };
+        bot.SetAction(r => new Bot.Bot(output, errors) { Trace = r.GetValue(botTrace) }
+            .Run(r.GetValue(botStage), r.GetValue(botSeed), r.GetValue(botData)));
         root.Subcommands.Add(bot);
 
         // ------------------------------------------------------------ monkey

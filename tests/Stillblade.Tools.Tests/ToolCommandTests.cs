@@ -60,15 +60,6 @@ public class ToolCommandTests
         Assert.Contains("--now \"yesterday\" is not a time", errors);
     }
 
-    [Theory]
-    [InlineData("bot")]
-    public void Tools_that_are_not_built_yet_say_so(params string[] args)
-    {
-        var (code, _, errors) = Run("", args);
-        Assert.Equal(Program.NotBuilt, code);
-        Assert.Contains("not built yet", errors);
-    }
-
     [Fact]
     public void Text_lists_its_commands_for_an_unknown_one_and_builds_the_condition_sheet()
     {

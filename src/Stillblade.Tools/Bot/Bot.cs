@@ -1,0 +1,595 @@
+using System.Globalization;
+using System.Numerics;
+using Stillblade.Engine;
+using Stillblade.Engine.Hosting;
+using Stillblade.Game;
+using Stillblade.Game.Battle;
+using Stillblade.Game.Core;
+using Stillblade.Game.Monsters;
+using Stillblade.Game.Presentation;
+using Stillblade.Game.Quests;
+using Stillblade.Game.World;
+using Stillblade.Tools.Driving;
+
+namespace Stillblade.Tools.Bot;
+
+/// <summary>
+/// Plays a new save offline by touch alone: taps, presses, drags, releases and typing through the driver. It reads the
+/// screen as a player does (texts, windows, where monsters and doors stand, the map, its own health and level) but
+/// never calls into the game, never uses developer commands and never writes the save.
+/// </summary>
+public sealed class Bot(TextWriter output, TextWriter errors)
+{
+    /// <summary>Game minutes without any sign of progress after which the bot gives up.</summary>
+    public double StuckMinutes { get; init; } = 6;
+    private const int Fps = 60;
+
+    private static readonly string[] PopupButtons =
+        ["Skip", "Got it!", "Close", "OK", "Claim", "No thanks", "No", "Give up", "Enter as I am", "Home"];
+
+    private Driver driver = null!;
+    private Scene scene = null!;
+    private BotClock clock = null!;
+    private string dataDir = "";
+    private int battles, deaths;
+    private bool wasInBattle, wasDead;
+    private long lastProgressFrame;
+    private string lastProgress = "";
+    private int lastStage;
+    private long lastRowFrame;
+    private long lastTraceMinute;
+
+    /// <summary>Written to standard error as the bot goes, when set: what it saw and what it did.</summary>
+    public bool Trace { get; set; }
+
+    public int Run(int untilStage, int seed, string? dataDirectory)
+    {
+        if (untilStage < 1)
+        {
+            errors.WriteLine("bot: --until-stage must be 1 or more");
+            return Program.Usage;
+        }
+        clock = new BotClock(new DateTimeOffset(2026, 1, 5, 9, 0, 0, TimeSpan.Zero));
+        // A folder of the bot's own unless one is given; it is kept when the bot is stuck, for the screenshot.
+        var own = dataDirectory == null;
+        dataDir = dataDirectory ?? Path.Combine(Path.GetTempPath(), "stillblade-bot-" + Guid.NewGuid().ToString("N"));
+        var code = Play(untilStage, seed);
+        if (own && code == Program.Passed)
+        {
+            try { Directory.Delete(dataDir, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+        return code;
+    }
+
+    private int Play(int untilStage, int seed)
+    {
+        using var tool = new ToolGame(errors, dataDir, seed, clock, offline: true);
+        this.tool = tool;
+        Open(tool.Start());
+        output.WriteLine("stage  level  battles  deaths  minutes");
+        try
+        {
+            while (true)
+            {
+                using (scene.MakeCurrent())
+                {
+                    driver.CheckLog();
+                    NoteProgress();
+                    if (Cleared() >= untilStage) break;
+                    if (Played - lastProgressFrame > StuckMinutes * 60 * Fps)
+                        return Stuck($"no progress for {StuckMinutes} minutes of game time ({Where()})");
+                    if (Trace && Played / 3600 != lastTraceMinute)
+                    {
+                        lastTraceMinute = Played / 3600;
+                        Log(Where());
+                    }
+                    Act();
+                }
+                if (restAfter is { } span)
+                {
+                    restAfter = null;
+                    Rest(span);
+                }
+            }
+            using (scene.MakeCurrent())
+            {
+                if (driver.Held) driver.Release();
+                output.WriteLine($"cleared stage {untilStage}: level {Level()}, {battles} battles, {deaths} deaths, "
+                    + $"{Minutes(Played)} minutes of play, {clock.Waited.TotalMinutes:0} minutes away");
+            }
+            driver.App.Quit();
+            return Program.Passed;
+        }
+        catch (DriverException e)
+        {
+            using (scene.MakeCurrent()) return Stuck(e.Message);
+        }
+    }
+
+    private ToolGame tool = null!;
+    private long framesBefore;
+    private TimeSpan? restAfter;
+
+    /// <summary>Game frames played over every start of the game.</summary>
+    private long Played => framesBefore + scene.frameCount;
+
+    private void Open(GameApp app)
+    {
+        scene = app.Scene;
+        clock.Frames = () => framesBefore + scene.frameCount;
+        driver = new Driver(app, TextWriter.Null);
+    }
+
+    /// <summary>Puts the phone down: the game is sent to the background and closed, time passes, and it is started again.</summary>
+    private void Rest(TimeSpan span)
+    {
+        using (scene.MakeCurrent())
+        {
+            if (driver.Held) driver.Release();
+            Log($"away for {span.TotalMinutes:0} minutes");
+            driver.Pause();
+            driver.Quit();
+        }
+        framesBefore += scene.frameCount;
+        clock.Pass(span);
+        Open(tool.Start());
+        wasInBattle = false;
+    }
+
+    private int Stuck(string reason)
+    {
+        var shot = Path.Combine(dataDir, "bot-stuck.png");
+        try { driver.Shot(shot); }
+        catch (Exception e) when (e is IOException or DriverException or UnauthorizedAccessException) { shot = "(no screenshot: " + e.Message + ")"; }
+        if (Trace) errors.Write(driver.Dump());
+        errors.WriteLine($"bot: stuck at stage {Cleared() + 1}: {reason}; screenshot {shot}");
+        return Program.Failed;
+    }
+
+    private void Log(string what)
+    {
+        if (Trace) errors.WriteLine($"[{Played,7}] {what}");
+    }
+
+    // ---------------------------------------------------------------- what the player can see
+
+    private static PlayerData? Data => Player.Instance?.data;
+
+    private int Cleared() => Data is { } d && d.finished_challenge.Contains("Tutorial") ? d.current_stage - 1 : 0;
+
+    private int Level() => Data?.GetEncryptedValue(PlayerData.EncrytedDataType.Level) ?? 0;
+
+    private static string Minutes(long frames) => (frames / (double)(60 * Fps)).ToString("0.0", CultureInfo.InvariantCulture);
+
+    private bool Shows(string text) => driver.Shown().Any(t => Same(t.VisibleText, text));
+
+    private static bool Same(string a, string b) =>
+        string.Join(' ', a.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries)) == b;
+
+    private bool InBattle => GameManager.Instance?.in_battle == true && BattleManager.Instance is { } b && b.gameObject.activeInHierarchy;
+
+    private string Where()
+    {
+        var texts = string.Join(", ", driver.Shown().Take(12).Select(t => $"\"{t.VisibleText.ReplaceLineEndings(" ")}\""));
+        var room = Player.Instance is { } p ? $"room {p.playing_room.X},{p.playing_room.Y}" : "no player";
+        var monsters = string.Join(", ", scene.FindAll<MonsterManager2>().Where(m => m.gameObject.activeInHierarchy)
+            .Select(m => $"{m.gameObject.name} at {Flat(m.transform.position)} health {m.stat.health}"));
+        var goal = BattleManager.Instance?.CurrentRoom()?.objective;
+        var windows = string.Join(", ", GameManager.Instance?.opened_window.Where(w => w.IsAlive()).Select(w => w.name) ?? []);
+        return $"{(InBattle ? "in battle" : "not in battle")}, {room}, goal {goal}, time scale {scene.timeScale}, windows: [{windows}], "
+            + $"monsters: {(monsters.Length == 0 ? "none" : monsters)}; shown: {texts}";
+    }
+
+    /// <summary>Rows for stages newly cleared, and the count of battles and deaths.</summary>
+    private void NoteProgress()
+    {
+        var inBattle = InBattle;
+        if (inBattle && !wasInBattle)
+        {
+            battles++;
+            Log($"battle {battles} begins");
+        }
+        wasInBattle = inBattle;
+        var dead = inBattle && Player.Instance is { } pl && pl.stat.health <= 0;
+        if (dead && !wasDead)
+        {
+            deaths++;
+            Log("died");
+        }
+        wasDead = dead;
+        var cleared = Cleared();
+        while (lastStage < cleared)
+        {
+            lastStage++;
+            output.WriteLine($"{lastStage,5}  {Level(),5}  {battles,7}  {deaths,6}  {Minutes(Played - lastRowFrame),7}");
+            lastRowFrame = Played;
+        }
+        var p = Player.Instance;
+        var mark = string.Join('|', cleared, Level(), Data?.exp ?? 0,
+            inBattle, p?.playing_room, BattleManager.Instance?.CurrentRoom()?.objective, driver.Shown().Count > 0 ? driver.Shown()[0].VisibleText : "",
+            BossManager.Instance?.stat.health, battles, scene.FindAll<MonsterManager2>().Sum(m => m.stat.health));
+        if (mark != lastProgress)
+        {
+            lastProgress = mark;
+            lastProgressFrame = Played;
+        }
+    }
+
+    // ---------------------------------------------------------------- acting
+
+    private void Act()
+    {
+        if (Shows("Your name") && Shows("Confirm"))
+        {
+            Log("name window");
+            driver.Tap(0, 0.3f);
+            driver.Type("Rowan");
+            driver.Step(2);
+            driver.Tap("Confirm");
+            driver.Step(60);
+            return;
+        }
+        if (Shows("Touch the screen to start"))
+        {
+            Log("title");
+            driver.Tap(0, 0);
+            driver.Step(30);
+            return;
+        }
+        if (InBattle) Battle();
+        else Home();
+    }
+
+    /// <summary>Taps the first popup button shown, lifting the finger first; false when none is shown.</summary>
+    private bool ClosePopup()
+    {
+        var shown = driver.Shown();
+        if (shown.FirstOrDefault(t => Same(t.VisibleText, "Tap a reel to take its blessing")) is { } reels)
+        {
+            // The blessing machine: the middle reel, whatever it shows.
+            if (driver.Held) driver.Release();
+            Log("blessing reel");
+            driver.Tap(0, 0.2f);
+            driver.Step(60);
+            return true;
+        }
+        foreach (var b in PopupButtons)
+        {
+            var hit = shown.Where(t => Same(t.VisibleText, b) && OnTop(t)).ToList();
+            if (hit.Count == 0) continue;
+            if (driver.Held) driver.Release();
+            Log($"tap \"{b}\"");
+            var at = hit[^1].WorldCentre;
+            driver.Tap(at.X, at.Y);
+            driver.Step(30);
+            return true;
+        }
+        return false;
+    }
+
+    // ---------------------------------------------------------------- home
+
+    private void Home()
+    {
+        if (driver.Held) driver.Release();
+        if (ClosePopup()) return;
+        if (scene.FindFirst<TutorialController>() is { } pages)
+        {
+            // Page sets with neither button shown yet: turn to the last page.
+            Log("turn page");
+            driver.Tap(2, -2.2f);
+            driver.Step(20);
+            return;
+        }
+        var screen = scene.FindFirst<StageSelect>();
+        if (screen == null || !screen.gameObject.activeInHierarchy)
+        {
+            if (MainUI.Instance?.transform.Find("Bottom/Tab Battle") is { } tab)
+            {
+                Log("battle tab");
+                driver.Tap(tab.position.X, tab.position.Y);
+                driver.Step(60);
+            }
+            else driver.Step(30);
+            return;
+        }
+        var next = Math.Max(1, Data?.current_stage ?? 1);
+        var area = (next - 1) / 5 + 1;
+        if (screen.AreaNumber() < area && screen.next_button is { } forward)
+        {
+            TapOn(forward);
+            driver.Step(20);
+            return;
+        }
+        if (screen.AreaNumber() > area && screen.previous_button is { } back)
+        {
+            TapOn(back);
+            driver.Step(20);
+            return;
+        }
+        var index = (next - 1) % 5;
+        if (screen.selected_stage != next && index < screen.sub_stage.Count)
+        {
+            Log($"medallion of stage {next}");
+            TapOn(screen.sub_stage[index]);
+            driver.Step(20);
+            return;
+        }
+        var cost = float.TryParse(screen.enter_energy?.text, NumberStyles.Float, CultureInfo.InvariantCulture, out var c) ? c : 5;
+        var hurt = Player.Instance is { } me && me.stat.health < me.stat.max_health * 0.8f;
+        if ((Data?.GetEnergy() ?? 0) < cost || hurt)
+        {
+            // Out of energy or hurt: the phone is put down until enough has come back.
+            var energy = TimeSpan.FromSeconds(StageSelect.SecondsPerEnergy * Math.Max(0, cost + 1 - (Data?.GetEnergy() ?? 0)));
+            var health = Player.Instance is { } pl ? TimeSpan.FromSeconds(10 * Math.Max(0, pl.stat.max_health - pl.stat.health)) : TimeSpan.Zero;
+            restAfter = energy > health ? energy : health;
+            return;
+        }
+        Log($"enter stage {next}");
+        driver.Tap("Enter");
+        driver.Step(150);
+    }
+
+    /// <summary>Whether a touch on the text reaches it (its button), rather than a window lying over it.</summary>
+    private bool OnTop(IVisibleText text)
+    {
+        if (text is not Component c) return true;
+        var picked = scene.Physics.PickAt(text.WorldCentre);
+        return picked != null && c.transform.IsChildOf(picked.transform);
+    }
+
+    private void TapOn(GameObject o) => driver.Tap(o.transform.position.X, o.transform.position.Y);
+
+    // ---------------------------------------------------------------- battle
+
+    private void Battle()
+    {
+        var director = BattleManager.Instance!;
+        var avatar = Player_Battle.Instance;
+        if (Player.Instance is { } p && p.stat.health <= 0)
+        {
+            if (driver.Held) driver.Release();
+            if (!ClosePopup()) driver.Step(30);
+            return;
+        }
+        if (!driver.Held && scene.FindAll<Fingerprint>().FirstOrDefault(f => !f.disappear && f.gameObject.activeInHierarchy
+                && f.GetComponent<Collider>() is { isLive: true }) is { } print && !PopupShown())
+        {
+            // A new room: the finger goes down on the print, which starts it.
+            Log($"print in room {Player.Instance?.playing_room}");
+            var at = print.transform.position;
+            driver.Press(at.X, at.Y);
+            driver.Step(2);
+            return;
+        }
+        if (scene.timeScale == 0 || avatar == null || !avatar.gameObject.activeInHierarchy || director.ended)
+        {
+            if (ClosePopup()) return;
+            if (scene.FindAll<Collider>().FirstOrDefault(c => c.isLive
+                    && c.transform.Path.EndsWith("QuestLog(Clone)/Close", StringComparison.Ordinal)) is { } cross)
+            {
+                // The quest log opened over the battle is shut by its cross.
+                if (driver.Held) driver.Release();
+                Log("close the quest log");
+                driver.Tap(cross.transform.position.X, cross.transform.position.Y);
+                driver.Step(40);
+                return;
+            }
+            if (scene.FindFirst<TutorialController>() != null)
+            {
+                if (driver.Held) driver.Release();
+                driver.Tap(2, -2.2f);
+                driver.Step(20);
+                return;
+            }
+            if (BattleLuckyDraw.Instance != null && Shows("Spin"))
+            {
+                if (driver.Held) driver.Release();
+                Log("spin");
+                driver.Tap("Spin");
+                driver.Step(300);
+                return;
+            }
+            if (BattleLuckyDraw.Instance != null && scene.FindAll<Collider>().FirstOrDefault(c => c.isLive
+                    && c.gameObject.name.StartsWith("BattleLuckyDraw", StringComparison.Ordinal)) is { } wheel)
+            {
+                // The prize wheel waits in the room with time stopped: it is opened by a tap.
+                if (driver.Held) driver.Release();
+                Log("open the wheel");
+                driver.Tap(wheel.transform.position.X, wheel.transform.position.Y);
+                driver.Step(60);
+                return;
+            }
+            if (avatar == null || !avatar.gameObject.activeInHierarchy || director.ended)
+            {
+                // Between rooms, or a scene with nothing to touch: tap where the player would, then wait.
+                if (driver.Held) driver.Release();
+                if (!driver.Shown().Any()) driver.Step(20);
+                else
+                {
+                    driver.Tap(0, 0);
+                    driver.Step(20);
+                }
+                return;
+            }
+        }
+        if (!driver.Held)
+        {
+            var at = Reachable(avatar);
+            driver.Press(at.X, at.Y);
+            driver.Step(2);
+            if (scene.timeScale == 0)
+            {
+                // The touch itself opened something (a page, a dialogue): take it from there.
+                driver.Release();
+                if (!ClosePopup()) driver.Tap(0, 0);
+                driver.Step(10);
+            }
+            return;
+        }
+        var room = director.CurrentRoom();
+        var goal = room?.objective ?? 0;
+        var targets = Targets();
+        var crystal = scene.FindAll<SwitchController>().Where(c => !c.state_opened && c.gameObject.activeInHierarchy)
+            .OrderBy(c => Vector2.DistanceSquared(Flat(c.transform.position), Pointer)).FirstOrDefault();
+        if (crystal != null && !targets.Any(t => Vector2.Distance(t, Pointer) < 1.2f))
+        {
+            // A crystal charges while the finger holds on it; monsters close by are cut first.
+            var at = Flat(crystal.transform.position);
+            var frames = Math.Clamp((int)(Vector2.Distance(Pointer, at) / 0.15f), 1, 30);
+            driver.Move(at.X, at.Y, frames);
+            driver.Step(20);
+            return;
+        }
+        if (targets.Count > 0)
+        {
+            SlashNearest(targets);
+            return;
+        }
+        if (goal is > 2 and not 6 || (goal == 6 && !BossDone()))
+        {
+            // Monsters are still to come: keep the finger moving, never resting where they bite.
+            Wander();
+            return;
+        }
+        GoThroughDoor(director);
+    }
+
+    /// <summary>A point of the resting avatar that a touch reaches: a button lying over its middle is touched beside.</summary>
+    private Vector2 Reachable(Player_Battle avatar)
+    {
+        var centre = Flat(avatar.transform.position);
+        foreach (var r in new[] { 0f, 0.2f, 0.35f, 0.5f })
+            for (var k = 0; k < (r == 0 ? 1 : 8); k++)
+            {
+                var p = centre + r * new Vector2(MathF.Cos(k * MathF.PI / 4), MathF.Sin(k * MathF.PI / 4));
+                if (scene.Physics.PickAt(p) is { } hit && hit.transform.IsChildOf(avatar.transform)) return p;
+            }
+        return centre;
+    }
+
+    private bool BossDone() => BossFight.Instance is not { } fight || fight.boss_killed;
+
+    /// <summary>Points to slash through: live monsters, and a boss's weak points.</summary>
+    private List<Vector2> Targets()
+    {
+        var list = new List<Vector2>();
+        if (BossManager.Instance is { } boss && boss.stat.health > 0)
+            foreach (var w in boss.weakness)
+                if (w.IsAlive() && w.activeInHierarchy) list.Add(Flat(w.transform.position));
+        foreach (var m in scene.FindAll<MonsterManager2>())
+        {
+            if (!m.gameObject.activeInHierarchy || m.stat.health <= 0) continue;
+            if (m.GetComponent<Collider>() is { } col && !col.isLive) continue;
+            var at = Flat(m.transform.position);
+            if (MathF.Abs(at.X) > 2.7f || MathF.Abs(at.Y) > 4.6f) continue;
+            list.Add(at);
+        }
+        return list;
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
+    private Vector2 Pointer => Player_Battle.Instance is { } a ? Flat(a.transform.position) : Vector2.Zero;
+
+    private void SlashNearest(List<Vector2> targets)
+    {
+        var from = Pointer;
+        var target = targets.OrderBy(t => Vector2.DistanceSquared(t, from)).First();
+        var dir = target - from;
+        dir = dir.LengthSquared() < 0.01f ? new Vector2(1, 0) : Vector2.Normalize(dir);
+        var before = target - dir * 0.7f;
+        var after = Clamp(target + dir * 0.9f);
+        var approach = Math.Clamp((int)(Vector2.Distance(from, before) / 0.15f), 1, 30);
+        driver.Move(before.X, before.Y, approach);
+        // Back and forth through it: every time the blade leaves it fast, it is a cut.
+        var back = Clamp(target - dir * 0.9f);
+        driver.Move(after.X, after.Y, 5);
+        driver.Move(back.X, back.Y, 5);
+        driver.Move(after.X, after.Y, 5);
+    }
+
+    private int wanderStep;
+
+    private void Wander()
+    {
+        float[] rows = [2.4f, 1.2f, 0f, -1.2f, -2.4f, -1.2f, 0f, 1.2f];
+        var y = rows[wanderStep % rows.Length];
+        var x = wanderStep % 2 == 0 ? 1.8f : -1.8f;
+        wanderStep++;
+        driver.Move(x, y, 8);
+    }
+
+    private static Vector2 Clamp(Vector2 v) => new(Math.Clamp(v.X, -2.5f, 2.5f), Math.Clamp(v.Y, -3.3f, 3.0f));
+
+    /// <summary>Drags to the door toward the nearest room not yet seen (or the exit) and lets go on it.</summary>
+    private void GoThroughDoor(BattleManager director)
+    {
+        var doors = scene.FindAll<DoorController>().Where(d => d.gameObject.activeInHierarchy && d.GetComponent<Collider>() is { isLive: true }).ToList();
+        var exit = doors.FirstOrDefault(d => d.isExit);
+        DoorController? pick = exit;
+        if (pick == null)
+        {
+            var step = NextStep();
+            pick = doors.Where(d => !d.isExit && d.Passable()).FirstOrDefault(d => d.DirectionMessage() == step);
+            // Nowhere new to go: after a while in this room, any open door, so as to see what changes elsewhere.
+            if (pick == null && ++idle > 12)
+            {
+                var open = doors.Where(d => !d.isExit && d.Passable()).ToList();
+                if (open.Count > 0) pick = open[idle % open.Count];
+            }
+        }
+        if (pick == null)
+        {
+            Wander();
+            return;
+        }
+        var at = Flat(pick.transform.position);
+        Log($"door {(pick.isExit ? "exit" : pick.DirectionMessage())} from room {Player.Instance?.playing_room}");
+        var frames = Math.Clamp((int)(Vector2.Distance(Pointer, at) / 0.1f), 5, 60);
+        driver.Move(at.X, at.Y, frames);
+        driver.Step(5);
+        driver.Release();
+        driver.Step(60);
+        idle = 0;
+    }
+
+    private int idle;
+
+    private bool PopupShown()
+    {
+        var shown = driver.Shown();
+        return PopupButtons.Any(b => shown.Any(t => Same(t.VisibleText, b) && OnTop(t))) || Shows("Spin");
+    }
+
+    /// <summary>The first door on the shortest way through known rooms to a room not yet entered.</summary>
+    private static string NextStep()
+    {
+        if (Player.Instance is not { current_stage: { } grid } p) return "";
+        int w = grid.GetLength(0), h = grid.GetLength(1);
+        var start = ((int)p.playing_room.X, (int)p.playing_room.Y);
+        var first = new Dictionary<(int, int), string> { [start] = "" };
+        var queue = new Queue<(int x, int y)>();
+        queue.Enqueue(start);
+        (int dx, int dy, string msg)[] ways = [(0, -1, "GoNorth"), (1, 0, "GoEast"), (-1, 0, "GoWest"), (0, 1, "GoSouth")];
+        while (queue.Count > 0)
+        {
+            var (x, y) = queue.Dequeue();
+            var room = grid[x, y];
+            foreach (var (dx, dy, msg) in ways)
+            {
+                int nx = x + dx, ny = y + dy;
+                if (nx < 0 || ny < 0 || nx >= w || ny >= h || first.ContainsKey((nx, ny))) continue;
+                var door = msg switch { "GoNorth" => room?.north, "GoEast" => room?.east, "GoWest" => room?.west, _ => room?.south } ?? 0;
+                if (door is not (2 or 3)) continue;
+                var way = (x, y) == start ? msg : first[(x, y)];
+                first[(nx, ny)] = way;
+                if (grid[nx, ny] is not { objective: not 0 }) return way;
+                queue.Enqueue((nx, ny));
+            }
+        }
+        return "";
+    }
+}
