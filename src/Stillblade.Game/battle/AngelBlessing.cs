@@ -18,12 +18,13 @@ public sealed class AngelBlessing : RoomOffer
         base.Created();
     }
 
-    protected override void ShowDetail()
+    protected override GameObject? ShowDetail()
     {
-        if (detail_window == null) return;
+        if (detail_window == null) return null;
         detail_window.transform.SetParent(null, worldPositionStays: true);
         detail_window.SetActive(true);
         if (detail_window.GetComponent<AngelBlessingWindow>() is { } w) w.blessing ??= this;
+        return detail_window;
     }
 
     protected override void Unpublish() => scene.Unpublish(this);

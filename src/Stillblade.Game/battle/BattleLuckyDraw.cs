@@ -18,7 +18,7 @@ public sealed class BattleLuckyDraw : RoomOffer
         base.Created();
     }
 
-    protected override void ShowDetail() => detail_window?.Make(scene, null);
+    protected override GameObject? ShowDetail() => detail_window?.Make(scene, null);
 
     protected override void Unpublish()
     {

@@ -43,18 +43,29 @@ public abstract class RoomOffer : Component
 
     private void SetScale(float s) => transform.localScale = new Vector3(s, s, 1);
 
-    /// <summary>Opens the window once; the offer takes no more touches.</summary>
+    /// <summary>
+    /// Opens the window once; the offer takes no more touches. Should that window be gone while the offer still
+    /// waits (closed by some other route than its own ending), the offer is sent away here, so the room's doors,
+    /// which open it, are not held for ever.
+    /// </summary>
     public void OpenDetail()
     {
-        if (clicked) return;
+        if (clicked)
+        {
+            if (!detail.IsAlive()) Close();
+            return;
+        }
         StopTouches();
-        ShowDetail();
+        detail = ShowDetail();
         exclamation?.SetActive(false);
         clicked = true;
     }
 
-    /// <summary>Shows this offer's own window.</summary>
-    protected abstract void ShowDetail();
+    // The window that OpenDetail showed.
+    private GameObject? detail;
+
+    /// <summary>Shows this offer's own window and gives it back.</summary>
+    protected abstract GameObject? ShowDetail();
 
     /// <summary>Sends the offer away: it moves off and fades, and stays until the room's clean-up.</summary>
     public void Close()

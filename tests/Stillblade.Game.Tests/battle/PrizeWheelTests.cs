@@ -94,4 +94,25 @@ public class PrizeWheelTests
         Assert.True(window.GetComponent<GeneralWindow>()!.closing);
         Assert.Null(BattleLuckyDraw.Instance);
     }
+
+    [Fact]
+    public void A_wheel_whose_window_went_another_way_no_longer_holds_the_doors()
+    {
+        using var w = new BlessingWorld(seed: 7);
+        var prize = BarTemplates.Prize.Make(w.Scene, null).GetComponent<BattleLuckyDraw>()!;
+        w.player.playing_room = new Vector2(1, 2);
+        w.director.monster_data = [new Monster2 { gold = 10 }];
+        prize.OpenDetail();
+        w.Steps(1);
+        var window = Assert.Single(w.Scene.FindAll<BattleDrawWindow>());
+        // Opened again while its window is up, the offer stays as it is.
+        prize.OpenDetail();
+        Assert.Same(prize, BattleLuckyDraw.Instance);
+        w.Scene.Destroy(window.gameObject);
+        w.Steps(1);
+        // A door's touch-up opens the offer again: with its window gone, the offer is sent away instead.
+        prize.OpenDetail();
+        Assert.Null(BattleLuckyDraw.Instance);
+        Assert.Empty(w.Scene.FindAll<BattleDrawWindow>());
+    }
 }
