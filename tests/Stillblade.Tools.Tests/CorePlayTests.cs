@@ -99,25 +99,6 @@ public sealed class CorePlayTests : IDisposable
         driver.Step(40);
     }
 
-    /// <summary>Touches the start room's print, spins the wheel when it comes, and walks through the north door.</summary>
-    private static void StartRoomThenNorth(Driver driver)
-    {
-        driver.Press(0, 0);
-        driver.Move(1f, 0, 20);
-        driver.Release();
-        driver.Step(30);
-        if (BattleLuckyDraw.Instance != null)
-        {
-            driver.Tap(0, 1.2f);
-            driver.Until("Spin");
-            driver.Tap("Spin");
-            driver.Step(400);
-        }
-        driver.Press(1, 0);
-        driver.Move(0, DoorController.NorthY, 30);
-        driver.Release();
-        driver.Step(90);
-    }
 
     [Fact]
     public void A_potion_heals_with_feedback_and_is_used_up_while_a_dowsing_rod_is_refused_at_home_and_in_a_room_still_to_clear()
@@ -169,7 +150,7 @@ public sealed class CorePlayTests : IDisposable
         driver.Tap("Enter as I am");
         driver.Step(140);
         Assert.True(GameManager.Instance!.in_battle);
-        StartRoomThenNorth(driver);
+        BattleEntry.StartRoomThenNorth(driver);
         driver.Press(0, 0);
         driver.Step(5);
         Assert.Equal(3, BattleManager.Instance!.CurrentRoom()!.objective);
@@ -206,7 +187,7 @@ public sealed class CorePlayTests : IDisposable
         driver.Step(90);
         TapOn(driver, scene.FindFirst<StageSelect>()!.enter_button!);
         driver.Step(140);
-        StartRoomThenNorth(driver);
+        BattleEntry.StartRoomThenNorth(driver);
 
         // The finger rests in the kill-all room at one health until a monster reaches it.
         driver.Press(0, 0);
@@ -286,7 +267,7 @@ public sealed class CorePlayTests : IDisposable
             driver.Step(90);
             TapOn(driver, scene.FindFirst<StageSelect>()!.enter_button!);
             driver.Step(140);
-            StartRoomThenNorth(driver);
+            BattleEntry.StartRoomThenNorth(driver);
 
             // The kill-all room, cleared with a blade made sure to cut; the coins fly to the held finger.
             driver.Press(0, 0);
@@ -403,7 +384,7 @@ public sealed class CorePlayTests : IDisposable
         driver.Step(90);
         TapOn(driver, scene.FindFirst<StageSelect>()!.enter_button!);
         driver.Step(140);
-        StartRoomThenNorth(driver);
+        BattleEntry.StartRoomThenNorth(driver);
 
         // Slashing through the kill-all room until the first level-up; the blade is made sure to cut.
         driver.Press(0, 0);

@@ -2,6 +2,10 @@ using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Engine.Hosting;
 using Stillblade.Game;
+using Stillblade.Game.Battle;
+using Stillblade.Game.Core;
+using Stillblade.Game.Presentation;
+using Stillblade.Game.World;
 using Stillblade.Tools.Driving;
 
 namespace Stillblade.Tools.Tests;
@@ -123,6 +127,26 @@ public static class BattleEntry
         Assert.DoesNotContain(driver.Shown(), t => t.VisibleText == "Quests");
     }
 
+    /// <summary>Touches the start room's print, spins the wheel when it comes, and walks through the north door.</summary>
+    public static void StartRoomThenNorth(Driver driver)
+    {
+        driver.Press(0, 0);
+        driver.Move(1f, 0, 20);
+        driver.Release();
+        driver.Step(30);
+        if (BattleLuckyDraw.Instance != null)
+        {
+            driver.Tap(0, 1.2f);
+            driver.Until("Spin");
+            driver.Tap("Spin");
+            driver.Step(400);
+        }
+        driver.Press(1, 0);
+        driver.Move(0, DoorController.NorthY, 30);
+        driver.Release();
+        driver.Step(90);
+    }
+
     /// <summary>Closes the cards of newly learnt skills by their close button, as a player would.</summary>
     public static bool CloseSkillCards(Driver driver)
     {
@@ -136,3 +160,49 @@ public static class BattleEntry
         return any;
     }
 }
+
+/// <summary>A player past the tutorial who has seen the first stages' pages, brought to the stage screen by touch.</summary>
+public static class ReturningPlayer
+{
+    /// <summary>
+    /// Boots once to write the save (name "Wren", then <paramref name="setUp"/>), boots again and taps the title. A
+    /// finished tutorial and no story quest held: the first one is offered over the stage screen; its dialogue is
+    /// skipped and the quest log it opens is left by the battle tab.
+    /// </summary>
+    public static (GameApp app, Driver driver) OnTheStageScreen(Func<(GameApp app, Driver driver)> boot, Action<PlayerData> setUp)
+    {
+        var (first, firstDriver) = boot();
+        firstDriver.Until("Touch the screen to start");
+        using (first.Scene.MakeCurrent())
+        {
+            var p = Player.Instance!;
+            p.data.player_name = "Wren";
+            p.data.finished_challenge.Add("Tutorial");
+            p.data.AddEventFlag("no_equipment_hint");
+            // The overlay that walks a first stage-one battle through the map was seen long ago.
+            p.data.AddEventFlag("first_battle");
+            // So were the pages that stage one's first rooms and a dark room open over the battle.
+            p.data.tutorial_seen.AddRange(["time", "evade", "crystal_ball", "kill_all", "infinite", "darkness"]);
+            setUp(p.data);
+            p.SaveData();
+        }
+        first.Quit();
+
+        var (app, driver) = boot();
+        driver.Until("Touch the screen to start");
+        driver.Tap(0, 0);
+        driver.Step(150);
+        driver.Until("The slimes at the edge of the wood grow bold, Wren.", 300);
+        driver.Tap("Skip");
+        driver.Until("A Quiet Beginning", 300);
+        driver.Step(60);
+        using (app.Scene.MakeCurrent())
+        {
+            var tab = app.Scene.FindFirst<MainUI>()!.transform.Find("Bottom/Tab Battle")!.position;
+            driver.Tap(tab.X, tab.Y);
+        }
+        driver.Step(90);
+        return (app, driver);
+    }
+}
+

@@ -297,39 +297,7 @@ public sealed class GoldCityPlayTests : IDisposable
     }
 
     /// <summary>A player past the tutorial and the first story quest, on the stage screen.</summary>
-    private (GameApp app, Driver driver) OnTheStageScreen(Action<PlayerData> setUp)
-    {
-        var (first, firstDriver) = Boot();
-        firstDriver.Until("Touch the screen to start");
-        using (first.Scene.MakeCurrent())
-        {
-            var p = Player.Instance!;
-            p.data.player_name = "Wren";
-            p.data.finished_challenge.Add("Tutorial");
-            p.data.AddEventFlag("no_equipment_hint");
-            p.data.AddEventFlag("first_battle");
-            p.data.tutorial_seen.AddRange(["time", "evade", "crystal_ball", "kill_all", "infinite", "darkness"]);
-            setUp(p.data);
-            p.SaveData();
-        }
-        first.Quit();
-
-        var (app, driver) = Boot();
-        driver.Until("Touch the screen to start");
-        driver.Tap(0, 0);
-        driver.Step(150);
-        driver.Until("The slimes at the edge of the wood grow bold, Wren.", 300);
-        driver.Tap("Skip");
-        driver.Until("A Quiet Beginning", 300);
-        driver.Step(60);
-        using (app.Scene.MakeCurrent())
-        {
-            var tab = app.Scene.FindFirst<MainUI>()!.transform.Find("Bottom/Tab Battle")!.position;
-            driver.Tap(tab.X, tab.Y);
-        }
-        driver.Step(90);
-        return (app, driver);
-    }
+    private (GameApp app, Driver driver) OnTheStageScreen(Action<PlayerData> setUp) => ReturningPlayer.OnTheStageScreen(Boot, setUp);
 
     private static void Shot(Driver driver, string name)
     {

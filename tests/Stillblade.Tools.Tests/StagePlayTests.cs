@@ -31,44 +31,8 @@ public sealed class StagePlayTests : IDisposable
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
     }
 
-    /// <summary>Boots once to write a returning player's save, then boots again and taps into the main screen.</summary>
-    private (GameApp app, Driver driver) ReturningPlayer(Action<PlayerData> setUp)
-    {
-        var (first, firstDriver) = Boot();
-        firstDriver.Until("Touch the screen to start");
-        using (first.Scene.MakeCurrent())
-        {
-            var p = Player.Instance!;
-            p.data.player_name = "Wren";
-            p.data.finished_challenge.Add("Tutorial");
-            p.data.AddEventFlag("no_equipment_hint");
-            // The overlay that walks a first stage-one battle through the map was seen long ago.
-            p.data.AddEventFlag("first_battle");
-            // So were the pages that stage one's first rooms and a dark room open over the battle.
-            p.data.tutorial_seen.AddRange(["time", "evade", "crystal_ball", "kill_all", "infinite", "darkness"]);
-            setUp(p.data);
-            p.SaveData();
-        }
-        first.Quit();
-
-        var (app, driver) = Boot();
-        driver.Until("Touch the screen to start");
-        driver.Tap(0, 0);
-        driver.Step(150);
-        // A finished tutorial and no story quest held: the first one is offered over the stage screen.
-        // Its dialogue is skipped, the quest log it opens is left by the battle tab.
-        driver.Until("The slimes at the edge of the wood grow bold, Wren.", 300);
-        driver.Tap("Skip");
-        driver.Until("A Quiet Beginning", 300);
-        driver.Step(60);
-        using (app.Scene.MakeCurrent())
-        {
-            var tab = app.Scene.FindFirst<Stillblade.Game.Presentation.MainUI>()!.transform.Find("Bottom/Tab Battle")!.position;
-            driver.Tap(tab.X, tab.Y);
-        }
-        driver.Step(90);
-        return (app, driver);
-    }
+    /// <summary>Boots once to write a returning player's save, then boots again and taps into the stage screen.</summary>
+    private (GameApp app, Driver driver) ReturningPlayer(Action<PlayerData> setUp) => Tests.ReturningPlayer.OnTheStageScreen(Boot, setUp);
 
     /// <summary>Saves a screenshot when STILLBLADE_SHOTS names a folder, for looking at the screens these tests pass through.</summary>
     private static void Keep(Driver driver, string name)
@@ -307,21 +271,7 @@ public sealed class StagePlayTests : IDisposable
         var director = BattleManager.Instance!;
         Assert.Equal(2, director.stage_no);
 
-        driver.Press(0, 0);
-        driver.Move(1f, 0, 20);
-        driver.Release();
-        driver.Step(30);
-        if (BattleLuckyDraw.Instance != null)
-        {
-            driver.Tap(0, 1.2f);
-            driver.Until("Spin");
-            driver.Tap("Spin");
-            driver.Step(400);
-        }
-        driver.Press(1, 0);
-        driver.Move(0, DoorController.NorthY, 30);
-        driver.Release();
-        driver.Step(90);
+        BattleEntry.StartRoomThenNorth(driver);
         Assert.Equal(new Vector2(2, 1), player.playing_room);
         driver.Press(0, 0);
         // The darkness as a dark room's goal makes it before its first wave (the one-in-five roll is the goal's own).
@@ -374,21 +324,7 @@ public sealed class StagePlayTests : IDisposable
         EnterSelected(app, driver);
         var director = BattleManager.Instance!;
 
-        driver.Press(0, 0);
-        driver.Move(1f, 0, 20);
-        driver.Release();
-        driver.Step(30);
-        if (BattleLuckyDraw.Instance != null)
-        {
-            driver.Tap(0, 1.2f);
-            driver.Until("Spin");
-            driver.Tap("Spin");
-            driver.Step(400);
-        }
-        driver.Press(1, 0);
-        driver.Move(0, DoorController.NorthY, 30);
-        driver.Release();
-        driver.Step(90);
+        BattleEntry.StartRoomThenNorth(driver);
         Assert.Equal(new Vector2(2, 1), player.playing_room);
         Assert.Equal(6, director.CurrentRoom()!.objective);
 

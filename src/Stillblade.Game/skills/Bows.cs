@@ -117,8 +117,11 @@ public sealed class PlayerShoot : Component
     }
 }
 
-/// <summary>The second bow: parallel arrows from each spawn point, with the "shoot2" critical bonus.</summary>
-public sealed class PlayerShoot2 : Component
+/// <summary>
+/// A bow with several spawn points: aimed at the nearest monster while a resting hold keeps the aim, turned after it
+/// until its animation looses the arrows, and cleared with the room.
+/// </summary>
+public abstract class MultiSpawnBow : Component
 {
     public string skill_id = "";
     public List<GameObject> arrow_ref = [];
@@ -154,62 +157,37 @@ public sealed class PlayerShoot2 : Component
 
     public float GetAngle() => target.IsAlive() ? BowRules.Angle(target!) : transform.rotation;
 
+    /// <summary>Called by the bow's animation: one arrow from each live spawn point.</summary>
     public void Shoot()
     {
         shooted = true;
         SkillDamage.Play("arrow_shoot");
+        var damage = Damage();
+        var critical = GameManager.Instance?.GetSkillCurrentValue("shoot2") ?? 0f;
         foreach (var spawn in arrow_ref)
             if (spawn.IsAlive())
-                BowRules.Loose(spawn.transform, transform.rotation, BattlePooling.PoolObjectType.PlayerArrow2, BowRules.Value("shoot1"), GameManager.Instance?.GetSkillCurrentValue("shoot2") ?? 0f);
+                BowRules.Loose(spawn.transform, transform.rotation, Arrow, damage, critical);
     }
+
+    protected abstract BattlePooling.PoolObjectType Arrow { get; }
+
+    protected abstract int Damage();
+}
+
+/// <summary>The second bow: parallel arrows from each spawn point, with the "shoot2" critical bonus.</summary>
+public sealed class PlayerShoot2 : MultiSpawnBow
+{
+    protected override BattlePooling.PoolObjectType Arrow => BattlePooling.PoolObjectType.PlayerArrow2;
+
+    protected override int Damage() => BowRules.Value("shoot1");
 }
 
 /// <summary>The third bow: piercing arrows from each spawn point.</summary>
-public sealed class PlayerShoot3 : Component
+public sealed class PlayerShoot3 : MultiSpawnBow
 {
-    public string skill_id = "";
-    public List<GameObject> arrow_ref = [];
-    public GameObject? target;
-    public bool shooted;
+    protected override BattlePooling.PoolObjectType Arrow => BattlePooling.PoolObjectType.PlayerArrow3;
 
-    private bool registered;
-
-    protected override void Enabled()
-    {
-        if (!gameObject.activeInHierarchy) return;
-        if (!registered)
-        {
-            registered = true;
-            InitializeSceneObjects.Instance?.to_be_destroyed.Add(gameObject);
-        }
-        target = null;
-        transform.rotation = 0;
-        if (BowRules.HoldsAim())
-        {
-            target = GetTarget();
-            if (target != null) transform.rotation = GetAngle();
-        }
-        shooted = false;
-    }
-
-    protected override void Step()
-    {
-        if (!shooted && target.IsAlive()) transform.rotation = GetAngle();
-    }
-
-    public GameObject? GetTarget() => BowRules.Nearest(SkillDamage.Flat(gameObject));
-
-    public float GetAngle() => target.IsAlive() ? BowRules.Angle(target!) : transform.rotation;
-
-    public void Shoot()
-    {
-        shooted = true;
-        SkillDamage.Play("arrow_shoot");
-        var damage = BowRules.Value("shoot1") + BowRules.Value("shoot3");
-        foreach (var spawn in arrow_ref)
-            if (spawn.IsAlive())
-                BowRules.Loose(spawn.transform, transform.rotation, BattlePooling.PoolObjectType.PlayerArrow3, damage, GameManager.Instance?.GetSkillCurrentValue("shoot2") ?? 0f);
-    }
+    protected override int Damage() => BowRules.Value("shoot1") + BowRules.Value("shoot3");
 }
 
 /// <summary>What both arrows share: bounds, movement and the return to the pool.</summary>

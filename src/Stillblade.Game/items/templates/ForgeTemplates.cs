@@ -13,22 +13,10 @@ public static class ForgeTemplates
 
     // ---------------------------------------------------------------- shared parts
 
-    private static GameObject Child(GameObject root, string name, float x, float y, float z = 0)
-    {
-        var o = root.AddChild(name);
-        o.transform.localPosition = new Vector3(x, y, z);
-        return o;
-    }
+    private static GameObject Child(GameObject root, string name, float x, float y, float z = 0) =>
+        root.AddChild(name, new Vector3(x, y, z));
 
-    private static void WindowBehaviour(GameObject root)
-    {
-        root.transform.localPosition = new Vector3(0, 0, WindowTemplates.WindowZ);
-        // First, so that the close button's message reaches it before the window's own close handler.
-        root.Add(new GeneralWindow());
-        root.Add(new FadeControl { speed = GeneralWindow.FadeSpeed, unscaledTime = true });
-        root.Add(new ScaleChange { startScale = GeneralWindow.StartScale, finalScale = 1f, moveTime = GeneralWindow.FadeSpeed });
-        root.Add(new Dim());
-    }
+    private static void WindowBehaviour(GameObject root) => WindowTemplates.WindowBehaviour(root);
 
     /// <summary>A slot icon made from the shared icon look, or a bare icon while that look is not there.</summary>
     private static T Slot<T>(GameObject parent, string template, string name, float x, float y, float scale = 1f) where T : Component, new()
@@ -242,12 +230,7 @@ public static class ForgeTemplates
         var page = Child(root, "Upgrade", 0, 0);
         Stage(page, "UI/forge_anvil", Palette.GoldTop);
         var ui = page.Add(new UpgradeUI());
-        Halo(page, 0.15f, 0.85f, 1.5f, Palette.GoldTop);
-        ui.equipment_icon = EquipmentSlot(page, "EquipmentSlot", 0.15f, 0.85f, 1.2f);
-        Caption(page, "Equipment", "EQUIPMENT", 0.15f, -0.1f);
-        Halo(page, 1.75f, 0.85f, 1.05f, Palette.ManaTop);
-        ui.amulet_icon = ItemSlot(page, "AmuletSlot", 1.75f, 0.85f, 0.9f);
-        Caption(page, "Amulet", "AMULET", 1.75f, 0.15f, 1.2f);
+        (ui.equipment_icon, ui.amulet_icon) = PieceAndAmulet(page, Palette.GoldTop);
         Caption(page, "Materials", "MATERIALS", 0, -0.78f);
         ui.soul = ItemSlot(page, "Soul", -1.15f, -1.45f);
         ui.powder = ItemSlot(page, "Powder", 0, -1.45f);
@@ -257,17 +240,24 @@ public static class ForgeTemplates
         return page;
     }
 
+    /// <summary>The two slots at the top of the upgrade and gamble pages: the piece worked on and the amulet.</summary>
+    private static (EquipmentIcon piece, ItemIcon amulet) PieceAndAmulet(GameObject page, Color halo)
+    {
+        Halo(page, 0.15f, 0.85f, 1.5f, halo);
+        var piece = EquipmentSlot(page, "EquipmentSlot", 0.15f, 0.85f, 1.2f);
+        Caption(page, "Equipment", "EQUIPMENT", 0.15f, -0.1f);
+        Halo(page, 1.75f, 0.85f, 1.05f, Palette.ManaTop);
+        var amulet = ItemSlot(page, "AmuletSlot", 1.75f, 0.85f, 0.9f);
+        Caption(page, "Amulet", "AMULET", 1.75f, 0.15f, 1.2f);
+        return (piece, amulet);
+    }
+
     private static GameObject GamblePage(GameObject root)
     {
         var page = Child(root, "Gamble", 0, 0);
         Stage(page, "UI/forge_dice", Palette.Title);
         var ui = page.Add(new GambleUI());
-        Halo(page, 0.15f, 0.85f, 1.5f, Palette.Title);
-        ui.equipment_icon = EquipmentSlot(page, "EquipmentSlot", 0.15f, 0.85f, 1.2f);
-        Caption(page, "Equipment", "EQUIPMENT", 0.15f, -0.1f);
-        Halo(page, 1.75f, 0.85f, 1.05f, Palette.ManaTop);
-        ui.amulet_icon = ItemSlot(page, "AmuletSlot", 1.75f, 0.85f, 0.9f);
-        Caption(page, "Amulet", "AMULET", 1.75f, 0.15f, 1.2f);
+        (ui.equipment_icon, ui.amulet_icon) = PieceAndAmulet(page, Palette.Title);
         Caption(page, "Stake", "STAKE", 0, -0.78f);
         ui.ink = ItemSlot(page, "Ink", -0.6f, -1.45f);
         ui.gold = ItemSlot(page, "Gold", 0.6f, -1.45f);

@@ -23,21 +23,10 @@ public static class MarketTemplates
         return r;
     }
 
-    private static GameObject Child(GameObject root, string name, float x, float y, float z = 0)
-    {
-        var o = root.AddChild(name);
-        o.transform.localPosition = new Vector3(x, y, z);
-        return o;
-    }
+    private static GameObject Child(GameObject root, string name, float x, float y, float z = 0) =>
+        root.AddChild(name, new Vector3(x, y, z));
 
-    private static void WindowBehaviour(GameObject root)
-    {
-        root.transform.localPosition = new Vector3(0, 0, WindowTemplates.WindowZ);
-        root.Add(new GeneralWindow());
-        root.Add(new FadeControl { speed = GeneralWindow.FadeSpeed, unscaledTime = true });
-        root.Add(new ScaleChange { startScale = GeneralWindow.StartScale, finalScale = 1f, moveTime = GeneralWindow.FadeSpeed });
-        root.Add(new Dim());
-    }
+    private static void WindowBehaviour(GameObject root) => WindowTemplates.WindowBehaviour(root);
 
     // ---------------------------------------------------------------- the window
 

@@ -10,6 +10,20 @@ public static class WindowTemplates
     public const float PromptZ = -18f;
     public const float WindowZ = -5f;
 
+    /// <summary>
+    /// A full window's root: at the window depth, closing through <see cref="GeneralWindow"/> (added first, so that
+    /// the close button's message reaches it before the window's own close handler), fading and growing in, dimming
+    /// what lies behind.
+    /// </summary>
+    public static void WindowBehaviour(GameObject root)
+    {
+        root.transform.localPosition = new Vector3(0, 0, WindowZ);
+        root.Add(new GeneralWindow());
+        root.Add(new FadeControl { speed = GeneralWindow.FadeSpeed, unscaledTime = true });
+        root.Add(new ScaleChange { startScale = GeneralWindow.StartScale, finalScale = 1f, moveTime = GeneralWindow.FadeSpeed });
+        root.Add(new Dim());
+    }
+
     public static readonly Template Confirmation = new("Confirmation", root =>
     {
         root.transform.localPosition = new Vector3(0, 0, PromptZ);
