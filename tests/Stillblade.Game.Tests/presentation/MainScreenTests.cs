@@ -3,6 +3,7 @@ using Stillblade.Engine;
 using Stillblade.Engine.UI;
 using Stillblade.Game.Core;
 using Stillblade.Game.Presentation;
+using Stillblade.Game.Quests;
 
 namespace Stillblade.Game.Tests.Presentation;
 
@@ -103,5 +104,36 @@ public class MainScreenTests
         rig.Seconds(0.6f);
         Assert.Equal("forge", main.current_UI);
         Assert.StartsWith("forge_ui", main.current_ui!.name);
+    }
+
+    [Fact]
+    public void The_market_tutorial_comes_only_on_the_plain_inventory_switch_after_the_advanced_skill_tutorial()
+    {
+        using var rig = new ScreenRig();
+        var main = Started(rig);
+        void Visit(Action open)
+        {
+            open();
+            rig.Seconds(0.7f);
+            main.OpenBattle();
+            rig.Seconds(0.7f);
+        }
+        Visit(main.OpenInventory);
+        Assert.False(rig.Player.data.EventFlagsContains("market_tutorial"));
+        rig.Player.data.AddEventFlag("advanced_skill_tutorial");
+        Visit(main.OpenEquipment);
+        Assert.False(rig.Player.data.EventFlagsContains("market_tutorial"));
+        Assert.False(DialogueManager.Instance.IsAlive());
+        main.OpenInventory();
+        rig.Seconds(0.7f);
+        // The flag is stored once the dialogue has gone.
+        var dialogue = DialogueManager.Instance!;
+        Assert.False(rig.Player.data.EventFlagsContains("market_tutorial"));
+        rig.Scene.Destroy(dialogue.gameObject);
+        rig.Step(2);
+        Assert.True(rig.Player.data.EventFlagsContains("market_tutorial"));
+        Assert.True(rig.Player.Saves.Load().EventFlagsContains("market_tutorial"));
+        Visit(main.OpenInventory);
+        Assert.False(DialogueManager.Instance.IsAlive());
     }
 }

@@ -57,8 +57,12 @@ public class NoticeTests
         var window = rig.Make(WindowTemplates.LevelUp).GetComponent<LevelUpNoti>()!;
         window.SetLevelUp(4, 5);
         rig.Step();
+        rig.Player.data.finished_challenge.Add("Tutorial");
+        rig.Player.ready_to_play = true;
         rig.Scene.Deliver(Stillblade.Engine.Hosting.HostEvent.Paused);
         Assert.Equal(before + 30, rig.Player.data.GetEncryptedValue(PlayerData.SkillPointsKey));
+        // The pause's save already holds them: a game killed while paused loses nothing.
+        Assert.Equal(before + 30, rig.Player.Saves.Load().GetEncryptedValue(PlayerData.SkillPointsKey));
         Assert.True(window.gameObject.IsAlive());
         window.SetLevelUpAgain(6);
         window.CloseWindow();
@@ -89,13 +93,22 @@ public class NoticeTests
     }
 
     [Fact]
-    public void A_quest_notice_without_its_entry_removes_itself()
+    public void A_quest_notice_without_its_entry_removes_itself_and_takes_no_place_in_the_stack()
     {
         using var rig = new ScreenRig();
         var notice = rig.Make(WindowTemplates.QuestMonsterNotice);
         notice.GetComponentInChildren<ItemNotification>()!.InitializeQuestNoti(new Monster2 { name = "009" }, "Q1");
         rig.Step();
         Assert.False(notice.IsAlive());
+
+        rig.Make(MainTemplates.Main);
+        rig.Step();
+        rig.Hub.GemNotification(50);
+        rig.Hub.QuestMonsterNotification(new Monster2 { name = "009" }, "Q1");
+        rig.Seconds(0.6f);
+        var gem = Assert.Single(rig.Hub.item_noti_list);
+        Assert.Equal(MainUI.NoticePlace.Y, gem.transform.position.Y, 3);
+        Assert.Empty(rig.Errors);
     }
 
     [Fact]
