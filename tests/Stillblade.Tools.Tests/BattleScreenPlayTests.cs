@@ -31,6 +31,12 @@ public sealed class BattleScreenPlayTests : IDisposable
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
     }
 
+    /// <summary>Saves a screenshot when STILLBLADE_SHOTS names a folder, for looking at the screens these tests pass through.</summary>
+    private static void Keep(Driver driver, string name)
+    {
+        if (Environment.GetEnvironmentVariable("STILLBLADE_SHOTS") is { Length: > 0 } folder) driver.Shot(Path.Combine(folder, name + ".png"));
+    }
+
     private static void TapOn(Driver driver, GameObject o) => driver.Tap(o.transform.position.X, o.transform.position.Y);
 
     [Fact]
@@ -78,10 +84,12 @@ public sealed class BattleScreenPlayTests : IDisposable
         Assert.InRange(music.volume, 0.29f, 0.31f);
         Assert.False(sword.playing);
         Assert.True(sword.gameObject.activeSelf);
+        Keep(driver, "battle-time-stopped");
 
         // Windows still open, animate and close while time stands still.
         TapOn(driver, scene.FindFirst<BattleButtons>()!.inventory_button!);
         driver.Step(40);
+        Keep(driver, "battle-inventory-window");
         var window = Assert.Single(GameManager.Instance.opened_window, w => w.IsAlive() && w.GetComponentInChildren<Inventory>(true) != null);
         Assert.Equal(1f, window.GetComponent<FadeControl>()!.current);
         Assert.Equal(1f, window.transform.localScale.X, 3);
@@ -120,6 +128,7 @@ public sealed class BattleScreenPlayTests : IDisposable
         }
         Assert.True(seen >= 2, $"the loot gave {seen} notices; ts {scene.timeScale} alive {monsters.Count(m => m.IsAlive() && m.stat.health > 0)} loot {scene.FindFirst<DropPooling>()!.instances_in_use.Count(o => o.IsAlive() && o.activeSelf)} open [{string.Join(", ", hub.opened_window.Select(w => w.name))}]");
         driver.Step(40);
+        Keep(driver, "battle-loot-notices");
         var stack = hub.item_noti_list.Where(n => n.IsAlive()).ToList();
         for (var i = 1; i < stack.Count; i++)
             Assert.Equal(stack[i - 1].transform.position.Y + GameManager.NoticeSpacing, stack[i].transform.position.Y, 2);
