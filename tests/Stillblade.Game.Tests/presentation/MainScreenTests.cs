@@ -136,4 +136,25 @@ public class MainScreenTests
         Visit(main.OpenInventory);
         Assert.False(DialogueManager.Instance.IsAlive());
     }
+
+    [Fact]
+    public void The_buff_badge_shows_while_the_boost_lasts_and_opens_a_window_that_counts_down()
+    {
+        using var rig = new ScreenRig();
+        var main = Started(rig);
+        rig.Seconds(0.6f);
+        var badge = main.buff_badge!.GetComponent<EffectBehaviour>()!;
+        Assert.False(badge.enabled);
+        rig.Player.data.SetBonusExpireTime(StoredDate.LocalNow(rig.Scene.Clock).AddSeconds(2 * 3600 + 5 * 60 + 9.5));
+        main.UpdateMainUI();
+        rig.Seconds(0.6f);
+        Assert.True(badge.enabled);
+        rig.Tap(main.buff_badge);
+        rig.Seconds(0.4f);
+        var left = rig.Scene.FindFirst<BuffTimeLeft>()!;
+        Assert.Contains("<b>2:05:", left.label!.text, StringComparison.Ordinal);
+        rig.Shot("presentation-buff.png");
+        Assert.Equal("0:00:59", BuffTimeLeft.Clock(59));
+        Assert.Empty(rig.Errors);
+    }
 }
