@@ -211,6 +211,13 @@ internal sealed class Install : IDisposable
     public GameObject LiveButton(string pathEnd) => In(() =>
         Scene.FindAll<Collider>().First(c => c.isLive && c.transform.Path.EndsWith(pathEnd, StringComparison.Ordinal)).gameObject);
 
+    /// <summary>A picture of the screen, when the run asks for them.</summary>
+    public void Picture(string name)
+    {
+        if (Environment.GetEnvironmentVariable("STILLBLADE_TEST_SHOTS") is { Length: > 0 } shots)
+            Driver.Shot(Path.Combine(shots, name + ".png"));
+    }
+
     public void TapSettings() => TapOn(In(() => MainUI.Instance!.transform.Find("Top/Settings")!.gameObject));
 
     public void Dispose()
@@ -323,6 +330,8 @@ public sealed class OnlinePlayTests
         a.Driver.Step(30);
         a.Driver.Tap("Ranking");
         a.Pump(() => a.Shows("The ranking can only be seen online."), "the ranking page's refusal");
+        a.Driver.Step(20);
+        a.Picture("ranking-refused");
         Assert.Null(a.In(() => a.Scene.FindFirst<TournamentRank>()));
         a.TapOn(a.LiveButton("TournamentPanel(Clone)/Close"));
         a.Pump(() => a.In(() => TournamentPanel.Instance) == null, "the tournament window closes");

@@ -169,6 +169,13 @@ public sealed class TournamentPlayTests : IDisposable
 
         public bool Shows(string text) => Driver.Shown().Any(t => t.VisibleText == text);
 
+        /// <summary>A picture of the screen, when the run asks for them.</summary>
+        public void Picture(string name)
+        {
+            if (Environment.GetEnvironmentVariable("STILLBLADE_TEST_SHOTS") is { Length: > 0 } shots)
+                Driver.Shot(Path.Combine(shots, name + ".png"));
+        }
+
         public void OpenTournament()
         {
             TapAt("/Tournament");
@@ -395,6 +402,8 @@ public sealed class TournamentPlayTests : IDisposable
         // The signed-in start finds no record in a running week and enters the player, which the enrolment window says.
         const string enrolled = "You have been entered in this week's tournament. Hunt and offer remains to climb the ranks.";
         c.StepUntil(() => c.Shows(enrolled), "the enrolment window", 30);
+        c.Driver.Step(40);
+        c.Picture("enrolment");
         Assert.Equal("Joined", c.Backend.tournament_status);
         c.Driver.Tap("OK");
         c.Driver.Step(60);
@@ -407,6 +416,7 @@ public sealed class TournamentPlayTests : IDisposable
         Assert.Equal(0, c.Data.GetTournamentScore());
         Offer(c, "650");
         c.StepUntil(() => c.Shows("Score in sync"), "the sync line", 20);
+        c.Picture("tournament-offered");
         Assert.Equal((6500, 6500), (c.Data.GetTournamentScore(), c.Data.GetLastUpdatedTournamentScore()));
         Assert.Contains(c.Driver.Shown(), t => t.VisibleText.Contains("6500", StringComparison.Ordinal));
         Assert.False(c.Data.item_inventory.ContainsKey("650"));
@@ -420,6 +430,8 @@ public sealed class TournamentPlayTests : IDisposable
         clock.Advance(TimeSpan.FromDays(2));
         c.Start();
         c.StepUntil(() => c.Shows("Final rank: 1"), "the final-rank window", 20);
+        c.Driver.Step(40);
+        c.Picture("final-rank");
         // Rank 1 at 6,500 is the tenth prize level: 6,500 gold, 50 gems and three Soul Fragments.
         var reward = c.In(() => TournamentPrizeData.Instance!.CalculateRewardString(6500, 1));
         Assert.Equal("gold:6500,gem:50,601:3", reward);
@@ -431,6 +443,7 @@ public sealed class TournamentPlayTests : IDisposable
             c.StepUntil(() => SuccessTexts(c).Count > 0, "prize window " + (i + 1), 20);
             c.Driver.Step(40);
             windows.Add(SuccessTexts(c));
+            c.Picture("prize-" + (i + 1));
             var shown = c.In(() => Stillblade.Game.Gear.SuccessWindow.Instance!);
             c.Driver.Tap("OK");
             c.StepUntil(() => !shown.IsAlive() && Stillblade.Game.Gear.SuccessWindow.Instance != shown, "prize window " + (i + 1) + " closes", 10);
