@@ -62,7 +62,7 @@ public sealed class TournamentPlayTests : IDisposable
             Directory.CreateDirectory(dir);
             var record = new PlayerData { player_name = name };
             record.finished_challenge.Add("Tutorial");
-            foreach (var flag in new[] { "first_battle", "advanced_equipment_tutorial", "advanced_skill_tutorial", "tournament_tutorial" })
+            foreach (var flag in new[] { "first_battle", "advanced_equipment_tutorial", "advanced_skill_tutorial", "tournament_tutorial", "no_equipment_hint" })
                 record.AddEventFlag(flag);
             record.tutorial_seen.AddRange(["battle", "skill", "skill_upgrade", "inventory", "forge", "upgrade", "amulet", "book"]);
             record.SetEncryptedValue(PlayerData.EncrytedDataType.Level, 30);
@@ -203,10 +203,18 @@ public sealed class TournamentPlayTests : IDisposable
         return game;
     }
 
-    /// <summary>Enters the first stage, kills one summoned monster by swiping through it, and leaves by the exit button.</summary>
+    /// <summary>Enters the first stage by its button, kills one summoned monster by swiping through it, and leaves by the exit button.</summary>
     private static void HuntOnce(Game g)
     {
-        g.In(() => { GameManager.Instance!.EnterBattle(1); return 0; });
+        // The stage screen's enter button, on the battle tab, once the cards of skills learnt meanwhile are closed.
+        if (g.Shows("Close")) BattleEntry.CloseSkillCards(g.Driver);
+        g.TapAt("Bottom/Tab Battle");
+        g.StepUntil(() => g.Shows("Enter"), "the stage screen's enter button", 10);
+        g.Driver.Tap("Enter");
+        // Hurt, the player is offered a rest first, and goes as they are.
+        g.StepUntil(() => g.Shows("Enter as I am") || GameManager.Instance!.in_battle, "the rest offer or the battle", 10);
+        if (g.Shows("Enter as I am")) g.Driver.Tap("Enter as I am");
+        g.StepUntil(() => GameManager.Instance!.in_battle, "the battle", 10);
         g.Driver.Step(200);
         g.DismissStory();
         g.Driver.Press(0, 0);
