@@ -146,3 +146,22 @@ public static class GearLook
         }
     }
 }
+
+/// <summary>The small set-ups the detail windows share: a text that may be missing, a part that may be missing.</summary>
+public static class WindowParts
+{
+    public static void Set(Label? label, string text)
+    {
+        if (label.IsAlive()) label!.text = text;
+    }
+
+    public static void Show(GameObject? o, bool on)
+    {
+        if (o.IsAlive()) o!.SetActive(on);
+    }
+
+    public static void Show(Component? c, bool on)
+    {
+        if (c.IsAlive()) c!.gameObject.SetActive(on);
+    }
+}
