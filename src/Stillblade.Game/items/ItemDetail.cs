@@ -293,6 +293,9 @@ public sealed class ItemDetail : Component
     private void OpenAmount(Template? template, bool amount)
     {
         if (item == null) return;
+        // A second tap while this window's amount window is up opens no second one over it.
+        foreach (var open in scene.FindAll<SellWindow>())
+            if (open.IsAlive() && ReferenceEquals(open.detail, this) && !GearLook.Closing(open.gameObject)) return;
         template ??= Templates.Find(amount ? GearTemplates.AmountWindowName : GearTemplates.SellWindowName);
         var window = template?.Make(scene, null, new Vector3(0, 0, transform.position.Z - 1.6f)).GetComponentInChildren<SellWindow>(includeInactive: true);
         if (window == null) return;

@@ -121,6 +121,30 @@ public class DetailWindowTests
         Assert.Equal(0, SellWindow.ConfirmAmount("3", 0));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void An_offering_tapped_twice_is_offered_once_and_never_beyond_what_is_held(int held)
+    {
+        using var w = new GearWorld();
+        w.Player.PickItem(w.ItemRecord("650"), held);
+        new GameObject(w.Scene, "Tournament").Add(new TournamentPanel());
+        var d = w.Open<ItemDetail>(GearTemplates.ItemDetailWindow, x => x.InitializeItemDetailSelect(w.ItemRecord("650")));
+        d.Select();
+        d.Select();
+        w.Step();
+        if (held > 1)
+        {
+            // Several units go through the amount window, opened once, whose confirm is then tapped twice.
+            var amount = Assert.Single(w.Scene.FindAll<SellWindow>(), s => s.IsAlive());
+            amount.input!.text = "9";
+            amount.Sell();
+            amount.Sell();
+        }
+        Assert.Equal(0, w.Held("650"));
+        Assert.Equal(GameManager.OfferingScore("650", held), w.Data.GetTournamentScore());
+    }
+
     private static ItemDetail Market(GearWorld w, int gold, MarketListing listing)
     {
         w.Data.SetEncryptedValue(PlayerData.GoldKey, gold);
