@@ -285,16 +285,11 @@ public sealed class SkillPlayTests : IDisposable
         Assert.True(tree.IsAlive() && shield.IsAlive());
         using (app.Scene.MakeCurrent()) Assert.Contains(shield.gameObject, BattleInteractionManager.Instance!.Shields);
 
-        // The monster under the tree dies while time runs, and a fruit grows.
-        using (app.Scene.MakeCurrent())
-        {
-            var at = Player_Battle.Instance!.transform.position;
-            driver.Press(at.X, at.Y);
-            victim.real_damage(5);
-        }
-        driver.Step(5);
-        driver.Release();
-        driver.Step(2);
+        // The monster under the tree is slashed dead, and a fruit grows.
+        player.stat.meleeAttack = 100000;
+        player.stat.meleeHit = 100000;
+        var v = victim.transform.position;
+        Trace(app, driver, [new Vector2(v.X - 0.6f, v.Y - 0.6f), new Vector2(v.X + 0.5f, v.Y + 0.5f), new Vector2(v.X - 0.6f, v.Y + 0.6f)], 5);
         Assert.True(!victim.IsAlive() || victim.IsFinished, $"health {victim.stat.health} at {victim.transform.position}, finger {Player_Battle.Instance?.transform.position}");
         var fruits = app.Scene.FindAll<Holyfruit>();
         Assert.Equal(fruitsBefore + 1, fruits.Count);
