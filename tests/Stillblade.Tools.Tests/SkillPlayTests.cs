@@ -368,14 +368,19 @@ public sealed class SkillPlayTests : IDisposable
         Trace(app, driver, [new Vector2(-0.5f, 0.4f), new Vector2(-0.5f, 2.05f), new Vector2(0.5f, 2.05f), new Vector2(0.5f, 0.4f)], 10);
         var mark = app.Scene.FindFirst<Chaos2>()!;
         Assert.NotNull(mark);
-        // The avatar rests under the mark; held there its arrows fly up into it.
-        using (app.Scene.MakeCurrent())
-        {
-            var finger = Player_Battle.Instance!;
-            finger.transform.position = new Vector3(0, -1.2f, finger.transform.position.Z);
-        }
+        // The finger draws the avatar under the mark; held there its arrows fly up into it.
+        Vector3 rest;
+        using (app.Scene.MakeCurrent()) rest = Player_Battle.Instance!.transform.position;
+        driver.Press(rest.X, rest.Y);
+        driver.Move(0, -1.2f, 20);
         var volleys = 0;
-        Hold(app, driver, 200, _ => volleys = Math.Max(volleys, app.Scene.FindAll<Chaos1>().Count));
+        for (var i = 0; i < 200; i++)
+        {
+            driver.Step();
+            volleys = Math.Max(volleys, app.Scene.FindAll<Chaos1>().Count);
+        }
+        driver.Release();
+        driver.Step(2);
         Shot(driver, "battle_chaos_mark");
         Assert.True(volleys >= 1, "three hits on the mark loose a volley");
         driver.CheckLog();
