@@ -309,6 +309,22 @@ public class DetailWindowTests
     }
 
     [Fact]
+    public void Short_of_gold_a_market_piece_shows_a_notice_and_its_window_stays_usable()
+    {
+        using var w = new GearWorld();
+        w.Data.SetEncryptedValue(PlayerData.GoldKey, 100);
+        var d = w.Open<EquipmentDetail>(GearTemplates.EquipmentSaleWindow,
+            x => x.InitializeEquipementSale(new CustomEquipments("bow01", 0, 0, ""), new MarketListing { Id = "b", item_id = "bow01", price = 300, quantity = 1, player = "Ash" }));
+        Assert.Equal((d.red.r, d.red.g, d.red.b), (d.price_per_item!.color.r, d.price_per_item.color.g, d.price_per_item.color.b));
+        d.BuyItem();
+        w.Step();
+        var close = d.gameObject.GetComponentsInChildren<ChildButton>().Single(b => b.ButtonUse == nameof(GeneralWindow.CloseWindow));
+        Assert.True(close.GetComponent<Collider>()!.enabled);
+        Assert.False(GearWorld.Closing(d));
+        Assert.Equal(100, w.Gold);
+    }
+
+    [Fact]
     public void A_market_piece_that_cannot_be_bought_is_neither_paid_nor_given()
     {
         using var w = new GearWorld();
