@@ -248,6 +248,46 @@ public class DirectorSceneTests
         Assert.Equal(1, rig.Player.stat.health);
     }
 
+    [Fact]
+    public void Entering_a_new_tutorial_room_logs_the_room_left_and_moves_the_progress_on()
+    {
+        using var rig = new DirectorRig(columns: 1, rows: 3);
+        var events = new RecordedEvents();
+        rig.Hub.analytics = events;
+        rig.Director.current_challenge = new Challenge { name = "Tutorial", rooms = [new(), new(), new()] };
+        rig.Director.challenge_progress = 1;
+        rig.Player.playing_room = new Vector2(0, 0);
+        rig.Director.StartChangeRoom();
+        Assert.Equal(["TutorialRoom1"], events.names);
+        Assert.Equal(2, rig.Director.challenge_progress);
+        // Coming back into a room already reached logs nothing.
+        rig.Director.StartChangeRoom();
+        Assert.Single(events.names);
+    }
+
+    [Theory]
+    [InlineData(50, 100, 0.5f, 50)]
+    [InlineData(-5, 100, 0f, 0)]
+    [InlineData(30, 0, 0f, 30)]
+    public void The_older_health_bar_scales_by_the_copied_maximum_and_cuts_negative_health(int health, int max, float width, int after)
+    {
+        using var rig = new DirectorRig();
+        var bar = new GameObject(rig.Scene, "HP_bar");
+        rig.Director.health_bar = bar;
+        rig.Director.max_health = max;
+        rig.Player.stat.health = health;
+        rig.Director.UpdateHealthBar();
+        Assert.Equal(new Vector3(width, 0.088f, 1f), bar.transform.localScale);
+        Assert.Equal(after, rig.Player.stat.health);
+    }
+
+    internal sealed class RecordedEvents : Stillblade.Game.Platform.IAnalytics
+    {
+        public readonly List<string> names = [];
+
+        public void LogEvent(string name, IReadOnlyDictionary<string, object>? parameters = null) => names.Add(name);
+    }
+
     private sealed class FakeSource(List<CustomEquipments> equipment) : IBattleSnapshotSource
     {
         public bool IsSetUpForThisRun => true;
