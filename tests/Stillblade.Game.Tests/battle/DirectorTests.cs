@@ -178,8 +178,12 @@ public class DirectorSceneTests
         rig.Player.stat.health = 0;
         rig.Director.GoNorth();
         rig.Director.GoSouth();
+        // Nor does a portal take a dead player into its challenge.
+        rig.Director.EnterChallengeFromBattle(new Challenge { name = "Cave", rooms = [new()] });
         Assert.Equal(new Vector2(2, 2), rig.Player.playing_room);
         Assert.False(rig.Change.changing);
+        Assert.Null(rig.Director.current_challenge);
+        Assert.Equal(5, rig.Player.current_stage.GetLength(0));
     }
 
     [Fact]
