@@ -25,6 +25,25 @@ public class DirectorTests
         Assert.Equal("ScriptableObjects/Monsters/104", BattleManager.MonsterPath(104));
     }
 
+    [Fact]
+    public void Every_stage_s_first_monster_carries_the_gold_that_the_prize_wheel_counts_from()
+    {
+        Templates.Register(typeof(BattleManager).Assembly);
+        var root = AppContext.BaseDirectory;
+        while (root != null && !File.Exists(Path.Combine(root, "Stillblade.slnx"))) root = Path.GetDirectoryName(root);
+        var data = Path.Combine(Path.GetTempPath(), "stillblade-stages-" + Guid.NewGuid().ToString("N"));
+        var scene = new Scene(new SceneOptions { DataDir = data, ResourceRoot = Path.Combine(root!, "Assets", "Resources"), LogToFile = false });
+        using var current = scene.MakeCurrent();
+        var store = GameRecords.Of(scene);
+        // Every stage whose five records are authored; a first monster of gold 0 or 1 would make every wheel prize 0.
+        for (var stage = 1; store.Load<Monster2>(BattleManager.MonsterPath(BattleManager.MonsterIndex(stage, 4))) != null; stage++)
+        {
+            var first = store.Load<Monster2>(BattleManager.MonsterPath(BattleManager.MonsterIndex(stage, 0)))!;
+            Assert.True(first.gold >= 2, $"stage {stage}: monster {first.name} has gold {first.gold}");
+            Assert.True(BattleDrawWindow.Amounts(first.gold).b > 0);
+        }
+    }
+
     [Theory]
     [InlineData(0f, 0)]
     [InlineData(0.4999f, 0)]
