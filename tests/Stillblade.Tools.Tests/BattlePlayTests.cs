@@ -4,6 +4,7 @@ using Stillblade.Game;
 using Stillblade.Game.Battle;
 using Stillblade.Game.Core;
 using Stillblade.Game.Presentation;
+using Stillblade.Game.Quests;
 using Stillblade.Game.World;
 using Stillblade.Tools.Driving;
 
@@ -75,6 +76,90 @@ public sealed class BattlePlayTests : IDisposable
         driver.Release();
     }
 
+    /// <summary>Sweeps the held finger over the field, fast enough to slash, for about that many frames.</summary>
+    private static void Sweep(Driver driver, int frames)
+    {
+        float[] rows = [3.2f, 2f, 0.8f, -0.4f, -1.6f, -2.8f, -1.6f, -0.4f, 0.8f, 2f];
+        for (var i = 0; i < frames / 5; i++) driver.Move(i % 2 == 0 ? 2.3f : -2.3f, rows[i % rows.Length], 5);
+    }
+
+    /// <summary>A page or card that stopped time is dealt with as a player would: lift, skip or close it, touch again.</summary>
+    private static void ResumeIfStopped(Driver driver, Scene scene)
+    {
+        if (scene.timeScale != 0 || Player_Battle.Instance is not { } finger) return;
+        driver.Release();
+        driver.Step(10);
+        // A full fever gauge opens its machine: a blessing is taken.
+        if (BlessingMachine.Instance != null) TakeMiddleBlessing(driver, scene);
+        // A story quest finished by the kills plays its closing words and opens the log: its reward is claimed and
+        // the log, left on the next quest, is shut by its cross.
+        string[] Buttons() => QuestUI.Instance.IsAlive() ? ["Skip", "Close", "OK", "Claim"] : ["Skip", "Close", "OK"];
+        for (var i = 0; i < 12 && Buttons().FirstOrDefault(b => driver.Shown().Any(t => t.VisibleText == b)) is { } button; i++)
+        {
+            driver.Tap(button);
+            driver.Step(60);
+        }
+        if (QuestUI.Instance.IsAlive()
+            && scene.FindAll<ChildButton>().FirstOrDefault(b => b.gameObject.name == "Close" && b.gameObject.activeInHierarchy) is { } cross)
+        {
+            TapOn(driver, cross.gameObject);
+            driver.Step(60);
+        }
+        var p = finger.transform.position;
+        driver.Press(p.X, p.Y);
+        driver.Step(2);
+    }
+
+    /// <summary>With the finger down, sweeps until the room's goal is finished, then lifts it.</summary>
+    private static void ClearRoom(Driver driver, Scene scene, int limit = 60)
+    {
+        var director = BattleManager.Instance!;
+        var player = Player.Instance!;
+        for (var i = 0; i < limit && director.CurrentRoom()!.objective > 0; i++)
+        {
+            player.stat.meleeAttack = 100000;
+            player.stat.meleeHit = 100000;
+            Sweep(driver, 100);
+            ResumeIfStopped(driver, scene);
+        }
+        Assert.True(director.CurrentRoom()!.objective < 0, $"the room was not finished: goal {director.CurrentRoom()!.objective}, time {scene.timeScale}, health {player.stat.health}, monsters {director.summoned_monster.Count}, machine {BlessingMachine.Instance != null}, finger {Player_Battle.Instance?.active} {Player_Battle.Instance?.transform.position}, windows {string.Join(",", GameManager.Instance!.opened_window.Where(w => w.IsAlive()).Select(w => w.name))}, door {director.in_door}, shown {string.Join(" | ", driver.Shown().Select(t => t.VisibleText).Where(t => !t.EndsWith("G", StringComparison.Ordinal)).Take(30))}");
+        driver.Release();
+        driver.Step(30);
+    }
+
+    /// <summary>Watches the ad that the offer's button asks for to its end and takes the reward.</summary>
+    private static void WatchAd(Driver driver, string offer)
+    {
+        driver.Tap(offer);
+        driver.Until("Leave", 60);
+        driver.Step(60 * Stillblade.Game.Rewards.AdCard.Seconds + 5);
+        driver.Tap("Take reward");
+        driver.Step(40);
+    }
+
+    /// <summary>Waits for the open machine's reels, taps the middle one and taps away the description it leaves.</summary>
+    private static void TakeMiddleBlessing(Driver driver, Scene scene)
+    {
+        driver.Until("Tap a reel to take its blessing", 600);
+        var machine = BlessingMachine.Instance!;
+        for (var i = 0; i < 600 && !machine.slot_buttons[1].interactable; i++) driver.Step();
+        TapOn(driver, machine.slot_buttons[1].gameObject);
+        driver.Step(150);
+        Assert.Null(BlessingMachine.Instance);
+        for (var i = 0; i < 3 && scene.FindFirst<BlessingDescriptionPanel>() is { } panel; i++)
+        {
+            TapOn(driver, panel.gameObject);
+            driver.Step(60);
+        }
+    }
+
+    /// <summary>Enters the room behind a door: the finger goes onto it from where it rests, then the print is touched and lifted.</summary>
+    private static void Through(Driver driver, Vector2 door)
+    {
+        LiftOnDoor(driver, door);
+        driver.Step(100);
+    }
+
     private static bool Shows(GameObject? o) => o.IsAlive() && o!.activeInHierarchy;
 
     private static bool FaceShown(GameObject? door, string face) => door.IsAlive() && door!.transform.Find(face)?.gameObject.activeSelf == true;
@@ -137,6 +222,123 @@ public sealed class BattlePlayTests : IDisposable
         Assert.Null(director.finger);
         Assert.Equal(Vector3.Zero with { Z = player.transform.position.Z }, player.transform.position);
         Keep(driver, "battle-new-room");
+        driver.CheckLog();
+    }
+
+    [Fact]
+    public void A_fresh_stage_one_teaches_survive_switches_kill_all_and_endless_with_the_angel_then_the_wheel_between()
+    {
+        // A high crystal ability shortens the countdown and the switches, as it would for a player who trained it.
+        var (app, driver) = IntoStage(1, d => d.SetAbilityLevel("crystal", 90));
+        var scene = app.Scene;
+        using var _ = scene.MakeCurrent();
+        var director = BattleManager.Instance!;
+        var player = Player.Instance!;
+        var fever = ComboFever.Instance!;
+
+        // The start room and its one-spin wheel.
+        driver.Press(0, 0);
+        driver.Move(0.8f, -1.2f, 20);
+        driver.Release();
+        driver.Step(30);
+        TapOn(driver, BattleLuckyDraw.Instance!.gameObject);
+        driver.Until("Spin", 120);
+        driver.Tap("Spin");
+        driver.Step(400);
+        Assert.Null(BattleLuckyDraw.Instance);
+
+        // North: the survive room, its doors locked until the countdown ends.
+        Through(driver, new Vector2(0, DoorController.NorthY));
+        Assert.Equal(new Vector2(2, 1), player.playing_room);
+        driver.Press(0, 0);
+        Assert.Equal(5, director.CurrentRoom()!.objective);
+        Assert.True(FaceShown(director.north, "Door_Locked"));
+        ClearRoom(driver, scene);
+        Assert.Equal(-5, director.CurrentRoom()!.objective);
+        Assert.Equal((2, 2), (director.CurrentRoom()!.north, director.CurrentRoom()!.east));
+        Assert.True(FaceShown(director.north, "Door_Unlocked") && director.north!.GetComponent<Collider>()!.enabled);
+
+        // The first clear brings the angel: its ad opens a bonus machine.
+        Assert.Equal(1, director.room_clear_count);
+        Assert.NotNull(AngelBlessing.Instance);
+        Assert.Null(BattleLuckyDraw.Instance);
+        TapOn(driver, AngelBlessing.Instance!.gameObject);
+        driver.Until("Watch", 60);
+        driver.Step(45);
+        Keep(driver, "battle-angel");
+        WatchAd(driver, "Watch");
+        Assert.Null(AngelBlessing.Instance);
+        TakeMiddleBlessing(driver, scene);
+        Assert.Single(fever.blessing_list);
+        Assert.Equal(fever.blessing_list, fever.bonus_blessing_list);
+
+        // North again: the switch room, cleared by holding the finger on each crystal.
+        Through(driver, new Vector2(0, DoorController.NorthY));
+        Assert.Equal(new Vector2(2, 0), player.playing_room);
+        driver.Press(0, 0);
+        driver.Step(2);
+        Assert.Equal(4, director.CurrentRoom()!.objective);
+        // The print fades before the goal starts.
+        driver.Move(0.2f, 0.2f, 130);
+        var switches = scene.FindAll<SwitchController>();
+        Assert.Equal(3, switches.Count);
+        foreach (var crystal in switches)
+        {
+            var at = crystal.transform.position;
+            driver.Move(at.X, at.Y, 10);
+            for (var i = 0; i < 10 && !crystal.state_opened; i++)
+            {
+                driver.Move(at.X + 0.01f * (i % 2), at.Y, 10);
+                ResumeIfStopped(driver, scene);
+            }
+            Assert.True(crystal.state_opened);
+        }
+        driver.Step(5);
+        driver.Release();
+        driver.Step(30);
+        Assert.Equal(-4, director.CurrentRoom()!.objective);
+
+        // The second clear brings the wheel; after its spin an ad spin of gold and gems closes it.
+        Assert.Equal(2, director.room_clear_count);
+        Assert.Null(AngelBlessing.Instance);
+        TapOn(driver, BattleLuckyDraw.Instance!.gameObject);
+        driver.Until("Spin", 120);
+        driver.Tap("Spin");
+        driver.Until("No thanks", 400);
+        driver.Step(45);
+        Keep(driver, "battle-wheel-offer");
+        var gems = player.data.GetEncryptedValue(PlayerData.EncrytedDataType.Gem);
+        var gold = player.data.GetEncryptedValue(PlayerData.EncrytedDataType.Gold);
+        WatchAd(driver, "Watch");
+        driver.Step(300);
+        Assert.True(player.data.GetEncryptedValue(PlayerData.EncrytedDataType.Gem) > gems
+            || player.data.GetEncryptedValue(PlayerData.EncrytedDataType.Gold) > gold);
+        Assert.Null(BattleLuckyDraw.Instance);
+        Assert.DoesNotContain(scene.FindAll<BattleDrawWindow>(), w => w.IsAlive() && !w.GetComponent<GeneralWindow>()!.closing);
+
+        // East: kill all; its clear, the third, brings nothing.
+        Through(driver, new Vector2(DoorController.EastX, 0));
+        Assert.Equal(new Vector2(3, 0), player.playing_room);
+        driver.Press(0, 0);
+        Assert.Equal(3, director.CurrentRoom()!.objective);
+        ClearRoom(driver, scene);
+        Assert.Equal(3, director.room_clear_count);
+        Assert.Null(AngelBlessing.Instance);
+        Assert.Null(BattleLuckyDraw.Instance);
+        Assert.Equal(2, director.CurrentRoom()!.south);
+
+        // South: the endless room, whose doors stand open from the start.
+        Through(driver, new Vector2(0, DoorController.SouthY));
+        Assert.Equal(new Vector2(3, 1), player.playing_room);
+        driver.Press(0, 0);
+        driver.Step(5);
+        var room = director.CurrentRoom()!;
+        Assert.Equal(2, room.objective);
+        Assert.Equal((3, 3, 3, 3), (room.east, room.south, room.west, room.north));
+        Assert.True(FaceShown(director.north, "Door_Normal"));
+        driver.Release();
+        driver.Step(20);
+        Keep(driver, "battle-endless");
         driver.CheckLog();
     }
 }
