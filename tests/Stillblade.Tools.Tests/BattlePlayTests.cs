@@ -123,6 +123,8 @@ public sealed class BattlePlayTests : IDisposable
             ResumeIfStopped(driver, scene);
         }
         Assert.True(director.CurrentRoom()!.objective < 0, $"the room was not finished: goal {director.CurrentRoom()!.objective}, time {scene.timeScale}, health {player.stat.health}, monsters {director.summoned_monster.Count}, machine {BlessingMachine.Instance != null}, finger {Player_Battle.Instance?.active} {Player_Battle.Instance?.transform.position}, windows {string.Join(",", GameManager.Instance!.opened_window.Where(w => w.IsAlive()).Select(w => w.name))}, door {director.in_door}, shown {string.Join(" | ", driver.Shown().Select(t => t.VisibleText).Where(t => !t.EndsWith("G", StringComparison.Ordinal)).Take(30))}");
+        // Lifted away from the doors, so that the lift does not leave the room.
+        driver.Move(0, -1.5f, 5);
         driver.Release();
         driver.Step(30);
     }
@@ -339,6 +341,95 @@ public sealed class BattlePlayTests : IDisposable
         driver.Release();
         driver.Step(20);
         Keep(driver, "battle-endless");
+        driver.CheckLog();
+    }
+
+    [Fact]
+    public void Slashes_in_bursts_stack_their_entries_fill_the_gauge_and_the_light_wall_taken_from_the_machine_follows_into_the_next_room()
+    {
+        var (app, driver) = IntoStage(1, d =>
+        {
+            // The start room is done and, north of it, an endless room keeps monsters coming.
+            var grid = d.stages[1];
+            BattleManager.NewRoom(grid[2, 2], 2, 2, 1);
+            BattleManager.NewRoom(grid[2, 1], 2, 1, 2);
+        });
+        var scene = app.Scene;
+        using var _ = scene.MakeCurrent();
+        var director = BattleManager.Instance!;
+        var combo = ComboScore.Instance!;
+        var fever = ComboFever.Instance!;
+        BattleEntry.StartRoomThenNorth(driver);
+        Assert.Equal(2, director.CurrentRoom()!.objective);
+
+        // Bursts of slashes until the gauge is full; each burst's entries stack and their total feeds the fever.
+        driver.Press(0, 0);
+        var stacked = new List<int>();
+        var reported = new List<int>();
+        var popups = new HashSet<string>();
+        var shownPoints = new HashSet<string>();
+        for (var i = 0; i < 300 && BlessingMachine.Instance == null; i++)
+        {
+            Sweep(driver, 20);
+            foreach (var entry in combo.active_score_list.Select(o => o.GetComponent<ComboSubScore>()!))
+                if (entry.info == "melee")
+                {
+                    stacked.Add(entry.stack_no);
+                    if (entry.stack_no == 1) shownPoints.Add(entry.main_score!.text);
+                    foreach (var popup in entry.adder.Select(a => a.GetComponent<ComboSubScoreAdder>()!))
+                        if (popup.added == "animating") popups.Add(popup.score!.text);
+                }
+            if (combo.last_reported_exp > 0 && (reported.Count == 0 || reported[^1] != combo.last_reported_exp)) reported.Add(combo.last_reported_exp);
+            if (BlessingMachine.Instance != null) break;
+            // Rest now and then, off the doors, so that a combo ends and pays into the fever.
+            if (i % 10 == 9)
+            {
+                driver.Move(0, -1.5f, 5);
+                driver.Release();
+                driver.Step(150);
+                Assert.Equal(0f, scene.timeScale);
+                if (BlessingMachine.Instance != null) break;
+                driver.Press(0, -1.5f);
+            }
+            ResumeIfStopped(driver, scene);
+        }
+        Assert.NotNull(BlessingMachine.Instance);
+        Assert.Equal(0f, scene.timeScale);
+        Assert.Contains(stacked, n => n >= 3);
+        Assert.NotEmpty(reported);
+        Assert.Equal(2, fever.level);
+        // A melee entry opens at 10, and its next two stacks pop up +8 and +4.
+        Assert.Contains("10", shownPoints);
+        Assert.Contains("+8", popups);
+        Assert.Contains("+4", popups);
+
+        // No blessing held yet in stage 1: the first reel stands on the light wall.
+        var machine = BlessingMachine.Instance!;
+        if (driver.Held) driver.Release();
+        for (var i = 0; i < 600 && !machine.slot_buttons[0].interactable; i++) driver.Step();
+        Assert.Equal("light_wall", machine.slots[0].id);
+        Assert.Equal(machine.slots[0].names[^1].ToUpperInvariant(), machine.slots[0].name_txt!.text);
+        Keep(driver, "battle-machine");
+        TapOn(driver, machine.slot_buttons[0].gameObject);
+        driver.Step(150);
+        Assert.Null(BlessingMachine.Instance);
+        Assert.Contains("light_wall", fever.blessing_list);
+        Assert.NotNull(Player_Battle.Instance!.GetComponentInChildren<Stillblade.Game.Skills.BlessingWall>());
+        for (var i = 0; i < 3 && scene.FindFirst<BlessingDescriptionPanel>() is { } panel; i++)
+        {
+            TapOn(driver, panel.gameObject);
+            driver.Step(60);
+        }
+
+        // Into the next room: the new avatar carries the wall from its start.
+        Through(driver, new Vector2(DoorController.EastX, 0));
+        Assert.Equal(new Vector2(3, 1), Player.Instance!.playing_room);
+        driver.Press(0, 0);
+        driver.Step(5);
+        Assert.NotNull(Player_Battle.Instance!.GetComponentInChildren<Stillblade.Game.Skills.BlessingWall>());
+        driver.Release();
+        driver.Step(20);
+        Keep(driver, "battle-wall-next-room");
         driver.CheckLog();
     }
 }
