@@ -120,9 +120,16 @@ public sealed class BattlePlayTests : IDisposable
             player.stat.meleeAttack = 100000;
             player.stat.meleeHit = 100000;
             Sweep(driver, 100);
+            // A monster standing still between the sweep's rows is cut through where it stands.
+            foreach (var m in director.summoned_monster.Where(m => m.IsAlive()).Take(3).ToList())
+            {
+                var at = m.transform.position;
+                driver.Move(Math.Clamp(at.X - 1f, -2.6f, 2.6f), at.Y, 3);
+                driver.Move(Math.Clamp(at.X + 1f, -2.6f, 2.6f), at.Y, 3);
+            }
             ResumeIfStopped(driver, scene);
         }
-        Assert.True(director.CurrentRoom()!.objective < 0, $"the room was not finished: goal {director.CurrentRoom()!.objective}, time {scene.timeScale}, health {player.stat.health}, monsters {director.summoned_monster.Count}, machine {BlessingMachine.Instance != null}, finger {Player_Battle.Instance?.active} {Player_Battle.Instance?.transform.position}, windows {string.Join(",", GameManager.Instance!.opened_window.Where(w => w.IsAlive()).Select(w => w.name))}, door {director.in_door}, shown {string.Join(" | ", driver.Shown().Select(t => t.VisibleText).Where(t => !t.EndsWith("G", StringComparison.Ordinal)).Take(30))}");
+        Assert.True(director.CurrentRoom()!.objective < 0, $"the room was not finished: progress {director.challenge_progress}, goal {director.CurrentRoom()!.objective}, time {scene.timeScale}, health {player.stat.health}, monsters {director.summoned_monster.Count} {string.Join(";", director.summoned_monster.Select(m => m.transform.position + " " + m.GetComponent<Stillblade.Game.Monsters.MonsterManager2>()?.stat.health + " " + m.GetComponent<Stillblade.Game.Monsters.MonsterManager2>()?.monster?.name))}, machine {BlessingMachine.Instance != null}, finger {Player_Battle.Instance?.active} {Player_Battle.Instance?.transform.position}, windows {string.Join(",", GameManager.Instance!.opened_window.Where(w => w.IsAlive()).Select(w => w.name))}, door {director.in_door}, shown {string.Join(" | ", driver.Shown().Select(t => t.VisibleText).Where(t => !t.EndsWith("G", StringComparison.Ordinal)).Take(30))}");
         // Lifted away from the doors, so that the lift does not leave the room.
         driver.Move(0, -1.5f, 5);
         driver.Release();
@@ -430,6 +437,191 @@ public sealed class BattlePlayTests : IDisposable
         driver.Release();
         driver.Step(20);
         Keep(driver, "battle-wall-next-room");
+        driver.CheckLog();
+    }
+
+    /// <summary>Holds the resting avatar down at one health until a monster brings it to none, then lifts the finger.</summary>
+    private static void DieHeld(Driver driver, Player player)
+    {
+        var at = Player_Battle.Instance!.transform.position;
+        driver.Press(at.X, at.Y);
+        player.stat.health = 1;
+        for (var i = 0; i < 60 && player.stat.health > 0; i++) driver.Step(30);
+        Assert.Equal(0, player.stat.health);
+        driver.Release();
+    }
+
+    [Fact]
+    public void A_life_seed_revives_once_under_its_countdown_and_the_second_death_ends_in_red_and_goes_home_at_one_health()
+    {
+        var (app, driver) = IntoStage(1, d =>
+        {
+            d.item_inventory["706"] = 1;
+            var grid = d.stages[1];
+            BattleManager.NewRoom(grid[2, 2], 2, 2, 1);
+            BattleManager.NewRoom(grid[2, 1], 2, 1, 3);
+        });
+        var scene = app.Scene;
+        using var _ = scene.MakeCurrent();
+        var player = Player.Instance!;
+        var director = BattleManager.Instance!;
+        BattleEntry.StartRoomThenNorth(driver);
+        driver.Press(0, 0);
+        driver.Move(0, -0.5f, 130);
+        driver.Release();
+        driver.Step(5);
+
+        DieHeld(driver, player);
+        driver.Until("Give up", 400);
+        var panel = scene.FindFirst<LifeSeedPanel>()!;
+        Assert.Equal("5", panel.countdown!.text);
+        driver.Step(62);
+        Assert.Equal("4", panel.countdown.text);
+        driver.Step(60);
+        Assert.Equal("3", panel.countdown.text);
+        Keep(driver, "battle-revive");
+
+        // The seed: full bars, time stopped under the resting avatar, one seed fewer, and the buttons back.
+        driver.Tap("Use");
+        driver.Step(40);
+        Assert.Equal((player.stat.max_health, player.stat.max_mana), (player.stat.health, player.stat.mana));
+        Assert.Equal(0f, scene.timeScale);
+        Assert.False(player.data.item_inventory.TryGetValue("706", out var left) && left > 0);
+        Assert.True(director.revived);
+        Assert.False(Player_Battle.Instance!.active);
+        Assert.True(Player_Battle.Instance.GetComponent<Collider>()!.enabled);
+        Assert.False(director.ended);
+
+        // A second death: no offer, the red title, and home with one health.
+        driver.Step(40);
+        DieHeld(driver, player);
+        driver.Until("Home", 600);
+        Assert.Empty(scene.FindAll<LifeSeedPanel>());
+        var result = scene.FindFirst<RewardPanel>()!;
+        Assert.Equal("YOU DIED", result.title!.text);
+        driver.Step(60);
+        Assert.Equal(new Color(1, 0, 0, 1), result.title.color);
+        Keep(driver, "battle-died");
+        driver.Tap("Home");
+        driver.Step(150);
+        Assert.False(GameManager.Instance!.in_battle);
+        Assert.Equal(1, player.stat.health);
+        driver.CheckLog();
+    }
+
+    /// <summary>Reads through whatever talks to a new player: dialogue, tutorial pages, new-skill windows.</summary>
+    private static void ReadThrough(Driver driver, Scene scene)
+    {
+        for (var i = 0; i < 40; i++)
+        {
+            if (driver.Shown().Any(t => t.VisibleText == "Skip")) driver.Tap("Skip");
+            else if (driver.Shown().Any(t => t.VisibleText == "Got it!")) driver.Tap("Got it!");
+            else if (TutorialController.Instance != null) driver.Tap(2, -2.2f);
+            else if (driver.Shown().Any(t => t.VisibleText == "Close")) driver.Tap("Close");
+            else if (DialogueManager.Instance != null) driver.Tap(0, 0);
+            else if (BlessingMachine.Instance != null) TakeMiddleBlessing(driver, scene);
+            else break;
+            driver.Step(90);
+        }
+    }
+
+    [Fact]
+    public void A_new_player_walks_the_tutorial_north_without_battle_buttons_leaves_with_the_starter_pieces_and_meets_the_first_battle_page()
+    {
+        var (app, driver) = Boot(seed: 5);
+        var scene = app.Scene;
+        driver.Until("Touch the screen to start");
+        driver.Tap(0, 0);
+        driver.Until("Your name");
+        driver.Tap("Type a name");
+        driver.Type("Ayla");
+        driver.Step(2);
+        driver.Tap("Confirm");
+        driver.Step(240);
+        using var _ = scene.MakeCurrent();
+        var director = BattleManager.Instance!;
+        var player = Player.Instance!;
+        Assert.Equal("Tutorial", director.current_challenge!.name);
+        var rows = player.current_stage.GetLength(1);
+
+        var replayed = false;
+        for (var room = 0; room < rows; room++)
+        {
+            ReadThrough(driver, scene);
+            Assert.Equal(room, director.challenge_progress);
+            Assert.Equal(rows - 1 - room, (int)player.playing_room.Y);
+            driver.Press(0, 0);
+            driver.Step(5);
+            if (room == 1)
+            {
+                // Nothing of the battle's own furniture in the tutorial: no buttons, no gauge, no combo.
+                Assert.False(Shows(director.exit_button) || Shows(director.inventory_button) || Shows(director.quest_button));
+                Assert.False(Shows(FeverGauge.Instance?.gameObject));
+            }
+            if (room == 4 && !replayed)
+            {
+                // A monster's hit in the tutorial replays the room behind the black screen.
+                driver.Move(0.2f, -0.5f, 130);
+                for (var i = 0; i < 120 && !director.RoomChanging(); i++)
+                {
+                    if (director.summoned_monster.FirstOrDefault(m => m.IsAlive()) is { } m)
+                        driver.Move(m.transform.position.X, m.transform.position.Y, 10);
+                    else driver.Step(10);
+                }
+                Assert.True(director.RoomChanging());
+                driver.Release();
+                driver.Step(100);
+                Assert.Equal(4, director.challenge_progress);
+                Assert.Equal(rows - 1 - room, (int)player.playing_room.Y);
+                Assert.True(director.fingerprint.IsAlive());
+                replayed = true;
+                room--;
+                continue;
+            }
+            if (director.CurrentRoom()!.objective > 0 && director.CurrentRoom()!.objective != 1)
+            {
+                driver.Move(0.2f, -0.5f, 130);
+                ClearRoom(driver, scene, limit: 120);
+                Assert.Equal(0, ComboScore.Instance!.total_value);
+            }
+            else
+            {
+                driver.Move(0.2f, -0.5f, 20);
+                driver.Release();
+                driver.Step(20);
+            }
+            ReadThrough(driver, scene);
+            if (room < rows - 1)
+            {
+                LiftOnDoor(driver, new Vector2(0, DoorController.NorthY));
+                driver.Step(100);
+            }
+        }
+
+        Assert.True(replayed);
+
+        // The last room's exit door ends the tutorial: the result shows the four starter pieces.
+        Assert.Contains(scene.FindAll<DoorController>(), d => d.isExit && d.IsAlive());
+        LiftOnDoor(driver, new Vector2(0, DoorController.NorthY));
+        driver.Until("Home", 300);
+        driver.Step(60);
+        var result = scene.FindFirst<RewardPanel>()!;
+        string[] starters = ["sword01", "bow01", "wand01", "armor01"];
+        Assert.Equal(starters.Order(), result.equipment_gained.Select(e => e.equipment_id).Order());
+        Assert.Equal(4, result.block_parent!.GetComponentsInChildren<Stillblade.Game.Gear.EquipmentIcon>().Count());
+        Keep(driver, "tutorial-result");
+        foreach (var id in starters) Assert.Contains(player.data.equipments, e => e.equipment_id == id);
+        Assert.Contains("Tutorial", player.data.finished_challenge);
+        driver.Tap("Home");
+        driver.Step(240);
+        Assert.False(GameManager.Instance!.in_battle);
+        ReadThrough(driver, scene);
+
+        // Stage 1 the first time: the first-battle page opens over the battle.
+        GameManager.Instance!.EnterBattle(1);
+        driver.Step(240);
+        Assert.NotNull(scene.FindFirst<Stillblade.Game.Quests.FirstBattleTutorial>());
+        Keep(driver, "first-battle-page");
         driver.CheckLog();
     }
 }
