@@ -43,9 +43,9 @@ public sealed class BattlePlayTests : IDisposable
     }
 
     /// <summary>A strong returning player on the stage screen with the given stage selected, then into it by its button.</summary>
-    private (GameApp app, Driver driver) IntoStage(int stage, Action<PlayerData>? more = null)
+    private (GameApp app, Driver driver) IntoStage(int stage, Action<PlayerData>? more = null, int seed = 11)
     {
-        var (app, driver) = ReturningPlayer.OnTheStageScreen(() => Boot(), d =>
+        var (app, driver) = ReturningPlayer.OnTheStageScreen(() => Boot(seed), d =>
         {
             d.current_stage = stage;
             d.ChangeEncryptedValue(PlayerData.EncrytedDataType.Level, 40);
@@ -623,5 +623,208 @@ public sealed class BattlePlayTests : IDisposable
         Assert.NotNull(scene.FindFirst<Stillblade.Game.Quests.FirstBattleTutorial>());
         Keep(driver, "first-battle-page");
         driver.CheckLog();
+    }
+
+    [Fact]
+    public void A_skill_dragged_out_greys_its_icon_its_trace_spends_mana_and_its_cooldown_runs_only_while_the_finger_is_down()
+    {
+        var (app, driver) = IntoStage(1);
+        var scene = app.Scene;
+        using var _ = scene.MakeCurrent();
+        var director = BattleManager.Instance!;
+        var player = Player.Instance!;
+
+        // The start room, its wheel spun, then the finger lifted: the bar slides in with the fire icon.
+        driver.Press(0, 0);
+        driver.Move(0.8f, -1.2f, 20);
+        driver.Release();
+        driver.Step(30);
+        TapOn(driver, BattleLuckyDraw.Instance!.gameObject);
+        driver.Until("Spin", 120);
+        driver.Tap("Spin");
+        driver.Step(400);
+        var at = Player_Battle.Instance!.transform.position;
+        driver.Press(at.X, at.Y);
+        driver.Move(0, -2.4f, 20);
+        driver.Release();
+        driver.Step(30);
+        var icon = director.skill_bar!.GetComponent<BattleSkillBar>()!.Icons().First(i => i.skill?.skill_id == "fire1");
+        Assert.True(icon.GetComponent<Collider>()!.enabled);
+        var mana = player.stat.mana;
+
+        // Dragged onto the field and let go: the icon greys and takes no touches; nothing is paid yet.
+        var from = icon.transform.position;
+        driver.Press(from.X, from.Y);
+        driver.Step(2);
+        driver.Move(0.6f, 1.0f, 20);
+        driver.Step(3);
+        driver.Release();
+        driver.Step(2);
+        Assert.True(icon.ready);
+        Assert.Equal(BattleSkillIcon.Grey, icon.GetComponent<SpriteRenderer>()!.color);
+        Assert.False(icon.GetComponent<Collider>()!.enabled);
+        Assert.Equal(mana, player.stat.mana);
+        Keep(driver, "battle-skill-placed");
+
+        // The avatar taken up and the arrows traced: the mana goes and the cooldown starts.
+        at = Player_Battle.Instance!.transform.position;
+        driver.Press(at.X, at.Y);
+        driver.Step(3);
+        foreach (var p in new[] { new Vector2(0.6f, 0.1f), new Vector2(0.6f, 2.0f) })
+            for (var f = 1; f <= 12; f++)
+            {
+                var now = scene.Input.pointerWorld;
+                driver.Move(now.X + (p.X - now.X) / (13 - f), now.Y + (p.Y - now.Y) / (13 - f), 1);
+            }
+        driver.Step(10);
+        Assert.True(icon.cooling);
+        Assert.Equal(mana - icon.skill!.mana_cost, player.stat.mana);
+        driver.Move(0, -1.5f, 10);
+        driver.Release();
+        driver.Step(5);
+
+        // With the finger up the shade stands still; with it down the shade shrinks.
+        var shade = icon.cooldown_shade!;
+        var resting = shade.fillAmount;
+        Assert.True(resting > 0);
+        driver.Step(120);
+        Assert.Equal(resting, shade.fillAmount);
+        Keep(driver, "battle-skill-cooling");
+        at = Player_Battle.Instance!.transform.position;
+        driver.Press(at.X, at.Y);
+        driver.Step(60);
+        Assert.True(shade.fillAmount < resting);
+        driver.Release();
+        driver.Step(5);
+        driver.CheckLog();
+    }
+
+    [Fact]
+    public void A_run_closed_after_a_health_or_mana_blessing_resumes_with_its_gains_and_maxima_and_ends_through_the_exit_with_the_gold_doubled_once()
+    {
+        var (app, driver) = IntoStage(1, d =>
+        {
+            var grid = d.stages[1];
+            BattleManager.NewRoom(grid[2, 2], 2, 2, 1);
+            BattleManager.NewRoom(grid[2, 1], 2, 1, 3);
+        }, seed: 12);
+        int gold, exp, kills, level;
+        (int health, int mana) maxima;
+        List<string> blessings;
+        List<KeyValuePair<string, int>> items;
+        using (app.Scene.MakeCurrent())
+        {
+            var scene = app.Scene;
+            var director = BattleManager.Instance!;
+            var player = Player.Instance!;
+            var fever = ComboFever.Instance!;
+            BattleEntry.StartRoomThenNorth(driver);
+            driver.Press(0, 0);
+            driver.Move(0, -0.5f, 130);
+            ClearRoom(driver, scene);
+            if (AngelBlessing.Instance != null)
+            {
+                TapOn(driver, AngelBlessing.Instance.gameObject);
+                driver.Until("No thanks", 60);
+                driver.Step(30);
+                driver.Tap("No thanks");
+                driver.Step(60);
+            }
+
+            // The fever's machine: the reel that stands on "hp" or "mp" is taken (this game's draw offers "mp"), and
+            // the maximum rises at once.
+            var before = (player.stat.max_health, player.stat.max_mana);
+            fever.BlessingSlotMachine();
+            driver.Until("Tap a reel to take its blessing", 600);
+            var machine = BlessingMachine.Instance!;
+            var reel = machine.slots.FindIndex(r => r.id is "hp" or "mp");
+            Assert.True(reel >= 0, "no reel stands on hp or mp: " + string.Join(", ", machine.slots.Select(r => r.id)));
+            var taken = machine.slots[reel].id;
+            for (var i = 0; i < 600 && !machine.slot_buttons[reel].interactable; i++) driver.Step();
+            TapOn(driver, machine.slot_buttons[reel].gameObject);
+            driver.Step(150);
+            for (var i = 0; i < 3 && scene.FindFirst<BlessingDescriptionPanel>() is { } panel; i++)
+            {
+                TapOn(driver, panel.gameObject);
+                driver.Step(60);
+            }
+            Assert.Contains(taken, fever.blessing_list);
+            Assert.True(taken == "hp" ? player.stat.max_health > before.max_health : player.stat.max_mana > before.max_mana);
+            gold = director.gold_gained;
+            exp = director.exp_gained;
+            kills = director.monster_kill_count;
+            items = [.. director.item_gained];
+            blessings = [.. fever.blessing_list];
+            level = fever.level;
+            maxima = (player.stat.max_health, player.stat.max_mana);
+            Assert.True(gold > 0 && kills > 0);
+        }
+        // The window is closed in the middle of the run, and the game started again.
+        app.Quit();
+        var (again, next) = Boot();
+        next.Until("Touch the screen to start");
+        next.Tap(0, 0);
+        next.Step(240);
+        using (again.Scene.MakeCurrent())
+        {
+            var scene = again.Scene;
+            var director = BattleManager.Instance!;
+            var player = Player.Instance!;
+            var fever = ComboFever.Instance!;
+            Assert.True(GameManager.Instance!.in_battle);
+            Assert.Equal(new Vector2(2, 1), player.playing_room);
+            Assert.Equal(-3, director.CurrentRoom()!.objective);
+            Assert.Equal((gold, exp, kills), (director.gold_gained, director.exp_gained, director.monster_kill_count));
+            Assert.Equal(items, director.item_gained.ToList());
+            Assert.Equal(blessings, fever.blessing_list);
+            Assert.Equal(level, fever.level);
+            Assert.Equal(maxima, (player.stat.max_health, player.stat.max_mana));
+            Keep(next, "battle-resumed");
+
+            // The exit button, shown while time is stopped, and Yes: the result lists the run's gains.
+            next.Press(0, 0);
+            next.Step(20);
+            next.Move(0.5f, -1f, 10);
+            next.Release();
+            next.Step(30);
+            TapOn(next, director.exit_button!);
+            next.Until("Yes", 60);
+            next.Tap("Yes");
+            next.Until("Home", 300);
+            next.Step(60);
+            var result = scene.FindFirst<RewardPanel>()!;
+            Assert.Equal(gold, result.gold_gained);
+            Assert.Equal(exp, result.exp_gained);
+            Assert.Equal(items.Count, result.item_list.Count);
+            Keep(next, "battle-result");
+
+            // The ad pays the gold a second time, once: its button goes.
+            var held = player.data.GetEncryptedValue(PlayerData.EncrytedDataType.Gold);
+            next.Tap("x2 Gold");
+            next.Until("Leave", 60);
+            next.Step(60 * Stillblade.Game.Rewards.AdCard.Seconds + 5);
+            next.Tap("Take reward");
+            next.Step(60);
+            Assert.Equal(held + gold, player.data.GetEncryptedValue(PlayerData.EncrytedDataType.Gold));
+            Assert.Contains((2 * gold).ToString(System.Globalization.CultureInfo.InvariantCulture), result.gold!.text);
+            Assert.DoesNotContain(next.Shown(), t => t.VisibleText == "x2 Gold");
+            next.Tap("Home");
+            next.Step(200);
+            Assert.False(GameManager.Instance!.in_battle);
+            next.CheckLog();
+        }
+        again.Quit();
+
+        // The run is over: the next start opens on the main screen.
+        var (last, lastDriver) = Boot();
+        lastDriver.Until("Touch the screen to start");
+        lastDriver.Tap(0, 0);
+        lastDriver.Step(200);
+        using (last.Scene.MakeCurrent())
+        {
+            Assert.False(GameManager.Instance!.in_battle);
+            Assert.Null(Player.Instance!.data.GetBattleData());
+            Assert.True(MainUI.Instance!.gameObject.activeInHierarchy);
+        }
     }
 }
