@@ -112,7 +112,7 @@ public static class BattleTemplates
     {
         const float size = 0.72f;
         var o = root.AddChild(name, new Vector3(at.x, at.y, -1.47f));
-        // Each button sorts as one piece at its own z, so its inner orders never lift it over a window.
+        // Each button sorts as one piece at its own z, so a window opened over the battle covers it.
         o.Add(new SortingGroup { sortingLayerName = SortingLayers.UI });
         o.Add(new UIShape
         {
