@@ -51,6 +51,9 @@ public sealed partial class MonsterManager2
     private void TakeDamage(int damage, bool hunter)
     {
         if (finished || !gameObject.IsAlive()) return;
+        var pos = transform.position;
+        // A fight in a dark room thins the mist where it happens, also while the player lies dead.
+        DarknessMist.Instance?.MonsterDamage(new Vector2(pos.X, pos.Y));
         if (damage != 0) hit_white?.StartFadeOutFromStart();
         var p = Player.Instance;
         if (p == null || p.stat.health <= 0) return;
@@ -59,9 +62,6 @@ public sealed partial class MonsterManager2
             var v = GameManager.Instance?.GetSkillCurrentValue(skill) ?? 0f;
             damage = (int)((v + 100f) * damage / 100f);
         }
-        var pos = transform.position;
-        // A fight in a dark room thins the mist where it happens.
-        DarknessMist.Instance?.MonsterDamage(new Vector2(pos.X, pos.Y));
         if (damage > 0)
         {
             stat.health -= damage;
@@ -199,12 +199,12 @@ public sealed partial class MonsterManager2
         var pl = PlayerComponent;
 
         BrokenBar();
-        DarknessMist.Instance?.MonsterDeath(new Vector2(pos.X, pos.Y));
         if (director != null) director.monster_kill_count += 1;
         fever?.SummonDeathBomb(gameObject);
         if (fever != null && fever.blessing_list.Contains("bloodlust") && pl != null)
             pl.Heal(Math.Max(5, (int)(0.02f * pl.stat.max_health)));
         if (rec?.name is "900" or "902" && AdvancedTutorial.Instance is { current_tutor_obj: { } hint }) scene.Destroy(hint);
+        DarknessMist.Instance?.MonsterDeath(new Vector2(pos.X, pos.Y));
         if (gm?.CompetingTournament() == true && pl != null)
             pl.data.SetTournamentScore(pl.data.GetTournamentScore() + stat.level);
         gm?.PlaySoundEffect(rec?.monster_type is Monster2.MonsterType.Crystal or Monster2.MonsterType.Other ? "crystal_die" : "monster_die");
@@ -215,7 +215,7 @@ public sealed partial class MonsterManager2
 
         var e = FinalEXP();
         var r = fever?.GetEXPRate() ?? 1f;
-        var bonus = pl != null && pl.data.GetBonusExpireTime() > DateTime.Now;
+        var bonus = pl != null && pl.data.GetBonusExpireTime() > StoredDate.LocalNow(scene.Clock);
         var gain = bonus ? (int)(r * e - e) + (int)(1.5f * e) : (int)(r * e);
         pl?.GainEXP(gain);
         if (director != null)
@@ -226,7 +226,7 @@ public sealed partial class MonsterManager2
 
         if (rec != null)
         {
-            foreach (var eq in rec.equipment_must_drop) Loot(pos, 1, equipment: new CustomEquipments(eq.equipment_id, 0, 0));
+            foreach (var eq in rec.equipment_must_drop) Loot(pos, 1, equipment: new CustomEquipments(eq.equipment_id));
             foreach (var it in rec.item_must_drop) Loot(pos, 1, item: it);
         }
         RandomDeathDrop();
@@ -378,7 +378,7 @@ public sealed partial class MonsterManager2
         if (d != null)
         {
             d.quantity = quantity;
-            d.player = Player.Instance?.gameObject;
+            d.player = player.IsAlive() ? player : Player.Instance?.gameObject;
             d.item_id = goldStack ? "" : item?.item_id ?? "";
             if (equipment != null) d.InitializeItem(equipment);
             else if (item != null && !goldStack) d.InitializeItem(item);

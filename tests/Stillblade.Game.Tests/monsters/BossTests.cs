@@ -416,7 +416,9 @@ public sealed class BossTests
     public void A_tap_opens_the_panel_only_in_stopped_time_and_a_magic_boss_shows_no_hit_line(AttackType kind, bool hitLine)
     {
         using var rig = new BossRig();
-        var boss = rig.Boss(BossRig.Record(kind: kind));
+        var rec = BossRig.Record(kind: kind);
+        rec.stat.meleeAttack = rec.stat.magicAttack = 80;
+        var boss = rig.Boss(rec);
         boss.OnTouchUp();
         Assert.Null(rig.Scene.FindFirst<BossPanel>());
 
@@ -426,8 +428,8 @@ public sealed class BossTests
         var panel = rig.Scene.FindFirst<BossPanel>()!;
         Assert.Equal("<b><i>LV 5</i></b>", panel.level!.text);
         Assert.Equal(hitLine, panel.stat_text!.text.Contains("HITRATE", StringComparison.Ordinal));
-        // Attack 40 x 1.25 = 50, shown as 95 % to 105 %.
-        Assert.Contains("47-52", panel.stat_text.text);
+        // Attack 80 x 1.25 = 100, shown as 95 % to 105 % (in single precision the top would truncate to 104).
+        Assert.Contains("95-105", panel.stat_text.text);
         panel.CloseWindow();
         rig.F.Steps(40);
         Assert.Null(rig.Scene.FindFirst<BossPanel>());
