@@ -527,4 +527,19 @@ public sealed class FirstVersionMonsterTests
         t.Scene.Step();
         Assert.False(m.gameObject.IsAlive());
     }
+
+    [Fact]
+    public void Its_ring_sends_twenty_bullets_18_degrees_apart()
+    {
+        using var t = new TestScene();
+        var m = t.Add<MonsterManager>("Old");
+        m.bullet = AttackTemplates.Shot;
+        t.Scene.Step();
+        m.BulletRing();
+        t.Scene.Step();
+        var headings = t.Scene.FindAll<BulletManager>().Select(b => b.direction).ToList();
+        Assert.Equal(20, headings.Count);
+        for (var i = 1; i < 20; i++) Assert.Equal(18f, headings[i] - headings[i - 1], 3);
+        Assert.Equal(headings.Distinct().Count(), t.Scene.FindAll<BulletManager>().Select(b => b.transform.rotation).Distinct().Count());
+    }
 }
