@@ -1,4 +1,5 @@
 using System.Numerics;
+using Microsoft.Extensions.Time.Testing;
 using Stillblade.Engine;
 using Stillblade.Game;
 using Stillblade.Game.Battle;
@@ -146,6 +147,211 @@ public sealed class StagePlayTests : IDisposable
         driver.CheckLog();
     }
 
+    /// <summary>Boots on a clock standing at that local time of day, so that the statues' day and night are known.</summary>
+    private (GameApp app, Driver driver) BootAt(int hour)
+    {
+        var clock = new FakeTimeProvider(new DateTimeOffset(2026, 3, 4, hour, 0, 0, TimeSpan.Zero));
+        clock.SetLocalTimeZone(TimeZoneInfo.Utc);
+        var app = new GameApp(new GameOptions
+        {
+            Offline = true,
+            Scene = new SceneOptions { DataDir = dir, LogToFile = false, Seed = 11, Clock = clock },
+        });
+        return (app, new Driver(app, new StringWriter()));
+    }
+
+    /// <summary>Taps the room's map object and waits for its window to reveal its buttons.</summary>
+    private static MapObjectInfo OpenMapObject(Driver driver)
+    {
+        TapOn(driver, MapObject.Instance!.gameObject);
+        driver.Step(60);
+        return MapObjectInfo.Instance!;
+    }
+
+    [Fact]
+    public void A_statue_paid_by_day_stays_activated_in_its_own_room_only_when_the_player_comes_back()
+    {
+        var (app, driver) = Tests.ReturningPlayer.OnTheStageScreen(() => BootAt(12), d =>
+        {
+            d.current_stage = 2;
+            d.SetEncryptedValue(PlayerData.EncrytedDataType.Gem, 60);
+            // Stage 2's start room and, north of it, an empty room: doors open both ways.
+            Stillblade.Game.Battle.BattleManager.NewRoom(d.stages[2][2, 2], 2, 2, 1);
+            Stillblade.Game.Battle.BattleManager.NewRoom(d.stages[2][2, 1], 2, 1, 1);
+        });
+        var scene = app.Scene;
+        using var _ = scene.MakeCurrent();
+        TapOn(driver, Screen(app).sub_stage[1]);
+        driver.Step(20);
+        EnterSelected(app, driver);
+        var director = BattleManager.Instance!;
+        var registry = MapObjectManager.Instance!;
+        var player = Player.Instance!;
+        // The start room is given a moon statue, as the registry's draw would.
+        registry.UpdateCurrentRoom("moon_statue");
+        MapObject.Instance!.gameObject.SetActive(true);
+        MapObject.Instance.InitializeMapObject("moon_statue");
+        driver.Step(2);
+
+        // By day the statue asks for 25 gems after interact; the gems go once and the run gains its mark.
+        var window = OpenMapObject(driver);
+        Assert.Equal(2, window.current_buttons!.Count);
+        TapOn(driver, window.current_buttons[0]);
+        driver.Step(60);
+        Assert.NotNull(window.current_buttons[0].GetComponent<GemButton>());
+        Keep(driver, "statue_offer");
+        TapOn(driver, window.current_buttons[0]);
+        driver.Step(60);
+        Assert.Equal(35, player.data.GetEncryptedValue(PlayerData.EncrytedDataType.Gem));
+        Assert.Equal("moon_statue_activated", registry.GetCurrentMapObject(2, 2));
+        Assert.Equal(["moon_buff"], director.battle_extra_info);
+        Assert.Single(window.current_buttons!);
+        TapOn(driver, window.current_buttons![0]);
+        driver.Step(60);
+        Assert.Null(MapObjectInfo.Instance);
+
+        // North and back: the statue is not in the other room, and at home it stands activated and offers only leave.
+        BattleEntry.StartRoomThenNorth(driver);
+        Assert.Equal(new Vector2(2, 1), player.playing_room);
+        Assert.NotEqual("moon_statue_activated", registry.GetCurrentMapObject(2, 1));
+        Assert.True(!MapObject.Instance!.gameObject.activeSelf || MapObject.Instance.ID != "moon_statue_activated");
+        driver.Press(0, 0);
+        driver.Move(0, DoorController.SouthY, 30);
+        driver.Release();
+        driver.Step(90);
+        Assert.Equal(new Vector2(2, 2), player.playing_room);
+        Assert.True(MapObject.Instance!.gameObject.activeSelf);
+        Assert.Equal("moon_statue_activated", MapObject.Instance.ID);
+        window = OpenMapObject(driver);
+        Keep(driver, "statue_used");
+        Assert.Single(window.current_buttons!);
+        Assert.Null(window.current_buttons![0].GetComponent<GemButton>());
+        Assert.Equal(35, player.data.GetEncryptedValue(PlayerData.EncrytedDataType.Gem));
+        driver.CheckLog();
+    }
+
+    /// <summary>Lifts the finger, opens the bag from the battle buttons and uses the item from its cell.</summary>
+    private static void UseFromBag(GameApp app, Driver driver, string id)
+    {
+        driver.Tap(2.274f, -4.168f);
+        driver.Step(60);
+        var cell = app.Scene.FindAll<Stillblade.Game.Gear.ItemIcon>()
+            .Single(i => i.IsAlive() && i.gameObject.activeInHierarchy && i.item?.item_id == id);
+        TapOn(driver, cell.gameObject);
+        driver.Until("Use", 60);
+        driver.Step(20);
+        driver.Tap("Use");
+        driver.Step(2);
+    }
+
+    /// <summary>Closes every open window by its close button, the newest first, as a player would.</summary>
+    private static void CloseWindows(GameApp app, Driver driver)
+    {
+        for (var i = 0; i < 6; i++)
+        {
+            var close = app.Scene.FindAll<ChildButton>()
+                .Where(b => b.IsAlive() && b.gameObject.activeInHierarchy && b.ButtonUse == nameof(GeneralWindow.CloseWindow))
+                .OrderBy(b => b.transform.position.Z).FirstOrDefault();
+            if (close == null) return;
+            TapOn(driver, close.gameObject);
+            driver.Step(40);
+        }
+    }
+
+    /// <summary>Dowses where the finger rests: the bag, the rod, the windows closed, the clue waited for.</summary>
+    private static DowsingResult Dowse(GameApp app, Driver driver)
+    {
+        UseFromBag(app, driver, "418");
+        driver.Step(40);
+        var result = app.Scene.FindFirst<DowsingResult>()!;
+        CloseWindows(app, driver);
+        driver.Step(200);
+        return result;
+    }
+
+    [Fact]
+    public void Dowsing_follows_the_arrow_to_the_point_and_a_remnant_there_makes_one_portal_that_leads_into_its_challenge()
+    {
+        var (app, driver) = ReturningPlayer(d =>
+        {
+            d.current_stage = 1;
+            d.ChangeEncryptedValue(PlayerData.EncrytedDataType.Level, 40);
+            d.item_inventory["418"] = 2;
+            d.item_inventory["420"] = 1;
+            d.item_inventory["630"] = 1;
+        });
+        var scene = app.Scene;
+        using var _ = scene.MakeCurrent();
+        Player.Instance!.FullyHeal();
+        EnterSelected(app, driver);
+        var director = BattleManager.Instance!;
+        var player = Player.Instance!;
+        // The battle hid its point in the start room, as its own draw may.
+        var point = new Vector2(1.6f, -2.2f);
+        director.energy_position = point;
+
+        // The print and the wheel; then a lift in the cleared start room, and the rod at the avatar.
+        driver.Press(0, 0);
+        driver.Move(-1f, 1.5f, 20);
+        driver.Release();
+        driver.Step(30);
+        if (BattleLuckyDraw.Instance != null)
+        {
+            driver.Tap(0, 1.2f);
+            driver.Until("Spin");
+            driver.Tap("Spin");
+            driver.Step(400);
+        }
+        var first = Dowse(app, driver);
+        Assert.Equal(1, player.data.item_inventory["418"]);
+        Assert.Equal(DowsingResult.Clue.Direction, first.clue);
+        Keep(driver, "dowsing_arrow");
+        var avatar = Player_Battle.Instance!.transform.position;
+        var angle = first.clue_icon!.transform.rotation * MathF.PI / 180f;
+        var heading = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        Assert.True(Vector2.Dot(heading, Vector2.Normalize(point - new Vector2(avatar.X, avatar.Y))) > 0.95f, $"arrow {heading}");
+
+        // Down on the avatar and along the arrow as far as the clue's distance; lifted there, the rod finds it.
+        driver.Press(avatar.X, avatar.Y);
+        driver.Step(2);
+        Assert.False(first.IsAlive());
+        var there = new Vector2(avatar.X, avatar.Y) + heading * first.distance;
+        driver.Move(there.X, there.Y, 60);
+        driver.Step(5);
+        driver.Release();
+        driver.Step(30);
+        var second = Dowse(app, driver);
+        Assert.Equal(DowsingResult.Clue.Found, second.clue);
+        Assert.True(director.energy_discovered);
+        Keep(driver, "dowsing_found");
+
+        // On the spot, the remnant's window produces once, however fast the taps: the ingredients go once.
+        UseFromBag(app, driver, "420");
+        driver.Step(40);
+        var produce = scene.FindAll<ChildButton>().Single(b => b.IsAlive() && b.ButtonUse == nameof(PortalProduce.ProducePortal));
+        Keep(driver, "portal_window");
+        TapOn(driver, produce.gameObject);
+        TapOn(driver, produce.gameObject);
+        driver.Step(90);
+        Assert.Equal(0, player.GetItemCount("420"));
+        Assert.Equal(0, player.GetItemCount("630"));
+        var portal = scene.FindAll<DoorController>().Single(d => d.IsAlive() && d.portal_challenge != null);
+        Keep(driver, "portal");
+
+        // Down on the avatar, onto the portal and let go: it cracks, and the challenge begins.
+        var at = Player_Battle.Instance!.transform.position;
+        driver.Press(at.X, at.Y);
+        var p = portal.transform.position;
+        driver.Move(p.X, p.Y, 30);
+        driver.Step(5);
+        driver.Release();
+        driver.Step(150);
+        Assert.Equal("GroveWarden", director.current_challenge?.name);
+        driver.Until("The remnant has opened a way into the Grove Warden's hollow. The roots are listening.", 600);
+        Keep(driver, "challenge_dialogue");
+        driver.CheckLog();
+    }
+
     /// <summary>A returning player strong enough to last a survive room, at full health, on the stage screen.</summary>
     private (GameApp app, Driver driver) StrongPlayer(int stage)
     {
@@ -250,6 +456,90 @@ public sealed class StagePlayTests : IDisposable
         Assert.True(player.stat.health > 0);
         Assert.Equal(-5, director.CurrentRoom()!.objective);
         Assert.Equal(-5, player.data.stages[1][2, 1].objective);
+        driver.CheckLog();
+    }
+
+    /// <summary>
+    /// Holds the finger on the crystal until its charge reaches the count, dealing with popups on the way. Monsters
+    /// chase the finger and take the touch while they stand on the crystal, so each hold begins with a cut through
+    /// whatever came close.
+    /// </summary>
+    private static void HoldOn(Driver driver, Scene scene, SwitchController crystal, int charge)
+    {
+        for (var i = 0; i < 60 && crystal.progress < charge && !crystal.state_opened; i++)
+        {
+            var p = crystal.transform.position;
+            driver.Move(p.X + 0.9f, p.Y + 0.4f, 4);
+            driver.Move(p.X - 0.9f, p.Y - 0.4f, 8);
+            driver.Move(p.X, p.Y, 4);
+            driver.Step(20);
+            ResumeIfStopped(driver, scene);
+        }
+    }
+
+    /// <summary>The colour of the current mini-map's piece of that name (a room or one of its door marks).</summary>
+    private static Color MapColour(BattleManager director, string name) =>
+        director.map!.GetComponentsInChildren<Renderer>(true).Single(r => r.gameObject.name == name).color;
+
+    [Fact]
+    public void A_lift_in_a_switch_room_keeps_the_charge_and_slides_the_map_in_and_held_crystals_open_one_by_one()
+    {
+        var (app, driver) = StrongPlayer(2);
+        var scene = app.Scene;
+        using var _ = scene.MakeCurrent();
+        var player = Player.Instance!;
+        // Stage 2's grid: the start room done, its north neighbour a switch room not yet started.
+        var grid = player.data.stages[2];
+        Stillblade.Game.Battle.BattleManager.NewRoom(grid[2, 2], 2, 2, 1);
+        Stillblade.Game.Battle.BattleManager.NewRoom(grid[2, 1], 2, 1, 4);
+        grid[2, 2].objective = -3;
+        TapOn(driver, Screen(app).sub_stage[1]);
+        driver.Step(20);
+        EnterSelected(app, driver);
+        var director = BattleManager.Instance!;
+        BattleEntry.StartRoomThenNorth(driver);
+        Assert.Equal(new Vector2(2, 1), player.playing_room);
+
+        driver.Press(0, 0);
+        driver.Move(0, -1.5f, 150);
+        var goal = scene.FindFirst<ActivateAllSwitch>()!;
+        var crystals = goal.switches.Select(o => o.GetComponent<SwitchController>()!).ToList();
+        Assert.Equal(3, crystals.Count);
+
+        // The blade cuts down what it meets; this is about the crystals, not the balance.
+        player.stat.meleeAttack = 100000;
+        player.stat.meleeHit = 100000;
+        // Part of the first crystal's charge, then a lift: time stops, the charge stays, the map slides in.
+        HoldOn(driver, scene, crystals[0], 30);
+        var part = crystals[0].progress;
+        Assert.InRange(part, 30, crystals[0].ActivateTime - 1);
+        driver.Release();
+        driver.Step(40);
+        Assert.Equal(0, scene.timeScale);
+        Assert.Equal(part, crystals[0].progress);
+        var map = director.map!.GetComponent<MapController>()!;
+        Assert.Equal(3.87f, director.map.transform.localPosition.Y, 2);
+        Keep(driver, "switch_room_map");
+        // The switch room's goal is open and its doors locked; the start room is clear; the far corner unknown.
+        Assert.Equal(map.current_room, MapColour(director, "mini_map_room 2,1"));
+        Assert.Equal(map.clear_room, MapColour(director, "mini_map_room 2,2"));
+        Assert.Equal(map.undiscovered_room, MapColour(director, "mini_map_room 0,0"));
+        Assert.Equal(map.locked_door, MapColour(director, "mini_map_door_s 2,1"));
+
+        // The finger goes back onto its avatar and holds each crystal until it opens.
+        var at = Player_Battle.Instance!.transform.position;
+        driver.Press(at.X, at.Y);
+        driver.Step(2);
+        Assert.True(crystals[0].progress >= part);
+        foreach (var crystal in crystals) HoldOn(driver, scene, crystal, crystal.ActivateTime + 1);
+        Assert.All(crystals, c => Assert.True(c.state_opened));
+        driver.Step(5);
+        Assert.Equal(-4, director.CurrentRoom()!.objective);
+        // The map drawn for the won room shows it clear, with its south door open.
+        driver.Release();
+        driver.Step(40);
+        Assert.Equal(map.clear_room, MapColour(director, "mini_map_room 2,1"));
+        Assert.Equal(map.unlocked_door, MapColour(director, "mini_map_door_s 2,1"));
         driver.CheckLog();
     }
 
