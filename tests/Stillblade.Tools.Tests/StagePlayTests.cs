@@ -347,6 +347,11 @@ public sealed class StagePlayTests : IDisposable
         driver.Release();
         driver.Step(150);
         Assert.Equal("GroveWarden", director.current_challenge?.name);
+        // The challenge's own picture covers the whole field, whatever its size.
+        var back = director.background!.GetComponent<SpriteRenderer>()!;
+        Assert.Same(director.current_challenge!.background, back.sprite);
+        var shown = back.sprite!.size * back.transform.lossyScale.X;
+        Assert.True(shown.X >= 5.6f && shown.Y >= 10f, $"background {shown}");
         driver.Until("The remnant has opened a way into the Grove Warden's hollow. The roots are listening.", 600);
         Keep(driver, "challenge_dialogue");
         driver.CheckLog();

@@ -41,6 +41,18 @@ public static class WorldTemplates
         return o.Add(new SpriteRenderer { sprite = sprite, sortingLayerName = layer, sortingOrder = order });
     }
 
+    /// <summary>
+    /// Shows a picture on a room background, scaled to cover the whole field whatever its own size (a challenge's
+    /// picture is not the floor's size).
+    /// </summary>
+    public static void ShowBackground(SpriteRenderer renderer, Sprite sprite)
+    {
+        renderer.sprite = sprite;
+        if (sprite.size.X <= 0 || sprite.size.Y <= 0) return;
+        var k = MathF.Max(FieldWidth / sprite.size.X, FieldHeight / sprite.size.Y);
+        renderer.transform.localScale = new Vector3(k, k, 1f);
+    }
+
     /// <summary>The room's floor, behind everything.</summary>
     public static readonly Template Background = new(Names.Background, root =>
     {
