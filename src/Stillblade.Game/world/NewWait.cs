@@ -104,17 +104,7 @@ public sealed class NewWait : Component
     }
 
     /// <summary>The colour of a mark at fraction t of its appearance: clear to white, then white to the done colour.</summary>
-    public static Color DigitColour(float t)
-    {
-        t = Math.Clamp(t, 0f, 1f);
-        if (t <= 0.5f)
-        {
-            var f = t / 0.5f;
-            return new Color(f, f, f, f);
-        }
-        var g = (t - 0.5f) / 0.5f;
-        return new Color(1 + (DoneColour.r - 1) * g, 1 + (DoneColour.g - 1) * g, 1 + (DoneColour.b - 1) * g, 1);
-    }
+    public static Color DigitColour(float t) => DarknessPortal.AppearColour(t, DoneColour);
 
     /// <summary>A mark drops into its place while it lights up, in scaled time.</summary>
     private System.Collections.IEnumerator DigitAnimation(SpriteRenderer digit)
