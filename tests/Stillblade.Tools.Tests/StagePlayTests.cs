@@ -98,6 +98,44 @@ public sealed class StagePlayTests : IDisposable
         driver.CheckLog();
     }
 
+    [Fact]
+    public void Short_of_energy_enter_opens_the_top_up_and_closing_it_enters_nothing_while_a_hurt_player_is_offered_a_rest()
+    {
+        var (app, driver) = ReturningPlayer(d =>
+        {
+            d.current_stage = 1;
+            d.ChangeEnergy(3f - d.GetEnergy());
+        });
+        var scene = app.Scene;
+        using var _ = scene.MakeCurrent();
+        var player = Player.Instance!;
+        var screen = Screen(app);
+        Assert.Equal(3f, player.data.GetEnergy(), 1);
+        TapOn(driver, screen.enter_button!);
+        driver.Step(60);
+        var topUp = Stillblade.Game.Rewards.BuyEnergy.Instance!;
+        Keep(driver, "energy_top_up");
+        var close = topUp.GetComponentsInChildren<ChildButton>().First(b => b.ButtonUse == nameof(GeneralWindow.CloseWindow));
+        TapOn(driver, close.gameObject);
+        driver.Step(120);
+        Assert.Null(Stillblade.Game.Rewards.BuyEnergy.Instance);
+        Assert.False(GameManager.Instance!.in_battle);
+        Assert.Equal(3f, player.data.GetEnergy(), 1);
+        Assert.False(screen.entering);
+
+        // With energy again but hurt to 60 %, the rest is offered before anything is paid.
+        player.data.ChangeEnergy(17f);
+        player.stat.health = (int)(player.stat.max_health * 0.6f);
+        TapOn(driver, screen.enter_button!);
+        driver.Until("Enter as I am", 60);
+        Assert.Equal(20f, player.data.GetEnergy(), 1);
+        driver.Tap("Enter as I am");
+        driver.Step(140);
+        Assert.True(GameManager.Instance!.in_battle);
+        Assert.InRange(player.data.GetEnergy(), 14.9f, 15.1f);
+        driver.CheckLog();
+    }
+
     /// <summary>Taps enter on the stage screen and waits until the battle's first room is built.</summary>
     private static void EnterSelected(GameApp app, Driver driver)
     {
@@ -545,6 +583,139 @@ public sealed class StagePlayTests : IDisposable
         driver.Step(40);
         Assert.Equal(map.clear_room, MapColour(director, "mini_map_room 2,1"));
         Assert.Equal(map.unlocked_door, MapColour(director, "mini_map_door_s 2,1"));
+        driver.CheckLog();
+    }
+
+    /// <summary>The four doors by their place and the step to the room behind each.</summary>
+    private static readonly (string name, Vector2 at, int dx, int dy)[] Doors =
+    [
+        ("east", new(DoorController.EastX, 0), 1, 0), ("south", new(0, DoorController.SouthY), 0, 1),
+        ("west", new(DoorController.WestX, 0), -1, 0), ("north", new(0, DoorController.NorthY), 0, -1),
+    ];
+
+    /// <summary>Down on the avatar, along to an open door that leads to a room never entered, and let go there.</summary>
+    private static void ToANewRoom(Driver driver, Player player, BattleManager director)
+    {
+        var room = director.CurrentRoom()!;
+        int[] states = [room.east, room.south, room.west, room.north];
+        var (x, y) = ((int)player.playing_room.X, (int)player.playing_room.Y);
+        var grid = player.current_stage;
+        var pick = Enumerable.Range(0, 4).First(i => states[i] >= 2
+            && x + Doors[i].dx is >= 0 and < 5 && y + Doors[i].dy is >= 0 and < 5
+            && grid[x + Doors[i].dx, y + Doors[i].dy].objective == 0);
+        var to = new Vector2(x + Doors[pick].dx, y + Doors[pick].dy);
+        var seen = "";
+        for (var attempt = 0; attempt < 3 && player.playing_room != to; attempt++)
+        {
+            // A waiting angel or prize wheel takes the first release on a door; it is dealt with, and the door is
+            // tried again.
+            if (driver.Shown().Any(t => t.VisibleText == "No thanks"))
+            {
+                driver.Tap("No thanks");
+                driver.Step(60);
+            }
+            if (driver.Shown().Any(t => t.VisibleText == "Spin"))
+            {
+                driver.Tap("Spin");
+                driver.Step(400);
+            }
+            var at = Player_Battle.Instance!.transform.position;
+            driver.Press(at.X, at.Y);
+            driver.Move(Doors[pick].at.X, Doors[pick].at.Y, 40);
+            driver.Step(3);
+            seen += $" [ts {Player_Battle.Instance.gameObject.scene.timeScale} shown {string.Join("|", driver.Shown().Select(t => t.VisibleText).Take(8))}]";
+            driver.Release();
+            driver.Step(90);
+        }
+        Assert.True(to == player.playing_room, $"to {to} at {player.playing_room} via {Doors[pick].name}:{seen}");
+    }
+
+    /// <summary>Reads the page set the new room opened and closes it by its finish button.</summary>
+    private static string[] ClosePages(Driver driver)
+    {
+        var pages = TutorialController.Instance!.tutorials.Select(t => t.tutorial_id).ToArray();
+        var finish = TutorialController.Instance.finish_button!.transform.position;
+        driver.Tap(finish.X, finish.Y);
+        driver.Step(60);
+        Assert.Null(TutorialController.Instance);
+        return pages;
+    }
+
+    [Fact]
+    public void Stage_one_leads_through_survive_switch_kill_all_and_endless_rooms_each_with_its_pages_and_won_rooms_open_their_doors()
+    {
+        var (app, driver) = ReturningPlayer(d =>
+        {
+            d.current_stage = 1;
+            d.ChangeEncryptedValue(PlayerData.EncrytedDataType.Level, 40);
+            d.tutorial_seen.RemoveAll(p => p is "time" or "evade" or "crystal_ball" or "kill_all" or "infinite");
+        });
+        var scene = app.Scene;
+        using var _ = scene.MakeCurrent();
+        var player = Player.Instance!;
+        player.FullyHeal();
+        EnterSelected(app, driver);
+        var director = BattleManager.Instance!;
+        driver.Press(0, 0);
+        driver.Move(1f, 0, 20);
+        driver.Release();
+        driver.Step(30);
+        if (BattleLuckyDraw.Instance != null)
+        {
+            driver.Tap(0, 1.2f);
+            driver.Until("Spin");
+            driver.Tap("Spin");
+            driver.Step(400);
+        }
+
+        (int goal, string[] pages)[] rooms = [(5, ["time", "evade"]), (4, ["crystal_ball"]), (3, ["kill_all"]), (2, ["infinite"])];
+        foreach (var (goal, pages) in rooms)
+        {
+            ToANewRoom(driver, player, director);
+            Assert.Equal(pages, ClosePages(driver));
+            // Nothing of the last room is left in this one.
+            Assert.DoesNotContain(scene.FindAll<MonsterManager2>(), m => m.gameObject.IsAlive() && !m.IsFinished);
+            Assert.Null(scene.FindFirst<ActivateAllSwitch>());
+            driver.Press(0, 0);
+            driver.Move(0, -1.5f, 150);
+            Assert.Equal(goal, director.CurrentRoom()!.objective);
+            // The blade cuts down what it meets: this is about the rooms and their order, not the balance.
+            player.stat.meleeAttack = 100000;
+            player.stat.meleeHit = 100000;
+            switch (goal)
+            {
+                case 5:
+                    for (var i = 0; i < 60 && director.CurrentRoom()!.objective == 5; i++) SweepThrough(driver, scene, 100);
+                    break;
+                case 4:
+                    foreach (var crystal in scene.FindFirst<ActivateAllSwitch>()!.switches.Select(o => o.GetComponent<SwitchController>()!))
+                        HoldOn(driver, scene, crystal, crystal.ActivateTime + 1);
+                    driver.Step(5);
+                    break;
+                case 3:
+                    for (var i = 0; i < 60 && director.CurrentRoom()!.objective == 3; i++) SweepThrough(driver, scene, 100);
+                    break;
+            }
+            // Whatever the win put up is dealt with; then the finger lifts and a waiting angel is declined.
+            driver.Step(20);
+            ResumeIfStopped(driver, scene, questLog: true);
+            driver.Release();
+            driver.Step(40);
+            while (AngelBlessing.Instance != null && driver.Shown().Any(t => t.VisibleText == "No thanks"))
+            {
+                driver.Tap("No thanks");
+                driver.Step(60);
+            }
+            var room = director.CurrentRoom()!;
+            if (goal == 2)
+            {
+                Assert.Equal(2, room.objective);
+                continue;
+            }
+            Assert.Equal(-goal, room.objective);
+            // A won room's doors are open: none is left locked.
+            Assert.DoesNotContain(1, new[] { room.east, room.south, room.west, room.north });
+        }
         driver.CheckLog();
     }
 
