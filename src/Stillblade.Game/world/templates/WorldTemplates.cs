@@ -191,6 +191,8 @@ public static class GoalTemplates
         root.transform.localPosition = new Vector3(0, 0, 0.4f);
         Ring(root, "rest_ring", 3.2f, -3).color = Color.Hex("#ffe08a").WithAlpha(0.45f);
         root.Add(new FadeControl { current = 1f, speed = 20f });
+        // Swells as it fades when the countdown is won.
+        root.Add(new ScaleChange { moveTime = 20f });
     });
 
     public static readonly Template CountdownFill = new(WorldTemplates.Names.CountdownFill, root =>
@@ -201,6 +203,7 @@ public static class GoalTemplates
         ring.fillOrigin = FillOrigin.Top;
         ring.fillAmount = 0;
         root.Add(new FadeControl { current = 1f, speed = 20f });
+        root.Add(new ScaleChange { moveTime = 20f });
     });
 
     /// <summary>A crystal on its magic circle with the charge ring around it.</summary>
