@@ -110,7 +110,9 @@ public sealed class StagePlayTests : IDisposable
         using var _ = scene.MakeCurrent();
         var player = Player.Instance!;
         var screen = Screen(app);
-        Assert.Equal(3f, player.data.GetEnergy(), 1);
+        // Energy grows with real time as the test runs: amounts are compared with what was there a moment before.
+        var before = player.data.GetEnergy();
+        Assert.True(before < 5f);
         TapOn(driver, screen.enter_button!);
         driver.Step(60);
         var topUp = Stillblade.Game.Rewards.BuyEnergy.Instance!;
@@ -120,19 +122,20 @@ public sealed class StagePlayTests : IDisposable
         driver.Step(120);
         Assert.Null(Stillblade.Game.Rewards.BuyEnergy.Instance);
         Assert.False(GameManager.Instance!.in_battle);
-        Assert.Equal(3f, player.data.GetEnergy(), 1);
+        Assert.InRange(player.data.GetEnergy(), before - 0.01f, before + 0.5f);
         Assert.False(screen.entering);
 
         // With energy again but hurt to 60 %, the rest is offered before anything is paid.
         player.data.ChangeEnergy(17f);
         player.stat.health = (int)(player.stat.max_health * 0.6f);
+        var full = player.data.GetEnergy();
         TapOn(driver, screen.enter_button!);
         driver.Until("Enter as I am", 60);
-        Assert.Equal(20f, player.data.GetEnergy(), 1);
+        Assert.InRange(player.data.GetEnergy(), full - 0.01f, full + 0.5f);
         driver.Tap("Enter as I am");
         driver.Step(140);
         Assert.True(GameManager.Instance!.in_battle);
-        Assert.InRange(player.data.GetEnergy(), 14.9f, 15.1f);
+        Assert.InRange(player.data.GetEnergy(), full - 5.01f, full - 4.5f);
         driver.CheckLog();
     }
 
