@@ -23,6 +23,7 @@ public sealed class BulletManager : Component
     {
         transform.rotation = direction;
         AttackRules.Register(gameObject);
+        AttackRules.OffTheTriggers(gameObject);
         collider = GetComponent<Collider>();
     }
 
