@@ -802,16 +802,27 @@ public sealed class StagePlayTests : IDisposable
         driver.Move(0, -1.5f, 260);
         var fight = BossFight.Instance;
         Assert.NotNull(fight);
-        if (BossManager.Instance is { } boss && boss.stat.health > 0)
-            for (var i = 0; i < 60 && BossManager.Instance != null && !fight!.boss_killed; i++)
+        var boss = BossManager.Instance!;
+        // The blade is made sure to cut; the kill is by swipes out through the weak point, read while time stands.
+        for (var i = 0; i < 20 && !boss.IsDead; i++)
+        {
+            player.stat.meleeAttack = 100000;
+            player.stat.meleeHit = 100000;
+            driver.Release();
+            driver.Step(20);
+            // Kills unlock skills mid-fight: their pages are skipped and their cards closed.
+            for (var k = 0; k < 6 && driver.Shown().Any(t => t.VisibleText is "Skip" or "Close"); k++)
             {
-                player.stat.meleeAttack = 100000;
-                player.stat.meleeHit = 100000;
-                Sweep(driver, 100);
-                ResumeIfStopped(driver, scene);
+                driver.Tap(driver.Shown().Any(t => t.VisibleText == "Skip") ? "Skip" : "Close");
+                driver.Step(60);
             }
-        // The boss's death reaches its goal here when the boss itself cannot be cut down yet.
-        if (!fight!.boss_killed) fight.BossDie();
+            var w = boss.weakness[0].transform.position;
+            var avatar = Player_Battle.Instance!.transform.position;
+            driver.Press(avatar.X, avatar.Y);
+            driver.Move(w.X - 0.7f, w.Y, 12);
+            driver.Move(w.X + 0.8f, w.Y, 5);
+        }
+        Assert.True(boss.IsDead, $"the boss still has {boss.stat.health}");
         driver.Release();
         driver.Step(100);
         Assert.True(fight.boss_killed);
