@@ -20,7 +20,7 @@ public sealed class BuyEnergy : Component
     public Label? remain, ad_energy;
     /// <summary>True once the window has given energy.</summary>
     public bool got_energy;
-    public int min_energy;
+    public int min;
 
     protected override void Created() => scene.Publish(this);
 
@@ -33,7 +33,7 @@ public sealed class BuyEnergy : Component
     public int AdAmount()
     {
         var held = (int)(Player.Instance?.data.GetEnergy() ?? 0);
-        return Math.Max(MinAdEnergy, min_energy - held);
+        return Math.Max(MinAdEnergy, min - held);
     }
 
     /// <summary>Sets the window up for a stage that needs that much energy.</summary>
@@ -41,7 +41,7 @@ public sealed class BuyEnergy : Component
     {
         scene.Publish(this);
         got_energy = false;
-        min_energy = min;
+        this.min = min;
         if (ad_energy != null) ad_energy.text = "+" + AdAmount().ToString(CultureInfo.InvariantCulture);
         if (Player.Instance?.data is not { } data) return;
         if (RewardClock.IsNextDay(scene, data.GetAdEnergyLastTime())) data.SetAdEnergyTime(AdsPerDay);

@@ -39,6 +39,10 @@ public sealed class LuckyDraw : Component
     /// <summary>Drawn and not yet paid: the single draw's reward, or the ten-draw's totals.</summary>
     private (Record record, int quantity)? owedSingle;
     private Dictionary<string, int>? owedTen;
+    /// <summary>The ten draws of the running ten-draw, once made; null while its opening wait runs.</summary>
+    private List<int>? tenDrawn;
+    /// <summary>A ten-draw has been paid for and its ten draws are still to be made.</summary>
+    private bool tenCharged;
 
     private Rotate? RingRotate => ring?.GetComponent<Rotate>();
     private Rotate? FocusRotate => focus_ring?.GetComponent<Rotate>();
@@ -168,8 +172,10 @@ public sealed class LuckyDraw : Component
         foreach (var r in new[] { RingRotate, FocusRotate })
         {
             if (r == null) continue;
-            var wrapped = r.transform.localRotation;
-            var shift = r.nowDegree - ((wrapped % 360) + 360) % 360;
+            // Back to the object's angle by whole turns, and the stepping mark by the same turns, so that the
+            // slots counted so far stay counted.
+            var wrapped = ((r.transform.localRotation % 360) + 360) % 360;
+            var shift = 360f * MathF.Round((r.nowDegree - wrapped) / 360f);
             r.nowDegree -= shift;
             if (r == RingRotate) past_degree -= shift;
         }
@@ -185,14 +191,17 @@ public sealed class LuckyDraw : Component
     {
         if (draw_event == null || rewards.Count == 0) return;
         PayOwed();
+        ten_rewards_string.Clear();
+        ten_rewards_quantity.Clear();
+        tenDrawn = null;
+        tenCharged = true;
         StartRoutine(TenRoutine());
     }
 
-    private IEnumerator TenRoutine()
+    /// <summary>The ten weighted draws of a paid ten-draw, in order, owed until the show pays them.</summary>
+    private List<int> MakeTenDraws()
     {
-        ten_rewards_string.Clear();
-        ten_rewards_quantity.Clear();
-        yield return Wait.RealSeconds(0.75f);
+        tenCharged = false;
         var drawn = new List<int>();
         for (var d = 0; d < 10; d++)
         {
@@ -201,10 +210,21 @@ public sealed class LuckyDraw : Component
             ten_rewards_string.Add(RewardId(idx));
             ten_rewards_quantity.Add(quantity[idx]);
         }
-        item_list.Clear();
         var totals = new Dictionary<string, int>();
-        owedTen = totals;
         for (var d = 0; d < 10; d++) totals[ten_rewards_string[d]] = totals.GetValueOrDefault(ten_rewards_string[d]) + ten_rewards_quantity[d];
+        owedTen = totals;
+        tenDrawn = drawn;
+        return drawn;
+    }
+
+    private IEnumerator TenRoutine()
+    {
+        yield return Wait.RealSeconds(0.75f);
+        // A pause in the opening wait has made and paid the draws already; the show goes on with them.
+        var drawn = tenDrawn ?? MakeTenDraws();
+        var totals = new Dictionary<string, int>();
+        for (var d = 0; d < 10; d++) totals[ten_rewards_string[d]] = totals.GetValueOrDefault(ten_rewards_string[d]) + ten_rewards_quantity[d];
+        item_list.Clear();
         var n = rewards.Count;
         for (var i = 0; i < 10; i++)
         {
@@ -216,8 +236,8 @@ public sealed class LuckyDraw : Component
             var parent = transform.parent?.gameObject ?? gameObject;
             var at = i < item_pos.Count ? item_pos[i] : Vector2.Zero;
             var icon = item_ref?.Make(scene, parent.transform) ?? RewardCells.Make(parent, ten_rewards_string[i], ten_rewards_quantity[i], (at.X, at.Y), 0.8f);
-            if (item_ref != null) icon.transform.localPosition = new Vector3(at.X, at.Y, -0.3f);
-            else icon.transform.localPosition = new Vector3(at.X, at.Y, -0.3f);
+            icon.GetComponent<ItemIcon>()?.InitializeItemIconReward(ten_rewards_string[i], ten_rewards_quantity[i]);
+            icon.transform.localPosition = new Vector3(at.X, at.Y, -0.3f);
             icon.GetComponent<ScaleChange>()?.StartAnimate();
             item_list.Add(icon);
             GameManager.Instance?.PlaySoundEffectUnscaled("reward_item");
@@ -277,6 +297,8 @@ public sealed class LuckyDraw : Component
                     break;
             }
         }
+        // Charged and not yet drawn: the draws are made now, so that what was paid for is not lost.
+        if (tenCharged && draw_event != null && rewards.Count > 0) MakeTenDraws();
         if (owedTen is { } ten)
         {
             owedTen = null;
@@ -286,7 +308,7 @@ public sealed class LuckyDraw : Component
         return paid;
     }
 
-    public bool Owes => owedSingle != null || owedTen != null;
+    public bool Owes => owedSingle != null || owedTen != null || tenCharged;
 
     private void FinishParent() => transform.parent?.gameObject.GetComponent<LuckyDrawPanel>()?.FinishDraw();
 
