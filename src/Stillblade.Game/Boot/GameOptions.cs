@@ -23,6 +23,8 @@ public sealed class GameOptions
     public (int Width, int Height)? ScreenSize;
     /// <summary>Shows a notification (title, text) through the system while the game is away; null: the log only.</summary>
     public Action<string, string>? SystemNotifier;
+    /// <summary>The device's vibrator, from the host (a gamepad's rumble); null where there is none.</summary>
+    public Platform.IVibrator? Vibrator;
     /// <summary>Make the boot template at start. Off for the tools that build one template at a time.</summary>
     public bool Boot = true;
 }

@@ -89,6 +89,12 @@ public sealed class LuckyDraw : Component
             icons.Add(record switch { Items i => i.icon, Equipments q => q.icon, _ => null });
         }
         SetSprite(0, 0);
+        // The three slots opposite the pointer, which the stepping draws only once the ring turns.
+        for (var i = 4; i <= 6 && icons.Count > 0; i++)
+        {
+            if (i < wheel.Count && wheel[i].GetComponentInChildren<SpriteRenderer>() is { } r) Show(r, icons[Wrap(i, icons.Count)]);
+            if (focus_wheel.Count == 10 && focus_wheel[i].GetComponentInChildren<SpriteRenderer>() is { } f) Show(f, icons[Wrap(i, icons.Count)]);
+        }
     }
 
     private static int Wrap(int x, int m) => m <= 0 ? 0 : ((x % m) + m) % m;
