@@ -181,7 +181,7 @@ public sealed partial class BossManager
 
         var f = FinalEXP();
         var r = fever?.GetEXPRate() ?? 1f;
-        var bonus = pl != null && pl.data.GetBonusExpireTime() > DateTime.Now;
+        var bonus = pl != null && pl.data.GetBonusExpireTime() > StoredDate.LocalNow(scene.Clock);
         var gain = bonus ? (int)(r * f - f) + (int)(1.5f * f) : (int)(r * f);
         pl?.GainEXP(gain);
         if (director != null) director.exp_gained += f;

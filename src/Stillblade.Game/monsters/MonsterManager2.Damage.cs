@@ -215,7 +215,7 @@ public sealed partial class MonsterManager2
 
         var e = FinalEXP();
         var r = fever?.GetEXPRate() ?? 1f;
-        var bonus = pl != null && pl.data.GetBonusExpireTime() > DateTime.Now;
+        var bonus = pl != null && pl.data.GetBonusExpireTime() > StoredDate.LocalNow(scene.Clock);
         var gain = bonus ? (int)(r * e - e) + (int)(1.5f * e) : (int)(r * e);
         pl?.GainEXP(gain);
         if (director != null)

@@ -186,7 +186,8 @@ public sealed class LuckyDrawPanel : Component
 
     public void StartDraw10()
     {
-        if (Busy || GoldPaid || !Pay(gem_button)) return;
+        // The ten-draw pays items only: an event with equipment among its rewards is never drawn ten at once.
+        if (Busy || GoldPaid || luckydraw!.draw_event?.ItemsOnly != true || !Pay(gem_button)) return;
         Lock(gem_button);
         luckydraw!.Draw10();
         if (magic_rune?.Make(scene, transform) is { } rune)
