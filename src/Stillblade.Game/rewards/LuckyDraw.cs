@@ -236,9 +236,12 @@ public sealed class LuckyDraw : Component
         {
             var idx = drawn[i];
             scene.Log.Info("Drawed " + rewards[idx].name);
+            scene.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Current index: {last_reward_index} New index: {idx} Move {2 * n + idx - last_reward_index}"));
             TurnTo((2 * n + idx - last_reward_index) * (int)SlotAngle + RingAngle(), 40);
             last_reward_index = idx;
             yield return Wait.RealSeconds(0.75f);
+            scene.Log.Info("Current reward index: " + current_reward_index.ToString(System.Globalization.CultureInfo.InvariantCulture));
             var parent = transform.parent?.gameObject ?? gameObject;
             var at = i < item_pos.Count ? item_pos[i] : Vector2.Zero;
             var icon = item_ref?.Make(scene, parent.transform) ?? RewardCells.Make(parent, ten_rewards_string[i], ten_rewards_quantity[i], (at.X, at.Y), 0.8f);

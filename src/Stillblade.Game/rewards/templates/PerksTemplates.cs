@@ -30,6 +30,15 @@ public static class PerksTemplates
         return button;
     }
 
+    /// <summary>A button with a gem left of its price.</summary>
+    public static GameObject GemPrice(GameObject root, string price, (float x, float y) at, string sends, float width)
+    {
+        var gem = Kit.Button(root, price, at, sends, width: width);
+        gem.GetComponentInChildren<Label>()!.transform.localPosition += new Vector3(0.2f, 0, 0);
+        Kit.Icon(gem.gameObject, "UI/gem", (-width / 2 + 0.37f, 0.01f), 0.36f);
+        return gem.gameObject;
+    }
+
     private static GameObject Dot(GameObject parent, (float x, float y) at)
     {
         var o = parent.AddChild("Dot", new Vector3(at.x, at.y, -0.02f));
