@@ -129,6 +129,28 @@ public sealed class QuestPlayTests : IDisposable
         driver.CheckLog();
     }
 
+    [Fact]
+    public void A_new_player_named_by_touch_plays_the_tutorial_to_its_exit_and_leaves_with_the_eight_starter_skills_and_four_pieces()
+    {
+        // The bot plays by touch alone: the name, every line, popup, page and hint, the rooms and the exit.
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var bot = new Stillblade.Tools.Bot.Bot(output, errors) { StopWhen = d => d.finished_challenge.Contains("Tutorial") };
+        Assert.True(bot.Run(1, 3, dir) == Stillblade.Tools.Program.Passed, errors.ToString());
+        Assert.StartsWith("stopped as asked", output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1].Trim());
+
+        // What the game kept when it was closed.
+        var saved = new SaveLoad(dir, _ => { }, TimeProvider.System).Load();
+        Assert.Equal("Rowan", saved.player_name);
+        // The eight starter skills, beside any that the fights' statistics brought on their own.
+        Assert.Subset(saved.acquired_skill.Keys.ToHashSet(),
+            new HashSet<string> { "autoheal1", "autohealmp1", "blessing", "dash1", "fire1", "sage", "shoot1", "timestop" });
+        Assert.Equal(["armor01", "bow01", "sword01", "wand01"],
+            saved.equipments.Concat(saved.equiped).Select(e => e.equipment_id).Order(StringComparer.Ordinal));
+        Assert.Contains("Tutorial", saved.finished_challenge);
+        Assert.DoesNotContain("ERROR", errors.ToString());
+    }
+
     /// <summary>A returning player on the main screen, with the story's first quest about to be offered.</summary>
     private sealed class Home : IDisposable
     {
