@@ -37,8 +37,9 @@ public class PlatformTests
     {
         using var t = new TestScene();
         var clock = new FakeTimeProvider(new DateTimeOffset(2026, 12, 5, 10, 0, 0, TimeSpan.Zero));
-        var shown = new List<(string title, string text)>();
-        using var notes = new LocalNotifications(t.Scene.Log, clock, (title, text) => shown.Add((title, text)));
+        var shown = new List<(string title, string text, string? icon)>();
+        using var notes = new LocalNotifications(t.Scene.Log, clock, (title, text, icon) => shown.Add((title, text, icon)),
+            name => "/pictures/" + name + ".svg");
         var now = clock.GetUtcNow().UtcDateTime;
         notes.Schedule("default_channel", 4, "Daily", "first", "app_icon_white", "daily", now.AddMinutes(30));
         notes.Schedule("default_channel", 4, "Daily", "second", "app_icon_white", "daily", now.AddMinutes(60));
@@ -48,7 +49,7 @@ public class PlatformTests
         clock.Advance(TimeSpan.FromMinutes(45));
         Assert.Empty(shown);
         clock.Advance(TimeSpan.FromMinutes(20));
-        Assert.Equal([("Daily", "second")], shown);
+        Assert.Equal([("Daily", "second", "/pictures/daily.svg")], shown);
         Assert.Empty(notes.Scheduled);
         clock.Advance(TimeSpan.FromHours(2));
         Assert.Single(shown);
