@@ -183,6 +183,23 @@ public class PerksTests
     }
 
     [Fact]
+    public void A_bonus_whose_calendar_closed_during_the_ad_is_still_marked_so_it_pays_once()
+    {
+        using var w = new RewardWorld();
+        var record = w.data.GetDailyRewardRecord();
+        record.Clear();
+        record.AddRange(["yy", "NN", "NN", "NN", "NN", "NN", "NN"]);
+        var perks = OpenPerks(w);
+        DailyRewardSection.Instance!.daily_reward_entries[0].GetBonusReward();
+        var gems = Assert.Single(w.Scene.FindAll<GemReward>());
+        w.Scene.Destroy(perks.gameObject);
+        w.Steps(2);
+        gems.FinishAd();
+        Assert.Equal(PerksTemplates.CalendarGems[0], w.Gems);
+        Assert.Equal("yY", record[0]);
+    }
+
+    [Fact]
     public void The_shop_dot_waits_for_the_goddess_page_only_after_its_quest()
     {
         using var w = new RewardWorld();
