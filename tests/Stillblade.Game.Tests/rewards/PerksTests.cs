@@ -135,6 +135,20 @@ public class PerksTests
         Assert.False(BuyEnergy.Instance.ad_button!.deactivated);
     }
 
+    [Fact]
+    public void The_energy_ad_grants_what_its_offer_showed_even_after_energy_came_back_meanwhile()
+    {
+        using var w = new RewardWorld();
+        w.data.ChangeEnergy(-17.05f);
+        w.hub.OpenBuyEnergy(10);
+        var window = BuyEnergy.Instance!;
+        Assert.Equal("+8", window.ad_energy!.text);
+        // A tenth of a point regained while the ad plays brings the whole energy to 3.
+        w.data.ChangeEnergy(0.1f);
+        window.FinishAd();
+        Assert.Equal(3.05f + 8, w.data.GetEnergy(), 3);
+    }
+
     [Theory]
     [InlineData(0.3f, 4)]
     [InlineData(0.5f, 5)]
