@@ -567,6 +567,35 @@ public sealed class QuestPlayTests : IDisposable
         return (app, driver);
     }
 
+    [Fact]
+    public void The_locket_used_from_the_bag_opens_its_memory_where_the_goddess_and_the_king_speak_in_the_first_room()
+    {
+        var (app, driver) = FreshFromTheTutorial();
+        using (app.Scene.MakeCurrent())
+        {
+            var hub = GameManager.Instance!;
+            var player = Player.Instance!;
+            player.AddQuest(hub.LoadQuestFromID("MAIN1-12", Quest.QuestType.Main)!);
+            player.PickItem("419", 1);
+            hub.UseItem(hub.GetItemFromID("419")!);
+        }
+        driver.Until("This is my wood, long ago. See how the leaves still fall here?", 600);
+        using (app.Scene.MakeCurrent())
+        {
+            Assert.Equal("MEMORY1", BattleManager.Instance!.current_challenge?.name);
+            Assert.Equal(["VALERIE", "KING", "VALERIE"], DialogueManager.Instance!.character_ids);
+        }
+        driver.Step(200);
+        Shot(driver, "memory-first-room");
+        // The king's line follows, under his own name and portrait.
+        driver.Tap(0, 0);
+        driver.Step(5);
+        Assert.Contains(driver.Shown(), t => t.VisibleText == "The Still King");
+        driver.Tap("Skip");
+        driver.Step(30);
+        using (app.Scene.MakeCurrent()) Assert.Null(DialogueManager.Instance);
+    }
+
     /// <summary>Closes a page set by its finish button, whatever it reads.</summary>
     private static void FinishPages(GameApp app, Driver driver)
     {
