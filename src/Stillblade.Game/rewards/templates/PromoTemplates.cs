@@ -190,7 +190,7 @@ public static class PromoTemplates
 
         var wait = o.AddChild("Refresh");
         Kit.Icon(wait, "UI/hourglass", (-RowWidth / 2 + 0.5f, 0), 0.46f);
-        row.refresh_time = Kit.Label(wait, "Next ware in 2 hours 0 minutes", (0.3f, 0), 0.2f, Palette.Muted);
+        row.refresh_time = Kit.Label(wait, Localized.Main("NEXTREFRESHIN", "New offer in") + " 2 " + Localized.Main("HOUR_LONG", "hours") + " 0 " + Localized.Main("MINUTE_LONG", "minutes"), (0.3f, 0), 0.2f, Palette.Muted);
         row.refresh_time.box = new Vector2(3.2f, 0.3f);
         row.refresh_time.bestFit = true;
         row.refresh_time.bestFitMax = 0.2f;
