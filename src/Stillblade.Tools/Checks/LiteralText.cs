@@ -59,10 +59,18 @@ public static class LiteralText
             if (!IsLatinLetter(c) || (i > 0 && IsLatinLetter(text[i - 1]))) continue;
             var end = i;
             while (end < text.Length && IsLatinLetter(text[end])) end++;
-            if (end - i >= 2 && (i == 0 || text[i - 1] != Mark)) words.Add(text[i..end]);
+            if (end - i >= 2 && (i == 0 || text[i - 1] != Mark) && !IsRomanNumeral(text.AsSpan(i, end - i))) words.Add(text[i..end]);
             i = end - 1;
         }
         return words;
+    }
+
+    // An area's number (II, IV) reads the same in every language.
+    private static bool IsRomanNumeral(ReadOnlySpan<char> word)
+    {
+        foreach (var c in word)
+            if (c is not ('I' or 'V' or 'X')) return false;
+        return true;
     }
 
     private static bool IsLatinLetter(char c) => c < 0x250 && char.IsLetter(c);
