@@ -112,7 +112,8 @@ public static class LiteralText
     {
         foreach (var label in root.GetComponentsInChildren<Label>(includeInactive: true))
         {
-            if (Exempt(label.gameObject)) continue;
+            // A field's own label shows what was typed, or the placeholder, which is checked below.
+            if (Exempt(label.gameObject) || label.GetComponentInParent<TextField>(includeInactive: true)?.label == label) continue;
             if (LiteralWords(label.text) is { Count: > 0 } words)
                 yield return $"{label.transform.Path}: shows \"{Plain(label.text)}\" without a text key ({string.Join(", ", words)})";
         }
