@@ -75,7 +75,7 @@ public sealed class SkillDetail : Component
         if (level >= max && max > 0)
         {
             DisableSpeedUpButton();
-            Set(skill_lv, Main("LEVELSHORT", "LV.") + " " + Main("LEVELMAX", "MAX"));
+            Set(skill_lv, "LV. MAX");
             Fill(1);
             var last = required.Count > 0 ? required[^1] : 0;
             Set(requirement_value, N(last) + "/" + N(last));
@@ -83,7 +83,7 @@ public sealed class SkillDetail : Component
         }
         else
         {
-            Set(skill_lv, Main("LEVELSHORT", "LV.") + " " + N(level));
+            Set(skill_lv, "LV. " + N(level));
             var gathered = Player.Instance?.data.skill_exp.TryGetValue(skill.skill_id, out var e) == true ? e : 0;
             var need = At(required, level);
             Fill(need > 0 ? Math.Clamp((float)gathered / need, 0f, 1f) : 0f);

@@ -250,7 +250,8 @@ public static class SkillScreenTemplates
         Kit.Cell(root, (-1.55f, 1.75f), 1.25f);
         d.icon = UIPic(root, "Skills/fire1", 1.0f, x: -1.55f, y: 1.75f, z: -0.02f);
         d.type = Kit.Label(root, T("ACTIVESKILL", "Active Skill"), (-0.6f, 2.15f), 0.2f, Palette.Muted, HAlign.Left, bold: true);
-        d.skill_lv = Kit.Label(root, T("LEVELSHORT", "LV.") + " 1", (-0.6f, 1.8f), 0.3f, Palette.GoldTop, HAlign.Left, bold: true);
+        // The level mark reads "LV." in every language.
+        d.skill_lv = Kit.Label(root, "LV. 1", (-0.6f, 1.8f), 0.3f, Palette.GoldTop, HAlign.Left, bold: true).Fixed("the level mark");
         var bar = Child(root, "Progress", 0.75f, 1.35f, -0.01f);
         bar.Add(new UIShape { sortingLayerName = SortingLayers.UI, size = new Vector2(2.75f, 0.3f), radius = 0.15f, top = Palette.Well, bottom = Palette.WellTop, outline = Kit.Outline, gloss = 0 });
         var fill = Pic(bar, "Skills/bar_fill", 2.65f, "Fill", z: -0.01f, layer: SortingLayers.UI, height: 0.22f);
