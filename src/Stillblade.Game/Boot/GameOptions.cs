@@ -7,7 +7,7 @@ namespace Stillblade.Game;
 public sealed class GameOptions
 {
     public SceneOptions Scene = new();
-    /// <summary>Language code for the text tables ("en", "ja"); null: the system's language.</summary>
+    /// <summary>Language code for the text tables ("en", "ja"), holding over the save's; null: the save's or the system's language.</summary>
     public string? Language;
     /// <summary>Address of the online service; null: the embedded one.</summary>
     public string? ServerUrl;
