@@ -74,7 +74,6 @@ public sealed partial class Player : Component, ISaveSubject, IPlayerDataHost
     protected override void Created()
     {
         scene.PublishIfNone(this);
-        ApplyLaunchLanguage();
         // The scene steps at a fixed 60 frames a second, which is the rate the game's frame counts assume.
         change_time = 0;
         foreach (var (field, name) in PlayerTemplateNames)
@@ -147,7 +146,7 @@ public sealed partial class Player : Component, ISaveSubject, IPlayerDataHost
     string? ISaveSubject.SignedInUserId => BackendManager.Instance?.user?.UserId is { Length: > 0 } id ? id : null;
 
     TimeProvider IPlayerDataHost.Clock => scene.Clock;
-    CultureInfo IPlayerDataHost.DeviceCulture => CultureInfo.CurrentUICulture;
+    CultureInfo IPlayerDataHost.DeviceCulture => Launch.LanguageCulture(scene) ?? CultureInfo.CurrentUICulture;
     void IPlayerDataHost.Log(string line) => scene.Log.Info(line);
     void IPlayerDataHost.UpdateMainUI() => MainUI.Instance?.UpdateMainUI();
     void IPlayerDataHost.ShowUseGemEffect() => GameManager.Instance?.ShowUseGemEffect();
@@ -172,13 +171,6 @@ public sealed partial class Player : Component, ISaveSubject, IPlayerDataHost
     {
         record.Host = this;
         data = record;
-        ApplyLaunchLanguage();
-    }
-
-    /// <summary>A language given at launch (the tools' flag) holds over the record's until the player picks another.</summary>
-    private void ApplyLaunchLanguage()
-    {
-        if (Launch.Instance?.options.Language is { Length: > 0 } code) data.SetLanguage(code);
     }
 
     /// <summary>The hub's battle flag and the battle director, as the snapshot decision reads them.</summary>

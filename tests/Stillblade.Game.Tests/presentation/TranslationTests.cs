@@ -1,6 +1,5 @@
 using System.Text.RegularExpressions;
 using Stillblade.Engine;
-using Stillblade.Game.Core;
 using Stillblade.Game.Presentation;
 
 namespace Stillblade.Game.Tests.Presentation;
@@ -92,41 +91,5 @@ public class TranslationTests
         var problems = Problems(English, translation);
         if (fault.Length == 0) Assert.Empty(problems);
         else Assert.StartsWith(fault, Assert.Single(problems), StringComparison.Ordinal);
-    }
-
-    [Fact]
-    public void A_language_given_at_launch_is_the_one_the_texts_are_read_in()
-    {
-        var root = Resources.FindDefaultRoot();
-        string Value(string lang) => TextManager.ParseEntries(File.ReadAllText(Path.Combine(root, "Text", lang, "main.txt")))
-            .First(e => e.key == "SETTINGS").value;
-        Assert.NotEqual(Value("en"), Value("zh_cn"));
-
-        var data = Path.Combine(Path.GetTempPath(), "stillblade-launch-lang-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            var app = new GameApp(new GameOptions
-            {
-                Boot = false,
-                Language = "zh_cn",
-                Scene = new SceneOptions { DataDir = data, LogToFile = false },
-            });
-            using (app.Scene.MakeCurrent())
-            {
-                // Without a player (the gallery's one-template scenes) and with one whose record names another language.
-                Templates.Find("TextManager")!.Make(app.Scene, null);
-                Assert.Equal(Value("zh_cn"), TextManager.Instance!.LoadTextMain("SETTINGS"));
-                var player = app.Scene.Find(GameApp.MainCameraName)!.AddComponent<Player>();
-                var record = new PlayerData();
-                record.SetLanguage("fr");
-                player.Adopt(record);
-                Assert.Equal("zh_cn", player.data.GetLanguage());
-                Assert.Equal(Value("zh_cn"), TextManager.Instance.LoadTextMain("SETTINGS"));
-            }
-        }
-        finally
-        {
-            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
-        }
     }
 }
