@@ -69,14 +69,14 @@ public static class AttackTemplates
     /// Whirling blades: a ring warns for <paramref name="warnTime"/> seconds, then the blades spin and can hurt until
     /// <paramref name="hurtUntil"/>.
     /// </summary>
-    private static Template Blades(string name, float radius, string warn, float warnTime, float hurtUntil, float spin) => new(Prefix + name, root =>
+    private static Template Blades(string name, float radius, string warn, float warnTime, float hurtUntil, float spin, string blades = "#ffffff") => new(Prefix + name, root =>
     {
         OwnTouches(root);
         Area(root, radius, true);
         root.Add(new Attack());
         root.Add(new MonsterLongAttack());
         Picture(root, "Warn", "warning_ring", radius * 2f, Color.Hex(warn), SortingLayers.Field, -2, 0.03f);
-        Picture(root, "Blade", "sweep", radius * 2.1f, Color.white, SortingLayers.Effects, 2);
+        Picture(root, "Blade", "sweep", radius * 2.1f, Color.Hex(blades), SortingLayers.Effects, 2);
         root.AddComponent<Animator>().AddClip(new AnimationClip(name)
             .Scale("Warn", (0f, 0.2f), (warnTime, 1f))
             .Alpha("Warn", (0f, 0.3f), (warnTime / 2, 1f), (warnTime, 1f), (warnTime + 0.1f, 0.35f), (hurtUntil, 0f))
@@ -90,18 +90,26 @@ public static class AttackTemplates
     /// A pool left where it was made: it warns for <paramref name="warnTime"/> seconds, hurts until
     /// <paramref name="burnUntil"/>, then dries up within 0.4 s.
     /// </summary>
-    private static Template Pool(string name, float radius, string warn, string tint, string bubbles, float warnTime, float burnUntil) => new(Prefix + name, root =>
+    private static Template Pool(string name, float radius, string warn, string tint, string bubbles, float warnTime, float burnUntil,
+        string picture = "zone", bool swirl = false) => new(Prefix + name, root =>
     {
         OwnTouches(root);
         Area(root, radius, false);
         root.Add(new AttackAreaSwitch());
         root.Add(new GeneralAttackArea { auto_disconnect = true });
         Picture(root, "Warn", "warning_ring", radius * 2.1667f, Color.Hex(warn), SortingLayers.Field, -2, 0.03f);
-        Picture(root, "Pool", "zone", radius * 2.3333f, Color.Hex(tint), SortingLayers.Field, -1, 0.02f);
+        Picture(root, "Pool", picture, radius * 2.3333f, Color.Hex(tint), SortingLayers.Field, -1, 0.02f);
         var bubbleObj = root.AddChild("Bubbles");
         Glitter(bubbleObj, bubbles, 14 * radius / 0.6f, radius * 0.75f, 0.08f, speed: 0.5f);
         var end = burnUntil + 0.4f;
-        root.AddComponent<Animator>().AddClip(new AnimationClip(name)
+        var clip = new AnimationClip(name);
+        if (swirl)
+        {
+            Picture(root, "Swirl", "magic_runes", radius * 1.9f, Color.Hex(bubbles), SortingLayers.Field, 0, 0.01f);
+            clip.Rotation("Swirl", (0f, 0f), (end, -540f))
+                .Alpha("Swirl", (0f, 0f), (warnTime - 0.05f, 0f), (warnTime + 0.1f, 1f), (burnUntil, 1f), (end, 0f));
+        }
+        root.AddComponent<Animator>().AddClip(clip
             .Scale("Warn", (0f, 0.2f), (warnTime, 1f))
             .Alpha("Warn", (0f, 0.3f), (warnTime / 3, 1f), (warnTime * 2 / 3, 0.5f), (warnTime, 1f), (warnTime + 0.1f, 0f))
             .Scale("Pool", (0f, 0.2f), (warnTime - 0.05f, 0.3f), (warnTime + 0.1f, 1f))
@@ -183,12 +191,12 @@ public static class AttackTemplates
     // ------------------------------------------------------------------ bullets
 
     /// <summary>A plain shot: straight at a fixed speed per frame.</summary>
-    private static Template Straight(string name, float speed, string picture, float width, string trail) => new(Prefix + name, root =>
+    private static Template Straight(string name, float speed, string picture, float width, string trail, string tint = "#ffffff") => new(Prefix + name, root =>
     {
         root.Add(new CircleCollider { radius = 0.13f, isTrigger = true });
         root.Add(new Attack());
         root.Add(new BulletManager { speed = speed });
-        Picture(root, "Sprite", picture, width, Color.white, SortingLayers.Effects, 6);
+        Picture(root, "Sprite", picture, width, Color.Hex(tint), SortingLayers.Effects, 6);
         Glitter(root.AddChild("Trail"), trail, 18, 0.06f, 0.07f, speed: 0.15f);
     });
 
@@ -323,7 +331,7 @@ public static class AttackTemplates
         root.Add(new MagicAttackCircle { radius = 0.95f, number = 6, magic_attack = TideCircle }));
 
     /// <summary>A wide whirlpool: it warns for a second and drags at the finger until 3 s.</summary>
-    public static readonly Template Whirlpool = Pool("Whirlpool", 0.9f, "#5ae8ff", "#8ff0ff", "#d8fbff", 1f, 3f);
+    public static readonly Template Whirlpool = Pool("Whirlpool", 0.9f, "#5ae8ff", "#38c8f0", "#d8fbff", 1f, 3f, "charge_disk", swirl: true);
 
     /// <summary>A small, pale circle of frost; showers of them fall in the ice tower.</summary>
     public static readonly Template FrostCircle = Circle("FrostCircle", 0.45f, "#d6f3ff");
@@ -340,7 +348,7 @@ public static class AttackTemplates
         root.Add(new SpiralBulletShooter { spiral_bullet = FrostShot, total_bullet = 12 }));
 
     /// <summary>A fast, thin shard: half again the speed of a plain shot.</summary>
-    public static readonly Template IceShard = Straight("IceShard", 0.1f, "bullet_piece", 0.45f, "#bff0ff");
+    public static readonly Template IceShard = Straight("IceShard", 0.1f, "bullet_spiral", 0.42f, "#e6fbff");
 
     /// <summary>Aimed ice shards; the record's attack text gives the count.</summary>
     public static readonly Template IceLance = new(Prefix + "IceLance", root =>
@@ -382,5 +390,5 @@ public static class AttackTemplates
         root.Add(new SpiralBulletShooter { spiral_bullet = NovaShot, total_bullet = 16 }));
 
     /// <summary>A gravity well: a wide violet ring warns for 0.9 s, then the blades hurt until 2 s.</summary>
-    public static readonly Template GravityWell = Blades("GravityWell", 1.3f, "#a98bff", 0.9f, 2f, 1400f);
+    public static readonly Template GravityWell = Blades("GravityWell", 1.3f, "#a98bff", 0.9f, 2f, 1400f, "#b8a4ff");
 }
