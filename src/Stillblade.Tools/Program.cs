@@ -137,11 +137,12 @@ public static class Program
         var botSeed = SeedOption();
         var botData = DataDirOption();
         var botTrace = new Option<bool>("--trace") { Description = "Say on standard error what the bot sees and does" };
+        var botNoGear = new Option<bool>("--no-gear") { Description = "Never put on a piece: fight in what the game gives" };
         var bot = new Command("bot", "Plays by touch alone from a new save, offline; one row for each stage cleared")
         {
-            botStage, botSeed, botData, botTrace,
+            botStage, botSeed, botData, botTrace, botNoGear,
         };
-        bot.SetAction(r => new Bot.Bot(output, errors) { Trace = r.GetValue(botTrace) }
+        bot.SetAction(r => new Bot.Bot(output, errors) { Trace = r.GetValue(botTrace), Gear = !r.GetValue(botNoGear) }
             .Run(r.GetValue(botStage), r.GetValue(botSeed), r.GetValue(botData)));
         root.Subcommands.Add(bot);
 

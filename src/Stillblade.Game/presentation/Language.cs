@@ -138,7 +138,7 @@ public sealed class SetLanguageButton : Component
     public void InitLangButton()
     {
         var code = TextManager.Instance?.player_lang ?? Player.Instance?.data.GetLanguage() ?? "en";
-        var shown = LanguageTemplates.Label(code);
+        var shown = LanguageTemplates.Label(scene.Resources, code);
         if (GetComponentInChildren<Label>() is { } text) text.text = "<b><i>" + shown + "</i></b>";
     }
 }
@@ -152,7 +152,18 @@ public sealed class FontManager : Component
     public List<FontKind> title_font = [.. LanguageTemplates.Codes.Select(static _ => FontKind.Serif)];
     public List<FontKind> content_font = [.. LanguageTemplates.Codes.Select(static _ => FontKind.Sans)];
 
-    protected override void Created() => scene.PublishIfNone(this);
+    protected override void Created()
+    {
+        // Languages added by the list file take the fonts the screens are authored with.
+        foreach (var (code, _) in LanguageTemplates.Of(scene.Resources))
+        {
+            if (langauge.Contains(code)) continue;
+            langauge.Add(code);
+            title_font.Add(FontKind.Serif);
+            content_font.Add(FontKind.Sans);
+        }
+        scene.PublishIfNone(this);
+    }
 }
 
 /// <summary>Swaps the fonts of the labels of a screen or window to those of the player's language.</summary>

@@ -27,11 +27,24 @@ public sealed class ActivateAllSwitch : Component
             var k = scene.Random.Range(0, 120);
             var a = (i * 120 + k + 90) * MathF.PI / 180f;
             var r = MinRadius + (MaxRadius - MinRadius) * (float)scene.Random.NextDouble();
+            // A crystal lying over a door would take the touch that passes through it: it is drawn in toward the middle.
+            while (r > MinRadius && NearDoor(new Vector2(centre.X + r * MathF.Cos(a), centre.Y + r * MathF.Sin(a))))
+                r = MathF.Max(MinRadius, r - 0.1f);
             var s = switch_instance.Make(scene, null, new Vector3(centre.X + r * MathF.Cos(a), centre.Y + r * MathF.Sin(a), 0));
             switches.Add(s);
             InitializeSceneObjects.Instance?.to_be_destroyed.Add(s);
         }
         StartRoutine(Summon());
+    }
+
+    /// <summary>Half the width of a door plus half a crystal's, with a little room between them.</summary>
+    public const float DoorClearance = 1.15f;
+
+    /// <summary>Whether a crystal at the point would overlap one of the four doors.</summary>
+    public static bool NearDoor(Vector2 p)
+    {
+        Vector2[] doors = [new(DoorController.EastX, 0), new(DoorController.WestX, 0), new(0, DoorController.SouthY), new(0, DoorController.NorthY)];
+        return doors.Any(d => MathF.Abs(p.X - d.X) < DoorClearance && MathF.Abs(p.Y - d.Y) < DoorClearance);
     }
 
     /// <summary>Whether every switch is open.</summary>

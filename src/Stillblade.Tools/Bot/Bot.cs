@@ -5,6 +5,7 @@ using Stillblade.Engine.Hosting;
 using Stillblade.Game;
 using Stillblade.Game.Battle;
 using Stillblade.Game.Core;
+using Stillblade.Game.Gear;
 using Stillblade.Game.Monsters;
 using Stillblade.Game.Presentation;
 using Stillblade.Game.Quests;
@@ -283,6 +284,11 @@ public sealed class Bot(TextWriter output, TextWriter errors)
             driver.Step(20);
             return;
         }
+        if (Gear && gearCheckedAt != battles)
+        {
+            if (WearBetterGear()) return;
+            gearCheckedAt = battles;
+        }
         var screen = scene.FindFirst<StageSelect>();
         if (screen == null || !screen.gameObject.activeInHierarchy)
         {
@@ -310,7 +316,8 @@ public sealed class Bot(TextWriter output, TextWriter errors)
             return;
         }
         var index = (next - 1) % 5;
-        if (screen.selected_stage != next && index < screen.sub_stage.Count)
+        // The screen counts the medallions of the area shown, 1 to 5.
+        if (screen.selected_stage != index + 1 && index < screen.sub_stage.Count)
         {
             Log($"medallion of stage {next}");
             TapOn(screen.sub_stage[index]);
@@ -330,6 +337,94 @@ public sealed class Bot(TextWriter output, TextWriter errors)
         Log($"enter stage {next}");
         driver.Tap("Enter");
         driver.Step(150);
+    }
+
+    /// <summary>Whether the bot wears the best pieces it may; without, it fights in what the game gave it.</summary>
+    public bool Gear { get; init; } = true;
+
+    private int gearCheckedAt = -1;
+    private int gearTries;
+
+    /// <summary>
+    /// After each battle, as a player looks through the bag: a piece that is better than the one worn in its place, and
+    /// that the level allows, is tapped in the inventory and worn. True while there is something to do.
+    /// </summary>
+    private bool WearBetterGear()
+    {
+        var data = Data;
+        var hub = GameManager.Instance;
+        if (data == null || hub == null || MainUI.Instance == null) return false;
+        var level = Level();
+        Equipments? Record(CustomEquipments p) => hub.GetEquipmentFromID(p.equipment_id);
+        int Score(CustomEquipments p) => Record(p) is { } r ? r.requiredLevel * 100 + p.rarity * 12 + p.growth * 8 : -1;
+        var better = data.equipments
+            .Where(p => Record(p) is { } r && r.requiredLevel <= level)
+            .Where(p =>
+            {
+                var type = Record(p)!.type;
+                var worn = data.equiped.FirstOrDefault(w => Record(w)?.type == type);
+                return worn == null || Score(p) > Score(worn);
+            })
+            .OrderByDescending(Score)
+            .FirstOrDefault();
+        if (better == null || ++gearTries > 40)
+        {
+            gearTries = 0;
+            CloseInventory();
+            return false;
+        }
+        if (Inventory.Instance is not { } bag || !bag.gameObject.activeInHierarchy)
+        {
+            Log("open the bag");
+            driver.Tap(0.469f, -4.4f);
+            driver.Step(60);
+            return true;
+        }
+        if (bag.state != Inventory.State.Equipment)
+        {
+            driver.Tap("Equipment");
+            driver.Step(30);
+            return true;
+        }
+        if (Shows("Equip") && shown("Equip") is { } button)
+        {
+            Log($"wear {better.equipment_id}");
+            driver.Tap(button.WorldCentre.X, button.WorldCentre.Y);
+            driver.Step(60);
+            return true;
+        }
+        var icon = scene.FindAll<EquipmentIcon>().FirstOrDefault(i => i.IsAlive() && i.gameObject.activeInHierarchy
+            && ReferenceEquals(i.piece, better) && i.GetComponentInParent<Inventory>() != null);
+        if (icon != null && Touchable(icon.gameObject))
+        {
+            TapOn(icon.gameObject);
+            driver.Step(40);
+            return true;
+        }
+        // Further down the bag: the list is dragged up a row or two.
+        driver.Press(0, -1.5f);
+        driver.Move(0, 0.5f, 12);
+        driver.Release();
+        driver.Step(20);
+        return true;
+    }
+
+    private IVisibleText? shown(string text) => driver.Shown().LastOrDefault(t => Same(t.VisibleText, text) && OnTop(t));
+
+    private bool Touchable(GameObject o)
+    {
+        var at = o.transform.position;
+        var picked = scene.Physics.PickAt(new Vector2(at.X, at.Y));
+        return picked != null && (picked.transform.IsChildOf(o.transform) || o.transform.IsChildOf(picked.transform));
+    }
+
+    private void CloseInventory()
+    {
+        if (MainUI.Instance?.transform.Find("Bottom/Tab Battle") is { } tab && Inventory.Instance is { } bag && bag.gameObject.activeInHierarchy)
+        {
+            driver.Tap(tab.position.X, tab.position.Y);
+            driver.Step(40);
+        }
     }
 
     /// <summary>Whether a touch on the text reaches it (its button), rather than a window lying over it.</summary>

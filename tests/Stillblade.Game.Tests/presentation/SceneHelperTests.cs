@@ -122,6 +122,31 @@ public class SceneHelperTests
     }
 
     [Fact]
+    public void A_language_is_added_by_a_line_of_the_list_file_and_odd_lines_are_passed_over()
+    {
+        using var t = new TestScene();
+        t.Write(LanguageTemplates.ListFile, "# comment\nen=English\nes=Español\nbad code=X\n../up=Y\nes=Again\n=nameless\nfr\n");
+        var fonts = t.Add<FontManager>("fonts");
+        var panel = LanguageTemplates.List.Make(t.Scene, null);
+        t.Scene.Step();
+
+        var list = panel.GetComponent<LanguageSelector>()!;
+        Assert.Equal(["en", "es"], list.language_text);
+        Assert.Equal(["English", "Español"], list.button_text);
+        Assert.Equal("Español", LanguageTemplates.Label(t.Scene.Resources, "es"));
+        Assert.Equal("xx", LanguageTemplates.Label(t.Scene.Resources, "xx"));
+        Assert.Contains("es", fonts.langauge);
+        Assert.Equal(fonts.langauge.Count, fonts.title_font.Count);
+    }
+
+    [Fact]
+    public void Without_a_list_file_the_shipped_languages_are_listed()
+    {
+        using var t = new TestScene();
+        Assert.Equal(LanguageTemplates.Codes, LanguageTemplates.Of(t.Scene.Resources).Select(l => l.code));
+    }
+
+    [Fact]
     public void A_first_run_choice_changes_texts_and_fonts_of_active_objects_at_once()
     {
         Templates.Register(typeof(LanguageSelector).Assembly);

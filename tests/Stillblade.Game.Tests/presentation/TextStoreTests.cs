@@ -113,7 +113,9 @@ public class TextStoreTests
     public void Shipped_text_files_are_complete_and_keep_dialogue_prefixes_apart()
     {
         var root = Resources.FindDefaultRoot();
-        foreach (var lang in LanguageTemplates.Codes)
+        var listed = LanguageTemplates.Parse(File.ReadAllText(Path.Combine(root, LanguageTemplates.ListFile))).Select(l => l.code).ToList();
+        Assert.Equal(LanguageTemplates.Codes, listed.Take(LanguageTemplates.Codes.Length));
+        foreach (var lang in listed)
         {
             foreach (var file in TextManager.Files)
             {

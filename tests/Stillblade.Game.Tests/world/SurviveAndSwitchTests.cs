@@ -51,6 +51,29 @@ public class SurviveAndSwitchTests
     }
 
     [Fact]
+    public void No_switch_is_laid_over_a_door_where_it_would_take_the_touch_that_leaves_the_room()
+    {
+        using var rig = new RoomRig(objective: 4);
+        for (var n = 0; n < 60; n++)
+        {
+            var goal = GoalTemplates.Switches.Make(rig.Scene, null);
+            var all = goal.GetComponent<ActivateAllSwitch>()!;
+            all.manager = rig.Director.gameObject;
+            rig.Scene.Step();
+            foreach (var s in all.switches)
+            {
+                var p = new Vector2(s.transform.position.X, s.transform.position.Y);
+                Assert.False(ActivateAllSwitch.NearDoor(p), $"switch at {p}");
+                Assert.InRange(p.Length(), 0.75f - 1e-4f, 2.4f + 1e-4f);
+                rig.Scene.Destroy(s);
+            }
+            rig.Scene.Destroy(goal);
+        }
+        // The west door of a room, where a crystal was once found lying.
+        Assert.True(ActivateAllSwitch.NearDoor(new Vector2(-2.206f, 0.232f)));
+    }
+
+    [Fact]
     public void Three_switches_lie_in_three_sectors_and_each_opens_on_the_frame_after_it_is_full()
     {
         using var rig = new RoomRig(objective: 4);
