@@ -35,6 +35,9 @@ public sealed class ClientOptions
 /// </summary>
 public sealed class ServiceClient : IDisposable
 {
+    /// <summary>The reason of a success whose body held no answer: the request may have been applied.</summary>
+    public const string EmptyAnswer = "empty answer";
+
     readonly HttpClient http;
     readonly ClientOptions options;
     readonly SemaphoreSlim signInLock = new(1, 1);
@@ -397,7 +400,7 @@ public sealed class ServiceClient : IDisposable
             if (res.StatusCode == HttpStatusCode.NotFound) return await NotFoundAsync<T>(res, ct);
             if (!res.IsSuccessStatusCode) return Answer<T>.Fail(await ReasonOf(res, ct)) with { Value = default };
             var value = await res.Content.ReadFromJsonAsync<T>(Wire.Json, ct);
-            return value is null ? Answer<T>.Fail("empty answer") : Answer<T>.Of(value);
+            return value is null ? Answer<T>.Fail(EmptyAnswer) : Answer<T>.Of(value);
         }
         catch (Exception e) when (e is HttpRequestException or OperationCanceledException or JsonException or IOException)
         {
@@ -443,7 +446,7 @@ public sealed class ServiceClient : IDisposable
             if (code >= 500 || code == 401) return (null, true);
             if (!res.IsSuccessStatusCode) return (Answer<T>.Fail(await ReasonOf(res, ct)), false);
             var value = await res.Content.ReadFromJsonAsync<T>(Wire.Json, ct);
-            return (value is null ? Answer<T>.Fail("empty answer") : Answer<T>.Of(value), false);
+            return (value is null ? Answer<T>.Fail(EmptyAnswer) : Answer<T>.Of(value), false);
         }
         catch (Exception e) when (e is HttpRequestException or OperationCanceledException or JsonException or IOException)
         {

@@ -246,6 +246,7 @@ public sealed class ForgePlayTests : IDisposable
 
         TapAt(ui.start_button!);
         D.Wait(10);
+        Assert.Contains("Some materials are still missing.", D.Shown().Select(t => t.VisibleText));
         Assert.Equal((8, 10, 2), (Held("615"), Held("600"), Held("800")));
 
         Choose(ui.require_equipment_list.Single(), _ => true);
@@ -258,6 +259,22 @@ public sealed class ForgePlayTests : IDisposable
         Shot("forge_craft_result");
         D.Tap("OK");
         D.Wait(40);
+
+        // The blueprint taken out and placed again: both panels come back, and at their own opacity.
+        TapAt(ui.blueprint_icon.gameObject);
+        D.Wait(45);
+        Assert.False(ui.choose_target_panel.activeSelf);
+        Assert.False(ui.ingredient_panel!.activeSelf);
+        Choose(ui.blueprint_icon.gameObject, _ => true);
+        D.Wait(30);
+        TapAt(ui.target_list.Single());
+        D.Wait(45);
+        foreach (var panel in new[] { ui.choose_target_panel, ui.ingredient_panel })
+        {
+            Assert.True(panel.activeSelf);
+            Assert.All(panel.GetComponents<UIShape>(), s => Assert.True(s.color.a > 0.99f));
+        }
+        Shot("forge_craft_again");
         D.CheckLog();
     }
 
@@ -332,6 +349,53 @@ public sealed class ForgePlayTests : IDisposable
         var (first, last) = inventory.VisibleRange();
         Assert.Equal(Enumerable.Range(first, last - first + 1), inventory.item_list.Select(inventory.IndexOf));
         Shot("inventory_1000_scrolled");
+        D.CheckLog();
+    }
+
+    [Fact]
+    public void A_piece_equipped_from_the_grid_leaves_it_for_the_status_page_and_one_above_the_level_stays()
+    {
+        CustomEquipments sword, heavy;
+        using (game.Scene.MakeCurrent())
+        {
+            sword = new CustomEquipments("sword01", 1, 2, "");
+            heavy = new CustomEquipments("sword04", 0, 0, "");
+            player.data.equipments.Add(heavy);
+            player.data.equipments.Add(sword);
+        }
+        D.Tap("Items");
+        D.Wait(70);
+        SkipPages();
+        var inventory = Screen<Inventory>();
+        TapAt(inventory.equipment_icon!.gameObject);
+        D.Wait(60);
+        GameObject CellOf(CustomEquipments piece) => inventory.item_list.Single(c => ReferenceEquals(c.GetComponent<EquipmentIcon>()!.piece, piece));
+
+        // Above the player's level the equip button is grey and does nothing.
+        TapAt(CellOf(heavy));
+        D.Wait(30);
+        var detail = game.Scene.FindAll<EquipmentDetail>().Single(d => d.IsAlive());
+        Assert.False(detail.equip_button!.GetComponent<Collider>()!.enabled);
+        D.Tap("Equip");
+        D.Wait(20);
+        Assert.Empty(player.data.equiped);
+        TapAt(detail.GetComponentsInChildren<ChildButton>().Single(b => b.ButtonUse == nameof(GeneralWindow.CloseWindow)).gameObject);
+        D.Wait(45);
+
+        TapAt(CellOf(sword));
+        D.Wait(30);
+        D.Tap("Equip");
+        D.Wait(45);
+        Assert.Same(sword, Assert.Single(player.data.equiped));
+        Assert.Same(heavy, Assert.Single(player.data.equipments));
+        Assert.DoesNotContain(inventory.item_list, c => ReferenceEquals(c.GetComponent<EquipmentIcon>()!.piece, sword));
+        Assert.Contains(inventory.item_list, c => ReferenceEquals(c.GetComponent<EquipmentIcon>()!.piece, heavy));
+
+        D.Tap("Status");
+        D.Wait(90);
+        var slot = main.current_ui!.GetComponentsInChildren<EquipmentIcon>(includeInactive: true).Single(i => i.slot_type == Equipments.Type.Sword);
+        Assert.Same(sword, slot.piece);
+        Shot("status_after_equip");
         D.CheckLog();
     }
 }

@@ -53,6 +53,8 @@ public sealed class MarketPlayTests : IAsyncLifetime
         DataDir = Folder("server"),
         Limits = RateLimits.Unlimited,
         CloseTimer = false,
+        // Outside the tournament's days, whatever today is: no entry notice comes between the steps and their windows.
+        Now = OnlineServer.Thursday,
     });
 
     private async Task StopServer()

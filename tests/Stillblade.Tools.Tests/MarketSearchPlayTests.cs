@@ -40,7 +40,7 @@ public sealed class MarketSearchPlayTests : IAsyncLifetime
     {
         host = await ServerHost.Start(new ServerOptions
         {
-            Urls = "http://127.0.0.1:0", DataDir = serverDir, Limits = RateLimits.Unlimited, CloseTimer = false,
+            Urls = "http://127.0.0.1:0", DataDir = serverDir, Limits = RateLimits.Unlimited, CloseTimer = false, Now = OnlineServer.Thursday,
         });
         await Seed();
 

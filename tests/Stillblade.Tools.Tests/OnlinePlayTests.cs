@@ -207,6 +207,17 @@ internal sealed class Install : IDisposable
     public GameObject ButtonIn(GameObject window, string text) => In(() =>
         window.GetComponentsInChildren<ChildButton>().First(b => b.GetComponentInChildren<Label>() is { } l && l.VisibleText == text).gameObject);
 
+    /// <summary>The object of the live, enabled collider whose path ends so.</summary>
+    public GameObject LiveButton(string pathEnd) => In(() =>
+        Scene.FindAll<Collider>().First(c => c.isLive && c.transform.Path.EndsWith(pathEnd, StringComparison.Ordinal)).gameObject);
+
+    /// <summary>A picture of the screen, when the run asks for them.</summary>
+    public void Picture(string name)
+    {
+        if (Environment.GetEnvironmentVariable("STILLBLADE_TEST_SHOTS") is { Length: > 0 } shots)
+            Driver.Shot(Path.Combine(shots, name + ".png"));
+    }
+
     public void TapSettings() => TapOn(In(() => MainUI.Instance!.transform.Find("Top/Settings")!.gameObject));
 
     public void Dispose()
@@ -300,13 +311,30 @@ public sealed class OnlinePlayTests
         a.Pump(() => a.Shows("Could not reach the server. Please try again later."), "the chat's notice");
         Assert.Null(a.In(() => a.Scene.FindFirst<ChatPanel>()));
         a.Driver.Step(240);
-        a.In(() => { GameManager.Instance!.OpenMarket(); return 0; });
+        a.TapOn(a.In(() => MainUI.Instance!.transform.Find("Bottom/Tab Items")!.gameObject));
+        a.Driver.Step(60);
+        a.TapOn(a.LiveButton("/OpenMarket"));
         a.Pump(() => a.Shows("Sign in to use this feature."), "the market's notice");
+        Assert.Null(a.In(() => MarketBuyPanel.Instance));
         a.Driver.Step(240);
+        a.TapOn(a.In(() => MainUI.Instance!.transform.Find("Bottom/Tab Battle")!.gameObject));
+        a.Driver.Step(90);
         a.TapOn(a.In(() => MainUI.Instance!.recruit_button!));
         a.Pump(() => a.Shows("Sign in to get your invite code."), "the invite panel's error");
         Assert.True(a.Shows("---"));
-        a.In(() => { a.Scene.FindFirst<SharePanel>()!.SendMessage(nameof(GeneralWindow.CloseWindow)); return 0; });
+        a.TapOn(a.LiveButton("InvitePanel(Clone)/Close"));
+        a.Pump(() => a.In(() => a.Scene.FindFirst<SharePanel>()) == null, "the invite panel closes");
+        // The tournament window opens, but its ranking page is refused.
+        a.TapOn(a.LiveButton("/Tournament"));
+        a.Pump(() => a.In(() => TournamentPanel.Instance) != null && a.Shows("Ranking"), "the tournament window");
+        a.Driver.Step(30);
+        a.Driver.Tap("Ranking");
+        a.Pump(() => a.Shows("The ranking can only be seen online."), "the ranking page's refusal");
+        a.Driver.Step(20);
+        a.Picture("ranking-refused");
+        Assert.Null(a.In(() => a.Scene.FindFirst<TournamentRank>()));
+        a.TapOn(a.LiveButton("TournamentPanel(Clone)/Close"));
+        a.Pump(() => a.In(() => TournamentPanel.Instance) == null, "the tournament window closes");
         a.Driver.Step(60);
 
         // Progress made meanwhile.

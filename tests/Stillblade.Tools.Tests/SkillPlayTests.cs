@@ -7,6 +7,7 @@ using Stillblade.Game.Monsters;
 using Stillblade.Game.Presentation;
 using Stillblade.Game.Quests;
 using Stillblade.Game.Skills;
+using Stillblade.Game.World;
 using Stillblade.Tools.Driving;
 
 namespace Stillblade.Tools.Tests;
@@ -284,16 +285,11 @@ public sealed class SkillPlayTests : IDisposable
         Assert.True(tree.IsAlive() && shield.IsAlive());
         using (app.Scene.MakeCurrent()) Assert.Contains(shield.gameObject, BattleInteractionManager.Instance!.Shields);
 
-        // The monster under the tree dies while time runs, and a fruit grows.
-        using (app.Scene.MakeCurrent())
-        {
-            var at = Player_Battle.Instance!.transform.position;
-            driver.Press(at.X, at.Y);
-            victim.real_damage(5);
-        }
-        driver.Step(5);
-        driver.Release();
-        driver.Step(2);
+        // The monster under the tree is slashed dead, and a fruit grows.
+        player.stat.meleeAttack = 100000;
+        player.stat.meleeHit = 100000;
+        var v = victim.transform.position;
+        Trace(app, driver, [new Vector2(v.X - 0.6f, v.Y - 0.6f), new Vector2(v.X + 0.5f, v.Y + 0.5f), new Vector2(v.X - 0.6f, v.Y + 0.6f)], 5);
         Assert.True(!victim.IsAlive() || victim.IsFinished, $"health {victim.stat.health} at {victim.transform.position}, finger {Player_Battle.Instance?.transform.position}");
         var fruits = app.Scene.FindAll<Holyfruit>();
         Assert.Equal(fruitsBefore + 1, fruits.Count);
@@ -372,14 +368,19 @@ public sealed class SkillPlayTests : IDisposable
         Trace(app, driver, [new Vector2(-0.5f, 0.4f), new Vector2(-0.5f, 2.05f), new Vector2(0.5f, 2.05f), new Vector2(0.5f, 0.4f)], 10);
         var mark = app.Scene.FindFirst<Chaos2>()!;
         Assert.NotNull(mark);
-        // The avatar rests under the mark; held there its arrows fly up into it.
-        using (app.Scene.MakeCurrent())
-        {
-            var finger = Player_Battle.Instance!;
-            finger.transform.position = new Vector3(0, -1.2f, finger.transform.position.Z);
-        }
+        // The finger draws the avatar under the mark; held there its arrows fly up into it.
+        Vector3 rest;
+        using (app.Scene.MakeCurrent()) rest = Player_Battle.Instance!.transform.position;
+        driver.Press(rest.X, rest.Y);
+        driver.Move(0, -1.2f, 20);
         var volleys = 0;
-        Hold(app, driver, 200, _ => volleys = Math.Max(volleys, app.Scene.FindAll<Chaos1>().Count));
+        for (var i = 0; i < 200; i++)
+        {
+            driver.Step();
+            volleys = Math.Max(volleys, app.Scene.FindAll<Chaos1>().Count);
+        }
+        driver.Release();
+        driver.Step(2);
         Shot(driver, "battle_chaos_mark");
         Assert.True(volleys >= 1, "three hits on the mark loose a volley");
         driver.CheckLog();
@@ -390,12 +391,8 @@ public sealed class SkillPlayTests : IDisposable
     {
         var (app, driver) = Returning(_ => { });
         IntoBattle(app, driver);
-        using (app.Scene.MakeCurrent())
-        {
-            var fever = ComboFever.Instance!;
-            fever.blessing_list.AddRange(["aura", "bomb"]);
-            Player_Battle.Instance!.StartAura();
-        }
+        TakeFromMachine(app, driver, "aura");
+        TakeFromMachine(app, driver, "bomb");
         var aura = app.Scene.FindFirst<BlessingAura>()!;
         Assert.NotNull(aura);
         Vector3 at;
@@ -430,7 +427,58 @@ public sealed class SkillPlayTests : IDisposable
         Shot(driver, "battle_bomb");
         Hold(app, driver, 120);
         Assert.True(far.stat.health < far.max_health, "the bomb's missiles found the far monster");
+
+        // Through the north door: the next room's avatar wears the aura again.
+        GameObject oldFinger;
+        using (app.Scene.MakeCurrent()) oldFinger = Player_Battle.Instance!.gameObject;
+        Vector3 from;
+        using (app.Scene.MakeCurrent()) from = oldFinger.transform.position;
+        driver.Press(from.X, from.Y);
+        driver.Step(3);
+        driver.Move(0, DoorController.NorthY, 40);
+        driver.Release();
+        driver.Step(90);
+        // The new room's pages come first; they are skipped as a player would.
+        for (var i = 0; i < 4 && ShownText(driver, "Skip"); i++)
+        {
+            driver.Tap("Skip");
+            driver.Step(60);
+        }
+        Vector3 print;
+        using (app.Scene.MakeCurrent()) print = BattleManager.Instance!.fingerprint!.transform.position;
+        driver.Press(print.X, print.Y);
+        driver.Step(20);
+        using (app.Scene.MakeCurrent())
+        {
+            var avatar = Player_Battle.Instance!;
+            Assert.NotSame(oldFinger, avatar.gameObject);
+            Assert.Contains(avatar.GetComponentsInChildren<BlessingAura>(), a => a.IsAlive());
+        }
+        Shot(driver, "battle_next_room_aura");
+        driver.Release();
         driver.CheckLog();
+    }
+
+    /// <summary>
+    /// Opens the fever's blessing machine and takes the middle reel by touch. The reels are the machine's own random
+    /// draw; the middle one is given the wanted blessing before the tap.
+    /// </summary>
+    private static void TakeFromMachine(GameApp app, Driver driver, string id)
+    {
+        using (app.Scene.MakeCurrent()) ComboFever.Instance!.BlessingSlotMachine();
+        driver.Until("Tap a reel to take its blessing", 600);
+        var machine = app.Scene.FindFirst<BlessingMachine>()!;
+        for (var i = 0; i < 600 && !machine.slot_buttons[1].interactable; i++) driver.Step();
+        machine.slot_buttons[1].reel!.id = id;
+        TapObject(driver, machine.slot_buttons[1].gameObject);
+        driver.Step(150);
+        for (var i = 0; i < 3 && app.Scene.FindFirst<BlessingDescriptionPanel>() is { } panel; i++)
+        {
+            TapObject(driver, panel.gameObject);
+            driver.Step(60);
+        }
+        Assert.Contains(id, app.Scene.FindFirst<ComboFever>()!.blessing_list);
+        Assert.Null(app.Scene.FindFirst<BlessingMachine>());
     }
 
     private static void TapObject(Driver driver, GameObject o)

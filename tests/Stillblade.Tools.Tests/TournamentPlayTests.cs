@@ -62,7 +62,7 @@ public sealed class TournamentPlayTests : IDisposable
             Directory.CreateDirectory(dir);
             var record = new PlayerData { player_name = name };
             record.finished_challenge.Add("Tutorial");
-            foreach (var flag in new[] { "first_battle", "advanced_equipment_tutorial", "advanced_skill_tutorial", "tournament_tutorial" })
+            foreach (var flag in new[] { "first_battle", "advanced_equipment_tutorial", "advanced_skill_tutorial", "tournament_tutorial", "no_equipment_hint" })
                 record.AddEventFlag(flag);
             record.tutorial_seen.AddRange(["battle", "skill", "skill_upgrade", "inventory", "forge", "upgrade", "amulet", "book"]);
             record.SetEncryptedValue(PlayerData.EncrytedDataType.Level, 30);
@@ -75,11 +75,23 @@ public sealed class TournamentPlayTests : IDisposable
         /// <summary>Starts the game and taps the title once it has signed in and knows the network time.</summary>
         public void Start()
         {
+            Boot();
+            EnterFromTitle();
+        }
+
+        /// <summary>Starts the game up to its title, signed in and knowing the network time.</summary>
+        public void Boot()
+        {
             App = new GameApp(new GameOptions { ServerUrl = url, Scene = new SceneOptions { DataDir = dir, LogToFile = false, Seed = seed } });
             Driver = new Driver(App, new StringWriter());
             StepUntil(() => Driver.Shown().Any(t => t.VisibleText == "Touch the screen to start")
                 && BackendManager.Instance?.user != null && BackendManager.Instance.tournament_status is not ("" or "ing")
                 && GameManager.Instance!.NetworkTimeKnown, "the signed-in title");
+        }
+
+        /// <summary>Taps the title until the main screen takes over.</summary>
+        public void EnterFromTitle()
+        {
             // The title takes the tap once its sentence has faded in.
             for (var tap = 0; tap < 5 && In(() => TitleScreen.Instance) != null; tap++)
             {
@@ -157,6 +169,13 @@ public sealed class TournamentPlayTests : IDisposable
 
         public bool Shows(string text) => Driver.Shown().Any(t => t.VisibleText == text);
 
+        /// <summary>A picture of the screen, when the run asks for them.</summary>
+        public void Picture(string name)
+        {
+            if (Environment.GetEnvironmentVariable("STILLBLADE_TEST_SHOTS") is { Length: > 0 } shots)
+                Driver.Shot(Path.Combine(shots, name + ".png"));
+        }
+
         public void OpenTournament()
         {
             TapAt("/Tournament");
@@ -184,10 +203,18 @@ public sealed class TournamentPlayTests : IDisposable
         return game;
     }
 
-    /// <summary>Enters the first stage, kills one summoned monster by swiping through it, and leaves by the exit button.</summary>
+    /// <summary>Enters the first stage by its button, kills one summoned monster by swiping through it, and leaves by the exit button.</summary>
     private static void HuntOnce(Game g)
     {
-        g.In(() => { GameManager.Instance!.EnterBattle(1); return 0; });
+        // The stage screen's enter button, on the battle tab, once the cards of skills learnt meanwhile are closed.
+        if (g.Shows("Close")) BattleEntry.CloseSkillCards(g.Driver);
+        g.TapAt("Bottom/Tab Battle");
+        g.StepUntil(() => g.Shows("Enter"), "the stage screen's enter button", 10);
+        g.Driver.Tap("Enter");
+        // Hurt, the player is offered a rest first, and goes as they are.
+        g.StepUntil(() => g.Shows("Enter as I am") || GameManager.Instance!.in_battle, "the rest offer or the battle", 10);
+        if (g.Shows("Enter as I am")) g.Driver.Tap("Enter as I am");
+        g.StepUntil(() => GameManager.Instance!.in_battle, "the battle", 10);
         g.Driver.Step(200);
         g.DismissStory();
         g.Driver.Press(0, 0);
@@ -365,5 +392,79 @@ public sealed class TournamentPlayTests : IDisposable
         Assert.Empty(a.Backend.top10_result);
         Assert.Equal("", a.Backend.top10_status);
         a.Quit();
+    }
+
+    /// <summary>The texts that the open success window shows.</summary>
+    private static List<string> SuccessTexts(Game g) => g.In(() =>
+        Stillblade.Game.Gear.SuccessWindow.Instance is { } w && w.IsAlive()
+            ? w.GetComponentsInChildren<Stillblade.Engine.UI.Label>().Where(l => l.isActiveAndEnabled).Select(l => l.VisibleText).ToList()
+            : []);
+
+    [Fact]
+    public void Signed_in_on_a_monday_the_player_is_entered_offers_and_after_the_week_is_paid_gold_gems_and_items()
+    {
+        var c = Make("Cora", 6);
+        // Monday 00:00:10 on the network clock.
+        clock.Advance(TimeSpan.FromSeconds(30));
+        c.Boot();
+        // The signed-in start finds no record in a running week and enters the player, which the enrolment window says.
+        const string enrolled = "You have been entered in this week's tournament. Hunt and offer remains to climb the ranks.";
+        c.StepUntil(() => c.Shows(enrolled), "the enrolment window", 30);
+        c.Driver.Step(40);
+        c.Picture("enrolment");
+        Assert.Equal("Joined", c.Backend.tournament_status);
+        c.Driver.Tap("OK");
+        c.Driver.Step(60);
+        Assert.False(c.Shows(enrolled));
+        c.EnterFromTitle();
+
+        // An offering of one Moss Gel raises the score by 6,500, and the sync line uploads it.
+        c.OpenTournament();
+        Assert.True(c.Shows("JOINED"));
+        Assert.Equal(0, c.Data.GetTournamentScore());
+        Offer(c, "650");
+        c.StepUntil(() => c.Shows("Score in sync"), "the sync line", 20);
+        c.Picture("tournament-offered");
+        Assert.Equal((6500, 6500), (c.Data.GetTournamentScore(), c.Data.GetLastUpdatedTournamentScore()));
+        Assert.Contains(c.Driver.Shown(), t => t.VisibleText.Contains("6500", StringComparison.Ordinal));
+        Assert.False(c.Data.item_inventory.ContainsKey("650"));
+        c.CloseTournament();
+        var gold = c.Data.GetEncryptedValue(PlayerData.GoldKey);
+        var gems = c.Data.GetEncryptedValue(PlayerData.DiamondKey);
+        var soul = c.Data.item_inventory.GetValueOrDefault("601");
+        c.Quit();
+
+        // Wednesday, after the week has closed: a restart and a tap show the final rank.
+        clock.Advance(TimeSpan.FromDays(2));
+        c.Start();
+        c.StepUntil(() => c.Shows("Final rank: 1"), "the final-rank window", 20);
+        c.Driver.Step(40);
+        c.Picture("final-rank");
+        // Rank 1 at 6,500 is the tenth prize level: 6,500 gold, 50 gems and three Soul Fragments.
+        var reward = c.In(() => TournamentPrizeData.Instance!.CalculateRewardString(6500, 1));
+        Assert.Equal("gold:6500,gem:50,601:3", reward);
+        c.Driver.Tap("CLAIM");
+        // Each kind comes in its own window, the next once the last is closed.
+        var windows = new List<List<string>>();
+        for (var i = 0; i < 3; i++)
+        {
+            c.StepUntil(() => SuccessTexts(c).Count > 0, "prize window " + (i + 1), 20);
+            c.Driver.Step(40);
+            windows.Add(SuccessTexts(c));
+            c.Picture("prize-" + (i + 1));
+            var shown = c.In(() => Stillblade.Game.Gear.SuccessWindow.Instance!);
+            c.Driver.Tap("OK");
+            c.StepUntil(() => !shown.IsAlive() && Stillblade.Game.Gear.SuccessWindow.Instance != shown, "prize window " + (i + 1) + " closes", 10);
+        }
+        c.Driver.Step(120);
+        Assert.Empty(SuccessTexts(c));
+        Assert.Equal(3, windows.Count);
+        Assert.Contains(windows[0], t => t.Contains("Gold", StringComparison.Ordinal) && t.Contains("6,500", StringComparison.Ordinal));
+        Assert.Contains(windows[1], t => t.Contains("Gem", StringComparison.Ordinal) && t.Contains("50", StringComparison.Ordinal));
+        Assert.Contains(windows[2], t => t.Contains("Soul Fragment", StringComparison.Ordinal) && t.Contains('3'));
+        Assert.Equal("NoRecord", c.Backend.tournament_status);
+        Assert.Equal((gold + 6500, gems + 50, soul + 3),
+            (c.Data.GetEncryptedValue(PlayerData.GoldKey), c.Data.GetEncryptedValue(PlayerData.DiamondKey), c.Data.item_inventory.GetValueOrDefault("601")));
+        c.Quit();
     }
 }

@@ -61,7 +61,7 @@ public sealed partial class BattleManager
             data.AddEventFlag("first_battle");
             first_battle_tutorial?.Make(scene, null);
         }
-        initial_lucky_draw_taken = false;
+        initial_drawed = false;
         revived = false;
         monster_kill_count = 0;
         room_clear_count = 0;
@@ -180,7 +180,7 @@ public sealed partial class BattleManager
         set_up = false;
         equipment_gained = [];
         item_gained = [];
-        initial_lucky_draw_taken = false;
+        initial_drawed = false;
         revived = false;
         gold_gained = 0;
         exp_gained = 0;
@@ -269,7 +269,8 @@ public sealed partial class BattleManager
         {
             var parent = r.gameObject == background ? null : r.transform.parent;
             if (parent != null && parent.gameObject.name.Contains("Shadow", StringComparison.Ordinal)) continue;
-            r.sprite = sprite;
+            if (r.gameObject == background) WorldTemplates.ShowBackground(r, sprite);
+            else r.sprite = sprite;
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using Stillblade.Engine.UI;
+using static Stillblade.Game.Gear.WindowParts;
 
 namespace Stillblade.Game.Gear;
 
@@ -71,21 +72,6 @@ public sealed class EquipmentDetail : Component
         }
         Show(description, fairy);
         if (fairy_exp_fill.IsAlive()) fairy_exp_fill!.gameObject.SetActive(fairy);
-    }
-
-    private static void Set(Label? label, string text)
-    {
-        if (label.IsAlive()) label!.text = text;
-    }
-
-    private static void Show(GameObject? o, bool on)
-    {
-        if (o.IsAlive()) o!.SetActive(on);
-    }
-
-    private static void Show(Component? c, bool on)
-    {
-        if (c.IsAlive()) c!.gameObject.SetActive(on);
     }
 
     public string NameText() => equipment == null ? "" :

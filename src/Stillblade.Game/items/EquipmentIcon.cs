@@ -98,20 +98,7 @@ public sealed class EquipmentIcon : Component
         current_effect = effect;
     }
 
-    private void Tap(string? message)
-    {
-        var collider = GetComponent<Collider>();
-        if (collider != null) collider.enabled = message != null;
-        var button = GetComponent<ChildButton>();
-        if (button == null && message != null) button = gameObject.Add(new ChildButton());
-        if (button != null)
-        {
-            button.parent = gameObject;
-            if (message != null) button.ButtonUse = message;
-        }
-        // A pooled icon may have moved into a list since it was made: drags that start on it scroll that list.
-        if (GetComponent<ScrollableButton>() is { } drag) drag.yourScrollRect = GetComponentInParent<Engine.UI.ScrollView>();
-    }
+    private void Tap(string? message) => IconInput.Tap(this, message);
 
     private void TapOn(bool on)
     {
@@ -119,15 +106,7 @@ public sealed class EquipmentIcon : Component
         if (collider != null) collider.enabled = on;
     }
 
-    private void Hold(string message)
-    {
-        var presses = gameObject.GetComponents<LongPress>();
-        for (var i = 1; i < presses.Count; i++) scene.Destroy(presses[i]);
-        var press = presses.Count > 0 ? presses[0] : (message.Length > 0 ? gameObject.Add(new LongPress()) : null);
-        if (press == null) return;
-        press.parent = gameObject;
-        press.ButtonUse = message;
-    }
+    private void Hold(string message) => IconInput.Hold(this, message);
 
     private void Keep(CustomEquipments shown)
     {

@@ -146,3 +146,55 @@ public static class GearLook
         }
     }
 }
+
+/// <summary>The small set-ups the detail windows share: a text that may be missing, a part that may be missing.</summary>
+public static class WindowParts
+{
+    public static void Set(Label? label, string text)
+    {
+        if (label.IsAlive()) label!.text = text;
+    }
+
+    public static void Show(GameObject? o, bool on)
+    {
+        if (o.IsAlive()) o!.SetActive(on);
+    }
+
+    public static void Show(Component? c, bool on)
+    {
+        if (c.IsAlive()) c!.gameObject.SetActive(on);
+    }
+}
+
+/// <summary>How an icon takes taps and long presses: both deliver their message to the icon itself.</summary>
+public static class IconInput
+{
+    /// <summary>The tap on with that message, or off for none.</summary>
+    public static void Tap(Component icon, string? message)
+    {
+        var o = icon.gameObject;
+        var collider = o.GetComponent<Collider>();
+        if (collider != null) collider.enabled = message != null;
+        var button = o.GetComponent<ChildButton>();
+        if (button == null && message != null) button = o.Add(new ChildButton());
+        if (button != null)
+        {
+            button.parent = o;
+            if (message != null) button.ButtonUse = message;
+        }
+        // A pooled icon may have moved into a list since it was made: drags that start on it scroll that list.
+        if (o.GetComponent<ScrollableButton>() is { } drag) drag.yourScrollRect = o.GetComponentInParent<ScrollView>();
+    }
+
+    /// <summary>Exactly one long press, with that message (an empty one sends nothing).</summary>
+    public static void Hold(Component icon, string message)
+    {
+        var o = icon.gameObject;
+        var presses = o.GetComponents<LongPress>();
+        for (var i = 1; i < presses.Count; i++) icon.scene.Destroy(presses[i]);
+        var press = presses.Count > 0 ? presses[0] : (message.Length > 0 ? o.Add(new LongPress()) : null);
+        if (press == null) return;
+        press.parent = o;
+        press.ButtonUse = message;
+    }
+}

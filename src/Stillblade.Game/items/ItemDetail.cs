@@ -1,5 +1,6 @@
 using System.Collections;
 using Stillblade.Engine.UI;
+using static Stillblade.Game.Gear.WindowParts;
 
 namespace Stillblade.Game.Gear;
 
@@ -63,21 +64,6 @@ public sealed class ItemDetail : Component
     private static int Held(Items it) => GameManager.Instance?.GetItemInventoryCount(it.item_id) ?? 0;
 
     private static int Gold => Player.Instance?.data.GetEncryptedValue(PlayerData.GoldKey) ?? 0;
-
-    private static void Set(Label? label, string text)
-    {
-        if (label.IsAlive()) label!.text = text;
-    }
-
-    private static void Show(GameObject? o, bool on)
-    {
-        if (o.IsAlive()) o!.SetActive(on);
-    }
-
-    private static void Show(Component? c, bool on)
-    {
-        if (c.IsAlive()) c!.gameObject.SetActive(on);
-    }
 
     private static void ButtonText(GameObject? o, string key)
     {
@@ -307,6 +293,9 @@ public sealed class ItemDetail : Component
     private void OpenAmount(Template? template, bool amount)
     {
         if (item == null) return;
+        // A second tap while this window's amount window is up opens no second one over it.
+        foreach (var open in scene.FindAll<SellWindow>())
+            if (open.IsAlive() && ReferenceEquals(open.detail, this) && !GearLook.Closing(open.gameObject)) return;
         template ??= Templates.Find(amount ? GearTemplates.AmountWindowName : GearTemplates.SellWindowName);
         var window = template?.Make(scene, null, new Vector3(0, 0, transform.position.Z - 1.6f)).GetComponentInChildren<SellWindow>(includeInactive: true);
         if (window == null) return;

@@ -16,6 +16,8 @@ public sealed partial class BackendManager
 {
     /// <summary>The results of a page: ten listings, the last one possibly after several ids.</summary>
     public const int PageSize = 10;
+    /// <summary>The outcome of a request id that never committed, and now never will.</summary>
+    public const string NotDone = "not_done";
     /// <summary>Seconds between two looks at the outcomes of unanswered trades.</summary>
     public const double OutcomeLookInterval = 5;
 
@@ -615,21 +617,30 @@ public sealed partial class BackendManager
     /// </summary>
     private bool? Answered(PendingTrade trade, Answer<MarketAnswer> answer)
     {
-        if (answer.Ok)
+        switch (Verdict(answer.Ok, answer.Value?.status, "fail", answer.TimedOut, answer.Reason))
         {
-            var done = answer.Value!.status == "success";
-            if (!done) scene.Log.Info($"{trade.op} refused: {answer.Value.reason}");
-            Settle(trade, done ? answer.Value : null);
-            return done;
+            case true:
+                Settle(trade, answer.Value);
+                return true;
+            case false:
+                scene.Log.Info($"{trade.op} refused: {answer.Value?.reason ?? answer.Reason}");
+                Settle(trade, null);
+                return false;
+            default:
+                scene.Log.Warn($"{trade.op} {trade.request_id} unanswered: {answer.Value?.status ?? answer.Reason}");
+                return null;
         }
-        // A refusal (4xx) was never applied; a time-out or a broken call may or may not have been.
-        if (answer.TimedOut || answer.Reason == "cancelled")
-        {
-            scene.Log.Warn($"{trade.op} {trade.request_id} unanswered: {answer.Reason}");
-            return null;
-        }
-        scene.Log.Warn($"{trade.op} refused: {answer.Reason}");
-        Settle(trade, null);
+    }
+
+    /// <summary>
+    /// What an answer to a request with an id says: true when it committed, false when it certainly did not (the
+    /// server refused it, by its refusal status or a 4xx), none when nothing certain came back: a time-out, a broken
+    /// call, or an answer that reads as neither (then only the request's outcome can tell).
+    /// </summary>
+    public static bool? Verdict(bool ok, string? status, string refusal, bool timedOut, string? reason)
+    {
+        if (ok) return status == "success" ? true : status == refusal ? false : null;
+        if (timedOut || reason is "timed out" or "cancelled" or ServiceClient.EmptyAnswer) return null;
         return false;
     }
 
@@ -714,7 +725,13 @@ public sealed partial class BackendManager
                         return;
                     }
                 }
+                // Only a stored answer or a plain "not done" settles the trade; anything else is asked again later.
                 var done = outcome is { status: "success" };
+                if (answer.Value.state != NotDone && !done && outcome is not { status: "fail" })
+                {
+                    scene.Log.Warn($"Outcome of {trade.request_id} unclear: {answer.Value.state}");
+                    return;
+                }
                 scene.Log.Info($"{trade.op} {trade.request_id} settled from its outcome: {(done ? "committed" : "not committed")}");
                 Settle(trade, done ? outcome : null);
                 Notice("TRADESETTLED");

@@ -252,13 +252,14 @@ public sealed partial class BackendManager
             var log = scene.Log;
             online.Then(online.ResetRecordAsync(new ResetRequest(claim.request_id)), answer =>
             {
-                if (answer is { Ok: true, Value.status: "success" })
+                var verdict = Verdict(answer.Ok, answer.Value?.status, "error", answer.TimedOut, answer.Reason);
+                if (verdict == true)
                 {
                     // Paid by the claim that asked for it, from the reward it shows.
                     claims.Remove(claim);
                     tournament_reward_status = "success";
                 }
-                else if (IsUnanswered(answer))
+                else if (verdict == null)
                 {
                     log.Info("Tournament claim unanswered; its outcome is asked for at the next start");
                     tournament_reward_status = "error";
@@ -272,10 +273,6 @@ public sealed partial class BackendManager
             });
         });
     }
-
-    /// <summary>A failure whose request may have reached the server (as against a refusal that it answered).</summary>
-    private static bool IsUnanswered(Answer<StatusAnswer> answer) =>
-        !answer.Ok && (answer.TimedOut || answer.Reason is "timed out" or "cancelled");
 
     /// <summary>The reward of the finished tournament that the status check reported, as the claim pays it.</summary>
     private string ClaimedReward()
@@ -314,7 +311,8 @@ public sealed partial class BackendManager
                 then(false);
                 return;
             }
-            if (outcome.state == "done" && Committed(outcome.answer))
+            var status = outcome.state == "done" ? StoredStatus(outcome.answer) : null;
+            if (status == "success")
             {
                 // Removed before paying: a crash in between loses a prize rather than paying it twice.
                 if (!claims.Remove(open))
@@ -325,13 +323,22 @@ public sealed partial class BackendManager
                 PayTournamentPrize(open.reward);
                 tournament_status = "NoRecord";
             }
-            else claims.Remove(open);
+            else if (outcome.state == NotDone || status == "error") claims.Remove(open);
+            else
+            {
+                // An outcome that says neither keeps the claim noted, to be asked about again.
+                log.Info("The outcome of the last tournament claim is unclear: " + outcome.state);
+                then(false);
+                return;
+            }
             then(true);
         });
     }
 
-    private static bool Committed(JsonElement? answer) =>
-        answer is { ValueKind: JsonValueKind.Object } a && a.TryGetProperty("status", out var s) && s.GetString() == "success";
+    /// <summary>The "status" of a stored answer; null when it has none.</summary>
+    private static string? StoredStatus(JsonElement? answer) =>
+        answer is { ValueKind: JsonValueKind.Object } a && a.TryGetProperty("status", out var s) && s.ValueKind == JsonValueKind.String
+            ? s.GetString() : null;
 
     /// <summary>Pays a settled claim's reward into the save record, resets the tournament state and saves.</summary>
     private void PayTournamentPrize(string reward)

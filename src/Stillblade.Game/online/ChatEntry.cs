@@ -33,7 +33,7 @@ public sealed class ChatEntry : Component
         messageTime = when;
         player_id = m.PlayerID;
         if (level != null) level.text = m.PlayerLevel.ToString(CultureInfo.InvariantCulture);
-        if (player_name != null) player_name.text = CloudSavePrompt.LiteralText(m.PlayerName);
+        if (player_name != null) player_name.text = PlayerText.Literal(m.PlayerName);
         SetBadge(m.PlayerClass);
         if (content != null) content.text = ShownContent(m.content);
         StartTicker();
@@ -45,9 +45,9 @@ public sealed class ChatEntry : Component
         messageTime = GameManager.ConvertStringToDateTime(storedTime);
         player_id = playerId;
         if (level != null) level.text = playerLevel.ToString(CultureInfo.InvariantCulture);
-        if (player_name != null) player_name.text = CloudSavePrompt.LiteralText(player);
+        if (player_name != null) player_name.text = PlayerText.Literal(player);
         SetBadge(playerClass);
-        if (content != null) content.text = CloudSavePrompt.LiteralText(sentence);
+        if (content != null) content.text = PlayerText.Literal(sentence);
         StartTicker();
     }
 
@@ -64,7 +64,7 @@ public sealed class ChatEntry : Component
 
     /// <summary>The text after its two-character prefix, as literal text; a single blank when there is none.</summary>
     public static string ShownContent(string stored) =>
-        stored.Length > 2 ? CloudSavePrompt.LiteralText(stored[2..]) : " ";
+        stored.Length > 2 ? PlayerText.Literal(stored[2..]) : " ";
 
     private void SetBadge(string playerClass)
     {

@@ -22,14 +22,11 @@ public sealed class CloudSavePrompt : Component
         cloud = data;
         if (player_name != null)
             player_name.text = "<i>" + (TextManager.Instance?.LoadTextMain("PLAYER_NAME") ?? "") + ": <b>"
-                + LiteralText(data.player_name) + "</b></i>";
+                + PlayerText.Literal(data.player_name) + "</b></i>";
         if (level != null)
             level.text = "<i>LV: <b>" + data.GetEncryptedValue(PlayerData.EncrytedDataType.Level).ToString(CultureInfo.InvariantCulture)
                 + "</b></i>";
     }
-
-    /// <summary>Text that players typed, shown as it is: an angle bracket opens no tag.</summary>
-    public static string LiteralText(string text) => text.Replace("<", TextField.LiteralAngle, StringComparison.Ordinal);
 
     /// <summary>Its confirmation, answered Yes, presses No on the cloud-save choice prompt.</summary>
     public void StartFresh()

@@ -44,7 +44,7 @@ public sealed class MarketItemData : Component
     private static string Main(string key) => TextManager.Instance?.LoadTextMain(key) ?? "";
 
     /// <summary>A player's own words, shown as typed: a "&lt;" in them opens no markup tag.</summary>
-    public static string Literal(string? text) => (text ?? "").Replace("<", TextField.LiteralAngle, StringComparison.Ordinal);
+    public static string Literal(string? text) => PlayerText.Literal(text);
 
     /// <summary>A market row from a listing document.</summary>
     public void InitializeMarketItem(MarketListing sale)

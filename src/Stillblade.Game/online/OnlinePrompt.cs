@@ -30,7 +30,12 @@ public sealed class OnlinePrompt : Component
     {
         if (message != null)
         {
-            message.GetComponent<SetText>()?.setText();
+            // The look-up is made here, once: the label's own look-up, later in this frame, would undo the bold name.
+            if (message.GetComponent<SetText>() is { } keyed)
+            {
+                keyed.setText();
+                keyed.enabled = false;
+            }
             message.text = BoldName(message.text, OnlineSettings.ServicesDisplayName);
         }
         if (loginID_field != null) loginID_field.changed += t => loginID = t;

@@ -44,7 +44,7 @@ public sealed class TournamentPanel : Component
     {
         var hub = GameManager.Instance;
         if (hub != null && !hub.opened_window.Contains(gameObject)) hub.opened_window.Add(gameObject);
-        JoinButton()?.Disablebutton(MainText("JOIN"));
+        ShowJoin(false, MainText("JOIN"));
         tournament_ongoing = false;
         var now = hub?.pacific_time ?? DateTime.MinValue;
         american_start_time = local_start_time = american_current_time = now;
@@ -66,10 +66,29 @@ public sealed class TournamentPanel : Component
 
     private void SetJoinLook()
     {
-        if (JoinButton() is not { } button) return;
         var (enabled, key) = JoinLook(tournament_ongoing, BackendManager.Instance?.tournament_status);
-        if (enabled) button.Enablebutton(MainText(key));
-        else button.Disablebutton(MainText(key));
+        ShowJoin(enabled, MainText(key));
+    }
+
+    /// <summary>Greyed text on the greyed face of the join button: what it says (joined, offline) still reads.</summary>
+    public static readonly Color GreyedCaption = Palette.Text.WithAlpha(0.85f);
+
+    /// <summary>
+    /// Switches the join button on or off, with a new caption or the one it has. The greyed button tells the player
+    /// why it is off, so its caption is drawn light on the dim face, and in its ink again once it is on.
+    /// </summary>
+    private void ShowJoin(bool enabled, string? caption = null)
+    {
+        if (JoinButton() is not { } button) return;
+        if (enabled)
+        {
+            if (caption != null) button.Enablebutton(caption);
+            else button.Enablebutton();
+        }
+        else if (caption != null) button.Disablebutton(caption);
+        else button.Disablebutton();
+        foreach (var label in button.GetComponentsInChildren<Stillblade.Engine.UI.Label>())
+            label.color = enabled ? Palette.GoldInk : GreyedCaption;
     }
 
     private ChildButton? JoinButton() => join_button.IsAlive() ? join_button!.GetComponent<ChildButton>() : null;
@@ -97,7 +116,7 @@ public sealed class TournamentPanel : Component
     private IEnumerator JoinRoutine(BackendManager backend)
     {
         LockButtons();
-        JoinButton()?.Disablebutton();
+        ShowJoin(false);
         backend.JoinTournament();
         while (backend.join_status == "ing")
             yield return null;
@@ -105,7 +124,7 @@ public sealed class TournamentPanel : Component
         var data = Player.Instance?.data;
         if (backend.join_status != "success")
         {
-            JoinButton()?.Enablebutton();
+            ShowJoin(true);
             data?.SetJoinTournamentDate(DateTime.MinValue);
             GameManager.Instance?.Notification(MainText("NETWORKERROR"));
             yield break;
@@ -116,7 +135,7 @@ public sealed class TournamentPanel : Component
             data.SetTournamentScore(0);
         }
         GameManager.Instance?.Notification(MainText("TOURNAMENTJOINSUCCESS"));
-        JoinButton()?.Disablebutton(MainText("JOINED"));
+        ShowJoin(false, MainText("JOINED"));
         data?.SetJoinTournamentDate(american_current_time);
         backend.tournament_status = "Joined";
         Player.Instance?.SaveData();

@@ -205,17 +205,15 @@ public sealed class TournamentRankData : Component
     private void Show(string place, string name, long points)
     {
         gameObject.SetActive(true);
-        if (rank != null) rank.text = "<b><i>" + Literal(place) + "</i></b>";
+        if (rank != null) rank.text = "<b><i>" + PlayerText.Literal(place) + "</i></b>";
         // Names come from other players: shown as they are, never read as markup.
-        if (player_name != null) player_name.text = "<b><i>" + Literal(name) + "</i></b>";
+        if (player_name != null) player_name.text = "<b><i>" + PlayerText.Literal(name) + "</i></b>";
         if (score != null) score.text = "<b><i>" + RankReward.Thousands(points) + "</i></b>";
         foreach (var fade in fade_component)
             if (fade.IsAlive()) fade.StartFadeIn();
         if (outline != null) StartRoutine(Flash());
     }
 
-    /// <summary>Text that a label shows as it stands: an angle bracket cannot open a tag.</summary>
-    public static string Literal(string text) => text.Replace("<", TextField.LiteralAngle, StringComparison.Ordinal);
 
     private IEnumerator Flash()
     {

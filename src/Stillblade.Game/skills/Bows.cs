@@ -38,6 +38,19 @@ public static class BowRules
         return a + 90f;
     }
 
+    /// <summary>
+    /// A bow's activation: pointed straight up, then, with "bow_aim" held, at the nearest target when there is one.
+    /// Returns the target, or none.
+    /// </summary>
+    public static GameObject? Aim(Transform bow)
+    {
+        bow.rotation = 0;
+        if (!HoldsAim()) return null;
+        var target = Nearest(SkillDamage.Flat(bow.gameObject));
+        if (target != null) bow.rotation = Angle(target);
+        return target;
+    }
+
     public static bool HoldsAim() => ComboFever.Instance?.blessing_list.Contains("bow_aim") == true;
 
     public static int Value(string id) => (int)(GameManager.Instance?.GetSkillCurrentValue(id) ?? 0f);
@@ -85,16 +98,7 @@ public sealed class PlayerShoot : Component
             registered = true;
             InitializeSceneObjects.Instance?.to_be_destroyed.Add(gameObject);
         }
-        if (skill_id == "shoot1")
-        {
-            target = null;
-            transform.rotation = 0;
-            if (BowRules.HoldsAim())
-            {
-                target = GetTarget();
-                if (target != null) transform.rotation = GetAngle();
-            }
-        }
+        if (skill_id == "shoot1") target = BowRules.Aim(transform);
         shooted = false;
     }
 
@@ -138,13 +142,7 @@ public abstract class MultiSpawnBow : Component
             registered = true;
             InitializeSceneObjects.Instance?.to_be_destroyed.Add(gameObject);
         }
-        target = null;
-        transform.rotation = 0;
-        if (BowRules.HoldsAim())
-        {
-            target = GetTarget();
-            if (target != null) transform.rotation = GetAngle();
-        }
+        target = BowRules.Aim(transform);
         shooted = false;
     }
 

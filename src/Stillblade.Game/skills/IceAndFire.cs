@@ -28,8 +28,8 @@ public sealed class Ice1 : Component
                     if (mm.IsAlive()) mm.Freeze(Slow);
                 }
             }
-            if (SkillDamage.WeakPointTouching(area) != null && BossManager.Instance is { } boss)
-                boss.damaged(SkillDamage.Compute(boss.stat, gameObject));
+            if (SkillDamage.WeakPointTouching(area) != null && BossManager.Instance is { } boss && Player.Instance is { } player)
+                boss.damaged(player.stat, gameObject);
         }
         if (area != null) area.enabled = false;
         scene.Destroy(gameObject, 5f);
@@ -172,8 +172,8 @@ public sealed class Meteor : Component
         if (BattleManager.Instance.IsAlive())
         {
             var inside = SkillDamage.MonstersInside(area);
-            if (SkillDamage.WeakPointInside(area) != null && BossManager.Instance is { } boss)
-                boss.damaged(SkillDamage.Compute(boss.stat, gameObject));
+            if (SkillDamage.WeakPointInside(area) != null && BossManager.Instance is { } boss && Player.Instance is { } player)
+                boss.damaged(player.stat, gameObject);
             foreach (var m in inside)
                 if (SkillDamage.Hurtable(m)) m.GetComponent<MonsterManager2>()!.damaged(SkillDamage.Compute(m, gameObject));
         }

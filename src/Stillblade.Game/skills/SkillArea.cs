@@ -1,10 +1,11 @@
 namespace Stillblade.Game.Skills;
 
 /// <summary>
-/// A dragged cast area: follows the finger while the drag lasts, tints itself by whether the spot is allowed, and on
-/// release either lays out the skill's casting steps there or dissolves without spending anything.
+/// What both kinds of dragged cast area share: they follow the finger while the drag lasts, tint themselves by whether
+/// the spot is allowed, and on release either lay out the skill's casting steps there or dissolve without spending
+/// anything.
 /// </summary>
-public sealed class SkillArea : Component
+public abstract class CastArea : Component
 {
     public Color valid_color = new(0.27f, 1f, 0.82f, 0.4f);
     public Color invalid_color = new(1f, 0f, 0f, 0.4f);
@@ -42,10 +43,11 @@ public sealed class SkillArea : Component
     {
         if (released) return;
         released = true;
-        if (GetComponent<Collider>() is { } own) own.enabled = false;
+        DisableColliders();
         if (isValidForce() && skill != null)
         {
             GameManager.Instance?.PlaySoundEffectUnscaled("skill_tracks");
+            Placed();
             Dismiss();
             SkillAreaRules.LayOut(skill, transform.position);
         }
@@ -53,21 +55,46 @@ public sealed class SkillArea : Component
         SkillAreaRules.SlideBarBack();
     }
 
-    private void Dismiss()
+    /// <summary>The bounds test of the area.</summary>
+    public abstract bool isValidForce();
+
+    public void RefreshValidity() => SkillAreaRules.Tint(gameObject, isValidForce() ? valid_color : invalid_color);
+
+    /// <summary>At the release: the colliders that must stop taking touches.</summary>
+    protected abstract void DisableColliders();
+
+    /// <summary>At a valid release, before the area fades.</summary>
+    protected virtual void Placed()
+    {
+    }
+
+    protected virtual void Dismiss()
     {
         GetComponent<FadeControl>()?.StartFadeOut();
-        GetComponentInChildren<ParticleSystem>()?.Let(p => p.emission = false);
         SkillAreaRules.DestroyLater(gameObject, 3f);
+    }
+}
+
+/// <summary>A single cast area, with a particle system that stops when it is dismissed.</summary>
+public sealed class SkillArea : CastArea
+{
+    protected override void DisableColliders()
+    {
+        if (GetComponent<Collider>() is { } own) own.enabled = false;
+    }
+
+    protected override void Dismiss()
+    {
+        base.Dismiss();
+        GetComponentInChildren<ParticleSystem>()?.Let(p => p.emission = false);
     }
 
     /// <summary>The bounds test, all four comparisons inclusive.</summary>
-    public bool isValidForce()
+    public override bool isValidForce()
     {
         var p = transform.position;
         return SkillAreaRules.Inside(p.X, p.Y, x_boundary, y_boundary);
     }
-
-    public void RefreshValidity() => SkillAreaRules.Tint(gameObject, isValidForce() ? valid_color : invalid_color);
 
     /// <summary>True while the area does not touch the battle background's body. Validity uses the bounds test instead.</summary>
     public bool isValid()

@@ -73,6 +73,24 @@ public class PrizeWheelTests
         Assert.Equal(gold, w.director.gold_gained);
     }
 
+    [Theory]
+    [InlineData("mp_skill", 50)]
+    [InlineData("hp", 5)]
+    public void A_won_blessing_acts_at_once_only_when_it_is_a_one_off_and_leaves_the_stats_to_the_next_refresh(string id, int mana)
+    {
+        using var w = new BlessingWorld(seed: 8);
+        w.player.stat.mana = 5;
+        var window = Open(w, new Vector2(2, 1));
+        window.prize_ids[3] = id;
+        Force(window, 3);
+        window.StartDraw();
+        w.Until(() => window.ad_button!.activeSelf, limit: 400);
+        Assert.Equal([id], w.fever.blessing_list);
+        Assert.Equal(mana, w.player.stat.mana);
+        // The stat block stays as it stood: no refresh ran for the prize.
+        Assert.Equal((100, 50), (w.player.stat.max_health, w.player.stat.max_mana));
+    }
+
     [Fact]
     public void Declining_the_offer_closes_the_window_and_sends_the_prize_object_away()
     {
@@ -93,6 +111,22 @@ public class PrizeWheelTests
         window.RejectLuckyDraw();
         Assert.True(window.GetComponent<GeneralWindow>()!.closing);
         Assert.Null(BattleLuckyDraw.Instance);
+    }
+
+    [Fact]
+    public void A_battle_that_ends_while_the_wheel_window_is_open_takes_the_window_with_it()
+    {
+        using var w = new BlessingWorld(seed: 7);
+        var rooms = new GameObject(w.Scene, "rooms").AddComponent<Stillblade.Game.World.InitializeSceneObjects>();
+        var prize = BarTemplates.Prize.Make(w.Scene, null).GetComponent<BattleLuckyDraw>()!;
+        w.player.playing_room = new Vector2(1, 2);
+        w.director.monster_data = [new Monster2 { gold = 10 }];
+        prize.OpenDetail();
+        w.Steps(1);
+        Assert.Single(w.Scene.FindAll<BattleDrawWindow>());
+        rooms.EndDestory();
+        w.Steps(1);
+        Assert.Empty(w.Scene.FindAll<BattleDrawWindow>());
     }
 
     [Fact]

@@ -121,6 +121,30 @@ public class DetailWindowTests
         Assert.Equal(0, SellWindow.ConfirmAmount("3", 0));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void An_offering_tapped_twice_is_offered_once_and_never_beyond_what_is_held(int held)
+    {
+        using var w = new GearWorld();
+        w.Player.PickItem(w.ItemRecord("650"), held);
+        new GameObject(w.Scene, "Tournament").Add(new TournamentPanel());
+        var d = w.Open<ItemDetail>(GearTemplates.ItemDetailWindow, x => x.InitializeItemDetailSelect(w.ItemRecord("650")));
+        d.Select();
+        d.Select();
+        w.Step();
+        if (held > 1)
+        {
+            // Several units go through the amount window, opened once, whose confirm is then tapped twice.
+            var amount = Assert.Single(w.Scene.FindAll<SellWindow>(), s => s.IsAlive());
+            amount.input!.text = "9";
+            amount.Sell();
+            amount.Sell();
+        }
+        Assert.Equal(0, w.Held("650"));
+        Assert.Equal(GameManager.OfferingScore("650", held), w.Data.GetTournamentScore());
+    }
+
     private static ItemDetail Market(GearWorld w, int gold, MarketListing listing)
     {
         w.Data.SetEncryptedValue(PlayerData.GoldKey, gold);
@@ -282,6 +306,22 @@ public class DetailWindowTests
         d.Sell();
         w.Step();
         Assert.Empty(w.Scene.FindAll<Prompt>());
+    }
+
+    [Fact]
+    public void Short_of_gold_a_market_piece_shows_a_notice_and_its_window_stays_usable()
+    {
+        using var w = new GearWorld();
+        w.Data.SetEncryptedValue(PlayerData.GoldKey, 100);
+        var d = w.Open<EquipmentDetail>(GearTemplates.EquipmentSaleWindow,
+            x => x.InitializeEquipementSale(new CustomEquipments("bow01", 0, 0, ""), new MarketListing { Id = "b", item_id = "bow01", price = 300, quantity = 1, player = "Ash" }));
+        Assert.Equal((d.red.r, d.red.g, d.red.b), (d.price_per_item!.color.r, d.price_per_item.color.g, d.price_per_item.color.b));
+        d.BuyItem();
+        w.Step();
+        var close = d.gameObject.GetComponentsInChildren<ChildButton>().Single(b => b.ButtonUse == nameof(GeneralWindow.CloseWindow));
+        Assert.True(close.GetComponent<Collider>()!.enabled);
+        Assert.False(GearWorld.Closing(d));
+        Assert.Equal(100, w.Gold);
     }
 
     [Fact]

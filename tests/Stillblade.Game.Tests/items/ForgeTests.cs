@@ -110,6 +110,31 @@ public class UpgradeTests
         Assert.Equal(0, w.Held("amulet_01"));
     }
 
+    [Theory]
+    [InlineData(9, 1f)]
+    [InlineData(4, 99f)]
+    public void After_an_attempt_an_amulet_chosen_rearms_neither_a_destroyed_piece_nor_one_at_the_top(int growth, float roll)
+    {
+        using var w = new ForgeWorld();
+        var ui = Upgrade(w);
+        Stock(w, growth);
+        var piece = w.Own("sword01", growth: growth);
+        Place(w, ui.equipment_icon!, piece);
+        w.Roll(roll);
+        ui.StartUpgrade();
+        // +9 succeeded to the top, or +4 was destroyed; either way the slot is empty again.
+        Assert.True(piece.growth == 10 || !w.Data.equipments.Contains(piece));
+        Assert.Null(ui.equipment_icon!.piece);
+        w.Give("amulet_01", 1);
+        PlaceAmulet(w, ui.amulet_icon!, "amulet_01");
+        Assert.Null(ui.target_equipment);
+        Assert.False(ui.start_button!.GetComponent<Collider>()!.enabled);
+        Stock(w, Math.Min(growth, 9));
+        ui.StartUpgrade();
+        Assert.Equal(1, w.Held("amulet_01"));
+        Assert.True(piece.growth <= 10);
+    }
+
     [Fact]
     public void A_slot_whose_amulet_was_spent_elsewhere_is_emptied_on_reset()
     {

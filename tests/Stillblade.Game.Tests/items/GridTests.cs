@@ -142,6 +142,8 @@ public class InventoryGridTests
         w.Step();
         Assert.Equal(before, inventory.item_list);
         Assert.Equal(["sword01", "bow01"], inventory.item_list.Take(2).Select(c => c.GetComponent<EquipmentIcon>()!.piece!.equipment_id));
+        // The flawed piece keeps its red tint once its cell has faded in.
+        Assert.Equal(GearLook.Flawed, inventory.item_list[0].GetComponent<EquipmentIcon>()!.icon!.color);
 
         // Handing the grid back empties it, and a second hand-back returns nothing twice.
         inventory.ReleaseToPool();
@@ -149,6 +151,15 @@ public class InventoryGridTests
         var free = w.Pool.available_instances[GeneralPooling.PoolObjectType.EquipmentIcon];
         Assert.Equal(free.Count, free.Distinct().Count());
         Assert.Empty(inventory.item_list);
+
+        // Re-used cells, the bow's first: the tint follows the piece each cell now shows, through its fade.
+        w.Data.equipments.Reverse();
+        inventory.InitializeUIEquipment();
+        w.Step(60);
+        var cells = inventory.item_list.Take(2).Select(c => c.GetComponent<EquipmentIcon>()!).ToList();
+        Assert.Equal(["bow01", "sword01"], cells.Select(c => c.piece!.equipment_id));
+        Assert.Equal(Color.white, cells[0].icon!.color);
+        Assert.Equal(GearLook.Flawed, cells[1].icon!.color);
     }
 }
 

@@ -240,7 +240,8 @@ public class MarketTests : IAsyncLifetime
     }
 
     /// <summary>Passes requests on, but loses the answers of one operation (or the requests themselves) on the way back.</summary>
-    private sealed class Lossy(string path, bool reachesServer) : DelegatingHandler(new HttpClientHandler())
+    /// <summary>Loses the answers of one path: the connection breaks, or, with a garbled body, a success comes back with it.</summary>
+    private sealed class Lossy(string path, bool reachesServer, string? garbled = null) : DelegatingHandler(new HttpClientHandler())
     {
         public volatile bool on = true;
 
@@ -248,6 +249,11 @@ public class MarketTests : IAsyncLifetime
         {
             if (!on || request.RequestUri!.AbsolutePath != path) return await base.SendAsync(request, ct);
             if (reachesServer) (await base.SendAsync(request, ct)).Dispose();
+            if (garbled != null)
+                return new HttpResponseMessage(System.Net.HttpStatusCode.OK)
+                {
+                    Content = new StringContent(garbled, System.Text.Encoding.UTF8, "application/json"),
+                };
             throw new HttpRequestException("connection reset");
         }
     }
@@ -255,9 +261,12 @@ public class MarketTests : IAsyncLifetime
     private static readonly ClientOptions Short = new() { CallTimeout = TimeSpan.FromSeconds(1.5), AttemptTimeout = TimeSpan.FromSeconds(0.5) };
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void An_unanswered_purchase_is_set_aside_and_settled_once_after_a_restart(bool reachedServer)
+    [InlineData(true, null)]
+    [InlineData(false, null)]
+    // A success whose body is no answer, or an answer without a status, tells nothing: the purchase went through.
+    [InlineData(true, "null")]
+    [InlineData(true, "{}")]
+    public void An_unanswered_purchase_is_set_aside_and_settled_once_after_a_restart(bool reachedServer, string? garbled)
     {
         using var a = Game();
         a.Data.SetEncryptedValue(PlayerData.GoldKey, 100);
@@ -266,7 +275,7 @@ public class MarketTests : IAsyncLifetime
         var listing = Assert.Single(Stock(a));
 
         var folder = NewFolder();
-        var lossy = new Lossy("/op/Buy", reachedServer);
+        var lossy = new Lossy("/op/Buy", reachedServer, garbled);
         using (var b = Game(folder, lossy, Short))
         {
             b.Data.SetEncryptedValue(PlayerData.GoldKey, 1000);

@@ -171,4 +171,17 @@ public class SignInRuleTests
     [InlineData("Nothing here", "Acme", "Nothing here")]
     public void The_service_name_is_bold_in_the_online_prompt(string text, string name, string shown) =>
         Assert.Equal(shown, OnlinePrompt.BoldName(text, name));
+
+    [Fact]
+    public void The_shown_prompt_keeps_the_name_bold_after_its_text_is_looked_up()
+    {
+        using var h = new HubFixture();
+        h.Write("Text/en/main.txt", "ONLINEPROMPT=Sign in with your " + OnlineSettings.ServicesDisplayName + " to play online.\n");
+        using var _ = h.Scene.MakeCurrent();
+        h.Player.gameObject.Add(new Stillblade.Game.Presentation.TextManager());
+        h.Step();
+        var prompt = Templates.Find("OnlinePrompt")!.Make(h.Scene, null).GetComponent<OnlinePrompt>()!;
+        h.Step(3);
+        Assert.Equal("Sign in with your <b>" + OnlineSettings.ServicesDisplayName + "</b> to play online.", prompt.message!.text);
+    }
 }

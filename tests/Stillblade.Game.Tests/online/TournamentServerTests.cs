@@ -200,20 +200,28 @@ public class TournamentServerTests
     }
 
     /// <summary>Sends a request on, or not, and never lets an answer of the claim through.</summary>
-    private sealed class LostClaim(bool reachesServer) : DelegatingHandler(new HttpClientHandler())
+    /// <summary>Loses the claim's answer: the connection breaks, or a success comes back whose body says nothing.</summary>
+    private sealed class LostClaim(bool reachesServer, string? garbled = null) : DelegatingHandler(new HttpClientHandler())
     {
         protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
         {
             if (request.RequestUri!.AbsolutePath != "/op/ResetRecord") return await base.SendAsync(request, cancellationToken);
             if (reachesServer) (await base.SendAsync(request, cancellationToken)).Dispose();
+            if (garbled != null)
+                return new HttpResponseMessage(System.Net.HttpStatusCode.OK)
+                {
+                    Content = new StringContent(garbled, System.Text.Encoding.UTF8, "application/json"),
+                };
             throw new HttpRequestException("connection reset");
         }
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public async Task A_claim_whose_answer_was_lost_is_asked_about_and_settled_once(bool committed)
+    [InlineData(true, null)]
+    [InlineData(false, null)]
+    [InlineData(true, "{}")]
+    [InlineData(true, "null")]
+    public async Task A_claim_whose_answer_was_lost_is_asked_about_and_settled_once(bool committed, string? garbled)
     {
         await using var server = ClockedServer.Start(Monday);
         using var a = new TournamentPlayer(server, "Ana");
@@ -224,7 +232,7 @@ public class TournamentServerTests
         var prize = new TournamentPrizeData().CalculateRewardString(50000, 1);
         var (gold, gems, _, _) = GameManager.ParseReward(prize, 1);
 
-        using var lost = new LostClaim(committed);
+        using var lost = new LostClaim(committed, garbled);
         a.Connect(lost);
         Assert.Equal("error", a.Run(x => x.ResetTournamentRecord(), x => x.tournament_reward_status));
         var claims = Path.Combine(a.H.Scene.DataDir!, TournamentClaims.FileName);

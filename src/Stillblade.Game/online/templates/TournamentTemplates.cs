@@ -90,9 +90,13 @@ public static class TournamentTemplates
         });
         page.current_txt = Kit.Paragraph(well, (0, 0), 4.1f, "<i>Score: <b>0</b>\nTier: <b>---</b></i>", 0.27f);
 
-        var offer = Kit.Button(root, "Offer remains", (0, -1.55f), nameof(TournamentMain.ChooseOffering), width: 2.8f);
+        var offer = Kit.Button(root, "Offer remains", (0, -1.55f), nameof(TournamentMain.ChooseOffering), width: 3.2f);
         offer.Keyed("OFFERREMAINS");
-        Kit.Icon(offer.gameObject, "UI/star", (-1.15f, 0), 0.36f);
+        // The caption stands right of the star, clear of it.
+        var caption = offer.GetComponentInChildren<Label>()!;
+        caption.transform.localPosition = new Vector3(0.2f, 0.01f, caption.transform.localPosition.Z);
+        caption.box = new Vector2(2.4f, caption.box.Y);
+        Kit.Icon(offer.gameObject, "UI/star", (-1.3f, 0), 0.36f);
         Kit.Caption(root, "Each offering adds ten times the remains' number to your score.", (0, -2.15f), width: 4.4f).Keyed("OFFERINFO");
 
         var sync = root.AddChild("Sync", new Vector3(0, -2.8f, 0));

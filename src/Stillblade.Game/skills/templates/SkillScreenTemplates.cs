@@ -257,12 +257,12 @@ public static class SkillScreenTemplates
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = 0.4f;
         d.skill_leveling_progress = fill;
-        d.requirement_value = Kit.Label(root, "0/10", (0.75f, 1.35f), 0.17f, Color.white, bold: true);
+        d.requirement_value = Kit.Label(root, "4/10", (0.75f, 1.35f), 0.17f, Color.white, bold: true);
         d.requirement_value.outline = 0.025f;
         d.requirement_value.gameObject.transform.localPosition = new Vector3(0.75f, 1.35f, -0.03f);
-        d.requirement = Kit.Paragraph(root, (0, 0.75f), 4.3f, "", 0.2f);
+        d.requirement = Kit.Paragraph(root, (0, 0.75f), 4.3f, "Monsters defeated", 0.2f);
         d.requirement.color = Palette.Muted;
-        d.effect = Kit.Paragraph(root, (0, 0.05f), 4.3f, "", 0.22f);
+        d.effect = Kit.Paragraph(root, (0, 0.05f), 4.3f, "<i>A burst of flame deals <b>40</b> fire damage.</i>", 0.22f);
         var info = Child(root, "ActiveInfo", 0, -0.75f);
         Kit.Row(info, (-1.12f, 0), 2.05f, T("MANA", "Mana"), "");
         Kit.Row(info, (1.12f, 0), 2.05f, T("COOLDOWN", "Cooldown"), "");
@@ -271,8 +271,8 @@ public static class SkillScreenTemplates
         d.cooldown = Kit.Label(info, "5s", (1.95f, 0), 0.24f, Palette.GoldTop, HAlign.Right, bold: true);
         d.cooldown.transform.localPosition = new Vector3(1.95f, 0, -0.01f);
         d.active_component = [info];
-        d.speed_up_price = Kit.Label(root, "", (0, -1.35f), 0.21f, Palette.Text);
-        d.remaining_skill_pts = Kit.Caption(root, "", (0, -1.7f), 0.19f);
+        d.speed_up_price = Kit.Label(root, "10 points for 1 EXP", (0, -1.35f), 0.21f, Palette.Text);
+        d.remaining_skill_pts = Kit.Caption(root, "Skill points left: 30", (0, -1.7f), 0.19f);
         d.speed_up_button = Kit.Button(root, T("SPEEDUP", "Speed up"), (0, -2.3f), nameof(SkillDetail.SpeedUp), Tone.Gold, 2.8f).gameObject;
         d.exit_button = Kit.Button(root, T("CLOSE", "Close"), (-1.2f, -3.05f), nameof(SkillDetail.ExitSkillDetail), Tone.Quiet, 2.1f).gameObject;
         d.equip_button = Kit.Button(root, T("EQUIP", "Equip"), (1.2f, -3.05f), nameof(SkillDetail.EquipSkill), Tone.Gold, 2.1f).gameObject;
