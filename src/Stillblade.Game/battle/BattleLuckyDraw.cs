@@ -310,7 +310,7 @@ public sealed class BattleDrawWindow : Component
             fever.bonus_blessing_list.Add(id);
         }
         // Only the one-off gains act at once; other blessings count from the next stat refresh or room.
-        if (id is "heal" or "mp_skill") SlotMachineScroll.ApplyImmediateEffect(id, scene);
+        if (id is "heal" or "mp_skill") SlotMachineScroll.ApplyImmediateEffect(id, scene, refreshStats: false);
         var upper = id.ToUpperInvariant();
         var text = TextManager.Instance;
         if (ability_name != null) ability_name.text = (text?.LoadTextSkill(upper + "_BLESSINGNAME") is { Length: > 0 } n ? n : ComboFever.BlessingName(id)).ToUpperInvariant();

@@ -21,7 +21,7 @@ public sealed partial class BattleManager
         var waves = CurrentChallengeRoom()?.monster_waves ?? [];
         for (var i = 0; i < waves.Count; i++)
         {
-            SummonMonster(waves[i].monsters);
+            ChallengeSummonMonsterWave(waves[i]);
             while (LiveMonsters() > 0) yield return null;
         }
         RoomFinished();

@@ -69,13 +69,6 @@ public sealed partial class BattleManager
         Player.Instance?.UpdateQuestProgress("dowsing", stage_no.ToString(CultureInfo.InvariantCulture));
     }
 
-    /// <summary>The dowsing result's point plays no part: the spot is where it was hidden.</summary>
-    public void DiscoverEnergy(Vector2 point)
-    {
-        _ = point;
-        DiscoverEnergy();
-    }
-
     /// <summary>Creates the marker on the spot in the current room, registered with the room's objects.</summary>
     public GameObject? ShowEnergyArea()
     {

@@ -141,7 +141,7 @@ public sealed partial class BattleManager
     {
         _ = exit;
         if (ended) return;
-        initial_lucky_draw_taken = false;
+        initial_drawed = false;
         ClearSnapshot();
         var player = Player.Instance;
         if (current_challenge != null)
@@ -175,7 +175,7 @@ public sealed partial class BattleManager
         if (ended) return;
         if (current_challenge != null) StopRoomRoutine();
         ended = true;
-        initial_lucky_draw_taken = false;
+        initial_drawed = false;
         ClearSnapshot();
         scene.timeScale = 0;
         VanishMonsters();
@@ -193,7 +193,7 @@ public sealed partial class BattleManager
             data.finished_challenge.Add(name);
             if (name == TutorialName)
             {
-                scene.Log.Info("analytics: tutorial_finished");
+                GameManager.Instance?.LogAnalytics("tutorial_finished");
                 foreach (var id in TutorialStarterEquipment)
                 {
                     if (equipment_gained.Any(e => e.equipment_id == id)) continue;

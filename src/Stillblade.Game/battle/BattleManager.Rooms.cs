@@ -487,7 +487,7 @@ public sealed partial class BattleManager
                 if (InTutorial())
                 {
                     if (Tips.Instance is { } tips) tips.next_room = true;
-                    scene.Log.Info("analytics: TutorialRoom" + challenge_progress.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                    GameManager.Instance?.LogAnalytics("TutorialRoom" + challenge_progress.ToString(System.Globalization.CultureInfo.InvariantCulture));
                 }
                 challenge_progress++;
                 OpenDialogues(challenge, challenge_progress);

@@ -61,7 +61,7 @@ public sealed partial class BattleManager
             data.AddEventFlag("first_battle");
             first_battle_tutorial?.Make(scene, null);
         }
-        initial_lucky_draw_taken = false;
+        initial_drawed = false;
         revived = false;
         monster_kill_count = 0;
         room_clear_count = 0;
@@ -180,7 +180,7 @@ public sealed partial class BattleManager
         set_up = false;
         equipment_gained = [];
         item_gained = [];
-        initial_lucky_draw_taken = false;
+        initial_drawed = false;
         revived = false;
         gold_gained = 0;
         exp_gained = 0;

@@ -94,14 +94,14 @@ public sealed partial class BattleManager : Component
         new(random.Range(-2.5f, 2.5f), random.Range(-4.7f, 4.7f));
 
     /// <summary>Set once the start room's prize object was offered in this battle.</summary>
-    public bool initial_lucky_draw_taken;
+    public bool initial_drawed;
 
     /// <summary>True once per battle (the call marks it taken) when no challenge runs and the player stands in (2, 2).</summary>
     public bool HasBattleInitialLuckyDraw()
     {
         var room = Player.Instance?.playing_room;
-        if (initial_lucky_draw_taken || current_challenge != null || room is not { } r || (int)r.X != 2 || (int)r.Y != 2) return false;
-        initial_lucky_draw_taken = true;
+        if (initial_drawed || current_challenge != null || room is not { } r || (int)r.X != 2 || (int)r.Y != 2) return false;
+        initial_drawed = true;
         return true;
     }
 }

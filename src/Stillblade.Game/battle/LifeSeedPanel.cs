@@ -112,13 +112,16 @@ public sealed class LifeSeedPanel : Component
         if (Closing || ad_requested) return;
         ad_requested = true;
         var ads = AdManager.Instance;
+        // An ad that cannot be shown (none loaded, or no ad service) never answers: settle as a closed ad without reward.
+        var shown = ads != null && ads.isLoaded(AdKind());
         ads?.ShowAd(gameObject);
         StopCountdown();
         ad_button?.GetComponentInChildren<ChildButton>(includeInactive: true)?.Disablebutton();
         give_up_button?.GetComponentInChildren<ChildButton>(includeInactive: true)?.Disablebutton();
-        // With no ad service nothing will ever answer: settle as a closed ad without reward.
-        if (ads == null) CloseAd();
+        if (!shown) CloseAd();
     }
+
+    private AdButton.Type AdKind() => GetComponentInChildren<AdButton>(includeInactive: true)?.type ?? AdButton.Type.Revive;
 
     public void FinishAd() => finished_ad = true;
 

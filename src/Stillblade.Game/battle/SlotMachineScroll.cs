@@ -139,12 +139,13 @@ public sealed class SlotMachineScroll : Component
 
     /// <summary>
     /// What a blessing does at the moment it is gained: refreshed stats, the avatar's effects, and the one-off
-    /// heals. The prize wheel applies its prizes through this as well.
+    /// heals. The prize wheel applies its one-off heals through this as well, without the stat refresh: its stat
+    /// blessings count from the player's next refresh.
     /// </summary>
-    public static void ApplyImmediateEffect(string id, Scene scene)
+    public static void ApplyImmediateEffect(string id, Scene scene, bool refreshStats = true)
     {
         var player = Player.Instance;
-        player?.RefreshStatsAfterBlessing();
+        if (refreshStats) player?.RefreshStatsAfterBlessing();
         var finger = Player_Battle.Instance;
         switch (id)
         {

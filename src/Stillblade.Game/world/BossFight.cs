@@ -92,7 +92,7 @@ public sealed class BossFight : Component
             if (before == 1)
             {
                 player.data.last_autohunt = StoredDate.ToText(StoredDate.LocalNow(scene.Clock));
-                scene.Log.Info("analytics: stage1_finished");
+                GameManager.Instance?.LogAnalytics("stage1_finished");
                 NotificationManager.Instance?.RefreshNoti(NotificationManager.NotificationType.MaxAutoReward);
             }
         }

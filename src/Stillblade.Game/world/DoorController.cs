@@ -104,7 +104,8 @@ public sealed class DoorController : Component, ITriggerReceiver
         if (director != null && director.finger.IsAlive()) avatar?.HideMapChangeRoom();
         if (portal_challenge != null)
         {
-            if (crackRoutine == null)
+            // A dead player does not walk through: the revive still needs this room, and the portal stays whole.
+            if (crackRoutine == null && !(Player.Instance is { } p && p.stat.health <= 0))
             {
                 GameManager.Instance?.PlaySoundEffectUnscaled("enter_challenge_portal");
                 crackRoutine = StartRoutine(Crack());

@@ -95,8 +95,9 @@ public class BattleWindowTests
     public void After_the_ad_only_CloseAd_moves_on_and_a_late_reward_still_counts(bool rewarded, int lateFrames, bool revived)
     {
         using var w = World();
-        w.t.Add<AdManager>("ads");
+        var ads = w.t.Add<AdManager>("ads");
         var panel = Revive(w, 0);
+        w.Until(() => ads.isLoaded(AdButton.Type.Revive), limit: 120);
         panel.StartAd();
         Assert.Null(panel.routine);
         Assert.False(panel.give_up_button!.GetComponent<Collider>()!.enabled);
@@ -115,15 +116,20 @@ public class BattleWindowTests
         Assert.Equal(revived, w.director.revived);
     }
 
-    [Fact]
-    public void Without_an_ad_service_the_ad_request_settles_as_an_unrewarded_close()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_ad_that_cannot_be_shown_settles_as_an_unrewarded_close(bool service)
     {
         using var w = World();
+        // With a service but no revive ad loaded yet, nothing would ever answer the request.
+        if (service) w.t.Add<AdManager>("ads");
         var panel = Revive(w, 0);
         panel.StartAd();
         w.Steps(31);
         Assert.True(Closing(panel));
         Assert.Equal(0, w.player.stat.health);
+        Assert.True(w.director.ended || BattleManager.Instance == null);
     }
 
     // ---------------------------------------------------------------- full heal

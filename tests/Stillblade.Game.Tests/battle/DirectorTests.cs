@@ -25,6 +25,25 @@ public class DirectorTests
         Assert.Equal("ScriptableObjects/Monsters/104", BattleManager.MonsterPath(104));
     }
 
+    [Fact]
+    public void Every_stage_s_first_monster_carries_the_gold_that_the_prize_wheel_counts_from()
+    {
+        Templates.Register(typeof(BattleManager).Assembly);
+        var root = AppContext.BaseDirectory;
+        while (root != null && !File.Exists(Path.Combine(root, "Stillblade.slnx"))) root = Path.GetDirectoryName(root);
+        var data = Path.Combine(Path.GetTempPath(), "stillblade-stages-" + Guid.NewGuid().ToString("N"));
+        var scene = new Scene(new SceneOptions { DataDir = data, ResourceRoot = Path.Combine(root!, "Assets", "Resources"), LogToFile = false });
+        using var current = scene.MakeCurrent();
+        var store = GameRecords.Of(scene);
+        // Every stage whose five records are authored; a first monster of gold 0 or 1 would make every wheel prize 0.
+        for (var stage = 1; store.Load<Monster2>(BattleManager.MonsterPath(BattleManager.MonsterIndex(stage, 4))) != null; stage++)
+        {
+            var first = store.Load<Monster2>(BattleManager.MonsterPath(BattleManager.MonsterIndex(stage, 0)))!;
+            Assert.True(first.gold >= 2, $"stage {stage}: monster {first.name} has gold {first.gold}");
+            Assert.True(BattleDrawWindow.Amounts(first.gold).b > 0);
+        }
+    }
+
     [Theory]
     [InlineData(0f, 0)]
     [InlineData(0.4999f, 0)]
@@ -178,8 +197,12 @@ public class DirectorSceneTests
         rig.Player.stat.health = 0;
         rig.Director.GoNorth();
         rig.Director.GoSouth();
+        // Nor does a portal take a dead player into its challenge.
+        rig.Director.EnterChallengeFromBattle(new Challenge { name = "Cave", rooms = [new()] });
         Assert.Equal(new Vector2(2, 2), rig.Player.playing_room);
         Assert.False(rig.Change.changing);
+        Assert.Null(rig.Director.current_challenge);
+        Assert.Equal(5, rig.Player.current_stage.GetLength(0));
     }
 
     [Fact]
@@ -246,6 +269,46 @@ public class DirectorSceneTests
         Assert.Equal((17, 4, 2, true), (rig.Director.gold_gained, rig.Director.room_clear_count, rig.Director.monster_kill_count, rig.Director.revived));
         Assert.Equal(new Vector2(1.5f, -12f), rig.Director.energy_position);
         Assert.Equal(1, rig.Player.stat.health);
+    }
+
+    [Fact]
+    public void Entering_a_new_tutorial_room_logs_the_room_left_and_moves_the_progress_on()
+    {
+        using var rig = new DirectorRig(columns: 1, rows: 3);
+        var events = new RecordedEvents();
+        rig.Hub.analytics = events;
+        rig.Director.current_challenge = new Challenge { name = "Tutorial", rooms = [new(), new(), new()] };
+        rig.Director.challenge_progress = 1;
+        rig.Player.playing_room = new Vector2(0, 0);
+        rig.Director.StartChangeRoom();
+        Assert.Equal(["TutorialRoom1"], events.names);
+        Assert.Equal(2, rig.Director.challenge_progress);
+        // Coming back into a room already reached logs nothing.
+        rig.Director.StartChangeRoom();
+        Assert.Single(events.names);
+    }
+
+    [Theory]
+    [InlineData(50, 100, 0.5f, 50)]
+    [InlineData(-5, 100, 0f, 0)]
+    [InlineData(30, 0, 0f, 30)]
+    public void The_older_health_bar_scales_by_the_copied_maximum_and_cuts_negative_health(int health, int max, float width, int after)
+    {
+        using var rig = new DirectorRig();
+        var bar = new GameObject(rig.Scene, "HP_bar");
+        rig.Director.health_bar = bar;
+        rig.Director.max_health = max;
+        rig.Player.stat.health = health;
+        rig.Director.UpdateHealthBar();
+        Assert.Equal(new Vector3(width, 0.088f, 1f), bar.transform.localScale);
+        Assert.Equal(after, rig.Player.stat.health);
+    }
+
+    internal sealed class RecordedEvents : Stillblade.Game.Platform.IAnalytics
+    {
+        public readonly List<string> names = [];
+
+        public void LogEvent(string name, IReadOnlyDictionary<string, object>? parameters = null) => names.Add(name);
     }
 
     private sealed class FakeSource(List<CustomEquipments> equipment) : IBattleSnapshotSource

@@ -73,6 +73,24 @@ public class PrizeWheelTests
         Assert.Equal(gold, w.director.gold_gained);
     }
 
+    [Theory]
+    [InlineData("mp_skill", 50)]
+    [InlineData("hp", 5)]
+    public void A_won_blessing_acts_at_once_only_when_it_is_a_one_off_and_leaves_the_stats_to_the_next_refresh(string id, int mana)
+    {
+        using var w = new BlessingWorld(seed: 8);
+        w.player.stat.mana = 5;
+        var window = Open(w, new Vector2(2, 1));
+        window.prize_ids[3] = id;
+        Force(window, 3);
+        window.StartDraw();
+        w.Until(() => window.ad_button!.activeSelf, limit: 400);
+        Assert.Equal([id], w.fever.blessing_list);
+        Assert.Equal(mana, w.player.stat.mana);
+        // The stat block stays as it stood: no refresh ran for the prize.
+        Assert.Equal((100, 50), (w.player.stat.max_health, w.player.stat.max_mana));
+    }
+
     [Fact]
     public void Declining_the_offer_closes_the_window_and_sends_the_prize_object_away()
     {

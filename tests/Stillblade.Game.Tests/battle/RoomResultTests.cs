@@ -120,6 +120,8 @@ public class RoomResultTests
         d.equipment_gained.Add(bow);
         rig.w.player.data.equipments.Add(bow);
         var shown = d.equipment_gained;
+        var events = new DirectorSceneTests.RecordedEvents();
+        rig.w.hub.analytics = events;
 
         d.EndBattleInstantly(true);
         Assert.True(d.ended);
@@ -137,6 +139,7 @@ public class RoomResultTests
         d.EndBattleInstantly(true);
         Assert.Equal(1, rig.windows);
         Assert.Equal(4, rig.w.player.data.equipments.Count);
+        Assert.Equal(["tutorial_finished"], events.names);
     }
 
     [Fact]

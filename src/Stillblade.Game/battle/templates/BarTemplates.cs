@@ -209,6 +209,9 @@ public static class BarTemplates
         window.watch_ad_text = desc;
 
         var panel = BlessingTemplates.BlessingDescription.Make(root.scene, root.transform);
+        // Above the window's top edge, so the won blessing's name leaves the title and the pointer in view.
+        var p = panel.transform.localPosition;
+        panel.transform.localPosition = new Vector3(p.X, 4.05f, p.Z);
         panel.SetActive(false);
         var texts = panel.GetComponent<BlessingDescriptionPanel>()!;
         window.ability_desc_obj = panel;

@@ -112,6 +112,8 @@ public static class BattleTemplates
     {
         const float size = 0.72f;
         var o = root.AddChild(name, new Vector3(at.x, at.y, -1.47f));
+        // Each button sorts as one piece at its own z, so a window opened over the battle covers it.
+        o.Add(new SortingGroup { sortingLayerName = SortingLayers.UI });
         o.Add(new UIShape
         {
             size = new Vector2(size), circle = true, top = Palette.GoldTop, bottom = Palette.GoldBottom,
