@@ -47,6 +47,9 @@ public sealed class Goods
     /// <summary>Items taken on entering a challenge over those its record names.</summary>
     public Dictionary<string, List<(string id, int n)>> EntryFees { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>Whether the quest generator's targets are asked for, as the game's own quests are.</summary>
+    public bool GeneratedQuests { get; set; }
+
     /// <summary>The draw paid in gold; the others are paid in gems, and the daily draw by watching an ad.</summary>
     public string GoldDraw { get; set; } = LuckyDrawPanel.GoldEvent;
     public string FreeDraw { get; set; } = "daily";
@@ -106,6 +109,7 @@ public sealed class Goods
     public static Goods Game(Scene scene)
     {
         var goods = Records(scene);
+        goods.GeneratedQuests = true;
         foreach (var row in new Player().goddess_shop_items)
             if (ShopRow.TryParse(row) is { } r) goods.TimedShop.Add(r);
         for (var day = 0; day < PerksTemplates.CalendarGifts.Length; day++)

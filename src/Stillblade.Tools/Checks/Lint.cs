@@ -88,7 +88,9 @@ public sealed class Lint(TextWriter output, TextWriter errors)
             problems.AddRange(new Supply(goods).Problems);
             problems.AddRange(new Economy(goods).Problems);
         }
-        catch (Exception e) { problems.Add($"goods: {e.GetType().Name}: {e.Message}"); }
+        // A record that does not read is reported by itself above; the goods cannot be followed without it.
+        catch (RecordException e) { problems.Add("goods not checked: " + e.Message); }
+        catch (Exception e) { problems.Add($"goods not checked: {e.GetType().Name}: {e.Message}"); }
     }
 
     /// <summary>A key given twice in one text file: the game reads the first, so the second is lost words.</summary>

@@ -173,8 +173,11 @@ public sealed class Supply
         }
 
         foreach (var q in goods.Quests) CheckQuest(QuestPath(q), q.requirement);
-        CheckGenerated("collect");
-        CheckGenerated("hunt");
+        if (goods.GeneratedQuests)
+        {
+            CheckGenerated("collect");
+            CheckGenerated("hunt");
+        }
 
         foreach (var (key, c) in goods.Challenges)
         {
