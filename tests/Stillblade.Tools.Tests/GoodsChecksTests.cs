@@ -20,6 +20,7 @@ public class GoodsChecksTests
         ("Equipments/Swords/sword02", "$type: Equipments\nequipment_id: sword02\ntype: Sword\ngoldValue: 60\n"),
         ("Equipments/Swords/sword03", "$type: Equipments\nequipment_id: sword03\ntype: Sword\ngoldValue: 90\n"),
         ("Items/009", "$type: Items\nitem_id: \"9\"\ngoldValue: 100\n"),
+        ("Items/gem", "$type: Items\nitem_id: gem\n"),
         ("Items/500", "$type: Items\nitem_id: \"500\"\ngoldValue: 100\ngemValue: 50\n"),
         ("Items/614", "$type: Items\nitem_id: \"614\"\ngoldValue: 1\ngemValue: 1\n"),
         ("Items/620", "$type: Items\nitem_id: \"620\"\ntype: Remnant\nusage: Boss/Vault\n"),
@@ -40,6 +41,7 @@ public class GoodsChecksTests
         ("Quests/Main/Q3", "$type: Quest\nquest_id: Q3\nrequirement: \"examine:Vault\"\n"),
         ("Quests/Main/Q4", "$type: Quest\nquest_id: Q4\nrequirement: \"collect:660,2;009,1\"\n"),
         ("DrawEvent/adventure_gold_version", "$type: DrawEvent\nevent_id: adventure_gold_version\nitems_id: [\"650,1\", \"9,1\"]\nitem_weight: [1, 1]\ncost: 10\n"),
+        ("DrawEvent/shop_gems", "$type: DrawEvent\nevent_id: shop_gems\nitems_id: [\"gem,30\", \"650,1\"]\nitem_weight: [1, 1]\ncost: 12\ncost_x10: 100\n"),
     ];
 
     private static T WithFixture<T>(Func<Goods, T> check)
@@ -119,6 +121,8 @@ public class GoodsChecksTests
             "the timed shop sells 650 for as little as 5 gold a unit, and the counter pays 10",
             // Half a draw is 650 at 10, half is 9 at 100.
             "DrawEvent/adventure_gold_version: a draw costs 10 gold and gives goods the counter pays 55 for on average",
+            // Ten draws cost less than ten single ones.
+            "DrawEvent/shop_gems: a draw costs 10 gems and gives 15 gems back on average",
             // 2 x 650 at 5 and the blueprint at 10; 500 sells for 100 and the powder for 5.5 x 1.
             "Recipes/Items/500: the goods it takes cost 20 gold to buy, and what it makes sells for 105.5",
             // 2 x 650 at 1 gem and the blueprint at 2.

@@ -10,7 +10,8 @@ namespace Stillblade.Tools.Checks;
 /// gems in the other draws and, for an item with a gem value, in the forge's missing-materials window; a draw's price
 /// of one good is what a draw costs over the share of that good it gives on average. Two rules:
 /// <list type="bullet">
-/// <item>nothing is sold for gold below what the counter pays for it, nor does a gold draw give more on average than it costs;</item>
+/// <item>nothing is sold for gold below what the counter pays for it, nor does a draw give back more on average than it
+/// costs: a gold draw in goods at the counter's price and gold, a gem draw in gems;</item>
 /// <item>where every ingredient of a recipe, and the blueprint it uses up, can be bought in one currency, what the
 /// craft makes (with the powder it adds) is worth no more than those cheapest prices: at the counter in gold, at its gem
 /// value in gems.</item>
@@ -87,17 +88,22 @@ public sealed class Economy
             if (unit < counter)
                 problems.Add($"the timed shop sells {row.Id} for as little as {Goods.Number(unit)} gold a unit, and the counter pays {counter}");
         }
-        foreach (var d in goods.Draws.Where(d => d.event_id == goods.GoldDraw))
+        foreach (var d in goods.Draws)
         {
-            if (DrawCost(d) is not { } cost) continue;
+            if (d.event_id == goods.FreeDraw || DrawCost(d) is not { } cost) continue;
+            var inGold = d.event_id == goods.GoldDraw;
+            // A gold draw must not give back more than it costs at the counter, a gem draw no more gems than it costs.
             var worth = 0.0;
             for (var i = 0; i < d.items_id.Count; i++)
             {
                 var (good, units) = DrawEntry(d.items_id[i]);
-                worth += d.GetChance(i) * units * goods.SaleValue(good);
+                var value = inGold ? good == PlayerData.GoldKey ? 1 : goods.SaleValue(good) : good == "gem" ? 1 : 0;
+                worth += d.GetChance(i) * units * value;
             }
-            if (worth > cost + 1e-6)
-                problems.Add($"DrawEvent/{d.name}: a draw costs {Goods.Number(cost)} gold and gives goods the counter pays {Goods.Number(worth)} for on average");
+            if (worth <= cost + 1e-6) continue;
+            problems.Add(inGold
+                ? $"DrawEvent/{d.name}: a draw costs {Goods.Number(cost)} gold and gives goods the counter pays {Goods.Number(worth)} for on average"
+                : $"DrawEvent/{d.name}: a draw costs {Goods.Number(cost)} gems and gives {Goods.Number(worth)} gems back on average");
         }
     }
 
