@@ -57,6 +57,8 @@ public abstract class RoomOffer : Component
         }
         StopTouches();
         detail = ShowDetail();
+        // The window belongs to the room: a battle that ends while it is open takes it along, not home.
+        if (detail != null) InitializeSceneObjects.Instance?.to_be_destroyed.Add(detail);
         exclamation?.SetActive(false);
         clicked = true;
     }

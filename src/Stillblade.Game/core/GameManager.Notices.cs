@@ -55,9 +55,11 @@ public sealed partial class GameManager
     {
         var notice = Make(template, item_noti_parent);
         if (notice == null) return;
-        if (notice.GetComponentInChildren<ItemNotification>(includeInactive: true) is { } component) initialise(component);
+        var component = notice.GetComponentInChildren<ItemNotification>(includeInactive: true);
+        if (component != null) initialise(component);
         item_noti_list.RemoveAll(n => !n.IsAlive());
-        item_noti_list.Insert(0, notice);
+        // A quest notice that found nothing to show has removed itself; it takes no place in the stack.
+        if (component is not { dropped: true }) item_noti_list.Insert(0, notice);
         RestackNotices();
     }
 

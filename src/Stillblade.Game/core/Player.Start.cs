@@ -303,6 +303,8 @@ public sealed partial class Player
     {
         // Quest rewards still being revealed are paid first: their EXP may open a level-up that the save settles.
         foreach (var reveal in scene.FindAll<QuestRewardPanel>(includeInactive: true)) reveal.PayRemaining();
+        // A level-up window still open pays its levels into this save; it stays open and its close pays only later ones.
+        if (LevelUpNoti.Instance is { } levelUp && levelUp.gameObject.IsAlive()) levelUp.PayOwedLevels();
         var hub = GameManager.Instance;
         var credit = hub is null ? 0 : PopupSkillPoints * (hub.unlock_skill.Count + hub.level_up_skill.Count);
         if (credit == 0)

@@ -161,7 +161,8 @@ public sealed class BGMManager : Component
         source.Play();
         while (source.volume < L)
         {
-            source.volume += L / speed * K;
+            // A rewarded video opened meanwhile keeps the music silent until it closes.
+            source.volume = ad_mute ? 0 : source.volume + L / speed * K;
             yield return null;
         }
         overriding = false;
@@ -171,7 +172,7 @@ public sealed class BGMManager : Component
     {
         while (Source is { } source && source.volume < L)
         {
-            source.volume += L / speed * K;
+            source.volume = ad_mute ? 0 : source.volume + L / speed * K;
             yield return null;
         }
     }

@@ -32,28 +32,13 @@ public sealed class DropPooling : Component
     }
 
     /// <summary>The first free loot object (activated) or a new one, recorded in use.</summary>
-    public GameObject? LoadFromPool()
+    public GameObject? LoadFromPool() => FreeList.Take(available_instances, instances_in_use, () =>
     {
-        GameObject obj;
-        if (available_instances.Count == 0)
-        {
-            drop_instance ??= Templates.Find(LootTemplate);
-            if (drop_instance == null)
-            {
-                scene.Log.Warn("no loot template " + LootTemplate);
-                return null;
-            }
-            obj = drop_instance.Make(scene, null);
-        }
-        else
-        {
-            obj = available_instances[0];
-            available_instances.RemoveAt(0);
-            obj.SetActive(true);
-        }
-        instances_in_use.Add(obj);
-        return obj;
-    }
+        drop_instance ??= Templates.Find(LootTemplate);
+        if (drop_instance != null) return drop_instance.Make(scene, null);
+        scene.Log.Warn("no loot template " + LootTemplate);
+        return null;
+    });
 
     /// <summary>As <see cref="LoadFromPool()"/>, placed at the position.</summary>
     public GameObject? LoadFromPool(Vector3 position)

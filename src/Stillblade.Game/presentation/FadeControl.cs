@@ -209,30 +209,35 @@ public sealed class FadeControl : Component
     /// </summary>
     public void GetAllComponenets()
     {
-        var oldSprites = sprites;
-        var oldTexts = texts;
-        var oldImages = images;
-        var oldColors = colors;
-        var oldColors2 = colors2;
-        var oldColors3 = colors3;
-        var keep = FadeIn;
-
         var found = GetComponentsInChildren<Renderer>();
+        var before = FadeIn ? new Collected(sprites, texts, images, colors, colors2, colors3) : null;
         sprites = found.Where(static r => r is SpriteRenderer or ShapeRenderer).ToArray();
         texts = found.OfType<Label>().ToArray();
         images = found.OfType<UIShape>().ToArray();
-        colors = Snapshot(sprites, keep ? oldSprites : null, oldColors);
-        colors2 = Snapshot(texts, keep ? oldTexts : null, oldColors2);
-        colors3 = Snapshot(images, keep ? oldImages : null, oldColors3);
+        getColors(before);
     }
 
-    private static Color[] Snapshot<T>(T[] parts, T[]? before, Color[] beforeColors) where T : Renderer
+    /// <summary>The parts and stored colours of an earlier collection.</summary>
+    private sealed record Collected(Renderer[] Sprites, Label[] Texts, UIShape[] Images, Color[] Colors, Color[] Colors2, Color[] Colors3);
+
+    /// <summary>
+    /// Stores the present colour of every collected part; a part that an earlier collection already held keeps the
+    /// alpha stored then.
+    /// </summary>
+    private void getColors(Collected? before)
+    {
+        colors = Snapshot(sprites, before?.Sprites, before?.Colors);
+        colors2 = Snapshot(texts, before?.Texts, before?.Colors2);
+        colors3 = Snapshot(images, before?.Images, before?.Colors3);
+    }
+
+    private static Color[] Snapshot<T>(T[] parts, T[]? before, Color[]? beforeColors) where T : Renderer
     {
         var result = new Color[parts.Length];
         for (var i = 0; i < parts.Length; i++)
         {
             var c = parts[i].color;
-            if (before != null)
+            if (before != null && beforeColors != null)
             {
                 var j = Array.IndexOf(before, parts[i]);
                 if (j >= 0 && j < beforeColors.Length) c = c.WithAlpha(beforeColors[j].a);

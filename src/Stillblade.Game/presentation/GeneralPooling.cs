@@ -89,25 +89,14 @@ public sealed class GeneralPooling : Component
     private GameObject? Take(PoolObjectType kind, Vector3? position)
     {
         var (free, used) = ListsOf(kind);
-        GameObject obj;
-        if (free.Count == 0)
+        var obj = FreeList.Take(free, used, () =>
         {
             var template = GetObjectReference(kind);
-            if (template == null)
-            {
-                scene.Log.Warn("no pool template for " + kind);
-                return null;
-            }
-            obj = template.Make(scene, null);
-        }
-        else
-        {
-            obj = free[0];
-            free.RemoveAt(0);
-            obj.SetActive(true);
-        }
-        used.Add(obj);
-        if (position is { } p) obj.transform.position = p;
+            if (template != null) return template.Make(scene, null);
+            scene.Log.Warn("no pool template for " + kind);
+            return null;
+        });
+        if (obj != null && position is { } p) obj.transform.position = p;
         return obj;
     }
 

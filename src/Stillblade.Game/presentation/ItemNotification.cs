@@ -17,6 +17,8 @@ public sealed class ItemNotification : Component
     public FadeControl? hunt_icon;
     public Color not_finished = Palette.Muted;
     public Color finished = Palette.ExpTop;
+    /// <summary>True once a quest notice found no entry and removed itself; the hub does not stack it.</summary>
+    public bool dropped;
 
     /// <summary>Seconds of real time a notice stays.</summary>
     public const float Life = 3f;
@@ -65,7 +67,7 @@ public sealed class ItemNotification : Component
         var entry = FindEntry(quest_id, monster.name);
         if (entry == null)
         {
-            scene.Destroy(Notice);
+            Drop();
             return;
         }
         Fill(monster.sprite, Text?.LoadTextMonster(monster.name.ToUpperInvariant() + "_NAME") ?? "", 0);
@@ -79,12 +81,19 @@ public sealed class ItemNotification : Component
         var entry = FindEntry(quest_id, item.name);
         if (entry == null)
         {
-            scene.Destroy(Notice);
+            Drop();
             return;
         }
         Fill(item.icon, Text?.LoadTextItem(item.name.ToUpperInvariant() + "_NAME") ?? "", 0);
         ShowProgress(entry, quest_id, colour: true);
         StartRoutine(FadeTitle(withHuntIcon: false));
+    }
+
+    private void Drop()
+    {
+        dropped = true;
+        GameManager.Instance?.item_noti_list.Remove(Notice);
+        scene.Destroy(Notice);
     }
 
     /// <summary>

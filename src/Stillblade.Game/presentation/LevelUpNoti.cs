@@ -75,6 +75,24 @@ public sealed class LevelUpNoti : Component
         }
     }
 
+    /// <summary>
+    /// Keeps the window hidden while a blessing machine is up (looking every 0.1 s of real time), then shows it with
+    /// the level-up sound.
+    /// </summary>
+    public System.Collections.IEnumerator WaitingForOtherWindows()
+    {
+        SetShown(false);
+        while (BlessingMachine.Instance.IsAlive()) yield return Wait.RealSeconds(0.1);
+        SetShown(true);
+        GameManager.Instance?.PlaySoundEffectUnscaled("level_up");
+    }
+
+    private void SetShown(bool shown)
+    {
+        foreach (var r in gameObject.GetComponentsInChildren<Renderer>(includeInactive: true)) r.enabled = shown;
+        foreach (var c in gameObject.GetComponentsInChildren<Collider>(includeInactive: true)) c.enabled = shown;
+    }
+
     /// <summary>The window's button: hides it and pays the levels not yet paid.</summary>
     public void CloseWindow()
     {

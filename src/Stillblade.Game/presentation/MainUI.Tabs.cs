@@ -147,6 +147,7 @@ public sealed partial class MainUI
     {
         GameManager.Instance?.StartDialogue("MARKET_TUTORIAL", "");
         while (DialogueManager.Instance.IsAlive()) yield return null;
+        GameManager.Instance?.LogAnalytics("market_tutorial");
         var player = Player.Instance;
         if (player == null) yield break;
         player.data.AddEventFlag("market_tutorial");

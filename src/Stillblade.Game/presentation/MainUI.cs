@@ -33,6 +33,7 @@ public sealed partial class MainUI : Component
     public GameObject? skill_noti, quest_noti, shop_noti, status_noti;
     public GameObject? buff_badge;
     public Template? buff_window;
+    public List<FontInstance> font_instance = [];
     public List<SetText> set_text = [];
     public Template? ability_ui;
     /// <summary>The texts of the tab bar and the keys of their tabs, the chosen one written in gold.</summary>
@@ -171,9 +172,11 @@ public sealed partial class MainUI : Component
         foreach (var stage in gameObject.GetComponentsInChildren<StageSelect>(includeInactive: true)) stage.InitializeStageSelect();
     }
 
-    /// <summary>Gathers the text setters under the main screen, inactive ones too.</summary>
+    /// <summary>Gathers the font swaps and text setters under the main screen, inactive ones too; each font swap keeps its labels.</summary>
     public void PreLoadAllText()
     {
+        font_instance = gameObject.GetComponentsInChildren<FontInstance>(includeInactive: true);
         set_text = gameObject.GetComponentsInChildren<SetText>(includeInactive: true);
+        foreach (var f in font_instance) f.PreloadText();
     }
 }

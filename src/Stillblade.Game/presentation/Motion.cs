@@ -57,6 +57,28 @@ public sealed class Motion
         return 3 * 0.885f * t * u * u + 3 * t * t * u + t * t * t;
     }
 
+    /// <summary>As <see cref="UpdatePositionValue"/> along the plain curve with control values 0, 0, 1, 1.</summary>
+    public Vector2 DeUpdatePositionValue()
+    {
+        Advance();
+        if (current >= duration) return finalPosition;
+        var b = DeBezierCurveValue(current, duration);
+        return new Vector2(startPosition.X + Xdifference * b, startPosition.Y + Ydifference * b);
+    }
+
+    /// <summary>The same as <see cref="DeUpdatePositionValue"/>.</summary>
+    public Vector2 AcUpdatePositionValue() => DeUpdatePositionValue();
+
+    /// <summary>B0(now / length) = 3 t² (1 - t) + t³.</summary>
+    public static float DeBezierCurveValue(float now, float length)
+    {
+        var t = now / length;
+        return 3 * t * t * (1 - t) + t * t * t;
+    }
+
+    /// <summary>The same as <see cref="DeBezierCurveValue"/>.</summary>
+    public static float AcBezierCurveValue(float now, float length) => DeBezierCurveValue(now, length);
+
     // The frame is always 1/60 s, so one call is one frame.
     private void Advance()
     {

@@ -40,6 +40,8 @@ public sealed class Prompt : Component
 
     protected override void FirstFrame()
     {
+        // Answered before its first frame: it is already on its way out and joins no window list.
+        if (closing) return;
         var hub = GameManager.Instance;
         if (hub != null && !hub.opened_window.Contains(gameObject)) hub.opened_window.Add(gameObject);
         var panel = MarketSellPanel.Instance;

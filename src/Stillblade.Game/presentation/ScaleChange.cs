@@ -56,18 +56,21 @@ public sealed class ScaleChange : Component
     }
 
     /// <summary>The start scale at once, then toward the final scale.</summary>
-    public void StartAnimate()
+    public void StartAnimate() => Begin(startScale, finalScale, startXY, finalXY);
+
+    /// <summary>The first scale at once, then toward the second (x and y apart in the separate mode).</summary>
+    private void Begin(float from, float to, Vector2 fromXY, Vector2 toXY)
     {
         if (XYSeparate)
         {
-            motion = new Motion(moveTime, startXY.X, finalXY.X);
-            motion2 = new Motion(moveTime, startXY.Y, finalXY.Y);
-            transform.localScale = new Vector3(startXY.X, startXY.Y, 1);
+            motion = new Motion(moveTime, fromXY.X, toXY.X);
+            motion2 = new Motion(moveTime, fromXY.Y, toXY.Y);
+            transform.localScale = new Vector3(fromXY.X, fromXY.Y, 1);
         }
         else
         {
-            motion = new Motion(moveTime, startScale, finalScale);
-            transform.localScale = new Vector3(startScale, startScale, startScale);
+            motion = new Motion(moveTime, from, to);
+            transform.localScale = new Vector3(from, from, from);
         }
     }
 
@@ -83,20 +86,7 @@ public sealed class ScaleChange : Component
     }
 
     /// <summary>The final scale at once, then back toward the start scale.</summary>
-    public void StartAnimateReverse()
-    {
-        if (XYSeparate)
-        {
-            motion = new Motion(moveTime, finalXY.X, startXY.X);
-            motion2 = new Motion(moveTime, finalXY.Y, startXY.Y);
-            transform.localScale = new Vector3(finalXY.X, finalXY.Y, 1);
-        }
-        else
-        {
-            motion = new Motion(moveTime, finalScale, startScale);
-            transform.localScale = new Vector3(finalScale, finalScale, finalScale);
-        }
-    }
+    public void StartAnimateReverse() => Begin(finalScale, startScale, finalXY, startXY);
 
     /// <summary>From the present scale to the final scale.</summary>
     public void ContinueAnimate() => ContinueTo(finalScale, finalXY);

@@ -13,11 +13,17 @@ public sealed class ScrollableButton : Component, IBeginDragHandler, IDragHandle
     public Vector3 mousePosOnDragStart;
     public bool passingEvent;
 
-    protected override void Created() => yourScrollRect = GetComponentInParent<ScrollView>();
+    protected override void FirstFrame() => yourScrollRect = GetComponentInParent<ScrollView>();
 
     private static Vector3 Screen(PointerEventData data) => new(data.viewPosition, 0);
 
-    public void OnBeginDrag(PointerEventData data) => mousePosOnDragStart = Screen(data);
+    public void OnBeginDrag(PointerEventData data)
+    {
+        // A pooled icon may have been put into another list since it was first shown: the list above it now counts.
+        if (!yourScrollRect.IsAlive() || !transform.IsChildOf(yourScrollRect!.transform))
+            yourScrollRect = GetComponentInParent<ScrollView>();
+        mousePosOnDragStart = Screen(data);
+    }
 
     public void OnDrag(PointerEventData data)
     {

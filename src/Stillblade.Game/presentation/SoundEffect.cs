@@ -103,24 +103,11 @@ public sealed class SoundPooling : Component
     }
 
     /// <summary>The first free sound object (activated) or a new one, recorded in use.</summary>
-    public GameObject? LoadFromPool()
+    public GameObject? LoadFromPool() => FreeList.Take(available_instances, instances_in_use, () =>
     {
-        GameObject obj;
-        if (available_instances.Count == 0)
-        {
-            sound_instance ??= Templates.Find(SoundTemplate);
-            if (sound_instance == null) return null;
-            obj = sound_instance.Make(scene, null);
-        }
-        else
-        {
-            obj = available_instances[0];
-            available_instances.RemoveAt(0);
-            obj.SetActive(true);
-        }
-        instances_in_use.Add(obj);
-        return obj;
-    }
+        sound_instance ??= Templates.Find(SoundTemplate);
+        return sound_instance?.Make(scene, null);
+    });
 
     public GameObject? LoadFromPool(float x, float y, float z)
     {

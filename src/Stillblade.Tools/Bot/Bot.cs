@@ -66,6 +66,7 @@ public sealed class Bot(TextWriter output, TextWriter errors)
 
     private int Play(int untilStage, int seed)
     {
+        baseSeed = seed;
         using var tool = new ToolGame(errors, dataDir, seed, clock, offline: true);
         this.tool = tool;
         Open(tool.Start());
@@ -110,6 +111,7 @@ public sealed class Bot(TextWriter output, TextWriter errors)
     }
 
     private ToolGame tool = null!;
+    private int baseSeed, restarts;
     private long framesBefore;
     private TimeSpan? restAfter;
 
@@ -135,6 +137,8 @@ public sealed class Bot(TextWriter output, TextWriter errors)
         }
         framesBefore += scene.frameCount;
         clock.Pass(span);
+        // Each start of the game rolls its own chances, as a new day would: a lost fight is not replayed to the frame.
+        tool.Options.Scene.Seed = unchecked(baseSeed * 7919 + ++restarts);
         Open(tool.Start());
         wasInBattle = false;
     }
@@ -247,15 +251,7 @@ public sealed class Bot(TextWriter output, TextWriter errors)
     private bool ClosePopup()
     {
         var shown = driver.Shown();
-        if (shown.FirstOrDefault(t => Same(t.VisibleText, "Tap a reel to take its blessing")) is { } reels)
-        {
-            // The blessing machine: the middle reel, whatever it shows.
-            if (driver.Held) driver.Release();
-            Log("blessing reel");
-            driver.Tap(0, 0.2f);
-            driver.Step(60);
-            return true;
-        }
+        // Buttons first: a window opened over the blessing machine (the results of the run) is answered before it.
         foreach (var b in PopupButtons)
         {
             var hit = shown.Where(t => Same(t.VisibleText, b) && OnTop(t)).ToList();
@@ -265,6 +261,15 @@ public sealed class Bot(TextWriter output, TextWriter errors)
             var at = hit[^1].WorldCentre;
             driver.Tap(at.X, at.Y);
             driver.Step(30);
+            return true;
+        }
+        if (shown.Any(t => Same(t.VisibleText, "Tap a reel to take its blessing")))
+        {
+            // The blessing machine: the middle reel, whatever it shows.
+            if (driver.Held) driver.Release();
+            Log("blessing reel");
+            driver.Tap(0, 0.2f);
+            driver.Step(60);
             return true;
         }
         return false;
@@ -538,6 +543,7 @@ public sealed class Bot(TextWriter output, TextWriter errors)
             driver.Step(20);
             return;
         }
+        if (Evade()) return;
         if (targets.Count > 0)
         {
             SlashNearest(targets);
@@ -604,6 +610,67 @@ public sealed class Bot(TextWriter output, TextWriter errors)
         driver.Move(after.X, after.Y, 5);
         driver.Move(back.X, back.Y, 5);
         driver.Move(after.X, after.Y, 5);
+    }
+
+    // ---------------------------------------------------------------- keeping out of harm's way
+
+    /// <summary>What can hurt the avatar soon: flying bullets with their speed, and the areas and circles that are coming.</summary>
+    private List<(Vector2 at, Vector2 speed, float radius)> Threats()
+    {
+        var list = new List<(Vector2, Vector2, float)>();
+        foreach (var b in scene.FindAll<GeneralAttackBullet>())
+        {
+            if (!b.gameObject.activeInHierarchy || b.Ending || b.damaged) continue;
+            list.Add((Flat(b.transform.position), b.speed, 0.45f));
+        }
+        foreach (var m in scene.FindAll<MagicAttack>())
+        {
+            if (!m.gameObject.activeInHierarchy) continue;
+            list.Add((Flat(m.transform.position), Vector2.Zero, 1.1f * MathF.Abs(m.transform.lossyScale.X) + 0.3f));
+        }
+        foreach (var a in scene.FindAll<GeneralAttackArea>())
+        {
+            if (!a.gameObject.activeInHierarchy || a.GetComponent<Collider>() is not { } c) continue;
+            var (min, max) = c.Bounds();
+            list.Add(((min + max) / 2, Vector2.Zero, (max - min).Length() / 2 + 0.2f));
+        }
+        return list;
+    }
+
+    /// <summary>The least room between the point and any threat over the next half second; large when there is none.</summary>
+    private static float Room(Vector2 p, List<(Vector2 at, Vector2 speed, float radius)> threats)
+    {
+        var least = 99f;
+        foreach (var (at, speed, radius) in threats)
+            for (var t = 0f; t <= 0.5f; t += 0.1f)
+                least = MathF.Min(least, Vector2.Distance(p, at + speed * t) - radius);
+        return least;
+    }
+
+    /// <summary>Steps the avatar aside when something is about to hurt it; true when it moved.</summary>
+    private bool Evade()
+    {
+        var threats = Threats();
+        if (threats.Count == 0) return false;
+        var here = Pointer;
+        if (Room(here, threats) > 0.25f) return false;
+        var best = here;
+        var bestRoom = Room(here, threats);
+        foreach (var r in new[] { 0.8f, 1.4f, 2f })
+            for (var k = 0; k < 12; k++)
+            {
+                var p = Clamp(here + r * new Vector2(MathF.Cos(k * MathF.PI / 6), MathF.Sin(k * MathF.PI / 6)));
+                var room = Room(p, threats) - r * 0.05f;
+                if (room > bestRoom)
+                {
+                    best = p;
+                    bestRoom = room;
+                }
+            }
+        if (best == here) return false;
+        Log($"evade to {best}");
+        driver.Move(best.X, best.Y, 5);
+        return true;
     }
 
     private int wanderStep;

@@ -114,6 +114,22 @@ public class PrizeWheelTests
     }
 
     [Fact]
+    public void A_battle_that_ends_while_the_wheel_window_is_open_takes_the_window_with_it()
+    {
+        using var w = new BlessingWorld(seed: 7);
+        var rooms = new GameObject(w.Scene, "rooms").AddComponent<Stillblade.Game.World.InitializeSceneObjects>();
+        var prize = BarTemplates.Prize.Make(w.Scene, null).GetComponent<BattleLuckyDraw>()!;
+        w.player.playing_room = new Vector2(1, 2);
+        w.director.monster_data = [new Monster2 { gold = 10 }];
+        prize.OpenDetail();
+        w.Steps(1);
+        Assert.Single(w.Scene.FindAll<BattleDrawWindow>());
+        rooms.EndDestory();
+        w.Steps(1);
+        Assert.Empty(w.Scene.FindAll<BattleDrawWindow>());
+    }
+
+    [Fact]
     public void A_wheel_whose_window_went_another_way_no_longer_holds_the_doors()
     {
         using var w = new BlessingWorld(seed: 7);

@@ -103,7 +103,7 @@ public class IconTests
     }
 
     [Fact]
-    public void A_status_slot_shows_the_worn_piece_or_the_empty_picture_of_its_group()
+    public void A_status_slot_shows_the_worn_piece_or_the_empty_picture_of_its_kind()
     {
         using var w = new GearWorld();
         var cell = new GameObject(w.Scene, "Slot");
@@ -111,6 +111,17 @@ public class IconTests
         slot.InitializeEquipmentIconStatus();
         Assert.Same(slot.empty_gear, slot.icon!.sprite);
         Assert.False(Tappable(slot));
+        // No two kinds share an outline: the three weapons and the three coats are told apart while empty.
+        var ui = Directory.CreateDirectory(Path.Combine(w.Folder, "Sprites", "UI")).FullName;
+        foreach (var name in Enum.GetNames<Equipments.Type>().Select(n => n.ToLowerInvariant()).Concat(["weapon", "gear"]))
+            File.WriteAllText(Path.Combine(ui, "empty_" + name + ".svg"), "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 10 10\"/>");
+        var empties = Enum.GetValues<Equipments.Type>().Select(kind =>
+        {
+            var s = GearTemplates.StatusSlot(new GameObject(w.Scene, kind.ToString()), kind, 0.85f);
+            s.InitializeEquipmentIconStatus();
+            return s.icon!.sprite;
+        }).ToList();
+        Assert.Equal(empties.Count, empties.Distinct().Count());
         var robe = new CustomEquipments("robe01", 2, 0, "");
         var armor = new GameObject(w.Scene, "Armor");
         var armourSlot = GearTemplates.StatusSlot(armor, Equipments.Type.Robe, 0.85f);

@@ -3,6 +3,7 @@ using Stillblade.Engine;
 using Stillblade.Engine.UI;
 using Stillblade.Game.Core;
 using Stillblade.Game.Presentation;
+using Stillblade.Game.Quests;
 
 namespace Stillblade.Game.Tests.Presentation;
 
@@ -103,5 +104,57 @@ public class MainScreenTests
         rig.Seconds(0.6f);
         Assert.Equal("forge", main.current_UI);
         Assert.StartsWith("forge_ui", main.current_ui!.name);
+    }
+
+    [Fact]
+    public void The_market_tutorial_comes_only_on_the_plain_inventory_switch_after_the_advanced_skill_tutorial()
+    {
+        using var rig = new ScreenRig();
+        var main = Started(rig);
+        void Visit(Action open)
+        {
+            open();
+            rig.Seconds(0.7f);
+            main.OpenBattle();
+            rig.Seconds(0.7f);
+        }
+        Visit(main.OpenInventory);
+        Assert.False(rig.Player.data.EventFlagsContains("market_tutorial"));
+        rig.Player.data.AddEventFlag("advanced_skill_tutorial");
+        Visit(main.OpenEquipment);
+        Assert.False(rig.Player.data.EventFlagsContains("market_tutorial"));
+        Assert.False(DialogueManager.Instance.IsAlive());
+        main.OpenInventory();
+        rig.Seconds(0.7f);
+        // The flag is stored once the dialogue has gone.
+        var dialogue = DialogueManager.Instance!;
+        Assert.False(rig.Player.data.EventFlagsContains("market_tutorial"));
+        rig.Scene.Destroy(dialogue.gameObject);
+        rig.Step(2);
+        Assert.True(rig.Player.data.EventFlagsContains("market_tutorial"));
+        Assert.True(rig.Player.Saves.Load().EventFlagsContains("market_tutorial"));
+        Visit(main.OpenInventory);
+        Assert.False(DialogueManager.Instance.IsAlive());
+    }
+
+    [Fact]
+    public void The_buff_badge_shows_while_the_boost_lasts_and_opens_a_window_that_counts_down()
+    {
+        using var rig = new ScreenRig();
+        var main = Started(rig);
+        rig.Seconds(0.6f);
+        var badge = main.buff_badge!.GetComponent<EffectBehaviour>()!;
+        Assert.False(badge.enabled);
+        rig.Player.data.SetBonusExpireTime(StoredDate.LocalNow(rig.Scene.Clock).AddSeconds(2 * 3600 + 5 * 60 + 9.5));
+        main.UpdateMainUI();
+        rig.Seconds(0.6f);
+        Assert.True(badge.enabled);
+        rig.Tap(main.buff_badge);
+        rig.Seconds(0.4f);
+        var left = rig.Scene.FindFirst<BuffTimeLeft>()!;
+        Assert.Contains("<b>2:05:", left.label!.text, StringComparison.Ordinal);
+        rig.Shot("presentation-buff.png");
+        Assert.Equal("0:00:59", BuffTimeLeft.Clock(59));
+        Assert.Empty(rig.Errors);
     }
 }

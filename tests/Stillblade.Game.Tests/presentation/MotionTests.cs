@@ -33,4 +33,21 @@ public class MotionTests
         for (var i = 0; i < 40; i++) n.UpdateValue();
         Assert.Equal(10f, n.UpdateValue());
     }
+
+    [Theory]
+    [InlineData(0.25f, 0.15625f)]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(0.75f, 0.84375f)]
+    public void The_plain_curve_is_symmetric_about_its_middle(float t, float b)
+    {
+        Assert.Equal(b, Motion.DeBezierCurveValue(t * 40f, 40f), 1e-5f);
+        var m = new Motion(4, 0f, 0f, 4f, 8f);
+        m.UpdatePositionValue();
+        var p = m.DeUpdatePositionValue();
+        Assert.Equal(new System.Numerics.Vector2(4f, 8f) * Motion.DeBezierCurveValue(2, 4), p);
+    }
+
+    [Fact]
+    public void A_motion_of_no_length_gives_its_end_at_once() =>
+        Assert.Equal(7f, new Motion(0, 3f, 7f).UpdateValue());
 }

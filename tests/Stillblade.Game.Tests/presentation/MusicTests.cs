@@ -82,6 +82,15 @@ public class MusicTests
             bgm.InstantMute();
             for (var i = 0; i < 120; i++) t.Scene.Step();
             Assert.Equal(0f, source.volume);
+            // A switch during the video changes the clip but stays silent too.
+            bgm.SwitchToBattle(null);
+            var loudest = 0f;
+            for (var i = 0; i < 120; i++)
+            {
+                t.Scene.Step();
+                loudest = MathF.Max(loudest, source.volume);
+            }
+            Assert.Equal(0f, loudest);
             bgm.InstantResume();
             Assert.Equal(1f, source.volume);
         }

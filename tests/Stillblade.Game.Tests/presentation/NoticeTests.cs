@@ -57,8 +57,12 @@ public class NoticeTests
         var window = rig.Make(WindowTemplates.LevelUp).GetComponent<LevelUpNoti>()!;
         window.SetLevelUp(4, 5);
         rig.Step();
+        rig.Player.data.finished_challenge.Add("Tutorial");
+        rig.Player.ready_to_play = true;
         rig.Scene.Deliver(Stillblade.Engine.Hosting.HostEvent.Paused);
         Assert.Equal(before + 30, rig.Player.data.GetEncryptedValue(PlayerData.SkillPointsKey));
+        // The pause's save already holds them: a game killed while paused loses nothing.
+        Assert.Equal(before + 30, rig.Player.Saves.Load().GetEncryptedValue(PlayerData.SkillPointsKey));
         Assert.True(window.gameObject.IsAlive());
         window.SetLevelUpAgain(6);
         window.CloseWindow();
@@ -89,13 +93,22 @@ public class NoticeTests
     }
 
     [Fact]
-    public void A_quest_notice_without_its_entry_removes_itself()
+    public void A_quest_notice_without_its_entry_removes_itself_and_takes_no_place_in_the_stack()
     {
         using var rig = new ScreenRig();
         var notice = rig.Make(WindowTemplates.QuestMonsterNotice);
         notice.GetComponentInChildren<ItemNotification>()!.InitializeQuestNoti(new Monster2 { name = "009" }, "Q1");
         rig.Step();
         Assert.False(notice.IsAlive());
+
+        rig.Make(MainTemplates.Main);
+        rig.Step();
+        rig.Hub.GemNotification(50);
+        rig.Hub.QuestMonsterNotification(new Monster2 { name = "009" }, "Q1");
+        rig.Seconds(0.6f);
+        var gem = Assert.Single(rig.Hub.item_noti_list);
+        Assert.Equal(MainUI.NoticePlace.Y, gem.transform.position.Y, 3);
+        Assert.Empty(rig.Errors);
     }
 
     [Fact]
@@ -174,6 +187,14 @@ public class NoticeTests
         var settings = rig.Make(WindowTemplates.Settings);
         rig.Seconds(0.4f);
         Snap(rig, main, "settings");
+        // The cloud part as a signed-in player sees it, after an upload.
+        var panel = settings.GetComponent<SettingsPanel>()!;
+        rig.Player.data.SetLastUploadDate(StoredDate.ToText(new DateTime(2024, 3, 5, 9, 7, 0)));
+        panel.signInPart!.SetActive(false);
+        panel.uploadPart!.SetActive(true);
+        panel.UpdateInfo();
+        rig.Step(2);
+        Snap(rig, main, "settings-upload");
         settings.GetComponent<GeneralWindow>()!.CloseWindow();
         rig.Seconds(0.6f);
 
@@ -192,6 +213,35 @@ public class NoticeTests
         bars.StartAnimate(100, 10, 200, 40);
         rig.Step(2);
         Snap(rig, main, "notices");
+        Assert.Empty(rig.Errors);
+    }
+
+    /// <summary>The main screen, the settings and the level-up window read whole in every language.</summary>
+    [Theory]
+    [InlineData("de")]
+    [InlineData("fr")]
+    [InlineData("ja")]
+    [InlineData("ko")]
+    [InlineData("th")]
+    [InlineData("zh")]
+    [InlineData("zh_cn")]
+    public void The_settings_and_the_level_up_window_fit_in_every_language(string language)
+    {
+        using var rig = new ScreenRig();
+        rig.Player.data.SetLanguage(language);
+        var main = rig.Make(MainTemplates.Main).GetComponent<MainUI>()!;
+        rig.Step();
+        main.StartGame();
+        main.UpdateMainUI();
+        var settings = rig.Make(WindowTemplates.Settings);
+        rig.Seconds(0.4f);
+        Snap(rig, main, "settings-" + language);
+        settings.GetComponent<GeneralWindow>()!.CloseWindow();
+        rig.Seconds(0.6f);
+        var level = rig.Make(WindowTemplates.LevelUp).GetComponent<LevelUpNoti>()!;
+        level.SetLevelUp(10, 12);
+        rig.Seconds(0.4f);
+        Snap(rig, main, "level-up-" + language);
         Assert.Empty(rig.Errors);
     }
 

@@ -196,4 +196,26 @@ public class PoolTests
         for (var i = 0; i < 62; i++) t.Scene.Step();
         Assert.False(scaled.gameObject.activeSelf);
     }
+
+    [Fact]
+    public void A_pooled_sound_plays_at_the_present_level_after_the_slider_moved()
+    {
+        using var rig = new ScreenRig();
+        var pool = new GameObject(rig.Scene, "sound pool").Add(new SoundPooling { sound_instance = SoundTemplates.Sound });
+        rig.Step();
+        rig.Player.sound_level = 0.8f;
+        rig.Hub.PlaySoundEffect("sword");
+        var first = Assert.Single(pool.instances_in_use);
+        Assert.Equal(0.8f, first.GetComponent<AudioPlayer>()!.volume);
+        rig.Seconds(2f);
+        Assert.Empty(pool.instances_in_use);
+
+        // Only the object that sounded before is free, so the next play reuses it.
+        pool.available_instances.RemoveAll(o => o != first);
+        rig.Player.sound_level = 0f;
+        rig.Hub.PlaySoundEffect("sword");
+        var again = Assert.Single(pool.instances_in_use);
+        Assert.Same(first, again);
+        Assert.Equal(0f, again.GetComponent<AudioPlayer>()!.volume);
+    }
 }

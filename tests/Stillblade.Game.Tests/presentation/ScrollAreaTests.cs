@@ -62,6 +62,27 @@ public class ScrollAreaTests
     }
 
     [Fact]
+    public void A_button_made_elsewhere_and_put_into_the_list_scrolls_it()
+    {
+        using var rig = new TouchRig();
+        var (list, _) = Window(rig);
+        // As a pooled icon is: made at the root, shown once, then placed into a grid.
+        var loose = new GameObject(rig.Scene, "Loose");
+        var made = Kit.Button(loose, "Icon", (0, 0), nameof(Recorder.Open), width: 3.6f, height: 0.7f);
+        made.gameObject.Add(new UIRect { size = new Vector2(3.6f, 0.7f) });
+        made.gameObject.Add(new ScrollableButton());
+        rig.Scene.Step();
+        made.transform.SetParent(list.content!);
+        made.transform.localPosition = new Vector3(2, -1.2f, -0.1f);
+        rig.Scene.Step();
+        var start = new Vector2(0, made.transform.position.Y);
+        rig.PointerDown(start);
+        for (var i = 1; i <= 8; i++) rig.PointerMove(start + new Vector2(0, i * 0.1f));
+        rig.PointerUp(start + new Vector2(0, 0.8f));
+        Assert.InRange(list.scrollOffset.Y, 0.5f, 1.5f);
+    }
+
+    [Fact]
     public void A_drag_that_never_moves_hands_only_its_end_to_the_list()
     {
         using var rig = new TouchRig();

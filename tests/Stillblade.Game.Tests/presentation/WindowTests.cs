@@ -103,6 +103,20 @@ public class WindowTests
     }
 
     [Fact]
+    public void A_prompt_answered_in_the_frame_it_was_made_joins_no_window_list()
+    {
+        using var rig = new ScreenRig();
+        var prompt = rig.Make(WindowTemplates.Confirmation).GetComponent<Prompt>()!;
+        prompt.InitializePrompt("Leave the quest?");
+        prompt.Yes();
+        Assert.Equal(Prompt.Status.Yes, prompt.status);
+        rig.Step();
+        Assert.DoesNotContain(prompt.gameObject, rig.Hub.opened_window);
+        rig.Seconds(1.1f);
+        Assert.False(prompt.gameObject.IsAlive());
+    }
+
+    [Fact]
     public void A_prompt_closed_by_the_close_all_keeps_no_answer_and_its_buttons_are_dead()
     {
         using var rig = new ScreenRig();

@@ -189,6 +189,14 @@ public static class GearTemplates
     {
         var icon = new EquipmentIcon { slot_type = kind };
         EquipmentIconParts(cell, icon, size);
+        // An empty slot shows the outline of its own kind, so that bow, wand and the three coats are told apart.
+        var own = Picture(cell.scene, "UI/empty_" + kind.ToString().ToLowerInvariant());
+        switch (kind)
+        {
+            case Equipments.Type.Sword or Equipments.Type.Bow or Equipments.Type.Wand: icon.empty_weapon = own; break;
+            case Equipments.Type.Fairy: icon.empty_fairy = own; break;
+            default: icon.empty_gear = own; break;
+        }
         cell.GetComponent<ChildButton>()!.ButtonUse = nameof(EquipmentIcon.OpenDetailStatus);
         cell.Add(icon);
         return icon;

@@ -289,7 +289,16 @@ public static class MainTemplates
         Kit.Panel(root, 4.6f, 3f);
         Kit.Title(root, "EXP Boost", (0, 1.05f), color: Palette.Title, width: 3.6f).Keyed("EXPBOOST");
         Kit.Divider(root, (0, 0.68f), 3.8f);
-        Kit.Paragraph(root, (0, 0.1f), 3.8f, "Battles give more EXP while the boost lasts.").Keyed("EXPBOOSTINFO");
+        Kit.Paragraph(root, (0, 0.2f), 3.8f, "Battles give more EXP while the boost lasts.").Keyed("EXPBOOSTINFO");
+        var badge = root.AddChild("Badge", new Vector3(-1.2f, -0.8f, -0.05f));
+        badge.Add(new UIShape
+        {
+            size = new Vector2(0.56f), circle = true, top = Palette.ExpTop, bottom = Palette.ExpBottom, outline = Kit.Outline * 1.3f,
+            gloss = 0.4f, glowColor = Palette.ExpTop.WithAlpha(0.6f), glowRadius = 0.14f, sortingLayerName = SortingLayers.UI,
+        });
+        Kit.Icon(badge, "UI/exp", (0, 0), 0.4f);
+        var left = Kit.Label(root, "", (0.3f, -0.8f), Kit.TextSize, Palette.GoldTop);
+        root.Add(new BuffTimeLeft { label = left });
         Kit.CloseButton(root, (2.12f, 1.32f), nameof(GeneralWindow.CloseWindow));
         root.Add(new GeneralWindow());
     });
