@@ -179,7 +179,7 @@ public sealed class Supply
             CheckGenerated("hunt");
         }
 
-        foreach (var (key, c) in goods.Challenges)
+        foreach (var key in goods.Challenges.Keys)
         {
             if (!entered.Contains(key)) Problem($"Challenge/{key}: nothing in play opens it");
             foreach (var (id, _) in Fees(key)) Need(id, "Challenge/" + key);
