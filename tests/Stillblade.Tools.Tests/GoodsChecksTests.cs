@@ -21,7 +21,11 @@ public class GoodsChecksTests
         ("Equipments/Swords/sword03", "$type: Equipments\nequipment_id: sword03\ntype: Sword\ngoldValue: 90\n"),
         ("Items/009", "$type: Items\nitem_id: \"9\"\ngoldValue: 100\n"),
         ("Items/gem", "$type: Items\nitem_id: gem\n"),
-        ("Items/500", "$type: Items\nitem_id: \"500\"\ngoldValue: 100\ngemValue: 50\n"),
+        // Crafted from blueprint 807, and a remnant: only a second round of the walk enters its challenge.
+        ("Items/500", "$type: Items\nitem_id: \"500\"\ntype: Remnant\nusage: Boss/Den\ngoldValue: 100\ngemValue: 50\n"),
+        ("Challenge/Boss/Den", "$type: Challenge\nrooms:\n  - type: BossFight\n    monster_waves:\n      - monsters: [Monsters/030]\n"),
+        ("Monsters/030", "$type: Monster2\nmonster_type: Crystal\nitem_must_drop: [Items/710]\n"),
+        ("Items/710", "$type: Items\nitem_id: \"710\"\n"),
         ("Items/614", "$type: Items\nitem_id: \"614\"\ngoldValue: 1\ngemValue: 1\n"),
         ("Items/620", "$type: Items\nitem_id: \"620\"\ntype: Remnant\nusage: Boss/Vault\n"),
         ("Items/621", "$type: Items\nitem_id: \"621\"\ntype: Remnant\nusage: Boss/Gone\n"),
@@ -40,6 +44,10 @@ public class GoodsChecksTests
         ("Quests/Main/Q2", "$type: Quest\nquest_id: Q2\nrequirement: \"hunt:002,1;mask,1;020,1\"\nrewards: \"Ebow09\"\n"),
         ("Quests/Main/Q3", "$type: Quest\nquest_id: Q3\nrequirement: \"examine:Vault\"\n"),
         ("Quests/Main/Q4", "$type: Quest\nquest_id: Q4\nrequirement: \"collect:660,2;009,1\"\n"),
+        ("Quests/Main/Q7", "$type: Quest\nquest_id: Q7\nrequirement: \"collect:710,1\"\n"),
+        ("Quests/Main/Q8", "$type: Quest\nquest_id: Q8\nrequirement: \"hunt:030,1\"\n"),
+        ("Quests/Main/Q5", "$type: Quest\nquest_id: Q5\nrequirement: \"move:6,1,1\"\n"),
+        ("Quests/Main/Q6", "$type: Quest\nquest_id: Q6\nrequirement: \"move:5,3,1\"\n"),
         ("DrawEvent/adventure_gold_version", "$type: DrawEvent\nevent_id: adventure_gold_version\nitems_id: [\"650,1\", \"9,1\"]\nitem_weight: [1, 1]\ncost: 10\n"),
         ("DrawEvent/shop_gems", "$type: DrawEvent\nevent_id: shop_gems\nitems_id: [\"gem,30\", \"650,1\"]\nitem_weight: [1, 1]\ncost: 12\ncost_x10: 100\n"),
     ];
@@ -83,6 +91,7 @@ public class GoodsChecksTests
             "Quests/Main/Q2: hunts monster 020, which no stage or challenge holds",
             "Quests/Main/Q3: needs the challenge Vault, which nothing in play opens",
             "Quests/Main/Q4: asks for item 660, which nothing in play gives",
+            "Quests/Main/Q5: leads to stage 6, which is not played (5 stages)",
             "Recipes/Equipments/sword03: asks for item 999, which has no record",
             "the forge: asks for item 614, which nothing in play gives",
         ], supply.Problems.Order(StringComparer.Ordinal));
@@ -92,7 +101,8 @@ public class GoodsChecksTests
         Assert.Equal("Items/807 and Recipes/Items/500", supply.Sources["500"]);
         Assert.Equal("DrawEvent/adventure_gold_version", supply.Sources["9"]);
         Assert.False(supply.Sources.ContainsKey("630"));
-        Assert.Equal(["Tutorial"], supply.Entered);
+        Assert.Equal("monster 030", supply.Sources["710"]);
+        Assert.Equal(["Tutorial", "Boss/Den"], supply.Entered);
     }
 
     [Fact]
@@ -106,7 +116,7 @@ public class GoodsChecksTests
 
         var items = string.Join(", ", Enumerable.Range(1, 53).Where(n => n != 9));
         Assert.Contains($"generated collect quests ask for items {items}, which have no record", problems);
-        var monsters = string.Join(", ", Enumerable.Range(2, 52).Where(n => n != 20).Select(n => n.ToString("000")));
+        var monsters = string.Join(", ", Enumerable.Range(2, 52).Where(n => n is not (20 or 30)).Select(n => n.ToString("000")));
         Assert.Contains($"generated hunt quests ask for monsters {monsters}, which have no record", problems);
         Assert.Contains("generated hunt quests ask for monsters 020, which no stage or challenge holds", problems);
     }

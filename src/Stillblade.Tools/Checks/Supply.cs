@@ -220,6 +220,10 @@ public sealed class Supply
                     if (!entered.Any(k => goods.Challenges[k].name == f[0]))
                         Problem($"{who}: needs the challenge {f[0]}, which {(goods.Challenges.Values.Any(c => c.name == f[0]) ? "nothing in play opens" : "has no record")}");
                     break;
+                case "move":
+                    if (!int.TryParse(f[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var stage) || stage < 1 || stage > goods.Stages)
+                        Problem($"{who}: leads to stage {f[0]}, which is not played ({goods.Stages} stages)");
+                    break;
                 case "dowsing":
                     if (!sources.Keys.Any(k => goods.Item(k) is { } i && Usages(i).Contains("dowsing")))
                         Problem($"{who}: needs a dowsing item, and nothing in play gives one");
