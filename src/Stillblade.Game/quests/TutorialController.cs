@@ -80,13 +80,18 @@ public sealed class TutorialController : Component
             label.text = "<i><b>" + (TextManager.Instance?.LoadTextMain(key) ?? key) + "</b></i>";
     }
 
+    /// <summary>The widest the row of page dots may be, centre to centre.</summary>
+    public const float DotRowWidth = 3.9f;
+
     private void MakeDots()
     {
         var n = tutorials.Count;
+        // Dots sit 0.242 apart; a long set closes them up so that the row stays inside the window.
+        var gap = n > 1 ? MathF.Min(0.242f, DotRowWidth / (n - 1)) : 0.242f;
         for (var i = 0; i < n; i++)
         {
             if (page_indicator_instance?.Make(scene, transform) is not { } dot) continue;
-            dot.transform.localPosition = new Vector3(i * 0.242f - (n - 1) * 0.242f / 2, -1.382f, -0.3f);
+            dot.transform.localPosition = new Vector3(i * gap - (n - 1) * gap / 2, -1.382f, -0.3f);
             page_indicator_list.Add(dot);
         }
     }

@@ -216,6 +216,24 @@ public class QuestLogTests
         Assert.Equal(name, QuestPane.StageName(stage));
     }
 
+    [Theory]
+    [InlineData(2, 0.242f)]
+    [InlineData(40, 3.9f / 39)]
+    public void Page_dots_keep_their_gap_and_close_up_for_a_long_set_to_stay_inside_the_window(int count, float gap)
+    {
+        using var rig = new Rig();
+        var ids = Enumerable.Range(1, count).Select(i => "page" + i).ToArray();
+        foreach (var id in ids)
+            rig.h.Record("Tutorial/Tutorial" + char.ToUpperInvariant(id[0]) + id[1..], $"$type: Tutorial\ntutorial_id: \"{id}\"\n");
+        var pages = TutorialTemplates.TutorialPages.Make(rig.h.Scene, null).GetComponent<TutorialController>()!;
+        pages.InitializeTutorial(ids);
+        var xs = pages.page_indicator_list.Select(d => d.transform.localPosition.X).ToList();
+        Assert.Equal(count, xs.Count);
+        Assert.Equal(gap, xs[1] - xs[0], 0.001f);
+        Assert.True(xs[^1] - xs[0] <= TutorialController.DotRowWidth + 0.001f);
+        Assert.Equal(0, xs[0] + xs[^1], 0.001f);
+    }
+
     [Fact]
     public void Tutorial_pages_show_only_new_pages_and_finish_once()
     {
