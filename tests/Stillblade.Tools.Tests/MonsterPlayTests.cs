@@ -164,7 +164,7 @@ public sealed class MonsterPlayTests : IDisposable
         Assert.True(m.IsFinished, $"the monster survived sixty swipes: alive {m.gameObject.IsAlive()} health {m.stat.health}/{full} hits {hits} at {At(m.gameObject)} finger {In(() => Director.finger?.transform.position)} ts {Scene.timeScale} log {string.Join(" | ", Scene.Log.Recent().TakeLast(5).Select(l => l.Text))}");
         Assert.True(hits >= 1);
         Assert.True(sawFlash && sawBar, "a hit showed no white flash or no health bar");
-        _ = sawNumber;
+        Assert.True(sawNumber, "a hit showed no damage number");
         Assert.True(m.stat.health <= 0, $"finished without dying: health {m.stat.health} player {Player.stat.health} log {string.Join(" | ", Scene.Log.Recent().TakeLast(6).Select(l => l.Text))}");
         Assert.Equal(1, Director.monster_kill_count);
         var afterKill = player.data.exp + 1_000_000 * player.data.GetEncryptedValue(PlayerData.EncrytedDataType.Level);
@@ -178,7 +178,10 @@ public sealed class MonsterPlayTests : IDisposable
         driver.Step(120);
         Assert.Equal(afterKill, player.data.exp + 1_000_000 * player.data.GetEncryptedValue(PlayerData.EncrytedDataType.Level));
         Assert.Equal(1, Director.monster_kill_count);
-        _ = gold;
+        // The stacks fly to the finger and are picked up: the gold rises once, by the four of them.
+        Assert.True(StepUntil(() => In(() => coins.All(c => !c.isActiveAndEnabled)), 600), "the coins were never picked up");
+        driver.Step(60);
+        Assert.Equal(gold + 4 * (m.gold / 4), player.data.GetEncryptedValue(PlayerData.EncrytedDataType.Gold));
         driver.CheckLog();
     }
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Linq.Expressions;
@@ -31,27 +32,45 @@ public sealed class MessageBus
     {
         if (!target.IsAlive()) return;
         var received = false;
-        foreach (var c in target!.components.ToArray())
+        // A receiver may add or remove components, so the list is copied first; into a rented buffer, since trigger
+        // messages alone go out hundreds of times a frame in a crowded room.
+        var components = target!.components;
+        var count = components.Count;
+        var buffer = ArrayPool<Component>.Shared.Rent(count);
+        components.CopyTo(buffer);
+        try
         {
-            if (c.removed) continue;
-            var r = Find(c.GetType(), message, argument != null);
-            if (r == null) continue;
-            received = true;
-            var previous = scene.Enter();
-            try
-            {
-                var result = r.call(c, argument);
-                if (r.isRoutine && result is IEnumerator routine) c.StartRoutine(routine);
-            }
-            catch (Exception e)
-            {
-                scene.Log.Exception(e is TargetInvocationException { InnerException: { } inner } ? inner : e,
-                    $"message \"{message}\" to {c}");
-            }
-            finally { Scene.Leave(previous); }
+            for (var i = 0; i < count; i++)
+                received |= Deliver(buffer[i], message, argument);
+        }
+        finally
+        {
+            Array.Clear(buffer, 0, count);
+            ArrayPool<Component>.Shared.Return(buffer);
         }
         if (!received && requireReceiver)
             scene.Log.Error($"message \"{message}\" has no receiver on {target.transform.Path}");
+    }
+
+    /// <summary>Calls the component's receiver of the message, if it has one; true when it had.</summary>
+    private bool Deliver(Component c, string message, object? argument)
+    {
+        if (c.removed) return false;
+        var r = Find(c.GetType(), message, argument != null);
+        if (r == null) return false;
+        var previous = scene.Enter();
+        try
+        {
+            var result = r.call(c, argument);
+            if (r.isRoutine && result is IEnumerator routine) c.StartRoutine(routine);
+        }
+        catch (Exception e)
+        {
+            scene.Log.Exception(e is TargetInvocationException { InnerException: { } inner } ? inner : e,
+                $"message \"{message}\" to {c}");
+        }
+        finally { Scene.Leave(previous); }
+        return true;
     }
 
     private static readonly ConcurrentDictionary<(Type, string, bool), Receiver?> cache = new();

@@ -21,8 +21,10 @@ public sealed class GameOptions
     public IClipboard? Clipboard;
     /// <summary>The screen's proportions in points, as the camera fit sees them; null: 9:16.</summary>
     public (int Width, int Height)? ScreenSize;
-    /// <summary>Shows a notification (title, text) through the system while the game is away; null: the log only.</summary>
-    public Action<string, string>? SystemNotifier;
+    /// <summary>Shows a notification (title, text, picture file or null) through the system while the game is away; null: the log only.</summary>
+    public Action<string, string, string?>? SystemNotifier;
+    /// <summary>The device's vibrator, from the host (a gamepad's rumble); null where there is none.</summary>
+    public Platform.IVibrator? Vibrator;
     /// <summary>Make the boot template at start. Off for the tools that build one template at a time.</summary>
     public bool Boot = true;
 }

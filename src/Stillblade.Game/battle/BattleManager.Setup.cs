@@ -269,7 +269,8 @@ public sealed partial class BattleManager
         {
             var parent = r.gameObject == background ? null : r.transform.parent;
             if (parent != null && parent.gameObject.name.Contains("Shadow", StringComparison.Ordinal)) continue;
-            r.sprite = sprite;
+            if (r.gameObject == background) WorldTemplates.ShowBackground(r, sprite);
+            else r.sprite = sprite;
         }
     }
 

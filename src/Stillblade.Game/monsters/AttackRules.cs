@@ -89,6 +89,21 @@ public static class AttackRules
         return true;
     }
 
+    /// <summary>
+    /// The physics layer of loose attack objects. Their hits are point and shape tests of their own, so the layer
+    /// meets no other: a crowded room then sends no trigger messages between bullets, monsters and the finger.
+    /// </summary>
+    public const int AttackLayer = 10;
+
+    /// <summary>Puts the object and everything under it on the attack layer, which collides with nothing.</summary>
+    public static void OffTheTriggers(GameObject o)
+    {
+        var physics = o.scene.Physics;
+        if (physics.LayersCollide(AttackLayer, AttackLayer))
+            for (var i = 0; i < 32; i++) physics.IgnoreLayerCollision(AttackLayer, i);
+        foreach (var c in o.GetComponentsInChildren<Collider>(includeInactive: true)) c.gameObject.layer = AttackLayer;
+    }
+
     /// <summary>Adds the object to the room's clean-up list, so that it goes at the next room change.</summary>
     public static void Register(GameObject? o)
     {

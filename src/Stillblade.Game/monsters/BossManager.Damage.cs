@@ -13,17 +13,6 @@ public sealed partial class BossManager
     /// <summary>Seconds between the death and the removal of the boss and its bar.</summary>
     public const float RemoveDelay = 0.6f;
 
-    private static string? HunterSkill(Monster2.MonsterType t) => t switch
-    {
-        Monster2.MonsterType.Slime => "hunterslime",
-        Monster2.MonsterType.Crystal => "huntercrytsal",
-        Monster2.MonsterType.FireFairy => "hunterfire",
-        Monster2.MonsterType.WaterFairy => "hunterwater",
-        Monster2.MonsterType.LightFairy => "hunterlight",
-        Monster2.MonsterType.DarkFairy => "hunterdark",
-        _ => null,
-    };
-
     /// <summary>This boss's own bar; the published one if it made none.</summary>
     private BossHealthBar? Bar => (health_bar.IsAlive() ? health_bar!.GetComponent<BossHealthBar>() : null) ?? BossHealthBar.Instance;
 
@@ -34,7 +23,7 @@ public sealed partial class BossManager
     {
         var gm = GameManager.Instance;
         var x = ((gm?.GetSkillCurrentValue("hunterboss") ?? 0f) + 100f) * d0 / 100f;
-        if (monster != null && HunterSkill(monster.monster_type) is { } second)
+        if (monster != null && Payout.HunterSkill(monster.monster_type) is { } second)
             return (int)(((gm?.GetSkillCurrentValue(second) ?? 0f) + 100f) * (int)x / 100f);
         return (int)x;
     }
@@ -174,15 +163,15 @@ public sealed partial class BossManager
         if (BossFight.Instance is { } fight) fight.BossDie();
         else director?.UnlockDoor();
         if (pl != null && gm != null && Math.Abs(stat.level - pl.stat.level) <= 15)
-            gm.GetEquipped(Equipments.Type.Fairy)?.FairyGainEXP(new HubNotices(gm));
-        CountKill(gm, rec);
+            gm.GetEquipped(Equipments.Type.Fairy)?.FairyGainEXP(new Payout.HubNotices(gm));
+        Payout.CountKill(gm, rec, Skill.RequiredStatistics.BossKills);
         foreach (var w in WeakPoints())
             if (w.collider != null) w.collider.enabled = false;
 
         var f = FinalEXP();
         var r = fever?.GetEXPRate() ?? 1f;
-        var bonus = pl != null && pl.data.GetBonusExpireTime() > DateTime.Now;
-        var gain = bonus ? (int)(r * f - f) + (int)(1.5f * f) : (int)(r * f);
+        var bonus = pl != null && pl.data.GetBonusExpireTime() > StoredDate.LocalNow(scene.Clock);
+        var gain = Payout.ExpGain(f, r, bonus);
         pl?.GainEXP(gain);
         if (director != null) director.exp_gained += f;
 
@@ -225,37 +214,13 @@ public sealed partial class BossManager
         if (rec != null)
         {
             pl?.UpdateQuestProgress("hunt", rec.name + ",1");
-            QuestItem(pl, gm, rec, pos);
+            Payout.QuestItem(pl, gm, rec, stat.level, Rng, item => Loot(pos, 1, item: item));
         }
         if (health_bar.IsAlive()) scene.Destroy(health_bar, RemoveDelay, realTime: true);
     }
 
-    private static void CountKill(GameManager? gm, Monster2? rec)
-    {
-        if (gm == null) return;
-        void Count(Skill.RequiredStatistics s) => gm.UpdateStatistics(s, 1);
-        switch (rec?.monster_type)
-        {
-            case Monster2.MonsterType.Slime: Count(Skill.RequiredStatistics.SlimeKills); break;
-            case Monster2.MonsterType.Crystal: Count(Skill.RequiredStatistics.CrystalKills); break;
-            case Monster2.MonsterType.FireFairy: Count(Skill.RequiredStatistics.FireFairyKills); Count(Skill.RequiredStatistics.FairyKills); break;
-            case Monster2.MonsterType.WaterFairy: Count(Skill.RequiredStatistics.WaterFairyKills); Count(Skill.RequiredStatistics.FairyKills); break;
-            case Monster2.MonsterType.LightFairy: Count(Skill.RequiredStatistics.LightFairyKills); Count(Skill.RequiredStatistics.FairyKills); break;
-            case Monster2.MonsterType.DarkFairy: Count(Skill.RequiredStatistics.DarkFairyKills); Count(Skill.RequiredStatistics.FairyKills); break;
-        }
-        Count(Skill.RequiredStatistics.BossKills);
-    }
-
     /// <summary>The EXP of the kill from the record's own EXP and the level gap.</summary>
-    public int FinalEXP()
-    {
-        var e = monster?.exp ?? 0;
-        var P = Player.Instance?.stat.level ?? 0;
-        var M = stat.level;
-        if (M >= P) return e;
-        var f = (P - M) switch { 1 => 0.8f, 2 => 0.6f, 3 => 0.4f, 4 => 0.2f, _ => 0.05f };
-        return (int)(e * f);
-    }
+    public int FinalEXP() => Payout.LevelGapExp(monster?.exp ?? 0, Player.Instance?.stat.level ?? 0, stat.level);
 
     /// <summary>One drop roll: the special monsters' own tables, else the common tables.</summary>
     public void RegularDropItem()
@@ -302,54 +267,8 @@ public sealed partial class BossManager
         return (false, -1);
     }
 
-    /// <summary>At most one quest item per boss, from the first open "huntcollect" objective that applies.</summary>
-    private void QuestItem(Player? pl, GameManager? gm, Monster2 rec, Vector3 pos)
-    {
-        if (pl == null) return;
-        var playerLevel = pl.data.GetEncryptedValue(PlayerData.LevelKey);
-        foreach (var entry in pl.data.GetQuestProgress().ToList())
-        {
-            if (!entry.Contains("huntcollect", StringComparison.Ordinal)) continue;
-            var first = entry.IndexOf(':');
-            var second = first < 0 ? -1 : entry.IndexOf(':', first + 1);
-            if (second < 0) continue;
-            var target = entry[(first + 1)..second].Split(',');
-            // A malformed target (not three fields, or no readable chance) drops nothing.
-            if (target.Length != 3 || !float.TryParse(target[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var chance)) continue;
-            var filter = target[0];
-            var applies = filter == rec.name || (filter is "" or "+-10" && Math.Abs(stat.level - playerLevel) <= 10);
-            if (!applies) continue;
-            var comma = entry.IndexOf(',');
-            if (gm?.CompoundQuestFinished(comma < 0 ? entry : entry[..comma]) == true) continue;
-            if (Rng.value > chance) continue;
-            var item = gm?.GetItemFromID(target[1]);
-            if (item == null) return;
-            var o = Loot(pos, 1, item: item);
-            o?.GetComponent<DroppedItem>()?.InitializeQuestItem(item, entry);
-            return;
-        }
-    }
-
     /// <summary>A loot object from the drop pool, registered with the room so that uncollected loot goes with it.</summary>
-    private GameObject? Loot(Vector3 pos, int quantity, Items? item = null, CustomEquipments? equipment = null, bool goldStack = false)
-    {
-        var o = DropPooling.Instance?.LoadFromPool(pos);
-        if (o == null) return null;
-        if (o.GetComponent<DroppedItem>() is { } d)
-        {
-            d.quantity = quantity;
-            d.player = player.IsAlive() ? player : Player.Instance?.gameObject;
-            d.item_id = goldStack ? "" : item?.item_id ?? "";
-            if (equipment != null) d.InitializeItem(equipment);
-            else if (item != null && !goldStack) d.InitializeItem(item);
-            else d.InitializeItem();
-        }
-        if (Registry is { } registry && !registry.to_be_destroyed.Contains(o)) registry.to_be_destroyed.Add(o);
-        return o;
-    }
+    private GameObject? Loot(Vector3 pos, int quantity, Items? item = null, CustomEquipments? equipment = null, bool goldStack = false) =>
+        Payout.Loot(Registry, player, pos, quantity, goldStack ? null : item, equipment);
 
-    private sealed class HubNotices(GameManager hub) : INotices
-    {
-        public void Notification(string textKey) => hub.Notification(textKey);
-    }
 }

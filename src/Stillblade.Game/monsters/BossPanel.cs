@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Stillblade.Engine.UI;
 
 namespace Stillblade.Game.Monsters;
@@ -42,55 +41,12 @@ public sealed class BossPanel : Component
     /// <summary>The width of the square the boss's picture is fitted into.</summary>
     public float IconSize = 1.3f;
 
-    public string AttackTypeText()
-    {
-        if (monster == null) return "";
-        var s = monster.stat;
-        var element = s.fire ? "FIRE" : s.water ? "WATER" : s.light ? "LIGHT" : s.dark ? "DARK" : "NOELEMENT";
-        var text = "<b>" + Main(element) + "(" + N(s.element_bonus) + "%) ";
-        var kind = monster.monster?.attack_type switch
-        {
-            AttackType.Melee => "MELEEATTACK",
-            AttackType.Ranged => "RANGEDATTACK",
-            AttackType.Magic => "MAGICATTACK",
-            _ => null,
-        };
-        if (kind != null) text += Main(kind);
-        return text + "</b>";
-    }
+    // The same sheet as a live monster's, from the boss's multiplied stats.
+    public string AttackTypeText() =>
+        monster == null ? "" : MonsterPanel.AttackTypeText(monster.stat, monster.monster?.attack_type ?? AttackType.Melee, Main);
 
-    public string StatText()
-    {
-        if (monster == null) return "";
-        var s = monster.stat;
-        var b = new StringBuilder("<b>");
-        b.Append(Main("ATKLV")).Append(": +").Append(N(s.ATKlevel)).Append('\n');
-        static string Range(int attack) => N((int)(0.95f * attack)) + "-" + N((int)(1.05f * attack));
-        string Crit(int chance, int rate) => Main("CRITINFO").Replace("<CHANCE>", N(chance), StringComparison.Ordinal)
-            .Replace("<RATE>", N(rate), StringComparison.Ordinal);
-        switch (monster.monster?.attack_type)
-        {
-            case AttackType.Magic:
-                b.Append(Range(s.magicAttack)).Append("\n\n\n");
-                break;
-            case AttackType.Ranged:
-                b.Append(Range(s.rangedAttack)).Append(' ').Append(Main("HITRATE")).Append(": ").Append(N(s.rangedHit)).Append('\n')
-                    .Append(Crit(s.rangedCritChance, s.rangedCritBonus)).Append("\n\n\n");
-                break;
-            case AttackType.Melee:
-                b.Append(Range(s.meleeAttack)).Append(' ').Append(Main("HITRATE")).Append(": ").Append(N(s.meleeHit)).Append('\n')
-                    .Append(Crit(s.meleeCritChance, s.meleeCritBonus)).Append("\n\n\n");
-                break;
-        }
-        b.Append(Main("DEFLV")).Append(": +").Append(N(s.DEFlevel)).Append('\n');
-        b.Append(Main("MELEEDEFENSE")).Append(": ").Append(N(s.meleeDefense)).Append(' ').Append(Main("DODGE")).Append(": ").Append(N(s.meleeDodge)).Append('\n');
-        b.Append(Main("RANGEDDEFENSE")).Append(": ").Append(N(s.rangedDefense)).Append(' ').Append(Main("DODGE")).Append(": ").Append(N(s.rangedDodge)).Append('\n');
-        b.Append(Main("MAGICDEFENSE")).Append(": ").Append(N(s.magicDefense)).Append("\n\n\n");
-        (string key, int value)[] resists =
-            [("FIRERESIST", s.fire_resist), ("WATERRESIST", s.water_resist), ("LIGHTRESIST", s.light_resist), ("DARKRESIST", s.dark_resist)];
-        foreach (var (key, value) in resists) b.Append(Main(key)).Append(": ").Append(N(value)).Append("%\n");
-        return b.Append("</b>").ToString();
-    }
+    public string StatText() =>
+        monster == null ? "" : MonsterPanel.StatText(monster.stat, monster.monster?.attack_type ?? AttackType.Melee, Main);
 
     public void CloseWindow()
     {

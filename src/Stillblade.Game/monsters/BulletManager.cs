@@ -23,6 +23,7 @@ public sealed class BulletManager : Component
     {
         transform.rotation = direction;
         AttackRules.Register(gameObject);
+        AttackRules.OffTheTriggers(gameObject);
         collider = GetComponent<Collider>();
     }
 
@@ -42,7 +43,7 @@ public sealed class BulletManager : Component
     protected override void Step()
     {
         if (scene.timeScale <= 0) return;
-        if (collider != null && LightWall.Current() is { } wall && wall.IsTouching(collider))
+        if (collider != null && BlessingWall.Instance?.wall is { } wall && wall.IsAlive() && wall.IsTouching(collider))
         {
             GameManager.Instance?.PlaySoundEffect("death_bomb_hit");
             scene.Destroy(gameObject);

@@ -23,6 +23,7 @@ public sealed class GeneralAttackBullet : Component
     protected override void FirstFrame()
     {
         if (attack_stat == null) SetAttackInfo();
+        AttackRules.OffTheTriggers(gameObject);
     }
 
     /// <summary>Takes the owner among the parents and describes the hit.</summary>

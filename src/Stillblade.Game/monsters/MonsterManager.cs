@@ -114,15 +114,17 @@ public sealed class MonsterManager : Component
         scene.Destroy(w, 2f);
     }
 
-    private void BulletRing()
+    internal void BulletRing()
     {
         if (bullet == null) return;
         var b = Rng.Range(0f, 360f);
         for (var i = 0; i < RingBullets; i++)
         {
             var o = bullet.Make(scene, null, transform.position);
-            // The bullet flies along its own rotation.
-            o.transform.rotation = b + i * (360 / RingBullets);
+            // A plain bullet takes its heading from its direction on its first frame.
+            var heading = b + i * (360 / RingBullets);
+            if (o.GetComponent<BulletManager>() is { } shot) shot.direction = heading;
+            else o.transform.rotation = heading;
             if (bulletSprite != null && o.GetComponentInChildren<SpriteRenderer>() is { } r) r.sprite = bulletSprite;
         }
     }

@@ -31,17 +31,6 @@ public sealed partial class MonsterManager2
         }
     }
 
-    private static string? HunterSkill(Monster2.MonsterType t) => t switch
-    {
-        Monster2.MonsterType.Slime => "hunterslime",
-        Monster2.MonsterType.Crystal => "huntercrytsal",
-        Monster2.MonsterType.FireFairy => "hunterfire",
-        Monster2.MonsterType.WaterFairy => "hunterwater",
-        Monster2.MonsterType.LightFairy => "hunterlight",
-        Monster2.MonsterType.DarkFairy => "hunterdark",
-        _ => null,
-    };
-
     /// <summary>Damage from the player's attacks (through the damage formula); applies the hunter bonus.</summary>
     public void damaged(int damage) => TakeDamage(damage, hunter: true);
 
@@ -51,17 +40,17 @@ public sealed partial class MonsterManager2
     private void TakeDamage(int damage, bool hunter)
     {
         if (finished || !gameObject.IsAlive()) return;
+        var pos = transform.position;
+        // A fight in a dark room thins the mist where it happens, also while the player lies dead.
+        DarknessMist.Instance?.MonsterDamage(new Vector2(pos.X, pos.Y));
         if (damage != 0) hit_white?.StartFadeOutFromStart();
         var p = Player.Instance;
         if (p == null || p.stat.health <= 0) return;
-        if (hunter && monster != null && HunterSkill(monster.monster_type) is { } skill)
+        if (hunter && monster != null && Payout.HunterSkill(monster.monster_type) is { } skill)
         {
             var v = GameManager.Instance?.GetSkillCurrentValue(skill) ?? 0f;
             damage = (int)((v + 100f) * damage / 100f);
         }
-        var pos = transform.position;
-        // A fight in a dark room thins the mist where it happens.
-        DarknessMist.Instance?.MonsterDamage(new Vector2(pos.X, pos.Y));
         if (damage > 0)
         {
             stat.health -= damage;
@@ -199,24 +188,24 @@ public sealed partial class MonsterManager2
         var pl = PlayerComponent;
 
         BrokenBar();
-        DarknessMist.Instance?.MonsterDeath(new Vector2(pos.X, pos.Y));
         if (director != null) director.monster_kill_count += 1;
         fever?.SummonDeathBomb(gameObject);
         if (fever != null && fever.blessing_list.Contains("bloodlust") && pl != null)
             pl.Heal(Math.Max(5, (int)(0.02f * pl.stat.max_health)));
         if (rec?.name is "900" or "902" && AdvancedTutorial.Instance is { current_tutor_obj: { } hint }) scene.Destroy(hint);
+        DarknessMist.Instance?.MonsterDeath(new Vector2(pos.X, pos.Y));
         if (gm?.CompetingTournament() == true && pl != null)
             pl.data.SetTournamentScore(pl.data.GetTournamentScore() + stat.level);
         gm?.PlaySoundEffect(rec?.monster_type is Monster2.MonsterType.Crystal or Monster2.MonsterType.Other ? "crystal_die" : "monster_die");
         BattleInteractionManager.Instance?.MonsterDeathMessage(gameObject);
         if (pl != null && gm != null && Math.Abs(stat.level - pl.stat.level) <= 15)
-            gm.GetEquipped(Equipments.Type.Fairy)?.FairyGainEXP(new HubNotices(gm));
-        CountKill(gm, rec);
+            gm.GetEquipped(Equipments.Type.Fairy)?.FairyGainEXP(new Payout.HubNotices(gm));
+        Payout.CountKill(gm, rec, Skill.RequiredStatistics.MonsterKills);
 
         var e = FinalEXP();
         var r = fever?.GetEXPRate() ?? 1f;
-        var bonus = pl != null && pl.data.GetBonusExpireTime() > DateTime.Now;
-        var gain = bonus ? (int)(r * e - e) + (int)(1.5f * e) : (int)(r * e);
+        var bonus = pl != null && pl.data.GetBonusExpireTime() > StoredDate.LocalNow(scene.Clock);
+        var gain = Payout.ExpGain(e, r, bonus);
         pl?.GainEXP(gain);
         if (director != null)
         {
@@ -226,7 +215,7 @@ public sealed partial class MonsterManager2
 
         if (rec != null)
         {
-            foreach (var eq in rec.equipment_must_drop) Loot(pos, 1, equipment: new CustomEquipments(eq.equipment_id, 0, 0));
+            foreach (var eq in rec.equipment_must_drop) Loot(pos, 1, equipment: new CustomEquipments(eq.equipment_id));
             foreach (var it in rec.item_must_drop) Loot(pos, 1, item: it);
         }
         RandomDeathDrop();
@@ -243,7 +232,7 @@ public sealed partial class MonsterManager2
         if (rec != null)
         {
             pl?.UpdateQuestProgress("hunt", rec.name + ",1");
-            QuestItems(pl, gm, rec, pos);
+            Payout.QuestItem(pl, gm, rec, stat.level, Rng, item => Loot(pos, 1, item: item));
         }
         gameObject.Destroy();
     }
@@ -269,31 +258,8 @@ public sealed partial class MonsterManager2
         bar.transform.SetParent(null, worldPositionStays: true);
     }
 
-    private static void CountKill(GameManager? gm, Monster2? rec)
-    {
-        if (gm == null) return;
-        void Count(Skill.RequiredStatistics s) => gm.UpdateStatistics(s, 1);
-        switch (rec?.monster_type)
-        {
-            case Monster2.MonsterType.Slime: Count(Skill.RequiredStatistics.SlimeKills); break;
-            case Monster2.MonsterType.Crystal: Count(Skill.RequiredStatistics.CrystalKills); break;
-            case Monster2.MonsterType.FireFairy: Count(Skill.RequiredStatistics.FireFairyKills); Count(Skill.RequiredStatistics.FairyKills); break;
-            case Monster2.MonsterType.WaterFairy: Count(Skill.RequiredStatistics.WaterFairyKills); Count(Skill.RequiredStatistics.FairyKills); break;
-            case Monster2.MonsterType.LightFairy: Count(Skill.RequiredStatistics.LightFairyKills); Count(Skill.RequiredStatistics.FairyKills); break;
-            case Monster2.MonsterType.DarkFairy: Count(Skill.RequiredStatistics.DarkFairyKills); Count(Skill.RequiredStatistics.FairyKills); break;
-        }
-        Count(Skill.RequiredStatistics.MonsterKills);
-    }
-
     /// <summary>EXP after the level-gap penalty.</summary>
-    public int FinalEXP()
-    {
-        var P = Player.Instance?.stat.level ?? 0;
-        var M = stat.level;
-        if (M >= P) return exp;
-        var f = (P - M) switch { 1 => 0.8f, 2 => 0.6f, 3 => 0.4f, 4 => 0.2f, _ => 0.05f };
-        return (int)(f * exp);
-    }
+    public int FinalEXP() => Payout.LevelGapExp(exp, Player.Instance?.stat.level ?? 0, stat.level);
 
     /// <summary>Four gold stacks and one regular drop roll.</summary>
     public void RandomDeathDrop()
@@ -339,54 +305,8 @@ public sealed partial class MonsterManager2
         else if (drops.GetEquipmentDrop(monster) is { } piece) Loot(pos, 1, equipment: piece);
     }
 
-    private void QuestItems(Player? pl, GameManager? gm, Monster2 rec, Vector3 pos)
-    {
-        if (pl == null) return;
-        var savedLevel = pl.data.GetEncryptedValue(PlayerData.LevelKey);
-        foreach (var entry in pl.data.GetQuestProgress().ToList())
-        {
-            if (!entry.Contains("huntcollect", StringComparison.Ordinal)) continue;
-            var first = entry.IndexOf(':');
-            var second = first < 0 ? -1 : entry.IndexOf(':', first + 1);
-            if (second < 0) continue;
-            var parts = entry[(first + 1)..second].Split(',');
-            // A malformed target (not three fields, or no readable chance) drops nothing.
-            if (parts.Length != 3 || !float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var chance)) continue;
-            var filter = parts[0];
-            var qualifies = filter == rec.name ||
-                (filter is "" or "+-10" && Math.Abs(stat.level - savedLevel) <= 10);
-            if (!qualifies) continue;
-            var comma = entry.IndexOf(',');
-            var questId = comma < 0 ? entry : entry[..comma];
-            if (gm?.CompoundQuestFinished(questId) == true) continue;
-            if (chance >= Rng.value)
-            {
-                var item = gm?.GetItemFromID(parts[1]);
-                if (item == null) return;
-                var o = Loot(pos, 1, item: item);
-                o?.GetComponent<DroppedItem>()?.InitializeQuestItem(item, entry);
-                return;
-            }
-        }
-    }
-
-    private GameObject? Loot(Vector3 pos, int quantity, Items? item = null, CustomEquipments? equipment = null, bool goldStack = false)
-    {
-        var o = DropPooling.Instance?.LoadFromPool(pos);
-        if (o == null) return null;
-        var d = o.GetComponent<DroppedItem>();
-        if (d != null)
-        {
-            d.quantity = quantity;
-            d.player = Player.Instance?.gameObject;
-            d.item_id = goldStack ? "" : item?.item_id ?? "";
-            if (equipment != null) d.InitializeItem(equipment);
-            else if (item != null && !goldStack) d.InitializeItem(item);
-            else d.InitializeItem();
-        }
-        if (Registry is { } registry && !registry.to_be_destroyed.Contains(o)) registry.to_be_destroyed.Add(o);
-        return o;
-    }
+    private GameObject? Loot(Vector3 pos, int quantity, Items? item = null, CustomEquipments? equipment = null, bool goldStack = false) =>
+        Payout.Loot(Registry, player, pos, quantity, goldStack ? null : item, equipment);
 
     /// <summary>Removes the monster without rewards.</summary>
     public void Disappear()
@@ -431,8 +351,4 @@ public sealed partial class MonsterManager2
         if (TimeRuns && f != null && f.current_velocity >= SlashSpeed) PlayerSlashDamaged();
     }
 
-    private sealed class HubNotices(GameManager hub) : INotices
-    {
-        public void Notification(string textKey) => hub.Notification(textKey);
-    }
 }

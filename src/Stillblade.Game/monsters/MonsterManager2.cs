@@ -7,8 +7,6 @@ public sealed partial class MonsterManager2 : Component
 {
     /// <summary>Monsters pass through each other on this physics layer.</summary>
     public const int MonsterLayer = 8;
-    /// <summary>Redraws of a confused aim before the nearest qualifying point is taken instead.</summary>
-    public const int ConfuseRedraws = 64;
 
     // Set by the battle director when it summons the monster.
     public Monster2? monster;
@@ -372,17 +370,8 @@ public sealed partial class MonsterManager2 : Component
     {
         var finger = Director?.finger;
         var f = finger.IsAlive() ? finger!.transform.position : Vector3.Zero;
-        if (confuse_factor == 0) return f;
-        const float hx = 2.46f, hy = 4.7f;
-        if (confuse_factor > 9.4f) return new Vector3(Rng.Range(-hx, hx), Rng.Range(-hy, hy), f.Z);
-        var c = new Vector2(f.X, f.Y);
-        for (var i = 0; i < ConfuseRedraws; i++)
-        {
-            var q = new Vector2(Rng.Range(-hx, hx), Rng.Range(-hy, hy));
-            if (Vector2.Distance(q, c) <= confuse_factor) return new Vector3(q, 0);
-        }
-        // No draw came close enough: the point of the field nearest the finger.
-        return new Vector3(Math.Clamp(c.X, -hx, hx), Math.Clamp(c.Y, -hy, hy), 0);
+        // Confused, it aims within its factor of the finger (the shooters' aim, bounded in its redraws).
+        return confuse_factor == 0 ? f : Shooting.AimNear(Rng, f, confuse_factor);
     }
 
     /// <summary>Slows the monster's pace; calling twice keeps the last value.</summary>

@@ -65,9 +65,24 @@ public sealed class BossFight : Component
             && Array.IndexOf(AchievementStages, record.current_stage) >= 0)
         {
             reported_achievements.Add(record.current_stage);
-            scene.Log.Info("achievement: stage " + record.current_stage + " cleared (100)");
+            ReportAchievement(record.current_stage);
         }
         StartRoutine(Reward());
+    }
+
+    /// <summary>The stage's achievement, fully achieved, through the game services; a failure is only noted.</summary>
+    private void ReportAchievement(int stage)
+    {
+        var index = Array.IndexOf(AchievementStages, stage);
+        if (index < 0 || index >= OnlineSettings.AchievementIds.Length) return;
+        var id = OnlineSettings.AchievementIds[index];
+        scene.Log.Info("achievement: " + id + " (100)");
+        if (BackendManager.Instance?.client is not { } client) return;
+        var log = scene.Log;
+        client.Then(client.ReportAchievementAsync(id), answer =>
+        {
+            if (!answer.Ok) log.Info($"Achievement {id} not reported: {answer.Reason}");
+        });
     }
 
     private System.Collections.IEnumerator Reward()
@@ -92,7 +107,7 @@ public sealed class BossFight : Component
             if (before == 1)
             {
                 player.data.last_autohunt = StoredDate.ToText(StoredDate.LocalNow(scene.Clock));
-                GameManager.Instance?.LogAnalytics("stage1_finished");
+                hub?.LogAnalytics("stage1_finished");
                 NotificationManager.Instance?.RefreshNoti(NotificationManager.NotificationType.MaxAutoReward);
             }
         }

@@ -32,7 +32,7 @@ public sealed class Change_Room : Component
         if (director.current_challenge is { } challenge)
         {
             if (director.background?.GetComponentInChildren<SpriteRenderer>(true) is { } back && challenge.background != null)
-                back.sprite = challenge.background;
+                WorldTemplates.ShowBackground(back, challenge.background);
             if (director.challenge_progress == 0 && director.dialogue_instance != null)
             {
                 director.dialogue_instance.Make(scene, null);

@@ -211,7 +211,13 @@ public sealed class DarknessPortal : Component
     }
 
     /// <summary>The ring's colour at t in [0, 1] of its appearance: clear to white, then white to red.</summary>
-    public static Color RingColour(float t)
+    public static Color RingColour(float t) => AppearColour(t, new Color(1, 0, 0, 1));
+
+    /// <summary>
+    /// An appearance's colour at t in [0, 1]: from clear to white in the first half (all four channels the fraction
+    /// done), then from white to the end colour.
+    /// </summary>
+    public static Color AppearColour(float t, Color end)
     {
         t = Math.Clamp(t, 0f, 1f);
         if (t <= 0.5f)
@@ -219,8 +225,7 @@ public sealed class DarknessPortal : Component
             var f = t / 0.5f;
             return new Color(f, f, f, f);
         }
-        var g = (t - 0.5f) / 0.5f;
-        return new Color(1, 1 - g, 1 - g, 1);
+        return Color.Lerp(Color.white, end, (t - 0.5f) / 0.5f);
     }
 
     private System.Collections.IEnumerator RingAnimation()

@@ -280,7 +280,9 @@ public sealed class PortalProduce : Component
         var hub = GameManager.Instance;
         if (player == null || hub == null) return;
         player.InventoryCheck();
-        foreach (var (item, count) in GetRequirementDictionary()) hub.LoseItem(item, count);
+        // Only positive counts are spent: a count of 0 or less asks for nothing.
+        foreach (var (item, count) in GetRequirementDictionary())
+            if (count > 0) hub.LoseItem(item, count);
     }
 
     /// <summary>The row's layout for an icon at k places from the focus: x, grey level, alpha, scale and tappable.</summary>

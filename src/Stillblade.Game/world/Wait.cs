@@ -78,11 +78,8 @@ public sealed class Wait : Component
         foreach (var circle in new[] { countdown_magic_circle_s, countdown_fill_circle_s })
         {
             if (!circle.IsAlive()) continue;
-            if (circle!.GetComponent<FadeControl>() is { } fade)
-            {
-                fade.FadeOut = true;
-                fade.FadeIn = false;
-            }
+            circle!.GetComponent<ScaleChange>()?.StartAnimate(1.3f);
+            circle.GetComponent<FadeControl>()?.StartFadeOut();
         }
         if (countdown_magic_circle_s?.GetComponentInChildren<SpriteRenderer>(true) is { } magic) magic.color = Color.white;
         Director?.RoomFinished();

@@ -16,7 +16,7 @@ namespace Stillblade.Tools.Bench;
 /// <summary>
 /// A crowded battle: a seasoned hero in the first stage against ten monsters of every attack pattern, the finger held
 /// down and walking a loop through them, so that bullets, circles, hits, numbers and loot fill the field. Reports the
-/// time of a step and of a drawing of the frame while battle time runs.
+/// time of a step and of a drawing of the frame while battle time runs; then the crowded room of the battle's limits.
 /// </summary>
 public sealed class BattleBench : IBenchmark
 {
@@ -95,6 +95,112 @@ public sealed class BattleBench : IBenchmark
         {
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         }
+        Stress(report);
+    }
+
+    public const int StressMonsters = 12;
+    public const int StressBullets = 300;
+    public const int StressFrames = 600;
+    private static readonly string[] StressBlessings = ["aura", "ball", "lightning", "bomb", "afterburner"];
+
+    /// <summary>
+    /// The crowded room of the battle's limits: a boss, twelve monsters, 300 bullets and five blessings while the finger
+    /// slashes through them. Reports how many times faster than real time a step runs, the bytes a frame allocates once
+    /// the room has settled, and how much longer a step takes with four times the bullets.
+    /// </summary>
+    private static void Stress(BenchReport report)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "stillblade-battle-stress-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            WriteSeasonedSave(dir);
+            using var tool = new ToolGame(TextWriter.Null, dataDir: dir, offline: true);
+            var driver = new Driver(tool.Start());
+            var scene = driver.Scene;
+            Enter(driver);
+            List<MonsterManager2> monsters;
+            Monster2 bossRecord;
+            using (scene.MakeCurrent())
+            {
+                var records = GameRecords.Of(scene);
+                var crowd = Enumerable.Range(0, StressMonsters)
+                    .Select(i => records.Load<Monster2>("ScriptableObjects/Monsters/" + Crowd[i % Crowd.Length])!).ToList();
+                monsters = BattleManager.Instance!.SummonMonster(crowd).Select(o => o.GetComponent<MonsterManager2>()!).ToList();
+                bossRecord = records.Load<Monster2>("ScriptableObjects/Monsters/009")!;
+                BattleManager.Instance.SummonBoss(bossRecord);
+                ComboFever.Instance!.blessing_list.AddRange(StressBlessings);
+                var avatar = Player_Battle.Instance!;
+                avatar.StartAura();
+                avatar.StartBall();
+                avatar.StartLightning();
+                foreach (var door in scene.FindAll<DoorController>())
+                    if (door.GetComponent<Collider>() is { } c) c.enabled = false;
+            }
+            var bullets = new List<GameObject>(StressBullets * 4);
+            var frame = 0;
+            var watch = new Stopwatch();
+            // One frame: the room is kept full (the hero standing, the crowd and the boss alive, the bullets topped
+            // up), then the finger moves on its loop and the game steps. Only the step is timed and weighed.
+            (double ms, long bytes) Frame(int count)
+            {
+                KeepGoing(driver, monsters);
+                using (scene.MakeCurrent())
+                {
+                    if (BossManager.Instance is { } boss) boss.stat.health = 1_000_000;
+                    bullets.RemoveAll(static b => !b.IsAlive());
+                    while (bullets.Count < count) bullets.Add(Bullet(scene, bossRecord));
+                }
+                var a = frame++ * MathF.PI * 2 / 240;
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                watch.Restart();
+                driver.Move(1.6f * MathF.Cos(a), -0.8f + 2.4f * MathF.Sin(a), 1);
+                watch.Stop();
+                return (watch.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - before);
+            }
+            double Measure(int count, out double bytesPerFrame)
+            {
+                for (var i = 0; i < WarmUpFrames; i++) Frame(count);
+                var steps = 0;
+                var elapsed = 0.0;
+                var allocated = 0L;
+                for (var i = 0; i < StressFrames; i++)
+                {
+                    var running = scene.timeScale > 0;
+                    var (ms, bytes) = Frame(count);
+                    if (!running) continue;
+                    steps++;
+                    elapsed += ms;
+                    allocated += bytes;
+                }
+                if (steps < StressFrames / 2) throw new InvalidOperationException($"battle time ran in only {steps} of {StressFrames} frames");
+                bytesPerFrame = allocated / (double)steps;
+                return elapsed / steps;
+            }
+            var single = Measure(StressBullets, out var bytes);
+            var quadruple = Measure(StressBullets * 4, out _);
+            driver.Release();
+            report.Add("battle_speedup", 1000.0 / 60 / single);
+            report.Add("battle_bytes_per_frame", bytes);
+            report.Add("battle_growth", quadruple / single);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>A slow plain bullet of the boss's somewhere on the field, heading anywhere.</summary>
+    private static GameObject Bullet(Scene scene, Monster2 record)
+    {
+        var r = scene.Random;
+        var o = AttackTemplates.Shot.Make(scene, null, new Vector3(r.Range(-2.6f, 2.6f), r.Range(-4.6f, 4.6f), 0));
+        var b = o.GetComponent<BulletManager>()!;
+        b.direction = r.Range(0f, 360f);
+        b.speed = 0.004f;
+        b.attacker = BossManager.Instance?.stat ?? record.stat;
+        b.InitializeAttackDetails(record);
+        return o;
     }
 
     private static double Percentile(List<double> values, double p)

@@ -54,6 +54,47 @@ public class MessageTests
         Assert.Equal(0, scene.Log.ErrorCount);
     }
 
+    private sealed class Quiet : Component
+    {
+        public int stays;
+        public void OnTriggerStay() => stays++;
+    }
+
+    [Fact]
+    public void Sending_allocates_nothing_per_message_and_a_component_added_during_dispatch_waits_for_the_next()
+    {
+        var scene = TestScenes.New();
+        var o = new GameObject(scene, "Busy");
+        var quiet = o.Add(new Quiet());
+        for (var i = 0; i < 8; i++) o.Add(new Window());
+        o.SendMessage("OnTriggerStay");
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++) scene.Messages.Send(o, "OnTriggerStay", null, requireReceiver: false);
+        // A thousand messages to a crowded object cost less than one copy of its component list each would.
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 1000, "messages allocate");
+        Assert.Equal(1001, quiet.stays);
+
+        var adder = new GameObject(scene, "Adder");
+        var grower = adder.Add(new Grower());
+        adder.SendMessage(nameof(Grower.Grow));
+        Assert.Equal(1, grower.grown);
+        Assert.Equal(2, adder.GetComponents<Grower>().Count);
+        // The second send reaches both, and each adds one more.
+        adder.SendMessage(nameof(Grower.Grow));
+        Assert.Equal(4, adder.GetComponents<Grower>().Count);
+    }
+
+    private sealed class Grower : Component
+    {
+        public int grown;
+        // Adds another receiver of the same message; only the next send reaches it.
+        public void Grow()
+        {
+            grown++;
+            gameObject.Add(new Grower());
+        }
+    }
+
     [Fact]
     public void A_message_reaches_every_component_and_handlers_may_remove_objects_during_dispatch()
     {

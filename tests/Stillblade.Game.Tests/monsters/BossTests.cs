@@ -16,10 +16,10 @@ internal sealed class BossRig : IDisposable
     public readonly FingerRig F;
     public readonly InitializeSceneObjects Registry;
 
-    public BossRig(Vector2? fingerAt = null)
+    public BossRig(Vector2? fingerAt = null, TimeProvider? clock = null)
     {
         // Away from the boss at the centre unless a test wants the finger on it.
-        F = new FingerRig(fingerAt ?? new Vector2(2.4f, -4.4f));
+        F = new FingerRig(fingerAt ?? new Vector2(2.4f, -4.4f), clock: clock);
         Registry = F.Director.gameObject.AddComponent<InitializeSceneObjects>();
         var drops = new GameObject(F.Scene, "Drops").AddComponent<DropPooling>();
         drops.drop_instance = new Template("LootFixture", o => o.AddComponent<DroppedItem>());
@@ -237,6 +237,23 @@ public sealed class BossTests
     }
 
     [Theory]
+    [InlineData(60, 300)]
+    [InlineData(-60, 200)]
+    public void While_the_battle_buff_runs_on_the_devices_clock_a_kill_pays_half_as_much_exp_again(int minutesLeft, int paid)
+    {
+        // A device clock years away from the machine's, so that only the game's own clock can tell.
+        var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(new DateTimeOffset(2031, 3, 1, 12, 0, 0, TimeSpan.Zero));
+        using var rig = new BossRig(clock: clock);
+        var data = rig.F.Player.data;
+        data.SetBonusExpireTime(StoredDate.LocalNow(clock).AddMinutes(minutesLeft));
+        var exp = data.exp;
+        var boss = rig.Boss(BossRig.Record());
+        rig.F.Player.stat.level = boss.stat.level;
+        boss.die();
+        Assert.Equal(paid, data.exp - exp);
+    }
+
+    [Theory]
     [InlineData(20, 25, 5)]
     [InlineData(20, 21, 80)]
     [InlineData(20, 24, 20)]
@@ -416,7 +433,9 @@ public sealed class BossTests
     public void A_tap_opens_the_panel_only_in_stopped_time_and_a_magic_boss_shows_no_hit_line(AttackType kind, bool hitLine)
     {
         using var rig = new BossRig();
-        var boss = rig.Boss(BossRig.Record(kind: kind));
+        var rec = BossRig.Record(kind: kind);
+        rec.stat.meleeAttack = rec.stat.magicAttack = 80;
+        var boss = rig.Boss(rec);
         boss.OnTouchUp();
         Assert.Null(rig.Scene.FindFirst<BossPanel>());
 
@@ -426,8 +445,8 @@ public sealed class BossTests
         var panel = rig.Scene.FindFirst<BossPanel>()!;
         Assert.Equal("<b><i>LV 5</i></b>", panel.level!.text);
         Assert.Equal(hitLine, panel.stat_text!.text.Contains("HITRATE", StringComparison.Ordinal));
-        // Attack 40 x 1.25 = 50, shown as 95 % to 105 %.
-        Assert.Contains("47-52", panel.stat_text.text);
+        // Attack 80 x 1.25 = 100, shown as 95 % to 105 % (in single precision the top would truncate to 104).
+        Assert.Contains("95-105", panel.stat_text.text);
         panel.CloseWindow();
         rig.F.Steps(40);
         Assert.Null(rig.Scene.FindFirst<BossPanel>());
@@ -524,5 +543,20 @@ public sealed class FirstVersionMonsterTests
         Assert.Equal(4, t.Scene.FindAll<StatProbe>().Count);
         t.Scene.Step();
         Assert.False(m.gameObject.IsAlive());
+    }
+
+    [Fact]
+    public void Its_ring_sends_twenty_bullets_18_degrees_apart()
+    {
+        using var t = new TestScene();
+        var m = t.Add<MonsterManager>("Old");
+        m.bullet = AttackTemplates.Shot;
+        t.Scene.Step();
+        m.BulletRing();
+        t.Scene.Step();
+        var headings = t.Scene.FindAll<BulletManager>().Select(b => b.direction).ToList();
+        Assert.Equal(20, headings.Count);
+        for (var i = 1; i < 20; i++) Assert.Equal(18f, headings[i] - headings[i - 1], 3);
+        Assert.Equal(headings.Distinct().Count(), t.Scene.FindAll<BulletManager>().Select(b => b.transform.rotation).Distinct().Count());
     }
 }

@@ -152,6 +152,34 @@ public sealed class MagicAndBulletTests
         Assert.Equal(10 * perFrame, b.transform.position.X - x0, 4);
     }
 
+    private sealed class TriggerCount : Component
+    {
+        public int heard;
+        public void OnTriggerEnter() => heard++;
+        public void OnTriggerStay() => heard++;
+    }
+
+    [Fact]
+    public void Bullets_over_a_monster_and_the_finger_still_hurt_but_send_no_trigger_messages()
+    {
+        using var a = new AttackRig(new Vector2(0, 0));
+        var monster = a.Summon(AttackRig.Record(), new Vector2(1, 1));
+        var count = monster.gameObject.Add(new TriggerCount());
+        var finger = a.Rig.Avatar.gameObject.Add(new TriggerCount());
+        var before = a.Health;
+        var mp = monster.transform.position;
+        var stopped = Enumerable.Range(0, 6).Select(_ => Shot(a, new Vector2(mp.X, mp.Y), 0, 0f)).ToList();
+        var general = a.Make(AttackTemplates.SplitPiece, new Vector2(mp.X, mp.Y)).GetComponent<GeneralAttackBullet>()!;
+        general.SetAttackInfo(AttackRig.Record(), AttackRig.Strong());
+        a.Steps(10);
+        Assert.Equal((0, 0), (count.heard, finger.heard));
+        Assert.All(stopped, b => Assert.Equal(AttackRules.AttackLayer, b.gameObject.layer));
+        // Their own hit tests are untouched: a bullet at the touch point still hurts once.
+        Shot(a, new Vector2(0, 0), 0, 0f);
+        a.Steps(3);
+        Assert.True(a.Health < before);
+    }
+
     [Fact]
     public void A_plain_bullet_hits_the_touch_point_once_holds_still_while_time_stops_and_ends_past_the_edge()
     {

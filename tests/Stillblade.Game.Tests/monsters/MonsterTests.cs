@@ -105,6 +105,21 @@ public sealed class MonsterTests
         Assert.False(other.gameObject.IsAlive());
     }
 
+    [Fact]
+    public void While_the_player_lies_dead_a_hit_only_thins_the_mist_and_flashes()
+    {
+        using var rig = new FingerRig();
+        var mist = DarknessTemplates.Darkness.Make(rig.Scene, null).GetComponent<DarknessMist>()!;
+        foreach (var cell in mist.mists) cell.rateOverTime = 15f;
+        var m = Summon(rig, Record(movable: false), new Vector2(0, 2));
+        rig.Player.stat.health = 0;
+        var (c, r) = DarknessMist.NearestCell(new Vector2(0, 2));
+        var (health, rate) = (m.stat.health, mist.Rate(c, r));
+        m.damaged(40);
+        Assert.Equal(health, m.stat.health);
+        Assert.True(mist.Rate(c, r) < rate);
+    }
+
     [Theory]
     [InlineData(0.07f, false)]
     [InlineData(0.075f, true)]

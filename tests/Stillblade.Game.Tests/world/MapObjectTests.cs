@@ -176,6 +176,25 @@ public class MapObjectTests
     }
 
     [Fact]
+    public void The_item_button_offers_owned_potions_and_a_choice_with_no_slot_only_closes_the_picker()
+    {
+        using var rig = new RoomRig(objective: 1);
+        rig.Player.data.item_inventory["606"] = 2;
+        var button = new GameObject(rig.Scene, "ItemButton").AddComponent<InventoryChooseButton>();
+        button.item_selector = Templates.Find("Selector");
+        button.SetInventoryChooseButton(InventoryChooseButton.InventoryChooseType.Single, "potion_herb", "");
+        rig.Scene.Step();
+        button.Choose();
+        rig.Steps(30);
+        var picker = rig.Scene.FindFirst<Stillblade.Game.Gear.Selector>()!;
+        Assert.Null(picker.selector_parent);
+        picker.ConfirmItemChoice("606");
+        rig.Steps(60);
+        Assert.Null(rig.Scene.FindFirst<Stillblade.Game.Gear.Selector>());
+        Assert.Equal(2, rig.Player.data.item_inventory["606"]);
+    }
+
+    [Fact]
     public void Leaving_applies_the_heal_once_even_when_tapped_twice()
     {
         Assert.Equal(30, MapObjectInfo.HealPercent("hpmp:30"));

@@ -24,5 +24,31 @@ public class SurviveClockTests
         Assert.Equal(-5, rig.Player.current_stage[2, 2].objective);
         // The goal stays registered for the room change to remove.
         Assert.Contains(goal.gameObject, rig.Builder.to_be_destroyed);
+        // Every mark has dropped into its place, and the hands have lost their shadow.
+        var fresh = ClockTemplates.NewWait.Make(rig.Scene, null).GetComponent<NewWait>()!;
+        for (var k = 0; k < goal.clock_digits.Count; k++)
+            Assert.Equal(fresh.clock_digits[k].transform.localPosition, goal.clock_digits[k].transform.localPosition);
+        Assert.All(new[] { goal.clock_minute!, goal.clock_hour! }, h => Assert.Equal(Color.clear, h.glowColor));
+    }
+
+    [Theory]
+    [InlineData(0f, 1.4f, 0.3f)]
+    [InlineData(0.27f, 2.0f, 0.3f)]
+    [InlineData(0.3f, 1.4f, 1f)]
+    [InlineData(0f, 0.7f, 1f)]
+    public void The_dial_dims_while_the_finger_stands_in_the_bell_area(float x, float y, float alpha)
+    {
+        using var rig = new RoomRig(objective: 5, stage: 1);
+        var goal = ClockTemplates.NewWait.Make(rig.Scene, null).GetComponent<NewWait>()!;
+        goal.manager = rig.Director.gameObject;
+        rig.Steps(40);
+        var finger = new GameObject(rig.Scene, "Finger");
+        finger.transform.position = new System.Numerics.Vector3(x, y, 0);
+        rig.Director.finger = finger;
+        rig.Steps(2);
+        Assert.Equal(alpha, goal.clock_minute!.color.a, 3);
+        rig.Director.finger.transform.position = new System.Numerics.Vector3(2f, -3f, 0);
+        rig.Steps(2);
+        Assert.Equal(1f, goal.clock_minute.color.a, 3);
     }
 }

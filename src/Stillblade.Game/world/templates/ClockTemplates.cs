@@ -45,11 +45,16 @@ public static class ClockTemplates
     {
         var goal = new NewWait();
         var body = root.AddChild("Clock", ClockPlace);
+        goal.bell_clock = body;
         goal.bell_clock_fade = body.Add(new FadeControl { speed = 15 });
         body.Add(new MoveTo { startPosition = new Vector2(ClockPlace.X, ClockPlace.Y + 0.3f), destination = new Vector2(ClockPlace.X, ClockPlace.Y), moveTime = 20 });
-        var face = Picture(body, "Face", "Battle/clock_face", Vector3.Zero, ClockSize, -3);
+        // The dial (face, hands and bell) dims under the finger; the marks and glows keep their own fades.
+        var dial = body.AddChild("Dial");
+        goal.bell_clock_alpha = dial.Add(new AlphaControl());
+        var face = Picture(dial, "Face", "Battle/clock_face", Vector3.Zero, ClockSize, -3);
         face.glowColor = Color.Hex("#ffe08a").WithAlpha(0.3f);
         face.glowRadius = 0.1f;
+        face.gameObject.Add(new FadeControl { speed = 20 });
         for (var k = 0; k < 12; k++)
         {
             // Mark k stands at minute 5 x (k + 1), clockwise from the top.
@@ -65,11 +70,16 @@ public static class ClockTemplates
             mark.gameObject.Add(new FadeControl { speed = 20 });
             goal.clock_digits.Add(mark);
         }
-        var hour = Picture(body, "Hour", "Battle/clock_hour", new Vector3(0, 0, -0.02f), ClockSize * 0.62f, 0);
-        goal.clock_hour = hour.gameObject;
-        var minute = Picture(body, "Minute", "Battle/clock_minute", new Vector3(0, 0, -0.03f), ClockSize * 0.8f, 1);
-        goal.clock_minute = minute.gameObject;
-        var bell = Picture(body, "Bell", "Battle/bell", new Vector3(0, ClockSize * 0.62f, -0.04f), 0.42f, 2);
+        // The hands sit on the face and carry a soft dark shadow, switched off when the room is won.
+        var shadow = new Color(0.05f, 0.03f, 0.1f, 0.55f);
+        var hour = Picture(face.gameObject, "Hour", "Battle/clock_hour", new Vector3(0, 0, -0.02f), ClockSize * 0.62f, 0);
+        hour.transform.localScale /= face.transform.localScale.X;
+        hour.glowColor = shadow;
+        goal.clock_hour = hour;
+        var minute = Picture(dial, "Minute", "Battle/clock_minute", new Vector3(0, 0, -0.03f), ClockSize * 0.8f, 1);
+        minute.glowColor = shadow;
+        goal.clock_minute = minute;
+        var bell = Picture(dial, "Bell", "Battle/bell", new Vector3(0, ClockSize * 0.62f, -0.04f), 0.42f, 2);
         goal.bell = bell.gameObject;
         goal.effect_ref = BellRing;
         goal.red_particle = Motes(body, "Red", "#ff7a7a", on: true);

@@ -92,23 +92,24 @@ public static class MapTemplates
 
     // ---------------------------------------------------------------- dowsing
 
+    // Over the field, the finger and its effects, but under the windows a player opens while the clue is up.
     public static readonly Template Dowsing = new(Names.Dowsing, root =>
     {
         var big = Child(root, "Gear", -0.2f, 0.12f, -0.01f);
-        Picture(big, "World/dowsing_gear", 0.95f, SortingLayers.Overlay, 10);
+        Picture(big, "World/dowsing_gear", 0.95f, SortingLayers.Effects, 30);
         big.Add(new Rotate { speed = 90f, constant = true });
         big.Add(new FadeControl { speed = 12f, unscaledTime = true });
         var small = Child(root, "GearSmall", 0.42f, -0.22f, -0.02f);
-        Picture(small, "World/dowsing_gear", 0.55f, SortingLayers.Overlay, 11);
+        Picture(small, "World/dowsing_gear", 0.55f, SortingLayers.Effects, 31);
         small.Add(new Rotate { speed = -160f, constant = true });
         small.Add(new FadeControl { speed = 12f, unscaledTime = true });
 
         var result = Child(root, "Result", 0, 0, -0.05f);
         var ring = Child(result, "Frame", 0, 0, 0);
-        Picture(ring, "World/dowsing_frame", 1.3f, SortingLayers.Overlay, 12);
+        Picture(ring, "World/dowsing_frame", 1.3f, SortingLayers.Effects, 32);
         ring.Add(new ScaleChange { startScale = 0.4f, finalScale = 1f, moveTime = 14f });
         var clue = Child(result, "Clue", 0, 0, -0.02f);
-        var clueIcon = Picture(clue, "World/clue_unknown", 0.78f, SortingLayers.Overlay, 13);
+        var clueIcon = Picture(clue, "World/clue_unknown", 0.78f, SortingLayers.Effects, 33);
         clueIcon.glowColor = Palette.ManaTop.WithAlpha(0.6f);
         clueIcon.glowRadius = 0.08f;
         clue.Add(new FadeControl { speed = 20f, unscaledTime = true });

@@ -41,6 +41,18 @@ public static class WorldTemplates
         return o.Add(new SpriteRenderer { sprite = sprite, sortingLayerName = layer, sortingOrder = order });
     }
 
+    /// <summary>
+    /// Shows a picture on a room background, scaled to cover the whole field whatever its own size (a challenge's
+    /// picture is not the floor's size).
+    /// </summary>
+    public static void ShowBackground(SpriteRenderer renderer, Sprite sprite)
+    {
+        renderer.sprite = sprite;
+        if (sprite.size.X <= 0 || sprite.size.Y <= 0) return;
+        var k = MathF.Max(FieldWidth / sprite.size.X, FieldHeight / sprite.size.Y);
+        renderer.transform.localScale = new Vector3(k, k, 1f);
+    }
+
     /// <summary>The room's floor, behind everything.</summary>
     public static readonly Template Background = new(Names.Background, root =>
     {
@@ -179,6 +191,8 @@ public static class GoalTemplates
         root.transform.localPosition = new Vector3(0, 0, 0.4f);
         Ring(root, "rest_ring", 3.2f, -3).color = Color.Hex("#ffe08a").WithAlpha(0.45f);
         root.Add(new FadeControl { current = 1f, speed = 20f });
+        // Swells as it fades when the countdown is won.
+        root.Add(new ScaleChange { moveTime = 20f });
     });
 
     public static readonly Template CountdownFill = new(WorldTemplates.Names.CountdownFill, root =>
@@ -189,6 +203,7 @@ public static class GoalTemplates
         ring.fillOrigin = FillOrigin.Top;
         ring.fillAmount = 0;
         root.Add(new FadeControl { current = 1f, speed = 20f });
+        root.Add(new ScaleChange { moveTime = 20f });
     });
 
     /// <summary>A crystal on its magic circle with the charge ring around it.</summary>
