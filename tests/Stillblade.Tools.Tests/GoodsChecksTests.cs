@@ -15,7 +15,7 @@ public class GoodsChecksTests
         // A special monster rolls only its own list, and a rate of 0 gives nothing.
         ("Monsters/mask", "$type: Monster2\nmonster_type: Other\nitem_drop:\n  - item: Items/630\n    drop_rate: 0\n"),
         ("Challenge/Tutorial", "$type: Challenge\nrooms:\n  - type: KillAllMonsters\n    monster_waves:\n      - monsters: [Monsters/mask]\n"),
-        ("Challenge/Boss/Vault", "$type: Challenge\ningredients: [Items/630]\nnumbers: [1]\nrooms:\n  - type: BossFight\n    monster_waves:\n      - monsters: [Monsters/001]\n"),
+        ("Challenge/Boss/Vault", "$type: Challenge\nstage_no: 1\ningredients: [Items/630]\nnumbers: [1]\nrooms:\n  - type: BossFight\n    monster_waves:\n      - monsters: [Monsters/001]\n"),
         ("Equipments/Swords/sword01", "$type: Equipments\nequipment_id: sword01\ntype: Sword\ngoldValue: 30\n"),
         ("Equipments/Swords/sword02", "$type: Equipments\nequipment_id: sword02\ntype: Sword\ngoldValue: 60\n"),
         ("Equipments/Swords/sword03", "$type: Equipments\nequipment_id: sword03\ntype: Sword\ngoldValue: 90\n"),
@@ -23,12 +23,14 @@ public class GoodsChecksTests
         ("Items/gem", "$type: Items\nitem_id: gem\n"),
         // Crafted from blueprint 807, and a remnant: only a second round of the walk enters its challenge.
         ("Items/500", "$type: Items\nitem_id: \"500\"\ntype: Remnant\nusage: Boss/Den\ngoldValue: 100\ngemValue: 50\n"),
-        ("Challenge/Boss/Den", "$type: Challenge\nrooms:\n  - type: BossFight\n    monster_waves:\n      - monsters: [Monsters/030]\n"),
+        ("Challenge/Boss/Den", "$type: Challenge\nstage_no: 5\nrooms:\n  - type: BossFight\n    monster_waves:\n      - monsters: [Monsters/030]\n"),
         ("Monsters/030", "$type: Monster2\nmonster_type: Crystal\nitem_must_drop: [Items/710]\n"),
         ("Items/710", "$type: Items\nitem_id: \"710\"\n"),
         ("Items/614", "$type: Items\nitem_id: \"614\"\ngoldValue: 1\ngemValue: 1\n"),
-        ("Items/620", "$type: Items\nitem_id: \"620\"\ntype: Remnant\nusage: Boss/Vault\n"),
+        // Its second challenge's stage is beyond the last, so no portal to it can be made.
+        ("Items/620", "$type: Items\nitem_id: \"620\"\ntype: Remnant\nusage: \"Boss/Vault,Boss/Far\"\n"),
         ("Items/621", "$type: Items\nitem_id: \"621\"\ntype: Remnant\nusage: Boss/Gone\n"),
+        ("Challenge/Boss/Far", "$type: Challenge\nstage_no: 6\nrooms: []\n"),
         ("Items/630", "$type: Items\nitem_id: \"630\"\n"),
         // Monster 1's own item in the drop table.
         ("Items/650", "$type: Items\nitem_id: \"650\"\ngoldValue: 10\ngemValue: 1\n"),
@@ -81,6 +83,8 @@ public class GoodsChecksTests
 
         Assert.Equal(
         [
+            "Challenge/Boss/Far: its portal is made in stage 6, which is not played (5 stages)",
+            "Challenge/Boss/Far: nothing in play opens it",
             "Challenge/Boss/Vault: asks for item 630, which nothing in play gives",
             "Challenge/Boss/Vault: nothing in play opens it",
             "Items/621: opens Boss/Gone, which has no challenge record",

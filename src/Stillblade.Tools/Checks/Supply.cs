@@ -77,7 +77,7 @@ public sealed class Supply
                             Give(Product(r), "Items/" + Record(item) + " and " + RecipePath(r));
                 }
                 foreach (var key in Opens(item))
-                    if (goods.Challenges.ContainsKey(key) && Fees(key).All(f => Has(f.id))) Enter(key);
+                    if (goods.Challenges.TryGetValue(key, out var c) && Fees(key).All(f => Has(f.id)) && (!Portal(item) || Played(c))) Enter(key);
             }
         } while (changed);
     }
@@ -138,6 +138,11 @@ public sealed class Supply
     private static IEnumerable<string> Usages(Items item) =>
         item.usage.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
+    /// <summary>A remnant's portal is made at an energy point of its challenge's stage; a key enters from anywhere.</summary>
+    private static bool Portal(Items item) => item.type == "Remnant";
+
+    private bool Played(Challenge c) => c.stage_no >= 1 && c.stage_no <= goods.Stages;
+
     /// <summary>The challenges an item opens: a remnant's usage list, a key's "enter:" and "enter_once:" entries.</summary>
     private static IEnumerable<string> Opens(Items item)
     {
@@ -186,7 +191,10 @@ public sealed class Supply
         }
         foreach (var item in goods.Items.Values)
             foreach (var key in Opens(item))
-                if (!goods.Challenges.ContainsKey(key)) Problem($"Items/{Record(item)}: opens {key}, which has no challenge record");
+            {
+                if (!goods.Challenges.TryGetValue(key, out var c)) Problem($"Items/{Record(item)}: opens {key}, which has no challenge record");
+                else if (Portal(item) && !Played(c)) Problem($"Challenge/{key}: its portal is made in stage {c.stage_no}, which is not played ({goods.Stages} stages)");
+            }
 
         foreach (var (good, by) in goods.Named) Need(good, by);
     }
