@@ -365,7 +365,7 @@ public sealed class QuestPlayTests : IDisposable
             Assert.Equal(["MAIN1-1|Main"], home.player.data.GetFinishedQuests());
         }
         driver.Tap("OK");
-        driver.Until("Something stirs further in. Five more of them, Wren.", 300);
+        driver.Until("Smell that? Smoke, deeper in the wood.", 300);
         home.TapThroughDialogue();
         driver.Step(60);
         using (home.Scene.MakeCurrent())
@@ -589,6 +589,49 @@ public sealed class QuestPlayTests : IDisposable
         }
     }
 
+    /// <summary>Every spoken line of the story and challenge files: its speaker id and its text.</summary>
+    private static IEnumerable<(string key, string speaker, string text)> SpokenLines()
+    {
+        var text = Path.Combine(Resources.FindDefaultRoot(), "Text", "en");
+        // Quest lines, screen dialogues and challenge rooms: the key ends in a line number, then the speaker.
+        var story = new System.Text.RegularExpressions.Regex(@"^(?:QUEST_.+_(?:START|END)|[A-Z_]+)_\d+_(.+)$");
+        var challenge = new System.Text.RegularExpressions.Regex(@"^[A-Z0-9]+_\d+_\d+_(.+)$");
+        foreach (var (file, form) in new[] { ("story.txt", story), ("challenge_dialogue.txt", challenge) })
+            foreach (var line in File.ReadLines(Path.Combine(text, file)))
+            {
+                var eq = line.IndexOf('=', StringComparison.Ordinal);
+                if (line.StartsWith('#') || eq < 0) continue;
+                var m = form.Match(line[..eq]);
+                if (m.Success) yield return (line[..eq], m.Groups[1].Value.Split('#')[0], line[(eq + 1)..]);
+            }
+    }
+
+    [Fact]
+    public void Every_spoken_line_has_a_portrait_and_a_name_and_fits_the_dialogue_box_with_a_long_player_name()
+    {
+        using var home = new Home();
+        var lines = SpokenLines().ToList();
+        Assert.Contains(lines, l => l.key == "QUEST_MAIN1-19_END_0_KING");
+        Assert.Contains(lines, l => l.key == "TUTORIAL_0_0_MAYA?");
+        using var _ = home.Scene.MakeCurrent();
+        var window = DialogueTemplates.Dialogue.Make(home.Scene, null);
+        var sentence = window.GetComponent<DialogueManager>()!.sentence!;
+        var box = sentence.box;
+        var problems = new List<string>();
+        foreach (var (key, speaker, text) in lines)
+        {
+            var (portrait, name) = DialogueManager.Speaker(speaker);
+            if (portrait == null || !Kit.HasPicture(home.Scene, portrait)) problems.Add(key + ": no portrait for " + speaker);
+            if (speaker != "PLAYER" && (name.Length == 0 || name == "???")) problems.Add(key + ": no name for " + speaker);
+            // The longest names players pick run to about a dozen wide letters.
+            var shown = new DialogueText(text, "Maximiliana W").Render(int.MaxValue, _ => Color.Hex("#ffffff"));
+            sentence.text = "<i>" + shown + "</i>";
+            var size = sentence.MeasuredSize;
+            if (size.X > box.X + 0.01f || size.Y > box.Y + 0.01f) problems.Add(key + ": " + size + " overflows " + box);
+        }
+        Assert.Empty(problems);
+    }
+
     [Fact]
     public void The_handbook_shows_met_monsters_with_their_place_hides_unseen_drops_and_lists_every_page_seen()
     {
@@ -665,6 +708,35 @@ public sealed class QuestPlayTests : IDisposable
         driver.Tap("Skip");
         driver.Step(150);
         return (app, driver);
+    }
+
+    [Fact]
+    public void The_locket_used_from_the_bag_opens_its_memory_where_the_goddess_and_the_king_speak_in_the_first_room()
+    {
+        var (app, driver) = FreshFromTheTutorial();
+        using (app.Scene.MakeCurrent())
+        {
+            var hub = GameManager.Instance!;
+            var player = Player.Instance!;
+            player.AddQuest(hub.LoadQuestFromID("MAIN1-12", Quest.QuestType.Main)!);
+            player.PickItem("419", 1);
+            hub.UseItem(hub.GetItemFromID("419")!);
+        }
+        driver.Until("This is my wood, long ago. See how the leaves still fall here?", 600);
+        using (app.Scene.MakeCurrent())
+        {
+            Assert.Equal("MEMORY1", BattleManager.Instance!.current_challenge?.name);
+            Assert.Equal(["VALERIE", "KING", "VALERIE"], DialogueManager.Instance!.character_ids);
+        }
+        driver.Step(200);
+        Shot(driver, "memory-first-room");
+        // The king's line follows, under his own name and portrait.
+        driver.Tap(0, 0);
+        driver.Step(5);
+        Assert.Contains(driver.Shown(), t => t.VisibleText == "The Still King");
+        driver.Tap("Skip");
+        driver.Step(30);
+        using (app.Scene.MakeCurrent()) Assert.Null(DialogueManager.Instance);
     }
 
     /// <summary>Closes a page set by its finish button, whatever it reads.</summary>
