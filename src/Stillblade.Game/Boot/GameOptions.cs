@@ -38,5 +38,23 @@ public sealed class Launch : Component
 
     protected override void Created() => scene.Publish(this);
 
+    /// <summary>The language the game was started with, as a text-folder code ("ja", "zh_cn"); null when none was given.</summary>
+    public static string? LanguageCode(Scene scene) =>
+        scene.Published<Launch>()?.options.Language is { Length: > 0 } code ? code : null;
+
+    /// <summary>The culture of the language the game was started with, in place of the system's; null when none was given or it is unknown.</summary>
+    public static System.Globalization.CultureInfo? LanguageCulture(Scene scene)
+    {
+        if (LanguageCode(scene) is not { } code) return null;
+        try
+        {
+            return System.Globalization.CultureInfo.GetCultureInfo(code.Replace('_', '-'));
+        }
+        catch (System.Globalization.CultureNotFoundException)
+        {
+            return null;
+        }
+    }
+
     protected override void Removed() => scene.Unpublish(this);
 }
