@@ -1,5 +1,6 @@
 using Stillblade.Engine.Text;
 using Stillblade.Engine.UI;
+using Stillblade.Game.Presentation;
 
 namespace Stillblade.Game.Core;
 
