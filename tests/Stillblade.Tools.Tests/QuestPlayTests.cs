@@ -235,7 +235,8 @@ public sealed class QuestPlayTests : IDisposable
             Shot(driver, "hunt-quest-claim");
             Assert.Equal(gold + 100, player.data.GetEncryptedValue("gold"));
             driver.Tap("OK");
-            driver.Until("Something stirs further in. Five more of them, Wren.", 300);
+            // The next quest's first line, in whatever words the story gives it.
+            driver.Until(TextManager.Instance!.LoadStory("QUEST_MAIN1-2_START_0_MAYA").Replace("<PLAYER>", "Wren", StringComparison.Ordinal), 300);
             TapThrough();
             driver.Step(90);
             Assert.Equal("MAIN1-2", QuestUI.Instance!.focused_quest?.quest_id);

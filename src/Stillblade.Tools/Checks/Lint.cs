@@ -53,6 +53,7 @@ public sealed class Lint(TextWriter output, TextWriter errors)
                 Load(path + ".yaml", () => store.Load(path, typeof(Record)));
             }
             seen = Logged(scene, seen, "records");
+            CheckGoods(scene);
 
             files += CheckSounds(scene.Resources);
 
@@ -76,6 +77,20 @@ public sealed class Lint(TextWriter output, TextWriter errors)
             CheckTextKeys(scene.Resources);
             return (records, files, kinds.Count + 2);
         }
+    }
+
+    /// <summary>Everything required can be had in play, and no round of buying, crafting and selling pays.</summary>
+    private void CheckGoods(Scene scene)
+    {
+        try
+        {
+            var goods = Goods.Game(scene);
+            problems.AddRange(new Supply(goods).Problems);
+            problems.AddRange(new Economy(goods).Problems);
+        }
+        // A record that does not read is reported by itself above; the goods cannot be followed without it.
+        catch (RecordException e) { problems.Add("goods not checked: " + e.Message); }
+        catch (Exception e) { problems.Add($"goods not checked: {e.GetType().Name}: {e.Message}"); }
     }
 
     /// <summary>A key given twice in one text file: the game reads the first, so the second is lost words.</summary>

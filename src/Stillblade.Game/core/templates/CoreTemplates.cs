@@ -167,9 +167,9 @@ public static class CoreTemplates
         Kit.Backdrop(root);
         Kit.Panel(root, 4.6f, 2.8f);
         root.Add(new Prompt());
-        Kit.Paragraph(root, (0, 0.5f), 4f, "Play offline? Your progress is kept on this device only.");
-        Kit.Button(root, "No", (-1.1f, -0.8f), nameof(Prompt.No), Tone.Quiet);
-        Kit.Button(root, "Yes", (1.1f, -0.8f), nameof(Prompt.Yes));
+        Kit.Paragraph(root, (0, 0.5f), 4f, "Play offline? Your progress is kept on this device only.").Keyed("OFFLINEPROMPT");
+        Kit.Button(root, "No", (-1.1f, -0.8f), nameof(Prompt.No), Tone.Quiet).Keyed("NO");
+        Kit.Button(root, "Yes", (1.1f, -0.8f), nameof(Prompt.Yes)).Keyed("YES");
     });
 
     private static GameObject Cover(GameObject root, string name)

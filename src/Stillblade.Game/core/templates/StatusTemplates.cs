@@ -1,5 +1,6 @@
 using Stillblade.Engine.Text;
 using Stillblade.Engine.UI;
+using Stillblade.Game.Presentation;
 
 namespace Stillblade.Game.Core;
 
@@ -15,7 +16,7 @@ public static class StatusTemplates
     public static readonly Template StatusPage = new("StatusPage", root =>
     {
         Kit.Panel(root, 5.4f, 7.7f);
-        Kit.Title(root, "Status", (0, 3.4f), width: 4f);
+        Kit.Title(root, "Status", (0, 3.4f), width: 4f).Keyed("TAB_STATUS");
         Kit.Divider(root, (0, 2.98f), 4.4f);
 
         var icons = new List<GameObject>();
@@ -49,16 +50,18 @@ public static class StatusTemplates
 
         Kit.Divider(root, (0, -2.3f), 4.4f);
         var resist = new Label[4];
-        var elements = new[] { "Fire", "Water", "Light", "Dark" };
+        var elements = new[] { ("Fire", "FIRE"), ("Water", "WATER"), ("Light", "LIGHT"), ("Dark", "DARK") };
         for (var i = 0; i < 4; i++)
         {
             var x = -1.8f + i * 1.2f;
-            Kit.Caption(root, elements[i], (x, -2.52f), 0.18f);
+            Kit.Caption(root, elements[i].Item1, (x, -2.52f), 0.18f).Keyed(elements[i].Item2);
             resist[i] = Kit.Label(root, "0%", (x, -2.84f), 0.24f, bold: true);
         }
 
         var skill = Kit.Button(root, "Skills", (-1.2f, -3.4f), nameof(StatusUI.GoSkill), width: 2.1f);
         var ability = Kit.Button(root, "Abilities", (1.2f, -3.4f), nameof(StatusUI.GoAbility), width: 2.1f);
+        skill.Keyed("TAB_SKILLS");
+        ability.Keyed("TAB_ABILITIES");
         var skillBadge = Badge(skill.gameObject);
         var abilityBadge = Badge(ability.gameObject);
 
