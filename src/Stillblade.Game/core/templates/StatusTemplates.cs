@@ -7,10 +7,11 @@ namespace Stillblade.Game.Core;
 /// <summary>The status page of the main screen: worn equipment, combat numbers, resistances and the upgrade badges.</summary>
 public static class StatusTemplates
 {
-    private static readonly (Equipments.Type kind, string caption)[] Slots =
+    private static readonly (Equipments.Type kind, string caption, string key)[] Slots =
     [
-        (Equipments.Type.Sword, "Sword"), (Equipments.Type.Bow, "Bow"), (Equipments.Type.Wand, "Wand"), (Equipments.Type.Fairy, "Fairy"),
-        (Equipments.Type.Armor, "Armour"), (Equipments.Type.Tunic, "Tunic"), (Equipments.Type.Robe, "Robe"),
+        (Equipments.Type.Sword, "Sword", "SLOT_SWORD"), (Equipments.Type.Bow, "Bow", "SLOT_BOW"), (Equipments.Type.Wand, "Wand", "SLOT_WAND"),
+        (Equipments.Type.Fairy, "Fairy", "SLOT_FAIRY"), (Equipments.Type.Armor, "Armour", "SLOT_ARMOR"), (Equipments.Type.Tunic, "Tunic", "SLOT_TUNIC"),
+        (Equipments.Type.Robe, "Robe", "SLOT_ROBE"),
     ];
 
     public static readonly Template StatusPage = new("StatusPage", root =>
@@ -22,7 +23,7 @@ public static class StatusTemplates
         var icons = new List<GameObject>();
         for (var i = 0; i < Slots.Length; i++)
         {
-            var (kind, caption) = Slots[i];
+            var (kind, caption, key) = Slots[i];
             var row = i < 4 ? 0 : 1;
             var column = row == 0 ? i : i - 4;
             var x = row == 0 ? -1.65f + column * 1.1f : -1.1f + column * 1.1f;
@@ -30,23 +31,23 @@ public static class StatusTemplates
             var cell = Kit.Cell(root, (x, y), 0.85f);
             cell.name = "Slot " + caption;
             GearTemplates.StatusSlot(cell, kind, 0.85f);
-            Kit.Caption(root, caption, (x, y - 0.56f), 0.17f);
+            Kit.Caption(root, caption, (x, y - 0.56f), 0.17f).Keyed(key);
             icons.Add(cell);
         }
 
-        Label Block(string heading, (float x, float y) at)
+        Label Block(string heading, string key, (float x, float y) at)
         {
-            Kit.Label(root, heading, (at.x, at.y + 0.42f), 0.22f, Palette.GoldTop, bold: true);
+            Kit.Label(root, heading, (at.x, at.y + 0.42f), 0.22f, Palette.GoldTop, bold: true).Keyed(key);
             // Top-aligned below the heading, so a block that wraps grows downward.
             var l = Kit.Paragraph(root, (at.x, at.y + 0.26f), 2.5f, "", 0.17f);
             l.verticalAlignment = VAlign.Top;
             return l;
         }
 
-        var melee = Block("Melee", (-1.3f, -0.3f));
-        var ranged = Block("Ranged", (1.3f, -0.3f));
-        var magic = Block("Magic", (-1.3f, -1.6f));
-        var defense = Block("Defence", (1.3f, -1.6f));
+        var melee = Block("Melee", "STATUS_MELEE", (-1.3f, -0.3f));
+        var ranged = Block("Ranged", "STATUS_RANGED", (1.3f, -0.3f));
+        var magic = Block("Magic", "STATUS_MAGIC", (-1.3f, -1.6f));
+        var defense = Block("Defence", "STATUS_DEFENCE", (1.3f, -1.6f));
 
         Kit.Divider(root, (0, -2.3f), 4.4f);
         var resist = new Label[4];
@@ -59,8 +60,8 @@ public static class StatusTemplates
         }
 
         var skill = Kit.Button(root, "Skills", (-1.2f, -3.4f), nameof(StatusUI.GoSkill), width: 2.1f);
-        var ability = Kit.Button(root, "Abilities", (1.2f, -3.4f), nameof(StatusUI.GoAbility), width: 2.1f);
         skill.Keyed("TAB_SKILLS");
+        var ability = Kit.Button(root, "Abilities", (1.2f, -3.4f), nameof(StatusUI.GoAbility), width: 2.1f);
         ability.Keyed("TAB_ABILITIES");
         var skillBadge = Badge(skill.gameObject);
         var abilityBadge = Badge(ability.gameObject);
