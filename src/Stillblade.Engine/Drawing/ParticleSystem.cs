@@ -133,6 +133,16 @@ public sealed class ParticleSystem : Renderer
         Play();
     }
 
+    /// <summary>Back to how it was made: no particles, bursts re-armed, playing only if it plays on awake.</summary>
+    public void Rewind()
+    {
+        Clear();
+        systemTime = 0;
+        emitDebt = 0;
+        emitting = true;
+        playing = playOnAwake;
+    }
+
     /// <summary>Emission on or off for every particle system on an object and below it.</summary>
     public static void SetEmission(GameObject root, bool on)
     {

@@ -22,9 +22,9 @@ public sealed class CanonShooter : Component
         if (canon_ref == null) return;
         var a = scene.Random.Range(0, 90);
         var p = transform.position;
-        foreach (var offset in new[] { 0, 90, 180, 270 })
+        for (var offset = 0; offset < 360; offset += 90)
         {
-            var canon = canon_ref.Make(scene, null, new Vector3(p.X, p.Y, 0));
+            var canon = AttackPool.Make(canon_ref, scene, null, new Vector3(p.X, p.Y, 0));
             canon.transform.rotation = a + offset;
             if (canon.GetComponent<Canon_Manager>() is { } c)
             {

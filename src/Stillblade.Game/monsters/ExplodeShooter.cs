@@ -74,7 +74,7 @@ public sealed class ExplodeShooter : Component
                 if (explode_magic != null)
                 {
                     var p = bullet.transform.position;
-                    var circle = explode_magic.Make(scene, null, new Vector3(p.X, p.Y, 0));
+                    var circle = AttackPool.Make(explode_magic, scene, null, new Vector3(p.X, p.Y, 0));
                     // Loose on the field: the room's clean-up must take it, or it could blast in the next room.
                     AttackRules.Register(circle);
                     circle.GetComponent<MagicAttack>()?.SetStat(monster, stat);

@@ -26,7 +26,7 @@ public sealed class MagicAttackCircle : Component
         for (var i = 0; i < number; i++)
         {
             var a = (i * 360f / number + 90f) * MathF.PI / 180f;
-            var circle = magic_attack.Make(scene, null, new Vector3(c.X + radius * MathF.Cos(a), c.Y + radius * MathF.Sin(a), 0));
+            var circle = AttackPool.Make(magic_attack, scene, null, new Vector3(c.X + radius * MathF.Cos(a), c.Y + radius * MathF.Sin(a), 0));
             circle.GetComponent<MagicAttack>()?.SetStat(monster, attacker);
             AttackRules.Register(circle);
         }

@@ -23,7 +23,7 @@ public sealed class MapMagicAttack : Component
         for (var i = 0; i < attack_times; i++)
         {
             var at = BattleManager.Instance?.RandomBattlefieldPosition() ?? BattleManager.RandomBattlefieldPosition(scene.Random);
-            var circle = attack_obj.Make(scene, null, new Vector3(at, 0));
+            var circle = AttackPool.Make(attack_obj, scene, null, new Vector3(at, 0));
             AttackRules.Register(circle);
             circle.GetComponent<MagicAttack>()?.SetStat(record, stats);
             yield return Wait.Seconds(Spacing);

@@ -271,8 +271,8 @@ public sealed partial class MonsterManager2 : Component
             yield return Wait.Seconds(Rng.Range(1f, 1.25f) * slow_factor * action_interval / 60f);
             if (attack_prep != null)
             {
-                var prep = attack_prep.Make(scene, transform, transform.position);
-                scene.Destroy(prep, 1.5f);
+                var prep = AttackPool.Make(attack_prep, scene, transform, transform.position);
+                AttackPool.Release(prep, 1.5f);
             }
             yield return Wait.Seconds(Rng.Range(1f, 1.25f) * slow_factor * action_interval / 60f);
         }

@@ -34,7 +34,7 @@ public sealed class SingleShooter : Component
             GameManager.Instance?.PlaySoundEffect("arrow_shoot");
             if (bullet_ref != null)
             {
-                var bullet = bullet_ref.Make(scene, null, transform.position);
+                var bullet = AttackPool.Make(bullet_ref, scene, null, transform.position);
                 bullet.transform.rotation = 0;
                 if (bullet.GetComponent<BulletManager>() is { } b) b.direction = FacePlayer();
                 Shooting.Arm(bullet, owner.record, owner.stats);

@@ -148,7 +148,7 @@ public sealed class BattleBench : IBenchmark
                 using (scene.MakeCurrent())
                 {
                     if (BossManager.Instance is { } boss) boss.stat.health = 1_000_000;
-                    bullets.RemoveAll(static b => !b.IsAlive());
+                    bullets.RemoveAll(static b => !b.IsAlive() || AttackPool.IsParked(b));
                     while (bullets.Count < count) bullets.Add(Bullet(scene, bossRecord));
                 }
                 var a = frame++ * MathF.PI * 2 / 240;
@@ -190,11 +190,11 @@ public sealed class BattleBench : IBenchmark
         }
     }
 
-    /// <summary>A slow plain bullet of the boss's somewhere on the field, heading anywhere.</summary>
+    /// <summary>A slow plain bullet of the boss's somewhere on the field, heading anywhere, from the pool as the shooters take theirs.</summary>
     private static GameObject Bullet(Scene scene, Monster2 record)
     {
         var r = scene.Random;
-        var o = AttackTemplates.Shot.Make(scene, null, new Vector3(r.Range(-2.6f, 2.6f), r.Range(-4.6f, 4.6f), 0));
+        var o = AttackPool.Make(AttackTemplates.Shot, scene, null, new Vector3(r.Range(-2.6f, 2.6f), r.Range(-4.6f, 4.6f), 0));
         var b = o.GetComponent<BulletManager>()!;
         b.direction = r.Range(0f, 360f);
         b.speed = 0.004f;
