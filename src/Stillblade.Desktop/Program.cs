@@ -53,6 +53,8 @@ public static class Program
                 return host.Run(clipboard =>
                 {
                     gameOptions.Clipboard = clipboard;
+                    // The pad is let go of with the rest of SDL when the window closes.
+                    gameOptions.Vibrator = GamepadRumble.Start();
                     game = new GameApp(gameOptions);
                     if (embedded != null)
                     {

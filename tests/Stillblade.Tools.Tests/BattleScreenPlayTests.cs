@@ -64,7 +64,9 @@ public sealed class BattleScreenPlayTests : IDisposable
         Assert.True(main.main_bottom.transform.position.Y < bottomY - 0.5f, "the bottom bar did not slide out");
         // Down to silence, the clip changed there, and up again.
         Assert.True(quietest < 0.05f, $"the music only fell to {quietest}");
-        Assert.Same(bgm.battle, music.clip);
+        // A stage of the first area plays the first area's music.
+        Assert.Same(bgm.StageClip(1), music.clip);
+        Assert.Equal("Sounds/Music/area1", music.clip!.Name);
 
         // The finger down on the room's print: battle time runs and the music is at its level.
         driver.Press(0, 0);

@@ -147,6 +147,18 @@ public static class BattleEntry
         driver.Step(90);
     }
 
+    /// <summary>Sweeps the held finger over the field, fast enough to slash, for about that many frames.</summary>
+    public static void Sweep(Driver driver, int frames)
+    {
+        // Zig-zags down and up the field, rows 1.2 apart, so nothing standing anywhere is missed for long.
+        float[] rows = [3.2f, 2f, 0.8f, -0.4f, -1.6f, -2.8f, -1.6f, -0.4f, 0.8f, 2f];
+        for (var i = 0; i < frames / 5; i++)
+        {
+            var y = rows[(int)(driver.App.Scene.frameCount / 5 % rows.Length)];
+            driver.Move(i % 2 == 0 ? 2.3f : -2.3f, y, 5);
+        }
+    }
+
     /// <summary>Closes the cards of newly learnt skills by their close button, as a player would.</summary>
     public static bool CloseSkillCards(Driver driver)
     {

@@ -129,6 +129,150 @@ public sealed class QuestPlayTests : IDisposable
         driver.CheckLog();
     }
 
+    [Fact]
+    public void A_new_player_named_by_touch_plays_the_tutorial_to_its_exit_and_leaves_with_the_eight_starter_skills_and_four_pieces()
+    {
+        // The bot plays by touch alone: the name, every line, popup, page and hint, the rooms and the exit.
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var bot = new Stillblade.Tools.Bot.Bot(output, errors) { StopWhen = d => d.finished_challenge.Contains("Tutorial") };
+        Assert.True(bot.Run(1, 3, dir) == Stillblade.Tools.Program.Passed, errors.ToString());
+        Assert.StartsWith("stopped as asked", output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1].Trim());
+
+        // What the game kept when it was closed.
+        var saved = new SaveLoad(dir, _ => { }, TimeProvider.System).Load();
+        Assert.Equal("Rowan", saved.player_name);
+        // The eight starter skills, beside any that the fights' statistics brought on their own.
+        Assert.Subset(saved.acquired_skill.Keys.ToHashSet(),
+            new HashSet<string> { "autoheal1", "autohealmp1", "blessing", "dash1", "fire1", "sage", "shoot1", "timestop" });
+        Assert.Equal(["armor01", "bow01", "sword01", "wand01"],
+            saved.equipments.Concat(saved.equiped).Select(e => e.equipment_id).Order(StringComparer.Ordinal));
+        Assert.Contains("Tutorial", saved.finished_challenge);
+        Assert.DoesNotContain("ERROR", errors.ToString());
+    }
+
+    [Fact]
+    public void A_hunt_quest_finished_in_battle_toasts_each_kill_stops_time_for_its_end_is_claimed_and_stays_finished_after_a_restart()
+    {
+        GameApp Boot() => new(new GameOptions { Offline = true, Scene = new SceneOptions { DataDir = dir, LogToFile = false, Seed = 5 } });
+        (GameApp, Driver) Booted()
+        {
+            var a = Boot();
+            return (a, new Driver(a, new StringWriter()));
+        }
+        // A strong player holding the first story quest, stage 1's start room done and a kill-all room north of it.
+        var (app, driver) = ReturningPlayer.OnTheStageScreen(Booted, d =>
+        {
+            d.ChangeEncryptedValue(PlayerData.EncrytedDataType.Level, 40);
+            var grid = d.stages[1];
+            BattleManager.NewRoom(grid[2, 2], 2, 2, 1);
+            BattleManager.NewRoom(grid[2, 1], 2, 1, 3);
+            grid[2, 2].objective = -3;
+        });
+        var scene = app.Scene;
+        using (scene.MakeCurrent())
+        {
+            var player = Player.Instance!;
+            player.FullyHeal();
+            Assert.Equal(["MAIN1-1|Main"], player.data.GetOngoingQuests());
+            var enter = scene.FindFirst<Stillblade.Game.World.StageSelect>()!.enter_button!.transform.position;
+            driver.Tap(enter.X, enter.Y);
+            driver.Step(140);
+            Assert.True(GameManager.Instance!.in_battle);
+            BattleEntry.StartRoomThenNorth(driver);
+
+            // Slashing through the room: every slime cut down shows its toast with the quest's count.
+            var toasts = new HashSet<ItemNotification>();
+            var counts = new HashSet<string>();
+            var ending = "You moved like the wind, even while the world stood still.";
+            var stopped = false;
+            driver.Press(0, 0);
+            for (var i = 0; i < 400 && !driver.Shown().Any(t => t.VisibleText == ending); i++)
+            {
+                player.stat.meleeAttack = 100000;
+                player.stat.meleeHit = 100000;
+                BattleEntry.Sweep(driver, 10);
+                foreach (var n in scene.FindAll<ItemNotification>())
+                    if (n.quest_title.IsAlive() && n.item_quantity is { } q && q.text.Contains("</b> / <b>3</b>", StringComparison.Ordinal))
+                    {
+                        toasts.Add(n);
+                        counts.Add(q.text);
+                    }
+                // Skill cards that the kills bring are closed as they come.
+                if (scene.timeScale == 0 && !driver.Shown().Any(t => t.VisibleText == ending) && BattleEntry.CloseSkillCards(driver))
+                {
+                    var at = Player_Battle.Instance!.transform.position;
+                    driver.Press(at.X, at.Y);
+                }
+            }
+            // The finger is still down, yet the world stands still for the quest's end.
+            stopped = scene.timeScale == 0;
+            Assert.True(stopped);
+            Assert.Equal(3, toasts.Count);
+            Assert.Contains(counts, c => c.Contains("<b>3</b> / <b>3</b>", StringComparison.Ordinal));
+            Shot(driver, "hunt-quest-end");
+            driver.Release();
+            driver.Step(5);
+            void TapThrough()
+            {
+                for (var i = 0; i < 40 && DialogueManager.Instance != null; i++)
+                {
+                    driver.Tap(0, 0);
+                    driver.Step(8);
+                }
+                Assert.Null(DialogueManager.Instance);
+            }
+            TapThrough();
+
+            // The log opens on the finished quest; the claim pays its gold.
+            driver.Until("Claim", 600);
+            driver.Step(30);
+            var gold = player.data.GetEncryptedValue("gold");
+            driver.Tap("Claim");
+            driver.Until("Quest Rewards", 120);
+            driver.Until("OK", 300);
+            driver.Step(30);
+            Shot(driver, "hunt-quest-claim");
+            Assert.Equal(gold + 100, player.data.GetEncryptedValue("gold"));
+            driver.Tap("OK");
+            // The next quest's first line, in whatever words the story gives it.
+            driver.Until(TextManager.Instance!.LoadStory("QUEST_MAIN1-2_START_0_MAYA").Replace("<PLAYER>", "Wren", StringComparison.Ordinal), 300);
+            TapThrough();
+            driver.Step(90);
+            Assert.Equal("MAIN1-2", QuestUI.Instance!.focused_quest?.quest_id);
+            driver.Tap("Finished");
+            driver.Step(10);
+            Assert.Contains(driver.Shown(), t => t.VisibleText.Contains("A Quiet Beginning", StringComparison.Ordinal));
+        }
+        app.Quit();
+
+        // After a restart the quest log still lists it under Finished.
+        var (again, after) = Booted();
+        after.Until("Touch the screen to start");
+        after.Tap(0, 0);
+        after.Step(200);
+        using (again.Scene.MakeCurrent())
+        {
+            Assert.Contains("MAIN1-1|Main", Player.Instance!.data.GetFinishedQuests());
+            // The battle left by quitting is resumed at the room's print: touched and let go, time stops and the
+            // battle's buttons come up, among them the quest log's.
+            Assert.True(GameManager.Instance!.in_battle);
+            after.Press(0, 0);
+            after.Move(0.5f, 0, 20);
+            after.Release();
+            after.Step(40);
+            var button = again.Scene.FindAll<GameManagerButton>().Single(b => b.ButtonUse == nameof(GameManager.OpenQuestPanel) && b.gameObject.activeInHierarchy);
+            var at = button.transform.position;
+            after.Tap(at.X, at.Y);
+            after.Until("Finished", 120);
+            after.Step(30);
+            after.Tap("Finished");
+            after.Step(10);
+            Assert.Contains(after.Shown(), t => t.VisibleText.Contains("A Quiet Beginning", StringComparison.Ordinal));
+            Shot(after, "hunt-quest-finished-after-restart");
+        }
+    }
+
     /// <summary>A returning player on the main screen, with the story's first quest about to be offered.</summary>
     private sealed class Home : IDisposable
     {
@@ -222,7 +366,7 @@ public sealed class QuestPlayTests : IDisposable
             Assert.Equal(["MAIN1-1|Main"], home.player.data.GetFinishedQuests());
         }
         driver.Tap("OK");
-        driver.Until("Something stirs further in. Five more of them, Wren.", 300);
+        driver.Until("Smell that? Smoke, deeper in the wood.", 300);
         home.TapThroughDialogue();
         driver.Step(60);
         using (home.Scene.MakeCurrent())
@@ -446,6 +590,49 @@ public sealed class QuestPlayTests : IDisposable
         }
     }
 
+    /// <summary>Every spoken line of the story and challenge files: its speaker id and its text.</summary>
+    private static IEnumerable<(string key, string speaker, string text)> SpokenLines()
+    {
+        var text = Path.Combine(Resources.FindDefaultRoot(), "Text", "en");
+        // Quest lines, screen dialogues and challenge rooms: the key ends in a line number, then the speaker.
+        var story = new System.Text.RegularExpressions.Regex(@"^(?:QUEST_.+_(?:START|END)|[A-Z_]+)_\d+_(.+)$");
+        var challenge = new System.Text.RegularExpressions.Regex(@"^[A-Z0-9]+_\d+_\d+_(.+)$");
+        foreach (var (file, form) in new[] { ("story.txt", story), ("challenge_dialogue.txt", challenge) })
+            foreach (var line in File.ReadLines(Path.Combine(text, file)))
+            {
+                var eq = line.IndexOf('=', StringComparison.Ordinal);
+                if (line.StartsWith('#') || eq < 0) continue;
+                var m = form.Match(line[..eq]);
+                if (m.Success) yield return (line[..eq], m.Groups[1].Value.Split('#')[0], line[(eq + 1)..]);
+            }
+    }
+
+    [Fact]
+    public void Every_spoken_line_has_a_portrait_and_a_name_and_fits_the_dialogue_box_with_a_long_player_name()
+    {
+        using var home = new Home();
+        var lines = SpokenLines().ToList();
+        Assert.Contains(lines, l => l.key == "QUEST_MAIN1-19_END_0_KING");
+        Assert.Contains(lines, l => l.key == "TUTORIAL_0_0_MAYA?");
+        using var _ = home.Scene.MakeCurrent();
+        var window = DialogueTemplates.Dialogue.Make(home.Scene, null);
+        var sentence = window.GetComponent<DialogueManager>()!.sentence!;
+        var box = sentence.box;
+        var problems = new List<string>();
+        foreach (var (key, speaker, text) in lines)
+        {
+            var (portrait, name) = DialogueManager.Speaker(speaker);
+            if (portrait == null || !Kit.HasPicture(home.Scene, portrait)) problems.Add(key + ": no portrait for " + speaker);
+            if (speaker != "PLAYER" && (name.Length == 0 || name == "???")) problems.Add(key + ": no name for " + speaker);
+            // The longest names players pick run to about a dozen wide letters.
+            var shown = new DialogueText(text, "Maximiliana W").Render(int.MaxValue, _ => Color.Hex("#ffffff"));
+            sentence.text = "<i>" + shown + "</i>";
+            var size = sentence.MeasuredSize;
+            if (size.X > box.X + 0.01f || size.Y > box.Y + 0.01f) problems.Add(key + ": " + size + " overflows " + box);
+        }
+        Assert.Empty(problems);
+    }
+
     [Fact]
     public void The_handbook_shows_met_monsters_with_their_place_hides_unseen_drops_and_lists_every_page_seen()
     {
@@ -522,6 +709,35 @@ public sealed class QuestPlayTests : IDisposable
         driver.Tap("Skip");
         driver.Step(150);
         return (app, driver);
+    }
+
+    [Fact]
+    public void The_locket_used_from_the_bag_opens_its_memory_where_the_goddess_and_the_king_speak_in_the_first_room()
+    {
+        var (app, driver) = FreshFromTheTutorial();
+        using (app.Scene.MakeCurrent())
+        {
+            var hub = GameManager.Instance!;
+            var player = Player.Instance!;
+            player.AddQuest(hub.LoadQuestFromID("MAIN1-12", Quest.QuestType.Main)!);
+            player.PickItem("419", 1);
+            hub.UseItem(hub.GetItemFromID("419")!);
+        }
+        driver.Until("This is my wood, long ago. See how the leaves still fall here?", 600);
+        using (app.Scene.MakeCurrent())
+        {
+            Assert.Equal("MEMORY1", BattleManager.Instance!.current_challenge?.name);
+            Assert.Equal(["VALERIE", "KING", "VALERIE"], DialogueManager.Instance!.character_ids);
+        }
+        driver.Step(200);
+        Shot(driver, "memory-first-room");
+        // The king's line follows, under his own name and portrait.
+        driver.Tap(0, 0);
+        driver.Step(5);
+        Assert.Contains(driver.Shown(), t => t.VisibleText == "The Still King");
+        driver.Tap("Skip");
+        driver.Step(30);
+        using (app.Scene.MakeCurrent()) Assert.Null(DialogueManager.Instance);
     }
 
     /// <summary>Closes a page set by its finish button, whatever it reads.</summary>

@@ -122,6 +122,11 @@ public sealed class RewardsPlayTests : IDisposable
         Assert.Equal(-1, player.data.GetDailyBuffViewCount());
         var left = RewardClock.AsLocal(player.data.GetBonusExpireTime()) - StoredDate.LocalNow(game.Scene.Clock);
         Assert.InRange(left.TotalHours, 5.9, 6.0);
+        // The main screen wears the buff's badge while it runs.
+        Assert.True(game.Scene.Published<MainUI>()!.buff_badge!.GetComponent<EffectBehaviour>()!.enabled);
+        game.Driver.Tap("Claim 50");
+        game.Driver.Wait(5);
+        Assert.Equal(BuffRules.Gems, Gems);
     }
 
     [Fact]
@@ -397,5 +402,328 @@ public sealed class GoldCityPlayTests : IDisposable
         Assert.False(data.item_inventory.ContainsKey("400"));
         Assert.Equal(energy - 10, data.GetEnergy(), 0.1f);
         Assert.Equal("GoldenCity2", BattleManager.Instance!.current_challenge?.name);
+    }
+}
+
+/// <summary>
+/// The calendar on a new day, the energy top-up at a stage's entry, the shop tab's draws and the auto-hunt, played by
+/// touch in the real game by a returning player, on a clock the test sets.
+/// </summary>
+public sealed class RewardsRoadPlayTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "stillblade-road-" + Guid.NewGuid().ToString("N"));
+    // A Wednesday morning, in the device's own zone.
+    private readonly Microsoft.Extensions.Time.Testing.FakeTimeProvider clock = new(new DateTimeOffset(2026, 12, 2, 9, 0, 0, TimeSpan.Zero));
+    private int boots;
+    /// <summary>How far the clock moves on before every boot after the first.</summary>
+    private TimeSpan between;
+
+    private (GameApp app, Driver driver) Boot()
+    {
+        if (boots++ > 0) clock.Advance(between);
+        clock.SetLocalTimeZone(TimeZoneInfo.Utc);
+        var app = new GameApp(new GameOptions
+        {
+            Offline = true,
+            Scene = new SceneOptions { DataDir = dir, LogToFile = false, Seed = 5, Clock = clock },
+        });
+        return (app, new Driver(app, new StringWriter()));
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+    }
+
+    private static void Shot(Driver driver, string name)
+    {
+        if (Environment.GetEnvironmentVariable("STILLBLADE_SHOTS") is { Length: > 0 } folder) driver.Shot(Path.Combine(folder, name + ".png"));
+    }
+
+    private static void TapOn(Driver driver, GameObject o)
+    {
+        var at = o.transform.position;
+        driver.Tap(at.X, at.Y);
+    }
+
+    private static int Held(PlayerData data, string id) =>
+        id == "gold" ? data.GetEncryptedValue("gold") : id == "gem" ? data.GetEncryptedValue("diamond") : data.item_inventory.GetValueOrDefault(id);
+
+    /// <summary>Taps the ad offer once it has loaded, waits out the card and takes the reward.</summary>
+    private static void WatchAd(Driver driver, string offer)
+    {
+        driver.Step(45);
+        driver.Tap(offer);
+        driver.Until("Leave", 30);
+        driver.Step(60 * AdCard.Seconds + 5);
+        driver.Tap("Take reward");
+        driver.Step(40);
+    }
+
+    /// <summary>Lets the new-quest banner go and closes a level-up card, so that the stage screen takes the taps.</summary>
+    private static void Settle(Driver driver)
+    {
+        for (var i = 0; i < 900 && (i < 150 || driver.Shown().Any(t => t.VisibleText is "New quest" or "Level Up!")); i++)
+        {
+            if (driver.Shown().Any(t => t.VisibleText == "Level Up!"))
+            {
+                driver.Tap("OK");
+                driver.Step(40);
+            }
+            else driver.Step();
+        }
+    }
+
+    private static void OpenPerks(GameApp app, Driver driver)
+    {
+        Settle(driver);
+        TapOn(driver, app.Scene.Published<MainUI>()!.daily_button!);
+        driver.Until("Day 1", 60);
+        driver.Step(30);
+    }
+
+    [Fact]
+    public void A_start_on_the_next_day_opens_day_two_whose_gift_a_tap_pays_one_popup_at_a_time()
+    {
+        between = TimeSpan.FromDays(1);
+        var (app, driver) = ReturningPlayer.OnTheStageScreen(Boot, _ => { });
+        using var _ = app.Scene.MakeCurrent();
+        var data = Player.Instance!.data;
+        Assert.Equal(["yy", "yy", "NN", "NN", "NN", "NN", "NN"], data.GetDailyRewardRecord());
+        OpenPerks(app, driver);
+        Shot(driver, "perks_day_two");
+        var days = DailyRewardSection.Instance!.daily_reward_entries;
+        Assert.True(days[1].daily_button!.enabled && days[1].bonus_button!.enabled);
+        Assert.False(days[2].daily_button!.enabled || days[2].bonus_button!.enabled);
+
+        var gifts = RewardCells.Parse(PerksTemplates.CalendarGifts[1]);
+        var before = gifts.Select(g => Held(data, g.id)).ToList();
+        TapOn(driver, days[1].daily_button!.gameObject);
+        driver.Step(5);
+        Assert.Equal("Yy", data.GetDailyRewardRecord()[1]);
+        Assert.Equal(before.Zip(gifts, (b, g) => b + g.count), gifts.Select(g => Held(data, g.id)));
+        foreach (var _gift in gifts)
+        {
+            driver.Until("OK", 60);
+            Assert.Single(app.Scene.FindAll<SuccessWindow>(), s => !s.GetComponent<GeneralWindow>()!.closing);
+            driver.Tap("OK");
+            driver.Step(40);
+        }
+        Assert.True(days[1].daily_tick!.activeSelf);
+        Assert.False(days[1].daily_button!.enabled);
+    }
+
+    [Fact]
+    public void A_stage_entered_short_of_energy_starts_by_itself_after_the_energy_ad_while_closing_the_offer_enters_nothing()
+    {
+        var (app, driver) = ReturningPlayer.OnTheStageScreen(Boot, d => d.ChangeEnergy(-18));
+        using var _ = app.Scene.MakeCurrent();
+        var data = Player.Instance!.data;
+        var screen = app.Scene.FindFirst<StageSelect>()!;
+        var cost = int.Parse(screen.enter_energy!.text, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(data.GetEnergy() < cost);
+
+        TapOn(driver, screen.enter_button!);
+        driver.Until("Out of Energy", 120);
+        driver.Step(40);
+        Shot(driver, "energy_at_entry");
+        TapOn(driver, app.Scene.FindFirst<BuyEnergy>()!.transform.Find("Close")!.gameObject);
+        driver.Step(120);
+        Assert.False(GameManager.Instance!.in_battle);
+        Assert.Equal(2f, data.GetEnergy(), 0.1f);
+
+        TapOn(driver, screen.enter_button!);
+        driver.Until("Out of Energy", 120);
+        WatchAd(driver, "Energy");
+        driver.Step(160);
+        Assert.True(GameManager.Instance!.in_battle);
+        Assert.Equal(1, BattleManager.Instance!.stage_no);
+        Assert.Equal(BuyEnergy.AdsPerDay - 1, data.GetAdEnergyTime());
+        // What the ad gave covers the stage: two held, five given, five spent on the way in.
+        Assert.Equal(2f + Math.Max(BuyEnergy.MinAdEnergy, cost - 2) - cost, data.GetEnergy(), 0.1f);
+    }
+
+    [Fact]
+    public void With_the_days_energy_ads_used_up_the_offer_is_dead_and_a_hundred_gems_start_the_battle()
+    {
+        var (app, driver) = ReturningPlayer.OnTheStageScreen(Boot, d =>
+        {
+            d.ChangeEnergy(-18);
+            d.SetAdEnergyTime(0);
+            d.SetAdEnergyLastTime(StoredDate.LocalNow(clock));
+            d.SetEncryptedValue("diamond", 150);
+        });
+        using var _ = app.Scene.MakeCurrent();
+        var data = Player.Instance!.data;
+        var screen = app.Scene.FindFirst<StageSelect>()!;
+        var cost = int.Parse(screen.enter_energy!.text, System.Globalization.CultureInfo.InvariantCulture);
+        TapOn(driver, screen.enter_button!);
+        driver.Until("Out of Energy", 120);
+        driver.Step(60);
+        Assert.Contains(driver.Shown(), t => t.VisibleText == "Left today:0");
+        var offer = BuyEnergy.Instance!.ad_button!;
+        Assert.True(offer.deactivated);
+        Assert.False(offer.button!.enabled);
+        TapOn(driver, offer.gameObject);
+        driver.Step(30);
+        Assert.Empty(app.Scene.FindAll<AdCard>());
+
+        driver.Tap("20 energy");
+        driver.Step(200);
+        Assert.True(GameManager.Instance!.in_battle);
+        Assert.Equal(50, data.GetEncryptedValue("diamond"));
+        Assert.Equal(2f + BuyEnergy.GemEnergy - cost, data.GetEnergy(), 0.1f);
+    }
+
+    [Fact]
+    public void The_shop_tab_loses_its_marks_page_by_page_and_a_draw_and_a_ten_draw_keep_all_eleven_rewards_after_a_restart()
+    {
+        var (app, driver) = ReturningPlayer.OnTheStageScreen(Boot, d => d.SetEncryptedValue("diamond", 600));
+        Dictionary<string, int> kept;
+        using (app.Scene.MakeCurrent())
+        {
+            var data = Player.Instance!.data;
+            var forge = GameManager.Instance!.GetDrawEventFromID("shop_forge")!;
+            var ids = forge.items_id.Select(i => DrawEvent.Parse(i).id).Distinct().ToList();
+            var start = ids.ToDictionary(id => id, id => Held(data, id));
+            OpenPerks(app, driver);
+            driver.Tap("Shop");
+            driver.Step(60);
+            var carousel = app.Scene.FindFirst<ShopPromoPanel>()!;
+            bool Marked(int page) => carousel.page_list[page].transform.GetChild(0).gameObject.activeSelf;
+            Assert.Equal([false, true, true], Enumerable.Range(0, 3).Select(Marked));
+            Assert.True(PerksPanel.HasChestNoti());
+            TapOn(driver, carousel.next_icon!);
+            driver.Step(40);
+            TapOn(driver, carousel.next_icon!);
+            driver.Step(40);
+            Assert.Equal([false, false, false], Enumerable.Range(0, 3).Select(Marked));
+            Assert.False(PerksPanel.HasChestNoti());
+            Assert.False(PerksPanel.Instance!.chest_noti!.activeSelf);
+            TapOn(driver, carousel.previous_icon!);
+            driver.Step(60);
+            Assert.Equal(1, carousel.index);
+            Shot(driver, "shop_tab_forge");
+
+            // One draw: the price goes, and the wheel stops on the reward that the popup shows and the bag gets.
+            driver.Tap("x1 " + forge.cost);
+            driver.Step(60);
+            var one = app.Scene.FindAll<LuckyDrawPanel>().Single(p => !p.ten);
+            TapOn(driver, one.gem_button!);
+            driver.Step(5);
+            Assert.Equal(600 - forge.cost, data.GetEncryptedValue("diamond"));
+            driver.Step(6 * 60 + 10);
+            var wheel = one.luckydraw!;
+            var slot = ((int)Math.Round(wheel.ring!.transform.localRotation / 36f) % 10 + 10) % 10;
+            Assert.Same(wheel.icons[wheel.last_reward_index], wheel.wheel[slot].GetComponentInChildren<SpriteRenderer>()!.sprite);
+            var (wonId, wonCount) = DrawEvent.Parse(forge.items_id[wheel.last_reward_index]);
+            Assert.Contains(wonCount.ToString(System.Globalization.CultureInfo.InvariantCulture), SuccessWindow.Instance!.notice!.text);
+            Assert.Equal(start[wonId] + wonCount, Held(data, wonId));
+            Shot(driver, "shop_tab_draw");
+            driver.Tap("OK");
+            driver.Step(40);
+            TapOn(driver, one.close_button!);
+            driver.Step(60);
+
+            // Ten draws at once, shown as ten icons collected into the result.
+            driver.Tap("x10 " + forge.cost_x10);
+            driver.Step(60);
+            var ten = app.Scene.FindAll<LuckyDrawPanel>().Single(p => p.ten && p.IsAlive());
+            TapOn(driver, ten.gem_button!);
+            driver.Step(60 * 5);
+            Shot(driver, "shop_tab_ten_drawing");
+            driver.Until("Ten Rewards", 60 * 12);
+            driver.Step(90);
+            Shot(driver, "shop_tab_ten");
+            Assert.Equal(600 - forge.cost - forge.cost_x10, data.GetEncryptedValue("diamond"));
+            var drawn = ten.luckydraw!;
+            Assert.Equal(10, drawn.ten_rewards_string.Count);
+            var expected = new Dictionary<string, int>(start);
+            expected[wonId] += wonCount;
+            for (var i = 0; i < 10; i++) expected[drawn.ten_rewards_string[i]] += drawn.ten_rewards_quantity[i];
+            Assert.Equal(expected, ids.ToDictionary(id => id, id => Held(data, id)));
+            driver.Tap("OK");
+            driver.Step(40);
+            kept = expected;
+        }
+        app.Quit();
+
+        var (again, after) = Boot();
+        after.Until("Touch the screen to start");
+        using (again.Scene.MakeCurrent())
+        {
+            var data = Player.Instance!.data;
+            Assert.Equal(kept, kept.Keys.ToDictionary(id => id, id => Held(data, id)));
+            Assert.Equal(600 - 50 - 450, data.GetEncryptedValue("diamond"));
+        }
+    }
+
+    [Fact]
+    public void Hours_after_stage_one_the_auto_hunt_doubled_by_ad_pays_twice_and_minimising_schedules_the_reminders()
+    {
+        var (app, driver) = ReturningPlayer.OnTheStageScreen(Boot, d =>
+        {
+            d.current_stage = 2;
+            foreach (var room in d.stages[1].rooms) room.objective = -1;
+            d.last_autohunt = StoredDate.ToText(StoredDate.LocalNow(clock).AddHours(-30).AddMinutes(-10));
+            d.tutorial_seen.Add("autohunt");
+        });
+        using var _ = app.Scene.MakeCurrent();
+        var data = Player.Instance!.data;
+        var screen = app.Scene.FindFirst<StageSelect>()!;
+        Settle(driver);
+        Assert.True(screen.clock_button!.GetComponent<Collider>()!.enabled);
+        TapOn(driver, screen.clock_button);
+        driver.Until("Collect", 60);
+        driver.Step(60 * 2);
+        Shot(driver, "auto_hunt_open");
+        var window = app.Scene.FindFirst<PassiveReward>()!;
+        Assert.Equal(30, window.hour);
+        Assert.NotEmpty(window.item_gained);
+        var gold = data.GetEncryptedValue("gold");
+        var items = window.item_gained.ToDictionary(p => p.Key, p => Held(data, p.Key));
+        WatchAd(driver, "Double");
+        Assert.True(window.doubled);
+        driver.Tap("Collect");
+        driver.Step(5);
+        Shot(driver, "auto_hunt_collect");
+        Assert.Equal(gold + 2 * window.gold_gained, data.GetEncryptedValue("gold"));
+        Assert.All(window.item_gained, p => Assert.Equal(items[p.Key] + 2 * p.Value, Held(data, p.Key)));
+        // The EXP of the hunt has brought a level: its card is closed first.
+        Settle(driver);
+
+        // The stage screen shown again brings the clock back: ten minutes on it, nothing to collect.
+        var bottom = app.Scene.FindFirst<MainUI>()!.transform.Find("Bottom")!;
+        TapOn(driver, bottom.Find("Tab Items")!.gameObject);
+        driver.Step(60);
+        // The bag's first showing brings its page of help.
+        if (driver.Shown().Any(t => t.VisibleText == "Got it!"))
+        {
+            driver.Tap("Got it!");
+            driver.Step(40);
+        }
+        TapOn(driver, bottom.Find("Tab Battle")!.gameObject);
+        driver.Step(90);
+        TapOn(driver, screen.clock_button);
+        driver.Until("Collect", 60);
+        driver.Step(70);
+        Assert.Contains(driver.Shown(), t => t.VisibleText.StartsWith("00:10:", StringComparison.Ordinal));
+        var again = app.Scene.FindAll<PassiveReward>().Single(p => p.IsAlive() && !p.paid);
+        Assert.Equal(0, again.hour);
+        Assert.False(again.home_button!.GetComponent<Collider>()!.enabled);
+        Assert.False(again.ads_button!.GetComponent<Collider>()!.enabled);
+
+        // Minimised, the game leaves its reminders behind; back in front, they are all taken away.
+        var notes = (Stillblade.Game.Platform.LocalNotifications)NotificationManager.Instance!.notifications!;
+        driver.Pause();
+        // The level the hunt brought left health short of its new top, so the heal reminder is among them.
+        var stat = Player.Instance!.stat;
+        var healing = NotificationManager.HealMinutes(stat.max_health - stat.health, stat.max_mana - stat.mana) >= 2;
+        Assert.Equal(healing ? [1, 2, 3, 4, 5] : [2, 3, 4, 5], notes.Scheduled.Select(n => n.Id));
+        var full = notes.Scheduled.Single(n => n.Id == 5);
+        Assert.Equal(StoredDate.FromText(data.last_autohunt).AddHours(72), full.FireTime, TimeSpan.FromSeconds(1));
+        driver.Resume();
+        Assert.Empty(notes.Scheduled);
+        Assert.Equal(gold + 2 * window.gold_gained, data.GetEncryptedValue("gold"));
     }
 }

@@ -46,7 +46,8 @@ public sealed partial class GameManager
         DisableMainButtons();
         Player.Instance?.LoadStage(stage);
         StartRoutine(EnterBattleSequence(stage));
-        BGMManager.Instance?.SwitchToBattle();
+        // Each area plays its own music.
+        if (BGMManager.Instance is { } music) music.SwitchToBattle(music.StageClip(stage));
     }
 
     /// <summary>Enters a challenge: hides the daily, gem and recruit buttons, closes windows, loads its rooms, starts its entry sequence.</summary>

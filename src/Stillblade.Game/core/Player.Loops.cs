@@ -132,16 +132,12 @@ public sealed partial class Player
         if (last is not { } previous || now <= previous.Date.AddDays(1).AddSeconds(-1))
             return null;
         var result = new List<string>(week);
-        // The walk stops at the first day not yet claimed: a locked one opens, an available one waits to be taken.
-        complete = true;
-        for (var i = 0; i < result.Count; i++)
-        {
-            if (result[i].StartsWith('Y')) continue;
-            complete = false;
-            if (result[i].StartsWith('N')) result[i] = "yy";
-            break;
-        }
-        return complete ? NewLoginWeek() : result;
+        // The first locked day opens and the walk stops there; days still to be claimed stay claimable on the way.
+        complete = result.All(d => d.StartsWith('Y'));
+        if (complete) return NewLoginWeek();
+        var locked = result.FindIndex(d => d.StartsWith('N'));
+        if (locked >= 0) result[locked] = "yy";
+        return result;
     }
 
     /// <summary>True when last_daily is "" or lies on an earlier calendar day than now.</summary>

@@ -146,7 +146,7 @@ public sealed partial class Player : Component, ISaveSubject, IPlayerDataHost
     string? ISaveSubject.SignedInUserId => BackendManager.Instance?.user?.UserId is { Length: > 0 } id ? id : null;
 
     TimeProvider IPlayerDataHost.Clock => scene.Clock;
-    CultureInfo IPlayerDataHost.DeviceCulture => CultureInfo.CurrentUICulture;
+    CultureInfo IPlayerDataHost.DeviceCulture => Launch.LanguageCulture(scene) ?? CultureInfo.CurrentUICulture;
     void IPlayerDataHost.Log(string line) => scene.Log.Info(line);
     void IPlayerDataHost.UpdateMainUI() => MainUI.Instance?.UpdateMainUI();
     void IPlayerDataHost.ShowUseGemEffect() => GameManager.Instance?.ShowUseGemEffect();

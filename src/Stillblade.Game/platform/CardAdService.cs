@@ -28,6 +28,9 @@ public sealed class CardAdService : IAdService
     public event Action<string, double>? Rewarded;
     public event Action<string>? Closed;
     public event Action<string, long, string, int>? Paid;
+    public event Action<string>? Opened;
+    public event Action<string>? Impression;
+    public event Action<string, string>? ShowFailed;
 
     public void Start() => Started?.Invoke();
 
@@ -46,9 +49,15 @@ public sealed class CardAdService : IAdService
 
     public void Show(string adUnitId)
     {
-        if (FailShows || Card.IsAlive() || !ready.Remove(adUnitId)) return;
-        if (Templates.Find(CardTemplate) is not { } template) return;
+        if (FailShows || Card.IsAlive() || !ready.Contains(adUnitId) || Templates.Find(CardTemplate) is not { } template)
+        {
+            ShowFailed?.Invoke(adUnitId, Card.IsAlive() ? "another ad is showing" : "no ad to show");
+            return;
+        }
+        ready.Remove(adUnitId);
         Card = template.Make(scene, null);
+        Opened?.Invoke(adUnitId);
+        Impression?.Invoke(adUnitId);
         if (Card.GetComponent<Rewards.AdCard>() is { } card) card.Begin(this, adUnitId);
     }
 

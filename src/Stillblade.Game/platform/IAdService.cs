@@ -13,6 +13,12 @@ public interface IAdService
     event Action<string>? Closed;
     /// <summary>A paid impression: ad unit id, value in micros, currency code and precision (0: none given).</summary>
     event Action<string, long, string, int>? Paid;
+    /// <summary>The ad of the unit went full screen.</summary>
+    event Action<string>? Opened;
+    /// <summary>The ad of the unit counted an impression.</summary>
+    event Action<string>? Impression;
+    /// <summary>The ad of the unit could not be shown, with the service's message.</summary>
+    event Action<string, string>? ShowFailed;
 
     void Start();
     void Load(string adUnitId);

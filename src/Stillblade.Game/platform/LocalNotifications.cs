@@ -10,15 +10,19 @@ public sealed class LocalNotifications : ILocalNotifications, IDisposable
 
     private readonly Log log;
     private readonly TimeProvider clock;
-    private readonly Action<string, string>? notifier;
+    private readonly Action<string, string, string?>? notifier;
+    private readonly Func<string, string?>? iconFile;
     private readonly Dictionary<int, (Pending note, ITimer? timer)> pending = [];
     private readonly Lock gate = new();
 
-    public LocalNotifications(Log log, TimeProvider clock, Action<string, string>? notifier)
+    /// <param name="notifier">Shows a notification (title, text, picture file or null) through the system.</param>
+    /// <param name="iconFile">The picture file of a large icon's name, or null when there is none.</param>
+    public LocalNotifications(Log log, TimeProvider clock, Action<string, string, string?>? notifier, Func<string, string?>? iconFile = null)
     {
         this.log = log;
         this.clock = clock;
         this.notifier = notifier;
+        this.iconFile = iconFile;
     }
 
     /// <summary>Channels made so far, by id.</summary>
@@ -61,7 +65,7 @@ public sealed class LocalNotifications : ILocalNotifications, IDisposable
             entry.timer?.Dispose();
             note = entry.note;
         }
-        try { notifier?.Invoke(note.Title, note.Text); }
+        try { notifier?.Invoke(note.Title, note.Text, iconFile?.Invoke(note.LargeIcon)); }
         catch (Exception e) when (e is IOException or InvalidOperationException or System.ComponentModel.Win32Exception) { }
     }
 

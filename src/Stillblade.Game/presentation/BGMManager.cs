@@ -88,13 +88,22 @@ public sealed class BGMManager : Component
 
     public void SwitchToMain() => SwitchToBattle(main);
 
-    /// <summary>Back to the running battle's music (a challenge's own, else the battle clip) when another one plays.</summary>
+    /// <summary>Back to the running battle's music (a challenge's own, else the stage's) when another one plays.</summary>
     public void BGMBackToNormal()
     {
-        var clip = battle;
-        if (BattleManager.Instance?.current_challenge is { bgm.Length: > 0 } challenge)
+        var director = BattleManager.Instance;
+        var clip = director?.current_challenge == null ? StageClip(director?.stage_no ?? 0) : battle;
+        if (director?.current_challenge is { bgm.Length: > 0 } challenge)
             clip = MusicClip(challenge.bgm) ?? battle;
         if (Source is { } source && source.clip != clip) SwitchToBattle(clip);
+    }
+
+    /// <summary>The music of a stage's area, "area" + its number from 1, while there is one; else the battle clip.</summary>
+    public ClipHandle? StageClip(int stage)
+    {
+        if (stage < 1) return battle;
+        var id = "area" + ((stage - 1) / 5 + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return GameManager.Instance?.LoadMusicFromID(id) is null ? battle : MusicClip(id) ?? battle;
     }
 
     /// <summary>The clip of a music id: the hub's music table, else "Sounds/Music/" + id; null when neither exists.</summary>

@@ -41,12 +41,12 @@ public sealed partial class TextManager : Component
         scene.PublishIfNone(this);
     }
 
-    /// <summary>The language the texts are read in: the save record's, or "en" without a player.</summary>
+    /// <summary>The language the texts are read in: the save record's; without a player, the one the game was started with, or "en".</summary>
     public string player_lang
     {
         get
         {
-            var lang = Player.Instance?.data.GetLanguage();
+            var lang = Player.Instance?.data.GetLanguage() ?? Launch.LanguageCode(scene);
             return string.IsNullOrEmpty(lang) ? "en" : lang;
         }
     }

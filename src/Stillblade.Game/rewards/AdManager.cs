@@ -81,6 +81,9 @@ public sealed class AdManager : Component
         service.Rewarded += (id, amount) => reports.Enqueue(() => OnRewarded(amount));
         service.Closed += id => reports.Enqueue(OnClosed);
         service.Paid += (id, micros, currency, precision) => reports.Enqueue(() => OnPaid(micros, currency, precision));
+        service.Opened += id => reports.Enqueue(() => scene.Log.Info("Rewarded ad opening."));
+        service.Impression += id => reports.Enqueue(() => scene.Log.Info("Rewarded ad recorded an impression."));
+        service.ShowFailed += (id, message) => reports.Enqueue(() => OnShowFailed(message));
         service.Start();
     }
 
@@ -100,7 +103,8 @@ public sealed class AdManager : Component
         var button = requester.GetComponentInChildren<AdButton>(includeInactive: true);
         if (button == null) return;
         var kind = button.type;
-        if (!rewarded_ad_dict.TryGetValue(kind, out var ready) || !ready || service == null) return;
+        // One ad at a time: while one is on screen nothing else is shown.
+        if (showing != null || !rewarded_ad_dict.TryGetValue(kind, out var ready) || !ready || service == null) return;
         showing = kind;
         BGMManager.Instance?.InstantMute();
         service.Show(UnitId(kind));
@@ -148,6 +152,14 @@ public sealed class AdManager : Component
         }
         scene.Log.Info("Rewarded ad loaded.");
         rewarded_ad_dict[kind] = true;
+    }
+
+    // The ad stays loaded for another try; nothing is owed.
+    private void OnShowFailed(string message)
+    {
+        scene.Log.Info("Rewarded ad failed to show with error: " + message);
+        showing = null;
+        BGMManager.Instance?.InstantResume();
     }
 
     private void OnRewarded(double amount)

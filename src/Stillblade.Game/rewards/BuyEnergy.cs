@@ -20,7 +20,9 @@ public sealed class BuyEnergy : Component
     public Label? remain, ad_energy;
     /// <summary>True once the window has given energy.</summary>
     public bool got_energy;
-    public int min_energy;
+    public int min;
+    /// <summary>The energy the ad offer shows, fixed when the window is set up; the ad grants exactly this.</summary>
+    public int ad_amount;
 
     protected override void Created() => scene.Publish(this);
 
@@ -29,11 +31,11 @@ public sealed class BuyEnergy : Component
         if (scene.Published<BuyEnergy>() == this) scene.Unpublish(this);
     }
 
-    /// <summary>The energy an ad gives, shown and granted alike: what the stage needs beyond the energy held, at least 5.</summary>
+    /// <summary>The energy an ad gives: what the stage needs beyond the whole energy held, at least 5.</summary>
     public int AdAmount()
     {
         var held = (int)(Player.Instance?.data.GetEnergy() ?? 0);
-        return Math.Max(MinAdEnergy, min_energy - held);
+        return Math.Max(MinAdEnergy, min - held);
     }
 
     /// <summary>Sets the window up for a stage that needs that much energy.</summary>
@@ -41,8 +43,9 @@ public sealed class BuyEnergy : Component
     {
         scene.Publish(this);
         got_energy = false;
-        min_energy = min;
-        if (ad_energy != null) ad_energy.text = "+" + AdAmount().ToString(CultureInfo.InvariantCulture);
+        this.min = min;
+        ad_amount = AdAmount();
+        if (ad_energy != null) ad_energy.text = "+" + ad_amount.ToString(CultureInfo.InvariantCulture);
         if (Player.Instance?.data is not { } data) return;
         if (RewardClock.IsNextDay(scene, data.GetAdEnergyLastTime())) data.SetAdEnergyTime(AdsPerDay);
         var left = data.GetAdEnergyTime();
@@ -81,7 +84,8 @@ public sealed class BuyEnergy : Component
         if (Done || Player.Instance is not { } player) return;
         player.data.SetAdEnergyLastTime(RewardClock.Now(scene));
         player.data.SetAdEnergyTime(player.data.GetAdEnergyTime() - 1);
-        Give(player, AdAmount());
+        // What the offer showed, even when the energy regained during the ad would now ask for less.
+        Give(player, ad_amount > 0 ? ad_amount : AdAmount());
     }
 
     private void Give(Player player, int amount)

@@ -74,7 +74,9 @@ public sealed class DailyRewardSection : Component
             return;
         var template = gem_window ?? Templates.Find("GemReward");
         var window = template?.Make(scene, null);
-        window?.GetComponent<GemReward>()?.SetGemAmount(bonus_gem_data[i]);
+        if (window?.GetComponent<GemReward>() is not { } gems) return;
+        gems.SetGemAmount(bonus_gem_data[i]);
+        gems.source = this;
     }
 
     /// <summary>Marks the bonus of the day whose amount this is as claimed.</summary>
@@ -84,6 +86,8 @@ public sealed class DailyRewardSection : Component
         var i = bonus_gem_data.IndexOf(amount);
         if (record == null || i < 0 || i >= record.Count || record[i].Length != 2) return;
         Player.Instance!.data.SetDailyRewardRecord(i, record[i][0] + "Y");
+        // The calendar may have been closed while the ad ran: the day is marked all the same.
+        if (!this.IsAlive()) return;
         RefreshAllEntries();
         PerksPanel.Instance?.RefreshNotis();
     }

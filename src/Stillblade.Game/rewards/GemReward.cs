@@ -10,6 +10,8 @@ public sealed class GemReward : Component
     public Label? description;
     /// <summary>0 for the main screen's offer; a calendar day's bonus otherwise.</summary>
     public int gem_amount;
+    /// <summary>The calendar whose bonus this is; it is told even when its window has closed meanwhile.</summary>
+    public DailyRewardSection? source;
     private bool paid;
 
     /// <summary>The random amount of the main screen's offer for a draw in [0, 1].</summary>
@@ -45,7 +47,7 @@ public sealed class GemReward : Component
         var amount = RandomAmount(scene.Random.value);
         if (gem_amount != 0)
         {
-            DailyRewardSection.Instance?.ConfirmBonusReward(gem_amount);
+            (source ?? DailyRewardSection.Instance)?.ConfirmBonusReward(gem_amount);
             amount = gem_amount;
         }
         gem ??= GameManager.Instance?.GetItemFromID("gem");

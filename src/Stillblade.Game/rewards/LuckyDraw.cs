@@ -39,6 +39,10 @@ public sealed class LuckyDraw : Component
     /// <summary>Drawn and not yet paid: the single draw's reward, or the ten-draw's totals.</summary>
     private (Record record, int quantity)? owedSingle;
     private Dictionary<string, int>? owedTen;
+    /// <summary>The ten draws of the running ten-draw, once made; null while its opening wait runs.</summary>
+    private List<int>? tenDrawn;
+    /// <summary>A ten-draw has been paid for and its ten draws are still to be made.</summary>
+    private bool tenCharged;
 
     private Rotate? RingRotate => ring?.GetComponent<Rotate>();
     private Rotate? FocusRotate => focus_ring?.GetComponent<Rotate>();
@@ -85,6 +89,12 @@ public sealed class LuckyDraw : Component
             icons.Add(record switch { Items i => i.icon, Equipments q => q.icon, _ => null });
         }
         SetSprite(0, 0);
+        // The three slots opposite the pointer, which the stepping draws only once the ring turns.
+        for (var i = 4; i <= 6 && icons.Count > 0; i++)
+        {
+            if (i < wheel.Count && wheel[i].GetComponentInChildren<SpriteRenderer>() is { } r) Show(r, icons[Wrap(i, icons.Count)]);
+            if (focus_wheel.Count == 10 && focus_wheel[i].GetComponentInChildren<SpriteRenderer>() is { } f) Show(f, icons[Wrap(i, icons.Count)]);
+        }
     }
 
     private static int Wrap(int x, int m) => m <= 0 ? 0 : ((x % m) + m) % m;
@@ -168,8 +178,10 @@ public sealed class LuckyDraw : Component
         foreach (var r in new[] { RingRotate, FocusRotate })
         {
             if (r == null) continue;
-            var wrapped = r.transform.localRotation;
-            var shift = r.nowDegree - ((wrapped % 360) + 360) % 360;
+            // Back to the object's angle by whole turns, and the stepping mark by the same turns, so that the
+            // slots counted so far stay counted.
+            var wrapped = ((r.transform.localRotation % 360) + 360) % 360;
+            var shift = 360f * MathF.Round((r.nowDegree - wrapped) / 360f);
             r.nowDegree -= shift;
             if (r == RingRotate) past_degree -= shift;
         }
@@ -185,14 +197,17 @@ public sealed class LuckyDraw : Component
     {
         if (draw_event == null || rewards.Count == 0) return;
         PayOwed();
+        ten_rewards_string.Clear();
+        ten_rewards_quantity.Clear();
+        tenDrawn = null;
+        tenCharged = true;
         StartRoutine(TenRoutine());
     }
 
-    private IEnumerator TenRoutine()
+    /// <summary>The ten weighted draws of a paid ten-draw, in order, owed until the show pays them.</summary>
+    private List<int> MakeTenDraws()
     {
-        ten_rewards_string.Clear();
-        ten_rewards_quantity.Clear();
-        yield return Wait.RealSeconds(0.75f);
+        tenCharged = false;
         var drawn = new List<int>();
         for (var d = 0; d < 10; d++)
         {
@@ -201,23 +216,37 @@ public sealed class LuckyDraw : Component
             ten_rewards_string.Add(RewardId(idx));
             ten_rewards_quantity.Add(quantity[idx]);
         }
-        item_list.Clear();
         var totals = new Dictionary<string, int>();
-        owedTen = totals;
         for (var d = 0; d < 10; d++) totals[ten_rewards_string[d]] = totals.GetValueOrDefault(ten_rewards_string[d]) + ten_rewards_quantity[d];
+        owedTen = totals;
+        tenDrawn = drawn;
+        return drawn;
+    }
+
+    private IEnumerator TenRoutine()
+    {
+        yield return Wait.RealSeconds(0.75f);
+        // A pause in the opening wait has made and paid the draws already; the show goes on with them.
+        var drawn = tenDrawn ?? MakeTenDraws();
+        var totals = new Dictionary<string, int>();
+        for (var d = 0; d < 10; d++) totals[ten_rewards_string[d]] = totals.GetValueOrDefault(ten_rewards_string[d]) + ten_rewards_quantity[d];
+        item_list.Clear();
         var n = rewards.Count;
         for (var i = 0; i < 10; i++)
         {
             var idx = drawn[i];
             scene.Log.Info("Drawed " + rewards[idx].name);
+            scene.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Current index: {last_reward_index} New index: {idx} Move {2 * n + idx - last_reward_index}"));
             TurnTo((2 * n + idx - last_reward_index) * (int)SlotAngle + RingAngle(), 40);
             last_reward_index = idx;
             yield return Wait.RealSeconds(0.75f);
+            scene.Log.Info("Current reward index: " + current_reward_index.ToString(System.Globalization.CultureInfo.InvariantCulture));
             var parent = transform.parent?.gameObject ?? gameObject;
             var at = i < item_pos.Count ? item_pos[i] : Vector2.Zero;
             var icon = item_ref?.Make(scene, parent.transform) ?? RewardCells.Make(parent, ten_rewards_string[i], ten_rewards_quantity[i], (at.X, at.Y), 0.8f);
-            if (item_ref != null) icon.transform.localPosition = new Vector3(at.X, at.Y, -0.3f);
-            else icon.transform.localPosition = new Vector3(at.X, at.Y, -0.3f);
+            icon.GetComponent<ItemIcon>()?.InitializeItemIconReward(ten_rewards_string[i], ten_rewards_quantity[i]);
+            icon.transform.localPosition = new Vector3(at.X, at.Y, -0.3f);
             icon.GetComponent<ScaleChange>()?.StartAnimate();
             item_list.Add(icon);
             GameManager.Instance?.PlaySoundEffectUnscaled("reward_item");
@@ -277,6 +306,8 @@ public sealed class LuckyDraw : Component
                     break;
             }
         }
+        // Charged and not yet drawn: the draws are made now, so that what was paid for is not lost.
+        if (tenCharged && draw_event != null && rewards.Count > 0) MakeTenDraws();
         if (owedTen is { } ten)
         {
             owedTen = null;
@@ -286,7 +317,7 @@ public sealed class LuckyDraw : Component
         return paid;
     }
 
-    public bool Owes => owedSingle != null || owedTen != null;
+    public bool Owes => owedSingle != null || owedTen != null || tenCharged;
 
     private void FinishParent() => transform.parent?.gameObject.GetComponent<LuckyDrawPanel>()?.FinishDraw();
 

@@ -73,11 +73,18 @@ public sealed class LuckyDrawPanel : Component
         }
         else
         {
-            start_button?.SetActive(true);
+            ArmStart();
             gem_button?.SetActive(false);
             gold_button?.SetActive(false);
             ad_button?.SetActive(false);
         }
+    }
+
+    /// <summary>The start button shown and tappable, reading "START".</summary>
+    private void ArmStart()
+    {
+        start_button?.SetActive(true);
+        Button(start_button)?.Enablebutton(RewardCells.MainText("START", "Start"));
     }
 
     private void ArmPay()
@@ -109,7 +116,7 @@ public sealed class LuckyDrawPanel : Component
     {
         if (title != null) title.text = EventTitle(e);
         luckydraw?.InitializeLuckyDraw(e);
-        start_button?.SetActive(true);
+        ArmStart();
         gem_button?.SetActive(false);
         ad_button?.SetActive(false);
         type = kind;
@@ -131,8 +138,7 @@ public sealed class LuckyDrawPanel : Component
     public void FinishAd()
     {
         if (Busy) return;
-        start_button?.SetActive(true);
-        Enable(start_button, true);
+        ArmStart();
         ad_button?.SetActive(false);
     }
 
@@ -186,7 +192,8 @@ public sealed class LuckyDrawPanel : Component
 
     public void StartDraw10()
     {
-        if (Busy || GoldPaid || !Pay(gem_button)) return;
+        // The ten-draw pays items only: an event with equipment among its rewards is never drawn ten at once.
+        if (Busy || GoldPaid || luckydraw!.draw_event?.ItemsOnly != true || !Pay(gem_button)) return;
         Lock(gem_button);
         luckydraw!.Draw10();
         if (magic_rune?.Make(scene, transform) is { } rune)
@@ -245,8 +252,7 @@ public sealed class LuckyDrawPanel : Component
                 }
                 else
                 {
-                    start_button?.SetActive(true);
-                    Button(start_button)?.Enablebutton(RewardCells.MainText("START", "Start"));
+                    ArmStart();
                     gem_button?.SetActive(false);
                 }
                 break;

@@ -20,6 +20,8 @@ public sealed class NotificationManager : Component
     }
 
     public const string Channel = "default_channel";
+    /// <summary>Where the notifications' pictures lie, below Sprites/.</summary>
+    public const string IconFolder = "Notifications/";
 
     private static readonly (string title, string text, string icon)[] Kinds =
     [
@@ -40,7 +42,7 @@ public sealed class NotificationManager : Component
     protected override void Created()
     {
         scene.PublishIfNone(this);
-        notifications ??= new LocalNotifications(scene.Log, scene.Clock, Launch.Instance?.options.SystemNotifier);
+        notifications ??= new LocalNotifications(scene.Log, scene.Clock, Launch.Instance?.options.SystemNotifier, IconFile);
     }
 
     protected override void FirstFrame() => CancelAll();
@@ -51,6 +53,13 @@ public sealed class NotificationManager : Component
     }
 
     protected override void ApplicationPause(bool paused) => Away(paused);
+
+    /// <summary>The picture file of a notification icon's name, or null when the game has none by that name.</summary>
+    private string? IconFile(string name)
+    {
+        var path = scene.Resources.FullPath("Sprites/" + IconFolder + name + ".svg");
+        return File.Exists(path) ? path : null;
+    }
 
     public static int GetNotificationID(int kind) => kind is >= 0 and <= 7 ? kind + 1 : 1;
 

@@ -95,6 +95,12 @@ public sealed class PassiveReward : Component
 
     public Label? title, gold, exp, gold_rate, exp_rate, time, alert_text;
     public GameObject? ads_button, home_button, watch_ads_text, close_icon, block_parent;
+    /// <summary>One stage's small map, copied once per stage into <see cref="stage_info_parent"/>.</summary>
+    public Template? stage_info;
+    /// <summary>The strip that holds the stage maps, the content of a scroll area that runs across.</summary>
+    public GameObject? stage_info_parent;
+    /// <summary>The coin burst played where the collect button is.</summary>
+    public Template? gold_effect;
     public List<GameObject> item_list = [];
     public Dictionary<string, int> item_gained = [];
     public List<CustomEquipments> equipment_gained = [];
@@ -120,6 +126,7 @@ public sealed class PassiveReward : Component
 
     protected override void FirstFrame()
     {
+        InitializeStageInfo();
         var hub = GameManager.Instance;
         if (hub != null && !hub.opened_window.Contains(gameObject)) hub.opened_window.Add(gameObject);
         ShowAmounts(0, 0);
@@ -205,6 +212,36 @@ public sealed class PassiveReward : Component
         }
     }
 
+    /// <summary>Starts drawing the strip of stage maps.</summary>
+    public void InitializeStageInfo() => StartRoutine(StageInfoAnimate());
+
+    public const float StageStep = 0.656f;
+
+    /// <summary>The strip's width for that many areas of five stages.</summary>
+    public static float StripWidth(int areas) => areas * 0.53756f * 5 + 0.23004f + (5 * areas - 1) * 0.11888f;
+
+    /// <summary>One map per stage of every area, left to right, each drawn by its own card, 0.05 s apart.</summary>
+    private IEnumerator StageInfoAnimate()
+    {
+        if (stage_info == null || stage_info_parent == null) yield break;
+        var areas = GameRecords.Of(scene).LoadAll<GameStage>(StageSelect.StageFolder).ToList();
+        var width = StripWidth(areas.Count);
+        if (stage_info_parent.transform.parent?.gameObject.GetComponent<ScrollView>() is { } scroll)
+            scroll.contentSize = new Vector2(width, scroll.viewportSize.Y);
+        for (var a = 0; a < areas.Count; a++)
+            for (var s = 0; s < 5; s++)
+            {
+                var card = stage_info.Make(scene, stage_info_parent.transform);
+                card.SetActive(true);
+                card.transform.localPosition = new Vector3((s + 5 * a) * StageStep + 0.38395f, -0.3791f, 0);
+                if (card.transform.Find("Numeral")?.gameObject.GetComponent<Label>() is { } numeral)
+                    numeral.text = (5 * a + s + 1).ToString(CultureInfo.InvariantCulture);
+                card.GetComponent<StageAutoHunt>()?.InitializeStageInfo(5 * a + s + 1, areas[a]);
+                (card.GetComponent<FadeControl>() ?? card.Add(new FadeControl { speed = 10, unscaledTime = true })).StartFadeIn();
+                yield return Wait.RealSeconds(0.05f);
+            }
+    }
+
     private IEnumerator SetTimeText()
     {
         while (true)
@@ -268,6 +305,13 @@ public sealed class PassiveReward : Component
         var hub = GameManager.Instance;
         hub?.PlaySoundEffectUnscaled("coins");
         hub?.PlaySoundEffectUnscaled("collect_reward");
+        if (gold_effect != null && home_button != null)
+        {
+            // Above the window, which fades away under it.
+            var burst = gold_effect.Make(scene, null);
+            var at = home_button.transform.position;
+            burst.transform.position = new Vector3(at.X, at.Y, at.Z - 0.5f);
+        }
         data.last_autohunt = hour >= 72 || string.IsNullOrEmpty(data.last_autohunt)
             ? StoredDate.ToText(RewardClock.Now(scene))
             : StoredDate.ToText(StoredDate.FromText(data.last_autohunt).AddHours(hour));

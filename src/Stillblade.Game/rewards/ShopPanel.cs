@@ -31,7 +31,12 @@ public sealed class ShopPanel : Component
     public int price_72h_gold = 80;
     private Routine? buying;
 
-    protected override void Created() => scene.Publish(this);
+    // Set up at creation, before the window's fade-in takes the colours it rises to, so the grey arrows stay grey.
+    protected override void Created()
+    {
+        scene.Publish(this);
+        SetUp();
+    }
 
     protected override void Removed()
     {
@@ -43,7 +48,7 @@ public sealed class ShopPanel : Component
 
     private int Rate() => OfferRate(GameManager.Instance?.GetOfflineGoldRate() ?? 0);
 
-    protected override void FirstFrame()
+    private void SetUp()
     {
         var hub = GameManager.Instance;
         if (hub != null && !hub.opened_window.Contains(gameObject)) hub.opened_window.Add(gameObject);

@@ -144,6 +144,7 @@ public sealed class ShopPromo : Component
     private void OpenDraw(Template? template, bool ten)
     {
         if (Blocked || template == null || Wheel?.draw_event is not { } e) return;
+        if (ten && (!e.ItemsOnly || e.event_id == LuckyDrawPanel.GoldEvent)) return;
         var window = template.Make(scene, null);
         window.GetComponentInChildren<LuckyDrawPanel>(includeInactive: true)?.InitializeDrawPanel(e, ten ? e.cost_x10 : e.cost);
     }

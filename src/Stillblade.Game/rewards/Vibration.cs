@@ -11,6 +11,7 @@ public sealed class Vibration : Component
     protected override void Created()
     {
         scene.Publish(this);
+        vibrator ??= Launch.Instance?.options.Vibrator;
     }
 
     public void VibrateSecond(long milliseconds)

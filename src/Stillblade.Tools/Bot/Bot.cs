@@ -43,6 +43,9 @@ public sealed class Bot(TextWriter output, TextWriter errors)
     /// <summary>Written to standard error as the bot goes, when set: what it saw and what it did.</summary>
     public bool Trace { get; set; }
 
+    /// <summary>Ends the play early, once it holds for the save record; the game is quit as at a normal end.</summary>
+    public Func<PlayerData, bool>? StopWhen { get; init; }
+
     public int Run(int untilStage, int seed, string? dataDirectory)
     {
         if (untilStage < 1)
@@ -79,7 +82,7 @@ public sealed class Bot(TextWriter output, TextWriter errors)
                 {
                     driver.CheckLog();
                     NoteProgress();
-                    if (Cleared() >= untilStage) break;
+                    if (Cleared() >= untilStage || (Data is { } record && StopWhen?.Invoke(record) == true)) break;
                     if (Played - lastProgressFrame > StuckMinutes * 60 * Fps)
                         return Stuck($"no progress for {StuckMinutes} minutes of game time ({Where()})");
                     if (Trace && Played / 3600 != lastTraceMinute)
@@ -98,7 +101,8 @@ public sealed class Bot(TextWriter output, TextWriter errors)
             using (scene.MakeCurrent())
             {
                 if (driver.Held) driver.Release();
-                output.WriteLine($"cleared stage {untilStage}: level {Level()}, {battles} battles, {deaths} deaths, "
+                output.WriteLine((Cleared() >= untilStage ? $"cleared stage {untilStage}" : "stopped as asked")
+                    + $": level {Level()}, {battles} battles, {deaths} deaths, "
                     + $"{Minutes(Played)} minutes of play, {clock.Waited.TotalMinutes:0} minutes away");
             }
             driver.App.Quit();

@@ -35,10 +35,11 @@ public sealed class TouchRecorder : Component
 /// </summary>
 internal sealed class FingerRig : IDisposable
 {
-    private readonly TestScene t = new();
+    private readonly TestScene t;
 
-    public FingerRig(Vector2? pressAt = null, Action<FingerRig, Player_Battle>? beforeFirstFrame = null)
+    public FingerRig(Vector2? pressAt = null, Action<FingerRig, Player_Battle>? beforeFirstFrame = null, TimeProvider? clock = null)
     {
+        t = new TestScene(clock: clock);
         Templates.Register(typeof(BattleManager).Assembly);
         new GameObject(Scene, "Main Camera").AddComponent<Camera>();
         Hub = t.Add<GameManager>("Hub");

@@ -81,8 +81,10 @@ public class StartUpTests
         { ["YY", "NN", "NN", "NN", "NN", "NN", "NN"], 0, null },
         // Days later: exactly one more day opens.
         { ["YY", "NN", "NN", "NN", "NN", "NN", "NN"], 3, ["YY", "yy", "NN", "NN", "NN", "NN", "NN"] },
-        // An available day not yet taken holds the week.
-        { ["YY", "yy", "NN", "NN", "NN", "NN", "NN"], 1, ["YY", "yy", "NN", "NN", "NN", "NN", "NN"] },
+        // A day not yet taken stays open, and the next locked day opens beside it.
+        { ["YY", "yy", "NN", "NN", "NN", "NN", "NN"], 1, ["YY", "yy", "yy", "NN", "NN", "NN", "NN"] },
+        // Every day open and none locked: nothing more opens.
+        { ["YY", "yY", "Yy", "yy", "YY", "yy", "YY"], 1, ["YY", "yY", "Yy", "yy", "YY", "yy", "YY"] },
         // All seven claimed: a new week.
         { ["YY", "YY", "YY", "YN", "YY", "YY", "YY"], 1, ["yy", "NN", "NN", "NN", "NN", "NN", "NN"] },
     };

@@ -16,10 +16,10 @@ internal sealed class BossRig : IDisposable
     public readonly FingerRig F;
     public readonly InitializeSceneObjects Registry;
 
-    public BossRig(Vector2? fingerAt = null)
+    public BossRig(Vector2? fingerAt = null, TimeProvider? clock = null)
     {
         // Away from the boss at the centre unless a test wants the finger on it.
-        F = new FingerRig(fingerAt ?? new Vector2(2.4f, -4.4f));
+        F = new FingerRig(fingerAt ?? new Vector2(2.4f, -4.4f), clock: clock);
         Registry = F.Director.gameObject.AddComponent<InitializeSceneObjects>();
         var drops = new GameObject(F.Scene, "Drops").AddComponent<DropPooling>();
         drops.drop_instance = new Template("LootFixture", o => o.AddComponent<DroppedItem>());
@@ -234,6 +234,23 @@ public sealed class BossTests
         Assert.False(holder.IsAlive());
         Assert.False(bar.IsAlive());
         Assert.Null(BossManager.Instance);
+    }
+
+    [Theory]
+    [InlineData(60, 300)]
+    [InlineData(-60, 200)]
+    public void While_the_battle_buff_runs_on_the_devices_clock_a_kill_pays_half_as_much_exp_again(int minutesLeft, int paid)
+    {
+        // A device clock years away from the machine's, so that only the game's own clock can tell.
+        var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(new DateTimeOffset(2031, 3, 1, 12, 0, 0, TimeSpan.Zero));
+        using var rig = new BossRig(clock: clock);
+        var data = rig.F.Player.data;
+        data.SetBonusExpireTime(StoredDate.LocalNow(clock).AddMinutes(minutesLeft));
+        var exp = data.exp;
+        var boss = rig.Boss(BossRig.Record());
+        rig.F.Player.stat.level = boss.stat.level;
+        boss.die();
+        Assert.Equal(paid, data.exp - exp);
     }
 
     [Theory]

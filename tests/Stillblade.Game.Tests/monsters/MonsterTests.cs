@@ -210,18 +210,30 @@ public sealed class MonsterTests
         var root = AppContext.BaseDirectory;
         while (root != null && !File.Exists(Path.Combine(root, "Stillblade.slnx"))) root = Path.GetDirectoryName(root);
         var data = Path.Combine(Path.GetTempPath(), "stillblade-monsters-" + Guid.NewGuid().ToString("N"));
+        // The records name attack templates: the registry must be filled even when this test runs alone.
+        Templates.Register(typeof(GameApp).Assembly);
         var scene = new Scene(new SceneOptions { DataDir = data, ResourceRoot = Path.Combine(root!, "Assets", "Resources"), LogToFile = false });
         using var current = scene.MakeCurrent();
         var store = GameRecords.Of(scene);
-        foreach (var id in new[] { "001", "002", "003", "004", "005", "006", "007", "008", "009", "010", "011", "012", "013", "014", "015", "016", "017", "018", "900", "901", "902" })
+        // Six areas of nine; the last five of each nine are the bosses of the area's stages.
+        var ids = Enumerable.Range(1, 54).Select(n => n.ToString("000", System.Globalization.CultureInfo.InvariantCulture)).Concat(["900", "901", "902"]);
+        foreach (var id in ids)
         {
             var r = store.Load<Monster2>("ScriptableObjects/Monsters/" + id);
             Assert.NotNull(r);
             Assert.NotNull(r!.sprite);
             if (id is "900") continue;
             Assert.True(r.speed >= 1, id);
-            if (id is "005" or "006" or "007" or "008" or "009" or "014" or "015" or "016" or "017" or "018")
+            var n = int.Parse(id, System.Globalization.CultureInfo.InvariantCulture);
+            if (n < 900 && (n - 1) % 9 >= 4)
                 Assert.True(r.stat.health > 0 && r.stat.meleeAttack > 0 && r.stat.meleeDefense > 0 && r.gold > 0 && r.exp > 0, id);
+        }
+        // Every stage's boss slot names a boss of its own area, and the record is there.
+        for (var stage = 1; stage <= 30; stage++)
+        {
+            var boss = Stillblade.Game.Battle.BattleManager.MonsterIndex(stage, 4);
+            Assert.Equal((stage - 1) / 5, (boss - 1) / 9);
+            Assert.NotNull(store.Load<Monster2>(Stillblade.Game.Battle.BattleManager.MonsterPath(boss)));
         }
     }
 }

@@ -124,6 +124,21 @@ public class MusicTests
         }
     }
 
+    [Fact]
+    public void Each_area_has_its_own_music_and_an_area_without_one_plays_the_battle_music()
+    {
+        var (t, bgm, _, _) = Music(1, 1);
+        using (t)
+        {
+            bgm.battle = Clip(t, "battle");
+            var first = Clip(t, "area1");
+            var second = Clip(t, "area2");
+            t.Add<GameManager>("hub");
+            foreach (var (stage, clip) in new[] { (1, first), (5, first), (6, second), (10, second), (11, bgm.battle), (0, bgm.battle) })
+                Assert.Same(clip, bgm.StageClip(stage));
+        }
+    }
+
     private static Stillblade.Engine.Audio.ClipHandle Clip(TestScene t, string name)
     {
         var samples = new float[2 * 4800];

@@ -24,6 +24,24 @@ public class TextStoreTests
         return (t, t.Add<TextManager>("text"));
     }
 
+    [Fact]
+    public void The_language_the_game_was_started_with_is_read_without_a_player_and_taken_by_a_new_one()
+    {
+        using var t = new TestScene();
+        t.Write("Text/ja/main.txt", "HELLO=こんにちは\n");
+        t.Write("Text/en/main.txt", "HELLO=Hello\n");
+        new GameObject(t.Scene, "launch").Add(new Launch { options = new GameOptions { Language = "ja" } });
+        var text = t.Add<TextManager>("text");
+        Assert.Equal("こんにちは", text.LoadTextMain("HELLO"));
+
+        var player = t.Add<Player>("player");
+        player.Adopt(new PlayerData());
+        Assert.Equal("ja", player.data.GetLanguage());
+        // A choice stored in the save outweighs the start-up language.
+        player.data.SetLanguage("en");
+        Assert.Equal("en", text.player_lang);
+    }
+
     [Theory]
     [InlineData("A", "b=c")]
     [InlineData("#HASH", "")]

@@ -124,6 +124,29 @@ public class AdTests
     }
 
     [Fact]
+    public void An_ad_that_fails_to_show_stays_loaded_owes_nothing_and_shows_at_the_next_tap()
+    {
+        using var r = new Rig();
+        var (window, _) = r.Window(AdButton.Type.Gold);
+        r.Steps(5);
+        r.card.FailShows = true;
+        r.ads.ShowAd(window.gameObject);
+        r.Steps(2);
+        Assert.Contains(r.t.Scene.Log.Recent(), l => l.Text.StartsWith("Rewarded ad failed to show with error: ", StringComparison.Ordinal));
+        Assert.Equal((0, 0), (window.finished, window.closed));
+        Assert.True(r.ads.rewarded_ad_dict[AdButton.Type.Gold]);
+        r.card.FailShows = false;
+        r.ads.ShowAd(window.gameObject);
+        Assert.True(r.card.Card.IsAlive());
+        // A second request while the card is up shows nothing more.
+        r.ads.ShowAd(window.gameObject);
+        r.Steps(60 * AdCard.Seconds + 2);
+        r.card.Card!.GetComponent<AdCard>()!.Leave();
+        r.Steps(2);
+        Assert.Equal((1, 1), (window.finished, window.closed));
+    }
+
+    [Fact]
     public void Before_the_service_starts_nothing_is_requested_and_a_deactivated_or_counting_button_stays_off()
     {
         using var t = new TestScene();
@@ -188,11 +211,14 @@ public class AdTests
         public event Action<string, double>? Rewarded;
         public event Action<string>? Closed;
         public event Action<string, long, string, int>? Paid;
+        public event Action<string>? Opened;
+        public event Action<string>? Impression;
+        public event Action<string, string>? ShowFailed;
         public void Start() => Started?.Invoke();
         public void Load(string adUnitId) => loads.Add(adUnitId);
         public bool IsReady(string adUnitId) => false;
         public void Show(string adUnitId) { }
         public void RaisePaid(long micros, int precision) => Paid?.Invoke("x", micros, "USD", precision);
-        public void Unused() { Loaded?.Invoke("", false); Rewarded?.Invoke("", 0); Closed?.Invoke(""); }
+        public void Unused() { Loaded?.Invoke("", false); Rewarded?.Invoke("", 0); Closed?.Invoke(""); Opened?.Invoke(""); Impression?.Invoke(""); ShowFailed?.Invoke("", ""); }
     }
 }

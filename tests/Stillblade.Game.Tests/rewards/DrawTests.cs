@@ -114,6 +114,41 @@ public class DrawTests
     }
 
     [Fact]
+    public void A_ten_draw_whose_window_goes_before_the_wheel_turns_still_pays_its_ten_draws_once()
+    {
+        using var w = new RewardWorld();
+        w.data.SetEncryptedValue("diamond", 300);
+        var panel = Window(w, Event(cost: 30, rewards: ["gold,10", "gold,20"]), "LuckyDrawTen");
+        panel.StartDraw();
+        w.Steps(10);
+        var wheel = panel.luckydraw!;
+        w.Scene.Destroy(panel.gameObject);
+        w.Steps(60 * 15);
+        Assert.Equal(10, wheel.ten_rewards_quantity.Count);
+        Assert.Equal((30, wheel.ten_rewards_quantity.Sum()), (w.Gems, w.data.GetEncryptedValue("gold")));
+        Assert.InRange(w.data.GetEncryptedValue("gold"), 100, 200);
+    }
+
+    [Fact]
+    public void A_pause_mid_spin_pays_the_reward_into_the_quit_time_save_and_the_spin_pays_nothing_more()
+    {
+        using var w = new RewardWorld();
+        w.data.finished_challenge.Add("Tutorial");
+        w.player.ready_to_play = true;
+        w.data.SetEncryptedValue("diamond", 30);
+        var panel = Window(w, Event(rewards: ["gold,100"]));
+        panel.StartDraw();
+        w.Steps(30);
+        w.Scene.Deliver(Engine.Hosting.HostEvent.Paused);
+        var saved = new SaveLoad(w.Scene.DataDir, _ => { }, w.clock).Load();
+        Assert.Equal((0, 100), (saved.GetEncryptedValue("diamond"), saved.GetEncryptedValue("gold")));
+        w.Scene.Deliver(Engine.Hosting.HostEvent.Resumed);
+        w.Steps(6 * 60 + 5);
+        Assert.Equal(100, w.data.GetEncryptedValue("gold"));
+        Assert.True(panel.start_button!.activeSelf == false && panel.gem_button!.activeSelf);
+    }
+
+    [Fact]
     public void A_ten_draw_pays_all_ten_once_through_its_show()
     {
         using var w = new RewardWorld();

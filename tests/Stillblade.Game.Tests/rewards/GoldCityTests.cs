@@ -105,7 +105,7 @@ public class GoldCityTests
         city.SelectStage2();
         w.Steps(2);
         var top = Assert.Single(w.Scene.FindAll<BuyEnergy>());
-        Assert.Equal(10, top.min_energy);
+        Assert.Equal(10, top.min);
         if (buy) top.GemBuyEnergy();
         else top.GetComponent<GeneralWindow>()!.CloseWindow();
         w.Steps(60);

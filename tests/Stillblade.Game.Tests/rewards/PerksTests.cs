@@ -135,6 +135,20 @@ public class PerksTests
         Assert.False(BuyEnergy.Instance.ad_button!.deactivated);
     }
 
+    [Fact]
+    public void The_energy_ad_grants_what_its_offer_showed_even_after_energy_came_back_meanwhile()
+    {
+        using var w = new RewardWorld();
+        w.data.ChangeEnergy(-17.05f);
+        w.hub.OpenBuyEnergy(10);
+        var window = BuyEnergy.Instance!;
+        Assert.Equal("+8", window.ad_energy!.text);
+        // A tenth of a point regained while the ad plays brings the whole energy to 3.
+        w.data.ChangeEnergy(0.1f);
+        window.FinishAd();
+        Assert.Equal(3.05f + 8, w.data.GetEnergy(), 3);
+    }
+
     [Theory]
     [InlineData(0.3f, 4)]
     [InlineData(0.5f, 5)]
@@ -180,6 +194,23 @@ public class PerksTests
         Assert.Equal(PerksTemplates.CalendarGems[1], w.Gems);
         Assert.Equal(["Yy", "YY"], record.Take(2));
         Assert.False(w.player.have_gem_reward);
+    }
+
+    [Fact]
+    public void A_bonus_whose_calendar_closed_during_the_ad_is_still_marked_so_it_pays_once()
+    {
+        using var w = new RewardWorld();
+        var record = w.data.GetDailyRewardRecord();
+        record.Clear();
+        record.AddRange(["yy", "NN", "NN", "NN", "NN", "NN", "NN"]);
+        var perks = OpenPerks(w);
+        DailyRewardSection.Instance!.daily_reward_entries[0].GetBonusReward();
+        var gems = Assert.Single(w.Scene.FindAll<GemReward>());
+        w.Scene.Destroy(perks.gameObject);
+        w.Steps(2);
+        gems.FinishAd();
+        Assert.Equal(PerksTemplates.CalendarGems[0], w.Gems);
+        Assert.Equal("yY", record[0]);
     }
 
     [Fact]

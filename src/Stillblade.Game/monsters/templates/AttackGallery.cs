@@ -42,6 +42,25 @@ public static class AttackGallery
         foreach (var (t, x, y) in shots) Hold(Still(root, t, x, y));
     });
 
+    /// <summary>The patterns of the deeper areas: their circles charging, the wide areas warning and their bullets.</summary>
+    public static readonly Template Deep = new("Monsters/Gallery/DeepAttacks", root =>
+    {
+        Floor(root);
+        Still(root, AttackTemplates.TideCircle, -1.4f, 3.3f);
+        Still(root, AttackTemplates.FrostCircle, 0.1f, 3.5f);
+        Still(root, AttackTemplates.EmberCircle, 1.5f, 3.3f);
+        Still(root, AttackTemplates.StarCircle, -0.6f, 2f);
+        Still(root, AttackTemplates.Whirlpool, 1.2f, 1.2f);
+        Still(root, AttackTemplates.Eruption, -1.2f, -0.6f);
+        Still(root, AttackTemplates.GravityWell, 1.1f, -2.6f);
+        (Template t, float x, float y)[] shots =
+        [
+            (AttackTemplates.IceShard, -1.9f, -2.6f), (AttackTemplates.IceShard, -1.6f, -2.9f), (AttackTemplates.FrostShot, -0.9f, -3.3f),
+            (AttackTemplates.NovaShot, -0.5f, -2.2f), (AttackTemplates.NovaShot, -0.2f, -2.5f),
+        ];
+        foreach (var (t, x, y) in shots) Hold(Still(root, t, x, y));
+    });
+
     /// <summary>The info window of a scaled area-one monster, as a tap opens it while time is stopped.</summary>
     public static readonly Template Info = new("Monsters/Gallery/InfoPanel", root =>
     {

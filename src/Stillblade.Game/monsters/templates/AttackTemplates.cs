@@ -46,60 +46,87 @@ public static class AttackTemplates
 
     // ------------------------------------------------------------------ strikes and areas under the monster
 
-    /// <summary>A ground slam: a red ring closes round the monster for 0.8 s, then the shock tests the finger once.</summary>
-    public static readonly Template Slam = new(Prefix + "Slam", root =>
+    /// <summary>
+    /// A shock under its owner: a ring closes for <paramref name="delay"/> seconds, then the shock tests the finger
+    /// once. The pictures keep their proportion to the area's radius.
+    /// </summary>
+    private static Template Shock(string name, float radius, float delay, string warn, string shock) => new(Prefix + name, root =>
     {
         OwnTouches(root);
-        Area(root, 0.8f, true);
+        Area(root, radius, true);
         root.Add(new Attack());
-        root.Add(new GeneralMonsterAttack { delay = 0.8f });
-        Picture(root, "Warn", "warning_ring", 1.7f, Color.Hex("#ff6a4a"), SortingLayers.Field, -2, 0.03f);
-        Picture(root, "Shock", "shock", 1.9f, Color.Hex("#ffe0c8"), SortingLayers.Effects, 2);
-        root.AddComponent<Animator>().AddClip(new AnimationClip("Slam")
-            .Scale("Warn", (0f, 0.3f), (0.8f, 1f))
-            .Alpha("Warn", (0f, 0.2f), (0.2f, 1f), (0.5f, 0.6f), (0.8f, 1f), (0.9f, 0f))
-            .Scale("Shock", (0f, 0.4f), (0.8f, 0.4f), (1.1f, 1.2f))
-            .Alpha("Shock", (0f, 0f), (0.79f, 0f), (0.8f, 1f), (1.2f, 0f)), isDefault: true);
+        root.Add(new GeneralMonsterAttack { delay = delay });
+        Picture(root, "Warn", "warning_ring", radius * 2.125f, Color.Hex(warn), SortingLayers.Field, -2, 0.03f);
+        Picture(root, "Shock", "shock", radius * 2.375f, Color.Hex(shock), SortingLayers.Effects, 2);
+        root.AddComponent<Animator>().AddClip(new AnimationClip(name)
+            .Scale("Warn", (0f, 0.3f), (delay, 1f))
+            .Alpha("Warn", (0f, 0.2f), (0.2f, 1f), (delay * 0.625f, 0.6f), (delay, 1f), (delay + 0.1f, 0f))
+            .Scale("Shock", (0f, 0.4f), (delay, 0.4f), (delay + 0.3f, 1.2f))
+            .Alpha("Shock", (0f, 0f), (delay - 0.01f, 0f), (delay, 1f), (delay + 0.4f, 0f)), isDefault: true);
     });
 
-    /// <summary>A spinning sweep: a pink ring warns for 0.7 s, then the blades whirl and can hurt until 1.4 s.</summary>
-    public static readonly Template Sweep = new(Prefix + "Sweep", root =>
+    /// <summary>
+    /// Whirling blades: a ring warns for <paramref name="warnTime"/> seconds, then the blades spin and can hurt until
+    /// <paramref name="hurtUntil"/>.
+    /// </summary>
+    private static Template Blades(string name, float radius, string warn, float warnTime, float hurtUntil, float spin, string blades = "#ffffff") => new(Prefix + name, root =>
     {
         OwnTouches(root);
-        Area(root, 0.95f, true);
+        Area(root, radius, true);
         root.Add(new Attack());
         root.Add(new MonsterLongAttack());
-        Picture(root, "Warn", "warning_ring", 1.9f, Color.Hex("#ff7ad8"), SortingLayers.Field, -2, 0.03f);
-        Picture(root, "Blade", "sweep", 2f, Color.white, SortingLayers.Effects, 2);
-        root.AddComponent<Animator>().AddClip(new AnimationClip("Sweep")
-            .Scale("Warn", (0f, 0.2f), (0.7f, 1f))
-            .Alpha("Warn", (0f, 0.3f), (0.35f, 1f), (0.7f, 1f), (0.8f, 0.35f), (1.4f, 0f))
-            .Alpha("Blade", (0f, 0f), (0.69f, 0f), (0.75f, 1f), (1.4f, 1f), (1.6f, 0f))
-            .Rotation("Blade", (0.7f, 0f), (1.6f, -900f))
-            .Event(0.7f, nameof(MonsterLongAttack.CanDamage))
-            .Event(1.4f, nameof(MonsterLongAttack.StopDamage)), isDefault: true);
+        Picture(root, "Warn", "warning_ring", radius * 2f, Color.Hex(warn), SortingLayers.Field, -2, 0.03f);
+        Picture(root, "Blade", "sweep", radius * 2.1f, Color.Hex(blades), SortingLayers.Effects, 2);
+        root.AddComponent<Animator>().AddClip(new AnimationClip(name)
+            .Scale("Warn", (0f, 0.2f), (warnTime, 1f))
+            .Alpha("Warn", (0f, 0.3f), (warnTime / 2, 1f), (warnTime, 1f), (warnTime + 0.1f, 0.35f), (hurtUntil, 0f))
+            .Alpha("Blade", (0f, 0f), (warnTime - 0.01f, 0f), (warnTime + 0.05f, 1f), (hurtUntil, 1f), (hurtUntil + 0.2f, 0f))
+            .Rotation("Blade", (warnTime, 0f), (hurtUntil + 0.2f, -spin))
+            .Event(warnTime, nameof(MonsterLongAttack.CanDamage))
+            .Event(hurtUntil, nameof(MonsterLongAttack.StopDamage)), isDefault: true);
     });
 
-    /// <summary>A pool of poison left where the monster stood: it warns for 0.9 s, burns until 2.6 s, then dries up.</summary>
-    public static readonly Template Zone = new(Prefix + "Zone", root =>
+    /// <summary>
+    /// A pool left where it was made: it warns for <paramref name="warnTime"/> seconds, hurts until
+    /// <paramref name="burnUntil"/>, then dries up within 0.4 s.
+    /// </summary>
+    private static Template Pool(string name, float radius, string warn, string tint, string bubbles, float warnTime, float burnUntil,
+        string picture = "zone", bool swirl = false) => new(Prefix + name, root =>
     {
         OwnTouches(root);
-        Area(root, 0.6f, false);
+        Area(root, radius, false);
         root.Add(new AttackAreaSwitch());
         root.Add(new GeneralAttackArea { auto_disconnect = true });
-        Picture(root, "Warn", "warning_ring", 1.3f, Color.Hex("#d8ff5a"), SortingLayers.Field, -2, 0.03f);
-        Picture(root, "Pool", "zone", 1.4f, Color.white, SortingLayers.Field, -1, 0.02f);
-        var bubbles = root.AddChild("Bubbles");
-        Glitter(bubbles, "#d8ff8a", 14, 0.45f, 0.08f, speed: 0.5f);
-        root.AddComponent<Animator>().AddClip(new AnimationClip("Pool")
-            .Scale("Warn", (0f, 0.2f), (0.9f, 1f))
-            .Alpha("Warn", (0f, 0.3f), (0.3f, 1f), (0.6f, 0.5f), (0.9f, 1f), (1f, 0f))
-            .Scale("Pool", (0f, 0.2f), (0.85f, 0.3f), (1f, 1f))
-            .Alpha("Pool", (0f, 0f), (0.85f, 0.2f), (1f, 1f), (2.6f, 1f), (3f, 0f))
-            .Event(0.9f, nameof(AttackAreaSwitch.ColliderOn))
-            .Event(2.6f, nameof(AttackAreaSwitch.ColliderOff))
-            .Event(3f, nameof(AttackAreaSwitch.Vanish)), isDefault: true);
+        Picture(root, "Warn", "warning_ring", radius * 2.1667f, Color.Hex(warn), SortingLayers.Field, -2, 0.03f);
+        Picture(root, "Pool", picture, radius * 2.3333f, Color.Hex(tint), SortingLayers.Field, -1, 0.02f);
+        var bubbleObj = root.AddChild("Bubbles");
+        Glitter(bubbleObj, bubbles, 14 * radius / 0.6f, radius * 0.75f, 0.08f, speed: 0.5f);
+        var end = burnUntil + 0.4f;
+        var clip = new AnimationClip(name);
+        if (swirl)
+        {
+            Picture(root, "Swirl", "magic_runes", radius * 1.9f, Color.Hex(bubbles), SortingLayers.Field, 0, 0.01f);
+            clip.Rotation("Swirl", (0f, 0f), (end, -540f))
+                .Alpha("Swirl", (0f, 0f), (warnTime - 0.05f, 0f), (warnTime + 0.1f, 1f), (burnUntil, 1f), (end, 0f));
+        }
+        root.AddComponent<Animator>().AddClip(clip
+            .Scale("Warn", (0f, 0.2f), (warnTime, 1f))
+            .Alpha("Warn", (0f, 0.3f), (warnTime / 3, 1f), (warnTime * 2 / 3, 0.5f), (warnTime, 1f), (warnTime + 0.1f, 0f))
+            .Scale("Pool", (0f, 0.2f), (warnTime - 0.05f, 0.3f), (warnTime + 0.1f, 1f))
+            .Alpha("Pool", (0f, 0f), (warnTime - 0.05f, 0.2f), (warnTime + 0.1f, 1f), (burnUntil, 1f), (end, 0f))
+            .Event(warnTime, nameof(AttackAreaSwitch.ColliderOn))
+            .Event(burnUntil, nameof(AttackAreaSwitch.ColliderOff))
+            .Event(end, nameof(AttackAreaSwitch.Vanish)), isDefault: true);
     });
+
+    /// <summary>A ground slam: a red ring closes round the monster for 0.8 s, then the shock tests the finger once.</summary>
+    public static readonly Template Slam = Shock("Slam", 0.8f, 0.8f, "#ff6a4a", "#ffe0c8");
+
+    /// <summary>A spinning sweep: a pink ring warns for 0.7 s, then the blades whirl and can hurt until 1.4 s.</summary>
+    public static readonly Template Sweep = Blades("Sweep", 0.95f, "#ff7ad8", 0.7f, 1.4f, 900f);
+
+    /// <summary>A pool of poison left where the monster stood: it warns for 0.9 s, burns until 2.6 s, then dries up.</summary>
+    public static readonly Template Zone = Pool("Zone", 0.6f, "#d8ff5a", "#ffffff", "#d8ff8a", 0.9f, 2.6f);
 
     // ------------------------------------------------------------------ magic
 
@@ -164,24 +191,28 @@ public static class AttackTemplates
     // ------------------------------------------------------------------ bullets
 
     /// <summary>A plain shot: straight at a fixed speed per frame.</summary>
-    public static readonly Template Shot = new(Prefix + "Shot", root =>
+    private static Template Straight(string name, float speed, string picture, float width, string trail, string tint = "#ffffff") => new(Prefix + name, root =>
     {
         root.Add(new CircleCollider { radius = 0.13f, isTrigger = true });
         root.Add(new Attack());
-        root.Add(new BulletManager { speed = 0.06f });
-        Picture(root, "Sprite", "bullet_orb", 0.6f, Color.white, SortingLayers.Effects, 6);
-        Glitter(root.AddChild("Trail"), "#ffb36a", 18, 0.06f, 0.07f, speed: 0.15f);
+        root.Add(new BulletManager { speed = speed });
+        Picture(root, "Sprite", picture, width, Color.Hex(tint), SortingLayers.Effects, 6);
+        Glitter(root.AddChild("Trail"), trail, 18, 0.06f, 0.07f, speed: 0.15f);
     });
 
-    /// <summary>A bullet winding outward round its shooter.</summary>
-    public static readonly Template SpiralShot = new(Prefix + "SpiralShot", root =>
+    public static readonly Template Shot = Straight("Shot", 0.06f, "bullet_orb", 0.6f, "#ffb36a");
+
+    /// <summary>A bullet winding outward round its shooter; a negative turn winds the other way.</summary>
+    private static Template Spiral(string name, float turn, float forward, string trail) => new(Prefix + name, root =>
     {
         root.Add(new CircleCollider { radius = 0.12f, isTrigger = true });
         root.Add(new GeneralAttackBullet());
-        root.Add(new SpiralBullet { rotate_speed = 110f, forward_speed = 0.03f });
+        root.Add(new SpiralBullet { rotate_speed = turn, forward_speed = forward });
         Picture(root, "Sprite", "bullet_spiral", 0.55f, Color.white, SortingLayers.Effects, 6);
-        Glitter(root.AddChild("Trail"), "#8af6ff", 14, 0.05f, 0.06f, speed: 0.1f);
+        Glitter(root.AddChild("Trail"), trail, 14, 0.05f, 0.06f, speed: 0.1f);
     });
+
+    public static readonly Template SpiralShot = Spiral("SpiralShot", 110f, 0.03f, "#8af6ff");
 
     public static readonly Template SplitPiece = new(Prefix + "SplitPiece", root =>
     {
@@ -287,4 +318,77 @@ public static class AttackTemplates
     /// <summary>Four cannons round the finger at right angles.</summary>
     public static readonly Template Cannons = new(Prefix + "Cannons", root =>
         root.Add(new CanonShooter { canon_ref = Cannon }));
+
+    // ------------------------------------------------------------------ the deeper areas
+    // Each area brings its own patterns, built from the same parts: tinted circles in new rings and showers, wider
+    // pools and shocks, counter-winding spirals and fast lances.
+
+    /// <summary>A sea-blue circle for the drowned halls.</summary>
+    public static readonly Template TideCircle = Circle("TideCircle", MagicAttack.PlacedScale, "#4fd8ff");
+
+    /// <summary>Six tide circles round the finger, closer than the ring of four: only the centre is safe.</summary>
+    public static readonly Template TideRing = new(Prefix + "TideRing", root =>
+        root.Add(new MagicAttackCircle { radius = 0.95f, number = 6, magic_attack = TideCircle }));
+
+    /// <summary>A wide whirlpool: it warns for a second and drags at the finger until 3 s.</summary>
+    public static readonly Template Whirlpool = Pool("Whirlpool", 0.9f, "#5ae8ff", "#38c8f0", "#d8fbff", 1f, 3f, "charge_disk", swirl: true);
+
+    /// <summary>A small, pale circle of frost; showers of them fall in the ice tower.</summary>
+    public static readonly Template FrostCircle = Circle("FrostCircle", 0.45f, "#d6f3ff");
+
+    /// <summary>Seven frost circles over the field, 0.4 s apart.</summary>
+    public static readonly Template Blizzard = new(Prefix + "Blizzard", root =>
+        root.Add(new MapMagicAttack { attack_obj = FrostCircle, attack_times = 7 }));
+
+    /// <summary>A spiral bullet that winds against the usual turn, slower and tighter.</summary>
+    public static readonly Template FrostShot = Spiral("FrostShot", -140f, 0.024f, "#e6f8ff");
+
+    /// <summary>Twelve counter-winding frost bullets.</summary>
+    public static readonly Template FrostSpiral = new(Prefix + "FrostSpiral", root =>
+        root.Add(new SpiralBulletShooter { spiral_bullet = FrostShot, total_bullet = 12 }));
+
+    /// <summary>A fast, thin shard: half again the speed of a plain shot.</summary>
+    public static readonly Template IceShard = Straight("IceShard", 0.1f, "bullet_spiral", 0.42f, "#e6fbff");
+
+    /// <summary>Aimed ice shards; the record's attack text gives the count.</summary>
+    public static readonly Template IceLance = new(Prefix + "IceLance", root =>
+        root.Add(new SingleShooter { bullet_ref = IceShard }));
+
+    /// <summary>A wide eruption: its ring closes for 1.1 s and the blast covers half again a slam.</summary>
+    public static readonly Template Eruption = Shock("Eruption", 1.2f, 1.1f, "#ff4a1a", "#ffb070");
+
+    /// <summary>Nine small fiery circles scattered over the field.</summary>
+    public static readonly Template CinderRain = new(Prefix + "CinderRain", root =>
+        root.Add(new MapMagicAttack { attack_obj = MagicBurst, attack_times = 9 }));
+
+    /// <summary>The bigger circle an inferno bullet turns into.</summary>
+    public static readonly Template EmberCircle = Circle("EmberCircle", 0.6f, "#ff6a2a");
+
+    /// <summary>The exploding fan whose bullets burst into full-sized ember circles.</summary>
+    public static readonly Template InfernoFan = new(Prefix + "InfernoFan", root =>
+    {
+        root.Add(new KeepTemplateScale());
+        root.Add(new ExplodeShooter { explode_bullet = ExplodeShot, explode_magic = EmberCircle });
+    });
+
+    /// <summary>A starlight-gold circle for the keep among the stars.</summary>
+    public static readonly Template StarCircle = Circle("StarCircle", MagicAttack.PlacedScale, "#ffe27a");
+
+    /// <summary>Eight star circles in a wide ring round the finger.</summary>
+    public static readonly Template StarRing = new(Prefix + "StarRing", root =>
+        root.Add(new MagicAttackCircle { radius = 1.5f, number = 8, magic_attack = StarCircle }));
+
+    /// <summary>Six star circles falling over the field.</summary>
+    public static readonly Template MeteorRain = new(Prefix + "MeteorRain", root =>
+        root.Add(new MapMagicAttack { attack_obj = StarCircle, attack_times = 6 }));
+
+    /// <summary>A quick, loose spiral bullet.</summary>
+    public static readonly Template NovaShot = Spiral("NovaShot", 80f, 0.04f, "#ffe9a0");
+
+    /// <summary>Sixteen nova bullets at once.</summary>
+    public static readonly Template NovaSpiral = new(Prefix + "NovaSpiral", root =>
+        root.Add(new SpiralBulletShooter { spiral_bullet = NovaShot, total_bullet = 16 }));
+
+    /// <summary>A gravity well: a wide violet ring warns for 0.9 s, then the blades hurt until 2 s.</summary>
+    public static readonly Template GravityWell = Blades("GravityWell", 1.3f, "#a98bff", 0.9f, 2f, 1400f, "#b8a4ff");
 }

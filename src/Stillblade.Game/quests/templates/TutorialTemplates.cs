@@ -30,8 +30,9 @@ public static class TutorialTemplates
         });
         var picture = frame.AddChild("Picture", new Vector3(0, 0, -0.01f)).Add(new SpriteRenderer { sortingLayerName = SortingLayers.UI });
 
-        var content = Kit.Paragraph(root, (0, -0.88f), 4.5f, size: 0.24f);
-        content.box = new Vector2(4.5f, 0.8f);
+        // Between the picture's frame (its lower edge at -0.55) and the row of page dots (-1.38).
+        var content = Kit.Paragraph(root, (0, -0.96f), 4.5f, size: 0.24f);
+        content.box = new Vector2(4.5f, 0.68f);
         content.bestFit = true;
         content.bestFitMax = 0.24f;
 

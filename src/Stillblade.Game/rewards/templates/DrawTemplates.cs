@@ -75,7 +75,7 @@ public static class DrawTemplates
         var y = -height / 2 + 0.75f;
         var panel = new Rewards.LuckyDrawPanel { title = title, luckydraw = wheel, close_button = close, info_button = info, ten = ten };
         panel.start_button = Kit.Button(root, "Start", (0, y), nameof(Rewards.LuckyDrawPanel.StartDrawFree), width: 2.4f).gameObject;
-        panel.start_button.GetComponentInChildren<ChildButton>()!.Keyed("START");
+        // Its text is set by the window: "START" when it is armed, "DRAWING" while the wheel runs.
         panel.ad_button = PerksTemplates.AdOffer(root, "Spin", "SPINAD", (0, y), nameof(Rewards.LuckyDrawPanel.StartAd), adKind, 2.4f).gameObject;
         panel.gem_button = Pay(root, "Gem", "UI/gem", (0, y), ten ? nameof(Rewards.LuckyDrawPanel.StartDraw10) : nameof(Rewards.LuckyDrawPanel.StartDraw));
         panel.gold_button = Pay(root, "Gold", "UI/gold", (0, y), nameof(Rewards.LuckyDrawPanel.StartDrawGold));
@@ -90,6 +90,8 @@ public static class DrawTemplates
     public static readonly Template LuckyDrawPanel = new("LuckyDrawPanel", root =>
     {
         root.transform.localPosition = new Vector3(0, 0, WindowZ);
+        // Over the perks window the draw dims what lies behind and keeps its taps.
+        Kit.Backdrop(root, 0.55f);
         DrawBody(root, 5.2f, 7.0f, ten: false);
         root.Add(new GeneralWindow());
     });
@@ -98,6 +100,7 @@ public static class DrawTemplates
     public static readonly Template LuckyDrawTen = new("LuckyDrawTen", root =>
     {
         root.transform.localPosition = new Vector3(0, 0, WindowZ);
+        Kit.Backdrop(root, 0.55f);
         var panel = DrawBody(root, 5.2f, 8.6f, ten: true);
         panel.luckydraw!.transform.localPosition = new Vector3(0, 1.35f, -0.05f);
         panel.magic_rune = MagicRune;

@@ -135,11 +135,7 @@ public static class GoldCityTemplates
         use.Keyed("USEITEMS");
         enter.enter_button = use.gameObject;
         enter.ad_button = PerksTemplates.AdOffer(root, "Watch", "WATCH", (1.15f, -1.45f), nameof(EnterGoldCity.OpenAd), AdButton.Type.EnterGoldCity, 2.1f).gameObject;
-        var gem = Kit.Button(root, "0", (1.15f, -1.45f), nameof(EnterGoldCity.UseGem), width: 2.1f);
-        var label = gem.GetComponentInChildren<Label>()!;
-        label.transform.localPosition += new Vector3(0.2f, 0, 0);
-        Kit.Icon(gem.gameObject, "UI/gem", (-0.7f, 0.01f), 0.36f);
-        enter.gem_button = gem.gameObject;
+        enter.gem_button = PerksTemplates.GemPrice(root, "0", (1.15f, -1.45f), nameof(EnterGoldCity.UseGem), 2.1f);
         enter.ad_button.SetActive(false);
         enter.gem_button.SetActive(false);
         Kit.Caption(root, "Energy is spent when you enter.", (-0.25f, -2.15f), 0.19f).Keyed("GOLDCITYENERGYNOTE");

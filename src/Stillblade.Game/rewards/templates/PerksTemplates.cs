@@ -30,6 +30,15 @@ public static class PerksTemplates
         return button;
     }
 
+    /// <summary>A button with a gem left of its price.</summary>
+    public static GameObject GemPrice(GameObject root, string price, (float x, float y) at, string sends, float width)
+    {
+        var gem = Kit.Button(root, price, at, sends, width: width);
+        gem.GetComponentInChildren<Label>()!.transform.localPosition += new Vector3(0.2f, 0, 0);
+        Kit.Icon(gem.gameObject, "UI/gem", (-width / 2 + 0.37f, 0.01f), 0.36f);
+        return gem.gameObject;
+    }
+
     private static GameObject Dot(GameObject parent, (float x, float y) at)
     {
         var o = parent.AddChild("Dot", new Vector3(at.x, at.y, -0.02f));
@@ -135,7 +144,8 @@ public static class PerksTemplates
         entry.bonus_shine = Shine(bonusHalf, 1.45f);
         Kit.Icon(bonusHalf, AdIcon, (-0.42f, 0), 0.34f);
         entry.bonus_reward = bonusHalf.AddChild("Gem", new Vector3(0.25f, 0, -0.01f));
-        entry.bonus_tick = Kit.Icon(bonusHalf, "UI/tick", (0.45f, 0), 0.42f).gameObject;
+        // Over the ad mark once taken: the video is done with, and the gems stay in view.
+        entry.bonus_tick = Kit.Icon(bonusHalf, "UI/tick", (-0.42f, 0), 0.42f).gameObject;
         entry.bonus_tick.transform.localPosition += new Vector3(0, 0, -0.03f);
         entry.bonus_button = bonusHalf.Add(new BoxCollider { size = new Vector2(1.45f, 0.66f) });
         bonusHalf.Add(new ChildButton { ButtonUse = nameof(DailyRewardEntry.GetBonusReward), parent = row });

@@ -242,11 +242,7 @@ public static class PromoTemplates
             description = Kit.Paragraph(root, (0, -0.55f), 4.0f, "", 0.21f),
         };
         prompt.ad_button = PerksTemplates.AdOffer(root, "Free reroll", "FREEREROLL", (0, -1.5f), nameof(RerollPrompt.StartAd), AdButton.Type.Reroll, 2.6f).gameObject;
-        var gem = Kit.Button(root, "20", (0, -1.5f), nameof(RerollPrompt.UseGem), width: 2.2f);
-        var label = gem.GetComponentInChildren<Label>()!;
-        label.transform.localPosition += new Vector3(0.2f, 0, 0);
-        Kit.Icon(gem.gameObject, "UI/gem", (-0.72f, 0.01f), 0.36f);
-        prompt.gem_button = gem.gameObject;
+        prompt.gem_button = PerksTemplates.GemPrice(root, "20", (0, -1.5f), nameof(RerollPrompt.UseGem), 2.2f);
         root.Add(new GeneralWindow());
         root.Add(prompt);
     });

@@ -73,6 +73,33 @@ public static class RewardsGallery
         PromoTemplates.RerollWindow.Make(root.scene, null);
     });
 
+    public static readonly Template Rewards = Page("RewardList", root =>
+    {
+        if (GameManager.Instance!.GetDrawEventFromID("shop_beginner") is { } e)
+            DrawTemplates.RewardList.Make(root.scene, null).GetComponent<PossibleRewards>()!.InitializePossibleReward(e);
+    });
+
+    public static readonly Template Calendar = Page("PerksCalendar", root =>
+    {
+        var record = Player.Instance!.data.GetDailyRewardRecord();
+        record.Clear();
+        record.AddRange(["YY", "Yy", "yy", "NN", "NN", "NN", "NN"]);
+        GameManager.Instance!.OpenPerks();
+    });
+
+    public static readonly Template Ten = Page("TenResult", root =>
+        DrawTemplates.TenResult.Make(root.scene, null).GetComponent<TenResultWindow>()!.DrawTenResult(
+            ["600", "601", "600", "610", "gold", "611", "612", "600", "602", "601"], [5, 5, 5, 2, 2000, 2, 1, 5, 5, 5]));
+
+    /// <summary>The pictures the local notifications carry: the small white one and each kind's large one.</summary>
+    public static readonly Template NotificationIcons = new("Rewards/Gallery/NotificationIcons", root =>
+    {
+        Kit.Panel(root, 5f, 3.6f);
+        string[] names = ["app_icon_white", "heal", "goldcity", "daily", "autohunt", "tournament"];
+        for (var i = 0; i < names.Length; i++)
+            Kit.Icon(root, NotificationManager.IconFolder + names[i], ((i % 3 - 1) * 1.5f, i < 3 ? 0.8f : -0.8f), 1.1f);
+    });
+
     /// <summary>The city as on a given day, whatever the day the pictures are taken.</summary>
     private static void AsOn(Scene scene, DateTime day)
     {
