@@ -101,6 +101,11 @@ public sealed class BattleBench : IBenchmark
     public const int StressMonsters = 12;
     public const int StressBullets = 300;
     public const int StressFrames = 600;
+    /// <summary>
+    /// Frames before the crowded room counts: longer than the longest attack lasts (a circle lingers about six
+    /// seconds), so the attack pool holds all that the room keeps in play and the figures are those of the steady state.
+    /// </summary>
+    public const int StressWarmUpFrames = 600;
     private static readonly string[] StressBlessings = ["aura", "ball", "lightning", "bomb", "afterburner"];
 
     /// <summary>
@@ -160,7 +165,7 @@ public sealed class BattleBench : IBenchmark
             }
             double Measure(int count, out double bytesPerFrame)
             {
-                for (var i = 0; i < WarmUpFrames; i++) Frame(count);
+                for (var i = 0; i < StressWarmUpFrames; i++) Frame(count);
                 var steps = 0;
                 var elapsed = 0.0;
                 var allocated = 0L;

@@ -61,6 +61,28 @@ public sealed class AttackPoolTests
     }
 
     [Fact]
+    public void A_spiral_bullet_handed_out_again_has_its_template_speeds_and_a_fresh_hit()
+    {
+        using var a = new AttackRig(new Vector2(0, 0));
+        var fresh = AttackTemplates.SpiralShot.Make(a.Scene, null, new Vector3(2, 4, 0)).GetComponent<SpiralBullet>()!;
+        var o = AttackPool.Make(AttackTemplates.SpiralShot, a.Scene, null, new Vector3(2, 4, 0));
+        a.Steps(30);
+        var spiral = o.GetComponent<SpiralBullet>()!;
+        var shot = o.GetComponent<GeneralAttackBullet>()!;
+        // Used up: slowed by a blessing, turned, hit and ending.
+        spiral.rotate_speed *= 0.5f;
+        spiral.forward_speed *= 0.5f;
+        shot.damaged = true;
+        shot.End();
+        AttackPool.Release(o);
+
+        Assert.Same(o, AttackPool.Make(AttackTemplates.SpiralShot, a.Scene, null, new Vector3(2, 4, 0)));
+        Assert.Equal((fresh.rotate_speed, fresh.forward_speed, 0f, 0f), (spiral.rotate_speed, spiral.forward_speed, spiral.start_angle, spiral.current));
+        Assert.False(shot.damaged || shot.Ending);
+        Assert.Null(shot.attack_stat);
+    }
+
+    [Fact]
     public void Cannons_handed_out_again_keep_their_arrows_and_blast_again()
     {
         using var a = new AttackRig(new Vector2(0, 0));
