@@ -289,7 +289,18 @@ public sealed class BattleBench : IBenchmark
         return made;
     }
 
-    /// <summary>Keeps the hero standing and the crowd alive, and takes the finger back after a card stopped time.</summary>
+    private const string ReelHint = "Tap a reel to take its blessing";
+
+    /// <summary>Taps the first reel that has stopped and takes a tap; none may have yet.</summary>
+    private static void TapReel(Driver driver)
+    {
+        Vector3? at;
+        using (driver.Scene.MakeCurrent())
+            at = driver.Scene.FindAll<SlotReelButton>().FirstOrDefault(b => b.interactable && b.isActiveAndEnabled)?.transform.position;
+        if (at is { } p) driver.Tap(p.X, p.Y);
+    }
+
+    /// <summary>Keeps the hero standing and the crowd alive, and takes the finger back whenever time has stopped.</summary>
     private static void KeepGoing(Driver driver, List<MonsterManager2> monsters)
     {
         var scene = driver.Scene;
@@ -302,11 +313,16 @@ public sealed class BattleBench : IBenchmark
                 m.stat.health = 1_000_000;
             }
         }
-        if (scene.timeScale > 0 || !driver.Shown().Any(t => t.VisibleText is "Close" or "Skip")) return;
+        if (scene.timeScale > 0) return;
+        // Time stands still: a card, window or page is shown, a fever level offers its blessing reels, or the
+        // finger slipped off the avatar. The player deals with what is shown, then puts the finger back.
         driver.Release();
-        for (var i = 0; i < 10 && driver.Shown().Any(t => t.VisibleText is "Close" or "Skip"); i++)
+        for (var i = 0; i < 20; i++)
         {
-            CloseWhatIsShown(driver);
+            var shown = driver.Shown();
+            if (shown.Any(t => t.VisibleText is "Close" or "Skip")) CloseWhatIsShown(driver);
+            else if (shown.Any(t => t.VisibleText == ReelHint)) TapReel(driver);
+            else break;
             driver.Step(60);
         }
         if (FingerAt(scene) is { } at)
