@@ -20,6 +20,8 @@ public interface IPooledAttack
 public sealed class AttackPool : Component
 {
     private readonly Dictionary<Template, Stack<GameObject>> free = new();
+    // Templates whose objects have no part that comes back: they are made afresh, with nothing noted.
+    private readonly HashSet<Template> unpooled = new();
     private readonly Dictionary<GameObject, double> due = new();
     private readonly List<GameObject> dueNow = new();
     private GameObject? parking;
@@ -47,6 +49,10 @@ public sealed class AttackPool : Component
     /// <summary>As <see cref="Template.Make(Scene, Transform?, Vector3?)"/>: a parked object of the template if there is one.</summary>
     public static GameObject Make(Template template, Scene scene, Transform? parent, Vector3 worldPosition) =>
         Of(scene).Take(template, parent, worldPosition);
+
+    /// <summary>As <see cref="Make"/> for an effect with no behaviour of its own, which its maker returns.</summary>
+    public static GameObject MakeEffect(Template template, Scene scene, Transform? parent, Vector3 worldPosition) =>
+        Of(scene).Take(template, parent, worldPosition, effect: true);
 
     /// <summary>Parks a pooled object at once; any other object is removed at the end of the frame.</summary>
     public static void Release(GameObject? o)
@@ -80,7 +86,12 @@ public sealed class AttackPool : Component
 
     private static PooledAttack? Marker(GameObject o) => o.GetComponent<PooledAttack>();
 
-    public GameObject Take(Template template, Transform? parent, Vector3 worldPosition)
+    /// <summary>
+    /// A parked object of the template if there is one, else a new one; an object with no part that starts again
+    /// (<see cref="IPooledAttack"/>) is pooled only as an <paramref name="effect"/>, a picture or particles that its
+    /// maker returns.
+    /// </summary>
+    public GameObject Take(Template template, Transform? parent, Vector3 worldPosition, bool effect = false)
     {
         if (free.TryGetValue(template, out var stack))
             while (stack.Count > 0)
@@ -97,6 +108,17 @@ public sealed class AttackPool : Component
                 return o;
             }
         var made = template.Make(scene, parent, worldPosition);
+        if (!effect && unpooled.Contains(template)) return made;
+        // Only objects with a part that knows how to start again come back to the pool; the rest are made afresh.
+        var parts = Scratch<IPooledAttack>.Take();
+        made.GetComponentsInChildren(parts, includeInactive: true);
+        var poolable = parts.Count > 0 || effect;
+        Scratch<IPooledAttack>.Give(parts);
+        if (!poolable)
+        {
+            unpooled.Add(template);
+            return made;
+        }
         made.Add(new PooledAttack { pool = this, template = template }).Record();
         return made;
     }

@@ -106,7 +106,7 @@ public sealed class MagicAttack : Component, IPooledAttack
         if (magic_thing != null)
         {
             var p = transform.position;
-            var effect = AttackPool.Make(magic_thing, scene, null, new Vector3(p.X, p.Y + 0.3f, p.Z - 0.1f));
+            var effect = AttackPool.MakeEffect(magic_thing, scene, null, new Vector3(p.X, p.Y + 0.3f, p.Z - 0.1f));
             AttackRules.Register(effect);
             AttackPool.Release(effect, 2f);
         }
