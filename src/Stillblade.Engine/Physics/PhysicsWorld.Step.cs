@@ -123,8 +123,11 @@ public sealed partial class PhysicsWorld
         foreach (var c in colliders)
         {
             if (!c.isLive) continue;
-            c.WorldShape();
             var body = c.attachedBody;
+            // On a layer that meets none and moved by no body, it can neither block, be pushed nor trigger: its
+            // shape is left to the queries that ask for it.
+            if (collisionMasks[c.gameObject.layer & 31] == 0 && (body == null || !body.simulating)) continue;
+            c.WorldShape();
             var index = -1;
             if (body != null && body.simulating && body.stateIndex is var k && k >= 0 && k < states.Count && ReferenceEquals(states[k].body, body))
                 index = k;
@@ -303,7 +306,7 @@ public sealed partial class PhysicsWorld
     {
         touchingNext.Clear();
         sweep.Clear();
-        // A collider whose layer meets no layer can be in no pair: a crowd of bullets on such a layer costs nothing here.
+        // A collider whose layer meets no layer can be in no pair.
         for (var i = 0; i < live.Count; i++)
             if (collisionMasks[live[i].layer & 31] != 0) sweep.Add(live[i].collider.shape.min, live[i].collider.shape.max, i);
         sweep.Run(pairs);
