@@ -81,6 +81,9 @@ public sealed class AttackPool : Component
         else o!.scene.Destroy(o, seconds);
     }
 
+    /// <summary>How many times the pool has handed the object out; 0 for an object it did not make.</summary>
+    public static int UseOf(GameObject o) => Marker(o)?.uses ?? 0;
+
     /// <summary>Whether the object is waiting in a pool.</summary>
     public static bool IsParked(GameObject o) => Marker(o) is { parked: true };
 
@@ -101,6 +104,7 @@ public sealed class AttackPool : Component
                 due.Remove(o);
                 m.Restore();
                 m.parked = false;
+                m.uses++;
                 // Leaving the parking activates it: its animators start over and its Enabled hooks run.
                 o.transform.SetParent(parent, worldPositionStays: false);
                 o.transform.position = worldPosition;
@@ -154,6 +158,7 @@ public sealed class PooledAttack : Component
     public AttackPool? pool;
     public Template? template;
     public bool parked;
+    public int uses = 1;
 
     private (Transform t, Vector3 position, float rotation, Vector3 scale, bool active)[] places = [];
     private (Renderer r, Color color, bool enabled)[] renderers = [];

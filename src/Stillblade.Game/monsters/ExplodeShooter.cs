@@ -43,7 +43,7 @@ public sealed class ExplodeShooter : Component
         {
             if (explode_bullet != null)
             {
-                var bullet = explode_bullet.Make(scene, transform, transform.position);
+                var bullet = AttackPool.Make(explode_bullet, scene, transform, transform.position);
                 bullet.transform.localPosition = new Vector3(0, 0, 0.01f);
                 StartRoutine(BulletTravel(bullet, start_degree - SweepStep * i));
             }
@@ -56,7 +56,9 @@ public sealed class ExplodeShooter : Component
         var explodeTime = scene.Random.Range(0.5f, 1.5f);
         var distance = 0f;
         var a = degree * MathF.PI / 180f;
-        while (bullet.IsAlive())
+        // A pooled bullet that went back (a hit ends it) may be handed out again: this flight is over then.
+        var use = AttackPool.UseOf(bullet);
+        while (bullet.IsAlive() && AttackPool.UseOf(bullet) == use && !AttackPool.IsParked(bullet))
         {
             if (explodeTime > 0 && !GameManager.OutOfBound(bullet))
             {
@@ -81,8 +83,9 @@ public sealed class ExplodeShooter : Component
                 }
                 if (bullet.GetComponentInChildren<SpriteRenderer>() is { } sprite) sprite.enabled = false;
                 yield return Wait.Seconds(2f);
+                if (AttackPool.UseOf(bullet) != use || AttackPool.IsParked(bullet)) yield break;
             }
-            scene.Destroy(bullet);
+            AttackPool.Release(bullet);
             yield break;
         }
     }

@@ -131,7 +131,7 @@ public sealed class ShooterTests
         shooter.StopAllRoutines();
         shooter.StartRoutine(shooter.BulletTravel(bullet, 0));
         b.Steps(2);
-        Assert.False(bullet.IsAlive());
+        Assert.True(AttackPool.IsParked(bullet));
         Assert.Equal(0, b.Count<MagicAttack>());
     }
 
