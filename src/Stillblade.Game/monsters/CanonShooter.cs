@@ -1,7 +1,7 @@
 namespace Stillblade.Game.Monsters;
 
 /// <summary>Four cannons at right angles around the aim point, turned by a random quarter.</summary>
-public sealed class CanonShooter : Component
+public sealed class CanonShooter : Component, IPooledAttack
 {
     public Stats? attacker;
     public Monster2? monster;
@@ -15,6 +15,12 @@ public sealed class CanonShooter : Component
         if (!owner.Found) return;
         attacker = owner.stats;
         monster = owner.record;
+    }
+
+    public void RestartFromPool()
+    {
+        attacker = null;
+        monster = null;
     }
 
     protected override void FirstFrame()
@@ -33,5 +39,7 @@ public sealed class CanonShooter : Component
             }
             AttackRules.Register(canon);
         }
+        // The cannons are on their own now; the shooter has done its work.
+        AttackPool.Release(gameObject);
     }
 }

@@ -1,7 +1,7 @@
 namespace Stillblade.Game.Monsters;
 
 /// <summary>Sets a ring of magic circles around itself at once; the first straight above, the rest counter-clockwise.</summary>
-public sealed class MagicAttackCircle : Component
+public sealed class MagicAttackCircle : Component, IPooledAttack
 {
     public float radius;
     public int number;
@@ -19,6 +19,12 @@ public sealed class MagicAttackCircle : Component
         monster = owner.record;
     }
 
+    public void RestartFromPool()
+    {
+        monster = null;
+        attacker = null;
+    }
+
     protected override void FirstFrame()
     {
         if (magic_attack == null || number <= 0) return;
@@ -30,5 +36,7 @@ public sealed class MagicAttackCircle : Component
             circle.GetComponent<MagicAttack>()?.SetStat(monster, attacker);
             AttackRules.Register(circle);
         }
+        // The circles are on their own now; the ring has done its work.
+        AttackPool.Release(gameObject);
     }
 }
