@@ -323,7 +323,7 @@ public sealed class DevToolsPlayTests : IDisposable
             Player.Instance.SaveData();
         }
         app.Quit();
-        var (again, d2) = OnMainScreen(fresh: false, title: "Tippe auf den Bildschirm, um zu beginnen");
+        var (again, d2) = OnMainScreen(fresh: false, title: Fixtures.ShippedText("de", "main", "TOUCHTOSTART"));
         TapTab(again, d2, "Items");
         CloseWindows(again, d2);
         Vector3 cell;

@@ -218,3 +218,14 @@ public static class ReturningPlayer
     }
 }
 
+
+/// <summary>Words as the shipped text files give them, so that a test follows a translator's rewording.</summary>
+public static class Fixtures
+{
+    public static string ShippedText(string language, string file, string key)
+    {
+        var path = Path.Combine(Resources.FindDefaultRoot(), "Text", language, file + ".txt");
+        var line = File.ReadLines(path).First(l => l.StartsWith(key + "=", StringComparison.Ordinal));
+        return line[(key.Length + 1)..];
+    }
+}

@@ -124,7 +124,7 @@ public sealed class SettingsPlayTests : IDisposable
         driver.Quit();
 
         var (again, againDriver) = Boot();
-        againDriver.Until("Tippe auf den Bildschirm, um zu beginnen");
+        againDriver.Until(Fixtures.ShippedText("de", "main", "TOUCHTOSTART"));
         using (again.Scene.MakeCurrent()) Assert.Equal("de", Player.Instance!.data.GetLanguage());
         againDriver.Tap(0, 0);
         againDriver.Step(150);

@@ -66,8 +66,8 @@ public sealed class TournamentPlayTests : IDisposable
                 record.AddEventFlag(flag);
             record.tutorial_seen.AddRange(["battle", "skill", "skill_upgrade", "inventory", "forge", "upgrade", "amulet", "book"]);
             record.SetEncryptedValue(PlayerData.EncrytedDataType.Level, 30);
-            record.item_inventory["650"] = 1;
-            record.item_inventory["655"] = 1;
+            record.item_inventory["46"] = 1;
+            record.item_inventory["50"] = 1;
             using var f = File.Create(dir + SaveLoad.RegularFile);
             SaveRecordFormat.Write(record, f);
         }
@@ -321,17 +321,17 @@ public sealed class TournamentPlayTests : IDisposable
             g.StepUntil(() => g.Data.GetLastUpdatedTournamentScore() == g.Data.GetTournamentScore(), "the upload after the battle", 20);
         }
 
-        // A offers both remains, B one: 650 scores 6,500 and 655 6,550.
+        // A offers both remains, B one: 46 scores 460 and 50 500.
         var hunted = (a.Data.GetTournamentScore(), b.Data.GetTournamentScore());
         a.OpenTournament();
-        Offer(a, "650");
-        Offer(a, "655");
+        Offer(a, "46");
+        Offer(a, "50");
         a.StepUntil(() => a.Shows("Score in sync"), "A's sync line", 20);
-        Assert.Equal(hunted.Item1 + 13050, a.Data.GetLastUpdatedTournamentScore());
+        Assert.Equal(hunted.Item1 + 960, a.Data.GetLastUpdatedTournamentScore());
         b.OpenTournament();
-        Offer(b, "650");
+        Offer(b, "46");
         b.StepUntil(() => b.Shows("Score in sync"), "B's sync line", 20);
-        Assert.Equal(hunted.Item2 + 6500, b.Data.GetLastUpdatedTournamentScore());
+        Assert.Equal(hunted.Item2 + 460, b.Data.GetLastUpdatedTournamentScore());
 
         // The ranking shows both, A first, with A's prize for rank 1 at this score.
         a.Driver.Tap("Ranking");
@@ -422,12 +422,12 @@ public sealed class TournamentPlayTests : IDisposable
         c.OpenTournament();
         Assert.True(c.Shows("JOINED"));
         Assert.Equal(0, c.Data.GetTournamentScore());
-        Offer(c, "650");
+        Offer(c, "46");
         c.StepUntil(() => c.Shows("Score in sync"), "the sync line", 20);
         c.Picture("tournament-offered");
-        Assert.Equal((6500, 6500), (c.Data.GetTournamentScore(), c.Data.GetLastUpdatedTournamentScore()));
-        Assert.Contains(c.Driver.Shown(), t => t.VisibleText.Contains("6500", StringComparison.Ordinal));
-        Assert.False(c.Data.item_inventory.ContainsKey("650"));
+        Assert.Equal((460, 460), (c.Data.GetTournamentScore(), c.Data.GetLastUpdatedTournamentScore()));
+        Assert.Contains(c.Driver.Shown(), t => t.VisibleText.Contains("460", StringComparison.Ordinal));
+        Assert.False(c.Data.item_inventory.ContainsKey("46"));
         c.CloseTournament();
         var gold = c.Data.GetEncryptedValue(PlayerData.GoldKey);
         var gems = c.Data.GetEncryptedValue(PlayerData.DiamondKey);
@@ -441,7 +441,7 @@ public sealed class TournamentPlayTests : IDisposable
         c.Driver.Step(40);
         c.Picture("final-rank");
         // Rank 1 at 6,500 is the tenth prize level: 6,500 gold, 50 gems and three Soul Fragments.
-        var reward = c.In(() => TournamentPrizeData.Instance!.CalculateRewardString(6500, 1));
+        var reward = c.In(() => TournamentPrizeData.Instance!.CalculateRewardString(460, 1));
         Assert.Equal("gold:6500,gem:50,601:3", reward);
         c.Driver.Tap("CLAIM");
         // Each kind comes in its own window, the next once the last is closed.

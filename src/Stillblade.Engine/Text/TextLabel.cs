@@ -97,6 +97,9 @@ public sealed class TextLabel : IDisposable
     internal IEnumerable<(SKTypeface typeface, ushort[] glyphs, string text)> Runs =>
         Ensure().Runs.Where(r => r.Sprite is null).Select(r => (r.Font.Typeface, r.Glyphs, r.Text));
 
+    /// <summary>The text of each laid-out line, trailing spaces included, for tests.</summary>
+    internal IReadOnlyList<string> LineTexts => Ensure().LineTexts;
+
     /// <summary>Builds the layout now if it is stale.</summary>
     public void Layout() => Ensure();
 
@@ -110,7 +113,7 @@ public sealed class TextLabel : IDisposable
 
     private Built Choose()
     {
-        var spans = Markup.Parse(_text);
+        var spans = KeepHangulWords(Markup.Parse(_text), out _joiners);
         var region = Fonts.Resolve(_region, string.Concat(spans.Select(s => s.Text)));
         if (!_bestFit || (_boxW <= 0 && _boxH <= 0))
             return Build(spans, region, _size);
@@ -134,6 +137,55 @@ public sealed class TextLabel : IDisposable
         return best;
     }
 
+    // Korean is written with spaces between words and wraps at them, like Latin text; the line breaker of the
+    // layout would break between any two syllables. A word joiner between the characters of a Hangul word keeps
+    // it whole (Chinese, Japanese and Thai keep their own breaking).
+    private const char WordJoiner = '\u2060';
+    // The code-point positions, in the laid-out text, of the joiners put in; sorted.
+    private int[] _joiners = [];
+
+    internal static IReadOnlyList<MarkupSpan> KeepHangulWords(IReadOnlyList<MarkupSpan> spans, out int[] joiners)
+    {
+        joiners = [];
+        if (!spans.Any(s => s.Sprite is null && s.Text.EnumerateRunes().Any(r => Fonts.ScriptOf(r.Value) == Script.Hangul))) return spans;
+        var found = new List<int>();
+        var result = new List<MarkupSpan>(spans.Count);
+        int at = 0, previous = -1; // previous: the code point before, -1 at the start or after a picture
+        foreach (var span in spans)
+        {
+            if (span.Sprite is not null) { result.Add(span); at++; previous = -1; continue; }
+            var sb = new System.Text.StringBuilder(span.Text.Length + 8);
+            foreach (var rune in span.Text.EnumerateRunes())
+            {
+                var cp = rune.Value;
+                if (previous >= 0 && Joins(previous, cp)) { sb.Append(WordJoiner); found.Add(at++); }
+                sb.Append(rune.ToString());
+                at++;
+                previous = cp;
+            }
+            result.Add(span with { Text = sb.ToString() });
+        }
+        joiners = [.. found];
+        return result;
+
+        static bool Joins(int a, int b) =>
+            (Fonts.ScriptOf(a) == Script.Hangul || Fonts.ScriptOf(b) == Script.Hangul) && !Breaks(a) && !Breaks(b);
+        // White space and dashes are where a Korean line may break; an opening bracket may start a line.
+        static bool Breaks(int cp) =>
+            cp is '-' or '/' or '(' or '[' or '{' or 0x2014 or 0x2013 || System.Text.Rune.IsWhiteSpace(new System.Text.Rune(cp));
+    }
+
+    // A count of the label's own characters as a count of the laid-out ones, joiners included.
+    private int Laid(int count)
+    {
+        foreach (var p in _joiners)
+        {
+            if (p < count) count++;
+            else break;
+        }
+        return count;
+    }
+
     private sealed class RunStyle : Style
     {
         public required MarkupSpan Span;
@@ -145,9 +197,9 @@ public sealed class TextLabel : IDisposable
         public SKTextBlob? Blob;
     }
 
-    private sealed record Built(SKSize Size, int Lines, float FontSize, int Characters, bool Overflows, DrawRun[] Runs)
+    private sealed record Built(SKSize Size, int Lines, float FontSize, int Characters, bool Overflows, DrawRun[] Runs, string[] LineTexts)
     {
-        public static readonly Built Empty = new(SKSize.Empty, 0, 0, 0, false, []);
+        public static readonly Built Empty = new(SKSize.Empty, 0, 0, 0, false, [], []);
 
         public void Dispose()
         {
@@ -236,13 +288,15 @@ public sealed class TextLabel : IDisposable
         }
 
         bool overflow = (_boxW > 0 && width > _boxW + 0.01f) || (_boxH > 0 && height > _boxH + 0.01f);
-        return new Built(new SKSize(width, height), lines.Count, size, tb.MeasuredLength, overflow, runs.ToArray());
+        var lineTexts = lines.Select(l => string.Concat(l.Runs.Select(CodePointsText))).ToArray();
+        return new Built(new SKSize(width, height), lines.Count, size, tb.MeasuredLength - _joiners.Length, overflow, runs.ToArray(), lineTexts);
     }
 
     private static string CodePointsText(FontRun r)
     {
         var sb = new System.Text.StringBuilder();
-        foreach (var cp in r.CodePoints) sb.Append(char.ConvertFromUtf32(cp));
+        foreach (var cp in r.CodePoints)
+            if (cp != WordJoiner) sb.Append(char.ConvertFromUtf32(cp));
         return sb.ToString();
     }
 
@@ -275,7 +329,7 @@ public sealed class TextLabel : IDisposable
             canvas.SaveLayer(layer);
         }
 
-        int visible = VisibleCharacters < 0 ? int.MaxValue : VisibleCharacters;
+        int visible = VisibleCharacters < 0 ? int.MaxValue : Laid(VisibleCharacters);
         using var paint = new SKPaint { IsAntialias = true };
         // Shadow of everything first, then outlines, then fills, so no run's outline covers another's fill.
         // A translucent shadow or outline is drawn opaque into a layer of its alpha, so that where

@@ -27,5 +27,5 @@ public static class DropContent
     public static readonly string[] Species = ["640", "641", "642", "643", "644", "645"];
 
     /// <summary>Entry n - 1 is monster n's own item.</summary>
-    public static readonly string[] Monsters = [.. Enumerable.Range(650, 54).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture))];
+    public static readonly string[] Monsters = [.. Enumerable.Range(1, 54).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture))];
 }

@@ -7,7 +7,8 @@ namespace Stillblade.Tools.Checks;
 /// <summary>
 /// The content check. Loads every record, sound and picture, and every file of every catalogued kind of content, starts the game and
 /// steps it, then builds every registered template on its own, steps it three frames, checks the messages and text
-/// keys it names (<see cref="References"/>) and removes it. Anything thrown or logged as an error is a problem; the
+/// keys it names (<see cref="References"/>), that no label shows English words of its own (<see cref="LiteralText"/>),
+/// and removes it. Anything thrown or logged as an error is a problem; the
 /// check passes with none.
 /// </summary>
 public sealed class Lint(TextWriter output, TextWriter errors)
@@ -53,6 +54,7 @@ public sealed class Lint(TextWriter output, TextWriter errors)
                 Load(path + ".yaml", () => store.Load(path, typeof(Record)));
             }
             seen = Logged(scene, seen, "records");
+            CheckGoods(scene);
 
             files += CheckSounds(scene.Resources);
 
@@ -76,6 +78,20 @@ public sealed class Lint(TextWriter output, TextWriter errors)
             CheckTextKeys(scene.Resources);
             return (records, files, kinds.Count + 2);
         }
+    }
+
+    /// <summary>Everything required can be had in play, and no round of buying, crafting and selling pays.</summary>
+    private void CheckGoods(Scene scene)
+    {
+        try
+        {
+            var goods = Goods.Game(scene);
+            problems.AddRange(new Supply(goods).Problems);
+            problems.AddRange(new Economy(goods).Problems);
+        }
+        // A record that does not read is reported by itself above; the goods cannot be followed without it.
+        catch (RecordException e) { problems.Add("goods not checked: " + e.Message); }
+        catch (Exception e) { problems.Add($"goods not checked: {e.GetType().Name}: {e.Message}"); }
     }
 
     /// <summary>A key given twice in one text file: the game reads the first, so the second is lost words.</summary>
@@ -134,6 +150,8 @@ public sealed class Lint(TextWriter output, TextWriter errors)
         if (app == null) return 0;
         var scene = app.Scene;
         var references = new References(References.TextFiles(scene.Resources), hubTypes);
+        // Looked-up words carry a mark, so a label showing words without it wrote them in itself.
+        using (scene.MakeCurrent()) LiteralText.UseMarkedTexts(scene);
         var count = 0;
         foreach (var template in Templates.All)
         {
@@ -150,7 +168,13 @@ public sealed class Lint(TextWriter output, TextWriter errors)
                     continue;
                 }
                 for (var i = 0; i < FramesPerTemplate; i++) app.Step();
-                if (made.IsAlive()) problems.AddRange(references.Check(made).Select(p => $"template {template.Name}: {p}"));
+                if (made.IsAlive())
+                {
+                    problems.AddRange(references.Check(made).Select(p => $"template {template.Name}: {p}"));
+                    // A gallery picture's sample words (names, stats) stand in for what the game fills in.
+                    if (!template.Name.Contains("Gallery", StringComparison.Ordinal))
+                        problems.AddRange(LiteralText.Check(made).Select(p => $"template {template.Name}: {p}"));
+                }
                 made.Destroy();
                 app.Step();
                 if (made.IsAlive()) problems.Add($"template {template.Name}: still alive a frame after its removal");

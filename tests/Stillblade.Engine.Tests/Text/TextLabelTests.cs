@@ -284,3 +284,44 @@ public class TextLabelTests
         Assert.Equal(left - 200 + 300 - w, InkLeft(l, 0), 1.5f);
     }
 }
+
+public class LineBreakTests
+{
+    private static TextLabel Narrow(string text, float width) => new() { Text = text, Size = 24, BoxWidth = width, Wrap = true };
+
+    [Theory]
+    [InlineData("출발 전에 장비를 꼭 확인하세요.", 130)]
+    [InlineData("HP가 모자라면 <b>물약</b>을 마시세요(최대 3개).", 120)]
+    [InlineData("적을 처치하여 경험치를 얻으세요", 90)]
+    public void Korean_wraps_only_between_words(string text, float width)
+    {
+        var label = Narrow(text, width);
+        Assert.True(label.LineCount > 1);
+        var plain = string.Concat(Markup.Parse(text).Select(s => s.Text));
+        var lines = label.LineTexts;
+        Assert.Equal(plain, string.Concat(lines));
+        // Each line ends after a space, or the next starts with an opening bracket: no word is cut.
+        for (var i = 0; i + 1 < lines.Count; i++)
+            Assert.True(lines[i].EndsWith(' ') || lines[i + 1].StartsWith('('), $"cut between \"{lines[i]}\" and \"{lines[i + 1]}\"");
+        Assert.Equal(plain.Length, label.CharacterCount);
+    }
+
+    [Theory]
+    [InlineData("準備ができたら出発しましょう、旅は長いです")]
+    [InlineData("准备好了就出发吧旅途很长")]
+    public void Chinese_and_Japanese_still_break_between_characters(string text)
+    {
+        var label = Narrow(text, 110);
+        Assert.True(label.LineCount > 1);
+        Assert.Equal(text, string.Concat(label.LineTexts));
+        Assert.DoesNotContain(' ', text);
+    }
+
+    [Fact]
+    public void A_word_too_long_for_the_box_still_breaks()
+    {
+        var label = Narrow("가나다라마바사아자차카타파하가나다라마바사", 80);
+        Assert.True(label.LineCount > 1);
+        Assert.Equal("가나다라마바사아자차카타파하가나다라마바사", string.Concat(label.LineTexts));
+    }
+}

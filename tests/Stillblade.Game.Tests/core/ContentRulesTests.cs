@@ -76,4 +76,18 @@ public class ContentRulesTests
                 Assert.Contains(main, p => p.quest_id == q.quest_id.Split('-')[0] + "-" + (number - 1));
         }
     }
+
+    [Fact]
+    public void Every_challenge_lies_where_its_id_sends_a_resumed_run()
+    {
+        // A run left in a challenge comes back by the challenge's id alone, so the folder must follow from the id.
+        var root = Path.Combine(Resources.FindDefaultRoot(), "ScriptableObjects", "Challenge");
+        var files = Directory.GetFiles(root, "*.yaml", SearchOption.AllDirectories);
+        Assert.NotEmpty(files);
+        foreach (var file in files)
+        {
+            var path = "ScriptableObjects/Challenge/" + Path.ChangeExtension(Path.GetRelativePath(root, file), null).Replace('\\', '/');
+            Assert.Equal(path, GameManager.ChallengeRecordPath(Path.GetFileNameWithoutExtension(file)));
+        }
+    }
 }

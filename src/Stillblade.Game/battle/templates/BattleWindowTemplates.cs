@@ -112,8 +112,8 @@ public static class BattleWindowTemplates
         var title = Kit.Window(root, 5.0f, 7.7f, "Battle Results", closes: null, titleColor: Palette.GoldTop);
         title.Keyed("RESULT_TITLE");
 
-        var goldLabel = Kit.Chip(root, "UI/gold", "<b>0 Gold</b>", (-1.17f, 2.3f), 2.2f);
-        var expLabel = Kit.Chip(root, "UI/exp", "<b>0 EXP</b>", (1.17f, 2.3f), 2.2f);
+        var goldLabel = Kit.Chip(root, "UI/gold", "<b>0 " + Localized.Main("GOLD", "Gold") + "</b>", (-1.17f, 2.3f), 2.2f);
+        var expLabel = Kit.Chip(root, "UI/exp", "<b>0 " + Localized.Main("EXP", "EXP") + "</b>", (1.17f, 2.3f), 2.2f);
         Kit.Caption(root, "Spoils", (0, 1.72f)).Keyed("RESULT_LOOT");
 
         var block = Child(root, "Block", 0, 0.0f);

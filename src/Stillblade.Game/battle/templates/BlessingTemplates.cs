@@ -48,7 +48,7 @@ public static class BlessingTemplates
         banner.Add(new MoveTo { startPosition = new Vector2(0, 3.6f), destination = new Vector2(0, 3.15f), moveTime = 20 });
         Fade(banner);
         Picture(Child(banner, "Burst", 0, 0, 0.005f), "Battle/light_burst", 2.6f);
-        machine.fever_level_text = Kit.Title(banner, "FEVER LEVEL 2", (0, 0), 0.5f, Palette.GoldTop);
+        machine.fever_level_text = Kit.Title(banner, T("FEVERLEVEL", "FEVER LEVEL <VALUE>").Replace("<VALUE>", "2", StringComparison.Ordinal), (0, 0), 0.5f, Palette.GoldTop);
         machine.fever_level = banner;
         machine.fever_particle = Child(root, "FeverParticles", 0, 3.15f);
         machine.fever_particle.Add(new ParticleSystem

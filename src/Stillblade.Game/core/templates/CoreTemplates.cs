@@ -145,7 +145,7 @@ public static class CoreTemplates
         Kit.Panel(root, 4.8f, 4.4f);
         Kit.Title(root, "Your name", (0, 1.55f), width: 4f).Keyed("ENTERNAME");
         Kit.Caption(root, "The name the world will know you by", (0, 0.95f), width: 4.2f).Keyed("ENTERNAMEHINT");
-        var field = Kit.TextField(root, (0, 0.3f), 3.8f, placeholder: "Type a name");
+        var field = Kit.TextField(root, (0, 0.3f), 3.8f, placeholder: Localized.Main("TYPENAME", "Type a name"));
         field.maxLength = 16;
         var confirm = Kit.Button(root, "Confirm", (0, -0.6f), nameof(EnterName.Confirm));
         confirm.Keyed("CONFIRM");
@@ -155,6 +155,8 @@ public static class CoreTemplates
         Kit.Divider(root, (0, -1.2f), 4f);
         Kit.Label(root, "Language", (-1.9f, -1.7f), Kit.TextSize, align: HAlign.Left).Keyed("LANGUAGE");
         var language = Kit.Button(root, "English", (0.85f, -1.7f), nameof(SetLanguageButton.StartSetLangauge), Tone.Quiet, width: 2.2f);
+        // A language is named in its own words.
+        language.GetComponentInChildren<Label>()?.Fixed("a language's own name");
         language.parent = language.gameObject;
         language.gameObject.Add(new SetLanguageButton { language_panel = LanguageTemplates.List, beginning = true });
         root.Add(new FontInstance());
@@ -167,9 +169,9 @@ public static class CoreTemplates
         Kit.Backdrop(root);
         Kit.Panel(root, 4.6f, 2.8f);
         root.Add(new Prompt());
-        Kit.Paragraph(root, (0, 0.5f), 4f, "Play offline? Your progress is kept on this device only.");
-        Kit.Button(root, "No", (-1.1f, -0.8f), nameof(Prompt.No), Tone.Quiet);
-        Kit.Button(root, "Yes", (1.1f, -0.8f), nameof(Prompt.Yes));
+        Kit.Paragraph(root, (0, 0.5f), 4f, "Play offline? Your progress is kept on this device only.").Keyed("OFFLINEPROMPT");
+        Kit.Button(root, "No", (-1.1f, -0.8f), nameof(Prompt.No), Tone.Quiet).Keyed("NO");
+        Kit.Button(root, "Yes", (1.1f, -0.8f), nameof(Prompt.Yes)).Keyed("YES");
     });
 
     private static GameObject Cover(GameObject root, string name)

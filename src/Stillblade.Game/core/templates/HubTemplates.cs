@@ -12,7 +12,7 @@ public static class HubTemplates
     {
         Kit.Panel(root, width: 4.8f, height: 0.8f);
         // The hub writes the message; the placeholder shows the look when the toast stands alone.
-        Kit.Label(root, "<i>Notice</i>", (0, 0), size: 0.24f, width: 4.4f);
+        Kit.Label(root, "<i>" + Localized.Main("NOTICE", "Notice") + "</i>", (0, 0), size: 0.24f, width: 4.4f);
         // A toast reads over everything on the screen, the battle's own display included.
         foreach (var r in root.GetComponentsInChildren<Renderer>(includeInactive: true))
             r.sortingOrder += ToastOrder;
@@ -36,7 +36,7 @@ public static class HubTemplates
         root.transform.localPosition = new Vector3(0, 0, -20);
         Kit.Backdrop(root);
         Kit.Window(root, width: 4.8f, height: 4.2f, title: "Tournament", closes: null).gameObject.Add(new SetText { Textkey = "TOURNAMENT" });
-        Kit.Label(root, "<b><i>Final rank: ---</i></b>", (0, 0.8f), size: 0.3f, width: 4.2f);
+        Kit.Label(root, "<b><i>" + Localized.Main("FINALRANK", "Final rank") + ": ---</i></b>", (0, 0.8f), size: 0.3f, width: 4.2f);
         var prizes = new GameObject(root.scene, "Prizes", root.transform);
         prizes.transform.localPosition = new Vector3(0, -0.2f, 0);
         TournamentTemplates.BuildPrizeRow(prizes, centreX: 0, withRank: false);

@@ -1,27 +1,29 @@
 using Stillblade.Engine.Text;
 using Stillblade.Engine.UI;
+using Stillblade.Game.Presentation;
 
 namespace Stillblade.Game.Core;
 
 /// <summary>The status page of the main screen: worn equipment, combat numbers, resistances and the upgrade badges.</summary>
 public static class StatusTemplates
 {
-    private static readonly (Equipments.Type kind, string caption)[] Slots =
+    private static readonly (Equipments.Type kind, string caption, string key)[] Slots =
     [
-        (Equipments.Type.Sword, "Sword"), (Equipments.Type.Bow, "Bow"), (Equipments.Type.Wand, "Wand"), (Equipments.Type.Fairy, "Fairy"),
-        (Equipments.Type.Armor, "Armour"), (Equipments.Type.Tunic, "Tunic"), (Equipments.Type.Robe, "Robe"),
+        (Equipments.Type.Sword, "Sword", "SLOT_SWORD"), (Equipments.Type.Bow, "Bow", "SLOT_BOW"), (Equipments.Type.Wand, "Wand", "SLOT_WAND"),
+        (Equipments.Type.Fairy, "Fairy", "SLOT_FAIRY"), (Equipments.Type.Armor, "Armour", "SLOT_ARMOR"), (Equipments.Type.Tunic, "Tunic", "SLOT_TUNIC"),
+        (Equipments.Type.Robe, "Robe", "SLOT_ROBE"),
     ];
 
     public static readonly Template StatusPage = new("StatusPage", root =>
     {
         Kit.Panel(root, 5.4f, 7.7f);
-        Kit.Title(root, "Status", (0, 3.4f), width: 4f);
+        Kit.Title(root, "Status", (0, 3.4f), width: 4f).Keyed("TAB_STATUS");
         Kit.Divider(root, (0, 2.98f), 4.4f);
 
         var icons = new List<GameObject>();
         for (var i = 0; i < Slots.Length; i++)
         {
-            var (kind, caption) = Slots[i];
+            var (kind, caption, key) = Slots[i];
             var row = i < 4 ? 0 : 1;
             var column = row == 0 ? i : i - 4;
             var x = row == 0 ? -1.65f + column * 1.1f : -1.1f + column * 1.1f;
@@ -29,36 +31,38 @@ public static class StatusTemplates
             var cell = Kit.Cell(root, (x, y), 0.85f);
             cell.name = "Slot " + caption;
             GearTemplates.StatusSlot(cell, kind, 0.85f);
-            Kit.Caption(root, caption, (x, y - 0.56f), 0.17f);
+            Kit.Caption(root, caption, (x, y - 0.56f), 0.17f).Keyed(key);
             icons.Add(cell);
         }
 
-        Label Block(string heading, (float x, float y) at)
+        Label Block(string heading, string key, (float x, float y) at)
         {
-            Kit.Label(root, heading, (at.x, at.y + 0.42f), 0.22f, Palette.GoldTop, bold: true);
+            Kit.Label(root, heading, (at.x, at.y + 0.42f), 0.22f, Palette.GoldTop, bold: true).Keyed(key);
             // Top-aligned below the heading, so a block that wraps grows downward.
             var l = Kit.Paragraph(root, (at.x, at.y + 0.26f), 2.5f, "", 0.17f);
             l.verticalAlignment = VAlign.Top;
             return l;
         }
 
-        var melee = Block("Melee", (-1.3f, -0.3f));
-        var ranged = Block("Ranged", (1.3f, -0.3f));
-        var magic = Block("Magic", (-1.3f, -1.6f));
-        var defense = Block("Defence", (1.3f, -1.6f));
+        var melee = Block("Melee", "STATUS_MELEE", (-1.3f, -0.3f));
+        var ranged = Block("Ranged", "STATUS_RANGED", (1.3f, -0.3f));
+        var magic = Block("Magic", "STATUS_MAGIC", (-1.3f, -1.6f));
+        var defense = Block("Defence", "STATUS_DEFENCE", (1.3f, -1.6f));
 
         Kit.Divider(root, (0, -2.3f), 4.4f);
         var resist = new Label[4];
-        var elements = new[] { "Fire", "Water", "Light", "Dark" };
+        var elements = new[] { ("Fire", "FIRE"), ("Water", "WATER"), ("Light", "LIGHT"), ("Dark", "DARK") };
         for (var i = 0; i < 4; i++)
         {
             var x = -1.8f + i * 1.2f;
-            Kit.Caption(root, elements[i], (x, -2.52f), 0.18f);
+            Kit.Caption(root, elements[i].Item1, (x, -2.52f), 0.18f).Keyed(elements[i].Item2);
             resist[i] = Kit.Label(root, "0%", (x, -2.84f), 0.24f, bold: true);
         }
 
         var skill = Kit.Button(root, "Skills", (-1.2f, -3.4f), nameof(StatusUI.GoSkill), width: 2.1f);
+        skill.Keyed("TAB_SKILLS");
         var ability = Kit.Button(root, "Abilities", (1.2f, -3.4f), nameof(StatusUI.GoAbility), width: 2.1f);
+        ability.Keyed("TAB_ABILITIES");
         var skillBadge = Badge(skill.gameObject);
         var abilityBadge = Badge(ability.gameObject);
 

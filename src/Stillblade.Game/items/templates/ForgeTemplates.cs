@@ -118,6 +118,7 @@ public static class ForgeTemplates
         var title = root.transform.Children.Select(c => c.gameObject).FirstOrDefault(c => c.name == "Title")?.GetComponent<Label>();
         // The grid names its open tab itself; a fixed key would write the shell's name back over it.
         if (title?.GetComponent<SetText>() is { } keyed) root.scene.DestroyImmediate(keyed);
+        if (title != null) title.text = Localized.Main("ITEM", "Items");
         var inventory = root.Add(new Inventory { title = title });
         InventoryBody(root, inventory, MainTemplates.ScreenTop - 1.35f);
         MarketTemplates.InventoryMarketButton(root, MainTemplates.ScreenTop - 0.45f);
@@ -127,7 +128,7 @@ public static class ForgeTemplates
     public static readonly Template InventoryPanel = new("InventoryPanel", root =>
     {
         WindowBehaviour(root);
-        var title = Kit.Window(root, 5.4f, 8.3f, "Items", nameof(GeneralWindow.CloseWindow));
+        var title = Kit.Window(root, 5.4f, 8.3f, Localized.Main("ITEM", "Items"), nameof(GeneralWindow.CloseWindow));
         var inventory = root.Add(new Inventory { title = title });
         InventoryBody(root, inventory, 2.55f);
     });
@@ -137,7 +138,7 @@ public static class ForgeTemplates
     public static readonly Template Picker = new("Selector", root =>
     {
         WindowBehaviour(root);
-        var title = Kit.Window(root, 5.1f, 6.9f, "Choose", nameof(GeneralWindow.CloseWindow));
+        var title = Kit.Window(root, 5.1f, 6.9f, Localized.Main("SEARCHCHOOSE", "Choose"), nameof(GeneralWindow.CloseWindow));
         var scroll = Kit.ScrollArea(root, (0, -0.55f), 4.45f, 4.9f, 4.9f);
         var cells = scroll.content!.gameObject.AddChild("Cells");
         cells.transform.localPosition = new Vector3(4.45f / 2, 0, 0);

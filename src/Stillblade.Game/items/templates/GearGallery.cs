@@ -41,7 +41,7 @@ public static class GearGallery
         var grid = root.AddChild("Grid");
         Kit.Panel(grid, 5.2f, 6.2f);
         Kit.Title(grid, "Icons", (0, 2.6f), width: 4f);
-        string[] items = ["400", "600", "614", "gold", "800", "634", "650", "421"];
+        string[] items = ["400", "600", "614", "gold", "800", "634", "1", "421"];
         for (var i = 0; i < items.Length; i++)
         {
             var o = GearTemplates.ItemIconTemplate.Make(scene, grid.transform);

@@ -284,7 +284,7 @@ public static class GearTemplates
             detail.description.bestFit = true;
             detail.description.bestFitMax = 0.2f;
             detail.description.color = Palette.Muted;
-            Kit.Caption(root, "EXP", (-W / 2 + 0.65f, y - 1.05f), 0.18f);
+            Kit.Caption(root, Localized.Main("EXP", "EXP"), (-W / 2 + 0.65f, y - 1.05f), 0.18f);
             detail.fairy_exp_fill = Kit.Bar(root, (0.25f, y - 1.05f), 3.6f, BarKind.Exp, 0, 1, height: 0.2f, showText: false);
             y -= 1.25f;
         }
@@ -292,8 +292,8 @@ public static class GearTemplates
         if (mode == Mode.Detail)
         {
             detail.price = Line(root, (0, bottom + 1.35f), W - 1f, 0.24f, Palette.GoldTop, HAlign.Centre);
-            detail.equip_button = Kit.Button(root, "Equip", (-1.15f, bottom + 0.6f), nameof(EquipmentDetail.Equip), width: 2.0f).gameObject;
-            detail.sell_button = Kit.Button(root, "Sell", (1.15f, bottom + 0.6f), nameof(EquipmentDetail.Sell), Tone.Quiet, width: 2.0f).gameObject;
+            detail.equip_button = Kit.Button(root, Localized.Main("EQUIP", "Equip"), (-1.15f, bottom + 0.6f), nameof(EquipmentDetail.Equip), width: 2.0f).gameObject;
+            detail.sell_button = Kit.Button(root, Localized.Main("SELL", "Sell"), (1.15f, bottom + 0.6f), nameof(EquipmentDetail.Sell), Tone.Quiet, width: 2.0f).gameObject;
         }
         else
         {
@@ -301,7 +301,7 @@ public static class GearTemplates
             detail.price_per_item = Line(root, (0.55f, bottom + 2.05f), 2.4f, 0.26f, Palette.GoldTop);
             detail.seller = Line(root, (0, bottom + 1.6f), W - 1f, 0.2f, Palette.Muted, HAlign.Centre);
             detail.player_gold = Line(root, (0, bottom + 1.2f), W - 1f, 0.2f, Palette.Text, HAlign.Centre);
-            detail.buy_button = Kit.Button(root, mode == Mode.Sale ? "Buy" : "Unlist", (0, bottom + 0.6f),
+            detail.buy_button = Kit.Button(root, mode == Mode.Sale ? Localized.Main("BUY", "Buy") : Localized.Main("UNLIST", "Unlist"), (0, bottom + 0.6f),
                 mode == Mode.Sale ? nameof(EquipmentDetail.BuyItem) : nameof(EquipmentDetail.UnlistItem), width: 2.4f);
         }
         root.Add(detail);
@@ -354,15 +354,15 @@ public static class GearTemplates
         if (mode == Mode.Detail)
         {
             detail.item_price = Line(root, (0, bottom + 1.35f), W - 1f, 0.24f, Palette.GoldTop, HAlign.Centre);
-            detail.use_button = Kit.Button(root, "Use", (-1.15f, bottom + 0.6f), nameof(ItemDetail.UseItem), width: 2.0f).gameObject;
-            detail.sell_button = Kit.Button(root, "Sell", (1.15f, bottom + 0.6f), nameof(ItemDetail.SellItem), Tone.Quiet, width: 2.0f).gameObject;
+            detail.use_button = Kit.Button(root, Localized.Main("USE", "Use"), (-1.15f, bottom + 0.6f), nameof(ItemDetail.UseItem), width: 2.0f).gameObject;
+            detail.sell_button = Kit.Button(root, Localized.Main("SELL", "Sell"), (1.15f, bottom + 0.6f), nameof(ItemDetail.SellItem), Tone.Quiet, width: 2.0f).gameObject;
         }
         else
         {
             var y = top - 2.35f - bodyHeight;
-            Kit.Row(root, (0, y - 0.3f), W - 0.8f, "Price", "");
+            Kit.Row(root, (0, y - 0.3f), W - 0.8f, Localized.Main("PRICE", "Price"), "");
             detail.price_per_item = Line(root, (W / 2 - 1.6f, y - 0.3f), 2.0f, 0.22f, Palette.GoldTop, HAlign.Right);
-            Kit.Row(root, (0, y - 0.8f), W - 0.8f, "Quantity", "");
+            Kit.Row(root, (0, y - 0.8f), W - 0.8f, Localized.Main("QUANTITY", "Quantity"), "");
             detail.quantity = Line(root, (W / 2 - 1.6f, y - 0.8f), 2.0f, 0.22f, Palette.Text, HAlign.Right);
             detail.seller = Line(root, (0, y - 1.3f), W - 1f, 0.2f, Palette.Muted, HAlign.Centre);
             if (mode == Mode.Sale)
@@ -372,11 +372,11 @@ public static class GearTemplates
                 detail.quantity_input.numeric = true;
                 detail.quantity_input.gameObject.transform.localPosition += new Vector3(0, 0, -0.02f);
                 detail.increase_button = Arrow(root, "UI/arrow_right", (1.35f, y - 1.95f), nameof(ItemDetail.IncreaseQuantity));
-                Kit.Caption(root, "Total", (-1.3f, y - 2.6f), 0.2f);
+                Kit.Caption(root, Localized.Main("TOTALPRICE", "Total"), (-1.3f, y - 2.6f), 0.2f);
                 detail.total_price = Line(root, (0.5f, y - 2.6f), 2.6f, 0.26f, Palette.GoldTop);
                 detail.player_gold = Line(root, (0, y - 3.0f), W - 1f, 0.2f, Palette.Text, HAlign.Centre);
             }
-            detail.buy_button = Kit.Button(root, mode == Mode.Sale ? "Buy" : "Unlist", (0, bottom + 0.6f),
+            detail.buy_button = Kit.Button(root, mode == Mode.Sale ? Localized.Main("BUY", "Buy") : Localized.Main("UNLIST", "Unlist"), (0, bottom + 0.6f),
                 mode == Mode.Sale ? nameof(ItemDetail.BuyItem) : nameof(ItemDetail.UnlistItem), width: 2.4f);
         }
         root.Add(detail);

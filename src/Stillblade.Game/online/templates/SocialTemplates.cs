@@ -46,15 +46,15 @@ public static class SocialTemplates
 
         var login = root.AddChild("LoginID", new Vector3(0, 0.75f, 0));
         Kit.Caption(login, "Test account", (0, 0.75f)).Keyed("TESTACCOUNT");
-        var id = Kit.TextField(login, (0, 0.2f), 3.8f, placeholder: "Login id");
-        var password = Kit.TextField(login, (0, -0.55f), 3.8f, placeholder: "Password");
+        var id = Kit.TextField(login, (0, 0.2f), 3.8f, placeholder: Localized.Main("LOGINID", "Login id"));
+        var password = Kit.TextField(login, (0, -0.55f), 3.8f, placeholder: Localized.Main("PASSWORD", "Password"));
         id.maxLength = 64;
         password.maxLength = 64;
         login.SetActive(false);
 
         var useLogin = Kit.Button(root, "Use a login id", (0, -0.55f), nameof(OnlinePrompt.UseLoginID), Tone.Quiet, width: 2.8f, height: 0.5f);
         useLogin.Keyed("USELOGINID");
-        var useServices = Kit.Button(root, "Use " + OnlineSettings.ServicesDisplayName, (0, -0.55f), nameof(OnlinePrompt.UseGameServices),
+        var useServices = Kit.Button(root, Localized.Main("USESERVICES", "Use " + OnlineSettings.ServicesDisplayName), (0, -0.55f), nameof(OnlinePrompt.UseGameServices),
             Tone.Quiet, width: 3.4f, height: 0.5f);
         useServices.gameObject.SetActive(false);
         // Only a developer build with a test account offers its form.
@@ -127,7 +127,7 @@ public static class SocialTemplates
         var ask = Kit.Paragraph(root, (0, 0.25f), 4.2f, "Did a friend invite you? Enter their code and receive 100 gems.", 0.24f);
         ask.box = new Vector2(4.2f, 0.8f);
         ask.Keyed("ENTERINVITE");
-        var field = Kit.TextField(root, (0, -0.55f), 3.2f, placeholder: "Code");
+        var field = Kit.TextField(root, (0, -0.55f), 3.2f, placeholder: Localized.Main("INVITECODE", "Invite code"));
         field.maxLength = 12;
         var error = Kit.Label(root, "That code was not found.", (0, -1.1f), Kit.SmallSize + 0.02f, Palette.HealthTop);
         error.Keyed("INVITECODEERROR");
@@ -224,7 +224,7 @@ public static class SocialTemplates
         Kit.Icon(empty, "UI/chat", (0, 0.45f), 0.7f);
         Kit.Caption(empty, "No messages yet. Say hello!", (0, -0.3f), width: 4f).Keyed("EMPTYCHAT");
 
-        var input = Kit.TextField(root, (-0.62f, -3.5f), 3.7f, placeholder: "Message");
+        var input = Kit.TextField(root, (-0.62f, -3.5f), 3.7f, placeholder: Localized.Main("CHATMESSAGE", "Message"));
         input.maxLength = 200;
         var send = Kit.Button(root, "Send", (1.9f, -3.5f), nameof(Online.ChatPanel.SendMessageWorldChat), width: 1.1f, height: 0.6f);
         send.Keyed("SEND");

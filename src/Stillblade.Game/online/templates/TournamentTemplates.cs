@@ -81,14 +81,14 @@ public static class TournamentTemplates
         });
         Kit.Icon(emblem, "UI/trophy", (0, 0.02f), 1.1f);
 
-        page.time_txt = Kit.Paragraph(root, (0, 0.5f), 4.6f, "<i>Opening in: <b>----</b></i>", 0.27f);
+        page.time_txt = Kit.Paragraph(root, (0, 0.5f), 4.6f, "<i>" + Localized.Main("OPENINGIN", "Opening in") + ": <b>----</b></i>", 0.27f);
         var well = root.AddChild("ScoreWell", new Vector3(0, -0.45f, 0));
         well.Add(new UIShape
         {
             size = new Vector2(4.4f, 1.05f), radius = 0.16f, top = Palette.WellTop, bottom = Palette.Well, outline = Kit.Outline,
             edge = 0.025f, edgeColor = Palette.Edge, gloss = 0.04f, sortingLayerName = SortingLayers.UI,
         });
-        page.current_txt = Kit.Paragraph(well, (0, 0), 4.1f, "<i>Score: <b>0</b>\nTier: <b>---</b></i>", 0.27f);
+        page.current_txt = Kit.Paragraph(well, (0, 0), 4.1f, "<i>" + Localized.Main("CURRENTSCORE", "Score") + ": <b>0</b>\n" + Localized.Main("CURRENTTIER", "Tier") + ": <b>---</b></i>", 0.27f);
 
         var offer = Kit.Button(root, "Offer remains", (0, -1.55f), nameof(TournamentMain.ChooseOffering), width: 3.2f);
         offer.Keyed("OFFERREMAINS");
@@ -132,7 +132,7 @@ public static class TournamentTemplates
         {
             var x = tier % 2 == 1 ? -1.22f : 1.22f;
             var y = 1.6f - (tier - 1) / 2 * 1.05f;
-            var button = Kit.Button(tiers, "Tier " + tier, (x, y), "OpenTier" + tier + "Prize", tier <= 2 ? Tone.Gold : Tone.Quiet,
+            var button = Kit.Button(tiers, Localized.Main("TIER", "Tier") + " " + tier, (x, y), "OpenTier" + tier + "Prize", tier <= 2 ? Tone.Gold : Tone.Quiet,
                 width: 2.3f, height: 0.88f);
             button.parent = root;
             var label = button.GetComponentInChildren<Label>()!;
@@ -147,7 +147,7 @@ public static class TournamentTemplates
         var prizes = root.AddChild("Prizes");
         prizes.Add(new FadeControl { speed = 15, unscaledTime = true });
         prizes.Add(new MoveTo { startPosition = new Vector2(0.6f, 0), destination = Vector2.Zero, moveTime = 15 });
-        page.tier_title = Kit.Title(prizes, "Tier 1", (0.35f, 2.42f), 0.36f, Palette.GoldTop);
+        page.tier_title = Kit.Title(prizes, Localized.Main("TIER", "Tier") + " 1", (0.35f, 2.42f), 0.36f, Palette.GoldTop);
         var back = Kit.Button(prizes, "Back", (-1.75f, 2.42f), nameof(TournamentPrize.BackToTier), Tone.Quiet, width: 1.3f, height: 0.5f);
         back.Keyed("BACK");
         back.parent = root;
@@ -185,20 +185,20 @@ public static class TournamentTemplates
             : ((left + 0.3f, 0.2f), (left + 0.3f, -0.2f), 1.6f);
         if (withRank)
         {
-            row.rank_txt = Fitted(Kit.Label(root, "<b><i>Rank 1</i></b>", (left + 0.2f, 0.22f), 0.21f, Palette.GoldTop, HAlign.Left), 2.1f);
+            row.rank_txt = Fitted(Kit.Label(root, "<b><i>" + Localized.Main("RANK", "Rank") + " 1</i></b>", (left + 0.2f, 0.22f), 0.21f, Palette.GoldTop, HAlign.Left), 2.1f);
             row.rank_txt.outline = 0.02f;
         }
         Kit.Icon(root, "UI/gold", goldAt, 0.26f);
-        row.gold_txt = Fitted(Kit.Label(root, "<i><b>0</b> Gold</i>", (goldAt.Item1 + 0.18f, goldAt.Item2), 0.19f, align: HAlign.Left), amountWidth);
+        row.gold_txt = Fitted(Kit.Label(root, "<i><b>0</b> " + Localized.Main("GOLD", "Gold") + "</i>", (goldAt.Item1 + 0.18f, goldAt.Item2), 0.19f, align: HAlign.Left), amountWidth);
         Kit.Icon(root, "UI/gem", gemAt, 0.26f);
-        row.gem_txt = Fitted(Kit.Label(root, "<i><b>0</b> Gem</i>", (gemAt.Item1 + 0.18f, gemAt.Item2), 0.19f, align: HAlign.Left),
+        row.gem_txt = Fitted(Kit.Label(root, "<i><b>0</b> " + Localized.Look("item", "GEM_NAME", "Gem") + "</i>", (gemAt.Item1 + 0.18f, gemAt.Item2), 0.19f, align: HAlign.Left),
             withRank ? 0.82f : amountWidth);
         var itemsX = left + (withRank ? 2.66f : 2.3f);
         var textWidth = centreX + width / 2 - 0.1f - (itemsX + 0.22f);
         row.item1 = Kit.Icon(root, "Items/602", (itemsX, 0.2f), 0.34f);
-        row.item1_txt = Fitted(Kit.Label(root, "<i><b>Radiant Soul</b> x <b>1</b></i>", (itemsX + 0.22f, 0.2f), 0.18f, align: HAlign.Left), textWidth);
+        row.item1_txt = Fitted(Kit.Label(root, "<i><b>" + Localized.Look("item", "602_NAME", "Radiant Soul") + "</b> x <b>1</b></i>", (itemsX + 0.22f, 0.2f), 0.18f, align: HAlign.Left), textWidth);
         row.item2 = Kit.Icon(root, "Items/603", (itemsX, -0.2f), 0.34f);
-        row.item2_txt = Fitted(Kit.Label(root, "<i><b>Gambler's Token</b> x <b>1</b></i>", (itemsX + 0.22f, -0.2f), 0.18f, align: HAlign.Left), textWidth);
+        row.item2_txt = Fitted(Kit.Label(root, "<i><b>" + Localized.Look("item", "603_NAME", "Gambler's Token") + "</b> x <b>1</b></i>", (itemsX + 0.22f, -0.2f), 0.18f, align: HAlign.Left), textWidth);
         row.icon_size = 0.34f;
         root.Add(new SetMaskInteration());
         return root.Add(row);
@@ -241,7 +241,7 @@ public static class TournamentTemplates
             });
             data.outline.color = data.gold;
             data.rank = Kit.Label(o, "<b><i>" + (i + 1) + "</i></b>", (-1.95f, 0), 0.24f, Palette.GoldTop);
-            data.player_name = Fitted(Kit.Label(o, "<b><i>Hunter</i></b>", (-1.55f, 0), 0.22f, align: HAlign.Left), 2.3f);
+            data.player_name = Fitted(Kit.Label(o, "<b><i>Hunter</i></b>", (-1.55f, 0), 0.22f, align: HAlign.Left), 2.3f).Fixed("a player's own name");
             data.score = Kit.Label(o, "<b><i>0</i></b>", (2.1f, 0), 0.22f, Palette.Value, HAlign.Right);
             o.Add(data);
             o.SetActive(false);

@@ -51,6 +51,8 @@ public static class LanguageTemplates
         var face = Kit.Button(root, "", (0, 0), nameof(LanguageButton.SetLanguage), Tone.Quiet,
             width: LanguageSelector.BlockWidth - 0.3f, height: 0.58f);
         face.parent = root;
+        // A language is named in its own words.
+        face.GetComponentInChildren<Label>()?.Fixed("a language's own name");
     });
 
     public static readonly Template List = new("Main/language_panel", root =>

@@ -205,6 +205,8 @@ public static class WindowTemplates
         Kit.Label(root, "Language", (-2.1f, -2.85f), Kit.TextSize, align: HAlign.Left).Keyed("LANGUAGE");
         // Shows the present language and opens the list, which asks for a restart.
         var language = Kit.Button(root, "English", (0.75f, -2.85f), nameof(SetLanguageButton.StartSetLangauge), Tone.Quiet, width: 2.4f);
+        // A language is named in its own words.
+        language.GetComponentInChildren<Label>()?.Fixed("a language's own name");
         language.parent = language.gameObject;
         language.gameObject.Add(new SetLanguageButton { language_panel = LanguageTemplates.List });
 

@@ -97,7 +97,7 @@ public static class QuestTemplates
         var end = Kit.Button(buttonsTo, "Replay end", (offer ? 0 : 0.65f, -3.8f), nameof(QuestUI.EndDialogue), Tone.Quiet, width: 1.2f, height: 0.5f);
         end.transform.SetParent(parent.transform, worldPositionStays: false);
         end.Keyed("ENDDIALOGUE");
-        var reward = Kit.Button(buttonsTo, "Give Up", (offer ? 1.3f : 1.95f, -3.8f), "GiveUpQuest", width: 1.2f, height: 0.5f);
+        var reward = Kit.Button(buttonsTo, Localized.Main("GIVEUPQUEST", "Give Up"), (offer ? 1.3f : 1.95f, -3.8f), "GiveUpQuest", width: 1.2f, height: 0.5f);
         reward.transform.SetParent(parent.transform, worldPositionStays: false);
         var effect = reward.gameObject.AddChild("Glow", new Vector3(0, 0, 0.01f));
         effect.Add(new UIShape

@@ -38,7 +38,7 @@ public static class TutorialTemplates
 
         var left = Arrow(root, "Previous", (-2.0f, -2.4f), nameof(TutorialController.Previous), flip: true);
         var right = Arrow(root, "Next", (2.0f, -2.4f), nameof(TutorialController.Next), flip: false);
-        var finish = Kit.Button(root, "Skip", (0, -2.4f), nameof(TutorialController.Finish), width: 2.1f);
+        var finish = Kit.Button(root, Localized.Main("SKIP", "Skip"), (0, -2.4f), nameof(TutorialController.Finish), width: 2.1f);
 
         root.Add(new ScaleChange { startScale = GeneralWindow.StartScale, finalScale = 1f, moveTime = GeneralWindow.FadeSpeed });
         root.Add(new FadeControl { speed = GeneralWindow.FadeSpeed, unscaledTime = true });
@@ -205,7 +205,7 @@ public static class FirstBattleTemplates
         var bar = Kit.Bar(gauge, (0, 0), 4.2f, BarKind.Gold, 70, 100, height: 0.42f, showText: false);
         _ = bar;
         Kit.Icon(gauge, "Battle/fever_flare", (2.3f, 0), 0.8f);
-        Kit.Title(feverPart, "FEVER", (0, 0.75f), 0.5f, Palette.OrangeTop, width: 3f);
+        Kit.Title(feverPart, Localized.Main("FEVER", "FEVER"), (0, 0.75f), 0.5f, Palette.OrangeTop, width: 3f);
         feverPart.Add(new FadeControl { speed = 15, unscaledTime = true });
         feverPart.SetActive(false);
 

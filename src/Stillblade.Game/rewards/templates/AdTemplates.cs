@@ -17,13 +17,13 @@ public static class AdTemplates
         Kit.Icon(root, "UI/ad_banner", (0, 1.9f), 3.6f);
         Kit.Divider(root, (0, 0.15f), 4.2f);
         Kit.Title(root, "Playing tip", (0, -0.2f), 0.38f, Palette.GoldTop).Keyed("ADTIPTITLE");
-        var tip = Kit.Paragraph(root, (0, -1.05f), 4.3f, "Slash through a monster instead of tapping it: every blade that crosses it hits.", 0.27f);
+        var tip = Kit.Paragraph(root, (0, -1.05f), 4.3f, Localized.Main("ADTIP1", "Slash through a monster instead of tapping it: every blade that crosses it hits."), 0.27f);
         tip.box = new Vector2(4.3f, 1.3f);
         var ring = Kit.Cell(root, (0, -2.35f), 0.95f, selected: true);
         ring.GetComponent<UIShape>()!.radius = 0.475f;
         var count = Kit.Title(ring, "5", (0, 0.02f), 0.5f, Palette.GoldTop);
         var bar = Kit.Bar(root, (0, -3.05f), 4.0f, BarKind.Gold, 0, AdCardSeconds, 0.18f, showText: false);
-        var leave = Kit.Button(root, "Leave", (0, -3.65f), nameof(Rewards.AdCard.Leave), Tone.Quiet, 2.4f);
+        var leave = Kit.Button(root, Localized.Main("ADLEAVE", "Leave"), (0, -3.65f), nameof(Rewards.AdCard.Leave), Tone.Quiet, 2.4f);
         root.Add(new Rewards.AdCard { tip = tip, countdown = count, bar = bar, leave_label = leave.GetComponentInChildren<Label>() });
     });
 

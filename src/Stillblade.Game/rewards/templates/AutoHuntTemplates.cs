@@ -46,7 +46,7 @@ public static class AutoHuntTemplates
             edge = 0.03f, edgeColor = Palette.Edge, gloss = 0.05f, sortingLayerName = SortingLayers.UI,
         });
         Kit.Icon(rates, "UI/gold", (-1.95f, 0.25f), 0.4f);
-        var gold = Kit.Label(rates, "0 Gold", (-1.65f, 0.25f), 0.26f, Palette.GoldTop, HAlign.Left, bold: true);
+        var gold = Kit.Label(rates, "0 " + Localized.Main("GOLD", "Gold"), (-1.65f, 0.25f), 0.26f, Palette.GoldTop, HAlign.Left, bold: true);
         var goldRate = Kit.Label(rates, "+0 /h", (2.05f, 0.25f), 0.22f, Palette.Muted, HAlign.Right);
         Kit.Icon(rates, "UI/exp", (-1.95f, -0.25f), 0.4f);
         var exp = Kit.Label(rates, "0 EXP", (-1.65f, -0.25f), 0.26f, Palette.ExpTop, HAlign.Left, bold: true);

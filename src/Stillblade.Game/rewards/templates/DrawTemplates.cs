@@ -67,14 +67,14 @@ public static class DrawTemplates
     {
         Kit.Panel(root, width, height);
         var top = height / 2;
-        var title = Kit.Title(root, "LUCKY DRAW", (0.2f, top - 0.55f), color: Palette.GoldTop, width: width - 2.0f);
+        var title = Kit.Title(root, Localized.Main("LUCKYDRAW", "LUCKY DRAW"), (0.2f, top - 0.55f), color: Palette.GoldTop, width: width - 2.0f);
         Kit.Divider(root, (0, top - 0.98f), width - 1.1f);
         var close = closes ? Kit.CloseButton(root, (width / 2 - 0.15f, top - 0.15f), nameof(GeneralWindow.CloseWindow)).gameObject : null;
         var info = Kit.Button(root, "?", (-width / 2 + 0.5f, top - 0.55f), nameof(Rewards.LuckyDrawPanel.ShowAllReward), Tone.Quiet, 0.55f, 0.55f).gameObject;
         var wheel = Wheel(root, (0, 0.75f));
         var y = -height / 2 + 0.75f;
         var panel = new Rewards.LuckyDrawPanel { title = title, luckydraw = wheel, close_button = close, info_button = info, ten = ten };
-        panel.start_button = Kit.Button(root, "Start", (0, y), nameof(Rewards.LuckyDrawPanel.StartDrawFree), width: 2.4f).gameObject;
+        panel.start_button = Kit.Button(root, Localized.Main("START", "Start"), (0, y), nameof(Rewards.LuckyDrawPanel.StartDrawFree), width: 2.4f).gameObject;
         // Its text is set by the window: "START" when it is armed, "DRAWING" while the wheel runs.
         panel.ad_button = PerksTemplates.AdOffer(root, "Spin", "SPINAD", (0, y), nameof(Rewards.LuckyDrawPanel.StartAd), adKind, 2.4f).gameObject;
         panel.gem_button = Pay(root, "Gem", "UI/gem", (0, y), ten ? nameof(Rewards.LuckyDrawPanel.StartDraw10) : nameof(Rewards.LuckyDrawPanel.StartDraw));
@@ -187,7 +187,7 @@ public static class DrawTemplates
         // The ad offer: the first ad button of the shop, so it is the one the service answers.
         shop.ad_gold_button = PerksTemplates.AdOffer(ad, "Watch", "WATCH", (0, -0.55f), nameof(Rewards.ShopPanel.StartAd), AdButton.Type.Gold, 1.45f).gameObject;
         shop.ad_gold_button.GetComponent<ChildButton>()!.parent = root;
-        shop.ad_gold_chance = Kit.Caption(ad, "Left today:3", (0, -1.2f), 0.18f);
+        shop.ad_gold_chance = Kit.Caption(ad, Localized.Main("REMAINTODAY", "Left today") + ":3", (0, -1.2f), 0.18f);
         Label Price(GameObject card, string sends)
         {
             var b = Kit.Button(card, "30", (0, -0.55f), sends, width: 1.45f);

@@ -230,8 +230,8 @@ public static class PerksTemplates
         Kit.Icon(gem.gameObject, "UI/gem", (-0.75f, 0), 0.36f);
         var ad = AdOffer(root, "Energy", "BUYENERGYAD", (1.15f, -0.9f), nameof(Rewards.BuyEnergy.StartAd), AdButton.Type.RestoreEnergy, 2.1f);
         var amount = Kit.Label(root, "+5", (1.15f, -0.4f), 0.26f, Palette.ExpTop, bold: true);
-        var left = Kit.Caption(root, "Left today:5", (1.15f, -1.45f));
-        Kit.Caption(root, "100 gems", (-1.15f, -0.4f), 0.24f);
+        var left = Kit.Caption(root, Localized.Main("REMAINTODAY", "Left today") + ":5", (1.15f, -1.45f));
+        Kit.Caption(root, Localized.Main("FULLHEAL_GEM", "<VALUE> gems").Replace("<VALUE>", Rewards.BuyEnergy.GemPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal), (-1.15f, -0.4f), 0.24f);
         root.Add(new GeneralWindow());
         root.Add(new Rewards.BuyEnergy { ad_button = ad.GetComponent<AdButton>(), ad_energy = amount, remain = left });
     });

@@ -90,7 +90,7 @@ public static class PromoTemplates
         var promo = new ShopPromo { detail_obj = detail, draw_one_panel = DrawTemplates.LuckyDrawPanel, draw_ten_panel = DrawTemplates.LuckyDrawTen };
         promo.background = Background(root, glow);
         var e = GameManager.Instance?.GetDrawEventFromID(eventId);
-        var title = e != null ? TextManager.Instance?.LoadTextDrawEvent(eventId.ToUpperInvariant()) : null;
+        var title = TextManager.Instance?.LoadTextDrawEvent(eventId.ToUpperInvariant());
         // The title comes from the draw-event texts, so it carries no main-text key.
         promo.text = Heading(root, string.IsNullOrEmpty(title) ? eventId : title, null, subtitle, subKey);
         InfoButton(root);
@@ -116,7 +116,7 @@ public static class PromoTemplates
     {
         root.transform.localPosition = new Vector3(0, 0, DrawTemplates.WindowZ - 1);
         var e = GameManager.Instance?.GetDrawEventFromID(eventId);
-        var title = e != null ? TextManager.Instance?.LoadTextDrawEvent(eventId.ToUpperInvariant()) : null;
+        var title = TextManager.Instance?.LoadTextDrawEvent(eventId.ToUpperInvariant());
         Kit.Window(root, 4.8f, 5.6f, string.IsNullOrEmpty(title) ? eventId : title, closes: nameof(GeneralWindow.CloseWindow), titleColor: Palette.GoldTop);
         Kit.Paragraph(root, (0, 1.25f), 4.1f, text, 0.23f).Keyed(key);
         if (e != null)
@@ -190,7 +190,7 @@ public static class PromoTemplates
 
         var wait = o.AddChild("Refresh");
         Kit.Icon(wait, "UI/hourglass", (-RowWidth / 2 + 0.5f, 0), 0.46f);
-        row.refresh_time = Kit.Label(wait, "Next ware in 2 hours 0 minutes", (0.3f, 0), 0.2f, Palette.Muted);
+        row.refresh_time = Kit.Label(wait, Localized.Main("NEXTREFRESHIN", "New offer in") + " 2 " + Localized.Main("HOUR_LONG", "hours") + " 0 " + Localized.Main("MINUTE_LONG", "minutes"), (0.3f, 0), 0.2f, Palette.Muted);
         row.refresh_time.box = new Vector2(3.2f, 0.3f);
         row.refresh_time.bestFit = true;
         row.refresh_time.bestFitMax = 0.2f;

@@ -223,7 +223,7 @@ public static class SkillScreenTemplates
         root.transform.localPosition = new Vector3(0, 3.95f, -0.3f);
         var r = Pic(root, "Skills/banner", 3.0f, layer: SortingLayers.UI, glow: Palette.GoldTop.WithAlpha(0.5f));
         r.gameObject.name = "Ribbon";
-        var label = Kit.Title(root, "Skill unlocked!", (0, 0.07f), 0.3f, Palette.GoldInk, width: 2.4f);
+        var label = Kit.Title(root, T("SKILLUNLOCKED", "Skill unlocked!"), (0, 0.07f), 0.3f, Palette.GoldInk, width: 2.4f);
         label.shadow = false;
         label.outline = 0;
         root.Add(new BannerText { label = label });
@@ -245,12 +245,13 @@ public static class SkillScreenTemplates
         var d = new SkillDetail { banner = Banner, speed_effect = SpeedEffect };
         d.unlock = Sprite(root.scene, "Skills/banner");
         d.level_up = Sprite(root.scene, "Skills/banner_level");
-        d.skill_name = Kit.Title(root, "Skill", (0, 2.95f), 0.4f, Palette.Title, width: 4.2f);
+        d.skill_name = Kit.Title(root, Localized.Look("skill", "FIRE1_NAME", "Skill"), (0, 2.95f), 0.4f, Palette.Title, width: 4.2f);
         Kit.Divider(root, (0, 2.55f), 4.2f);
         Kit.Cell(root, (-1.55f, 1.75f), 1.25f);
         d.icon = UIPic(root, "Skills/fire1", 1.0f, x: -1.55f, y: 1.75f, z: -0.02f);
-        d.type = Kit.Label(root, "Active Skill", (-0.6f, 2.15f), 0.2f, Palette.Muted, HAlign.Left, bold: true);
-        d.skill_lv = Kit.Label(root, "LV. 1", (-0.6f, 1.8f), 0.3f, Palette.GoldTop, HAlign.Left, bold: true);
+        d.type = Kit.Label(root, T("ACTIVESKILL", "Active Skill"), (-0.6f, 2.15f), 0.2f, Palette.Muted, HAlign.Left, bold: true);
+        // The level mark reads "LV." in every language.
+        d.skill_lv = Kit.Label(root, "LV. 1", (-0.6f, 1.8f), 0.3f, Palette.GoldTop, HAlign.Left, bold: true).Fixed("the level mark");
         var bar = Child(root, "Progress", 0.75f, 1.35f, -0.01f);
         bar.Add(new UIShape { sortingLayerName = SortingLayers.UI, size = new Vector2(2.75f, 0.3f), radius = 0.15f, top = Palette.Well, bottom = Palette.WellTop, outline = Kit.Outline, gloss = 0 });
         var fill = Pic(bar, "Skills/bar_fill", 2.65f, "Fill", z: -0.01f, layer: SortingLayers.UI, height: 0.22f);
@@ -260,9 +261,9 @@ public static class SkillScreenTemplates
         d.requirement_value = Kit.Label(root, "4/10", (0.75f, 1.35f), 0.17f, Color.white, bold: true);
         d.requirement_value.outline = 0.025f;
         d.requirement_value.gameObject.transform.localPosition = new Vector3(0.75f, 1.35f, -0.03f);
-        d.requirement = Kit.Paragraph(root, (0, 0.75f), 4.3f, "Monsters defeated", 0.2f);
+        d.requirement = Kit.Paragraph(root, (0, 0.75f), 4.3f, Localized.Look("condition", "MONSTERKILLS", "Monsters defeated"), 0.2f);
         d.requirement.color = Palette.Muted;
-        d.effect = Kit.Paragraph(root, (0, 0.05f), 4.3f, "<i>A burst of flame deals <b>40</b> fire damage.</i>", 0.22f);
+        d.effect = Kit.Paragraph(root, (0, 0.05f), 4.3f, "<i>" + Localized.Look("skill", "FIRE1_EFFECT", "A burst of flame deals <VALUE> fire damage.").Replace("<VALUE>", "<b>40</b>", StringComparison.Ordinal) + "</i>", 0.22f);
         var info = Child(root, "ActiveInfo", 0, -0.75f);
         Kit.Row(info, (-1.12f, 0), 2.05f, T("MANA", "Mana"), "");
         Kit.Row(info, (1.12f, 0), 2.05f, T("COOLDOWN", "Cooldown"), "");
@@ -271,8 +272,8 @@ public static class SkillScreenTemplates
         d.cooldown = Kit.Label(info, "5s", (1.95f, 0), 0.24f, Palette.GoldTop, HAlign.Right, bold: true);
         d.cooldown.transform.localPosition = new Vector3(1.95f, 0, -0.01f);
         d.active_component = [info];
-        d.speed_up_price = Kit.Label(root, "10 points for 1 EXP", (0, -1.35f), 0.21f, Palette.Text);
-        d.remaining_skill_pts = Kit.Caption(root, "Skill points left: 30", (0, -1.7f), 0.19f);
+        d.speed_up_price = Kit.Label(root, T("SKILLCOST", "<COST> points for <POINT> EXP").Replace("<COST>", "10", StringComparison.Ordinal).Replace("<POINT>", "1", StringComparison.Ordinal), (0, -1.35f), 0.21f, Palette.Text);
+        d.remaining_skill_pts = Kit.Caption(root, T("REMAINING", "Skill points left") + ": 30", (0, -1.7f), 0.19f);
         d.speed_up_button = Kit.Button(root, T("SPEEDUP", "Speed up"), (0, -2.3f), nameof(SkillDetail.SpeedUp), Tone.Gold, 2.8f).gameObject;
         d.exit_button = Kit.Button(root, T("CLOSE", "Close"), (-1.2f, -3.05f), nameof(SkillDetail.ExitSkillDetail), Tone.Quiet, 2.1f).gameObject;
         d.equip_button = Kit.Button(root, T("EQUIP", "Equip"), (1.2f, -3.05f), nameof(SkillDetail.EquipSkill), Tone.Gold, 2.1f).gameObject;

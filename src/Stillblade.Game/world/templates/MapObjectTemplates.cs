@@ -138,11 +138,11 @@ public static class MapObjectTemplates
         holder.SetActive(false);
         window.current_button_parent = holder;
         var templates = root.AddChild("ButtonTemplates", new Vector3(0, 0.9f, 0));
-        var interact = Kit.Button(templates, "INTERACT", (0, -3.21f), nameof(MapObjectInfo.Interact), width: 2.2f);
+        var interact = Kit.Button(templates, Localized.Look("stage", "INTERACT", "Interact").ToUpperInvariant(), (0, -3.21f), nameof(MapObjectInfo.Interact), width: 2.2f);
         interact.parent = root;
         interact.gameObject.SetActive(false);
         window.interact_button = interact.gameObject;
-        var leave = Kit.Button(templates, "LEAVE", (0, -3.21f), nameof(MapObjectInfo.ExitDialogue), Tone.Quiet, width: 2.2f);
+        var leave = Kit.Button(templates, Localized.Look("stage", "LEAVE", "Leave").ToUpperInvariant(), (0, -3.21f), nameof(MapObjectInfo.ExitDialogue), Tone.Quiet, width: 2.2f);
         leave.parent = root;
         leave.gameObject.SetActive(false);
         window.leave_button = leave.gameObject;
@@ -162,14 +162,14 @@ public static class MapObjectTemplates
         gold.gameObject.SetActive(false);
         window.gold_button = gold.gameObject;
 
-        var ad = Kit.Button(templates, "Watch", (0, 0), "", width: 2.2f);
+        var ad = Kit.Button(templates, Localized.Main("WATCH", "Watch"), (0, 0), "", width: 2.2f);
         ad.gameObject.name = "Ad";
         Kit.Icon(ad.gameObject, "UI/ad_play", (-0.7f, 0), 0.36f);
         ad.gameObject.Add(new AdButton { type = AdButton.Type.Heal });
         ad.gameObject.SetActive(false);
         window.ad_button = ad.gameObject;
 
-        var item = Kit.Button(templates, "Use an item", (0, 0), nameof(InventoryChooseButton.Choose), width: 2.2f);
+        var item = Kit.Button(templates, Localized.Main("USEANITEM", "Use an item"), (0, 0), nameof(InventoryChooseButton.Choose), width: 2.2f);
         item.gameObject.name = "Item";
         item.parent = item.gameObject;
         var itemMessage = Kit.Caption(item.gameObject, "", (0, 0.5f), 0.2f);
