@@ -133,12 +133,30 @@ public sealed class ParticleSystem : Renderer
         Play();
     }
 
+    /// <summary>Back to how it was made: no particles, bursts re-armed, playing only if it plays on awake.</summary>
+    public void Rewind()
+    {
+        Clear();
+        systemTime = 0;
+        emitDebt = 0;
+        emitting = true;
+        playing = playOnAwake;
+    }
+
     /// <summary>Emission on or off for every particle system on an object and below it.</summary>
     public static void SetEmission(GameObject root, bool on)
     {
-        foreach (var p in root.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
+        // Bullets switch theirs off by the hundred in a crowded room: a list of this thread's, reused once free.
+        var found = emissionBuffer is { } kept ? kept : new List<ParticleSystem>();
+        emissionBuffer = null;
+        root.GetComponentsInChildren(found, includeInactive: true);
+        foreach (var p in found)
             if (on) p.Play(); else p.Stop();
+        found.Clear();
+        emissionBuffer = found;
     }
+
+    [ThreadStatic] private static List<ParticleSystem>? emissionBuffer;
 
     /// <summary>Lets out particles at once, on top of the rate and bursts.</summary>
     public void Emit(int n)

@@ -47,6 +47,8 @@ public sealed class Body : Component
 
     [NotCopied] internal Vector2 pendingForce;
     [NotCopied] internal Vector2? pendingMove;
+    // Where its state stands in the present step's list; checked against the list before use.
+    [NotCopied] internal int stateIndex = -1;
 
     public Vector2 position
     {

@@ -89,6 +89,7 @@ public sealed partial class PhysicsWorld
             var force = b.pendingForce;
             b.pendingForce = Vector2.Zero;
             if (!b.simulating) continue;
+            b.stateIndex = states.Count;
             var s = spare.Count > 0 ? spare[^1] : new BodyState();
             if (spare.Count > 0) spare.RemoveAt(spare.Count - 1);
             s.body = b;
@@ -122,12 +123,14 @@ public sealed partial class PhysicsWorld
         foreach (var c in colliders)
         {
             if (!c.isLive) continue;
-            c.WorldShape();
             var body = c.attachedBody;
+            // On a layer that meets none and moved by no body, it can neither block, be pushed nor trigger: its
+            // shape is left to the queries that ask for it.
+            if (collisionMasks[c.gameObject.layer & 31] == 0 && (body == null || !body.simulating)) continue;
+            c.WorldShape();
             var index = -1;
-            if (body != null && body.simulating)
-                for (var i = 0; i < states.Count; i++)
-                    if (ReferenceEquals(states[i].body, body)) { index = i; break; }
+            if (body != null && body.simulating && body.stateIndex is var k && k >= 0 && k < states.Count && ReferenceEquals(states[k].body, body))
+                index = k;
             var at = live.Count;
             live.Add(new LiveCollider { collider = c, layer = c.gameObject.layer, body = body, state = index });
             if (index < 0) continue;
@@ -303,7 +306,9 @@ public sealed partial class PhysicsWorld
     {
         touchingNext.Clear();
         sweep.Clear();
-        for (var i = 0; i < live.Count; i++) sweep.Add(live[i].collider.shape.min, live[i].collider.shape.max, i);
+        // A collider whose layer meets no layer can be in no pair.
+        for (var i = 0; i < live.Count; i++)
+            if (collisionMasks[live[i].layer & 31] != 0) sweep.Add(live[i].collider.shape.min, live[i].collider.shape.max, i);
         sweep.Run(pairs);
         // Pairs come out in sweep order; sort them so that messages go out in a fixed order.
         pairs.Sort();

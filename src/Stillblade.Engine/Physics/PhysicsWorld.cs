@@ -98,17 +98,42 @@ public sealed partial class PhysicsWorld
     /// <summary>Every live collider containing the point, in pick order: the one <see cref="PickAt"/> gives first.</summary>
     public List<Collider> OverlapPointAll(Vector2 point, int layerMask = AllLayers)
     {
-        var hits = new List<(Collider c, float z)>();
+        var into = new List<Collider>();
+        OverlapPointAll(point, into, layerMask);
+        return into;
+    }
+
+    /// <summary>As <see cref="OverlapPointAll(Vector2, int)"/>, into a list of the caller's, which is cleared first.</summary>
+    public void OverlapPointAll(Vector2 point, List<Collider> into, int layerMask = AllLayers)
+    {
+        into.Clear();
+        var hits = pointHits;
+        hits.Clear();
         foreach (var c in colliders)
             if (InMask(c, layerMask) && c.isLive && Geometry.Contains(c.WorldShape(), point)) hits.Add((c, c.worldZ));
-        hits.Sort(static (x, y) => x.z != y.z ? x.z.CompareTo(y.z) : CompareHierarchy(y.c, x.c));
-        return hits.ConvertAll(static h => h.c);
+        hits.Sort(PickOrder);
+        foreach (var h in hits) into.Add(h.c);
+        hits.Clear();
     }
+
+    private readonly List<(Collider c, float z)> pointHits = new();
+    private static readonly Comparison<(Collider c, float z)> PickOrder =
+        static (x, y) => x.z != y.z ? x.z.CompareTo(y.z) : CompareHierarchy(y.c, x.c);
+    private static readonly Comparison<SegmentHit> AlongOrder =
+        static (a, b) => a.fraction != b.fraction ? a.fraction.CompareTo(b.fraction) : a.collider.id.CompareTo(b.collider.id);
 
     /// <summary>Every collider the segment crosses or starts inside, ordered along it (a start inside is fraction 0).</summary>
     public List<SegmentHit> SegmentCastAll(Vector2 from, Vector2 to, int layerMask = AllLayers)
     {
         var hits = new List<SegmentHit>();
+        SegmentCastAll(from, to, hits, layerMask);
+        return hits;
+    }
+
+    /// <summary>As <see cref="SegmentCastAll(Vector2, Vector2, int)"/>, into a list of the caller's, which is cleared first.</summary>
+    public void SegmentCastAll(Vector2 from, Vector2 to, List<SegmentHit> hits, int layerMask = AllLayers)
+    {
+        hits.Clear();
         var length = Vector2.Distance(from, to);
         var lo = Vector2.Min(from, to);
         var hi = Vector2.Max(from, to);
@@ -120,8 +145,7 @@ public sealed partial class PhysicsWorld
             if (Geometry.Cast(s, from, to, out var f, out var n))
                 hits.Add(new SegmentHit(c, from + (to - from) * f, n, f, f * length));
         }
-        hits.Sort(static (a, b) => a.fraction != b.fraction ? a.fraction.CompareTo(b.fraction) : a.collider.id.CompareTo(b.collider.id));
-        return hits;
+        hits.Sort(AlongOrder);
     }
 
     /// <summary>The first collider along the segment, if any.</summary>

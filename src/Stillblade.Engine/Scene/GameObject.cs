@@ -124,6 +124,13 @@ public sealed class GameObject
         return list;
     }
 
+    /// <summary>As <see cref="GetComponentsInChildren{T}(bool)"/>, into a list of the caller's, which is cleared first.</summary>
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
+        if (includeInactive || activeInHierarchy) Collect(this, includeInactive, into);
+    }
+
     private static void Collect<T>(GameObject o, bool includeInactive, List<T> into) where T : class
     {
         if (!includeInactive && !o.activeSelfFlag) return;

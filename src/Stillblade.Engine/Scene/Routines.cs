@@ -19,10 +19,23 @@ public abstract class Wait
     public static readonly Wait PhysicsStep = new PhysicsWait();
 
     /// <summary>Game seconds, frozen at time scale 0. A wait of 0 or less still costs a frame.</summary>
-    public static Wait Seconds(double seconds) => new SecondsWait(seconds, false);
+    public static Wait Seconds(double seconds) => Timed(seconds, false);
 
     /// <summary>Real seconds, running at time scale 0 too.</summary>
-    public static Wait RealSeconds(double seconds) => new SecondsWait(seconds, true);
+    public static Wait RealSeconds(double seconds) => Timed(seconds, true);
+
+    // A seconds wait holds nothing but its length, so one instance serves every routine that waits as long; the
+    // lengths that come back (the fixed delays of effects and attacks) are kept, up to a bound against random ones.
+    private const int KeptLengths = 512;
+    private static readonly ConcurrentDictionary<(double, bool), Wait> kept = new();
+
+    private static Wait Timed(double seconds, bool real)
+    {
+        if (kept.TryGetValue((seconds, real), out var w)) return w;
+        w = new SecondsWait(seconds, real);
+        if (kept.Count < KeptLengths) kept.TryAdd((seconds, real), w);
+        return w;
+    }
 
     public static Wait Until(Func<bool> condition) => new UntilWait(condition);
     public static Wait While(Func<bool> condition) => new UntilWait(() => !condition());

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Stillblade.Engine;
@@ -347,32 +348,77 @@ public sealed partial class Scene
             o.beginQueued = true;
             pendingBegin.Add(o);
         }
-        var comps = o.components.ToArray();
-        // The whole object is queued before any of its hooks run, so its components' first frames all come
-        // before those of children that the hooks make.
-        foreach (var c in comps) QueueFirstFrame(c);
-        foreach (var c in comps)
+        // Hooks may add or remove components and children while we go: walk copies, rented so that a pooled
+        // object coming back allocates nothing.
+        var n = o.components.Count;
+        var comps = ArrayPool<Component>.Shared.Rent(n);
+        o.components.CopyTo(comps);
+        try
         {
-            // A hook switched it off again.
-            if (!o.activeInHierarchy) return;
-            Create(c);
+            // The whole object is queued before any of its hooks run, so its components' first frames all come
+            // before those of children that the hooks make.
+            for (var i = 0; i < n; i++) QueueFirstFrame(comps[i]);
+            for (var i = 0; i < n; i++)
+            {
+                // A hook switched it off again.
+                if (!o.activeInHierarchy) return;
+                Create(comps[i]);
+            }
         }
-        foreach (var child in o.transform.children.ToArray())
+        finally { ArrayPool<Component>.Shared.Return(comps, clearArray: true); }
+        var m = o.transform.children.Count;
+        var children = ArrayPool<Transform>.Shared.Rent(m);
+        o.transform.children.CopyTo(children);
+        try
         {
-            if (!o.activeInHierarchy) return;
-            ActivateTree(child.gameObject);
+            for (var i = 0; i < m; i++)
+            {
+                if (!o.activeInHierarchy) return;
+                ActivateTree(children[i].gameObject);
+            }
         }
+        finally { ArrayPool<Transform>.Shared.Return(children, clearArray: true); }
     }
 
     private void DeactivateTree(GameObject o)
     {
-        foreach (var c in o.components.ToArray())
+        var n = o.components.Count;
+        var comps = ArrayPool<Component>.Shared.Rent(n);
+        o.components.CopyTo(comps);
+        try
         {
-            Deactivate(c);
-            Routines.StopAll(c);
+            for (var i = 0; i < n; i++)
+            {
+                Deactivate(comps[i]);
+                Routines.StopAll(comps[i]);
+            }
         }
-        foreach (var child in o.transform.children.ToArray())
-            if (child.gameObject.activeSelfFlag) DeactivateTree(child.gameObject);
+        finally { ArrayPool<Component>.Shared.Return(comps, clearArray: true); }
+        var m = o.transform.children.Count;
+        var children = ArrayPool<Transform>.Shared.Rent(m);
+        o.transform.children.CopyTo(children);
+        try
+        {
+            for (var i = 0; i < m; i++)
+                if (children[i].gameObject.activeSelfFlag) DeactivateTree(children[i].gameObject);
+        }
+        finally { ArrayPool<Transform>.Shared.Return(children, clearArray: true); }
+    }
+
+    /// <summary>
+    /// For pools: the first-frame hooks of the object and everything under it run again, in the next first-frame
+    /// pass, and until then none of them is stepped, as when it was first made. Call it with the object active.
+    /// </summary>
+    public void RunFirstFramesAgain(GameObject o)
+    {
+        if (o.destroyed) return;
+        foreach (var c in o.components)
+        {
+            if (c.removed) continue;
+            c.begun = false;
+            QueueFirstFrame(c);
+        }
+        foreach (var child in o.transform.children) RunFirstFramesAgain(child.gameObject);
     }
 
     /// <summary>Finishes a template build or a copy: Created hooks in hierarchy order, parents first.</summary>

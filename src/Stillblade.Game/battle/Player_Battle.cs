@@ -154,15 +154,30 @@ public sealed partial class Player_Battle : Component
     {
         var length = Vector2.Distance(from, to);
         if (length <= 0.00001f) return length;
-        foreach (var hit in scene.Physics.SegmentCastAll(from, to))
+        // A message may sweep again (or stop time and start a dialogue); the buffer is only reused once free.
+        var hits = sweepBusy ? new List<SegmentHit>() : sweepHits;
+        sweepBusy = true;
+        try
         {
-            var c = hit.collider;
-            if (ReferenceEquals(c, body)) continue;
-            if (c.OverlapPoint(to) || c.OverlapPoint(from)) continue;
-            c.gameObject.SendMessage(SweepMessage);
+            scene.Physics.SegmentCastAll(from, to, hits);
+            foreach (var hit in hits)
+            {
+                var c = hit.collider;
+                if (ReferenceEquals(c, body)) continue;
+                if (c.OverlapPoint(to) || c.OverlapPoint(from)) continue;
+                c.gameObject.SendMessage(SweepMessage);
+            }
+        }
+        finally
+        {
+            if (ReferenceEquals(hits, sweepHits)) sweepBusy = false;
+            hits.Clear();
         }
         return length;
     }
+
+    [NotCopied] private readonly List<SegmentHit> sweepHits = new();
+    [NotCopied] private bool sweepBusy;
 
     /// <summary>Moves the avatar to the pointer, kept inside the battlefield, at z -1.</summary>
     public void TraceFingerPosition()

@@ -23,8 +23,10 @@ public sealed class TouchInput : Component
 
     public int touchInputMask = PhysicsWorld.AllLayers;
     public List<GameObject> touchList = new();
-    public GameObject[] touchesOld = [];
+    /// <summary>The owners touched in the frame before; it trades places with <see cref="touchList"/> each frame.</summary>
+    public List<GameObject> touchesOld = new();
     public TouchHit hit;
+    [NotCopied] private readonly List<Collider> picked = new();
     public bool TouchEnded = true;
     public bool pressed;
     public bool touched;
@@ -40,7 +42,7 @@ public sealed class TouchInput : Component
             touched = false;
             return;
         }
-        touchesOld = touchList.ToArray();
+        (touchesOld, touchList) = (touchList, touchesOld);
         touchList.Clear();
         if (!touched)
         {
@@ -86,8 +88,14 @@ public sealed class TouchInput : Component
     /// <summary>The point test: no direction, all layers, clipped-out parts skipped. A miss has the zero point.</summary>
     public TouchHit Pick(Vector2 point)
     {
-        foreach (var c in scene.Physics.OverlapPointAll(point))
-            if (!UIClip.IsClippedOut(c.gameObject, point)) return new TouchHit(c, point);
+        scene.Physics.OverlapPointAll(point, picked);
+        foreach (var c in picked)
+            if (!UIClip.IsClippedOut(c.gameObject, point))
+            {
+                picked.Clear();
+                return new TouchHit(c, point);
+            }
+        picked.Clear();
         return new TouchHit(null, Vector2.Zero);
     }
 

@@ -115,8 +115,10 @@ public sealed partial class Player : Component, ISaveSubject, IPlayerDataHost
     private static void SetEmission(GameObject? particles, bool on)
     {
         if (!particles.IsAlive()) return;
-        foreach (var p in particles!.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
-            p.emission = on;
+        var found = Scratch<ParticleSystem>.Take();
+        particles!.GetComponentsInChildren(found, includeInactive: true);
+        foreach (var p in found) p.emission = on;
+        Scratch<ParticleSystem>.Give(found);
     }
 
     // ------------------------------------------------------------------ the save record's services

@@ -4,7 +4,7 @@ namespace Stillblade.Game.Monsters;
 /// A cannon's aiming line: a row of 31 arrows along which a bright band runs, until the trail lights up fully and
 /// fades out.
 /// </summary>
-public sealed class Arrow_Trail : Component
+public sealed class Arrow_Trail : Component, IPooledAttack
 {
     public const int Arrows = 31;
     public const int Slots = 35;
@@ -27,16 +27,31 @@ public sealed class Arrow_Trail : Component
     public GameObject? canon_parent;
     public int now;
 
+    public void RestartFromPool()
+    {
+        update_time = 0;
+        update_die_time = 0;
+        now = 0;
+    }
+
     protected override void FirstFrame()
     {
-        arrow_flow = new GameObject?[Slots];
+        if (arrow_flow.Length < Slots) arrow_flow = new GameObject?[Slots];
         // Laid out along the world's up axis, then turned as a whole.
         transform.rotation = 0;
         var p = transform.position;
         for (var i = 0; i < Arrows; i++)
         {
             if (arrow == null) break;
-            var a = arrow.Make(scene, transform, new Vector3(p.X, p.Y + i * distance, 0));
+            var at = new Vector3(p.X, p.Y + i * distance, 0);
+            // A trail handed out again keeps the arrows it made.
+            GameObject a;
+            if (arrow_flow[i] is { } kept && kept.IsAlive() && kept.transform.parent == transform)
+            {
+                a = kept;
+                a.transform.position = at;
+            }
+            else a = arrow.Make(scene, transform, at);
             a.transform.rotation = 0;
             arrow_flow[i] = a;
             SetAlpha(i, min_alpha);

@@ -13,7 +13,7 @@ public sealed class AttackAreaSwitch : Component
         if (GetComponent<Collider>() is { } c) c.enabled = false;
     }
 
-    public void Vanish() => scene.Destroy(gameObject);
+    public void Vanish() => AttackPool.Release(gameObject);
 }
 
 /// <summary>Cancels the owner's scale when the object is made under it, so that the object keeps its template size.</summary>

@@ -101,7 +101,14 @@ public static class AttackRules
         var physics = o.scene.Physics;
         if (physics.LayersCollide(AttackLayer, AttackLayer))
             for (var i = 0; i < 32; i++) physics.IgnoreLayerCollision(AttackLayer, i);
-        foreach (var c in o.GetComponentsInChildren<Collider>(includeInactive: true)) c.gameObject.layer = AttackLayer;
+        OntoAttackLayer(o.transform);
+    }
+
+    private static void OntoAttackLayer(Transform t)
+    {
+        var o = t.gameObject;
+        if (o.GetComponent<Collider>() != null) o.layer = AttackLayer;
+        foreach (var child in t.Children) OntoAttackLayer(child);
     }
 
     /// <summary>Adds the object to the room's clean-up list, so that it goes at the next room change.</summary>

@@ -4,7 +4,7 @@ namespace Stillblade.Game.Monsters;
 /// A plain monster bullet: flies straight a fixed distance per frame while battle time runs, slowed by the "snail"
 /// blessing and by slow areas, stopped by the light wall, and hurts the player once when it reaches the touch point.
 /// </summary>
-public sealed class BulletManager : Component
+public sealed class BulletManager : Component, IPooledAttack
 {
     /// <summary>Seconds a spent bullet lingers (particles fading) before it goes.</summary>
     public const float LingerSeconds = 5f;
@@ -18,6 +18,19 @@ public sealed class BulletManager : Component
     public Collider? collider;
 
     private bool spent;
+    private float madeSpeed = float.NaN;
+
+    protected override void Created() => madeSpeed = speed;
+
+    public void RestartFromPool()
+    {
+        direction = 0;
+        attacker = null;
+        monster = null;
+        speed = madeSpeed;
+        collider = null;
+        spent = false;
+    }
 
     protected override void FirstFrame()
     {
@@ -43,10 +56,12 @@ public sealed class BulletManager : Component
     protected override void Step()
     {
         if (scene.timeScale <= 0) return;
+        // Stopped by the wall, it goes at the end of this step; the rest of the step still runs.
+        var walled = false;
         if (collider != null && BlessingWall.Instance?.wall is { } wall && wall.IsAlive() && wall.IsTouching(collider))
         {
             GameManager.Instance?.PlaySoundEffect("death_bomb_hit");
-            scene.Destroy(gameObject);
+            walled = true;
         }
         var angle = Transform.Wrap360(direction) * MathF.PI / 180f;
         var step = speed * (scene.unscaledDeltaTime / Scene.FrameTime) * (ComboFever.Instance?.GetProjectileSpeedMultiplier() ?? 1f);
@@ -68,6 +83,7 @@ public sealed class BulletManager : Component
             if (GetComponentInChildren<SpriteRenderer>() is { } sprite) sprite.color = new Color(1, 1, 1, 0);
             Spend();
         }
+        if (walled) AttackPool.Release(gameObject);
     }
 
     private void Spend()
@@ -75,6 +91,6 @@ public sealed class BulletManager : Component
         if (spent) return;
         spent = true;
         AttackRules.StopEmission(gameObject);
-        scene.Destroy(gameObject, LingerSeconds);
+        AttackPool.Release(gameObject, LingerSeconds);
     }
 }

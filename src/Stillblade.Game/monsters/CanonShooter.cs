@@ -1,7 +1,7 @@
 namespace Stillblade.Game.Monsters;
 
 /// <summary>Four cannons at right angles around the aim point, turned by a random quarter.</summary>
-public sealed class CanonShooter : Component
+public sealed class CanonShooter : Component, IPooledAttack
 {
     public Stats? attacker;
     public Monster2? monster;
@@ -17,14 +17,20 @@ public sealed class CanonShooter : Component
         monster = owner.record;
     }
 
+    public void RestartFromPool()
+    {
+        attacker = null;
+        monster = null;
+    }
+
     protected override void FirstFrame()
     {
         if (canon_ref == null) return;
         var a = scene.Random.Range(0, 90);
         var p = transform.position;
-        foreach (var offset in new[] { 0, 90, 180, 270 })
+        for (var offset = 0; offset < 360; offset += 90)
         {
-            var canon = canon_ref.Make(scene, null, new Vector3(p.X, p.Y, 0));
+            var canon = AttackPool.Make(canon_ref, scene, null, new Vector3(p.X, p.Y, 0));
             canon.transform.rotation = a + offset;
             if (canon.GetComponent<Canon_Manager>() is { } c)
             {
@@ -33,5 +39,7 @@ public sealed class CanonShooter : Component
             }
             AttackRules.Register(canon);
         }
+        // The cannons are on their own now; the shooter has done its work.
+        AttackPool.Release(gameObject);
     }
 }

@@ -4,7 +4,7 @@ namespace Stillblade.Game.Monsters;
 /// One cannon: it waits, charges from <see cref="prep_time"/>, blasts its area once at <see cref="end_time"/> and
 /// goes at <see cref="destroy_time"/>. Its age counts real frames while battle time runs.
 /// </summary>
-public sealed class Canon_Manager : Component
+public sealed class Canon_Manager : Component, IPooledAttack
 {
     public Color theme_color = Color.white;
     public ParticleSystem? particles;
@@ -16,6 +16,14 @@ public sealed class Canon_Manager : Component
     public Stats? attacker;
     public Monster2? monster;
     public bool damaged;
+
+    public void RestartFromPool()
+    {
+        now = 0;
+        damaged = false;
+        attacker = null;
+        monster = null;
+    }
 
     protected override void FirstFrame()
     {
@@ -47,7 +55,7 @@ public sealed class Canon_Manager : Component
             scene.Log.Info("disable particle");
             Damage();
         }
-        if (now >= destroy_time) scene.Destroy(gameObject);
+        if (now >= destroy_time) AttackPool.Release(gameObject);
     }
 
     /// <summary>The blast: the area is on for this one test only.</summary>

@@ -43,7 +43,7 @@ public sealed class ExplodeShooter : Component
         {
             if (explode_bullet != null)
             {
-                var bullet = explode_bullet.Make(scene, transform, transform.position);
+                var bullet = AttackPool.Make(explode_bullet, scene, transform, transform.position);
                 bullet.transform.localPosition = new Vector3(0, 0, 0.01f);
                 StartRoutine(BulletTravel(bullet, start_degree - SweepStep * i));
             }
@@ -56,7 +56,9 @@ public sealed class ExplodeShooter : Component
         var explodeTime = scene.Random.Range(0.5f, 1.5f);
         var distance = 0f;
         var a = degree * MathF.PI / 180f;
-        while (bullet.IsAlive())
+        // A pooled bullet that went back (a hit ends it) may be handed out again: this flight is over then.
+        var use = AttackPool.UseOf(bullet);
+        while (bullet.IsAlive() && AttackPool.UseOf(bullet) == use && !AttackPool.IsParked(bullet))
         {
             if (explodeTime > 0 && !GameManager.OutOfBound(bullet))
             {
@@ -74,15 +76,16 @@ public sealed class ExplodeShooter : Component
                 if (explode_magic != null)
                 {
                     var p = bullet.transform.position;
-                    var circle = explode_magic.Make(scene, null, new Vector3(p.X, p.Y, 0));
+                    var circle = AttackPool.Make(explode_magic, scene, null, new Vector3(p.X, p.Y, 0));
                     // Loose on the field: the room's clean-up must take it, or it could blast in the next room.
                     AttackRules.Register(circle);
                     circle.GetComponent<MagicAttack>()?.SetStat(monster, stat);
                 }
                 if (bullet.GetComponentInChildren<SpriteRenderer>() is { } sprite) sprite.enabled = false;
                 yield return Wait.Seconds(2f);
+                if (AttackPool.UseOf(bullet) != use || AttackPool.IsParked(bullet)) yield break;
             }
-            scene.Destroy(bullet);
+            AttackPool.Release(bullet);
             yield break;
         }
     }

@@ -4,7 +4,7 @@ namespace Stillblade.Game.Monsters;
 /// A hurtful area a monster or the boss leaves on the field. It hurts the finger avatar once, the first time the
 /// avatar lies inside its collider while the collider is on; the template switches the collider and ends the area.
 /// </summary>
-public sealed class GeneralAttackArea : Component
+public sealed class GeneralAttackArea : Component, IPooledAttack
 {
     public bool damaged;
     /// <summary>Detach from the owner after set-up, so the area stays where it was made.</summary>
@@ -13,6 +13,12 @@ public sealed class GeneralAttackArea : Component
     public bool dont_normalize;
     public Stats? attack_stat;
     public float timeout_time;
+
+    public void RestartFromPool()
+    {
+        damaged = false;
+        attack_stat = null;
+    }
 
     protected override void FirstFrame()
     {

@@ -4,7 +4,7 @@ namespace Stillblade.Game.Monsters;
 /// A moving hurtful object: flies at <see cref="speed"/> in scaled time, hurts the finger avatar once, and ends
 /// after a hit or on leaving the field, fading its particles for 3 s before it goes.
 /// </summary>
-public sealed class GeneralAttackBullet : Component
+public sealed class GeneralAttackBullet : Component, IPooledAttack
 {
     /// <summary>Seconds a bullet lingers, still moving, after its hit or after leaving the field.</summary>
     public const float EndSeconds = 3f;
@@ -16,6 +16,17 @@ public sealed class GeneralAttackBullet : Component
     public Vector2 speed;
 
     private bool ending;
+    private Vector2 madeSpeed;
+
+    protected override void Created() => madeSpeed = speed;
+
+    public void RestartFromPool()
+    {
+        damaged = false;
+        ending = false;
+        attack_stat = null;
+        speed = madeSpeed;
+    }
 
     /// <summary>True once the bullet has started its end.</summary>
     public bool Ending => ending;
@@ -75,6 +86,6 @@ public sealed class GeneralAttackBullet : Component
         if (ending) return;
         ending = true;
         AttackRules.StopEmission(gameObject);
-        scene.Destroy(gameObject, EndSeconds);
+        AttackPool.Release(gameObject, EndSeconds);
     }
 }

@@ -3,7 +3,7 @@ using System.Collections;
 namespace Stillblade.Game.Monsters;
 
 /// <summary>A strike under its owner that tests the finger once, <see cref="delay"/> seconds after it appears.</summary>
-public sealed class GeneralMonsterAttack : Component
+public sealed class GeneralMonsterAttack : Component, IPooledAttack
 {
     /// <summary>Seconds the strike stays after its test.</summary>
     public const float LingerSeconds = 5f;
@@ -11,6 +11,8 @@ public sealed class GeneralMonsterAttack : Component
     public Stats? attacker;
     /// <summary>Scaled seconds from appearing to the one test.</summary>
     public float delay;
+
+    public void RestartFromPool() => attacker = null;
 
     protected override void FirstFrame()
     {
@@ -32,6 +34,6 @@ public sealed class GeneralMonsterAttack : Component
         yield return Wait.Seconds(delay);
         if (AttackRules.FingerInside(gameObject)) AttackRules.HitPlayer(gameObject, attacker);
         yield return Wait.Seconds(LingerSeconds);
-        scene.Destroy(gameObject);
+        AttackPool.Release(gameObject);
     }
 }

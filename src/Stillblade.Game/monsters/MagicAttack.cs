@@ -6,7 +6,7 @@ namespace Stillblade.Game.Monsters;
 /// A magic circle: it charges for a second, then blasts for 0.3 s and hurts a finger avatar inside it once, then
 /// fades and goes.
 /// </summary>
-public sealed class MagicAttack : Component
+public sealed class MagicAttack : Component, IPooledAttack
 {
     public const float ChargeSeconds = 1f;
     public const float BlastSeconds = 0.3f;
@@ -79,6 +79,14 @@ public sealed class MagicAttack : Component
         attacker = stats;
     }
 
+    public void RestartFromPool()
+    {
+        can_damage = false;
+        started = false;
+        attacker = null;
+        monster = null;
+    }
+
     protected override void FirstFrame()
     {
         // A circle that nobody armed never blasts; it stays until the room is cleaned up.
@@ -98,9 +106,9 @@ public sealed class MagicAttack : Component
         if (magic_thing != null)
         {
             var p = transform.position;
-            var effect = magic_thing.Make(scene, null, new Vector3(p.X, p.Y + 0.3f, p.Z - 0.1f));
+            var effect = AttackPool.MakeEffect(magic_thing, scene, null, new Vector3(p.X, p.Y + 0.3f, p.Z - 0.1f));
             AttackRules.Register(effect);
-            scene.Destroy(effect, 2f);
+            AttackPool.Release(effect, 2f);
         }
         particle?.Play();
         yield return Wait.Seconds(BlastSeconds);
@@ -111,7 +119,7 @@ public sealed class MagicAttack : Component
         if (GetComponent<Collider>() is { } off) off.enabled = false;
         particle?.Stop();
         yield return Wait.Seconds(FadeSeconds);
-        scene.Destroy(gameObject, LingerSeconds);
+        AttackPool.Release(gameObject, LingerSeconds);
     }
 
     protected override void Step()

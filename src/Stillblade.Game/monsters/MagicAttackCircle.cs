@@ -1,7 +1,7 @@
 namespace Stillblade.Game.Monsters;
 
 /// <summary>Sets a ring of magic circles around itself at once; the first straight above, the rest counter-clockwise.</summary>
-public sealed class MagicAttackCircle : Component
+public sealed class MagicAttackCircle : Component, IPooledAttack
 {
     public float radius;
     public int number;
@@ -19,6 +19,12 @@ public sealed class MagicAttackCircle : Component
         monster = owner.record;
     }
 
+    public void RestartFromPool()
+    {
+        monster = null;
+        attacker = null;
+    }
+
     protected override void FirstFrame()
     {
         if (magic_attack == null || number <= 0) return;
@@ -26,9 +32,11 @@ public sealed class MagicAttackCircle : Component
         for (var i = 0; i < number; i++)
         {
             var a = (i * 360f / number + 90f) * MathF.PI / 180f;
-            var circle = magic_attack.Make(scene, null, new Vector3(c.X + radius * MathF.Cos(a), c.Y + radius * MathF.Sin(a), 0));
+            var circle = AttackPool.Make(magic_attack, scene, null, new Vector3(c.X + radius * MathF.Cos(a), c.Y + radius * MathF.Sin(a), 0));
             circle.GetComponent<MagicAttack>()?.SetStat(monster, attacker);
             AttackRules.Register(circle);
         }
+        // The circles are on their own now; the ring has done its work.
+        AttackPool.Release(gameObject);
     }
 }

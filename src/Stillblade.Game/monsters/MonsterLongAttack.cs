@@ -6,7 +6,7 @@ namespace Stillblade.Game.Monsters;
 /// A lasting strike under its owner whose hit window its animation opens (<see cref="CanDamage"/>) and closes
 /// (<see cref="StopDamage"/>); it hurts once while the window is open.
 /// </summary>
-public sealed class MonsterLongAttack : Component
+public sealed class MonsterLongAttack : Component, IPooledAttack
 {
     /// <summary>Scaled seconds from closing the window to the removal.</summary>
     public const float LingerSeconds = 5f;
@@ -14,6 +14,13 @@ public sealed class MonsterLongAttack : Component
     public bool can_damage;
     public bool damaged;
     public Stats? attacker;
+
+    public void RestartFromPool()
+    {
+        can_damage = false;
+        damaged = false;
+        attacker = null;
+    }
 
     protected override void FirstFrame()
     {
@@ -46,6 +53,6 @@ public sealed class MonsterLongAttack : Component
     {
         can_damage = false;
         if (GetComponent<Collider>() is { } c) c.enabled = false;
-        scene.Destroy(gameObject, LingerSeconds);
+        AttackPool.Release(gameObject, LingerSeconds);
     }
 }

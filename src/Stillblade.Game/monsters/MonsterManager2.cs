@@ -271,8 +271,8 @@ public sealed partial class MonsterManager2 : Component
             yield return Wait.Seconds(Rng.Range(1f, 1.25f) * slow_factor * action_interval / 60f);
             if (attack_prep != null)
             {
-                var prep = attack_prep.Make(scene, transform, transform.position);
-                scene.Destroy(prep, 1.5f);
+                var prep = AttackPool.MakeEffect(attack_prep, scene, transform, transform.position);
+                AttackPool.Release(prep, 1.5f);
             }
             yield return Wait.Seconds(Rng.Range(1f, 1.25f) * slow_factor * action_interval / 60f);
         }
@@ -341,24 +341,24 @@ public sealed partial class MonsterManager2 : Component
         {
             if (self_attached == null) return 0;
             // A hair behind the monster: where the strike's area and the body overlap, the touch slashes the body.
-            made = self_attached.Make(scene, transform, pos with { Z = pos.Z + 0.01f });
+            made = AttackPool.Make(self_attached, scene, transform, pos with { Z = pos.Z + 0.01f });
         }
         else if (p <= 0.5f)
         {
             if (self_location == null) return 0;
-            made = self_location.Make(scene, null, pos);
+            made = AttackPool.Make(self_location, scene, null, pos);
         }
         else if (p <= 0.75f)
         {
             if (player_location == null) return 0;
             var aim = GetPlayerPostPosition();
-            made = player_location.Make(scene, transform, new Vector3(aim.X, aim.Y, aim.Z + 0.05f));
+            made = AttackPool.Make(player_location, scene, transform, new Vector3(aim.X, aim.Y, aim.Z + 0.05f));
             made.SendMessage("GetMonsterStat");
         }
         else
         {
             if (random_location == null) return 0;
-            made = random_location.Make(scene, null, new Vector3(Rng.Range(-2.5f, 2.5f), Rng.Range(-4f, 4f), 0));
+            made = AttackPool.Make(random_location, scene, null, new Vector3(Rng.Range(-2.5f, 2.5f), Rng.Range(-4f, 4f), 0));
         }
         made.transform.rotation = 0;
         (BattleManager.Instance?.GetComponent<InitializeSceneObjects>() ?? InitializeSceneObjects.Instance)?.to_be_destroyed.Add(made);

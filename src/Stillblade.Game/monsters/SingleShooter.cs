@@ -3,7 +3,7 @@ using System.Collections;
 namespace Stillblade.Game.Monsters;
 
 /// <summary>Aimed single shots, as many as the owner record's attack text says, 0.1 s apart; then it goes.</summary>
-public sealed class SingleShooter : Component
+public sealed class SingleShooter : Component, IPooledAttack
 {
     public const float Spacing = 0.1f;
     /// <summary>How far from the finger a live monster's shot may land when it is not confused.</summary>
@@ -16,6 +16,13 @@ public sealed class SingleShooter : Component
     public int no_of_bullets;
 
     private AttackRules.Owner owner;
+
+    public void RestartFromPool()
+    {
+        monster = null;
+        no_of_bullets = 0;
+        owner = default;
+    }
 
     protected override void FirstFrame()
     {
@@ -34,7 +41,7 @@ public sealed class SingleShooter : Component
             GameManager.Instance?.PlaySoundEffect("arrow_shoot");
             if (bullet_ref != null)
             {
-                var bullet = bullet_ref.Make(scene, null, transform.position);
+                var bullet = AttackPool.Make(bullet_ref, scene, null, transform.position);
                 bullet.transform.rotation = 0;
                 if (bullet.GetComponent<BulletManager>() is { } b) b.direction = FacePlayer();
                 Shooting.Arm(bullet, owner.record, owner.stats);
@@ -42,7 +49,7 @@ public sealed class SingleShooter : Component
             }
             yield return Wait.Seconds(Spacing);
         }
-        scene.Destroy(gameObject);
+        AttackPool.Release(gameObject);
     }
 
     /// <summary>The angle in degrees from the shooter toward the aim point.</summary>

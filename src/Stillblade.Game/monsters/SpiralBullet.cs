@@ -1,7 +1,7 @@
 namespace Stillblade.Game.Monsters;
 
 /// <summary>Moves its bullet on a widening spiral around its shooter; the hit is the general attack bullet's.</summary>
-public sealed class SpiralBullet : Component
+public sealed class SpiralBullet : Component, IPooledAttack
 {
     /// <summary>Degrees per second.</summary>
     public float rotate_speed = 120f;
@@ -10,6 +10,23 @@ public sealed class SpiralBullet : Component
     /// <summary>The present direction in degrees; set by the shooter.</summary>
     public float start_angle;
     public float current;
+
+    private float madeTurn, madeForward;
+
+    protected override void Created()
+    {
+        madeTurn = rotate_speed;
+        madeForward = forward_speed;
+    }
+
+    /// <summary>The speeds are the template's again, before the first frame slows them for the "snail" blessing.</summary>
+    public void RestartFromPool()
+    {
+        rotate_speed = madeTurn;
+        forward_speed = madeForward;
+        start_angle = 0;
+        current = 0;
+    }
 
     protected override void FirstFrame()
     {

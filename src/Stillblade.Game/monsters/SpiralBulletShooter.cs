@@ -18,7 +18,7 @@ public sealed class SpiralBulletShooter : Component
         if (spiral_bullet == null || total_bullet <= 0) return;
         for (var i = 0; i < total_bullet; i++)
         {
-            var bullet = spiral_bullet.Make(scene, transform, transform.position);
+            var bullet = AttackPool.Make(spiral_bullet, scene, transform, transform.position);
             bullet.transform.rotation = 0;
             bullet.GetComponent<GeneralAttackBullet>()?.SetAttackInfo(monster, attack_stat);
             if (bullet.GetComponent<SpiralBullet>() is { } s) s.start_angle = 360f / total_bullet * i;

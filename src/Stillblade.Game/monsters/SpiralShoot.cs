@@ -3,7 +3,7 @@ using System.Collections;
 namespace Stillblade.Game.Monsters;
 
 /// <summary>A volley of plain bullets over an arc: the record's attack text gives the arc in degrees and the count.</summary>
-public sealed class SpiralShoot : Component
+public sealed class SpiralShoot : Component, IPooledAttack
 {
     public const float Spacing = 0.1f;
 
@@ -13,6 +13,13 @@ public sealed class SpiralShoot : Component
     public int no_of_bullets;
 
     private AttackRules.Owner owner;
+
+    public void RestartFromPool()
+    {
+        degree = 0;
+        no_of_bullets = 0;
+        owner = default;
+    }
 
     protected override void FirstFrame()
     {
@@ -40,7 +47,7 @@ public sealed class SpiralShoot : Component
             GameManager.Instance?.PlaySoundEffect("arrow_shoot");
             if (bullet_ref != null)
             {
-                var bullet = bullet_ref.Make(scene, null, transform.position);
+                var bullet = AttackPool.Make(bullet_ref, scene, null, transform.position);
                 bullet.transform.rotation = 0;
                 if (bullet.GetComponent<BulletManager>() is { } b) b.direction = Direction(s, degree, no_of_bullets, i);
                 if (owner.Found) Shooting.Arm(bullet, owner.record, owner.stats);
@@ -48,6 +55,6 @@ public sealed class SpiralShoot : Component
             }
             yield return Wait.Seconds(Spacing);
         }
-        scene.Destroy(gameObject);
+        AttackPool.Release(gameObject);
     }
 }

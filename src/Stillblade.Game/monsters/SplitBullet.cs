@@ -68,7 +68,7 @@ public sealed class SplitBullet : Component
             var at = transform.position;
             for (var i = 0; i < 4; i++)
             {
-                var piece = splited_bullet.Make(scene, null, at);
+                var piece = AttackPool.Make(splited_bullet, scene, null, at);
                 // The pieces are loose on the field; the room's clean-up takes them with the rest.
                 AttackRules.Register(piece);
                 var shot = piece.GetComponent<GeneralAttackBullet>() ?? piece.AddComponent<GeneralAttackBullet>();

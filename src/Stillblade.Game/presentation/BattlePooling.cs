@@ -166,12 +166,17 @@ public sealed class BattlePooling : Component
 
     protected override void Step()
     {
-        foreach (var obj in delay_recycle_routines.Keys.ToList())
+        if (delay_recycle_routines.Count == 0) return;
+        // Returns change the table, so the walk goes over a copy of the keys.
+        var keys = Scratch<GameObject>.Take();
+        keys.AddRange(delay_recycle_routines.Keys);
+        foreach (var obj in keys)
         {
             if (!delay_recycle_routines.TryGetValue(obj, out var info)) continue;
             if (info.time <= 0) RecycleObj(obj, info.type);
             else info.time -= info.unscaled ? scene.unscaledDeltaTime : scene.deltaTime;
         }
+        Scratch<GameObject>.Give(keys);
     }
 
     /// <summary>Logs when the PlayerArrow3 objects no longer add up to those made.</summary>

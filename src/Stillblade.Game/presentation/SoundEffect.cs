@@ -43,6 +43,11 @@ public sealed class SoundEffect : Component
     /// <summary>Plays the named sound on real time; back to the pool after its length + 1 s of real time.</summary>
     public void PlaySoundUnscaled(string sound_name) => Play(sound_name, false);
 
+    // The few effect names come back again and again; their paths are made once each.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> paths = new();
+
+    private static string PathOf(string sound_name) => paths.GetOrAdd(sound_name, static n => EffectsFolder + n);
+
     private void Play(string sound_name, bool timeScaled)
     {
         playing = true;
@@ -51,7 +56,7 @@ public sealed class SoundEffect : Component
         var length = 0.0;
         if (source != null)
         {
-            source.clip = scene.Audio.Clip(EffectsFolder + sound_name);
+            source.clip = scene.Audio.Clip(PathOf(sound_name));
             source.loop = false;
             source.Play();
             length = source.clipLength;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.InteropServices;
 
 namespace Stillblade.Game.Skills;
 
@@ -7,26 +8,33 @@ public static class ContactDamage
 {
     public static void Run(Dictionary<GameObject, float> memory, Collider? collider, Func<int> amount, bool needsHealth, Scene scene)
     {
-        foreach (var key in memory.Keys.ToList())
+        // Values change in place while the keys are walked; only the expired ones are removed afterwards.
+        var expired = Scratch<GameObject>.Take();
+        foreach (var key in memory.Keys)
         {
-            memory[key] -= scene.deltaTime;
-            if (memory[key] < 0) memory.Remove(key);
+            ref var left = ref CollectionsMarshal.GetValueRefOrNullRef(memory, key);
+            left -= scene.deltaTime;
+            if (left < 0) expired.Add(key);
         }
+        foreach (var key in expired) memory.Remove(key);
+        Scratch<GameObject>.Give(expired);
         if (scene.timeScale <= 0 || collider is not { enabled: true }) return;
         if (needsHealth && (Player.Instance?.stat.health ?? 0) <= 0) return;
-        var hits = new List<MonsterManager2>();
-        foreach (var m in SkillDamage.Monsters())
-        {
-            if (memory.ContainsKey(m) || !ArrowRules.Touches(m, collider)) continue;
-            memory[m] = 1f;
-            hits.Add(m.GetComponent<MonsterManager2>()!);
-        }
+        var hits = Scratch<MonsterManager2>.Take();
+        if (BattleManager.Instance is { } director)
+            foreach (var m in director.summoned_monster)
+            {
+                if (!SkillDamage.Hurtable(m) || memory.ContainsKey(m) || !ArrowRules.Touches(m, collider)) continue;
+                memory[m] = 1f;
+                hits.Add(m.GetComponent<MonsterManager2>()!);
+            }
         foreach (var m in hits)
         {
             SkillDamage.Play("death_bomb_hit");
             m.real_damage(amount());
             ComboScore.Instance?.ComboMove(null, "blessing");
         }
+        Scratch<MonsterManager2>.Give(hits);
         if (BossManager.Instance is { } boss && SkillDamage.Hurtable(boss) && !memory.ContainsKey(boss.gameObject) && SkillDamage.BossTouches(collider))
         {
             SkillDamage.Play("death_bomb_hit");

@@ -101,6 +101,11 @@ public sealed class BattleBench : IBenchmark
     public const int StressMonsters = 12;
     public const int StressBullets = 300;
     public const int StressFrames = 600;
+    /// <summary>
+    /// Frames before the crowded room counts: longer than the longest attack lasts (a circle lingers about six
+    /// seconds), so the attack pool holds all that the room keeps in play and the figures are those of the steady state.
+    /// </summary>
+    public const int StressWarmUpFrames = 600;
     private static readonly string[] StressBlessings = ["aura", "ball", "lightning", "bomb", "afterburner"];
 
     /// <summary>
@@ -148,7 +153,7 @@ public sealed class BattleBench : IBenchmark
                 using (scene.MakeCurrent())
                 {
                     if (BossManager.Instance is { } boss) boss.stat.health = 1_000_000;
-                    bullets.RemoveAll(static b => !b.IsAlive());
+                    bullets.RemoveAll(static b => !b.IsAlive() || AttackPool.IsParked(b));
                     while (bullets.Count < count) bullets.Add(Bullet(scene, bossRecord));
                 }
                 var a = frame++ * MathF.PI * 2 / 240;
@@ -160,7 +165,7 @@ public sealed class BattleBench : IBenchmark
             }
             double Measure(int count, out double bytesPerFrame)
             {
-                for (var i = 0; i < WarmUpFrames; i++) Frame(count);
+                for (var i = 0; i < StressWarmUpFrames; i++) Frame(count);
                 var steps = 0;
                 var elapsed = 0.0;
                 var allocated = 0L;
@@ -190,11 +195,11 @@ public sealed class BattleBench : IBenchmark
         }
     }
 
-    /// <summary>A slow plain bullet of the boss's somewhere on the field, heading anywhere.</summary>
+    /// <summary>A slow plain bullet of the boss's somewhere on the field, heading anywhere, from the pool as the shooters take theirs.</summary>
     private static GameObject Bullet(Scene scene, Monster2 record)
     {
         var r = scene.Random;
-        var o = AttackTemplates.Shot.Make(scene, null, new Vector3(r.Range(-2.6f, 2.6f), r.Range(-4.6f, 4.6f), 0));
+        var o = AttackPool.Make(AttackTemplates.Shot, scene, null, new Vector3(r.Range(-2.6f, 2.6f), r.Range(-4.6f, 4.6f), 0));
         var b = o.GetComponent<BulletManager>()!;
         b.direction = r.Range(0f, 360f);
         b.speed = 0.004f;
@@ -284,7 +289,18 @@ public sealed class BattleBench : IBenchmark
         return made;
     }
 
-    /// <summary>Keeps the hero standing and the crowd alive, and takes the finger back after a card stopped time.</summary>
+    private const string ReelHint = "Tap a reel to take its blessing";
+
+    /// <summary>Taps the first reel that has stopped and takes a tap; none may have yet.</summary>
+    private static void TapReel(Driver driver)
+    {
+        Vector3? at;
+        using (driver.Scene.MakeCurrent())
+            at = driver.Scene.FindAll<SlotReelButton>().FirstOrDefault(b => b.interactable && b.isActiveAndEnabled)?.transform.position;
+        if (at is { } p) driver.Tap(p.X, p.Y);
+    }
+
+    /// <summary>Keeps the hero standing and the crowd alive, and takes the finger back whenever time has stopped.</summary>
     private static void KeepGoing(Driver driver, List<MonsterManager2> monsters)
     {
         var scene = driver.Scene;
@@ -297,11 +313,16 @@ public sealed class BattleBench : IBenchmark
                 m.stat.health = 1_000_000;
             }
         }
-        if (scene.timeScale > 0 || !driver.Shown().Any(t => t.VisibleText is "Close" or "Skip")) return;
+        if (scene.timeScale > 0) return;
+        // Time stands still: a card, window or page is shown, a fever level offers its blessing reels, or the
+        // finger slipped off the avatar. The player deals with what is shown, then puts the finger back.
         driver.Release();
-        for (var i = 0; i < 10 && driver.Shown().Any(t => t.VisibleText is "Close" or "Skip"); i++)
+        for (var i = 0; i < 20; i++)
         {
-            CloseWhatIsShown(driver);
+            var shown = driver.Shown();
+            if (shown.Any(t => t.VisibleText is "Close" or "Skip")) CloseWhatIsShown(driver);
+            else if (shown.Any(t => t.VisibleText == ReelHint)) TapReel(driver);
+            else break;
             driver.Step(60);
         }
         if (FingerAt(scene) is { } at)

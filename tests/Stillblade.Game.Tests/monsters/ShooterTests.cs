@@ -131,7 +131,7 @@ public sealed class ShooterTests
         shooter.StopAllRoutines();
         shooter.StartRoutine(shooter.BulletTravel(bullet, 0));
         b.Steps(2);
-        Assert.False(bullet.IsAlive());
+        Assert.True(AttackPool.IsParked(bullet));
         Assert.Equal(0, b.Count<MagicAttack>());
     }
 
@@ -164,7 +164,8 @@ public sealed class ShooterTests
         var hurt = a.Health;
         Assert.True(hurt < before);
         Assert.False(c0.GetComponent<Collider>()!.enabled);
-        Assert.True(a.StepUntil(() => !c0.IsAlive(), 40));
+        // Spent, it goes back to the attack pool.
+        Assert.True(a.StepUntil(() => AttackPool.IsParked(c0.gameObject), 40));
         Assert.True(a.Health <= hurt);
         var after = a.Health;
         a.Steps(30);

@@ -61,19 +61,21 @@ public sealed class TemplateAttackTests
         record.self_attached = AttackTemplates.Sweep;
         a.Summon(record, Vector2.Zero);
         var hits = 0;
-        var sweeps = new HashSet<MonsterLongAttack>();
+        // One entry per sweep: a pooled sweep object serves several, one use each.
+        var sweeps = new Dictionary<(MonsterLongAttack, int), (bool closed, bool damaged)>();
         var last = a.Health;
         for (var f = 0; f < 900; f++)
         {
             a.Scene.Step();
-            sweeps.UnionWith(a.Scene.FindAll<MonsterLongAttack>());
+            foreach (var s in a.Scene.FindAll<MonsterLongAttack>())
+                sweeps[(s, AttackPool.UseOf(s.gameObject))] = (s.GetComponent<Collider>() is { enabled: false }, s.damaged);
             if (a.Health < last) hits++;
             last = a.Health;
         }
         // A sweep whose window has closed switched its collider off; one may still be winding up.
-        var closed = sweeps.Where(s => s.GetComponent<Collider>() is { enabled: false }).ToList();
+        var closed = sweeps.Values.Where(s => s.closed).ToList();
         Assert.True(closed.Count >= 2);
         Assert.All(closed, s => Assert.True(s.damaged));
-        Assert.Equal(sweeps.Count(s => s.damaged), hits);
+        Assert.Equal(sweeps.Values.Count(s => s.damaged), hits);
     }
 }
