@@ -165,9 +165,10 @@ internal sealed class Install : IDisposable
         var quiet = 0;
         for (var i = 0; i < 200 && quiet < 40; i++)
         {
-            if (Shows("Skip"))
+            if (In(() => Scene.FindFirst<Stillblade.Game.Quests.DialogueManager>()?.skip_button is { activeInHierarchy: true } b ? b : null) is { } skip)
             {
-                Driver.Tap("Skip");
+                // The dialogue's skip button, whatever the player's language calls it.
+                TapOn(skip);
                 quiet = 0;
             }
             else if (Driver.Shown().Count(t => t.VisibleText == "OK") == 1)
