@@ -12,22 +12,11 @@ namespace Stillblade.Tools.Tests;
 /// <summary>The later areas entered by touch from the stage screen: each shows its own name, floor, music and monsters.</summary>
 public sealed class AreaPlayTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "stillblade-area-" + Guid.NewGuid().ToString("N"));
+    private readonly OfflineGames games = new("area", 5);
 
-    private (GameApp app, Driver driver) Boot()
-    {
-        var app = new GameApp(new GameOptions
-        {
-            Offline = true,
-            Scene = new SceneOptions { DataDir = dir, LogToFile = false, Seed = 5 },
-        });
-        return (app, new Driver(app, new StringWriter()));
-    }
+    private (GameApp app, Driver driver) Boot() => games.Boot();
 
-    public void Dispose()
-    {
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => games.Dispose();
 
     [Theory]
     [InlineData(11, "SUNKEN HALLS I", 3, 19)]

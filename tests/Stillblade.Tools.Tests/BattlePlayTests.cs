@@ -36,6 +36,19 @@ public sealed class BattlePlayTests : IDisposable
         if (Environment.GetEnvironmentVariable("STILLBLADE_SHOTS") is { Length: > 0 } folder) driver.Shot(Path.Combine(folder, name + ".png"));
     }
 
+    /// <summary>The start room: the finger goes down, moves off and lifts, and the waiting wheel is opened and spun.</summary>
+    private static void SpinStartWheel(Driver driver)
+    {
+        driver.Press(0, 0);
+        driver.Move(0.8f, -1.2f, 20);
+        driver.Release();
+        driver.Step(30);
+        TapOn(driver, BattleLuckyDraw.Instance!.gameObject);
+        driver.Until("Spin", 120);
+        driver.Tap("Spin");
+        driver.Step(400);
+    }
+
     private static void TapOn(Driver driver, GameObject o)
     {
         var p = o.transform.position;
@@ -246,14 +259,7 @@ public sealed class BattlePlayTests : IDisposable
         var fever = ComboFever.Instance!;
 
         // The start room and its one-spin wheel.
-        driver.Press(0, 0);
-        driver.Move(0.8f, -1.2f, 20);
-        driver.Release();
-        driver.Step(30);
-        TapOn(driver, BattleLuckyDraw.Instance!.gameObject);
-        driver.Until("Spin", 120);
-        driver.Tap("Spin");
-        driver.Step(400);
+        SpinStartWheel(driver);
         Assert.Null(BattleLuckyDraw.Instance);
 
         // North: the survive room, its doors locked until the countdown ends.
@@ -635,14 +641,7 @@ public sealed class BattlePlayTests : IDisposable
         var player = Player.Instance!;
 
         // The start room, its wheel spun, then the finger lifted: the bar slides in with the fire icon.
-        driver.Press(0, 0);
-        driver.Move(0.8f, -1.2f, 20);
-        driver.Release();
-        driver.Step(30);
-        TapOn(driver, BattleLuckyDraw.Instance!.gameObject);
-        driver.Until("Spin", 120);
-        driver.Tap("Spin");
-        driver.Step(400);
+        SpinStartWheel(driver);
         var at = Player_Battle.Instance!.transform.position;
         driver.Press(at.X, at.Y);
         driver.Move(0, -2.4f, 20);

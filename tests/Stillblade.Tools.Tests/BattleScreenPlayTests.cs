@@ -14,22 +14,11 @@ namespace Stillblade.Tools.Tests;
 /// <summary>What the main screen, the music and the windows do when a stage is entered and its time stops, by touch.</summary>
 public sealed class BattleScreenPlayTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "stillblade-battle-screen-" + Guid.NewGuid().ToString("N"));
+    private readonly OfflineGames games = new("battle-screen", 11);
 
-    private (GameApp app, Driver driver) Boot()
-    {
-        var app = new GameApp(new GameOptions
-        {
-            Offline = true,
-            Scene = new SceneOptions { DataDir = dir, LogToFile = false, Seed = 11 },
-        });
-        return (app, new Driver(app, new StringWriter()));
-    }
+    private (GameApp app, Driver driver) Boot() => games.Boot();
 
-    public void Dispose()
-    {
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => games.Dispose();
 
     /// <summary>Saves a screenshot when STILLBLADE_SHOTS names a folder, for looking at the screens these tests pass through.</summary>
     private static void Keep(Driver driver, string name)

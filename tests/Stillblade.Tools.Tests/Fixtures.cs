@@ -229,3 +229,54 @@ public static class Fixtures
         return line[(key.Length + 1)..];
     }
 }
+
+/// <summary>The main screen of a returning player, built without the boot template: touch, texts, hub and player on the camera.</summary>
+public static class MainScreen
+{
+    /// <param name="seen">Tutorial pages the player has read, so they do not open over the screens.</param>
+    /// <param name="level">The record's level; left as the new record's when null.</param>
+    /// <param name="pool">Adds the effects pool that icons and notices take from.</param>
+    public static (MainUI main, Player player) Open(TestGame game, string[] seen, int? level = null, bool pool = true)
+    {
+        using var _ = game.Scene.MakeCurrent();
+        var cam = game.App.MainCamera;
+        cam.Add(new TouchInput());
+        cam.Add(new TextManager());
+        cam.Add(new GameManager());
+        var player = cam.Add(new Player());
+        player.data.player_name = "Wren";
+        if (level is { } l) player.data.SetEncryptedValue(PlayerData.LevelKey, l);
+        player.data.tutorial_seen.AddRange(seen);
+        player.stat.max_health = player.stat.health = 100;
+        player.stat.max_mana = player.stat.mana = 40;
+        if (pool) new GameObject(game.Scene, "Pool").Add(new GeneralPooling());
+        var main = MainTemplates.Main.Make(game.Scene, null).GetComponent<MainUI>()!;
+        game.Driver.Step();
+        main.StartGame();
+        main.UpdateMainUI();
+        game.Driver.Wait(30);
+        return (main, player);
+    }
+}
+
+/// <summary>The whole game, offline, in a data folder of its own that outlives each start and goes with the fixture.</summary>
+public sealed class OfflineGames(string name, int seed) : IDisposable
+{
+    public string Dir { get; } = Path.Combine(Path.GetTempPath(), "stillblade-" + name + "-" + Guid.NewGuid().ToString("N"));
+
+    /// <summary>A start of the game on the folder, as a player's next start.</summary>
+    public (GameApp app, Driver driver) Boot()
+    {
+        var app = new GameApp(new GameOptions
+        {
+            Offline = true,
+            Scene = new SceneOptions { DataDir = Dir, LogToFile = false, Seed = seed },
+        });
+        return (app, new Driver(app, new StringWriter()));
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Dir, recursive: true); } catch (IOException) { }
+    }
+}

@@ -15,24 +15,8 @@ public sealed class GridPlayTests : IDisposable
 
     public GridPlayTests()
     {
-        using var _ = game.Scene.MakeCurrent();
-        var cam = game.App.MainCamera;
-        cam.Add(new TouchInput());
-        cam.Add(new TextManager());
-        cam.Add(new GameManager());
-        player = cam.Add(new Player());
-        player.data.player_name = "Wren";
-        player.data.SetEncryptedValue(PlayerData.LevelKey, 12);
         // The pages that the inventory and the forge open on a first visit were read long ago.
-        player.data.tutorial_seen.AddRange(["inventory", "forge", "upgrade", "amulet"]);
-        player.stat.max_health = player.stat.health = 100;
-        player.stat.max_mana = player.stat.mana = 40;
-        new GameObject(game.Scene, "Pool").Add(new GeneralPooling());
-        main = MainTemplates.Main.Make(game.Scene, null).GetComponent<MainUI>()!;
-        game.Driver.Step();
-        main.StartGame();
-        main.UpdateMainUI();
-        game.Driver.Wait(30);
+        (main, player) = MainScreen.Open(game, ["inventory", "forge", "upgrade", "amulet"], level: 12);
     }
 
     public void Dispose() => game.Dispose();

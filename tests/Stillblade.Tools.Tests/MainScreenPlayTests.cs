@@ -16,22 +16,8 @@ public sealed class MainScreenPlayTests : IDisposable
 
     public MainScreenPlayTests()
     {
-        using var _ = game.Scene.MakeCurrent();
-        var cam = game.App.MainCamera;
-        cam.Add(new TouchInput());
-        cam.Add(new TextManager());
-        cam.Add(new GameManager());
-        player = cam.Add(new Player());
-        player.data.player_name = "Wren";
         // A returning player who has read the pages that the tabs would otherwise open over the screen.
-        player.data.tutorial_seen.AddRange(["inventory", "forge", "upgrade", "amulet", "battle", "book"]);
-        player.stat.max_health = player.stat.health = 100;
-        player.stat.max_mana = player.stat.mana = 40;
-        main = MainTemplates.Main.Make(game.Scene, null).GetComponent<MainUI>()!;
-        game.Driver.Step();
-        main.StartGame();
-        main.UpdateMainUI();
-        game.Driver.Wait(30);
+        (main, player) = MainScreen.Open(game, ["inventory", "forge", "upgrade", "amulet", "battle", "book"], pool: false);
     }
 
     public void Dispose() => game.Dispose();

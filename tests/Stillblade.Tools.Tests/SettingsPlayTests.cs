@@ -11,22 +11,11 @@ namespace Stillblade.Tools.Tests;
 /// <summary>The settings window of the real game, played by touch, and what of it a restart keeps.</summary>
 public sealed class SettingsPlayTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "stillblade-settings-" + Guid.NewGuid().ToString("N"));
+    private readonly OfflineGames games = new("settings", 5);
 
-    private (GameApp app, Driver driver) Boot()
-    {
-        var app = new GameApp(new GameOptions
-        {
-            Offline = true,
-            Scene = new SceneOptions { DataDir = dir, LogToFile = false, Seed = 5 },
-        });
-        return (app, new Driver(app, new StringWriter()));
-    }
+    private (GameApp app, Driver driver) Boot() => games.Boot();
 
-    public void Dispose()
-    {
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => games.Dispose();
 
     private static void OpenSettings(GameApp app, Driver driver, string title = "Settings")
     {

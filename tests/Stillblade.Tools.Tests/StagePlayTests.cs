@@ -15,22 +15,11 @@ namespace Stillblade.Tools.Tests;
 /// <summary>The stage screen of the real game, played by touch by a player who has finished the tutorial.</summary>
 public sealed class StagePlayTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "stillblade-stage-" + Guid.NewGuid().ToString("N"));
+    private readonly OfflineGames games = new("stage", 11);
 
-    private (GameApp app, Driver driver) Boot()
-    {
-        var app = new GameApp(new GameOptions
-        {
-            Offline = true,
-            Scene = new SceneOptions { DataDir = dir, LogToFile = false, Seed = 11 },
-        });
-        return (app, new Driver(app, new StringWriter()));
-    }
+    private (GameApp app, Driver driver) Boot() => games.Boot();
 
-    public void Dispose()
-    {
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => games.Dispose();
 
     /// <summary>Boots once to write a returning player's save, then boots again and taps into the stage screen.</summary>
     private (GameApp app, Driver driver) ReturningPlayer(Action<PlayerData> setUp) => Tests.ReturningPlayer.OnTheStageScreen(Boot, setUp);
@@ -196,7 +185,7 @@ public sealed class StagePlayTests : IDisposable
         var app = new GameApp(new GameOptions
         {
             Offline = true,
-            Scene = new SceneOptions { DataDir = dir, LogToFile = false, Seed = 11, Clock = clock },
+            Scene = new SceneOptions { DataDir = games.Dir, LogToFile = false, Seed = 11, Clock = clock },
         });
         return (app, new Driver(app, new StringWriter()));
     }
@@ -527,6 +516,22 @@ public sealed class StagePlayTests : IDisposable
     private static Color MapColour(BattleManager director, string name) =>
         director.map!.GetComponentsInChildren<Renderer>(true).Single(r => r.gameObject.name == name).color;
 
+    /// <summary>
+    /// Stage 2 laid out with its start room done and the room north of it a goal not yet started, then entered from
+    /// its medallion; gives the battle's director.
+    /// </summary>
+    private static BattleManager EnterStageTwoBelow(GameApp app, Driver driver, int northGoal)
+    {
+        var grid = Player.Instance!.data.stages[2];
+        BattleManager.NewRoom(grid[2, 2], 2, 2, 1);
+        BattleManager.NewRoom(grid[2, 1], 2, 1, northGoal);
+        grid[2, 2].objective = -3;
+        TapOn(driver, Screen(app).sub_stage[1]);
+        driver.Step(20);
+        EnterSelected(app, driver);
+        return BattleManager.Instance!;
+    }
+
     [Fact]
     public void A_lift_in_a_switch_room_keeps_the_charge_and_slides_the_map_in_and_held_crystals_open_one_by_one()
     {
@@ -535,14 +540,7 @@ public sealed class StagePlayTests : IDisposable
         using var _ = scene.MakeCurrent();
         var player = Player.Instance!;
         // Stage 2's grid: the start room done, its north neighbour a switch room not yet started.
-        var grid = player.data.stages[2];
-        Stillblade.Game.Battle.BattleManager.NewRoom(grid[2, 2], 2, 2, 1);
-        Stillblade.Game.Battle.BattleManager.NewRoom(grid[2, 1], 2, 1, 4);
-        grid[2, 2].objective = -3;
-        TapOn(driver, Screen(app).sub_stage[1]);
-        driver.Step(20);
-        EnterSelected(app, driver);
-        var director = BattleManager.Instance!;
+        var director = EnterStageTwoBelow(app, driver, northGoal: 4);
         BattleEntry.StartRoomThenNorth(driver);
         Assert.Equal(new Vector2(2, 1), player.playing_room);
 
@@ -730,14 +728,7 @@ public sealed class StagePlayTests : IDisposable
         using var _ = scene.MakeCurrent();
         var player = Player.Instance!;
         // Stage 2's grid: the start room done, its north neighbour a kill-all room not yet started.
-        var grid = player.data.stages[2];
-        Stillblade.Game.Battle.BattleManager.NewRoom(grid[2, 2], 2, 2, 1);
-        Stillblade.Game.Battle.BattleManager.NewRoom(grid[2, 1], 2, 1, 3);
-        grid[2, 2].objective = -3;
-        TapOn(driver, Screen(app).sub_stage[1]);
-        driver.Step(20);
-        EnterSelected(app, driver);
-        var director = BattleManager.Instance!;
+        var director = EnterStageTwoBelow(app, driver, northGoal: 3);
         Assert.Equal(2, director.stage_no);
 
         BattleEntry.StartRoomThenNorth(driver);

@@ -10,22 +10,11 @@ namespace Stillblade.Tools.Tests;
 /// <summary>The real boot, played by touch: the title, the name window and what follows.</summary>
 public sealed class StartUpPlayTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "stillblade-start-" + Guid.NewGuid().ToString("N"));
+    private readonly OfflineGames games = new("start", 3);
 
-    private (GameApp app, Driver driver) Boot()
-    {
-        var app = new GameApp(new GameOptions
-        {
-            Offline = true,
-            Scene = new SceneOptions { DataDir = dir, LogToFile = false, Seed = 3 },
-        });
-        return (app, new Driver(app, new StringWriter()));
-    }
+    private (GameApp app, Driver driver) Boot() => games.Boot();
 
-    public void Dispose()
-    {
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => games.Dispose();
 
     [Fact]
     public void A_new_player_taps_the_title_names_themself_and_enters_the_tutorial()
