@@ -53,6 +53,17 @@ public sealed partial class MainUI : Component
 
     public static readonly Vector3 NoticePlace = new(0, -3.3f, 0);
 
+    /// <summary>Where the notices stand while a dialogue is open: above its panel and its speaker, so neither is covered.</summary>
+    public static readonly Vector3 NoticePlaceOverDialogue = new(0, 0.8f, 0);
+
+    /// <summary>The notice stack follows the dialogue: it rises while one is open and comes back down after.</summary>
+    protected override void LateStep()
+    {
+        if (!notice_stack.IsAlive()) return;
+        var place = DialogueManager.Instance is { } dialogue && dialogue.gameObject.activeInHierarchy ? NoticePlaceOverDialogue : NoticePlace;
+        if (notice_stack!.transform.position != place) notice_stack.transform.position = place;
+    }
+
     protected override void FirstFrame()
     {
         if (!HaveGem()) DisableGem();
