@@ -31,7 +31,7 @@ public class NoticeTests
     }
 
     [Fact]
-    public void Notices_rise_above_an_open_dialogue_and_its_speaker_and_come_back_down_after()
+    public void Notices_keep_clear_of_an_open_dialogue_or_window_and_come_back_down_after()
     {
         using var rig = new ScreenRig();
         rig.Make(MainTemplates.Main);
@@ -45,6 +45,18 @@ public class NoticeTests
         var lowest = rig.Hub.item_noti_list[0].transform.position.Y - WindowTemplates.NoticeHeight / 2;
         Assert.True(lowest > speakerTop, $"the newest notice reaches down to {lowest}, into the dialogue (up to {speakerTop})");
         rig.Scene.Destroy(dialogue);
+        rig.Step(2);
+        Assert.Equal(MainUI.NoticePlace.Y, rig.Hub.item_noti_list[0].transform.position.Y, 3);
+
+        // A window's buttons line its lower edge: the notices drop below the window while it is open.
+        var settings = rig.Make(WindowTemplates.Settings);
+        rig.Step(2);
+        rig.Hub.GemNotification(20);
+        rig.Seconds(0.5f);
+        var windowBottom = settings.transform.position.Y - 7.2f / 2;
+        var top = rig.Hub.item_noti_list[0].transform.position.Y + WindowTemplates.NoticeHeight / 2;
+        Assert.True(top < windowBottom, $"the newest notice reaches up to {top}, over the window's foot at {windowBottom}");
+        rig.Scene.Destroy(settings);
         rig.Step(2);
         Assert.Equal(MainUI.NoticePlace.Y, rig.Hub.item_noti_list[0].transform.position.Y, 3);
         Assert.Empty(rig.Errors);
