@@ -153,7 +153,8 @@ public static class Synth
 
         // Smallest need over the next 'ahead' frames, then its average over the last 'ahead' frames: every frame
         // averaged in looks ahead to the present one, so the result never exceeds the present frame's need.
-        var lowest = new float[frames];
+        // Both are written over the needs (a frame's need is read before its own slot is overwritten).
+        var lowest = need;
         var window = new MinWindow(ahead + 1);
         for (long i = frames + ahead - 1; i >= 0; i--)
         {
@@ -163,7 +164,7 @@ public static class Synth
         }
         var prefix = new double[frames + 1];
         for (int f = 0; f < frames; f++) prefix[f + 1] = prefix[f] + lowest[f];
-        var smooth = new float[frames];
+        var smooth = lowest;
         for (int f = 0; f < frames; f++)
         {
             int from = f - ahead + 1;
@@ -176,21 +177,21 @@ public static class Synth
         }
 
         // Recovery: the gain follows 'smooth' down at once and back up with the release time. Round a loop it
-        // runs twice, the first time only to learn the gain the loop ends with, which is where it starts again.
+        // runs twice: the first time it sets only the frames before the loop and learns the gain the loop ends
+        // with, which is where the loop starts again the second time.
         float rise = (float)(1 - Math.Exp(-1.0 / (LimitReleaseSeconds * SampleRate)));
-        var gains = new float[frames];
+        int once = len > 0 ? loopStart : frames;
         float g = 1;
         for (int pass = 0, from = 0; pass < (len > 0 ? 2 : 1); pass++, from = loopStart)
             for (int f = from; f < frames; f++)
             {
                 g = smooth[f] < g ? smooth[f] : g + (smooth[f] - g) * rise;
-                gains[f] = g;
+                if (pass == 1 || f < once)
+                {
+                    buf[2 * f] *= g;
+                    buf[2 * f + 1] *= g;
+                }
             }
-        for (int f = 0; f < frames; f++)
-        {
-            buf[2 * f] *= gains[f];
-            buf[2 * f + 1] *= gains[f];
-        }
     }
 
     /// <summary>Running minimum of the last <c>size</c> values pushed (a monotonic queue).</summary>
