@@ -7,8 +7,9 @@ namespace Stillblade.Engine.Tests.Audio;
 
 /// <summary>
 /// Measures every sound the game ships, rendered by the real synthesiser, and prints the figures:
-/// music loops long, unclipped, even in loudness and seamless; effects short, clean, audible and not
-/// far louder than the music; every piece with melody, bass and harmony, and the areas unlike each other.
+/// music loops long, unclipped, even in loudness and seamless (in the clip and as the mixer plays it round);
+/// effects short, clean, audible and not far louder than the music; every piece with melody, bass and harmony,
+/// and the areas unlike each other.
 /// </summary>
 public class ShippedSoundTests(ITestOutputHelper output)
 {
@@ -77,9 +78,36 @@ public class ShippedSoundTests(ITestOutputHelper output)
             if (loop < MinLoopSeconds) faults.Add($"{name}: loops after {F(loop)} s");
             if (Math.Abs(lufs - median) > LoudnessSpreadLu) faults.Add($"{name}: {F(lufs)} LUFS, {F(lufs - median)} LU from the median");
             if (seam.Ratio > MaxSeamRatio && seam.Jump > SeamFloor) faults.Add($"{name}: the loop seam jumps {F(seam.Jump, 4)} ({F(seam.Ratio, 1)}x a typical step)");
+            if (PlayedAcrossTheSeam(clip) is { } heard) faults.Add($"{name}: played through the mixer, {heard}");
         }
         output.WriteLine(table.ToString());
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>
+    /// Plays the clip through a mixer as the game does, from just before its end round into the loop, and compares
+    /// what comes out with the clip's own last and loop-start samples; null when they agree.
+    /// </summary>
+    private static string? PlayedAcrossTheSeam(AudioClip clip)
+    {
+        const int before = 2400, after = 2400;
+        var mixer = new Mixer();
+        var source = mixer.CreateSource(ClipHandle.FromClip(clip));
+        source.Loop = true;
+        source.Play();
+        source.Time = (clip.Frames - before) / (double)clip.SampleRate;
+        var heard = new float[(before + after) * AudioClip.Channels];
+        mixer.Mix(heard);
+        for (int i = 0; i < before + after; i++)
+        {
+            long frame = i < before ? clip.Frames - before + i : clip.LoopStartFrame + i - before;
+            for (int c = 0; c < AudioClip.Channels; c++)
+            {
+                float want = clip.Samples[frame * AudioClip.Channels + c], got = heard[i * AudioClip.Channels + c];
+                if (Math.Abs(want - got) > 1e-4) return $"frame {i - before} from the seam reads {F(got, 4)} instead of {F(want, 4)}";
+            }
+        }
+        return null;
     }
 
     [Fact]
