@@ -199,7 +199,7 @@ public class ShippedSoundTests(ITestOutputHelper output)
         var dir = Path.Combine(ProjectRoot(), "Assets", "Resources", "Sounds", "Music");
         var pieces = Directory.GetFiles(dir, "*.score").Order(StringComparer.Ordinal)
             .Select(f => (Name: Path.GetFileNameWithoutExtension(f), Score: SoundText.ParseScore(File.ReadAllText(f), f))).ToList();
-        var table = new StringBuilder("piece          tempo  key        melody (median)      bass (median)   harmony                  melody sound\n");
+        var table = new StringBuilder("piece          tempo  key (est.)  melody (median)      bass (median)   harmony                  melody sound\n");
         var faults = new List<string>();
         var areas = new List<(string Name, double Tempo, string Key, string Sound)>();
         foreach (var (name, score) in pieces)
@@ -214,7 +214,7 @@ public class ShippedSoundTests(ITestOutputHelper output)
             var harmony = tuned.Where(v => v != melody && v != bass && (v.ChordShare >= 0.3 || v.PitchClasses >= 4)).ToList();
             string key = Key(score);
             string sound = melody is null ? "-" : Timbre(score.Instruments[score.Tracks.First(t => t.Name == melody.Track).Instrument]);
-            table.AppendLine($"{name,-14} {F(score.Tempo, 0),5}  {key,-9}  {melody?.Track ?? "-",-10} {(melody is null ? "" : NoteName(melody.MedianPitch)),-8}  " +
+            table.AppendLine($"{name,-14} {F(score.Tempo, 0),5}  {key,-10}  {melody?.Track ?? "-",-10} {(melody is null ? "" : NoteName(melody.MedianPitch)),-8}  " +
                 $"{bass?.Track ?? "-",-6} {(bass is null ? "" : NoteName(bass.MedianPitch)),-7}  {string.Join(",", harmony.Select(h => h.Track)),-23}  {sound}");
             if (melody is null) faults.Add($"{name}: no melody (a track 'melody' of single notes over five or more pitch classes)");
             if (bass is null) faults.Add($"{name}: no bass (a voice below E3)");
