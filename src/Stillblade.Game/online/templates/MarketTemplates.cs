@@ -227,9 +227,9 @@ public static class MarketTemplates
         var button = Kit.Button(root, "", (x, y), sends, width: 2.3f, height: 0.8f);
         var o = button.gameObject;
         var word = Kit.Label(o, text, (-0.45f, 0.01f), 0.26f, Palette.GoldInk, bold: true).Keyed("SELL");
-        word.transform.localPosition = new Vector3(-0.5f, 0.01f, -0.01f);
+        word.transform.localPosition = new Vector3(-0.55f, 0.01f, -0.01f);
         // The word stays left of the coin in every language.
-        Fit(word, 0.9f);
+        Fit(word, 0.85f);
         Kit.Icon(o, icon, (0.12f, 0), 0.36f);
         caption = Kit.Label(o, "0", (0.72f, 0.01f), 0.24f, Palette.GoldInk, bold: true);
         caption.box = new Vector2(0.9f, 0.5f);
