@@ -47,6 +47,8 @@ public sealed class AppReviewManager : Component
         review?.RequestReviewInfo(ok => info = ok);
         while (info == null) yield return null;
         if (info != true || review_prompt == null) yield break;
+        // The question waits for a story line on the screen to end, rather than open over it.
+        while (Quests.DialogueManager.Instance is { } dialogue && dialogue.gameObject.activeInHierarchy) yield return null;
 
         prompt = review_prompt.Make(scene, null);
         while (review_choice_status == "")

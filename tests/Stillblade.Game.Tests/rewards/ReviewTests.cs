@@ -57,6 +57,21 @@ public class ReviewTests
     }
 
     [Fact]
+    public void The_question_waits_for_an_open_dialogue_to_end()
+    {
+        var (w, manager, _) = Rig();
+        using var _w = w;
+        var dialogue = Stillblade.Game.Quests.DialogueTemplates.Dialogue.Make(w.Scene, null);
+        w.Steps(2);
+        manager.PromptReview();
+        w.Steps(30);
+        Assert.Empty(w.Scene.FindAll<ReviewPrompt>());
+        w.Scene.Destroy(dialogue);
+        w.Steps(3);
+        Assert.Single(w.Scene.FindAll<ReviewPrompt>());
+    }
+
+    [Fact]
     public void Yes_pays_five_hundred_gems_three_seconds_after_the_flow_and_only_once()
     {
         var (w, manager, review) = Rig();
