@@ -61,13 +61,16 @@ public class ReviewTests
     {
         var (w, manager, _) = Rig();
         using var _w = w;
-        var dialogue = Stillblade.Game.Quests.DialogueTemplates.Dialogue.Make(w.Scene, null);
-        w.Steps(2);
+        // The dialogue starts right after the request, as on the way back from a battle.
         manager.PromptReview();
+        var dialogue = Stillblade.Game.Quests.DialogueTemplates.Dialogue.Make(w.Scene, null);
         w.Steps(30);
         Assert.Empty(w.Scene.FindAll<ReviewPrompt>());
         w.Scene.Destroy(dialogue);
-        w.Steps(3);
+        // The next line of a tutorial may follow after a tab switch: the question keeps waiting through the gap.
+        w.Steps(AppReviewManager.QuietFrames / 2);
+        Assert.Empty(w.Scene.FindAll<ReviewPrompt>());
+        w.Steps(AppReviewManager.QuietFrames);
         Assert.Single(w.Scene.FindAll<ReviewPrompt>());
     }
 
