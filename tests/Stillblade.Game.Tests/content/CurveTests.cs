@@ -94,7 +94,7 @@ public sealed class CurveTests
     }
 
     [Fact]
-    public void Every_area_drops_pieces_its_players_can_wear_and_no_worse_than_the_area_before()
+    public void Every_area_drops_pieces_its_players_can_wear_no_worse_than_the_area_before_and_its_lord_a_whole_set()
     {
         var store = Content(out var scene);
         using var current = scene.MakeCurrent();
@@ -112,6 +112,10 @@ public sealed class CurveTests
             Assert.True(low >= lastLow && high > lastHigh, $"area {area + 1} drops nothing better than area {area}");
             // Every kind that a player wears can be found in the area.
             Assert.Equal(6, pieces.Select(e => e.type).Distinct().Count());
+            // The lord leaves a set of every kind, worn from the next area's first stages at the latest.
+            var lord = monsters[^1].equipment_must_drop;
+            Assert.Equal(6, lord.Select(e => e.type).Distinct().Count());
+            Assert.All(lord, e => Assert.True(e.requiredLevel > high - 1 && e.requiredLevel <= top + 3, $"area {area + 1}'s lord leaves {e.equipment_id}"));
             (lastLow, lastHigh) = (low, high);
         }
     }
