@@ -19,7 +19,7 @@ namespace Stillblade.Tools.Bot;
 /// screen as a player does (texts, windows, where monsters and doors stand, the map, its own health and level) but
 /// never calls into the game, never uses developer commands and never writes the save.
 /// </summary>
-public sealed class Bot(TextWriter output, TextWriter errors)
+public sealed partial class Bot(TextWriter output, TextWriter errors)
 {
     /// <summary>Game minutes without any sign of progress after which the bot gives up.</summary>
     public double StuckMinutes { get; init; } = 6;
@@ -463,7 +463,7 @@ public sealed class Bot(TextWriter output, TextWriter errors)
         {
             // A new room: the finger goes down on the print, which starts it.
             Log($"print in room {Player.Instance?.playing_room}");
-            var at = print.transform.position;
+            var at = TouchPoint(print.gameObject, 0.6f);
             driver.Press(at.X, at.Y);
             driver.Step(2);
             return;
@@ -548,6 +548,7 @@ public sealed class Bot(TextWriter output, TextWriter errors)
             return;
         }
         if (Evade()) return;
+        if (CastSkill(targets)) return;
         if (targets.Count > 0)
         {
             SlashNearest(targets);
@@ -563,14 +564,17 @@ public sealed class Bot(TextWriter output, TextWriter errors)
     }
 
     /// <summary>A point of the resting avatar that a touch reaches: a button lying over its middle is touched beside.</summary>
-    private Vector2 Reachable(Player_Battle avatar)
+    private Vector2 Reachable(Player_Battle avatar) => TouchPoint(avatar.gameObject, 0.5f);
+
+    /// <summary>A point of the object that a touch reaches, its middle if nothing lies over it, else beside it.</summary>
+    private Vector2 TouchPoint(GameObject o, float reach)
     {
-        var centre = Flat(avatar.transform.position);
-        foreach (var r in new[] { 0f, 0.2f, 0.35f, 0.5f })
-            for (var k = 0; k < (r == 0 ? 1 : 8); k++)
+        var centre = Flat(o.transform.position);
+        foreach (var f in new[] { 0f, 0.4f, 0.7f, 1f })
+            for (var k = 0; k < (f == 0 ? 1 : 8); k++)
             {
-                var p = centre + r * new Vector2(MathF.Cos(k * MathF.PI / 4), MathF.Sin(k * MathF.PI / 4));
-                if (scene.Physics.PickAt(p) is { } hit && hit.transform.IsChildOf(avatar.transform)) return p;
+                var p = centre + f * reach * new Vector2(MathF.Cos(k * MathF.PI / 4), MathF.Sin(k * MathF.PI / 4));
+                if (scene.Physics.PickAt(p) is { } hit && hit.transform.IsChildOf(o.transform)) return p;
             }
         return centre;
     }
