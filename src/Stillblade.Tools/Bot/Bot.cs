@@ -293,6 +293,7 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
             driver.Step(20);
             return;
         }
+        if (Errands()) return;
         if (Gear && gearCheckedAt != battles)
         {
             if (WearBetterGear()) return;
