@@ -3,6 +3,7 @@ using Stillblade.Engine;
 using Stillblade.Game;
 using Stillblade.Game.Battle;
 using Stillblade.Game.Core;
+using Stillblade.Game.Monsters;
 using Stillblade.Game.Skills;
 
 namespace Stillblade.Tools.Bot;
@@ -57,6 +58,9 @@ public sealed partial class Bot
         if (!Skills || targets.Count == 0 || Played < nextCast || !driver.Held) return false;
         if (BattleManager.Instance is not { } director || !director.CanStopTime()) return false;
         if (ReadySkill() is not { skill: { } skill }) return false;
+        // On an area's last stage the boss waits at the end: half the mana is kept for it.
+        var bossAhead = (Data?.current_stage ?? 1) % 5 == 0 && BossManager.Instance is not { stat.health: > 0 };
+        if (bossAhead && Player.Instance is { } me && me.stat_.mana - skill.mana_cost < me.stat_.max_mana / 2) return false;
         var cross = skill.skill_cast_area?.Name.Contains("Cross", StringComparison.Ordinal) == true;
         var spot = CastSpot(targets, cross);
         // Lifted: time stops and the bar slides in.

@@ -267,6 +267,16 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
             driver.Step(30);
             return true;
         }
+        if (scene.FindAll<Collider>().FirstOrDefault(c => c.isLive && c.gameObject.name == "Close"
+                && c.transform.parent is { } window && window.gameObject.name.EndsWith("(Clone)", StringComparison.Ordinal) && Touchable(c.gameObject)) is { } cross)
+        {
+            // A window shut by its cross alone (a monster's card, a log).
+            if (driver.Held) driver.Release();
+            Log($"close {cross.transform.parent!.gameObject.name} by its cross");
+            driver.Tap(cross.transform.position.X, cross.transform.position.Y);
+            driver.Step(40);
+            return true;
+        }
         if (shown.Any(t => Same(t.VisibleText, "Tap a reel to take its blessing")))
         {
             // The blessing machine: the middle reel, whatever it shows.
@@ -294,7 +304,7 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
             return;
         }
         if (Errands()) return;
-        if (Gear && gearCheckedAt != battles)
+        if (Upgrades && gearCheckedAt != battles)
         {
             if (WearBetterGear()) return;
             gearCheckedAt = battles;
@@ -349,8 +359,6 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
         driver.Step(150);
     }
 
-    /// <summary>Whether the bot wears the best pieces it may; without, it fights in what the game gave it.</summary>
-    public bool Gear { get; init; } = true;
 
     private int gearCheckedAt = -1;
     private int gearTries;
@@ -637,14 +645,26 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
             if (!m.gameObject.activeInHierarchy) continue;
             list.Add((Flat(m.transform.position), Vector2.Zero, 1.1f * MathF.Abs(m.transform.lossyScale.X) + 0.3f));
         }
-        foreach (var a in scene.FindAll<GeneralAttackArea>())
+        // Areas about to strike: marked floors, the strikes under a monster and the long sweeps.
+        // A strike under a monster tests once, its delay after it shows; it lingers harmless after that.
+        foreach (var strike in scene.FindAll<GeneralMonsterAttack>())
         {
-            if (!a.gameObject.activeInHierarchy || a.GetComponent<Collider>() is not { } c) continue;
+            if (strike.gameObject.activeInHierarchy) strikeSeen.TryAdd(strike, Played);
+            else strikeSeen.Remove(strike);
+        }
+        var areas = scene.FindAll<GeneralAttackArea>().Select(a => (Component)a)
+            .Concat(scene.FindAll<GeneralMonsterAttack>().Where(g => strikeSeen.TryGetValue(g, out var since) && Played - since < (g.delay + 0.25f) * Fps))
+            .Concat(scene.FindAll<MonsterLongAttack>());
+        foreach (var a in areas)
+        {
+            if (!a.gameObject.activeInHierarchy || a.GetComponent<Collider>() is not { enabled: true } c) continue;
             var (min, max) = c.Bounds();
             list.Add(((min + max) / 2, Vector2.Zero, (max - min).Length() / 2 + 0.2f));
         }
         return list;
     }
+
+    private readonly Dictionary<GeneralMonsterAttack, long> strikeSeen = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The least room between the point and any threat over the next half second; large when there is none.</summary>
     private static float Room(Vector2 p, List<(Vector2 at, Vector2 speed, float radius)> threats)
