@@ -29,6 +29,7 @@ public sealed partial class Bot
         errandsAt = battles;
         var acted = BuyAbilities();
         acted |= SpendSkillPoints();
+        acted |= Craft();
         if (acted) Tab("Battle");
         return acted;
     }

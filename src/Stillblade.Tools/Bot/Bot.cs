@@ -267,10 +267,10 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
             driver.Step(30);
             return true;
         }
-        if (scene.FindAll<Collider>().FirstOrDefault(c => c.isLive && c.gameObject.name == "Close"
+        if (InBattle && scene.FindAll<Collider>().FirstOrDefault(c => c.isLive && c.gameObject.name == "Close"
                 && c.transform.parent is { } window && window.gameObject.name.EndsWith("(Clone)", StringComparison.Ordinal) && Touchable(c.gameObject)) is { } cross)
         {
-            // A window shut by its cross alone (a monster's card, a log).
+            // In battle, a window shut by its cross alone (a monster's card, a log).
             if (driver.Held) driver.Release();
             Log($"close {cross.transform.parent!.gameObject.name} by its cross");
             driver.Tap(cross.transform.position.X, cross.transform.position.Y);
