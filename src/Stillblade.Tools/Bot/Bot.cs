@@ -393,7 +393,7 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
         }
         if (Inventory.Instance is not { } bag || !bag.gameObject.activeInHierarchy)
         {
-            Log("open the bag");
+            Log($"open the bag for {better.equipment_id} (worn: {string.Join(", ", data.equiped.Select(w => w.equipment_id))})");
             driver.Tap(0.469f, -4.4f);
             driver.Step(60);
             return true;
@@ -419,11 +419,20 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
             driver.Step(40);
             return true;
         }
-        // Further down the bag: the list is dragged up a row or two.
-        driver.Press(0, -1.5f);
-        driver.Move(0, 0.5f, 12);
+        // Elsewhere in the bag: the list is dragged slowly toward the piece's row, as far as the view allows.
+        var index = data.equipments.FindIndex(e => ReferenceEquals(e, better));
+        var offset = bag.region?.scrollOffset.Y ?? 0;
+        var view = bag.region?.viewportSize.Y ?? 6f;
+        var rowTop = Inventory.TopMargin + index / Inventory.Columns * Inventory.CellPitch;
+        var want = Math.Clamp(rowTop - view / 2 + Inventory.CellPitch / 2, 0, bag.region?.MaxOffset.Y ?? 0);
+        var by = Math.Clamp(want - offset, -2.5f, 2.5f);
+        if (MathF.Abs(by) < 0.05f) by = 1f;
+        Log($"bag: piece {index} of {data.equipments.Count}, scrolled {offset:0.00} of {bag.region?.MaxOffset.Y:0.00}, drag {by:0.00}; icon {(icon == null ? "not made" : "covered")}");
+        driver.Press(0, -0.5f);
+        driver.Move(0, -0.5f + by, 40);
+        driver.Step(10);
         driver.Release();
-        driver.Step(20);
+        driver.Step(30);
         return true;
     }
 
