@@ -138,3 +138,75 @@ public sealed partial class Bot
         return Data!.equipments.Count(e => e.equipment_id == product.equipment_id) > before;
     }
 }
+
+/// <summary>Selling what the bag holds to no purpose, so that the bag stays short and gold comes in.</summary>
+public sealed partial class Bot
+{
+    /// <summary>Taps a shown text even where its button lies beside it (a tab's label under its picture).</summary>
+    private bool TapText(string text)
+    {
+        if (driver.Shown().LastOrDefault(t => Same(t.VisibleText, text)) is not { } t) return false;
+        driver.Tap(t.WorldCentre.X, t.WorldCentre.Y);
+        Settle(30);
+        return true;
+    }
+
+    /// <summary>Pieces kept at most in the bag; above, the surplus is sold.</summary>
+    private const int BagKeep = 20;
+
+    /// <summary>Whether the piece is of no further use: weaker than the one worn in its place and not wanted by a recipe.</summary>
+    private bool Surplus(CustomEquipments piece, Dictionary<string, int> seen)
+    {
+        var hub = GameManager.Instance;
+        var data = Data;
+        if (hub == null || data == null || hub.GetEquipmentFromID(piece.equipment_id) is not { } record) return false;
+        if (record.type == Equipments.Type.Fairy || record.requiredLevel > Level()) return false;
+        var worn = data.equiped.FirstOrDefault(w => hub.GetEquipmentFromID(w.equipment_id)?.type == record.type);
+        if (worn == null || Worth(piece) >= Worth(worn)) return false;
+        // Two of each kind stay for the forge, the best ones first.
+        seen[piece.equipment_id] = seen.GetValueOrDefault(piece.equipment_id) + 1;
+        return seen[piece.equipment_id] > 2;
+    }
+
+    private List<CustomEquipments> SurplusPieces()
+    {
+        var seen = new Dictionary<string, int>();
+        return [.. Data!.equipments.OrderByDescending(Worth).Where(p => Surplus(p, seen))];
+    }
+
+    /// <summary>Sells surplus pieces from the top of the bag until it is short again; true when the bag was opened.</summary>
+    private bool SellSurplus()
+    {
+        if (Data is not { } data || data.equipments.Count <= BagKeep) return false;
+        if (SurplusPieces().Count == 0)
+        {
+            Log($"bag: {data.equipments.Count} pieces, none to sell");
+            return false;
+        }
+        Tab("Items");
+        if (Inventory.Instance is not { } bag || !bag.gameObject.activeInHierarchy || bag.state != Inventory.State.Equipment && !TapText("Equipment"))
+        {
+            Log("bag: not open; " + Where());
+            return true;
+        }
+        var sold = 0;
+        for (var guard = 0; guard < 60 && data.equipments.Count > BagKeep; guard++)
+        {
+            var surplus = SurplusPieces();
+            var icon = scene.FindAll<EquipmentIcon>().FirstOrDefault(i => i.IsAlive() && i.gameObject.activeInHierarchy
+                && i.piece is { } p && surplus.Any(s => ReferenceEquals(s, p)) && i.GetComponentInParent<Inventory>() != null && Touchable(i.gameObject));
+            if (icon == null) break;
+            var piece = icon.piece!;
+            TapOn(icon.gameObject);
+            Settle(40);
+            if (!TapButton(nameof(EquipmentDetail.Sell), 30) || !TapShown("Yes", 60))
+            {
+                for (var i = 0; i < 3 && ClosePopup(); i++) { }
+                break;
+            }
+            if (!data.equipments.Any(e => ReferenceEquals(e, piece))) sold++;
+        }
+        Log($"sold {sold} pieces, {data.equipments.Count} left in the bag, {Gold} gold");
+        return true;
+    }
+}

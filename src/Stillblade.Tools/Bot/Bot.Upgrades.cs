@@ -30,6 +30,7 @@ public sealed partial class Bot
         var acted = BuyAbilities();
         acted |= SpendSkillPoints();
         acted |= Craft();
+        acted |= SellSurplus();
         if (acted) Tab("Battle");
         return acted;
     }
