@@ -137,12 +137,13 @@ public static class Program
         var botSeed = SeedOption();
         var botData = DataDirOption();
         var botTrace = new Option<bool>("--trace") { Description = "Say on standard error what the bot sees and does" };
-        var botNoGear = new Option<bool>("--no-gear") { Description = "Never put on a piece: fight in what the game gives" };
+        var botNoUpgrades = new Option<bool>("--no-upgrades") { Description = "Never equip or upgrade anything (gear, forge, abilities, skill points): fight in what the game gives" };
+        var botNoGear = new Option<bool>("--no-gear") { Description = "The same as --no-upgrades" };
         var bot = new Command("bot", "Plays by touch alone from a new save, offline; one row for each stage cleared")
         {
-            botStage, botSeed, botData, botTrace, botNoGear,
+            botStage, botSeed, botData, botTrace, botNoUpgrades, botNoGear,
         };
-        bot.SetAction(r => new Bot.Bot(output, errors) { Trace = r.GetValue(botTrace), Gear = !r.GetValue(botNoGear) }
+        bot.SetAction(r => new Bot.Bot(output, errors) { Trace = r.GetValue(botTrace), Upgrades = !(r.GetValue(botNoUpgrades) || r.GetValue(botNoGear)) }
             .Run(r.GetValue(botStage), r.GetValue(botSeed), r.GetValue(botData)));
         root.Subcommands.Add(bot);
 
