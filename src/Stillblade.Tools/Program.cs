@@ -132,6 +132,22 @@ public static class Program
         });
         root.Subcommands.Add(gallery);
 
+        // ------------------------------------------------------------ sheets
+        var sheetsDir = new Argument<string>("DIR") { Description = "Folder for the sheets" };
+        var sheetsOnly = new Option<string?>("--only") { Description = "One picture folder below Sprites/, such as Monsters" };
+        var sheetsCell = new Option<int>("--cell") { Description = "Cell edge in pixels", DefaultValueFactory = _ => 150 };
+        var sheets = new Command("sheets", "The picture-folder contact sheets alone, without the templates") { sheetsDir, sheetsOnly, sheetsCell };
+        sheets.SetAction(r =>
+        {
+            var folder = r.GetValue(sheetsDir)!;
+            Directory.CreateDirectory(folder);
+            var root = Path.Combine(Resources.FindDefaultRoot(), "Sprites");
+            var files = Stillblade.Tools.ArtPreview.ContactSheet.RenderFolders(root, folder, r.GetValue(sheetsOnly), Math.Clamp(r.GetValue(sheetsCell), 60, 1000));
+            foreach (var file in files) output.WriteLine(file);
+            return Passed;
+        });
+        root.Subcommands.Add(sheets);
+
         // ------------------------------------------------------------ bot
         var botStage = new Option<int>("--until-stage") { Description = "Stop after clearing this stage", DefaultValueFactory = _ => 10 };
         var botSeed = SeedOption();

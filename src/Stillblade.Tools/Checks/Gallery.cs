@@ -6,7 +6,7 @@ namespace Stillblade.Tools.Checks;
 /// <summary>
 /// Pictures of every registered template, each built alone in a fresh game, stepped past its first frames and drawn at
 /// 540 x 960 on the CPU raster: one PNG each, named after the template ("Windows/Shop" becomes Windows_Shop.png);
-/// then the contact sheets of every picture (<see cref="ContactSheet"/>).
+/// then the contact sheets of every picture (<see cref="ContactSheet"/>) and one sheet per picture folder.
 /// </summary>
 public sealed class Gallery(TextWriter output, TextWriter errors)
 {
@@ -56,6 +56,12 @@ public sealed class Gallery(TextWriter output, TextWriter errors)
             var app = sheets.Start();
             var before = app.Scene.Log.ErrorCount;
             foreach (var file in ContactSheet.Write(app.Scene, folder))
+            {
+                written++;
+                output.WriteLine(file);
+            }
+            // And a sheet per picture folder, each picture large with an inventory-sized copy beside it.
+            foreach (var file in ArtPreview.ContactSheet.RenderFolders(Path.Combine(app.Scene.Resources.Root, "Sprites"), folder))
             {
                 written++;
                 output.WriteLine(file);
