@@ -120,7 +120,8 @@ public static class Program
         // ------------------------------------------------------------ gallery
         var galleryDir = new Argument<string>("DIR") { Description = "Folder for the pictures" };
         var galleryLang = new Option<string?>("--lang") { Description = "Language of the text" };
-        var gallery = new Command("gallery", "One 540 x 960 PNG of every template") { galleryDir, galleryLang };
+        var galleryOnly = new Option<string?>("--only") { Description = "Only the templates whose names start so, and no contact sheets" };
+        var gallery = new Command("gallery", "One 540 x 960 PNG of every template") { galleryDir, galleryLang, galleryOnly };
         gallery.SetAction(r =>
         {
             if (UnknownLanguage(r.GetValue(galleryLang)) is { } unknown)
@@ -128,7 +129,7 @@ public static class Program
                 errors.WriteLine("gallery: " + unknown);
                 return Usage;
             }
-            return new Gallery(output, errors).Run(r.GetValue(galleryDir)!, r.GetValue(galleryLang));
+            return new Gallery(output, errors).Run(r.GetValue(galleryDir)!, r.GetValue(galleryLang), only: r.GetValue(galleryOnly));
         });
         root.Subcommands.Add(gallery);
 

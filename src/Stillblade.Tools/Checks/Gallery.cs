@@ -15,14 +15,15 @@ public sealed class Gallery(TextWriter output, TextWriter errors)
 
     private const string TextManagerTemplate = "TextManager";
 
-    public int Run(string folder, string? language = null, string? dataDir = null, string? resourceRoot = null)
+    /// <param name="only">A prefix of template names ("Monsters/Gallery"): only those are drawn, and no contact sheets.</param>
+    public int Run(string folder, string? language = null, string? dataDir = null, string? resourceRoot = null, string? only = null)
     {
         Directory.CreateDirectory(folder);
         var failed = 0;
         var written = 0;
         // The game registers its templates when it starts; the list is read before the first game is made.
         Templates.Register(typeof(Stillblade.Game.GameApp).Assembly);
-        foreach (var template in Templates.All)
+        foreach (var template in Templates.All.Where(t => only == null || t.Name.StartsWith(only, StringComparison.Ordinal)))
         {
             using var tool = new ToolGame(errors, dataDir == null ? null : Path.Combine(dataDir, FileName(template.Name)),
                 boot: false, language: language, resourceRoot: resourceRoot);
@@ -49,6 +50,11 @@ public sealed class Gallery(TextWriter output, TextWriter errors)
                 failed++;
                 errors.WriteLine($"gallery: template {template.Name}: {(e is DriverException d ? d.Detail : e.GetType().Name + ": " + e.Message)}");
             }
+        }
+        if (only != null)
+        {
+            output.WriteLine($"gallery: {written} pictures in {folder}; {failed} failed");
+            return failed == 0 ? 0 : 1;
         }
         using (var sheets = new ToolGame(errors, dataDir == null ? null : Path.Combine(dataDir, "sprites"), boot: false, language: language,
             resourceRoot: resourceRoot))
