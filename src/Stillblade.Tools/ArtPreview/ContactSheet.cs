@@ -23,6 +23,7 @@ public static class ContactSheet
     public static List<string> RenderFolders(string root, string outputFolder, string? only = null, float cell = DefaultCell)
     {
         var written = new List<string>();
+        if (!Directory.Exists(root)) return written;
         var folders = Directory.GetDirectories(root, "*", SearchOption.AllDirectories).Prepend(root)
             .OrderBy(f => f, StringComparer.Ordinal);
         foreach (var folder in folders)

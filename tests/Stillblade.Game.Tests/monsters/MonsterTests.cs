@@ -200,6 +200,11 @@ public sealed class MonsterTests
             crouched = breath.gameObject.GetComponent<Animator>()!.currentState == MonsterTemplates.WindUpState;
         }
         Assert.True(heights.Max() - heights.Min() > 0.03f, "the body stood still once its appearance was over");
+        // A neighbour elsewhere in the room breathes at another pace.
+        var neighbour = Summon(rig, Record(movable: false), new Vector2(-1.5f, 0.5f));
+        var paces = new[] { m, neighbour }.Select(x => x.transform.Find(MonsterTemplates.BreathPath)!.gameObject.GetComponent<BreathPace>()!.pace).ToList();
+        Assert.All(paces, p => Assert.InRange(p, BreathPace.Slowest, BreathPace.Fastest));
+        Assert.NotEqual(paces[0], paces[1]);
         Assert.True(crouched, "no wind-up reached the body");
         rig.Steps(20);
         Assert.True(breath.localScale.Y < 0.9f);

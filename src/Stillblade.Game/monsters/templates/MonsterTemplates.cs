@@ -33,8 +33,8 @@ public static class MonsterTemplates
         var body = root.AddChild("Body");
         body.transform.localScale = new Vector3(IconScale, IconScale, 1f);
         var breath = body.AddChild("Breath");
-        // Each monster breathes at a pace of its own, so that a room of them does not heave in step.
-        breath.Add(Motion(scene.Random.Range(0.8f, 1.2f)));
+        breath.Add(Motion());
+        breath.Add(new BreathPace());
         var icon = breath.AddChild("Icon");
         var picture = new SpriteRenderer { sprite = Sprites.Get(scene, "Monsters/001"), sortingLayerName = SortingLayers.Field };
         icon.Add(picture);
@@ -127,9 +127,7 @@ public static class MonsterTemplates
     /// The body's motion in units of its picture (one across): breathing in place, feet on the ground, and the wind-up:
     /// a crouch, a shiver as the ring closes, and a stretch at the strike before it settles back to breathing.
     /// </summary>
-    /// <param name="idlePace">Speed of the breathing against its 1.4 s; the wind-up keeps its length, which the ring's
-    /// closing sets.</param>
-    public static Animator Motion(float idlePace = 1f)
+    public static Animator Motion()
     {
         // Squashing about the middle lifts the feet; the position drops by half of what the height loses.
         var idle = new AnimationClip(IdleState, loop: true)
@@ -143,7 +141,7 @@ public static class MonsterTemplates
             .Rotation("", (0f, 0f), (0.45f, 0f), (0.5f, -5f), (0.55f, 5f), (0.6f, -5f), (0.65f, 5f), (0.7f, -5f), (0.75f, 5f),
                 (0.8f, -4f), (0.85f, 3f), (WindUpTime, 0f));
         var anim = new Animator();
-        anim.AddState(IdleState, idle, idlePace, isDefault: true).AddClip(windUp).AddTransition(WindUpState, IdleState, Condition.Finished);
+        anim.AddClip(idle, isDefault: true).AddClip(windUp).AddTransition(WindUpState, IdleState, Condition.Finished);
         return anim;
     }
 
