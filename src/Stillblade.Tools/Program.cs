@@ -120,7 +120,8 @@ public static class Program
         // ------------------------------------------------------------ gallery
         var galleryDir = new Argument<string>("DIR") { Description = "Folder for the pictures" };
         var galleryLang = new Option<string?>("--lang") { Description = "Language of the text" };
-        var gallery = new Command("gallery", "One 540 x 960 PNG of every template") { galleryDir, galleryLang };
+        var galleryOnly = new Option<string?>("--only") { Description = "Only the templates whose names start so, and no contact sheets" };
+        var gallery = new Command("gallery", "One 540 x 960 PNG of every template") { galleryDir, galleryLang, galleryOnly };
         gallery.SetAction(r =>
         {
             if (UnknownLanguage(r.GetValue(galleryLang)) is { } unknown)
@@ -128,9 +129,25 @@ public static class Program
                 errors.WriteLine("gallery: " + unknown);
                 return Usage;
             }
-            return new Gallery(output, errors).Run(r.GetValue(galleryDir)!, r.GetValue(galleryLang));
+            return new Gallery(output, errors).Run(r.GetValue(galleryDir)!, r.GetValue(galleryLang), only: r.GetValue(galleryOnly));
         });
         root.Subcommands.Add(gallery);
+
+        // ------------------------------------------------------------ sheets
+        var sheetsDir = new Argument<string>("DIR") { Description = "Folder for the sheets" };
+        var sheetsOnly = new Option<string?>("--only") { Description = "One picture folder below Sprites/, such as Monsters" };
+        var sheetsCell = new Option<int>("--cell") { Description = "Cell edge in pixels", DefaultValueFactory = _ => 150 };
+        var sheets = new Command("sheets", "The picture-folder contact sheets alone, without the templates") { sheetsDir, sheetsOnly, sheetsCell };
+        sheets.SetAction(r =>
+        {
+            var folder = r.GetValue(sheetsDir)!;
+            Directory.CreateDirectory(folder);
+            var root = Path.Combine(Resources.FindDefaultRoot(), "Sprites");
+            var files = Stillblade.Tools.ArtPreview.ContactSheet.RenderFolders(root, folder, r.GetValue(sheetsOnly), Math.Clamp(r.GetValue(sheetsCell), 60, 1000));
+            foreach (var file in files) output.WriteLine(file);
+            return Passed;
+        });
+        root.Subcommands.Add(sheets);
 
         // ------------------------------------------------------------ bot
         var botStage = new Option<int>("--until-stage") { Description = "Stop after clearing this stage", DefaultValueFactory = _ => 10 };
