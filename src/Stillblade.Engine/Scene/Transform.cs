@@ -175,16 +175,21 @@ public sealed class Transform
     /// <summary>Finds a descendant by name, or by a path of names joined by "/".</summary>
     public Transform? Find(string path)
     {
+        // Walked name by name over the path itself: animators resolve their bindings each time they start over.
         var t = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            var cut = rest.IndexOf('/');
+            var part = cut < 0 ? rest : rest[..cut];
             Transform? next = null;
             foreach (var c in t.children)
-                if (c.gameObject.name == part && c.gameObject.IsAlive()) { next = c; break; }
+                if (part.SequenceEqual(c.gameObject.name) && c.gameObject.IsAlive()) { next = c; break; }
             if (next == null) return null;
             t = next;
+            if (cut < 0) return t;
+            rest = rest[(cut + 1)..];
         }
-        return t;
     }
 
     public bool IsChildOf(Transform other)
