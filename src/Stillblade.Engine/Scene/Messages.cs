@@ -16,7 +16,7 @@ public sealed class MessageBus
 
     internal MessageBus(Scene scene) => this.scene = scene;
 
-    private sealed record Receiver(Func<Component, object?, object?> call, bool takesArgument, bool isRoutine);
+    internal sealed record Receiver(Func<Component, object?, object?> call, bool takesArgument, bool isRoutine);
 
     /// <summary>True if some component of the object would receive the message.</summary>
     public bool HasReceiver(GameObject target, string message)
@@ -56,7 +56,7 @@ public sealed class MessageBus
     private bool Deliver(Component c, string message, object? argument)
     {
         if (c.removed) return false;
-        var r = Find(c.GetType(), message, argument != null);
+        var r = (c.receivers ??= TypeReceivers.Of(c.GetType())).Find(message, argument != null);
         if (r == null) return false;
         var previous = scene.Enter();
         try
@@ -71,6 +71,31 @@ public sealed class MessageBus
         }
         finally { Scene.Leave(previous); }
         return true;
+    }
+
+    /// <summary>
+    /// The receivers of one component type by message name. Trigger and touch messages go to many components every
+    /// frame, so each component keeps its type's table and a look-up hashes the name alone.
+    /// </summary>
+    internal sealed class TypeReceivers
+    {
+        private static readonly ConcurrentDictionary<Type, TypeReceivers> all = new();
+        private readonly Type type;
+        private readonly ConcurrentDictionary<string, Receiver?> bare = new(StringComparer.Ordinal);
+        private readonly ConcurrentDictionary<string, Receiver?> withArgument = new(StringComparer.Ordinal);
+
+        private TypeReceivers(Type type) => this.type = type;
+
+        public static TypeReceivers Of(Type type) => all.GetOrAdd(type, static t => new TypeReceivers(t));
+
+        public Receiver? Find(string message, bool argument)
+        {
+            var table = argument ? withArgument : bare;
+            if (table.TryGetValue(message, out var r)) return r;
+            r = MessageBus.Find(type, message, argument);
+            table.TryAdd(message, r);
+            return r;
+        }
     }
 
     private static readonly ConcurrentDictionary<(Type, string, bool), Receiver?> cache = new();

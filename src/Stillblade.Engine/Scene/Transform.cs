@@ -23,24 +23,24 @@ public sealed class Transform
     public Transform GetChild(int index) => children[index];
     public IReadOnlyList<Transform> Children => children;
 
-    public Vector3 localPosition { get => _localPosition; set => _localPosition = value; }
+    public Vector3 localPosition { get => _localPosition; set { _localPosition = value; version++; } }
 
     /// <summary>Local turn about z, in degrees.</summary>
-    public float localRotation { get => _localRotation; set => _localRotation = value; }
+    public float localRotation { get => _localRotation; set { _localRotation = value; version++; } }
 
-    public Vector3 localScale { get => _localScale; set => _localScale = value; }
+    public Vector3 localScale { get => _localScale; set { _localScale = value; version++; } }
 
     public Vector3 position
     {
         get => _parent == null ? _localPosition : _parent.TransformPoint(_localPosition);
-        set => _localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+        set { _localPosition = _parent == null ? value : _parent.InverseTransformPoint(value); version++; }
     }
 
     /// <summary>World turn about z in degrees, in 0..360.</summary>
     public float rotation
     {
         get => Wrap360(_parent == null ? _localRotation : _parent.rotation + _localRotation);
-        set => _localRotation = _parent == null ? value : value - _parent.rotation;
+        set { _localRotation = _parent == null ? value : value - _parent.rotation; version++; }
     }
 
     public Vector3 lossyScale => _parent == null ? _localScale : _parent.lossyScale * _localScale;
@@ -104,14 +104,47 @@ public sealed class Transform
         return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
     }
 
+    // The world map is kept until this transform or one above it changes: each local change counts up the version,
+    // and each new map gets a new stamp, which the children compare with the stamp their own map was made from.
+    private int version;
+    private int worldVersion = -1;
+    private Transform? worldParent;
+    private long worldParentStamp;
+    private Matrix3x2 world;
+
+    /// <summary>Counts the world maps made; changes whenever <see cref="LocalToWorld2D"/> gives a new one.</summary>
+    internal long worldStamp;
+
     /// <summary>The 2D affine map from local to world (x, y only), for drawing and colliders.</summary>
     public Matrix3x2 LocalToWorld2D()
     {
-        var m = Matrix3x2.CreateScale(_localScale.X, _localScale.Y)
-              * Matrix3x2.CreateRotation(_localRotation * MathF.PI / 180f)
-              * Matrix3x2.CreateTranslation(_localPosition.X, _localPosition.Y);
-        return _parent == null ? m : m * _parent.LocalToWorld2D();
+        if (_parent == null)
+        {
+            if (worldVersion != version || worldParent != null)
+            {
+                world = LocalMap();
+                worldVersion = version;
+                worldParent = null;
+                worldStamp++;
+            }
+            return world;
+        }
+        var above = _parent.LocalToWorld2D();
+        if (worldVersion != version || !ReferenceEquals(worldParent, _parent) || worldParentStamp != _parent.worldStamp)
+        {
+            world = LocalMap() * above;
+            worldVersion = version;
+            worldParent = _parent;
+            worldParentStamp = _parent.worldStamp;
+            worldStamp++;
+        }
+        return world;
     }
+
+    private Matrix3x2 LocalMap() =>
+        Matrix3x2.CreateScale(_localScale.X, _localScale.Y)
+        * Matrix3x2.CreateRotation(_localRotation * MathF.PI / 180f)
+        * Matrix3x2.CreateTranslation(_localPosition.X, _localPosition.Y);
 
     /// <summary>Places a freshly made object, which has no components yet, under its parent.</summary>
     internal void AttachNew(Transform parent)
@@ -148,6 +181,7 @@ public sealed class Transform
             rotation = worldRot;
             var ps = newParent?.lossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+            version++;
         }
         gameObject.scene.HierarchyChanged(gameObject, wasActive);
     }
