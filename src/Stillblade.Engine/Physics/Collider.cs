@@ -28,8 +28,12 @@ public abstract class Collider : Component
         get
         {
             for (var t = transform; t != null; t = t.parent)
-                foreach (var c in t.gameObject.components)
+            {
+                var o = t.gameObject;
+                if (o.bodyCount <= 0) continue;
+                foreach (var c in o.components)
                     if (c is Body b && !b.removed) return b;
+            }
             return null;
         }
     }

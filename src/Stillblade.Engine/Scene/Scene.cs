@@ -475,7 +475,7 @@ public sealed partial class Scene
         Routines.StopAll(c);
         if (c.created) Invoke(c, static x => x.Removed(), "removed");
         c.removed = true;
-        c.gameObjectField?.components.Remove(c);
+        if (c.gameObjectField?.components.Remove(c) == true && c is Body) c.gameObjectField.bodyCount--;
         Unlist(c);
     }
 

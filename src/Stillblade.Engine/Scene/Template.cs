@@ -131,6 +131,7 @@ public static class Copier
             made.gameObjectField = c;
             made.hooks = HookInfo.For(made.GetType());
             c.components.Add(made);
+            if (made is Body) c.bodyCount++;
             map[comp] = made;
         }
         foreach (var child in o.transform.children)

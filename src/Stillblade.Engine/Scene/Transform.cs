@@ -23,25 +23,55 @@ public sealed class Transform
     public Transform GetChild(int index) => children[index];
     public IReadOnlyList<Transform> Children => children;
 
-    public Vector3 localPosition { get => _localPosition; set { _localPosition = value; version++; } }
+    // Animators set every animated value each frame, mostly to what it already was: only a real change, bit for
+    // bit, counts as one for the kept world map.
+    public Vector3 localPosition { get => _localPosition; set => SetPosition(value); }
 
     /// <summary>Local turn about z, in degrees.</summary>
-    public float localRotation { get => _localRotation; set { _localRotation = value; version++; } }
+    public float localRotation { get => _localRotation; set => SetRotation(value); }
 
-    public Vector3 localScale { get => _localScale; set { _localScale = value; version++; } }
+    public Vector3 localScale
+    {
+        get => _localScale;
+        set
+        {
+            if (Same(_localScale, value)) return;
+            _localScale = value;
+            version++;
+        }
+    }
 
     public Vector3 position
     {
         get => _parent == null ? _localPosition : _parent.TransformPoint(_localPosition);
-        set { _localPosition = _parent == null ? value : _parent.InverseTransformPoint(value); version++; }
+        set => SetPosition(_parent == null ? value : _parent.InverseTransformPoint(value));
     }
 
     /// <summary>World turn about z in degrees, in 0..360.</summary>
     public float rotation
     {
         get => Wrap360(_parent == null ? _localRotation : _parent.rotation + _localRotation);
-        set { _localRotation = _parent == null ? value : value - _parent.rotation; version++; }
+        set => SetRotation(_parent == null ? value : value - _parent.rotation);
     }
+
+    private void SetPosition(Vector3 local)
+    {
+        if (Same(_localPosition, local)) return;
+        _localPosition = local;
+        version++;
+    }
+
+    private void SetRotation(float local)
+    {
+        if (BitConverter.SingleToInt32Bits(_localRotation) == BitConverter.SingleToInt32Bits(local)) return;
+        _localRotation = local;
+        version++;
+    }
+
+    private static bool Same(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     public Vector3 lossyScale => _parent == null ? _localScale : _parent.lossyScale * _localScale;
 

@@ -58,7 +58,7 @@ public sealed class BulletManager : Component, IPooledAttack
         if (scene.timeScale <= 0) return;
         // Stopped by the wall, it goes at the end of this step; the rest of the step still runs.
         var walled = false;
-        if (collider != null && BlessingWall.Instance?.wall is { } wall && wall.IsAlive() && wall.IsTouching(collider))
+        if (collider != null && scene.Published<BlessingWall>()?.wall is { } wall && wall.IsAlive() && wall.IsTouching(collider))
         {
             GameManager.Instance?.PlaySoundEffect("death_bomb_hit");
             walled = true;
@@ -119,7 +119,7 @@ public sealed class BulletManager : Component, IPooledAttack
 
         public float SpeedFactor()
         {
-            var now = ComboFever.Instance;
+            var now = scene!.Published<ComboFever>();
             var held = now?.blessing_list;
             var count = held?.Count ?? 0;
             if (!ReferenceEquals(now, fever) || !ReferenceEquals(held, list) || count != blessings)
