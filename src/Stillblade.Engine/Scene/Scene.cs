@@ -546,8 +546,8 @@ public sealed partial class Scene
         timedDestroy.Remove(o);
         if (isTop)
         {
-            if (o.transform.parent == null) roots.Remove(o);
-            else o.transform.parent.children.Remove(o.transform);
+            if (o.transform.parent == null) Transform.RemoveLast(roots, o);
+            else Transform.RemoveLast(o.transform.parent.children, o.transform);
         }
     }
 

@@ -201,8 +201,9 @@ public sealed class Transform
         Vector3 worldPos = default; float worldRot = 0; Vector3 worldScale = default;
         if (worldPositionStays) { worldPos = position; worldRot = rotation; worldScale = lossyScale; }
         var wasActive = gameObject.activeInHierarchy;
-        _parent?.children.Remove(this);
-        if (_parent == null) gameObject.scene.roots.Remove(gameObject);
+        // Searched from the end: what moves most (pooled objects parked and taken again) was placed most recently.
+        if (_parent != null) RemoveLast(_parent.children, this);
+        else RemoveLast(gameObject.scene.roots, gameObject);
         _parent = newParent;
         if (newParent != null) newParent.children.Add(this); else gameObject.scene.roots.Add(gameObject);
         if (worldPositionStays)
@@ -214,6 +215,12 @@ public sealed class Transform
             version++;
         }
         gameObject.scene.HierarchyChanged(gameObject, wasActive);
+    }
+
+    internal static void RemoveLast<T>(List<T> list, T item) where T : class
+    {
+        for (var i = list.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(list[i], item)) { list.RemoveAt(i); return; }
     }
 
     public int GetSiblingIndex() => _parent == null ? gameObject.scene.roots.IndexOf(gameObject) : _parent.children.IndexOf(this);
