@@ -150,8 +150,34 @@ public static class Program
         var monkeyFrames = new Option<int>("--frames") { Description = "Frames to run, restarts included", DefaultValueFactory = _ => 3600 };
         var monkeySeed = SeedOption();
         var monkeyData = DataDirOption();
-        var monkey = new Command("monkey", "Random taps, drags, double taps, pauses and restarts") { monkeyFrames, monkeySeed, monkeyData };
-        monkey.SetAction(r => new Monkey(output, errors).Run(r.GetValue(monkeyFrames), r.GetValue(monkeySeed), r.GetValue(monkeyData)));
+        var monkeySave = new Option<string>("--save")
+        {
+            Description = "Start from a new player (\"new\"), a save the bot played to stage 5 (\"mid\") or to stage 10 (\"late\"), or the saves in a folder",
+            DefaultValueFactory = _ => "new",
+        };
+        var monkeyOnline = new Option<bool>("--online") { Description = "Play against a real server started beside the game" };
+        var monkey = new Command("monkey", "Random taps, drags, double taps, typing, pauses and restarts; fails on a logged error, "
+            + "a stored count below zero, a screen that cannot be left or a save that does not load")
+        {
+            monkeyFrames, monkeySeed, monkeyData, monkeySave, monkeyOnline,
+        };
+        monkey.SetAction(r =>
+        {
+            var save = r.GetValue(monkeySave)!;
+            var run = new MonkeyRun
+            {
+                Frames = r.GetValue(monkeyFrames), Seed = r.GetValue(monkeySeed), DataDir = r.GetValue(monkeyData),
+                Online = r.GetValue(monkeyOnline),
+            };
+            if (Enum.TryParse<MonkeySave>(save, ignoreCase: true, out var kind) && !save.Any(char.IsDigit)) run = run with { Save = kind };
+            else if (Directory.Exists(save)) run = run with { SaveFrom = save };
+            else
+            {
+                errors.WriteLine($"monkey: --save \"{save}\" is neither new, mid, late nor a folder");
+                return Usage;
+            }
+            return new Monkey(output, errors).Run(run);
+        });
         root.Subcommands.Add(monkey);
 
         // ------------------------------------------------------------ bench
