@@ -156,10 +156,11 @@ public static class Program
             DefaultValueFactory = _ => "new",
         };
         var monkeyOnline = new Option<bool>("--online") { Description = "Play against a real server started beside the game" };
+        var monkeyReport = new Option<bool>("--report-saves") { Description = "Say \"wrote FILE HASH\" after each completed save and \"saving\" before each pause or quit" };
         var monkey = new Command("monkey", "Random taps, drags, double taps, typing, pauses and restarts; fails on a logged error, "
             + "a stored count below zero, a screen that cannot be left or a save that does not load")
         {
-            monkeyFrames, monkeySeed, monkeyData, monkeySave, monkeyOnline,
+            monkeyFrames, monkeySeed, monkeyData, monkeySave, monkeyOnline, monkeyReport,
         };
         monkey.SetAction(r =>
         {
@@ -167,7 +168,7 @@ public static class Program
             var run = new MonkeyRun
             {
                 Frames = r.GetValue(monkeyFrames), Seed = r.GetValue(monkeySeed), DataDir = r.GetValue(monkeyData),
-                Online = r.GetValue(monkeyOnline),
+                Online = r.GetValue(monkeyOnline), SaveReport = r.GetValue(monkeyReport) ? output : null,
             };
             if (Enum.TryParse<MonkeySave>(save, ignoreCase: true, out var kind) && !save.Any(char.IsDigit)) run = run with { Save = kind };
             else if (Directory.Exists(save)) run = run with { SaveFrom = save };
@@ -179,6 +180,15 @@ public static class Program
             return new Monkey(output, errors).Run(run);
         });
         root.Subcommands.Add(monkey);
+
+        // ------------------------------------------------------------ kills
+        var killsCount = new Option<int>("--kills") { Description = "How many times to kill the game", DefaultValueFactory = _ => 200 };
+        var killsSeed = SeedOption();
+        var killsData = DataDirOption();
+        var kills = new Command("kills", "Kills the game process (the monkey on a mid-game save) at random moments, saves among them, "
+            + "and checks that each next start loads the last completed save") { killsCount, killsSeed, killsData };
+        kills.SetAction(r => new KillCheck(output, errors).Run(r.GetValue(killsCount), r.GetValue(killsSeed), r.GetValue(killsData)));
+        root.Subcommands.Add(kills);
 
         // ------------------------------------------------------------ bench
         var benchName = new Argument<string?>("NAME") { Description = "One benchmark; all when left out", Arity = ArgumentArity.ZeroOrOne };

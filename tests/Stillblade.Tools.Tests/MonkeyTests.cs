@@ -117,3 +117,24 @@ public class MonkeyTests
         }
     }
 }
+
+public class KillTests
+{
+    /// <summary>The short kill check: ten kills of a real game process, and the folder loads the last completed save each time.</summary>
+    [Fact]
+    public void A_game_killed_at_random_moments_and_just_after_saves_began_always_starts_on_its_last_completed_save()
+    {
+        var start = Path.Combine(Path.GetTempPath(), "stillblade-kill-start-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(start);
+        try
+        {
+            SaveLoad.WriteReplacing(start + SaveLoad.RegularFile, SaveRecordFormat.Write(Install.Returning("Wren", 12)));
+            var output = new StringWriter();
+            var errors = new StringWriter();
+            var code = new KillCheck(output, errors) { LatestMs = 5000 }.Run(10, 4, startFrom: start);
+            Assert.True(code == 0, errors.ToString() + output);
+            Assert.Matches(@"kills: 10 kills \(\d+ just after a save began, \d+ of them inside a write\), [1-9]\d* saves written in all, 0 failures", output.ToString());
+        }
+        finally { Directory.Delete(start, recursive: true); }
+    }
+}

@@ -20,6 +20,10 @@ public sealed record MonkeyRun
     public bool Online { get; init; }
     /// <summary>Seconds of game time that the same windows may stay open under random input before a way out is looked for.</summary>
     public int StuckSeconds { get; init; } = 60;
+    /// <summary>Where to say "wrote FILE HASH" after each completed save and "saving" just before each pause or quit.</summary>
+    public TextWriter? SaveReport { get; init; }
+    /// <summary>The game's clock; the system's when null. A fixed clock moves 1/60 s a frame.</summary>
+    public TimeProvider? Clock { get; init; }
 }
 
 /// <summary>
@@ -43,7 +47,7 @@ public sealed class Monkey(TextWriter output, TextWriter errors)
         var ownDir = run.DataDir == null;
         var dataDir = run.DataDir ?? Path.Combine(Path.GetTempPath(), "stillblade-monkey-" + Guid.NewGuid().ToString("N"));
         var from = run.SaveFrom ?? MonkeySaves.Folder(run.Save, errors);
-        if (from != null) MonkeySaves.CopyInto(from, dataDir);
+        if (from != null && Path.GetFullPath(from).TrimEnd('/') != Path.GetFullPath(dataDir).TrimEnd('/')) MonkeySaves.CopyInto(from, dataDir);
         ServerHost? server = null;
         var serverDir = Path.Combine(Path.GetTempPath(), "stillblade-monkey-server-" + Guid.NewGuid().ToString("N"));
         if (run.Online)
@@ -52,8 +56,27 @@ public sealed class Monkey(TextWriter output, TextWriter errors)
                 Urls = "http://127.0.0.1:0", DataDir = serverDir, Limits = RateLimits.Unlimited, CloseTimer = false,
             }).GetAwaiter().GetResult();
 
-        var tool = new ToolGame(errors, dataDir, run.Seed, serverUrl: server?.Url.ToString(), offline: !run.Online);
-        var driver = new Driver(tool.Start());
+        var tool = new ToolGame(errors, dataDir, run.Seed, run.Clock, serverUrl: server?.Url.ToString(), offline: !run.Online);
+        Driver Start()
+        {
+            var app = tool.Start();
+            if (run.SaveReport != null)
+            {
+                using var _ = app.Scene.MakeCurrent();
+                app.MainCamera.Add(new SaveReporter { report = run.SaveReport });
+            }
+            return new Driver(app);
+        }
+        void Saving()
+        {
+            if (run.SaveReport is not { } report) return;
+            lock (report)
+            {
+                report.WriteLine("saving");
+                report.Flush();
+            }
+        }
+        var driver = Start();
         var script = new List<string>();
         var restarts = 0;
         var actions = 0;
@@ -79,12 +102,13 @@ public sealed class Monkey(TextWriter output, TextWriter errors)
 
         void Restart()
         {
+            Saving();
             driver.Quit();
             driver.CheckLog();
             used += driver.Scene.frameCount;
             var (faults, _) = MonkeyChecks.ReadSaves(dataDir);
             if (faults.Count > 0) throw new DriverException("after quitting: " + string.Join("; ", faults));
-            driver = new Driver(tool.Start());
+            driver = Start();
             script.Clear();
             restarts++;
         }
@@ -127,6 +151,7 @@ public sealed class Monkey(TextWriter output, TextWriter errors)
                 }
                 else if (roll < 990)
                 {
+                    Saving();
                     Line("pause", driver.Pause);
                     Line("resume", driver.Resume);
                 }
@@ -152,6 +177,7 @@ public sealed class Monkey(TextWriter output, TextWriter errors)
             if (ownDir) TryDelete(dataDir);
         }
         output.WriteLine($"monkey: {used} frames, {actions} actions, {restarts} restarts, {watch.Probes} way-out probes, seed {run.Seed}, {Describe(run)}; no errors");
+        output.WriteLine($"monkey: {watch.Seen.Count} different screens, {watch.Seen.Count(s => s.Contains("battle", StringComparison.Ordinal))} of them in battle");
         return 0;
     }
 

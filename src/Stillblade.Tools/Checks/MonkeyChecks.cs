@@ -147,6 +147,9 @@ public sealed class WayOutWatch(int stuckFrames)
 
     public int Probes { get; private set; }
 
+    /// <summary>The different screens seen, for how much of the game the random input reached.</summary>
+    public HashSet<string> Seen { get; } = [];
+
     /// <summary>
     /// Checks the screen at this frame count; <paramref name="line"/> runs each probe action and notes its driver line.
     /// Throws a <see cref="DriverException"/> for a screen that cannot be left.
@@ -156,6 +159,7 @@ public sealed class WayOutWatch(int stuckFrames)
         var now = MonkeyChecks.Screen(driver.Scene);
         if (now != screen)
         {
+            Seen.Add(now);
             screen = now;
             since = frame;
             return;
