@@ -190,6 +190,22 @@ public static class Program
         kills.SetAction(r => new KillCheck(output, errors).Run(r.GetValue(killsCount), r.GetValue(killsSeed), r.GetValue(killsData)));
         root.Subcommands.Add(kills);
 
+        // ------------------------------------------------------------ leaks
+        var leaksBattles = new Option<int>("--battles") { Description = "Battles to play; marks at a tenth, a half and the end", DefaultValueFactory = _ => 100 };
+        var leaksSeed = SeedOption();
+        var leaks = new Command("leaks", "The bot plays battle after battle; live objects and managed memory must be level") { leaksBattles, leaksSeed };
+        leaks.SetAction(r =>
+        {
+            var n = r.GetValue(leaksBattles);
+            if (n < 10)
+            {
+                errors.WriteLine("leaks: --battles must be 10 or more");
+                return Usage;
+            }
+            return new LeakCheck(output, errors).Run([n / 10, n / 2, n], r.GetValue(leaksSeed));
+        });
+        root.Subcommands.Add(leaks);
+
         // ------------------------------------------------------------ bench
         var benchName = new Argument<string?>("NAME") { Description = "One benchmark; all when left out", Arity = ArgumentArity.ZeroOrOne };
         var bench = new Command("bench", "The benchmarks; a \"name value\" line for each figure") { benchName };

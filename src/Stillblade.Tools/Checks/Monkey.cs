@@ -27,7 +27,7 @@ public sealed record MonkeyRun
 }
 
 /// <summary>
-/// Random taps, drags, double taps, typing, waits, pauses and restarts for a number of frames. After every action it
+/// Random taps (some on buttons the finger can reach), drags, double taps, typing, waits, pauses and restarts for a number of frames. After every action it
 /// fails on an error the game logged, on a stored count below zero and on windows that cannot be left: when the same
 /// windows have stayed open for a minute of random input, it types into any field it can reach and taps every button
 /// it can reach, ways out first, and fails if none of that changes the screen. After every restart each save file
@@ -119,9 +119,16 @@ public sealed class Monkey(TextWriter output, TextWriter errors)
             {
                 actions++;
                 var roll = random.Next(1000);
-                if (roll < 400)
+                if (roll < 250)
                 {
                     var (x, y) = Point();
+                    Tap(x, y);
+                }
+                else if (roll < 400)
+                {
+                    // A button the finger can reach, so that the play goes deeper than blind taps take it.
+                    var (buttons, _) = MonkeyChecks.Reachable(driver.Scene);
+                    var (x, y) = buttons.Count > 0 ? Rounded(buttons[random.Next(buttons.Count)].At) : Point();
                     Tap(x, y);
                 }
                 else if (roll < 650)
@@ -190,6 +197,8 @@ public sealed class Monkey(TextWriter output, TextWriter errors)
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
     }
+
+    private static (float, float) Rounded(System.Numerics.Vector2 p) => (Round(p.X), Round(p.Y));
 
     // Three decimals, so that the printed replay lines give the very same points.
     private static float Round(float f) => MathF.Round(f * 1000f) / 1000f;
