@@ -126,7 +126,7 @@ public class ToolCommandTests
     {
         var (code, output, _) = Run("", "monkey", "--frames", "600", "--seed", "4");
         Assert.Equal(0, code);
-        Assert.Matches(@"^monkey: 6\d\d frames, \d+ actions, \d+ restarts, seed 4; no errors", output);
+        Assert.Matches(@"^monkey: 6\d\d frames, \d+ actions, \d+ restarts, \d+ way-out probes, seed 4, new save, offline; no errors", output);
     }
 }
 
