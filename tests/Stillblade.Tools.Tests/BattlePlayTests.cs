@@ -730,9 +730,11 @@ public sealed class BattlePlayTests : IDisposable
                 driver.Step(60);
             }
 
-            // The fever's machine: the reel that stands on "hp" or "mp" is taken (this game's draw offers "mp"), and
-            // the maximum rises at once.
+            // The fever's machine: the reel that stands on "hp" or "mp" is taken, and the maximum rises at once. The
+            // draw follows the run's chance, which the fight before it uses up by an amount that the monsters' numbers
+            // decide: the chance starts again from a seed whose draw offers "mp".
             var before = (player.stat.max_health, player.stat.max_mana);
+            scene.Random.Reseed(3);
             fever.BlessingSlotMachine();
             driver.Until("Tap a reel to take its blessing", 600);
             var machine = BlessingMachine.Instance!;
