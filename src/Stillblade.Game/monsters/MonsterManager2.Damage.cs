@@ -235,7 +235,23 @@ public sealed partial class MonsterManager2
             pl?.UpdateQuestProgress("hunt", rec.name + ",1");
             Payout.QuestItem(pl, gm, rec, stat.level, Rng, item => Loot(pos, 1, item: item));
         }
+        LeaveDeathPose();
         gameObject.Destroy();
+    }
+
+    /// <summary>A copy of the picture that falls and fades where the monster died, cleared with the room.</summary>
+    private void LeaveDeathPose()
+    {
+        if (monster_icon is not { sprite: { } picture } || Templates.Find(MonsterTemplates.DeathName) is not { } template) return;
+        var at = monster_icon.transform;
+        var pose = template.Make(scene, null, at.position);
+        pose.transform.localScale = at.lossyScale with { Z = 1f };
+        if (pose.GetComponentInChildren<SpriteRenderer>() is { } shown)
+        {
+            shown.sprite = picture;
+            shown.flipX = monster_icon.flipX;
+        }
+        Registry?.to_be_destroyed.Add(pose);
     }
 
     private void BrokenBar()
