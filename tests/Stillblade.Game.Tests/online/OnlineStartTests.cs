@@ -160,13 +160,15 @@ public class OnlineStartTests
     }
 
     /// <summary>Puts a cloud save on the account of the fixture's key.</summary>
-    private static async Task PutCloudSave(LocalServer server, OnlineFixture f, string name)
+    private static async Task PutCloudSave(LocalServer server, OnlineFixture f, string name, string carriedUid = "")
     {
         using var id = Identity.LoadOrCreate(f.KeyFile);
         using var other = new ServiceClient(server.Host.Url, new ClientOptions { CallTimeout = TimeSpan.FromSeconds(60) });
         var signIn = await other.SignInAsync(id);
         Assert.True(signIn.Ok, signIn.Reason);
-        var put = await other.PutSaveAsync(SaveRecordFormat.Write(new PlayerData { player_name = name }));
+        var cloud = new PlayerData { player_name = name };
+        if (carriedUid != "") cloud.SetUserID(carriedUid);
+        var put = await other.PutSaveAsync(SaveRecordFormat.Write(cloud));
         Assert.True(put.Ok, put.Reason);
     }
 
@@ -194,7 +196,9 @@ public class OnlineStartTests
             if (record.StartsWith("other", StringComparison.Ordinal)) local.SetUserID("someoneelse0000000000000000000000");
         }
         if (record != "none, cloud") f.Hub.Player.Saves.WriteRegular(local);
-        if (record.EndsWith("cloud", StringComparison.Ordinal)) await PutCloudSave(server, f, "Cloud");
+        // A cloud save of an unbound record may carry a stale id; taking it binds it to this account all the same.
+        if (record.EndsWith("cloud", StringComparison.Ordinal))
+            await PutCloudSave(server, f, "Cloud", record.StartsWith("unbound", StringComparison.Ordinal) ? "stale000000000000000000000000000" : "");
         var prefs = f.Hub.Scene.Prefs;
         prefs.SetInt("Haptic", 0);
         prefs.SetFloat("MusicLevel", 0.25f);
