@@ -97,6 +97,27 @@ public class OnlineStartTests
     public static TheoryData<string> Unusable => ["offline", "no launch", "no address", "nobody listening", "not loopback"];
 
     [Theory]
+    [InlineData("own", true)]
+    [InlineData("someoneelse0000000000000000000000", false)]
+    [InlineData("../UserProfile/x", false)]
+    [InlineData("", false)]
+    public async Task A_key_sign_in_takes_only_the_keys_own_account(string named, bool accepted)
+    {
+        using var key = Identity.Create();
+        var server = new ScriptedServer();
+        server.Answer("/auth/challenge", new ChallengeAnswer("challenge", 0));
+        server.Answer("/auth/code", new CodeAnswer("code"));
+        server.Answer("/auth/token", new TokenAnswer(named == "own" ? key.UserId : named, "token", 0, 3_600_000));
+        using var client = new ServiceClient(new Uri("http://127.0.0.1:9/"), new ClientOptions { Handler = server });
+
+        var answer = await client.SignInAsync(key);
+
+        Assert.Equal(accepted, answer.Ok);
+        Assert.Equal(accepted, client.SignedIn);
+        Assert.Equal(accepted ? key.UserId : null, client.UserId);
+    }
+
+    [Theory]
     [MemberData(nameof(Unusable))]
     public void Unusable_services_start_from_the_local_files_without_a_sign_in(string why)
     {
