@@ -236,7 +236,8 @@ public static class MainScreen
     /// <param name="seen">Tutorial pages the player has read, so they do not open over the screens.</param>
     /// <param name="level">The record's level; left as the new record's when null.</param>
     /// <param name="pool">Adds the effects pool that icons and notices take from.</param>
-    public static (MainUI main, Player player) Open(TestGame game, string[] seen, int? level = null, bool pool = true)
+    /// <param name="setUp">Runs on the player before the screen is built, for gold, goods or further managers.</param>
+    public static (MainUI main, Player player) Open(TestGame game, string[] seen, int? level = null, bool pool = true, Action<Player>? setUp = null)
     {
         using var _ = game.Scene.MakeCurrent();
         var cam = game.App.MainCamera;
@@ -250,6 +251,7 @@ public static class MainScreen
         player.stat.max_health = player.stat.health = 100;
         player.stat.max_mana = player.stat.mana = 40;
         if (pool) new GameObject(game.Scene, "Pool").Add(new GeneralPooling());
+        setUp?.Invoke(player);
         var main = MainTemplates.Main.Make(game.Scene, null).GetComponent<MainUI>()!;
         game.Driver.Step();
         main.StartGame();
