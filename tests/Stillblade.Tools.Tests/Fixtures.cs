@@ -130,8 +130,18 @@ public static class BattleEntry
     /// <summary>Touches the start room's print, spins the wheel when it comes, and walks through the north door.</summary>
     public static void StartRoomThenNorth(Driver driver)
     {
+        TouchStartPrint(driver);
+        driver.Press(1, 0);
+        driver.Move(0, DoorController.NorthY, 30);
+        driver.Release();
+        driver.Step(90);
+    }
+
+    /// <summary>Touches the start room's print and drags the finger to (x, y); spins the wheel when one comes.</summary>
+    public static void TouchStartPrint(Driver driver, float x = 1f, float y = 0)
+    {
         driver.Press(0, 0);
-        driver.Move(1f, 0, 20);
+        driver.Move(x, y, 20);
         driver.Release();
         driver.Step(30);
         if (BattleLuckyDraw.Instance != null)
@@ -141,10 +151,6 @@ public static class BattleEntry
             driver.Tap("Spin");
             driver.Step(400);
         }
-        driver.Press(1, 0);
-        driver.Move(0, DoorController.NorthY, 30);
-        driver.Release();
-        driver.Step(90);
     }
 
     /// <summary>Sweeps the held finger over the field, fast enough to slash, for about that many frames.</summary>
