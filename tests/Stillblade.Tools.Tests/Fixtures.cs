@@ -182,6 +182,28 @@ public static class BattleEntry
 /// <summary>A player past the tutorial who has seen the first stages' pages, brought to the stage screen by touch.</summary>
 public static class ReturningPlayer
 {
+    /// <summary>Boots once, lets <paramref name="setUp"/> shape the record at the title, saves it and quits.</summary>
+    public static void SaveFirst(Func<(GameApp app, Driver driver)> boot, Action<PlayerData> setUp)
+    {
+        var (first, driver) = boot();
+        driver.Until("Touch the screen to start");
+        using (first.Scene.MakeCurrent())
+        {
+            var p = Player.Instance!;
+            setUp(p.data);
+            p.SaveData();
+        }
+        first.Quit();
+    }
+
+    /// <summary>Named "Wren", the tutorial finished and the hint of the empty equipment slots already given.</summary>
+    public static void PastTheTutorial(PlayerData d)
+    {
+        d.player_name = "Wren";
+        d.finished_challenge.Add("Tutorial");
+        d.AddEventFlag("no_equipment_hint");
+    }
+
     /// <summary>
     /// Boots once to write the save (name "Wren", then <paramref name="setUp"/>), boots again and taps the title. A
     /// finished tutorial and no story quest held: the first one is offered over the stage screen; its dialogue is
@@ -189,22 +211,15 @@ public static class ReturningPlayer
     /// </summary>
     public static (GameApp app, Driver driver) OnTheStageScreen(Func<(GameApp app, Driver driver)> boot, Action<PlayerData> setUp)
     {
-        var (first, firstDriver) = boot();
-        firstDriver.Until("Touch the screen to start");
-        using (first.Scene.MakeCurrent())
+        SaveFirst(boot, d =>
         {
-            var p = Player.Instance!;
-            p.data.player_name = "Wren";
-            p.data.finished_challenge.Add("Tutorial");
-            p.data.AddEventFlag("no_equipment_hint");
+            PastTheTutorial(d);
             // The overlay that walks a first stage-one battle through the map was seen long ago.
-            p.data.AddEventFlag("first_battle");
+            d.AddEventFlag("first_battle");
             // So were the pages that stage one's first rooms and a dark room open over the battle.
-            p.data.tutorial_seen.AddRange(["time", "evade", "crystal_ball", "kill_all", "infinite", "darkness"]);
-            setUp(p.data);
-            p.SaveData();
-        }
-        first.Quit();
+            d.tutorial_seen.AddRange(["time", "evade", "crystal_ball", "kill_all", "infinite", "darkness"]);
+            setUp(d);
+        });
 
         var (app, driver) = boot();
         driver.Until("Touch the screen to start");

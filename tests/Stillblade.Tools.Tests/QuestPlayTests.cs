@@ -681,18 +681,7 @@ public sealed class QuestPlayTests : IDisposable
     private (GameApp app, Driver driver) FreshFromTheTutorial()
     {
         GameApp Boot() => new(new GameOptions { Offline = true, Scene = new SceneOptions { DataDir = dir, LogToFile = false, Seed = 5 } });
-        var first = Boot();
-        var d0 = new Driver(first, new StringWriter());
-        d0.Until("Touch the screen to start");
-        using (first.Scene.MakeCurrent())
-        {
-            var p = Player.Instance!;
-            p.data.player_name = "Wren";
-            p.data.finished_challenge.Add("Tutorial");
-            p.data.AddEventFlag("no_equipment_hint");
-            p.SaveData();
-        }
-        first.Quit();
+        ReturningPlayer.SaveFirst(() => { var a = Boot(); return (a, new Driver(a, new StringWriter())); }, ReturningPlayer.PastTheTutorial);
         var app = Boot();
         var driver = new Driver(app, new StringWriter());
         driver.Until("Touch the screen to start");
