@@ -160,9 +160,9 @@ public sealed class WindowProbe : IHostedGame
                 CloseWindows();
                 foreach (var _ in Wait(60)) yield return null;
             }
-            for (var i = 0; i < 3; i++)
+            for (var i = 1; i <= 3; i++)
             {
-                Measure("save");
+                Measure("save." + i);
                 Player.Instance?.SaveData();
                 foreach (var _ in Wait(FramesAfterEvent + 20)) yield return null;
             }
