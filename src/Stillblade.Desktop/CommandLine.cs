@@ -53,7 +53,7 @@ public static class DesktopCommandLine
         var quitAfter = new Option<double?>("--quit-after") { Description = "Close by itself after this many seconds", HelpName = "SECONDS" };
         var benchDraw = new Option<bool>("--bench-draw") { Description = "Run the draw benchmark in the window's renderer and print its figures" };
         var bare = new Option<bool>("--bare-window") { Description = "Benchmark: a bare window drawing one picture instead of the game" };
-        var measureStart = new Option<bool>("--measure-start") { Description = "Benchmark: print \"first_frame\" once the first frame is shown, and the peak memory at the end" };
+        var measureStart = new Option<bool>("--measure-start") { Description = "Benchmark: print \"first_frame\" once the first frame after the first step is shown, and the peak memory at the end" };
         var probe = new Option<WindowProbe.Route?>("--probe") { Description = "Benchmark: play a set route in the window and print frame times and memory", HelpName = "frames|memory" };
 
         var root = new RootCommand("Stillblade") { size, dataDir, server, identity, offline, demo, echo, shot, stats, raster, quitAfter, benchDraw, bare, measureStart, probe };

@@ -256,7 +256,9 @@ public sealed unsafe class DesktopHost
             }
 
             DrawFrame(null);
-            if (!_firstFrameShown && _frames > 0)
+            // The frame before the first step shows the game before anything in it has run (the title is made but
+            // not yet drawn), so the first frame that counts is the first after a step.
+            if (!_firstFrameShown && _frames > 0 && _steps > 0)
             {
                 _firstFrameShown = true;
                 _options.FirstFrameShown?.Invoke();

@@ -37,7 +37,7 @@ public sealed class DesktopHostOptions
     /// </summary>
     public Action<GRContext?>? Bench { get; init; }
 
-    /// <summary>Called once, when the first frame is on the screen.</summary>
+    /// <summary>Called once, when the first frame drawn after the game's first step is on the screen.</summary>
     public Action? FirstFrameShown { get; init; }
 
     /// <summary>

@@ -43,6 +43,7 @@ public sealed class WindowProbe : IHostedGame
     private readonly IEnumerator _steps;
     private readonly Dictionary<string, double> _worst = new(StringComparer.Ordinal);
     private readonly List<double> _plain = new();
+    private readonly Dictionary<string, double> _made = new(StringComparer.Ordinal);
     private string? _label;
     private int _labelFrames;
     private bool _held;
@@ -115,6 +116,9 @@ public sealed class WindowProbe : IHostedGame
         if (_failure != null) _output.WriteLine($"probe_failed {_failure}");
         foreach (var (name, ms) in _worst.OrderBy(p => p.Key, StringComparer.Ordinal))
             _output.WriteLine($"frame.{name} {F(ms)}");
+        // Of a window's worst frame, the part spent making it (the rest is its first drawings).
+        foreach (var (name, ms) in _made.OrderBy(p => p.Key, StringComparer.Ordinal))
+            _output.WriteLine($"made.{name} {F(ms)}");
         if (_plain.Count > 0)
         {
             var sorted = _plain.Order().ToList();
@@ -154,8 +158,11 @@ public sealed class WindowProbe : IHostedGame
             {
                 var method = typeof(GameManager).GetMethod(opener, Type.EmptyTypes)
                     ?? throw new InvalidOperationException($"the hub has no {opener}");
-                Measure("window." + opener["Open".Length..]);
+                var name = opener["Open".Length..];
+                Measure("window." + name);
+                var made = Stopwatch.StartNew();
                 method.Invoke(hub, null);
+                _made["window." + name] = made.Elapsed.TotalMilliseconds;
                 foreach (var _ in Wait(FramesAfterEvent + 30)) yield return null;
                 CloseWindows();
                 foreach (var _ in Wait(60)) yield return null;
@@ -163,7 +170,9 @@ public sealed class WindowProbe : IHostedGame
             for (var i = 1; i <= 3; i++)
             {
                 Measure("save." + i);
+                var saving = Stopwatch.StartNew();
                 Player.Instance?.SaveData();
+                _made["save." + i] = saving.Elapsed.TotalMilliseconds;
                 foreach (var _ in Wait(FramesAfterEvent + 20)) yield return null;
             }
         }
@@ -182,7 +191,9 @@ public sealed class WindowProbe : IHostedGame
             if (records.Load<Monster2>("ScriptableObjects/Monsters/" + id) is not { } record) continue;
             foreach (var _ in KeepGoing()) yield return null;
             if (_route == Route.Frames) Measure("monster." + id);
+            var summoning = Stopwatch.StartNew();
             var made = BattleManager.Instance?.SummonMonster([record]) ?? [];
+            _made["monster." + id] = summoning.Elapsed.TotalMilliseconds;
             met.AddRange(made);
             for (var f = 0; f < FramesAfterEvent + 20; f++)
             {

@@ -8,8 +8,9 @@ namespace Stillblade.Tools.Bench;
 /// The game in its real window against a bare window of ours drawing one picture (the window program's
 /// <c>--bare-window</c>), each in a process of its own and started the same way, at the same size:
 /// <list type="bullet">
-/// <item><c>start_ratio</c>: from the process's start to its first frame on screen, the title's against the bare
-/// window's, medians of <see cref="Runs"/> runs taken in turn;</item>
+/// <item><c>start_ratio</c>: from the process's start to its first frame on screen after the first step (for the game,
+/// the first with the title drawn), the title's against the bare window's, medians of <see cref="Runs"/> runs taken in
+/// turn;</item>
 /// <item><c>memory_ratio</c>: the peak memory of the game through a crowded first-stage battle against the bare
 /// window's peak;</item>
 /// <item><c>worst_frame_ms</c>: the longest pass of the main thread in the frames after opening each window of the main
@@ -83,6 +84,9 @@ public sealed class WindowBenchmark : IBenchmark
             Console.Error.WriteLine($"bench window: the worst {kind} frame: {worst.Key["frame.".Length..]} {worst.Value:0.#} ms");
         }
         report.Add("worst_frame_ms", events.Max(e => e.Value));
+        // What the worst window's making took of its frame; the rest is its first drawing.
+        if (frames.Figures.TryGetValue("made." + events.MaxBy(e => e.Value).Key["frame.".Length..], out var made))
+            report.Add("worst_frame_making_ms", made);
         report.Add("frame_median_ms", frames.Figure("frame_median"));
     }
 
