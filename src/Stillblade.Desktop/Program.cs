@@ -19,6 +19,7 @@ public static class Program
     /// </summary>
     private static int RunGame(LaunchOptions options)
     {
+        StartUpWarmUp.Begin();
         var dataDir = options.DataDir ?? Scene.DefaultDataDir();
         Directory.CreateDirectory(dataDir);
         DataFolderLock folderLock;

@@ -40,10 +40,10 @@ public sealed class WindowBenchmark : IBenchmark
         var titlePeaks = new List<double>();
         for (var i = 0; i < Runs; i++)
         {
-            var bare = Launch(program, ["--bare-window", "--measure-start", "--quit-after", "3"]);
+            var bare = Launch(program, ["--bare-window", "--measure-start", "--quit-after", "6"]);
             bareStarts.Add(bare.FirstFrameMs);
             barePeaks.Add(bare.Figure("peak_memory_kb"));
-            var game = InFreshFolder(dir => Launch(program, ["--data-dir", dir, "--measure-start", "--quit-after", "3"]));
+            var game = InFreshFolder(dir => Launch(program, ["--data-dir", dir, "--measure-start", "--quit-after", "6"]));
             gameStarts.Add(game.FirstFrameMs);
             titlePeaks.Add(game.Figure("peak_memory_kb"));
         }
