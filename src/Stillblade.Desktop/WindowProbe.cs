@@ -304,7 +304,15 @@ public sealed class WindowProbe : IHostedGame
                 + string.Join(", ", Scene.FindAll<IVisibleText>().Where(t => t.IsShown).Select(t => $"\"{t.VisibleText}\"").Take(12)));
         foreach (var _ in Press(at)) yield return null;
         foreach (var _ in Wait(30)) yield return null;
+        // Held again and still standing: whatever stops time is nothing the route knows; better to say so than to
+        // take the finger back for ever.
+        _stalls = Scene.timeScale > 0 ? 0 : _stalls + 1;
+        if (_stalls >= 3)
+            throw new InvalidOperationException("battle time stays stopped with the finger held; shown: "
+                + string.Join(", ", Scene.FindAll<IVisibleText>().Where(t => t.IsShown).Select(t => $"\"{t.VisibleText}\"").Take(12)));
     }
+
+    private int _stalls;
 
     private const string ReelHint = "Tap a reel to take its blessing";
 
