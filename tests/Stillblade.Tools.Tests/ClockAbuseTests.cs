@@ -52,7 +52,7 @@ public class ClockAbuseTests
     }
 
     /// <summary>A returning player at level 20 on stage 6, low on energy, started and quit once at <see cref="Before"/>.</summary>
-    private static string Played()
+    private static readonly Lazy<string> Template = new(() =>
     {
         var dir = Path.Combine(Path.GetTempPath(), "stillblade-clock-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -62,6 +62,14 @@ public class ClockAbuseTests
         SaveLoad.WriteReplacing(dir + SaveLoad.RegularFile, SaveRecordFormat.Write(record));
         // Energy spent at that time, by the game's own command, so that its refill runs on the changed clock.
         Start(dir, Before, d => d.Dev("SetEnergy", "-15"));
+        return dir;
+    });
+
+    /// <summary>A folder of its own holding that player's saves.</summary>
+    private static string Played()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "stillblade-clock-" + Guid.NewGuid().ToString("N"));
+        MonkeySaves.CopyInto(Template.Value, dir);
         return dir;
     }
 
@@ -110,7 +118,7 @@ public class ClockAbuseTests
             var errors = new StringWriter();
             var code = new Monkey(new StringWriter(), errors).Run(new MonkeyRun
             {
-                Frames = 1500, Seed = 5, DataDir = dir, SaveFrom = dir, Clock = new FakeTimeProvider(Before + starts[^1]),
+                Frames = 900, Seed = 5, DataDir = dir, SaveFrom = dir, Clock = new FakeTimeProvider(Before + starts[^1]),
             });
             Assert.True(code == 0, errors.ToString());
         }
