@@ -121,7 +121,8 @@ public static class Program
         // ------------------------------------------------------------ gallery
         var galleryDir = new Argument<string>("DIR") { Description = "Folder for the pictures" };
         var galleryLang = new Option<string?>("--lang") { Description = "Language of the text" };
-        var gallery = new Command("gallery", "One 540 x 960 PNG of every template") { galleryDir, galleryLang };
+        var galleryOnly = new Option<string?>("--only") { Description = "Only the templates whose names start so, and no contact sheets" };
+        var gallery = new Command("gallery", "One 540 x 960 PNG of every template") { galleryDir, galleryLang, galleryOnly };
         gallery.SetAction(r =>
         {
             if (UnknownLanguage(r.GetValue(galleryLang)) is { } unknown)
@@ -129,21 +130,38 @@ public static class Program
                 errors.WriteLine("gallery: " + unknown);
                 return Usage;
             }
-            return new Gallery(output, errors).Run(r.GetValue(galleryDir)!, r.GetValue(galleryLang));
+            return new Gallery(output, errors).Run(r.GetValue(galleryDir)!, r.GetValue(galleryLang), only: r.GetValue(galleryOnly));
         });
         root.Subcommands.Add(gallery);
+
+        // ------------------------------------------------------------ sheets
+        var sheetsDir = new Argument<string>("DIR") { Description = "Folder for the sheets" };
+        var sheetsOnly = new Option<string?>("--only") { Description = "One picture folder below Sprites/, such as Monsters" };
+        var sheetsCell = new Option<int>("--cell") { Description = "Cell edge in pixels", DefaultValueFactory = _ => 150 };
+        var sheets = new Command("sheets", "The picture-folder contact sheets alone, without the templates") { sheetsDir, sheetsOnly, sheetsCell };
+        sheets.SetAction(r =>
+        {
+            var folder = r.GetValue(sheetsDir)!;
+            Directory.CreateDirectory(folder);
+            var root = Path.Combine(Resources.FindDefaultRoot(), "Sprites");
+            var files = Stillblade.Tools.ArtPreview.ContactSheet.RenderFolders(root, folder, r.GetValue(sheetsOnly), Math.Clamp(r.GetValue(sheetsCell), 60, 1000));
+            foreach (var file in files) output.WriteLine(file);
+            return Passed;
+        });
+        root.Subcommands.Add(sheets);
 
         // ------------------------------------------------------------ bot
         var botStage = new Option<int>("--until-stage") { Description = "Stop after clearing this stage", DefaultValueFactory = _ => 10 };
         var botSeed = SeedOption();
         var botData = DataDirOption();
         var botTrace = new Option<bool>("--trace") { Description = "Say on standard error what the bot sees and does" };
-        var botNoGear = new Option<bool>("--no-gear") { Description = "Never put on a piece: fight in what the game gives" };
+        var botNoUpgrades = new Option<bool>("--no-upgrades") { Description = "Never equip or upgrade anything (gear, forge, abilities, skill points): fight in what the game gives" };
+        var botNoGear = new Option<bool>("--no-gear") { Description = "The same as --no-upgrades" };
         var bot = new Command("bot", "Plays by touch alone from a new save, offline; one row for each stage cleared")
         {
-            botStage, botSeed, botData, botTrace, botNoGear,
+            botStage, botSeed, botData, botTrace, botNoUpgrades, botNoGear,
         };
-        bot.SetAction(r => new Bot.Bot(output, errors) { Trace = r.GetValue(botTrace), Gear = !r.GetValue(botNoGear) }
+        bot.SetAction(r => new Bot.Bot(output, errors) { Trace = r.GetValue(botTrace), Upgrades = !(r.GetValue(botNoUpgrades) || r.GetValue(botNoGear)) }
             .Run(r.GetValue(botStage), r.GetValue(botSeed), r.GetValue(botData)));
         root.Subcommands.Add(bot);
 

@@ -70,6 +70,105 @@ public static class AudioMeasure
         PeakDbfs(clip.Samples), RmsDbfs(clip.Samples),
         MaxWindowRmsDbfs(clip.Samples, AudioClip.Channels, clip.SampleRate), ClippingCount(clip.Samples));
 
+    /// <summary>
+    /// Programme loudness in LUFS: K-weighted (a high shelf near 1.7 kHz, a high pass near 38 Hz), mean power
+    /// over 400 ms blocks overlapping by 75%, gated at -70 LUFS and again 10 LU below the ungated mean.
+    /// A full-scale 1 kHz sine reads -3 LUFS in one channel and 0 LUFS in both. Silence is -inf.
+    /// </summary>
+    public static double IntegratedLufs(ReadOnlySpan<float> samples, int channels, int sampleRate)
+    {
+        var blocks = BlockPowers(samples, channels, sampleRate);
+        if (blocks.Length == 0) return double.NegativeInfinity;
+        double absolute = Math.Pow(10, (-70 + 0.691) / 10);
+        double Mean(double floor)
+        {
+            double sum = 0;
+            int n = 0;
+            foreach (var b in blocks) if (b > floor) { sum += b; n++; }
+            return n > 0 ? sum / n : 0;
+        }
+        double ungated = Mean(absolute);
+        if (ungated <= 0) return double.NegativeInfinity;
+        double gated = Mean(Math.Max(absolute, ungated / 10));
+        return -0.691 + 10 * Math.Log10(gated);
+    }
+
+    /// <summary>Loudest 400 ms block in LUFS (momentary loudness); a clip shorter than a block is heard padded with silence.</summary>
+    public static double MaxMomentaryLufs(ReadOnlySpan<float> samples, int channels, int sampleRate)
+    {
+        var blocks = BlockPowers(samples, channels, sampleRate);
+        double best = 0;
+        foreach (var b in blocks) best = Math.Max(best, b);
+        return best > 0 ? -0.691 + 10 * Math.Log10(best) : double.NegativeInfinity;
+    }
+
+    public static double IntegratedLufs(AudioClip clip) => IntegratedLufs(LoopBody(clip), AudioClip.Channels, clip.SampleRate);
+
+    /// <summary>The part of a clip that repeats: from the loop start to the end (the whole clip for effects).</summary>
+    public static ReadOnlySpan<float> LoopBody(AudioClip clip) => clip.Samples.AsSpan((int)clip.LoopStartFrame * AudioClip.Channels);
+
+    /// <summary>Summed K-weighted mean square of each 400 ms block (hop 100 ms) over all channels.</summary>
+    private static double[] BlockPowers(ReadOnlySpan<float> samples, int channels, int sampleRate)
+    {
+        int frames = samples.Length / channels;
+        if (frames == 0) return [];
+        int block = (int)(0.4 * sampleRate), hop = block / 4;
+        // Per-hop sums of squares, so each block is four hops added up.
+        int hops = Math.Max(1, (frames + hop - 1) / hop);
+        var hopSums = new double[hops];
+        var (s1, s2) = KWeighting(sampleRate);
+        for (int c = 0; c < channels; c++)
+        {
+            var f1 = new Biquad(s1);
+            var f2 = new Biquad(s2);
+            for (int i = 0; i < frames; i++)
+            {
+                double y = f2.Step(f1.Step(samples[i * channels + c]));
+                hopSums[i / hop] += y * y;
+            }
+        }
+        int count = Math.Max(1, hops - 3);
+        var blocks = new double[count];
+        for (int b = 0; b < count; b++)
+        {
+            double sum = 0;
+            for (int k = b; k < Math.Min(hops, b + 4); k++) sum += hopSums[k];
+            blocks[b] = sum / block;
+        }
+        return blocks;
+    }
+
+    private readonly record struct Coefficients(double B0, double B1, double B2, double A1, double A2);
+
+    private struct Biquad(Coefficients k)
+    {
+        private double _x1, _x2, _y1, _y2;
+
+        public double Step(double x)
+        {
+            double y = k.B0 * x + k.B1 * _x1 + k.B2 * _x2 - k.A1 * _y1 - k.A2 * _y2;
+            _x2 = _x1; _x1 = x; _y2 = _y1; _y1 = y;
+            return y;
+        }
+    }
+
+    /// <summary>The two K-weighting stages, from their analogue prototypes, for any sample rate.</summary>
+    private static (Coefficients Shelf, Coefficients HighPass) KWeighting(int sampleRate)
+    {
+        double k = Math.Tan(Math.PI * 1681.974450955533 / sampleRate);
+        double q = 0.7071752369554196;
+        double vh = Math.Pow(10, 3.999843853973347 / 20);
+        double vb = Math.Pow(vh, 0.4996667741545416);
+        double a0 = 1 + k / q + k * k;
+        var shelf = new Coefficients((vh + vb * k / q + k * k) / a0, 2 * (k * k - vh) / a0, (vh - vb * k / q + k * k) / a0,
+            2 * (k * k - 1) / a0, (1 - k / q + k * k) / a0);
+        k = Math.Tan(Math.PI * 38.13547087602444 / sampleRate);
+        q = 0.5003270373238773;
+        a0 = 1 + k / q + k * k;
+        var high = new Coefficients(1, -2, 1, 2 * (k * k - 1) / a0, (1 - k / q + k * k) / a0);
+        return (shelf, high);
+    }
+
     public static LoopSeam LoopDiscontinuity(AudioClip clip) =>
         LoopDiscontinuity(clip.Samples, AudioClip.Channels, clip.LoopStartFrame);
 

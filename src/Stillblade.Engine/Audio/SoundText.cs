@@ -84,6 +84,12 @@
  *                          (the clip is longer than the song; AudioClip.LoopStart says where).
  *                          'off': plays once and the clip keeps the tails.
  *      gain DB             (only before the first instrument or track) master gain.
+ *      loudness LUFS       scale the rendered song so the loop (the whole song with 'loop off')
+ *                          has this integrated loudness (K-weighted, gated; see AudioMeasure),
+ *                          e.g. -15. Pieces that share a target play equally loud.
+ *      limit DB            peak limiter, after 'loudness': no sample passes DB dBFS (e.g. -2.5).
+ *                          It looks 2 ms ahead and recovers over about 100 ms, and it wraps around
+ *                          the loop, so the seam stays seamless.
  *
  *    instrument NAME       starts an instrument: the lines after it are recipe lines
  *                          (instrument 'gain', then 'layer ...' blocks). A layer without
@@ -197,6 +203,10 @@ public sealed class Score
     /// <summary>Loop start in beats; null = no loop.</summary>
     public double? LoopBeat { get; set; } = 0;
     public double Gain { get; set; } = 1;
+    /// <summary>Integrated loudness the loop is scaled to, in LUFS; null leaves the level as rendered.</summary>
+    public double? LoudnessLufs { get; set; }
+    /// <summary>Ceiling of the peak limiter in dBFS; null: no limiter.</summary>
+    public double? LimitDbfs { get; set; }
     public Dictionary<string, Recipe> Instruments { get; } = new(StringComparer.OrdinalIgnoreCase);
     public List<TrackSpec> Tracks { get; } = [];
     public double SecondsPerBeat => 60.0 / Tempo;
@@ -239,6 +249,14 @@ public static class SoundText
                 case "length":
                     ctx.Args(1);
                     score.LengthBeats = ctx.Number(1, 0.001, 100000);
+                    continue;
+                case "loudness":
+                    ctx.Args(1);
+                    score.LoudnessLufs = ctx.Number(1, -60, 0);
+                    continue;
+                case "limit":
+                    ctx.Args(1);
+                    score.LimitDbfs = ctx.Number(1, -40, 0);
                     continue;
                 case "loop":
                     ctx.Args(1);

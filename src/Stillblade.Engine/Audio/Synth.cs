@@ -113,8 +113,108 @@ public static class Synth
                     }
             }
         }
+        int restart = !loops ? 0 : twice ? loopStart + body : loopStart;
+        if (score.LoudnessLufs is { } target)
+        {
+            double lufs = AudioMeasure.IntegratedLufs(buf.AsSpan(restart * 2), AudioClip.Channels, SampleRate);
+            if (double.IsFinite(lufs)) Scale(buf, (float)Math.Pow(10, (target - lufs) / 20));
+        }
+        if (score.LimitDbfs is { } limit) Limit(buf, frames, loops ? restart : -1, (float)Math.Pow(10, limit / 20));
         Guard(buf);
-        return new AudioClip(name, buf, SampleRate, !loops ? 0 : twice ? loopStart + body : loopStart);
+        return new AudioClip(name, buf, SampleRate, restart);
+    }
+
+    private const double LimitLookAheadSeconds = 0.002, LimitReleaseSeconds = 0.1;
+
+    /// <summary>
+    /// Look-ahead peak limiter: the gain falls in a straight ramp over the look-ahead to meet each peak at exactly
+    /// <paramref name="ceiling"/>, and recovers exponentially. With a loop (<paramref name="loopStart"/> ≥ 0) the frames
+    /// from the loop start to the end are a circle: the look-ahead near the end sees the loop start, and the recovery
+    /// runs round twice so the gain at the seam is the gain the loop really comes back with.
+    /// </summary>
+    private static void Limit(float[] buf, int frames, int loopStart, float ceiling)
+    {
+        if (frames == 0 || ceiling <= 0) return;
+        int ahead = Math.Max(1, (int)(LimitLookAheadSeconds * SampleRate));
+        int len = loopStart >= 0 ? frames - loopStart : 0;
+        if (len <= ahead) len = 0; // a loop shorter than the look-ahead is limited as if it played once
+        int At(long i) => i < frames ? (int)i : len > 0 ? loopStart + (int)((i - frames) % len) : -1;
+
+        // The gain each frame needs on its own.
+        var need = new float[frames];
+        bool any = false;
+        for (int i = 0; i < frames; i++)
+        {
+            float p = Math.Max(Math.Abs(buf[2 * i]), Math.Abs(buf[2 * i + 1]));
+            need[i] = p > ceiling ? ceiling / p : 1;
+            any |= p > ceiling;
+        }
+        if (!any) return;
+
+        // Smallest need over the next 'ahead' frames, then its average over the last 'ahead' frames: every frame
+        // averaged in looks ahead to the present one, so the result never exceeds the present frame's need.
+        // Both are written over the needs (a frame's need is read before its own slot is overwritten).
+        var lowest = need;
+        var window = new MinWindow(ahead + 1);
+        for (long i = frames + ahead - 1; i >= 0; i--)
+        {
+            int f = At(i);
+            window.Push(f < 0 ? 1 : need[f]);
+            if (i < frames) lowest[i] = window.Min;
+        }
+        var prefix = new double[frames + 1];
+        for (int f = 0; f < frames; f++) prefix[f + 1] = prefix[f] + lowest[f];
+        var smooth = lowest;
+        for (int f = 0; f < frames; f++)
+        {
+            int from = f - ahead + 1;
+            double sum = prefix[f + 1];
+            if (len > 0 && f >= loopStart && from < loopStart)
+                sum += -prefix[loopStart] + prefix[frames] - prefix[frames - (loopStart - from)]; // the loop's end comes before its start
+            else if (from < 0) sum += -from * lowest[0]; // nothing before the clip to ramp down in: start down already
+            else sum -= prefix[from];
+            smooth[f] = (float)(sum / ahead);
+        }
+
+        // Recovery: the gain follows 'smooth' down at once and back up with the release time. Round a loop it
+        // runs twice: the first time it sets only the frames before the loop and learns the gain the loop ends
+        // with, which is where the loop starts again the second time.
+        float rise = (float)(1 - Math.Exp(-1.0 / (LimitReleaseSeconds * SampleRate)));
+        int once = len > 0 ? loopStart : frames;
+        float g = 1;
+        for (int pass = 0, from = 0; pass < (len > 0 ? 2 : 1); pass++, from = loopStart)
+            for (int f = from; f < frames; f++)
+            {
+                g = smooth[f] < g ? smooth[f] : g + (smooth[f] - g) * rise;
+                if (pass == 1 || f < once)
+                {
+                    buf[2 * f] *= g;
+                    buf[2 * f + 1] *= g;
+                }
+            }
+    }
+
+    /// <summary>Running minimum of the last <c>size</c> values pushed (a monotonic queue).</summary>
+    private sealed class MinWindow(int size)
+    {
+        private readonly (float Value, long Index)[] _queue = new (float, long)[size + 1];
+        private int _head, _count;
+        private long _pushed;
+
+        public float Min => _queue[_head].Value;
+
+        public void Push(float v)
+        {
+            while (_count > 0 && _queue[(_head + _count - 1) % _queue.Length].Value >= v) _count--;
+            _queue[(_head + _count) % _queue.Length] = (v, _pushed);
+            _count++;
+            _pushed++;
+            while (_queue[_head].Index <= _pushed - 1 - size)
+            {
+                _head = (_head + 1) % _queue.Length;
+                _count--;
+            }
+        }
     }
 
     /// <summary>Where a voice's samples go: a buffer, with frames past the end folded onto the loop start (or dropped).</summary>

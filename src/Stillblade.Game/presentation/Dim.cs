@@ -54,6 +54,10 @@ public sealed class Dim : Component
         foreach (var r in instance!.GetComponents<Renderer>()) r.sortingOrder = order;
     }
 
+    // A window removed without closing (its battle or screen went with it) takes its backdrop along, or the dark sheet
+    // would stay over the next screen and take every touch.
+    protected override void Removed() => RemoveDim();
+
     /// <summary>Lets touches through at once, fades the backdrop out and removes it after 0.5 s of real time.</summary>
     public void RemoveDim()
     {

@@ -19,7 +19,7 @@ namespace Stillblade.Tools.Bot;
 /// screen as a player does (texts, windows, where monsters and doors stand, the map, its own health and level) but
 /// never calls into the game, never uses developer commands and never writes the save.
 /// </summary>
-public sealed class Bot(TextWriter output, TextWriter errors)
+public sealed partial class Bot(TextWriter output, TextWriter errors)
 {
     /// <summary>Game minutes without any sign of progress after which the bot gives up.</summary>
     public double StuckMinutes { get; init; } = 6;
@@ -267,6 +267,16 @@ public sealed class Bot(TextWriter output, TextWriter errors)
             driver.Step(30);
             return true;
         }
+        if (InBattle && scene.FindAll<Collider>().FirstOrDefault(c => c.isLive && c.gameObject.name == "Close"
+                && c.transform.parent is { } window && window.gameObject.name.EndsWith("(Clone)", StringComparison.Ordinal) && Touchable(c.gameObject)) is { } cross)
+        {
+            // In battle, a window shut by its cross alone (a monster's card, a log).
+            if (driver.Held) driver.Release();
+            Log($"close {cross.transform.parent!.gameObject.name} by its cross");
+            driver.Tap(cross.transform.position.X, cross.transform.position.Y);
+            driver.Step(40);
+            return true;
+        }
         if (shown.Any(t => Same(t.VisibleText, "Tap a reel to take its blessing")))
         {
             // The blessing machine: the middle reel, whatever it shows.
@@ -293,7 +303,8 @@ public sealed class Bot(TextWriter output, TextWriter errors)
             driver.Step(20);
             return;
         }
-        if (Gear && gearCheckedAt != battles)
+        if (Errands()) return;
+        if (Upgrades && gearCheckedAt != battles)
         {
             if (WearBetterGear()) return;
             gearCheckedAt = battles;
@@ -348,8 +359,6 @@ public sealed class Bot(TextWriter output, TextWriter errors)
         driver.Step(150);
     }
 
-    /// <summary>Whether the bot wears the best pieces it may; without, it fights in what the game gave it.</summary>
-    public bool Gear { get; init; } = true;
 
     private int gearCheckedAt = -1;
     private int gearTries;
@@ -384,7 +393,7 @@ public sealed class Bot(TextWriter output, TextWriter errors)
         }
         if (Inventory.Instance is not { } bag || !bag.gameObject.activeInHierarchy)
         {
-            Log("open the bag");
+            Log($"open the bag for {better.equipment_id} (worn: {string.Join(", ", data.equiped.Select(w => w.equipment_id))})");
             driver.Tap(0.469f, -4.4f);
             driver.Step(60);
             return true;
@@ -410,11 +419,20 @@ public sealed class Bot(TextWriter output, TextWriter errors)
             driver.Step(40);
             return true;
         }
-        // Further down the bag: the list is dragged up a row or two.
-        driver.Press(0, -1.5f);
-        driver.Move(0, 0.5f, 12);
+        // Elsewhere in the bag: the list is dragged slowly toward the piece's row, as far as the view allows.
+        var index = data.equipments.FindIndex(e => ReferenceEquals(e, better));
+        var offset = bag.region?.scrollOffset.Y ?? 0;
+        var view = bag.region?.viewportSize.Y ?? 6f;
+        var rowTop = Inventory.TopMargin + index / Inventory.Columns * Inventory.CellPitch;
+        var want = Math.Clamp(rowTop - view / 2 + Inventory.CellPitch / 2, 0, bag.region?.MaxOffset.Y ?? 0);
+        var by = Math.Clamp(want - offset, -2.5f, 2.5f);
+        if (MathF.Abs(by) < 0.05f) by = 1f;
+        Log($"bag: piece {index} of {data.equipments.Count}, scrolled {offset:0.00} of {bag.region?.MaxOffset.Y:0.00}, drag {by:0.00}; icon {(icon == null ? "not made" : "covered")}");
+        driver.Press(0, -0.5f);
+        driver.Move(0, -0.5f + by, 40);
+        driver.Step(10);
         driver.Release();
-        driver.Step(20);
+        driver.Step(30);
         return true;
     }
 
@@ -463,7 +481,7 @@ public sealed class Bot(TextWriter output, TextWriter errors)
         {
             // A new room: the finger goes down on the print, which starts it.
             Log($"print in room {Player.Instance?.playing_room}");
-            var at = print.transform.position;
+            var at = TouchPoint(print.gameObject, 0.6f);
             driver.Press(at.X, at.Y);
             driver.Step(2);
             return;
@@ -548,6 +566,7 @@ public sealed class Bot(TextWriter output, TextWriter errors)
             return;
         }
         if (Evade()) return;
+        if (CastSkill(targets)) return;
         if (targets.Count > 0)
         {
             SlashNearest(targets);
@@ -563,14 +582,17 @@ public sealed class Bot(TextWriter output, TextWriter errors)
     }
 
     /// <summary>A point of the resting avatar that a touch reaches: a button lying over its middle is touched beside.</summary>
-    private Vector2 Reachable(Player_Battle avatar)
+    private Vector2 Reachable(Player_Battle avatar) => TouchPoint(avatar.gameObject, 0.5f);
+
+    /// <summary>A point of the object that a touch reaches, its middle if nothing lies over it, else beside it.</summary>
+    private Vector2 TouchPoint(GameObject o, float reach)
     {
-        var centre = Flat(avatar.transform.position);
-        foreach (var r in new[] { 0f, 0.2f, 0.35f, 0.5f })
-            for (var k = 0; k < (r == 0 ? 1 : 8); k++)
+        var centre = Flat(o.transform.position);
+        foreach (var f in new[] { 0f, 0.4f, 0.7f, 1f })
+            for (var k = 0; k < (f == 0 ? 1 : 8); k++)
             {
-                var p = centre + r * new Vector2(MathF.Cos(k * MathF.PI / 4), MathF.Sin(k * MathF.PI / 4));
-                if (scene.Physics.PickAt(p) is { } hit && hit.transform.IsChildOf(avatar.transform)) return p;
+                var p = centre + f * reach * new Vector2(MathF.Cos(k * MathF.PI / 4), MathF.Sin(k * MathF.PI / 4));
+                if (scene.Physics.PickAt(p) is { } hit && hit.transform.IsChildOf(o.transform)) return p;
             }
         return centre;
     }
@@ -632,14 +654,26 @@ public sealed class Bot(TextWriter output, TextWriter errors)
             if (!m.gameObject.activeInHierarchy) continue;
             list.Add((Flat(m.transform.position), Vector2.Zero, 1.1f * MathF.Abs(m.transform.lossyScale.X) + 0.3f));
         }
-        foreach (var a in scene.FindAll<GeneralAttackArea>())
+        // Areas about to strike: marked floors, the strikes under a monster and the long sweeps.
+        // A strike under a monster tests once, its delay after it shows; it lingers harmless after that.
+        foreach (var strike in scene.FindAll<GeneralMonsterAttack>())
         {
-            if (!a.gameObject.activeInHierarchy || a.GetComponent<Collider>() is not { } c) continue;
+            if (strike.gameObject.activeInHierarchy) strikeSeen.TryAdd(strike, Played);
+            else strikeSeen.Remove(strike);
+        }
+        var areas = scene.FindAll<GeneralAttackArea>().Select(a => (Component)a)
+            .Concat(scene.FindAll<GeneralMonsterAttack>().Where(g => strikeSeen.TryGetValue(g, out var since) && Played - since < (g.delay + 0.25f) * Fps))
+            .Concat(scene.FindAll<MonsterLongAttack>());
+        foreach (var a in areas)
+        {
+            if (!a.gameObject.activeInHierarchy || a.GetComponent<Collider>() is not { enabled: true } c) continue;
             var (min, max) = c.Bounds();
             list.Add(((min + max) / 2, Vector2.Zero, (max - min).Length() / 2 + 0.2f));
         }
         return list;
     }
+
+    private readonly Dictionary<GeneralMonsterAttack, long> strikeSeen = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The least room between the point and any threat over the next half second; large when there is none.</summary>
     private static float Room(Vector2 p, List<(Vector2 at, Vector2 speed, float radius)> threats)

@@ -36,6 +36,8 @@ public class SoundTextTests
     [InlineData("  notes C4 *0", 6, "bad repeat")]
     [InlineData("  gain loud", 6, "expects a number")]
     [InlineData("  legato 2", 6, "out of range")]
+    [InlineData("limit 3", 6, "out of range")]
+    [InlineData("loudness", 6, "takes 1 argument")]
     public void ScoreErrorsCarryFileAndLine(string extraLine, int line, string fragment)
     {
         var e = Assert.Throws<SoundFormatException>(() => SoundText.ParseScore(GoodScore + "\n" + extraLine + "\n", "main.score"));

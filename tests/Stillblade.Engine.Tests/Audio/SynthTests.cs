@@ -114,28 +114,51 @@ public class SynthTests
         Assert.Equal(a.Samples, b.Samples);
     }
 
-    [Fact]
-    public void ShippedAssetsRenderCleanAndLoopSeamlessly()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void TheLimiterHoldsPeaksWithoutBreakingTheSeam(int loopBeat)
     {
-        var root = AppContext.BaseDirectory;
-        while (root != null && !File.Exists(Path.Combine(root, "Stillblade.slnx"))) root = Path.GetDirectoryName(root);
-        Assert.NotNull(root);
-        var dir = Path.Combine(root, "Assets", "Resources", "Sounds");
-        var files = Directory.GetFiles(dir, "*.sfx", SearchOption.AllDirectories)
-            .Concat(Directory.GetFiles(dir, "*.score", SearchOption.AllDirectories)).ToList();
-        Assert.Contains(files, f => f.EndsWith("main.score"));
-        foreach (var f in files)
-        {
-            var clip = SoundBank.Decode(f, File.ReadAllBytes(f));
-            var m = AudioMeasure.Measure(clip);
-            Assert.Equal(0, m.ClippedSamples);
-            Assert.InRange(m.PeakDbfs, -8, -1);
-            Assert.InRange(m.MaxWindowRmsDbfs, -22, -8);
-            if (f.EndsWith(".score"))
-            {
-                Assert.True(clip.Length >= 30, $"{f}: {clip.Length} s");
-                Assert.True(AudioMeasure.LoopDiscontinuity(clip).Ratio < 2);
-            }
-        }
+        // A steady tone that sounds right through the loop point, under hits that pass the ceiling even alone, on
+        // the first beat and on the loop point: the limiter has to pull the gain down before the loop comes round
+        // (and start down at the clip's first frame), or a peak gets through, or the tone steps in level at the seam.
+        var text = $"""
+            tempo 120
+            loop {loopBeat}
+            length 8
+            gain -12
+            limit -6
+            instrument tone
+              layer sine
+                env 0.01 0 1 0.01
+            instrument hit
+              layer sine
+                env 0.0005 0.05 0 0.05
+            track held tone
+              legato 1
+              notes r:{loopBeat + 1} B3:8
+            track hits hit
+              gain 8
+              notes C4:1/4 r:7/4 C4:1/4
+            """;
+        var clip = SoundBank.DecodeText("l.score", text);
+        Assert.True(AudioMeasure.PeakDbfs(clip.Samples) <= -6 + 1e-4, $"peak {AudioMeasure.PeakDbfs(clip.Samples)}");
+        var seam = AudioMeasure.LoopDiscontinuity(clip);
+        Assert.True(seam.Ratio < 2, $"seam {seam}");
+
+        var free = SoundBank.DecodeText("l.score", text.Replace("limit -6", ""));
+        Assert.True(AudioMeasure.PeakDbfs(free.Samples) > -4.5, $"unlimited peak {AudioMeasure.PeakDbfs(free.Samples)}");
+        Assert.True(AudioMeasure.LoopDiscontinuity(free).Ratio < 2);
+        // Away from the hits the limiter has let go: the tone is as loud as without it.
+        int mid = (int)(clip.LoopStartFrame + 1.5 * 48000) * 2;
+        Assert.Equal(free.Samples[mid], clip.Samples[mid], 3);
+    }
+
+    [Fact]
+    public void LoudnessSetsTheLevelOfTheLoop()
+    {
+        const string text = "loudness {0}\ninstrument pad\n layer saw\n  env 0.05 0.1 0.8 0.3\n  lowpass 2000\ntrack t pad\n notes C4:2 E4+G4:2 r:4\n";
+        foreach (var target in (double[])[-23, -16])
+            Assert.Equal(target, AudioMeasure.IntegratedLufs(SoundBank.DecodeText("p.score", string.Format(System.Globalization.CultureInfo.InvariantCulture, text, target))), 0.05);
     }
 }

@@ -80,4 +80,27 @@ public class WavAndMeasureTests
         var seam = AudioMeasure.LoopDiscontinuity(click);
         Assert.True(seam.Ratio > 4, $"{seam}");
     }
+
+    [Fact]
+    public void IntegratedLoudnessIsKWeightedAndGated()
+    {
+        // A full-scale 1 kHz sine reads 0 LUFS in both channels, -3 in one; level follows in decibels.
+        var sine = MixerTests.Sine(2, 1000, 1f);
+        Assert.Equal(0, AudioMeasure.IntegratedLufs(sine), 0.1);
+        var left = (float[])sine.Samples.Clone();
+        for (int i = 1; i < left.Length; i += 2) left[i] = 0;
+        Assert.Equal(-3.01, AudioMeasure.IntegratedLufs(left, 2, 48000), 0.1);
+        Assert.Equal(-20, AudioMeasure.IntegratedLufs(MixerTests.Sine(2, 1000, 0.1f)), 0.1);
+        // The K curve: 40 Hz counts well under 1 kHz, 8 kHz a little over.
+        Assert.InRange(AudioMeasure.IntegratedLufs(MixerTests.Sine(2, 40, 1f)), -7, -5.5);
+        Assert.InRange(AudioMeasure.IntegratedLufs(MixerTests.Sine(2, 8000, 1f)), 3, 4);
+        // Silence between phrases is gated out instead of dragging the figure down; silence alone is -inf.
+        var gaps = new float[sine.Samples.Length * 3];
+        sine.Samples.CopyTo(gaps, 0);
+        Assert.Equal(0, AudioMeasure.IntegratedLufs(gaps, 2, 48000), 0.5); // ungated it would read -4.8
+        Assert.Equal(double.NegativeInfinity, AudioMeasure.IntegratedLufs(new float[96000], 2, 48000));
+        // Momentary loudness hears a click-short sound padded with silence to a 400 ms block.
+        var blip = sine.Samples.AsSpan(0, 2 * 4800);
+        Assert.Equal(-6, AudioMeasure.MaxMomentaryLufs(blip, 2, 48000), 0.2); // a quarter of the block
+    }
 }

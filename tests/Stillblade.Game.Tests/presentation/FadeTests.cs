@@ -216,4 +216,20 @@ public class FadeTests
         for (var i = 0; i < 40; i++) t.Scene.Step();
         Assert.True(backdrop.IsDestroyed);
     }
+
+    [Fact]
+    public void A_window_removed_without_closing_takes_its_backdrop_along()
+    {
+        Templates.Register(typeof(Dim).Assembly);
+        using var t = new TestScene();
+        var window = new GameObject(t.Scene, "window");
+        var dim = window.AddComponent<Dim>();
+        dim.StartDim();
+        var backdrop = dim.instance!;
+        t.Scene.Destroy(window);
+        t.Scene.Step();
+        Assert.False(backdrop.GetComponent<BoxCollider>()!.enabled);
+        for (var i = 0; i < 40; i++) t.Scene.Step();
+        Assert.True(backdrop.IsDestroyed);
+    }
 }
