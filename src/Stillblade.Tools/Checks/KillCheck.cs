@@ -121,12 +121,12 @@ public sealed class KillCheck(TextWriter output, TextWriter errors)
     {
         string? chosen = null;
         var before = Snapshot(dir);
-        var record = new SaveLoad(dir, line =>
+        // The loading says which file it took; the hash is of that file as it stood before.
+        new SaveLoad(dir, line =>
         {
             if (line == "Loaded the quit-time save") chosen = SaveLoad.QuitFile;
             else if (line == "Loaded the regular save") chosen = SaveLoad.RegularFile;
         }, TimeProvider.System).Load();
-        _ = record;
         return chosen == null ? (null, null) : (before.GetValueOrDefault(chosen), chosen);
     }
 
