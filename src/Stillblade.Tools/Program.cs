@@ -9,7 +9,8 @@ using Stillblade.Tools.Driving;
 namespace Stillblade.Tools;
 
 /// <summary>
-/// The developer tools: <c>drive</c>, <c>lint</c>, <c>gallery</c>, <c>bot</c>, <c>monkey</c>, <c>bench</c>, <c>text</c>.
+/// The developer tools: <c>drive</c>, <c>lint</c>, <c>gallery</c>, <c>bot</c>, <c>monkey</c>, <c>kills</c>, <c>leaks</c>,
+/// <c>bench</c>, <c>text</c>.
 /// Exit codes: 0 passed, 1 a failed check or a logged error, 2 a command line that could not be read, 3 not built yet.
 /// </summary>
 public static class Program

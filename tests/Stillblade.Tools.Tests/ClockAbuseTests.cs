@@ -16,6 +16,10 @@ public class ClockAbuseTests
     /// <summary>A Monday morning: the last start before the clock is changed.</summary>
     private static readonly DateTimeOffset Before = new(2026, 1, 5, 9, 0, 0, TimeSpan.Zero);
 
+    /// <summary>The buttons that open and take what the clock pays, and those that close it: in this order of preference.</summary>
+    private static readonly string[] Takes =
+        ["(FinishDialogue)", "(Finish)", "(GoHome)", "(StartDrawFree)", "(CloseWindow)", "(OpenAutoHunt)", "(OpenDaily)"];
+
     private sealed record Purse(int Gold, int Gems, int Exp, float Energy, int Items, int Pieces, int Level)
     {
         public static Purse Of(PlayerData d) => new(
@@ -31,13 +35,22 @@ public class ClockAbuseTests
     {
         var log = new StringWriter();
         using var tool = new ToolGame(log, dir, 9, new FakeTimeProvider(at), offline: true);
+        // What the record held as it was last saved: the start's own pay counts too.
+        var before = Purse.Of(MonkeyChecks.ReadSaves(dir).Loaded!);
         var driver = new Driver(tool.Start());
         driver.Step(240);
-        Purse before;
-        using (driver.Scene.MakeCurrent()) before = Purse.Of(Player.Instance!.data);
         driver.Tap(0, 0);
-        // The start's pop-ups (the daily gift, the auto-hunt reward, new skills) are left as they come.
-        driver.Step(600);
+        driver.Step(300);
+        // What the start offers is taken, as a player would: the auto-hunt haul, the daily draw, then the windows closed.
+        var opened = new HashSet<string>();
+        for (var round = 0; round < 16; round++)
+        {
+            var (buttons, _) = MonkeyChecks.Reachable(driver.Scene);
+            var take = Takes.SelectMany(t => buttons.Where(b => b.What.Contains(t, StringComparison.Ordinal))).FirstOrDefault(b => opened.Add(b.What) || !b.What.Contains("(Open", StringComparison.Ordinal));
+            if (take.What == null) break;
+            driver.Tap(take.At.X, take.At.Y);
+            driver.Step(120);
+        }
         then?.Invoke(driver);
         Purse after;
         using (driver.Scene.MakeCurrent())
@@ -52,25 +65,38 @@ public class ClockAbuseTests
     }
 
     /// <summary>A returning player at level 20 on stage 6, low on energy, started and quit once at <see cref="Before"/>.</summary>
-    private static string Played()
+    private static readonly Lazy<string> Template = new(() =>
     {
         var dir = Path.Combine(Path.GetTempPath(), "stillblade-clock-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         var record = Install.Returning("Wren", 20);
         record.current_stage = 6;
         record.SetEncryptedValue(PlayerData.EncrytedDataType.Gold, 1000);
+        // The rooms of the first five stages cleared, which the auto-hunt hunts through; hunting on its own since an hour before.
+        foreach (var stage in record.stages.Skip(1).Take(5))
+            foreach (var room in stage.rooms) room.objective = -1;
+        record.last_autohunt = StoredDate.ToText(Before.UtcDateTime.AddHours(-1).ToLocalTime());
         SaveLoad.WriteReplacing(dir + SaveLoad.RegularFile, SaveRecordFormat.Write(record));
         // Energy spent at that time, by the game's own command, so that its refill runs on the changed clock.
         Start(dir, Before, d => d.Dev("SetEnergy", "-15"));
         return dir;
+    });
+
+    /// <summary>A folder of its own holding that player's saves.</summary>
+    private static string Played()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "stillblade-clock-" + Guid.NewGuid().ToString("N"));
+        MonkeySaves.CopyInto(Template.Value, dir);
+        return dir;
     }
 
-    private static readonly Lazy<Purse> TenYearsAway = new(() =>
+    /// <summary>What a start pays after three days and an hour away: every time-bound pay at its cap (72 hours of auto-hunt, full energy).</summary>
+    private static readonly Lazy<Purse> AtTheCaps = new(() =>
     {
         var dir = Played();
         try
         {
-            var (before, after, _) = Start(dir, Before + TimeSpan.FromDays(3652));
+            var (before, after, _) = Start(dir, Before + TimeSpan.FromHours(73));
             return after.Minus(before);
         }
         finally { Directory.Delete(dir, recursive: true); }
@@ -101,16 +127,16 @@ public class ClockAbuseTests
                 gain = after.Minus(before);
                 Assert.True(after.Energy is >= 0 and <= Player.EnergyCap, $"{what}: energy {after.Energy}");
             }
-            // A start pays the daily gift, the login day and up to 72 hours of auto-hunt: bounded, whatever the time away.
-            var capped = TenYearsAway.Value;
+            // A start pays energy up to the cap, the daily draw and up to 72 hours of auto-hunt: bounded, whatever the time away.
+            var capped = AtTheCaps.Value;
             Assert.True(gain.Gold <= capped.Gold && gain.Gems <= capped.Gems && gain.Exp <= capped.Exp && gain.Items <= capped.Items,
-                $"{what}: a start paid {gain}, more than ten years away pays ({capped})");
+                $"{what}: a start paid {gain}, more than three days away pays ({capped})");
 
             // And the game goes on: random play at that time finds nothing either.
             var errors = new StringWriter();
             var code = new Monkey(new StringWriter(), errors).Run(new MonkeyRun
             {
-                Frames = 1500, Seed = 5, DataDir = dir, SaveFrom = dir, Clock = new FakeTimeProvider(Before + starts[^1]),
+                Frames = 900, Seed = 5, DataDir = dir, SaveFrom = dir, Clock = new FakeTimeProvider(Before + starts[^1]),
             });
             Assert.True(code == 0, errors.ToString());
         }

@@ -133,7 +133,12 @@ public class KillTests
             var errors = new StringWriter();
             var code = new KillCheck(output, errors) { LatestMs = 5000 }.Run(10, 4, startFrom: start);
             Assert.True(code == 0, errors.ToString() + output);
-            Assert.Matches(@"kills: 10 kills \(\d+ just after a save began, \d+ of them inside a write\), [1-9]\d* saves written in all, 0 failures", output.ToString());
+            var summary = System.Text.RegularExpressions.Regex.Match(output.ToString(),
+                @"kills: 10 kills \((\d+) just after a save began, \d+ of them inside a write\), (\d+) saves written in all, 0 failures");
+            Assert.True(summary.Success, output.ToString());
+            // Saves were written, and some kills came while one was under way.
+            Assert.True(int.Parse(summary.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture) > 0, output.ToString());
+            Assert.True(int.Parse(summary.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) > 0, output.ToString());
         }
         finally { Directory.Delete(start, recursive: true); }
     }

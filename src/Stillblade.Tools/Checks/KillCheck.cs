@@ -59,7 +59,7 @@ public sealed class KillCheck(TextWriter output, TextWriter errors)
         return Convert.ToHexString(SHA256.HashData(stream))[..16];
     }
 
-    /// <summary>The latest of the random kill times, in milliseconds after the start of the process.</summary>
+    /// <summary>The latest of the random kill times, in milliseconds after the game's first frame.</summary>
     public int LatestMs { get; init; } = 15000;
 
     /// <summary>Kills the game that many times; it starts from the saves in <paramref name="startFrom"/>, the mid-game save when null.</summary>
@@ -121,12 +121,12 @@ public sealed class KillCheck(TextWriter output, TextWriter errors)
     {
         string? chosen = null;
         var before = Snapshot(dir);
-        var record = new SaveLoad(dir, line =>
+        // The loading says which file it took; the hash is of that file as it stood before.
+        new SaveLoad(dir, line =>
         {
             if (line == "Loaded the quit-time save") chosen = SaveLoad.QuitFile;
             else if (line == "Loaded the regular save") chosen = SaveLoad.RegularFile;
         }, TimeProvider.System).Load();
-        _ = record;
         return chosen == null ? (null, null) : (before.GetValueOrDefault(chosen), chosen);
     }
 
@@ -184,8 +184,7 @@ public sealed class KillCheck(TextWriter output, TextWriter errors)
         var reported = new List<string>();
         var savings = 0;
         var waitFor = afterSave ? random.Next(1, 4) : 0;
-        var delayMs = afterSave ? random.Next(0, 3) : random.Next(1000, latestMs);
-        var clock = Stopwatch.StartNew();
+        var delayMs = afterSave ? random.Next(0, 3) : random.Next(0, latestMs);
         string moment;
         var lines = new System.Collections.Concurrent.BlockingCollection<string>();
         var reader = new Thread(() =>
@@ -196,6 +195,9 @@ public sealed class KillCheck(TextWriter output, TextWriter errors)
         })
         { IsBackground = true };
         reader.Start();
+        // The moments count from the game's first frame, however long the process took to get there.
+        while (lines.TryTake(out var first, 60000) && first != "ready") { }
+        var clock = Stopwatch.StartNew();
         while (true)
         {
             if (afterSave)
@@ -212,7 +214,7 @@ public sealed class KillCheck(TextWriter output, TextWriter errors)
             else
             {
                 var left = delayMs - (int)clock.ElapsedMilliseconds;
-                if (left <= 0) { moment = $"at a random time, {delayMs} ms after the start"; break; }
+                if (left <= 0) { moment = $"at a random time, {delayMs} ms into the play"; break; }
                 if (lines.TryTake(out var line, left) && Parse(line) is { } h) reported.Add(h);
             }
         }

@@ -26,8 +26,11 @@ public sealed class LeakCheck(TextWriter output, TextWriter errors)
         var inBattle = false;
         var dir = Path.Combine(Path.GetTempPath(), "stillblade-leaks-" + Guid.NewGuid().ToString("N"));
         if (startFrom != null) MonkeySaves.CopyInto(startFrom, dir);
+        // Without upgrades and skills the bot falls more often, so a hundred battles come before the last stage is cleared.
         var bot = new Bot.Bot(TextWriter.Null, errors)
         {
+            Upgrades = false,
+            Skills = false,
             // Called between the bot's actions, with its game current.
             StopWhen = _ =>
             {

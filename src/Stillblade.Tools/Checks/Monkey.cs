@@ -77,6 +77,14 @@ public sealed class Monkey(TextWriter output, TextWriter errors)
             }
         }
         var driver = Start();
+        if (run.SaveReport is { } ready)
+        {
+            lock (ready)
+            {
+                ready.WriteLine("ready");
+                ready.Flush();
+            }
+        }
         var script = new List<string>();
         var restarts = 0;
         var actions = 0;
@@ -148,7 +156,7 @@ public sealed class Monkey(TextWriter output, TextWriter errors)
                 }
                 else if (roll < 770)
                 {
-                    var word = new string([.. Enumerable.Range(0, random.Next(1, 12)).Select(_ => (char)('a' + random.Next(26)))]);
+                    var word = Word(random);
                     Line("type " + word, () => driver.Type(word));
                 }
                 else if (roll < 940)
@@ -196,6 +204,21 @@ public sealed class Monkey(TextWriter output, TextWriter errors)
         try { if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
+    }
+
+    // What a player may type or paste: letters, digits, signs, other scripts, emoji, long runs and nothing at all.
+    private static readonly string[] Pieces =
+    [
+        "a", "Z", "7", " ", "-", "'", "\"", "%", "{0}", "\\", "/", "<b>", "é", "ß", "ひ", "漢", "한", "ع", "ש", "\u0301", "\u200B",
+        "😀", "👍🏽", "🇯🇵", "\uFFFD", "Ω", "∞", "0000000000", "-1", "2147483648", "NaN",
+    ];
+
+    private static string Word(Random random)
+    {
+        var sb = new System.Text.StringBuilder();
+        var n = random.Next(4) == 0 ? random.Next(40, 200) : random.Next(1, 12);
+        for (var i = 0; i < n; i++) sb.Append(random.Next(3) == 0 ? Pieces[random.Next(Pieces.Length)] : (char)('a' + random.Next(26)));
+        return sb.ToString();
     }
 
     private static (float, float) Rounded(System.Numerics.Vector2 p) => (Round(p.X), Round(p.Y));
