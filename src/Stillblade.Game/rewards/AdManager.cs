@@ -4,7 +4,7 @@ namespace Stillblade.Game.Rewards;
 
 /// <summary>
 /// The rewarded-ad service of the scene: at most one loaded ad per kind, loaded on first demand, shown for a requesting
-/// window, which gets "FinishAd" once the reward is earned and "CloseAd" when the ad is gone. Every report of the
+/// window, which gets "FinishAd" once the reward is earned and, after a revive ad, "CloseAd" when the ad is gone. Every report of the
 /// service is queued and carried out here on the main thread, in the order of arrival, in the next frame.
 /// </summary>
 public sealed class AdManager : Component
@@ -172,6 +172,7 @@ public sealed class AdManager : Component
     {
         if (debug_mode) scene.Log.Info("Rewarded ad closed.");
         BGMManager.Instance?.InstantResume();
+        var closed = showing;
         if (showing is { } kind)
         {
             showing = null;
@@ -180,7 +181,8 @@ public sealed class AdManager : Component
         }
         if (!focus_button.IsAlive()) return;
         focus_button!.GetComponentInChildren<AdButton>()?.ReLoadAd();
-        focus_button.SendMessage("CloseAd");
+        // Only the revive window waits for the close; it moves on whether or not the reward was earned.
+        if (closed == AdButton.Type.Revive) focus_button.SendMessage("CloseAd");
     }
 
     private void OnPaid(long micros, string currency, int precision)

@@ -100,6 +100,8 @@ public sealed class DailyRewardEntry : Component
 
     public int day_number;
     public Label? day_number_txt;
+    /// <summary>An item icon to show each gift with; the kit's reward cell when none is set.</summary>
+    public Template? icon_ref;
     public GameObject? base_reward_parent;
     public GameObject? bonus_reward;
     public Collider? daily_button, bonus_button;
@@ -126,10 +128,23 @@ public sealed class DailyRewardEntry : Component
             {
                 var gifts = RewardCells.Parse(section.rewards_data[i]);
                 for (var k = 0; k < gifts.Count; k++)
-                    RewardCells.Make(base_reward_parent, gifts[k].id, gifts[k].count, (k * 0.66f - (gifts.Count - 1) * 0.33f, 0));
+                {
+                    if (icon_ref == null)
+                    {
+                        RewardCells.Make(base_reward_parent, gifts[k].id, gifts[k].count, (k * 0.66f - (gifts.Count - 1) * 0.33f, 0));
+                        continue;
+                    }
+                    var icon = icon_ref.Make(scene, base_reward_parent.transform);
+                    icon.transform.localPosition = new Vector3(k * 1.057f - 1.039f, 0, -0.1f);
+                    icon.SetActive(true);
+                    icon.GetComponentInChildren<ItemIcon>(includeInactive: true)?.InitializeItemIconRewardLongNumber(gifts[k].id, gifts[k].count);
+                }
             }
             if (bonus_reward != null && i < section.bonus_gem_data.Count)
-                RewardCells.Make(bonus_reward, "gem", section.bonus_gem_data[i], (0, 0));
+            {
+                if (bonus_reward.GetComponent<ItemIcon>() is { } bonusIcon) bonusIcon.InitializeItemIconRewardLongNumber("gem", section.bonus_gem_data[i]);
+                else RewardCells.Make(bonus_reward, "gem", section.bonus_gem_data[i], (0, 0));
+            }
             list_complete = true;
         }
         if (state.Length > 0) Half(state[0], daily_button, daily_tick, daily_shine, daily_bg);

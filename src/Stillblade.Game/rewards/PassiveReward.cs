@@ -315,8 +315,8 @@ public sealed class PassiveReward : Component
         data.last_autohunt = hour >= 72 || string.IsNullOrEmpty(data.last_autohunt)
             ? StoredDate.ToText(RewardClock.Now(scene))
             : StoredDate.ToText(StoredDate.FromText(data.last_autohunt).AddHours(hour));
-        GetReward();
         RewardCells.Close(this);
+        GetReward();
         scene.FindFirst<StageSelect>()?.DisableClockReward();
         MainUI.Instance?.RefreshNoti();
         NotificationManager.Instance?.RefreshNoti(NotificationManager.NotificationType.MaxAutoReward);

@@ -72,8 +72,8 @@ public class AdTests
     public void Watching_to_the_end_sends_one_FinishAd_then_CloseAd_and_both_buttons_wait_for_the_reload()
     {
         using var r = new Rig();
-        var (window, button) = r.Window(AdButton.Type.Gem);
-        var (_, other) = r.Window(AdButton.Type.Gem);
+        var (window, button) = r.Window(AdButton.Type.Revive);
+        var (_, other) = r.Window(AdButton.Type.Revive);
         r.Steps(5);
         r.t.Scene.timeScale = 1;
         r.ads.ShowAd(window.gameObject);
@@ -85,7 +85,7 @@ public class AdTests
         r.Steps(1);
         Assert.Equal((1, 1), (window.finished, window.closed));
         Assert.Equal(1f, r.t.Scene.timeScale);
-        Assert.False(r.ads.rewarded_ad_dict[AdButton.Type.Gem]);
+        Assert.False(r.ads.rewarded_ad_dict[AdButton.Type.Revive]);
         Assert.False(button.button!.enabled);
         Assert.False(other.button!.enabled);
         r.Steps(60);
@@ -102,7 +102,8 @@ public class AdTests
         r.Steps(60 * (AdCard.Seconds - 1));
         r.card.Card!.GetComponent<AdCard>()!.Leave();
         r.Steps(2);
-        Assert.Equal((0, 1), (window.finished, window.closed));
+        // Only a revive ad answers its close; other kinds hear nothing when left early.
+        Assert.Equal((0, 0), (window.finished, window.closed));
         Assert.True(r.ads.isLoaded(AdButton.Type.RewardEffect));
     }
 
@@ -143,7 +144,7 @@ public class AdTests
         r.Steps(60 * AdCard.Seconds + 2);
         r.card.Card!.GetComponent<AdCard>()!.Leave();
         r.Steps(2);
-        Assert.Equal((1, 1), (window.finished, window.closed));
+        Assert.Equal((1, 0), (window.finished, window.closed));
     }
 
     [Fact]

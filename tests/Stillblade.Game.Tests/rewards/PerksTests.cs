@@ -197,6 +197,22 @@ public class PerksTests
     }
 
     [Fact]
+    public void A_cell_with_an_icon_template_lays_its_gifts_out_once_with_their_full_counts()
+    {
+        using var w = new RewardWorld();
+        w.data.GetDailyRewardRecord().AddRange(["yy", "NN", "NN", "NN", "NN", "NN", "NN"]);
+        var section = new GameObject(w.Scene, "section").Add(new DailyRewardSection { rewards_data = ["gold:1500,603:2"], bonus_gem_data = [30] });
+        var cell = section.gameObject.AddChild("day1");
+        var gifts = cell.AddChild("gifts");
+        var entry = cell.Add(new DailyRewardEntry { day_number = 1, base_reward_parent = gifts, icon_ref = Stillblade.Game.Gear.GearTemplates.ItemIconTemplate });
+        entry.InitializeDailyReward();
+        entry.InitializeDailyReward();
+        var icons = gifts.GetComponentsInChildren<Stillblade.Game.Gear.ItemIcon>(includeInactive: true);
+        Assert.Equal(2, icons.Count);
+        Assert.Equal([("1,500", -1.039f), ("2", 0.018f)], icons.Select(i => (i.quantity_text, MathF.Round(i.transform.localPosition.X, 3))));
+    }
+
+    [Fact]
     public void A_bonus_whose_calendar_closed_during_the_ad_is_still_marked_so_it_pays_once()
     {
         using var w = new RewardWorld();
