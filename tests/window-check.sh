@@ -26,6 +26,9 @@ if [[ -z "${WINDOW_CHECK_INNER:-}" ]]; then
 fi
 
 PASS=0; FAIL=0
+# The longest wait for a window, a line or an exit, in seconds. Each wait ends as soon as what it waits for happens,
+# so a long limit costs nothing on a quiet machine and keeps a loaded one from failing the check.
+WAIT="${WINDOW_CHECK_WAIT:-60}"
 ok()   { echo "ok   - $*"; PASS=$((PASS+1)); }
 bad()  { echo "FAIL - $*"; FAIL=$((FAIL+1)); }
 
@@ -65,22 +68,33 @@ start() {
   "$BIN" --demo "$@" >"$OUT/$name.out" 2>"$OUT/$name.err" &
   PID=$!
   WID=""
-  for _ in $(seq 1 100); do
+  for _ in $(seq 1 $((WAIT * 10))); do
     WID="$(xdotool search --onlyvisible --name '^Stillblade$' 2>/dev/null | head -n1)"
     [[ -n "$WID" ]] && break
     kill -0 "$PID" 2>/dev/null || break
     sleep 0.1
   done
-  if [[ -z "$WID" ]]; then bad "$name: no window appeared"; cat "$OUT/$name.err"; return 1; fi
+  if [[ -z "$WID" ]]; then bad "$name: no window appeared in $WAIT s"; cat "$OUT/$name.err"; return 1; fi
   sleep 0.5   # let it draw a few frames
 }
 
-# finish NAME: waits for the process (at most 10 s); sets RC
+# finish NAME: waits for the process (at most $WAIT s: a close on a loaded machine can take a while); sets RC
 finish() {
   local name="$1"
-  for _ in $(seq 1 100); do kill -0 "$PID" 2>/dev/null || break; sleep 0.1; done
-  if kill -0 "$PID" 2>/dev/null; then bad "$name: still running 10 s after the close"; kill -9 "$PID"; fi
+  for _ in $(seq 1 $((WAIT * 10))); do kill -0 "$PID" 2>/dev/null || break; sleep 0.1; done
+  if kill -0 "$PID" 2>/dev/null; then bad "$name: still running $WAIT s after the close"; kill -9 "$PID"; fi
   wait "$PID"; RC=$?
+}
+
+# seen FILE PATTERN: waits (at most $WAIT s) until a line of FILE matches; fails when the process ends first
+seen() {
+  local file="$1" pattern="$2"
+  for _ in $(seq 1 $((WAIT * 10))); do
+    grep -q "$pattern" "$file" 2>/dev/null && return 0
+    kill -0 "$PID" 2>/dev/null || break
+    sleep 0.1
+  done
+  grep -q "$pattern" "$file" 2>/dev/null
 }
 
 # near NAME LINE EXPECTED_U EXPECTED_V TOL_U TOL_V: checks a "pointer Action u v" line
@@ -104,7 +118,7 @@ geom="$(xdotool getwindowgeometry "$WID" | awk '/Geometry/ {print $2}')"
 VX=75; VW=450; VH=800; TU=$(awk "BEGIN{print 1.0/$VW}"); TV=$(awk "BEGIN{print 1.0/$VH}")
 
 xdotool mousemove --window "$WID" 165 200; sleep 0.2          # u = 90/450 = 0.2, v = 0.25
-xdotool mousedown 1; sleep 0.2
+xdotool mousedown 1; seen "$OUT/gl.out" '^pointer Down'
 xdotool mousemove --window "$WID" 210 260; sleep 0.1          # u = 0.3, v = 0.325
 xdotool mousemove --window "$WID" 255 330; sleep 0.1          # u = 0.4, v = 0.4125
 xdotool mousemove --window "$WID" 700 900; sleep 0.2          # outside the window while held: u = 625/450, v = 1.125
@@ -112,13 +126,13 @@ xdotool mousemove --window "$WID" 700 900; sleep 0.2          # outside the wind
 # (a real mouse sends many), so come back in two moves
 xdotool mousemove --window "$WID" 290 390; sleep 0.2
 xdotool mousemove --window "$WID" 300 400; sleep 0.2          # u = 0.5, v = 0.5
-xdotool mouseup 1; sleep 0.2
-xdotool click 4; sleep 0.2                                    # wheel up: +1 notch
-xdotool key Tab; sleep 0.3                                    # focus follows the pointer without a window manager
-xdotool key Return; sleep 0.3                                 # the demo starts text input on Enter
-xdotool type --delay 60 hi; sleep 0.3
-xdotool key ctrl+c; sleep 0.2                                 # copy "hi" to the clipboard, then paste it back
-xdotool key ctrl+v; sleep 0.3
+xdotool mouseup 1; seen "$OUT/gl.out" '^pointer Up'
+xdotool click 4; seen "$OUT/gl.out" '^wheel'                  # wheel up: +1 notch
+xdotool key Tab; seen "$OUT/gl.out" '^key Tab'                # focus follows the pointer without a window manager
+xdotool key Return; seen "$OUT/gl.out" '^text-input True'     # the demo starts text input on Enter
+xdotool type --delay 60 hi; seen "$OUT/gl.out" '^text i'
+xdotool key ctrl+c; seen "$OUT/gl.out" '^key Copy'            # copy "hi" to the clipboard, then paste it back
+xdotool key ctrl+v; seen "$OUT/gl.out" '^pasted'; sleep 0.2
 wm_delete "$WID"
 finish gl
 cat "$OUT/gl.out" | sed 's/^/     | /' | head -n 40
@@ -167,7 +181,8 @@ grep -h '^stats: [0-9]' "$OUT/size.err" | sed 's/^/     | /'
 
 # ---- 5. CPU raster fallback ----
 start raster --raster --stats --echo-input --size 600x800 --shot "$OUT/demo-raster.png" || exit 1
-xdotool mousemove --window "$WID" 300 400; xdotool mousedown 1; sleep 0.2; xdotool mouseup 1; sleep 1
+xdotool mousemove --window "$WID" 300 400; xdotool mousedown 1; seen "$OUT/raster.out" '^pointer Down'
+xdotool mouseup 1; seen "$OUT/raster.out" '^pointer Up'; sleep 0.5
 wm_delete "$WID"
 finish raster
 grep -h '^stats' "$OUT/raster.err" | sed 's/^/     | /'
@@ -179,12 +194,17 @@ near "raster Down" "$(grep -m1 '^pointer Down' "$OUT/raster.out")" 0.5 0.5 "$TU"
 if command -v openbox >/dev/null; then
   openbox >"$OUT/openbox.log" 2>&1 &
   WM=$!
-  sleep 1
+  sleep 2
   start wm --echo-input --size 600x800 || exit 1
   xdotool mousemove --window "$WID" 300 400; sleep 0.2
-  xdotool mousedown 1; sleep 0.3
-  xdotool windowminimize "$WID"; sleep 1.5                      # held while minimised: cancelled
-  xdotool windowactivate "$WID"; sleep 0.8
+  xdotool mousedown 1
+  seen "$OUT/wm.out" '^pointer Down' || bad "wm: the press was not seen"
+  xdotool windowminimize "$WID"                                  # held while minimised: cancelled
+  seen "$OUT/wm.out" '^lifecycle Paused' || bad "wm: no Paused after minimising"
+  sleep 1.5                                                      # minimised a while: nothing may be stepped or drawn
+  xdotool windowactivate --sync "$WID" 2>/dev/null || xdotool windowactivate "$WID"
+  seen "$OUT/wm.out" '^lifecycle Resumed' || bad "wm: no Resumed after restoring"
+  seen "$OUT/wm.out" '^lifecycle FocusGained' || true
   xdotool mouseup 1; sleep 0.2
   xdotool key --window "$WID" alt+F4                             # the window manager's close
   finish wm
@@ -193,9 +213,12 @@ if command -v openbox >/dev/null; then
   order="$(awk '/^pointer Down/{d=NR} /^pointer Cancel/{c=NR} /^lifecycle Paused/{p=NR} /^lifecycle Resumed/{r=NR}
                 END{print (d && c > d && p >= c && r > p) ? "yes" : "no"}' "$OUT/wm.out")"
   [[ "$order" == yes ]] && ok "minimise: Cancel then Paused; restore: Resumed" || bad "minimise/restore events missing or out of order"
-  sp="$(grep -m1 '^lifecycle Paused' "$OUT/wm.out" | sed 's/.*steps=//')"
-  sr="$(grep -m1 '^lifecycle Resumed' "$OUT/wm.out" | sed 's/.*steps=//')"
+  sp="$(grep -m1 '^lifecycle Paused' "$OUT/wm.out" | sed 's/.*steps=\([0-9]*\).*/\1/')"
+  sr="$(grep -m1 '^lifecycle Resumed' "$OUT/wm.out" | sed 's/.*steps=\([0-9]*\).*/\1/')"
   [[ -n "$sp" && "$sp" == "$sr" ]] && ok "no steps while minimised (steps=$sp at Paused and at Resumed)" || bad "steps went on while minimised ($sp -> $sr)"
+  dp="$(grep -m1 '^lifecycle Paused' "$OUT/wm.out" | sed 's/.*draws=//')"
+  dr="$(grep -m1 '^lifecycle Resumed' "$OUT/wm.out" | sed 's/.*draws=//')"
+  [[ -n "$dp" && "$dp" == "$dr" ]] && ok "nothing drawn while minimised (draws=$dp at Paused and at Resumed)" || bad "drew while minimised ($dp -> $dr)"
   grep -q '^lifecycle FocusLost' "$OUT/wm.out" && grep -q '^lifecycle FocusGained' "$OUT/wm.out" && ok "FocusLost and FocusGained" || bad "focus events missing"
   [[ $RC -eq 0 && "$(tail -n1 "$OUT/wm.out")" == "quit delivered" ]] && ok "Alt+F4 through the window manager: quit delivered, exit 0" || bad "Alt+F4: exit $RC"
 else
@@ -220,7 +243,7 @@ fi
 # ---- 8. automatic fallback: an OpenGL too old for Skia (Mesa told to claim 1.1) -> CPU raster ----
 export MESA_GL_VERSION_OVERRIDE=1.1
 start oldgl --stats --echo-input --size 600x800 || exit 1
-xdotool mousemove --window "$WID" 300 400; xdotool click 1; sleep 0.3
+xdotool mousemove --window "$WID" 300 400; xdotool click 1; seen "$OUT/oldgl.out" '^pointer Up'
 wm_delete "$WID"
 finish oldgl
 unset MESA_GL_VERSION_OVERRIDE

@@ -20,6 +20,10 @@ public sealed record LaunchOptions
     public bool Raster { get; init; }
     public double? QuitAfter { get; init; }
     public bool BenchDraw { get; init; }
+    // the window benchmark's runs
+    public bool BareWindow { get; init; }
+    public bool MeasureStart { get; init; }
+    public WindowProbe.Route? Probe { get; init; }
 }
 
 /// <summary>The desktop program's options (System.CommandLine).</summary>
@@ -48,8 +52,11 @@ public static class DesktopCommandLine
         var raster = new Option<bool>("--raster") { Description = "Draw on the CPU, not with OpenGL" };
         var quitAfter = new Option<double?>("--quit-after") { Description = "Close by itself after this many seconds", HelpName = "SECONDS" };
         var benchDraw = new Option<bool>("--bench-draw") { Description = "Run the draw benchmark in the window's renderer and print its figures" };
+        var bare = new Option<bool>("--bare-window") { Description = "Benchmark: a bare window drawing one picture instead of the game" };
+        var measureStart = new Option<bool>("--measure-start") { Description = "Benchmark: print \"first_frame\" once the first frame after the first step is shown, and the peak memory at the end" };
+        var probe = new Option<WindowProbe.Route?>("--probe") { Description = "Benchmark: play a set route in the window and print frame times and memory", HelpName = "frames|memory" };
 
-        var root = new RootCommand("Stillblade") { size, dataDir, server, identity, offline, demo, echo, shot, stats, raster, quitAfter, benchDraw };
+        var root = new RootCommand("Stillblade") { size, dataDir, server, identity, offline, demo, echo, shot, stats, raster, quitAfter, benchDraw, bare, measureStart, probe };
         root.SetAction(result => run(new LaunchOptions
         {
             Size = result.GetValue(size),
@@ -64,6 +71,9 @@ public static class DesktopCommandLine
             Raster = result.GetValue(raster),
             QuitAfter = result.GetValue(quitAfter),
             BenchDraw = result.GetValue(benchDraw),
+            BareWindow = result.GetValue(bare),
+            MeasureStart = result.GetValue(measureStart),
+            Probe = result.GetValue(probe),
         }));
         var parsed = root.Parse(args);
         var config = new InvocationConfiguration

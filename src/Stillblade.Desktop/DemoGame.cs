@@ -28,6 +28,7 @@ public sealed class DemoGame : IHostedGame
 
     public float ViewAspect => 9f / 16f;
     public long Steps { get; private set; }
+    public long Draws { get; private set; }
     public int Downs { get; private set; }
     public int Ups { get; private set; }
     public int Moves { get; private set; }
@@ -43,6 +44,7 @@ public sealed class DemoGame : IHostedGame
 
     public void Draw(SKCanvas canvas, int viewWidthPx, int viewHeightPx)
     {
+        Draws++;
         float w = viewWidthPx, h = viewHeightPx;
         using (var bg = new SKPaint())
         {
@@ -138,7 +140,7 @@ public sealed class DemoGame : IHostedGame
         }
     }
 
-    public void Lifecycle(HostEvent e) => Echo(string.Create(CultureInfo.InvariantCulture, $"lifecycle {e} steps={Steps}"));
+    public void Lifecycle(HostEvent e) => Echo(string.Create(CultureInfo.InvariantCulture, $"lifecycle {e} steps={Steps} draws={Draws}"));
 
     public void Quit()
     {

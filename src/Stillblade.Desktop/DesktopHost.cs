@@ -26,6 +26,7 @@ public sealed unsafe class DesktopHost
     private InputRouter _input = null!;
     private bool _textInputActive;
     private volatile bool _signalled;
+    private bool _firstFrameShown;
 
     // statistics
     private long _steps, _frames, _loopNs;
@@ -216,6 +217,7 @@ public sealed unsafe class DesktopHost
         SDL_Event e;
         while (true)
         {
+            long passStart = NowNs();
             while (SDL_PollEvent(&e))
                 _input.Handle(in e);
             if (_game.WantsToQuit || _signalled)
@@ -254,8 +256,16 @@ public sealed unsafe class DesktopHost
             }
 
             DrawFrame(null);
+            // The frame before the first step shows the game before anything in it has run (the title is made but
+            // not yet drawn), so the first frame that counts is the first after a step.
+            if (!_firstFrameShown && _frames > 0 && _steps > 0)
+            {
+                _firstFrameShown = true;
+                _options.FirstFrameShown?.Invoke();
+            }
 
             long now = NowNs();
+            _options.FrameTimed?.Invoke((now - passStart) / 1e6);
             nextFrame += framePeriod;
             if (nextFrame > now)
                 SDL_DelayPrecise((ulong)(nextFrame - now));

@@ -36,4 +36,13 @@ public sealed class DesktopHostOptions
     /// draw benchmark; the window then closes.
     /// </summary>
     public Action<GRContext?>? Bench { get; init; }
+
+    /// <summary>Called once, when the first frame drawn after the game's first step is on the screen.</summary>
+    public Action? FirstFrameShown { get; init; }
+
+    /// <summary>
+    /// Called after each presented frame with the main thread's time for that pass of the loop, in milliseconds:
+    /// events, the game's steps, drawing and presenting.
+    /// </summary>
+    public Action<double>? FrameTimed { get; init; }
 }

@@ -44,6 +44,9 @@ internal sealed unsafe class GlPresenter : IPresenter
     public string Description { get; private set; } = "OpenGL";
     public bool IsGpu => true;
     public GRContext? Gpu => _gr;
+
+    /// <summary>The most that Skia keeps of textures and other GPU resources between frames.</summary>
+    public const long ResourceCacheBytes = 32L * 1024 * 1024;
     public bool VSync { get; private set; }
     public bool Glx { get; private set; }
 
@@ -105,6 +108,9 @@ internal sealed unsafe class GlPresenter : IPresenter
             whyNot = "GRContext.CreateGl failed";
             return false;
         }
+        // Every picture is kept rasterised on the CPU side already, so a texture evicted from the cache is uploaded
+        // again at once; Skia's default of 256 MB would mostly hold copies (in main memory, with a software driver).
+        _gr.SetResourceCacheLimit(ResourceCacheBytes);
 
         int stencil = 0, samples = 0;
         SDL_GL_GetAttribute(SDL_GLAttr.SDL_GL_STENCIL_SIZE, &stencil);

@@ -9,7 +9,8 @@ namespace Stillblade.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => DesktopCommandLine.Invoke(args, options => options.BenchDraw ? RunBench(options) : options.Demo ? RunDemo(options) : RunGame(options));
+    public static int Main(string[] args) => DesktopCommandLine.Invoke(args, options =>
+        options.BenchDraw ? RunBench(options) : options.BareWindow ? RunBare(options) : options.Demo ? RunDemo(options) : RunGame(options));
 
     /// <summary>
     /// The game in a window. The data folder is locked first, so a second copy on the same folder says so and stops
@@ -18,6 +19,7 @@ public static class Program
     /// </summary>
     private static int RunGame(LaunchOptions options)
     {
+        StartUpWarmUp.Begin();
         var dataDir = options.DataDir ?? Scene.DefaultDataDir();
         Directory.CreateDirectory(dataDir);
         DataFolderLock folderLock;
@@ -44,13 +46,14 @@ public static class Program
             try
             {
                 GameApp? game = null;
+                WindowProbe? probe = null;
                 var host = new DesktopHost(HostOptions(options, mix =>
                 {
                     if (game == null) { mix.Clear(); return; }
                     game.Scene.Audio.HasDevice = true;
                     game.Scene.Audio.Mix(mix);
-                }));
-                return host.Run(clipboard =>
+                }, frameTimed: ms => probe?.FrameTimed(ms)));
+                int code = host.Run(clipboard =>
                 {
                     gameOptions.Clipboard = clipboard;
                     // The pad is let go of with the rest of SDL when the window closes.
@@ -61,8 +64,12 @@ public static class Program
                         gameOptions.ServerPending = true;
                         StartEmbeddedServer(dataDir, game, embedded);
                     }
+                    if (options.Probe is { } route)
+                        return probe = new WindowProbe(game, route, Console.Out);
                     return game;
                 });
+                ReportPeakMemory(options);
+                return code;
             }
             finally
             {
@@ -122,6 +129,21 @@ public static class Program
         return host.Run(clipboard => new DemoGame(null, clipboard));
     }
 
+    /// <summary>The window benchmark's yardstick: the same window drawing one picture, with no game behind it.</summary>
+    private static int RunBare(LaunchOptions options)
+    {
+        var host = new DesktopHost(HostOptions(options, null));
+        int code = host.Run(_ => new BareWindow(Stillblade.Engine.Resources.FindDefaultRoot()));
+        ReportPeakMemory(options);
+        return code;
+    }
+
+    private static void ReportPeakMemory(LaunchOptions options)
+    {
+        if (options.MeasureStart)
+            WindowProbe.ReportMemory(Console.Out);
+    }
+
     private static int RunDemo(LaunchOptions options)
     {
         DemoGame? demo = null;
@@ -129,14 +151,18 @@ public static class Program
         return host.Run(clipboard => demo = new DemoGame(options.EchoInput ? Console.Out : null, clipboard));
     }
 
-    internal static DesktopHostOptions HostOptions(LaunchOptions options, Action<Span<float>>? audio, Action<SkiaSharp.GRContext?>? bench = null) => new()
-    {
-        Bench = bench,
-        WindowSize = options.Size,
-        Audio = audio,
-        ForceRaster = options.Raster,
-        ScreenshotPath = options.Shot,
-        Stats = options.Stats,
-        QuitAfterSeconds = options.QuitAfter,
-    };
+    internal static DesktopHostOptions HostOptions(LaunchOptions options, Action<Span<float>>? audio, Action<SkiaSharp.GRContext?>? bench = null,
+        Action<double>? frameTimed = null) => new()
+        {
+            Bench = bench,
+            FrameTimed = frameTimed,
+            FirstFrameShown = options.MeasureStart ? () => { Console.Out.WriteLine("first_frame"); Console.Out.Flush(); }
+            : null,
+            WindowSize = options.Size,
+            Audio = audio,
+            ForceRaster = options.Raster,
+            ScreenshotPath = options.Shot,
+            Stats = options.Stats,
+            QuitAfterSeconds = options.QuitAfter,
+        };
 }

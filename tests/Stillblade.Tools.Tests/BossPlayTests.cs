@@ -51,20 +51,15 @@ public sealed class BossPlayTests : IDisposable
     /// </summary>
     private BossManager IntoBossRoom()
     {
-        var (first, firstDriver) = Boot();
-        firstDriver.Until("Touch the screen to start");
-        using (first.Scene.MakeCurrent())
+        ReturningPlayer.SaveFirst(Boot, d =>
         {
-            var p = Player.Instance!;
-            p.data.player_name = "Kael";
-            p.data.finished_challenge.Add("Tutorial");
-            p.data.AddEventFlag("first_battle");
-            p.data.tutorial_seen.AddRange(["skill", "skill_upgrade"]);
-            p.data.SetEncryptedValue(PlayerData.LevelKey, 30);
-            p.data.stages[1].rooms[Stages.Side * 2 + 2].objective = 6;
-            p.SaveData();
-        }
-        first.Quit();
+            d.player_name = "Kael";
+            d.finished_challenge.Add("Tutorial");
+            d.AddEventFlag("first_battle");
+            d.tutorial_seen.AddRange(["skill", "skill_upgrade"]);
+            d.SetEncryptedValue(PlayerData.LevelKey, 30);
+            d.stages[1].rooms[Stages.Side * 2 + 2].objective = 6;
+        });
 
         (app, driver) = Boot();
         driver.Until("Touch the screen to start");

@@ -35,22 +35,15 @@ public sealed class CorePlayTests : IDisposable
     /// <summary>Writes a returning player's save in a first run, then starts again and taps into the main screen.</summary>
     private (GameApp app, Driver driver) ReturningPlayer(Action<PlayerData> setUp)
     {
-        var (first, firstDriver) = Boot();
-        firstDriver.Until("Touch the screen to start");
-        using (first.Scene.MakeCurrent())
+        Stillblade.Tools.Tests.ReturningPlayer.SaveFirst(Boot, d =>
         {
-            var p = Player.Instance!;
-            p.data.player_name = "Wren";
-            p.data.finished_challenge.Add("Tutorial");
-            p.data.AddEventFlag("no_equipment_hint");
-            p.data.AddEventFlag("first_battle");
-            p.data.tutorial_seen.AddRange(["time", "evade", "crystal_ball", "kill_all", "infinite", "darkness", "battle"]);
+            Stillblade.Tools.Tests.ReturningPlayer.PastTheTutorial(d);
+            d.AddEventFlag("first_battle");
+            d.tutorial_seen.AddRange(["time", "evade", "crystal_ball", "kill_all", "infinite", "darkness", "battle"]);
             // A story quest under way, so that none is offered over the main screen.
-            p.data.GetOngoingQuests().Add("MAIN1-1|Main");
-            setUp(p.data);
-            p.SaveData();
-        }
-        first.Quit();
+            d.GetOngoingQuests().Add("MAIN1-1|Main");
+            setUp(d);
+        });
         return TapIn();
     }
 

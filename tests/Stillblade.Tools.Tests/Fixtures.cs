@@ -130,8 +130,18 @@ public static class BattleEntry
     /// <summary>Touches the start room's print, spins the wheel when it comes, and walks through the north door.</summary>
     public static void StartRoomThenNorth(Driver driver)
     {
+        TouchStartPrint(driver);
+        driver.Press(1, 0);
+        driver.Move(0, DoorController.NorthY, 30);
+        driver.Release();
+        driver.Step(90);
+    }
+
+    /// <summary>Touches the start room's print and drags the finger to (x, y); spins the wheel when one comes.</summary>
+    public static void TouchStartPrint(Driver driver, float x = 1f, float y = 0)
+    {
         driver.Press(0, 0);
-        driver.Move(1f, 0, 20);
+        driver.Move(x, y, 20);
         driver.Release();
         driver.Step(30);
         if (BattleLuckyDraw.Instance != null)
@@ -141,10 +151,6 @@ public static class BattleEntry
             driver.Tap("Spin");
             driver.Step(400);
         }
-        driver.Press(1, 0);
-        driver.Move(0, DoorController.NorthY, 30);
-        driver.Release();
-        driver.Step(90);
     }
 
     /// <summary>Sweeps the held finger over the field, fast enough to slash, for about that many frames.</summary>
@@ -176,6 +182,28 @@ public static class BattleEntry
 /// <summary>A player past the tutorial who has seen the first stages' pages, brought to the stage screen by touch.</summary>
 public static class ReturningPlayer
 {
+    /// <summary>Boots once, lets <paramref name="setUp"/> shape the record at the title, saves it and quits.</summary>
+    public static void SaveFirst(Func<(GameApp app, Driver driver)> boot, Action<PlayerData> setUp)
+    {
+        var (first, driver) = boot();
+        driver.Until("Touch the screen to start");
+        using (first.Scene.MakeCurrent())
+        {
+            var p = Player.Instance!;
+            setUp(p.data);
+            p.SaveData();
+        }
+        first.Quit();
+    }
+
+    /// <summary>Named "Wren", the tutorial finished and the hint of the empty equipment slots already given.</summary>
+    public static void PastTheTutorial(PlayerData d)
+    {
+        d.player_name = "Wren";
+        d.finished_challenge.Add("Tutorial");
+        d.AddEventFlag("no_equipment_hint");
+    }
+
     /// <summary>
     /// Boots once to write the save (name "Wren", then <paramref name="setUp"/>), boots again and taps the title. A
     /// finished tutorial and no story quest held: the first one is offered over the stage screen; its dialogue is
@@ -183,22 +211,15 @@ public static class ReturningPlayer
     /// </summary>
     public static (GameApp app, Driver driver) OnTheStageScreen(Func<(GameApp app, Driver driver)> boot, Action<PlayerData> setUp)
     {
-        var (first, firstDriver) = boot();
-        firstDriver.Until("Touch the screen to start");
-        using (first.Scene.MakeCurrent())
+        SaveFirst(boot, d =>
         {
-            var p = Player.Instance!;
-            p.data.player_name = "Wren";
-            p.data.finished_challenge.Add("Tutorial");
-            p.data.AddEventFlag("no_equipment_hint");
+            PastTheTutorial(d);
             // The overlay that walks a first stage-one battle through the map was seen long ago.
-            p.data.AddEventFlag("first_battle");
+            d.AddEventFlag("first_battle");
             // So were the pages that stage one's first rooms and a dark room open over the battle.
-            p.data.tutorial_seen.AddRange(["time", "evade", "crystal_ball", "kill_all", "infinite", "darkness"]);
-            setUp(p.data);
-            p.SaveData();
-        }
-        first.Quit();
+            d.tutorial_seen.AddRange(["time", "evade", "crystal_ball", "kill_all", "infinite", "darkness"]);
+            setUp(d);
+        });
 
         var (app, driver) = boot();
         driver.Until("Touch the screen to start");
@@ -236,7 +257,8 @@ public static class MainScreen
     /// <param name="seen">Tutorial pages the player has read, so they do not open over the screens.</param>
     /// <param name="level">The record's level; left as the new record's when null.</param>
     /// <param name="pool">Adds the effects pool that icons and notices take from.</param>
-    public static (MainUI main, Player player) Open(TestGame game, string[] seen, int? level = null, bool pool = true)
+    /// <param name="setUp">Runs on the player before the screen is built, for gold, goods or further managers.</param>
+    public static (MainUI main, Player player) Open(TestGame game, string[] seen, int? level = null, bool pool = true, Action<Player>? setUp = null)
     {
         using var _ = game.Scene.MakeCurrent();
         var cam = game.App.MainCamera;
@@ -250,6 +272,7 @@ public static class MainScreen
         player.stat.max_health = player.stat.health = 100;
         player.stat.max_mana = player.stat.mana = 40;
         if (pool) new GameObject(game.Scene, "Pool").Add(new GeneralPooling());
+        setUp?.Invoke(player);
         var main = MainTemplates.Main.Make(game.Scene, null).GetComponent<MainUI>()!;
         game.Driver.Step();
         main.StartGame();

@@ -45,23 +45,12 @@ public sealed class MarketSearchPlayTests : IAsyncLifetime
         await Seed();
 
         game = new TestGame();
-        using var _ = game.Scene.MakeCurrent();
-        var cam = game.App.MainCamera;
-        cam.Add(new TouchInput());
-        cam.Add(new TextManager());
-        cam.Add(new GameManager());
-        var player = cam.Add(new Player());
-        player.data.player_name = "Wren";
-        player.data.SetEncryptedValue(PlayerData.GoldKey, 5000);
         // A returning player who has read the pages that the tabs and the market would otherwise open over the screen.
-        player.data.tutorial_seen.AddRange(["inventory", "forge", "upgrade", "amulet", "battle", "book", "market"]);
-        player.stat.max_health = player.stat.health = 100;
-        player.stat.max_mana = player.stat.mana = 40;
-        backend = new GameObject(game.Scene, "BackendManager").Add(new BackendManager());
-        main = MainTemplates.Main.Make(game.Scene, null).GetComponent<MainUI>()!;
-        game.Driver.Step();
-        main.StartGame();
-        main.UpdateMainUI();
+        (main, _) = MainScreen.Open(game, ["inventory", "forge", "upgrade", "amulet", "battle", "book", "market"], pool: false, setUp: player =>
+        {
+            player.data.SetEncryptedValue(PlayerData.GoldKey, 5000);
+            backend = new GameObject(game.Scene, "BackendManager").Add(new BackendManager());
+        });
 
         // Signed in as the title would leave it: the online hub holds the client and the user.
         var client = new ServiceClient(host.Url, new ClientOptions { Post = backend.Post, CallTimeout = TimeSpan.FromSeconds(30) });

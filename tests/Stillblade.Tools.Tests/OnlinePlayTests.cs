@@ -291,6 +291,25 @@ public sealed class OnlinePlayTests
     }
 
     [Fact]
+    public async Task Choosing_online_on_a_title_already_signed_in_shows_the_loading_icon_only_while_the_start_up_runs_again()
+    {
+        await using var server = await OnlineServer.StartAsync();
+        using var a = new Install("online-choice");
+        a.Boot(server.Url);
+        a.Pump(() => a.Shows("Touch the screen to start") && a.Backend.user != null, "the start-up signs in and the title asks for a touch");
+        var title = a.In(() => TitleScreen.Instance!);
+        a.Driver.Tap("Play online");
+        a.Pump(() => a.Shows("Yes"), "the online prompt");
+        a.Driver.Tap("Yes");
+        // Nothing calls the title's finishing again: the icon must not turn for ever over the touch sentence.
+        a.Pump(() => a.In(() => !title.loading!.activeSelf), "the loading icon stops", seconds: 30);
+        Assert.True(a.Shows("Touch the screen to start"));
+        a.Driver.Tap(0, 0);
+        a.Pump(() => a.Shows("Your name"), "the touch still enters the game");
+        a.Driver.CheckLog();
+    }
+
+    [Fact]
     public async Task Offline_the_game_plays_from_the_local_save_and_a_later_sign_in_keeps_its_progress()
     {
         await using var server = await OnlineServer.StartAsync();

@@ -236,7 +236,7 @@ public sealed class QuestPlayTests : IDisposable
             Assert.Equal(gold + 100, player.data.GetEncryptedValue("gold"));
             driver.Tap("OK");
             // The next quest's first line, in whatever words the story gives it.
-            driver.Until(TextManager.Instance!.LoadStory("QUEST_MAIN1-2_START_0_MAYA").Replace("<PLAYER>", "Wren", StringComparison.Ordinal), 300);
+            driver.Until(TextManager.Instance!.LoadStoryDialogueWithCharacter("QUEST_MAIN1-2_START_0_", out _).Replace("<PLAYER>", "Wren", StringComparison.Ordinal), 300);
             TapThrough();
             driver.Step(90);
             Assert.Equal("MAIN1-2", QuestUI.Instance!.focused_quest?.quest_id);
@@ -284,21 +284,8 @@ public sealed class QuestPlayTests : IDisposable
 
         public Home()
         {
-            using var _ = game.Scene.MakeCurrent();
-            var cam = game.App.MainCamera;
-            cam.Add(new TouchInput());
-            cam.Add(new TextManager());
-            hub = cam.Add(new GameManager());
-            player = cam.Add(new Player());
-            player.data.player_name = "Wren";
-            player.data.finished_challenge.Add("Tutorial");
-            player.stat.max_health = player.stat.health = 100;
-            player.stat.max_mana = player.stat.mana = 40;
-            var main = MainTemplates.Main.Make(game.Scene, null).GetComponent<MainUI>()!;
-            game.Driver.Step();
-            main.StartGame();
-            main.UpdateMainUI();
-            game.Driver.Wait(30);
+            (_, player) = MainScreen.Open(game, [], pool: false, setUp: p => p.data.finished_challenge.Add("Tutorial"));
+            hub = GameManager.Instance!;
         }
 
         public void Dispose() => game.Dispose();
@@ -529,8 +516,10 @@ public sealed class QuestPlayTests : IDisposable
     {
         using var home = new Home();
         var driver = home.Driver;
+        BGMManager music;
         using (home.Scene.MakeCurrent())
         {
+            music = MusicTemplates.Music.Make(home.Scene, null).GetComponent<BGMManager>()!;
             home.player.AddQuest(home.hub.LoadQuestFromID("MAIN1-1", Quest.QuestType.Main)!);
             MainUI.Instance!.OpenQuest();
         }
@@ -539,6 +528,9 @@ public sealed class QuestPlayTests : IDisposable
         driver.Step(20);
         DialogueManager dialogue;
         using (home.Scene.MakeCurrent()) dialogue = DialogueManager.Instance!;
+        // A story quest's dialogue plays its own music while the main music falls silent.
+        Assert.Equal(BGMManager.MusicFolder + "dialogue", dialogue.dialogue_bgm!.clip?.Name);
+        Assert.True(music.dialogue_mute);
         var motion = dialogue.icon!.GetComponent<MoveTo>()!;
         Assert.False(dialogue.canNext);
         // One tap completes the typing line, the next goes on.
@@ -586,7 +578,7 @@ public sealed class QuestPlayTests : IDisposable
         using (home.Scene.MakeCurrent())
         {
             Assert.Null(DialogueManager.Instance);
-            Assert.False(BGMManager.Instance?.dialogue_mute ?? false);
+            Assert.False(music.dialogue_mute);
         }
     }
 
@@ -612,7 +604,7 @@ public sealed class QuestPlayTests : IDisposable
     {
         using var home = new Home();
         var lines = SpokenLines().ToList();
-        Assert.Contains(lines, l => l.key == "QUEST_MAIN1-19_END_0_KING");
+        Assert.Contains(lines, l => l.key == "QUEST_MAIN1-19_END_0_KING#dialogue");
         Assert.Contains(lines, l => l.key == "TUTORIAL_0_0_MAYA?");
         using var _ = home.Scene.MakeCurrent();
         var window = DialogueTemplates.Dialogue.Make(home.Scene, null);
@@ -689,18 +681,7 @@ public sealed class QuestPlayTests : IDisposable
     private (GameApp app, Driver driver) FreshFromTheTutorial()
     {
         GameApp Boot() => new(new GameOptions { Offline = true, Scene = new SceneOptions { DataDir = dir, LogToFile = false, Seed = 5 } });
-        var first = Boot();
-        var d0 = new Driver(first, new StringWriter());
-        d0.Until("Touch the screen to start");
-        using (first.Scene.MakeCurrent())
-        {
-            var p = Player.Instance!;
-            p.data.player_name = "Wren";
-            p.data.finished_challenge.Add("Tutorial");
-            p.data.AddEventFlag("no_equipment_hint");
-            p.SaveData();
-        }
-        first.Quit();
+        ReturningPlayer.SaveFirst(() => { var a = Boot(); return (a, new Driver(a, new StringWriter())); }, ReturningPlayer.PastTheTutorial);
         var app = Boot();
         var driver = new Driver(app, new StringWriter());
         driver.Until("Touch the screen to start");

@@ -321,17 +321,7 @@ public sealed class StagePlayTests : IDisposable
         director.energy_position = point;
 
         // The print and the wheel; then a lift in the cleared start room, and the rod at the avatar.
-        driver.Press(0, 0);
-        driver.Move(-1f, 1.5f, 20);
-        driver.Release();
-        driver.Step(30);
-        if (BattleLuckyDraw.Instance != null)
-        {
-            driver.Tap(0, 1.2f);
-            driver.Until("Spin");
-            driver.Tap("Spin");
-            driver.Step(400);
-        }
+        BattleEntry.TouchStartPrint(driver, -1f, 1.5f);
         var first = Dowse(app, driver);
         Assert.Equal(1, player.data.item_inventory["418"]);
         Assert.Equal(DowsingResult.Clue.Direction, first.clue);
@@ -657,17 +647,7 @@ public sealed class StagePlayTests : IDisposable
         player.FullyHeal();
         EnterSelected(app, driver);
         var director = BattleManager.Instance!;
-        driver.Press(0, 0);
-        driver.Move(1f, 0, 20);
-        driver.Release();
-        driver.Step(30);
-        if (BattleLuckyDraw.Instance != null)
-        {
-            driver.Tap(0, 1.2f);
-            driver.Until("Spin");
-            driver.Tap("Spin");
-            driver.Step(400);
-        }
+        BattleEntry.TouchStartPrint(driver);
 
         (int goal, string[] pages)[] rooms = [(5, ["time", "evade"]), (4, ["crystal_ball"]), (3, ["kill_all"]), (2, ["infinite"])];
         foreach (var (goal, pages) in rooms)

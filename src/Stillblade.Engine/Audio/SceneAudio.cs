@@ -27,19 +27,24 @@ public sealed class SceneAudio
 
     /// <summary>
     /// The clip at a resource path ("Sounds/Effects/click"), from a recipe, a score or a WAV file of that name.
-    /// A missing sound is logged once and gives null; the game goes on silent for it.
+    /// A missing sound is logged once and gives null; the game goes on silent for it. Deferred, it is made only when
+    /// first asked for (<see cref="ClipHandle.Request"/>).
     /// </summary>
-    public ClipHandle? Clip(string path)
+    public ClipHandle? Clip(string path, bool deferred = false)
     {
         path = Resources.Normalize(path);
-        if (Bank.TryGet(path, out var known)) return known;
+        if (Bank.TryGet(path, out var known))
+        {
+            if (!deferred) known.Request();
+            return known;
+        }
         foreach (var ext in Extensions)
         {
             var full = resources.FullPath(path + ext);
             if (!File.Exists(full)) continue;
             return ext == ".wav"
-                ? Bank.Load(path, path + ext, () => File.ReadAllBytes(full))
-                : Bank.Load(path, path + ext, () => File.ReadAllText(full));
+                ? Bank.Load(path, path + ext, () => File.ReadAllBytes(full), deferred)
+                : Bank.Load(path, path + ext, () => File.ReadAllText(full), deferred);
         }
         lock (missing)
             if (missing.Add(path)) log.Missing($"sound: {path}");

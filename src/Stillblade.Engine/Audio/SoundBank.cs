@@ -11,6 +11,7 @@ public sealed class ClipHandle
     private readonly TaskCompletionSource _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private AudioClip? _clip;
     private Exception? _error;
+    private Action? _deferred;
 
     internal ClipHandle(string name, string fileName)
     {
@@ -31,17 +32,28 @@ public sealed class ClipHandle
     public string FileName { get; }
 
     /// <summary>The clip, or null while loading or after a failure.</summary>
-    public AudioClip? Clip => Volatile.Read(ref _clip);
+    public AudioClip? Clip { get { Request(); return Volatile.Read(ref _clip); } }
 
-    public bool IsReady => Volatile.Read(ref _clip) != null;
+    public bool IsReady => Clip != null;
 
-    public bool IsFailed => Volatile.Read(ref _error) != null;
+    public bool IsFailed { get { Request(); return Volatile.Read(ref _error) != null; } }
 
     /// <summary>Why loading failed: usually a <see cref="SoundFormatException"/> (File, Line), or the loader's own exception.</summary>
-    public Exception? Error => Volatile.Read(ref _error);
+    public Exception? Error { get { Request(); return Volatile.Read(ref _error); } }
 
     /// <summary>Completes when the clip is ready or has failed (never faults).</summary>
-    public Task Completion => _done.Task;
+    public Task Completion { get { Request(); return _done.Task; } }
+
+    /// <summary>True while a deferred load has not been asked for yet.</summary>
+    public bool IsDeferred => Volatile.Read(ref _deferred) != null;
+
+    /// <summary>
+    /// Starts a deferred load (see <see cref="SoundBank.Load(string,string,Func{string},bool)"/>); does nothing once it
+    /// has started. Reading the clip, its state or its completion asks for it too.
+    /// </summary>
+    public void Request() => Interlocked.Exchange(ref _deferred, null)?.Invoke();
+
+    internal void Defer(Action start) => Volatile.Write(ref _deferred, start);
 
     /// <summary>Length in seconds at normal pitch; 0 until ready.</summary>
     public double Length => Clip?.Length ?? 0;
@@ -75,11 +87,15 @@ public sealed class SoundBank
     /// <summary>Called on a worker thread when a clip fails to load.</summary>
     public event Action<ClipHandle, Exception>? Failed;
 
-    public ClipHandle Load(string name, string fileName, Func<byte[]> loader)
-        => GetOrStart(name, fileName, () => Decode(fileName, loader()));
+    /// <summary>
+    /// The handle of a clip, loading it on the synthesis workers. Deferred, the work waits until the clip is first asked
+    /// for (<see cref="ClipHandle.Request"/>): a table of every track holds no samples until a track is played.
+    /// </summary>
+    public ClipHandle Load(string name, string fileName, Func<byte[]> loader, bool deferred = false)
+        => GetOrStart(name, fileName, () => Decode(fileName, loader()), deferred);
 
-    public ClipHandle Load(string name, string fileName, Func<string> loader)
-        => GetOrStart(name, fileName, () => DecodeText(fileName, loader()));
+    public ClipHandle Load(string name, string fileName, Func<string> loader, bool deferred = false)
+        => GetOrStart(name, fileName, () => DecodeText(fileName, loader()), deferred);
 
     /// <summary>The handle already loaded or loading under this name, if any.</summary>
     public bool TryGet(string name, out ClipHandle handle)
@@ -98,16 +114,20 @@ public sealed class SoundBank
         get { lock (_lock) return _clips.Count; }
     }
 
-    private ClipHandle GetOrStart(string name, string fileName, Func<AudioClip> work)
+    private ClipHandle GetOrStart(string name, string fileName, Func<AudioClip> work, bool deferred)
     {
         ClipHandle h;
         lock (_lock)
         {
-            if (_clips.TryGetValue(name, out var existing)) return existing;
+            if (_clips.TryGetValue(name, out var existing))
+            {
+                if (!deferred) existing.Request();
+                return existing;
+            }
             h = new ClipHandle(name, fileName);
             _clips.Add(name, h);
         }
-        SynthesisWorkers.Queue(() =>
+        void Start() => SynthesisWorkers.Queue(() =>
         {
             try
             {
@@ -119,6 +139,8 @@ public sealed class SoundBank
                 try { Failed?.Invoke(h, e); } catch { /* a faulty listener must not take the worker down */ }
             }
         });
+        if (deferred) h.Defer(Start);
+        else Start();
         return h;
     }
 

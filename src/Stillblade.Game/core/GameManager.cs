@@ -222,7 +222,9 @@ public sealed partial class GameManager : Component
         foreach (var path in names)
         {
             var key = path[(path.LastIndexOf('/') + 1)..];
-            if (!preload_music.ContainsKey(key) && scene.Audio.Clip(path) is { } clip) preload_music[key] = clip;
+            // Every track is in the table from the start, but each is made only when it is first played: all of them
+            // at once would hold a few hundred megabytes of samples.
+            if (!preload_music.ContainsKey(key) && scene.Audio.Clip(path, deferred: true) is { } clip) preload_music[key] = clip;
         }
     }
 

@@ -264,10 +264,23 @@ public sealed class TitleScreen : Component
         if (prompt.status != Prompt.Status.Yes) yield break;
         HideChoices();
         if (auto) online_play_style = true;
+        // Chosen once the title is ready (the start-up had already signed in), nothing will call FinishInitializing
+        // again: the loading icon would turn for ever over the touch sentence. It turns while the start-up runs again.
+        var ready = colliderr.IsAlive() && colliderr!.enabled;
         if (loading.IsAlive()) loading!.SetActive(true);
         BackendManager.Instance?.StartOnlineGame();
         OnlineSyncManager.Instance?.SyncOnlineValue();
+        if (!ready) yield break;
+        if (touch_screen_sentence.IsAlive()) touch_screen_sentence!.SetActive(false);
+        var until = scene.unscaledTime + ReadyAgainLimitSeconds;
+        while (scene.unscaledTime < until && (BackendManager.Instance?.OnlineStartRunning == true || GameServicesManager.Instance?.Busy == true))
+            yield return null;
+        if (loading.IsAlive()) loading!.SetActive(false);
+        if (touch_screen_sentence.IsAlive()) touch_screen_sentence!.SetActive(true);
     }
+
+    /// <summary>The longest that the online choice of a ready title shows the loading icon.</summary>
+    public const double ReadyAgainLimitSeconds = 15;
 
     private void HideChoices()
     {

@@ -47,6 +47,9 @@ public sealed partial class BackendManager : Component
     private readonly ConcurrentQueue<Action> mainThread = new();
     private Routine? onlineStart;
 
+    /// <summary>True while an online start-up runs (the title's, or one its online choice started again).</summary>
+    public bool OnlineStartRunning => onlineStart is { IsRunning: true };
+
     protected override void Created()
     {
         scene.PublishIfNone(this);

@@ -28,6 +28,9 @@ public sealed class GameServicesManager : Component
     private bool late;
     /// <summary>A sign-in is under way, from the key to the end of the save choice.</summary>
     private bool busy;
+
+    /// <summary>True while a sign-in is under way.</summary>
+    public bool Busy => busy;
     /// <summary>The running sign-in is the test account's, which reads no invite state.</summary>
     private bool testAccount;
 

@@ -26,6 +26,36 @@ public class SoundBankTests
     }
 
     [Fact]
+    public async Task DeferredLoadRunsOnlyOnceTheClipIsPlayedOrAskedForAgain()
+    {
+        var bank = new SoundBank();
+        int loads = 0;
+        string Loader() { Interlocked.Increment(ref loads); return "layer sine\n env 0.001 0.1 0 0.01\n"; }
+        var played = bank.Load("track", "track.sfx", Loader, deferred: true);
+        var named = bank.Load("other", "other.sfx", Loader, deferred: true);
+        await Task.Delay(100);
+        Assert.Equal(0, Volatile.Read(ref loads));
+        Assert.True(played.IsDeferred);
+        Assert.Same(played, bank.Load("track", "track.sfx", Loader, deferred: true));
+        Assert.True(played.IsDeferred);
+
+        // A source that plays it asks for it; the samples follow a moment later.
+        var mixer = new Mixer();
+        var source = mixer.CreateSource(played);
+        source.Play();
+        mixer.Mix(new float[512]);
+        Assert.False(played.IsDeferred);
+        await played.Completion.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.True(played.IsReady);
+
+        // Asked for by name without deferring, the waiting handle starts too.
+        Assert.Same(named, bank.Load("other", "other.sfx", Loader));
+        await named.Completion.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.True(named.IsReady);
+        Assert.Equal(2, Volatile.Read(ref loads));
+    }
+
+    [Fact]
     public async Task MalformedRecipeFailsWithFileAndLineAndTheMixerCarriesOn()
     {
         var bank = new SoundBank();

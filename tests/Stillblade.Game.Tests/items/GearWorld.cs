@@ -68,6 +68,15 @@ internal sealed class GearWorld : IDisposable
         File.WriteAllText(path, text);
     }
 
+    /// <summary>Writes the English texts the test shows (a file left null is not written) and has them read again.</summary>
+    public void Texts(string main, string? equipments = null, string? items = null)
+    {
+        Write("Text/en/main.txt", main);
+        if (equipments != null) Write("Text/en/equipments.txt", equipments);
+        if (items != null) Write("Text/en/item.txt", items);
+        TextManager.Instance!.LoadTextAsset();
+    }
+
     public void Item(string id, string type, int gold, string usage = "", string flags = "") =>
         Write($"ScriptableObjects/Items/{id}.yaml",
             $"$type: Items\nitem_id: \"{id}\"\ntype: {type}\ngoldValue: {gold}\nusage: \"{usage}\"\ndescription: \"{flags}\"\n");

@@ -15,11 +15,9 @@ internal sealed class BuyTab : IDisposable
     public BuyTab()
     {
         World = new GearWorld();
-        World.Write("Text/en/main.txt", "ALL=All\nITEM=Items\nEQUIPMENT=Equipment\nQUANTITY=Quantity\nFROM=From\n" +
-            "NEXTREFRESHIN=New offer in\nHOUR_LONG=hours\nMINUTE_LONG=minutes\nRARITY3=Gleaming\nSORTPRICEUP=Lowest price\n");
-        World.Write("Text/en/equipments.txt", "SWORD=Sword\nFAIRY=Fairy\nSWORD01_NAME=Blade\n");
-        World.Write("Text/en/item.txt", "POTIONS=Potion\n400_NAME=Potion\n");
-        TextManager.Instance!.LoadTextAsset();
+        World.Texts("ALL=All\nITEM=Items\nEQUIPMENT=Equipment\nQUANTITY=Quantity\nFROM=From\n" +
+            "NEXTREFRESHIN=New offer in\nHOUR_LONG=hours\nMINUTE_LONG=minutes\nRARITY3=Gleaming\nSORTPRICEUP=Lowest price\n",
+            equipments: "SWORD=Sword\nFAIRY=Fairy\nSWORD01_NAME=Blade\n", items: "POTIONS=Potion\n400_NAME=Potion\n");
         Object = MarketBuyTemplates.BuyTab.Make(World.Scene, null);
         Panel = Object.GetComponent<MarketBuyPanel>()!;
         Form = Panel.search_panel!.GetComponent<MarketSearch>()!;
@@ -336,8 +334,7 @@ public class MarketBuyTests
     public void A_timed_shop_row_works_without_any_online_service()
     {
         using var w = new GearWorld();
-        w.Write("Text/en/main.txt", "QUANTITY=Quantity\nNEXTREFRESHIN=New offer in\nHOUR_LONG=hours\nMINUTE_LONG=minutes\n");
-        TextManager.Instance!.LoadTextAsset();
+        w.Texts("QUANTITY=Quantity\nNEXTREFRESHIN=New offer in\nHOUR_LONG=hours\nMINUTE_LONG=minutes\n");
         Assert.Null(BackendManager.Instance);
         var row = MarketBuyTemplates.Row.Make(w.Scene, null).GetComponent<MarketItemData>()!;
         w.Step();

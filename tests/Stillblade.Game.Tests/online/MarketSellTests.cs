@@ -14,9 +14,8 @@ internal sealed class SellTab : IDisposable
     public SellTab()
     {
         World = new GearWorld();
-        World.Write("Text/en/main.txt", "NOTENOUGHGOLD=Not enough gold\nNOTENOUGHGEM=Not enough gems\nSELLSLOTFULL=Slots full\n" +
+        World.Texts("NOTENOUGHGOLD=Not enough gold\nNOTENOUGHGEM=Not enough gems\nSELLSLOTFULL=Slots full\n" +
             "SELLSLOTMAX=Most slots\nUPGRADESELLSLOT=One more slot for <VALUE> gold?\nITEMONSALE=On sale\nBALANCE=Earned\n");
-        TextManager.Instance!.LoadTextAsset();
         World.Data.tutorial_seen.Add("market");
         Window = MarketTemplates.Market.Make(World.Scene, null);
         World.Step();
