@@ -62,7 +62,12 @@ public static class TextTool
 
         var before = Columns.ToDictionary(c => c, c => Column(text, c));
         var seen = scene.Log.Recent().Count;
-        DevConsole.RunCommand(target, command);
+        // A file that cannot be read or written ends the command with its error, as in the game's console.
+        try { DevConsole.RunCommand(target, command); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            scene.Log.Error(command + ": " + e.Message);
+        }
         foreach (var line in scene.Log.Recent().Skip(seen))
             (line.Level == LogLevel.Error ? errors : output).WriteLine(line.Level == LogLevel.Error ? "error: " + line.Text : line.Text);
         foreach (var c in Columns)

@@ -102,6 +102,27 @@ public class ToolCommandTests
     }
 
     [Fact]
+    public void Text_reports_a_file_it_cannot_write_as_an_error_and_fails()
+    {
+        var project = Path.Combine(Path.GetTempPath(), "stillblade-text-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            // A plain file where the text folders should be: the language folder cannot be made.
+            Directory.CreateDirectory(project);
+            File.WriteAllText(Path.Combine(project, "Assets"), "");
+            var (code, output, errors) = Run("", "text", "SetAllTextFile", "file=Main", "text_ids=A_NAME=", "en=Apple", "de=Apfel",
+                "project_root=" + project);
+            Assert.Equal(1, code);
+            Assert.Contains("error: SetAllTextFile: ", errors);
+            Assert.DoesNotContain("All Done!", output);
+        }
+        finally
+        {
+            try { Directory.Delete(project, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
     public void Bench_prints_a_name_value_line_for_each_figure_and_refuses_an_unknown_name()
     {
         var (code, output, _) = Run("", "bench", "step");

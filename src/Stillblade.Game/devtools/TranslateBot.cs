@@ -19,7 +19,7 @@ public sealed class TranslateBot : Component
     public string en = "";
     public string de = "", es = "", fr = "", ja = "", ko = "", ru = "", th = "", zh = "", zh_cn = "";
     public List<string> lang_list = [.. Languages];
-    /// <summary>The project folder that "Assets/Resources/Text/..." is under; empty: the working folder.</summary>
+    /// <summary>The project folder that "Assets/Resources/Text/..." is under; empty: the game's own resource folder.</summary>
     public string project_root = "";
 
     /// <summary>Where the lines go; the scene's log unless the tool runs without a game.</summary>
@@ -236,7 +236,19 @@ public sealed class TranslateBot : Component
         return name.Length == 0 ? "" : "Assets/Resources/Text/" + lang + "/" + name + ".txt";
     }
 
-    private string Full(string path) => project_root.Length == 0 ? path : Path.Combine(project_root, path);
+    private const string ResourcePrefix = "Assets/Resources/";
+
+    /// <summary>
+    /// Where a project path lies: below <see cref="project_root"/>, or else below the folder the game reads its
+    /// resources from, so that the files written are those it loads as "Text/...", whatever the working folder.
+    /// </summary>
+    private string Full(string path)
+    {
+        if (project_root.Length > 0) return Path.Combine(project_root, path);
+        return path.StartsWith(ResourcePrefix, StringComparison.Ordinal)
+            ? Path.Combine(scene.Resources.Root, path[ResourcePrefix.Length..])
+            : path;
+    }
 
     /// <summary>
     /// A new file gets one line per key; an existing one gets, after one empty line, the keys it lacks. Keys already

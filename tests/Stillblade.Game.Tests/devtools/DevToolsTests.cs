@@ -181,6 +181,16 @@ public class TextFileWriterTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_project_folder_the_files_are_those_the_game_reads()
+    {
+        bot.project_root = "";
+        bot.de = "<b>Apfel</b>\nBiene\nKatze";
+        bot.SetAllTextFile();
+        Assert.Equal("A_NAME=<b>Apfel</b>\nB_NAME=Biene\nC_NAME=Katze\n", File.ReadAllText(Path.Combine(t.Folder, "Text", "de", "item.txt")));
+        Assert.StartsWith("A_NAME=<b>Apfel</b>\n", t.Scene.Resources.ReadText("Text/de/item.txt"));
+    }
+
+    [Fact]
     public void FixDoubleEqual_goes_past_missing_files()
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path_("ja"))!);
