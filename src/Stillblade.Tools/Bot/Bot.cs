@@ -34,6 +34,7 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
     private string dataDir = "";
     private int battles, deaths;
     private bool wasInBattle, wasDead;
+    private int lastHealth;
     private long lastProgressFrame;
     private string lastProgress = "";
     private int lastStage;
@@ -201,6 +202,12 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
             Log($"battle {battles} begins");
         }
         wasInBattle = inBattle;
+        if (inBattle && Player.Instance is { } hurt && hurt.stat.health < lastHealth && Trace)
+        {
+            var near = Targets().Select(t => Vector2.Distance(t, Pointer)).DefaultIfEmpty(99).Min();
+            Log($"hurt {lastHealth - hurt.stat.health}, health {hurt.stat.health}/{hurt.stat.max_health}, nearest monster {near:0.0}, threats {Threats().Count}, time scale {scene.timeScale}");
+        }
+        lastHealth = Player.Instance?.stat.health ?? 0;
         var dead = inBattle && Player.Instance is { } pl && pl.stat.health <= 0;
         if (dead && !wasDead)
         {
@@ -621,21 +628,28 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
 
     private Vector2 Pointer => Player_Battle.Instance is { } a ? Flat(a.transform.position) : Vector2.Zero;
 
+    private int slashStroke;
+
+    /// <summary>
+    /// One stroke toward or through the nearest target: the approach, then back and forth through it (every time the
+    /// blade leaves it fast, it is a cut). Short strokes, so that what is coming is looked at between them.
+    /// </summary>
     private void SlashNearest(List<Vector2> targets)
     {
         var from = Pointer;
         var target = targets.OrderBy(t => Vector2.DistanceSquared(t, from)).First();
         var dir = target - from;
         dir = dir.LengthSquared() < 0.01f ? new Vector2(1, 0) : Vector2.Normalize(dir);
-        var before = target - dir * 0.7f;
-        var after = Clamp(target + dir * 0.9f);
-        var approach = Math.Clamp((int)(Vector2.Distance(from, before) / 0.15f), 1, 30);
-        driver.Move(before.X, before.Y, approach);
-        // Back and forth through it: every time the blade leaves it fast, it is a cut.
-        var back = Clamp(target - dir * 0.9f);
-        driver.Move(after.X, after.Y, 5);
-        driver.Move(back.X, back.Y, 5);
-        driver.Move(after.X, after.Y, 5);
+        if (Vector2.Distance(from, target) > 1.0f)
+        {
+            var before = target - dir * 0.7f;
+            var approach = Math.Clamp((int)(Vector2.Distance(from, before) / 0.15f), 1, 10);
+            driver.Move(before.X, before.Y, approach);
+            slashStroke = 0;
+            return;
+        }
+        var to = Clamp(slashStroke++ % 2 == 0 ? target + dir * 0.9f : target - dir * 0.9f);
+        driver.Move(to.X, to.Y, 5);
     }
 
     // ---------------------------------------------------------------- keeping out of harm's way
@@ -654,8 +668,8 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
             if (!m.gameObject.activeInHierarchy) continue;
             list.Add((Flat(m.transform.position), Vector2.Zero, 1.1f * MathF.Abs(m.transform.lossyScale.X) + 0.3f));
         }
-        // Areas about to strike: marked floors, the strikes under a monster and the long sweeps.
-        // A strike under a monster tests once, its delay after it shows; it lingers harmless after that.
+        // Areas about to strike: marked floors, the strikes under a monster, the sweeps and the cannons' blasts. Their
+        // colliders may be off until the moment they strike, so the shape is read whether on or not.
         foreach (var strike in scene.FindAll<GeneralMonsterAttack>())
         {
             if (strike.gameObject.activeInHierarchy) strikeSeen.TryAdd(strike, Played);
@@ -663,12 +677,19 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
         }
         var areas = scene.FindAll<GeneralAttackArea>().Select(a => (Component)a)
             .Concat(scene.FindAll<GeneralMonsterAttack>().Where(g => strikeSeen.TryGetValue(g, out var since) && Played - since < (g.delay + 0.25f) * Fps))
-            .Concat(scene.FindAll<MonsterLongAttack>());
+            .Concat(scene.FindAll<MonsterLongAttack>().Where(l => !l.damaged))
+            .Concat(scene.FindAll<Canon_Manager>().Where(c => !c.damaged));
         foreach (var a in areas)
         {
-            if (!a.gameObject.activeInHierarchy || a.GetComponent<Collider>() is not { enabled: true } c) continue;
+            if (!a.gameObject.activeInHierarchy || a.GetComponent<Collider>() is not { } c) continue;
             var (min, max) = c.Bounds();
             list.Add(((min + max) / 2, Vector2.Zero, (max - min).Length() / 2 + 0.2f));
+        }
+        foreach (var b in scene.FindAll<BulletManager>())
+        {
+            if (!b.gameObject.activeInHierarchy || b.GetComponent<Collider>() is not { enabled: true }) continue;
+            var angle = b.direction * MathF.PI / 180f;
+            list.Add((Flat(b.transform.position), b.speed * Fps * new Vector2(MathF.Cos(angle), MathF.Sin(angle)), 0.45f));
         }
         return list;
     }
@@ -685,6 +706,19 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
         return least;
     }
 
+    /// <summary>The least room along the way from one point to another, taken in the five frames of a dodge.</summary>
+    private static float PathRoom(Vector2 from, Vector2 to, List<(Vector2 at, Vector2 speed, float radius)> threats)
+    {
+        var least = 99f;
+        for (var i = 1; i < 5; i++)
+        {
+            var p = Vector2.Lerp(from, to, i / 5f);
+            foreach (var (at, speed, radius) in threats)
+                least = MathF.Min(least, Vector2.Distance(p, at + speed * (i / 60f)) - radius);
+        }
+        return least;
+    }
+
     /// <summary>Steps the avatar aside when something is about to hurt it; true when it moved.</summary>
     private bool Evade()
     {
@@ -698,7 +732,7 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
             for (var k = 0; k < 12; k++)
             {
                 var p = Clamp(here + r * new Vector2(MathF.Cos(k * MathF.PI / 6), MathF.Sin(k * MathF.PI / 6)));
-                var room = Room(p, threats) - r * 0.05f;
+                var room = MathF.Min(Room(p, threats), PathRoom(here, p, threats)) - r * 0.05f;
                 if (room > bestRoom)
                 {
                     best = p;
