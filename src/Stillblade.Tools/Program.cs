@@ -120,7 +120,8 @@ public static class Program
         // ------------------------------------------------------------ gallery
         var galleryDir = new Argument<string>("DIR") { Description = "Folder for the pictures" };
         var galleryLang = new Option<string?>("--lang") { Description = "Language of the text" };
-        var gallery = new Command("gallery", "One 540 x 960 PNG of every template") { galleryDir, galleryLang };
+        var galleryOnly = new Option<string?>("--only") { Description = "Only the templates whose names start so, and no contact sheets" };
+        var gallery = new Command("gallery", "One 540 x 960 PNG of every template") { galleryDir, galleryLang, galleryOnly };
         gallery.SetAction(r =>
         {
             if (UnknownLanguage(r.GetValue(galleryLang)) is { } unknown)
@@ -128,9 +129,25 @@ public static class Program
                 errors.WriteLine("gallery: " + unknown);
                 return Usage;
             }
-            return new Gallery(output, errors).Run(r.GetValue(galleryDir)!, r.GetValue(galleryLang));
+            return new Gallery(output, errors).Run(r.GetValue(galleryDir)!, r.GetValue(galleryLang), only: r.GetValue(galleryOnly));
         });
         root.Subcommands.Add(gallery);
+
+        // ------------------------------------------------------------ sheets
+        var sheetsDir = new Argument<string>("DIR") { Description = "Folder for the sheets" };
+        var sheetsOnly = new Option<string?>("--only") { Description = "One picture folder below Sprites/, such as Monsters" };
+        var sheetsCell = new Option<int>("--cell") { Description = "Cell edge in pixels", DefaultValueFactory = _ => 150 };
+        var sheets = new Command("sheets", "The picture-folder contact sheets alone, without the templates") { sheetsDir, sheetsOnly, sheetsCell };
+        sheets.SetAction(r =>
+        {
+            var folder = r.GetValue(sheetsDir)!;
+            Directory.CreateDirectory(folder);
+            var root = Path.Combine(Resources.FindDefaultRoot(), "Sprites");
+            var files = Stillblade.Tools.ArtPreview.ContactSheet.RenderFolders(root, folder, r.GetValue(sheetsOnly), Math.Clamp(r.GetValue(sheetsCell), 60, 1000));
+            foreach (var file in files) output.WriteLine(file);
+            return Passed;
+        });
+        root.Subcommands.Add(sheets);
 
         // ------------------------------------------------------------ bot
         var botStage = new Option<int>("--until-stage") { Description = "Stop after clearing this stage", DefaultValueFactory = _ => 10 };
@@ -151,9 +168,61 @@ public static class Program
         var monkeyFrames = new Option<int>("--frames") { Description = "Frames to run, restarts included", DefaultValueFactory = _ => 3600 };
         var monkeySeed = SeedOption();
         var monkeyData = DataDirOption();
-        var monkey = new Command("monkey", "Random taps, drags, double taps, pauses and restarts") { monkeyFrames, monkeySeed, monkeyData };
-        monkey.SetAction(r => new Monkey(output, errors).Run(r.GetValue(monkeyFrames), r.GetValue(monkeySeed), r.GetValue(monkeyData)));
+        var monkeySave = new Option<string>("--save")
+        {
+            Description = "Start from a new player (\"new\"), a save the bot played to stage 5 (\"mid\") or to stage 10 (\"late\"), or the saves in a folder",
+            DefaultValueFactory = _ => "new",
+        };
+        var monkeyOnline = new Option<bool>("--online") { Description = "Play against a real server started beside the game" };
+        var monkeyReport = new Option<bool>("--report-saves") { Description = "Say \"wrote FILE HASH\" after each completed save and \"saving\" before each pause or quit" };
+        var monkey = new Command("monkey", "Random taps, drags, double taps, typing, pauses and restarts; fails on a logged error, "
+            + "a stored count below zero, a screen that cannot be left or a save that does not load")
+        {
+            monkeyFrames, monkeySeed, monkeyData, monkeySave, monkeyOnline, monkeyReport,
+        };
+        monkey.SetAction(r =>
+        {
+            var save = r.GetValue(monkeySave)!;
+            var run = new MonkeyRun
+            {
+                Frames = r.GetValue(monkeyFrames), Seed = r.GetValue(monkeySeed), DataDir = r.GetValue(monkeyData),
+                Online = r.GetValue(monkeyOnline), SaveReport = r.GetValue(monkeyReport) ? output : null,
+            };
+            if (Enum.TryParse<MonkeySave>(save, ignoreCase: true, out var kind) && !save.Any(char.IsDigit)) run = run with { Save = kind };
+            else if (Directory.Exists(save)) run = run with { SaveFrom = save };
+            else
+            {
+                errors.WriteLine($"monkey: --save \"{save}\" is neither new, mid, late nor a folder");
+                return Usage;
+            }
+            return new Monkey(output, errors).Run(run);
+        });
         root.Subcommands.Add(monkey);
+
+        // ------------------------------------------------------------ kills
+        var killsCount = new Option<int>("--kills") { Description = "How many times to kill the game", DefaultValueFactory = _ => 200 };
+        var killsSeed = SeedOption();
+        var killsData = DataDirOption();
+        var kills = new Command("kills", "Kills the game process (the monkey on a mid-game save) at random moments, saves among them, "
+            + "and checks that each next start loads the last completed save") { killsCount, killsSeed, killsData };
+        kills.SetAction(r => new KillCheck(output, errors).Run(r.GetValue(killsCount), r.GetValue(killsSeed), r.GetValue(killsData)));
+        root.Subcommands.Add(kills);
+
+        // ------------------------------------------------------------ leaks
+        var leaksBattles = new Option<int>("--battles") { Description = "Battles to play; marks at a tenth, a half and the end", DefaultValueFactory = _ => 100 };
+        var leaksSeed = SeedOption();
+        var leaks = new Command("leaks", "The bot plays battle after battle; live objects and managed memory must be level") { leaksBattles, leaksSeed };
+        leaks.SetAction(r =>
+        {
+            var n = r.GetValue(leaksBattles);
+            if (n < 10)
+            {
+                errors.WriteLine("leaks: --battles must be 10 or more");
+                return Usage;
+            }
+            return new LeakCheck(output, errors).Run([n / 10, n / 2, n], r.GetValue(leaksSeed));
+        });
+        root.Subcommands.Add(leaks);
 
         // ------------------------------------------------------------ bench
         var benchName = new Argument<string?>("NAME") { Description = "One benchmark; all when left out", Arity = ArgumentArity.ZeroOrOne };

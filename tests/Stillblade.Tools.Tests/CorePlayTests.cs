@@ -481,7 +481,7 @@ public sealed class CorePlayTests : IDisposable
         driver.Tap("Equip");
         driver.Step(60);
         Assert.Same(plain, Assert.Single(player.data.equiped));
-        Assert.Equal(bare + 14, player.stat.meleeAttack);
+        Assert.Equal(bare + GameManager.Instance!.GetEquipmentFromID("sword01")!.stat.meleeAttack, player.stat.meleeAttack);
 
         OpenStatusPage(driver);
         var page = StatusUI.Instance!;

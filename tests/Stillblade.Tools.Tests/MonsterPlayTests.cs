@@ -123,8 +123,8 @@ public sealed class MonsterPlayTests : IDisposable
     [Fact]
     public void Swiping_through_a_monster_hurts_it_until_it_dies_and_pays_once()
     {
-        // Strong enough to outlast the fight.
-        Enter(30);
+        // Strong enough to outlast the fight, and close enough to the slime's level to earn EXP for it.
+        Enter(3);
         DragTo(new Vector2(-1, -3), 0.05f);
         var m = Summon("001")[0];
         // The monster comes down toward the finger, away from the door at the top.
@@ -133,6 +133,8 @@ public sealed class MonsterPlayTests : IDisposable
         var exp = player.data.exp + 1_000_000 * player.data.GetEncryptedValue(PlayerData.EncrytedDataType.Level);
         var gold = player.data.GetEncryptedValue(PlayerData.EncrytedDataType.Gold);
         var record = m.monster!;
+        // A first slime may fall to a single cut: this one takes several, whatever its record says.
+        In(() => m.stat.health = m.max_health = Math.Max(m.stat.health, 60));
 
         // Sliding in and out slowly does nothing.
         var full = m.stat.health;

@@ -126,7 +126,7 @@ public class ToolCommandTests
     {
         var (code, output, _) = Run("", "monkey", "--frames", "600", "--seed", "4");
         Assert.Equal(0, code);
-        Assert.Matches(@"^monkey: 6\d\d frames, \d+ actions, \d+ restarts, seed 4; no errors", output);
+        Assert.Matches(@"^monkey: 6\d\d frames, \d+ actions, \d+ restarts, \d+ way-out probes, seed 4, new save, offline; no errors", output);
     }
 }
 
@@ -210,6 +210,11 @@ public class ContentToolTests
             using var sheet = SkiaSharp.SKBitmap.Decode(Path.Combine(folder.FullName, "sprites_1.png"));
             Assert.Equal(ContactSheet.Columns * ContactSheet.Cell, sheet.Width);
             Assert.Equal(new SkiaSharp.SKColor(0xff, 0xe0, 0x8a), sheet.GetPixel(ContactSheet.Cell / 2, ContactSheet.Cell / 2));
+
+            // And a sheet of its own folder, the picture large in its cell; no sheet for the folder that holds no picture.
+            using var folderSheet = SkiaSharp.SKBitmap.Decode(Path.Combine(folder.FullName, "art_Icons_1.png"));
+            Assert.Equal(new SkiaSharp.SKColor(0xff, 0xe0, 0x8a), folderSheet.GetPixel(75, 75));
+            Assert.False(File.Exists(Path.Combine(folder.FullName, "art_root_1.png")));
         }
         finally
         {

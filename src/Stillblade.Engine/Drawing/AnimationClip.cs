@@ -17,6 +17,7 @@ public sealed record AnimationEvent(float time, string message, object? argument
 public sealed class AnimationClip
 {
     private float? fixedLength;
+    private float? knownLength;
 
     public AnimationClip(string name, bool loop = false)
     {
@@ -39,11 +40,14 @@ public sealed class AnimationClip
         get
         {
             if (fixedLength is { } l) return l;
+            // Animators read it several times a frame; every way of adding a key or an event forgets it.
+            if (knownLength is { } k) return k;
             var m = 0f;
             foreach (var t in floats) if (t.keys.Count > 0) m = MathF.Max(m, t.keys[^1].t);
             foreach (var t in colors) if (t.keys.Count > 0) m = MathF.Max(m, t.keys[^1].t);
             foreach (var t in sprites) if (t.keys.Count > 0) m = MathF.Max(m, t.keys[^1].t);
             foreach (var e in events) m = MathF.Max(m, e.time);
+            knownLength = m;
             return m;
         }
         set => fixedLength = MathF.Max(0, value);
@@ -55,6 +59,7 @@ public sealed class AnimationClip
     public AnimationClip Curve(string path, AnimatedProperty property, bool smooth, params (float t, float v)[] keys)
     {
         floats.Add(new FloatTrack(path, property, smooth, Sorted(keys)));
+        knownLength = null;
         return this;
     }
 
@@ -78,12 +83,14 @@ public sealed class AnimationClip
     public AnimationClip Tint(string path, params (float t, Color c)[] keys)
     {
         colors.Add(new ColorTrack(path, keys.OrderBy(k => k.t).ToList()));
+        knownLength = null;
         return this;
     }
 
     public AnimationClip Sprites(string path, params (float t, Sprite? s)[] keys)
     {
         sprites.Add(new SpriteTrack(path, keys.OrderBy(k => k.t).ToList()));
+        knownLength = null;
         return this;
     }
 
@@ -94,6 +101,7 @@ public sealed class AnimationClip
         var i = events.Count;
         while (i > 0 && events[i - 1].time > time) i--;
         events.Insert(i, e);
+        knownLength = null;
         return this;
     }
 

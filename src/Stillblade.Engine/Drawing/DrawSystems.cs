@@ -6,41 +6,34 @@ namespace Stillblade.Engine;
 /// </summary>
 internal sealed class DrawSystems
 {
-    private readonly List<Animator> animators = new();
-    private readonly List<ParticleSystem> particles = new();
+    private readonly OrderedSet<Animator> animators = new();
+    private readonly OrderedSet<ParticleSystem> particles = new();
     private Animator[] animatorBuffer = [];
     private ParticleSystem[] particleBuffer = [];
 
     internal DrawSystems(Scene scene) => scene.AnimatePhase += Animate;
 
-    internal void Add(Animator a) { if (!animators.Contains(a)) animators.Add(a); }
+    internal void Add(Animator a) => animators.Add(a);
     internal void Remove(Animator a) => animators.Remove(a);
-    internal void Add(ParticleSystem p) { if (!particles.Contains(p)) particles.Add(p); }
+    internal void Add(ParticleSystem p) => particles.Add(p);
     internal void Remove(ParticleSystem p) => particles.Remove(p);
 
     private void Animate()
     {
         // Events and hooks may switch animators on and off while we go; walk a copy.
-        var n = Snapshot(animators, ref animatorBuffer);
+        var n = animators.CopyTo(ref animatorBuffer);
         for (var i = 0; i < n; i++)
         {
             var a = animatorBuffer[i];
             animatorBuffer[i] = null!;
             if (a.begun && a.isActiveAndEnabled) a.scene.Invoke(a, static x => ((Animator)x).Advance(), "animator");
         }
-        n = Snapshot(particles, ref particleBuffer);
+        n = particles.CopyTo(ref particleBuffer);
         for (var i = 0; i < n; i++)
         {
             var p = particleBuffer[i];
             particleBuffer[i] = null!;
             if (p.begun && p.isActiveAndEnabled) p.scene.Invoke(p, static x => ((ParticleSystem)x).Advance(), "particles");
         }
-    }
-
-    private static int Snapshot<T>(List<T> list, ref T[] buffer)
-    {
-        if (buffer.Length < list.Count) buffer = new T[Math.Max(list.Count, buffer.Length * 2)];
-        list.CopyTo(buffer);
-        return list.Count;
     }
 }

@@ -6,13 +6,13 @@ namespace Stillblade.Engine;
 // The scene's half of drawing: the render list, the per-frame sort and the draw pass.
 public sealed partial class Scene
 {
-    private readonly List<Renderer> renderList = new();
+    private readonly OrderedSet<Renderer> renderList = new();
     private readonly List<SpriteMask> maskList = new();
     private DrawPass? drawPass;
     private DrawSystems? drawSystems;
 
     /// <summary>Renderers that are active and enabled, in the order they were switched on.</summary>
-    public IReadOnlyList<Renderer> RenderList => renderList;
+    public IReadOnlyList<Renderer> RenderList => renderList.Items;
 
     internal IReadOnlyList<SpriteMask> MaskList => maskList;
 

@@ -28,8 +28,12 @@ public abstract class Collider : Component
         get
         {
             for (var t = transform; t != null; t = t.parent)
-                foreach (var c in t.gameObject.components)
+            {
+                var o = t.gameObject;
+                if (o.bodyCount <= 0) continue;
+                foreach (var c in o.components)
                     if (c is Body b && !b.removed) return b;
+            }
             return null;
         }
     }
@@ -74,13 +78,35 @@ public abstract class Collider : Component
     /// <summary>World z of the object: lower is nearer, and the nearer collider wins a pick.</summary>
     public float worldZ => transform.position.Z;
 
+    // The world shape is built again only when the object's world map, the collider's own settings or the shape
+    // itself (the solver moves shapes) changed since the last build: a crowded frame asks for it many times.
+    [NotCopied] private Transform? builtFor;
+    [NotCopied] private long builtStamp;
+    [NotCopied] private int builtEdits = -1;
+    [NotCopied] private Vector2 builtOffset;
+
     internal PhysicsShape WorldShape()
     {
-        Build(shape, transform.LocalToWorld2D());
+        var t = transform;
+        var m = t.LocalToWorld2D();
+        if (ReferenceEquals(builtFor, t) && builtStamp == t.worldStamp && builtEdits == shape.edits
+            && builtOffset == offset && BuiltAsSet()) return shape;
+        Build(shape, m);
+        NoteBuilt();
+        builtFor = t;
+        builtStamp = t.worldStamp;
+        builtEdits = shape.edits;
+        builtOffset = offset;
         return shape;
     }
 
     internal abstract void Build(PhysicsShape into, in Matrix3x2 localToWorld);
+
+    /// <summary>Whether the settings of the last build are still those of the collider.</summary>
+    private protected abstract bool BuiltAsSet();
+
+    /// <summary>Keeps the settings that a build has just used.</summary>
+    private protected abstract void NoteBuilt();
 
     protected internal override void Created() => scene.Physics.Register(this);
 
@@ -96,15 +122,25 @@ public abstract class Collider : Component
 public sealed class CircleCollider : Collider
 {
     public float radius = 0.5f;
+    [NotCopied] private float builtRadius;
 
     internal override void Build(PhysicsShape into, in Matrix3x2 m) =>
         into.SetCircle(Vector2.Transform(offset, m), MathF.Abs(radius) * AxisScale(m));
+
+    private protected override bool BuiltAsSet() => builtRadius.Equals(radius);
+
+    private protected override void NoteBuilt() => builtRadius = radius;
 }
 
 /// <summary>An axis-aligned box in local space, centred on <see cref="Collider.offset"/>; turns and shears with the object.</summary>
 public sealed class BoxCollider : Collider
 {
     public Vector2 size = Vector2.One;
+    [NotCopied] private Vector2 builtSize;
+
+    private protected override bool BuiltAsSet() => builtSize.Equals(size);
+
+    private protected override void NoteBuilt() => builtSize = size;
 
     internal override void Build(PhysicsShape into, in Matrix3x2 m)
     {
@@ -121,6 +157,11 @@ public sealed class PolygonCollider : Collider
     private Vector2[] pointList = [new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f)];
     [NotCopied] private int[][]? pieces;
     [NotCopied] private Vector2[]? piecesFor;
+    [NotCopied] private Vector2[]? builtPoints;
+
+    private protected override bool BuiltAsSet() => ReferenceEquals(builtPoints, pointList);
+
+    private protected override void NoteBuilt() => builtPoints = pointList;
 
     /// <summary>The corners; assigning copies them. Editing the returned copy changes nothing.</summary>
     public Vector2[] points
@@ -145,6 +186,11 @@ public sealed class PolygonCollider : Collider
 public sealed class EdgeCollider : Collider
 {
     private Vector2[] pointList = [new(-0.5f, 0), new(0.5f, 0)];
+    [NotCopied] private Vector2[]? builtPoints;
+
+    private protected override bool BuiltAsSet() => ReferenceEquals(builtPoints, pointList);
+
+    private protected override void NoteBuilt() => builtPoints = pointList;
 
     public Vector2[] points
     {

@@ -20,6 +20,8 @@ internal sealed class PhysicsShape
     public int[] pieceLength = [];
     public int pieceCount;
     public Vector2 min, max;
+    /// <summary>Counts the changes to the shape, so that a collider knows whether the shape is still the one it built.</summary>
+    public int edits;
 
     public ReadOnlySpan<Vector2> Outline => outline.AsSpan(0, outlineCount);
 
@@ -43,6 +45,7 @@ internal sealed class PhysicsShape
 
     public void SetCircle(Vector2 c, float r)
     {
+        edits++;
         kind = PhysicsShapeKind.Circle;
         center = c;
         radius = r;
@@ -55,6 +58,7 @@ internal sealed class PhysicsShape
     /// <summary>Fills the outline from local points mapped through <paramref name="m"/>.</summary>
     public void SetOutline(PhysicsShapeKind shapeKind, ReadOnlySpan<Vector2> local, Vector2 offset, in Matrix3x2 m)
     {
+        edits++;
         kind = shapeKind;
         if (outline.Length < local.Length) outline = new Vector2[local.Length];
         outlineCount = local.Length;
@@ -74,6 +78,7 @@ internal sealed class PhysicsShape
     /// <summary>Pieces given as index lists into the outline; null means the outline is one convex piece.</summary>
     public void SetPieces(int[][]? pieces)
     {
+        edits++;
         if (kind == PhysicsShapeKind.Chain)
         {
             var n = Math.Max(0, outlineCount - 1);
@@ -115,6 +120,7 @@ internal sealed class PhysicsShape
 
     public void Translate(Vector2 d)
     {
+        edits++;
         center += d; min += d; max += d;
         for (var i = 0; i < outlineCount; i++) outline[i] += d;
         var n = pieceCount == 0 ? 0 : pieceStart[pieceCount - 1] + pieceLength[pieceCount - 1];

@@ -189,23 +189,27 @@ public sealed partial class PhysicsWorld
     {
         var oa = a.gameObject; var ob = b.gameObject;
         if (ReferenceEquals(oa, ob)) return oa.components.IndexOf(a).CompareTo(oa.components.IndexOf(b));
-        var pa = PathFromRoot(oa.transform);
-        var pb = PathFromRoot(ob.transform);
-        var depth = Math.Min(pa.Count, pb.Count);
-        for (var i = 0; i < depth; i++)
-        {
-            if (ReferenceEquals(pa[i], pb[i])) continue;
-            return pa[i].GetSiblingIndex().CompareTo(pb[i].GetSiblingIndex());
-        }
+        // Both are lifted to the same depth, then together until they are siblings, without building their paths:
+        // touches sort their hits with this many times a frame.
+        var ta = oa.transform; var tb = ob.transform;
+        int da = Depth(ta), db = Depth(tb);
+        var xa = ta; var xb = tb;
+        for (var d = da; d > db; d--) xa = xa.parent!;
+        for (var d = db; d > da; d--) xb = xb.parent!;
         // One is an ancestor of the other, and a parent comes before its children.
-        return pa.Count.CompareTo(pb.Count);
+        if (ReferenceEquals(xa, xb)) return da.CompareTo(db);
+        while (!ReferenceEquals(xa.parent, xb.parent))
+        {
+            xa = xa.parent!;
+            xb = xb.parent!;
+        }
+        return xa.GetSiblingIndex().CompareTo(xb.GetSiblingIndex());
     }
 
-    private static List<Transform> PathFromRoot(Transform t)
+    private static int Depth(Transform t)
     {
-        var path = new List<Transform>();
-        for (var x = t; x != null; x = x.parent) path.Add(x);
-        path.Reverse();
-        return path;
+        var n = 0;
+        for (var x = t.parent; x != null; x = x.parent) n++;
+        return n;
     }
 }

@@ -22,6 +22,8 @@ public abstract class Component
     internal bool enabledHookState;
     internal HookMask hooks;
     internal List<Routine>? routines;
+    // The receivers of this component's type, looked up on its first message.
+    internal MessageBus.TypeReceivers? receivers;
 
     public GameObject gameObject => gameObjectField ?? throw new InvalidOperationException("component is not on an object");
     public Transform transform => gameObject.transform;

@@ -9,6 +9,9 @@ namespace Stillblade.Engine;
 public sealed class GameObject
 {
     internal readonly List<Component> components = new();
+    // Bodies ever added here and not taken off again (never fewer than the live ones), so that a collider's search
+    // for its body looks into the components of only those objects above it that may hold one.
+    internal int bodyCount;
     internal bool activeSelfFlag = true;
     internal bool destroyed;
     internal bool destroyPending;
@@ -74,6 +77,7 @@ public sealed class GameObject
         if (component.gameObjectField != null) throw new InvalidOperationException("component already belongs to an object");
         component.gameObjectField = this;
         components.Add(component);
+        if (component is Body) bodyCount++;
         scene.ComponentAdded(component);
         return component;
     }

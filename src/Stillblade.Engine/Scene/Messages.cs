@@ -16,7 +16,7 @@ public sealed class MessageBus
 
     internal MessageBus(Scene scene) => this.scene = scene;
 
-    private sealed record Receiver(Func<Component, object?, object?> call, bool takesArgument, bool isRoutine);
+    internal sealed record Receiver(Func<Component, object?, object?> call, bool takesArgument, bool isRoutine);
 
     /// <summary>True if some component of the object would receive the message.</summary>
     public bool HasReceiver(GameObject target, string message)
@@ -40,8 +40,9 @@ public sealed class MessageBus
         components.CopyTo(buffer);
         try
         {
+            var id = IdOf(message);
             for (var i = 0; i < count; i++)
-                received |= Deliver(buffer[i], message, argument);
+                received |= Deliver(buffer[i], id, message, argument);
         }
         finally
         {
@@ -53,10 +54,10 @@ public sealed class MessageBus
     }
 
     /// <summary>Calls the component's receiver of the message, if it has one; true when it had.</summary>
-    private bool Deliver(Component c, string message, object? argument)
+    private bool Deliver(Component c, int id, string message, object? argument)
     {
         if (c.removed) return false;
-        var r = Find(c.GetType(), message, argument != null);
+        var r = (c.receivers ??= TypeReceivers.Of(c.GetType())).Find(id, message, argument != null);
         if (r == null) return false;
         var previous = scene.Enter();
         try
@@ -72,6 +73,54 @@ public sealed class MessageBus
         finally { Scene.Leave(previous); }
         return true;
     }
+
+    /// <summary>
+    /// The receivers of one component type, by message. Trigger and touch messages go to many components every frame,
+    /// so a send looks its name up once (<see cref="IdOf"/>) and each component's type answers from an array.
+    /// </summary>
+    internal sealed class TypeReceivers
+    {
+        private static readonly ConcurrentDictionary<Type, TypeReceivers> all = new();
+        private readonly Type type;
+        // Indexed by message id; a slot is made once per message the type has been asked about. Grown by copying,
+        // so a reader on another thread always sees a whole array.
+        private Slot?[] bare = [];
+        private Slot?[] withArgument = [];
+
+        private sealed class Slot(Receiver? receiver)
+        {
+            public readonly Receiver? receiver = receiver;
+        }
+
+        private TypeReceivers(Type type) => this.type = type;
+
+        public static TypeReceivers Of(Type type) => all.GetOrAdd(type, static t => new TypeReceivers(t));
+
+        public Receiver? Find(int id, string message, bool argument)
+        {
+            var table = Volatile.Read(ref argument ? ref withArgument : ref bare);
+            if (id < table.Length && table[id] is { } slot) return slot.receiver;
+            lock (this)
+            {
+                table = argument ? withArgument : bare;
+                if (id < table.Length && table[id] is { } again) return again.receiver;
+                var grown = new Slot?[Math.Max(id + 1, table.Length)];
+                table.CopyTo(grown, 0);
+                var found = new Slot(MessageBus.Find(type, message, argument));
+                grown[id] = found;
+                if (argument) Volatile.Write(ref withArgument, grown);
+                else Volatile.Write(ref bare, grown);
+                return found.receiver;
+            }
+        }
+    }
+
+    private static readonly ConcurrentDictionary<string, int> ids = new(StringComparer.Ordinal);
+    private static int nextId;
+
+    /// <summary>A small number for each message name, the same for the life of the program.</summary>
+    private static int IdOf(string message) =>
+        ids.TryGetValue(message, out var id) ? id : ids.GetOrAdd(message, static _ => Interlocked.Increment(ref nextId) - 1);
 
     private static readonly ConcurrentDictionary<(Type, string, bool), Receiver?> cache = new();
 

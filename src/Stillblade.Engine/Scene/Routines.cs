@@ -78,7 +78,9 @@ public abstract class Wait
 /// <summary>A running routine: an iterator bound to a component. Ends with its owner or by <see cref="Stop"/>.</summary>
 public sealed class Routine
 {
-    internal readonly Stack<IEnumerator> stack = new();
+    // The innermost iterator runs; those that yielded it wait below, in a stack made only when a routine nests one.
+    internal IEnumerator? top;
+    internal Stack<IEnumerator>? below;
     internal object? waiting;
     internal long waitFrame;
     internal double waitDue;
@@ -87,7 +89,7 @@ public sealed class Routine
     internal Routine(Component owner, IEnumerator body)
     {
         this.owner = owner;
-        stack.Push(body);
+        top = body;
     }
 
     public bool IsRunning { get; internal set; } = true;
@@ -185,9 +187,9 @@ public sealed class RoutineRunner
 
     private void Advance(Routine r)
     {
-        while (r.IsRunning && r.stack.Count > 0)
+        while (r.IsRunning && r.top != null)
         {
-            var top = r.stack.Peek();
+            var top = r.top;
             bool moved;
             var previous = scene.Enter();
             try { moved = top.MoveNext(); }
@@ -199,9 +201,18 @@ public sealed class RoutineRunner
             }
             finally { Scene.Leave(previous); }
             if (!r.IsRunning) return;
-            if (!moved) { r.stack.Pop(); continue; }
+            if (!moved)
+            {
+                r.top = r.below is { Count: > 0 } b ? b.Pop() : null;
+                continue;
+            }
             var y = top.Current;
-            if (y is IEnumerator nested) { r.stack.Push(nested); continue; }
+            if (y is IEnumerator nested)
+            {
+                (r.below ??= new Stack<IEnumerator>()).Push(top);
+                r.top = nested;
+                continue;
+            }
             r.waiting = y;
             r.waitFrame = scene.frameCount;
             if (y is Wait w)

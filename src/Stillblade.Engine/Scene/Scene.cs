@@ -34,7 +34,8 @@ public sealed partial class Scene
     private readonly List<Component> earlySteppers = new();
     private readonly List<Component> steppers = new();
     private readonly List<Component> lateSteppers = new();
-    private readonly List<Component> pendingFirst = new();
+    private List<Component> pendingFirst = new();
+    private List<Component> firstBatch = new();
     private readonly List<GameObject> pendingBegin = new();
     private readonly List<GameObject> pendingDestroy = new();
     private readonly List<Component> pendingComponentDestroy = new();
@@ -194,8 +195,10 @@ public sealed partial class Scene
         // Objects made during a first-frame hook get theirs in the same pass, before their first step.
         for (var guard = 0; (pendingFirst.Count > 0 || pendingBegin.Count > 0) && guard < 64; guard++)
         {
-            var batch = pendingFirst.ToArray();
-            pendingFirst.Clear();
+            // The batch trades lists with the queue, so hooks queue into an empty one and nothing is copied.
+            var batch = pendingFirst;
+            pendingFirst = firstBatch;
+            firstBatch = batch;
             foreach (var o in pendingBegin)
             {
                 o.beginQueued = false;
@@ -214,7 +217,9 @@ public sealed partial class Scene
                 c.begun = true;
                 Invoke(c, static x => x.FirstFrame(), "first frame");
             }
-            if (batch.Length == 0) break;
+            var ran = batch.Count;
+            batch.Clear();
+            if (ran == 0) break;
         }
     }
 
@@ -470,7 +475,7 @@ public sealed partial class Scene
         Routines.StopAll(c);
         if (c.created) Invoke(c, static x => x.Removed(), "removed");
         c.removed = true;
-        c.gameObjectField?.components.Remove(c);
+        if (c.gameObjectField?.components.Remove(c) == true && c is Body) c.gameObjectField.bodyCount--;
         Unlist(c);
     }
 
@@ -541,8 +546,8 @@ public sealed partial class Scene
         timedDestroy.Remove(o);
         if (isTop)
         {
-            if (o.transform.parent == null) roots.Remove(o);
-            else o.transform.parent.children.Remove(o.transform);
+            if (o.transform.parent == null) Transform.RemoveLast(roots, o);
+            else Transform.RemoveLast(o.transform.parent.children, o.transform);
         }
     }
 

@@ -24,13 +24,14 @@ public sealed class Template
 
     /// <summary>The last part of the name, which the made object is called after.</summary>
     public string ShortName => Name[(Name.LastIndexOf('/') + 1)..];
+    private string? cloneName;
 
     /// <summary>Builds the template under a parent (in the parent's scene), or as a root of the current scene.</summary>
     public GameObject Make(Transform? parent = null) => Make(parent?.gameObject.scene ?? Scene.Current, parent);
 
     public GameObject Make(Scene scene, Transform? parent, Vector3? worldPosition = null)
     {
-        var root = new GameObject(scene, ShortName + "(Clone)", parent);
+        var root = new GameObject(scene, cloneName ??= ShortName + "(Clone)", parent);
         root.building++;
         try
         {
@@ -130,6 +131,7 @@ public static class Copier
             made.gameObjectField = c;
             made.hooks = HookInfo.For(made.GetType());
             c.components.Add(made);
+            if (made is Body) c.bodyCount++;
             map[comp] = made;
         }
         foreach (var child in o.transform.children)

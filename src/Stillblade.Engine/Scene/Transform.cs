@@ -23,25 +23,55 @@ public sealed class Transform
     public Transform GetChild(int index) => children[index];
     public IReadOnlyList<Transform> Children => children;
 
-    public Vector3 localPosition { get => _localPosition; set => _localPosition = value; }
+    // Animators set every animated value each frame, mostly to what it already was: only a real change, bit for
+    // bit, counts as one for the kept world map.
+    public Vector3 localPosition { get => _localPosition; set => SetPosition(value); }
 
     /// <summary>Local turn about z, in degrees.</summary>
-    public float localRotation { get => _localRotation; set => _localRotation = value; }
+    public float localRotation { get => _localRotation; set => SetRotation(value); }
 
-    public Vector3 localScale { get => _localScale; set => _localScale = value; }
+    public Vector3 localScale
+    {
+        get => _localScale;
+        set
+        {
+            if (Same(_localScale, value)) return;
+            _localScale = value;
+            version++;
+        }
+    }
 
     public Vector3 position
     {
         get => _parent == null ? _localPosition : _parent.TransformPoint(_localPosition);
-        set => _localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+        set => SetPosition(_parent == null ? value : _parent.InverseTransformPoint(value));
     }
 
     /// <summary>World turn about z in degrees, in 0..360.</summary>
     public float rotation
     {
         get => Wrap360(_parent == null ? _localRotation : _parent.rotation + _localRotation);
-        set => _localRotation = _parent == null ? value : value - _parent.rotation;
+        set => SetRotation(_parent == null ? value : value - _parent.rotation);
     }
+
+    private void SetPosition(Vector3 local)
+    {
+        if (Same(_localPosition, local)) return;
+        _localPosition = local;
+        version++;
+    }
+
+    private void SetRotation(float local)
+    {
+        if (BitConverter.SingleToInt32Bits(_localRotation) == BitConverter.SingleToInt32Bits(local)) return;
+        _localRotation = local;
+        version++;
+    }
+
+    private static bool Same(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     public Vector3 lossyScale => _parent == null ? _localScale : _parent.lossyScale * _localScale;
 
@@ -104,14 +134,47 @@ public sealed class Transform
         return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
     }
 
+    // The world map is kept until this transform or one above it changes: each local change counts up the version,
+    // and each new map gets a new stamp, which the children compare with the stamp their own map was made from.
+    private int version;
+    private int worldVersion = -1;
+    private Transform? worldParent;
+    private long worldParentStamp;
+    private Matrix3x2 world;
+
+    /// <summary>Counts the world maps made; changes whenever <see cref="LocalToWorld2D"/> gives a new one.</summary>
+    internal long worldStamp;
+
     /// <summary>The 2D affine map from local to world (x, y only), for drawing and colliders.</summary>
     public Matrix3x2 LocalToWorld2D()
     {
-        var m = Matrix3x2.CreateScale(_localScale.X, _localScale.Y)
-              * Matrix3x2.CreateRotation(_localRotation * MathF.PI / 180f)
-              * Matrix3x2.CreateTranslation(_localPosition.X, _localPosition.Y);
-        return _parent == null ? m : m * _parent.LocalToWorld2D();
+        if (_parent == null)
+        {
+            if (worldVersion != version || worldParent != null)
+            {
+                world = LocalMap();
+                worldVersion = version;
+                worldParent = null;
+                worldStamp++;
+            }
+            return world;
+        }
+        var above = _parent.LocalToWorld2D();
+        if (worldVersion != version || !ReferenceEquals(worldParent, _parent) || worldParentStamp != _parent.worldStamp)
+        {
+            world = LocalMap() * above;
+            worldVersion = version;
+            worldParent = _parent;
+            worldParentStamp = _parent.worldStamp;
+            worldStamp++;
+        }
+        return world;
     }
+
+    private Matrix3x2 LocalMap() =>
+        Matrix3x2.CreateScale(_localScale.X, _localScale.Y)
+        * Matrix3x2.CreateRotation(_localRotation * MathF.PI / 180f)
+        * Matrix3x2.CreateTranslation(_localPosition.X, _localPosition.Y);
 
     /// <summary>Places a freshly made object, which has no components yet, under its parent.</summary>
     internal void AttachNew(Transform parent)
@@ -138,8 +201,9 @@ public sealed class Transform
         Vector3 worldPos = default; float worldRot = 0; Vector3 worldScale = default;
         if (worldPositionStays) { worldPos = position; worldRot = rotation; worldScale = lossyScale; }
         var wasActive = gameObject.activeInHierarchy;
-        _parent?.children.Remove(this);
-        if (_parent == null) gameObject.scene.roots.Remove(gameObject);
+        // Searched from the end: what moves most (pooled objects parked and taken again) was placed most recently.
+        if (_parent != null) RemoveLast(_parent.children, this);
+        else RemoveLast(gameObject.scene.roots, gameObject);
         _parent = newParent;
         if (newParent != null) newParent.children.Add(this); else gameObject.scene.roots.Add(gameObject);
         if (worldPositionStays)
@@ -148,8 +212,15 @@ public sealed class Transform
             rotation = worldRot;
             var ps = newParent?.lossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+            version++;
         }
         gameObject.scene.HierarchyChanged(gameObject, wasActive);
+    }
+
+    internal static void RemoveLast<T>(List<T> list, T item) where T : class
+    {
+        for (var i = list.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(list[i], item)) { list.RemoveAt(i); return; }
     }
 
     public int GetSiblingIndex() => _parent == null ? gameObject.scene.roots.IndexOf(gameObject) : _parent.children.IndexOf(this);
@@ -175,16 +246,21 @@ public sealed class Transform
     /// <summary>Finds a descendant by name, or by a path of names joined by "/".</summary>
     public Transform? Find(string path)
     {
+        // Walked name by name over the path itself: animators resolve their bindings each time they start over.
         var t = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            var cut = rest.IndexOf('/');
+            var part = cut < 0 ? rest : rest[..cut];
             Transform? next = null;
             foreach (var c in t.children)
-                if (c.gameObject.name == part && c.gameObject.IsAlive()) { next = c; break; }
+                if (part.SequenceEqual(c.gameObject.name) && c.gameObject.IsAlive()) { next = c; break; }
             if (next == null) return null;
             t = next;
+            if (cut < 0) return t;
+            rest = rest[(cut + 1)..];
         }
-        return t;
     }
 
     public bool IsChildOf(Transform other)

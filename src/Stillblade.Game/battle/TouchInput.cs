@@ -49,38 +49,43 @@ public sealed class TouchInput : Component
             touched = true;
             ShowTouchEffect(ButtonHub.FingerPos(scene));
         }
-        foreach (var t in touches)
+        // Every message of a touch carries its point, boxed once for all of them.
+        object? point = null;
+        for (var i = 0; i < touches.Count; i++)
         {
+            var t = touches[i];
             hit = Pick(t.position);
             if (hit.collider == null) continue;
             var owner = Owner(hit.collider);
             touchList.Add(owner);
+            point = hit.point;
             switch (t.phase)
             {
                 case TouchPhase.Began:
                     TouchEnded = false;
-                    Send(owner, Down, hit.point);
+                    Send(owner, Down, point);
                     break;
                 case TouchPhase.Ended:
                     TouchEnded = true;
-                    Send(owner, Up, hit.point);
+                    Send(owner, Up, point);
                     break;
                 case TouchPhase.Moved:
                 case TouchPhase.Stationary:
                     TouchEnded = false;
-                    Send(owner, Stay, hit.point);
+                    Send(owner, Stay, point);
                     break;
                 case TouchPhase.Canceled:
                     TouchEnded = true;
-                    Send(owner, Exit, hit.point);
+                    Send(owner, Exit, point);
                     break;
             }
         }
         if (TouchEnded) return;
+        object? exitPoint = null;
         foreach (var old in touchesOld)
         {
             if (!old.IsAlive() || touchList.Contains(old)) continue;
-            Send(old, Exit, hit.point);
+            Send(old, Exit, exitPoint ??= hit.point);
             TouchEnded = true;
         }
     }
@@ -101,7 +106,7 @@ public sealed class TouchInput : Component
 
     public static GameObject Owner(Collider c) => c.attachedBody?.gameObject ?? c.gameObject;
 
-    private void Send(GameObject target, string message, Vector2 point) =>
+    private void Send(GameObject target, string message, object point) =>
         scene.Messages.Send(target, message, point, requireReceiver: false);
 
     private void ShowTouchEffect(Vector2 at)

@@ -126,7 +126,8 @@ public sealed partial class GameManager
     public void NewQuestNotification(Quest quest)
     {
         PlaySoundEffectUnscaled("quest_book_flip");
-        var banner = Make(new_quest_noti, item_noti_parent);
+        // A banner stands at a place of the screen of its own, so it is not put under the notice stack, which moves.
+        var banner = Make(new_quest_noti, null);
         if (banner?.GetComponentInChildren<QuestNotification>(includeInactive: true) is { } noti) noti.quest = quest;
         RefreshQuestNoti();
         switch (quest.quest_id)
@@ -143,7 +144,7 @@ public sealed partial class GameManager
         if (quest.quest_type is Quest.QuestType.Main or Quest.QuestType.Side)
             BackendManager.Instance?.IncrementQuestFlag(quest.quest_id);
         PlaySoundEffectUnscaled("quest_book_flip");
-        var banner = Make(finish_quest_noti, item_noti_parent);
+        var banner = Make(finish_quest_noti, null);
         if (banner?.GetComponentInChildren<QuestNotification>(includeInactive: true) is { } noti) noti.quest = quest;
         RefreshQuestNoti();
         if (quest.quest_id is "MAIN1-1" or "MAIN1-2" or "MAIN1-3" or "MAIN1-4" or "MAIN1-5" or "MAIN1-6" && !QuestUI.Instance.IsAlive())

@@ -49,9 +49,11 @@ public sealed partial class GameManager
             {
                 if (data.GetEncryptedValue(PlayerData.LevelKey) >= playerLevel) UnlockSkill(id);
             }
-            else if (pre.Split(':') is [var other, var levelText])
+            else if (pre.IndexOf(':') is var colon and >= 0 && pre.IndexOf(':', colon + 1) < 0)
             {
-                if (int.TryParse(levelText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var needed) && GetCurrentSkillLevel(other) >= needed)
+                // "skill:level"; read in place, since every hit in battle counts a statistic and comes through here.
+                if (int.TryParse(pre.AsSpan(colon + 1), NumberStyles.Integer, CultureInfo.InvariantCulture, out var needed)
+                    && GetCurrentSkillLevel(pre[..colon]) >= needed)
                     UnlockSkill(id);
             }
             else
@@ -68,8 +70,13 @@ public sealed partial class GameManager
         var first = skill.required_value_list[0];
         if (first == 0 || skill.required_stats == Skill.RequiredStatistics.SelfCastTime) return true;
         var all = Player.Instance?.data.skill_data.all_statistics;
-        return all != null && all.TryGetValue(skill.required_stats.ToString(), out var n) && n >= first;
+        return all != null && all.TryGetValue(StatisticName(skill.required_stats), out var n) && n >= first;
     }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Skill.RequiredStatistics, string> statisticNames = new();
+
+    /// <summary>The statistic's key in the save, named once per value.</summary>
+    private static string StatisticName(Skill.RequiredStatistics s) => statisticNames.GetOrAdd(s, static v => v.ToString());
 
     private static int Exp(PlayerData data, string id) => data.skill_exp.TryGetValue(id, out var e) ? e : 0;
 

@@ -79,21 +79,33 @@ public static class EquipmentTexts
     }
 
     /// <summary>
-    /// The name: the rarity word of key "R" + rarity in its colour (none for rarity 0), the record's name and, for a
-    /// piece that is not a fairy, " +growth" above 0.
+    /// The name: for a rarity other than 0, the language's pattern of key "RARITY_NAME" (English "&lt;RARITY&gt; &lt;NAME&gt;")
+    /// with the rarity word of key "R" + rarity and the record's name, in the rarity's colour; then, for a piece that is
+    /// not a fairy, " +growth" above 0.
     /// </summary>
     public static string NameText(CustomEquipments piece, Equipments? record, IReadOnlyList<Color> rarityColor, Func<string, string> equipments)
     {
         var text = "<b><i>";
+        var name = Name(piece, record, equipments);
         if (piece.rarity != 0)
         {
             var i = piece.rarity < 0 ? piece.rarity + 2 : piece.rarity + 1;
             var colour = i >= 0 && i < rarityColor.Count ? rarityColor[i] : Color.white;
-            text += "<color=" + Hex(colour) + ">" + equipments("R" + N(piece.rarity)) + " ";
-            text += Name(piece, record, equipments) + "</color>";
+            text += "<color=" + Hex(colour) + ">" + WithRarity(equipments, equipments("R" + N(piece.rarity)), name) + Growth(piece, record) + "</color>";
         }
-        else text += Name(piece, record, equipments);
+        else text += name + Growth(piece, record);
         return text + "</i></b>";
+    }
+
+    public const string RarityNameKey = "RARITY_NAME", RarityNamePattern = "<RARITY> <NAME>";
+
+    /// <summary>A rarity word and a name put together by the language's pattern; the English order while the file lacks one.</summary>
+    public static string WithRarity(Func<string, string> equipments, string rarity, string name)
+    {
+        var pattern = equipments(RarityNameKey);
+        if (!pattern.Contains("<NAME>", StringComparison.Ordinal)) pattern = RarityNamePattern;
+        // The name goes in last, so a name that happens to hold the rarity tag is left as it is.
+        return pattern.Replace("<RARITY>", rarity, StringComparison.Ordinal).Replace("<NAME>", name, StringComparison.Ordinal);
     }
 
     private static string Name(CustomEquipments piece, Equipments? record, Func<string, string> equipments)
@@ -101,9 +113,11 @@ public static class EquipmentTexts
         var key = piece.equipment_id.ToUpperInvariant() + "_NAME";
         var name = equipments(key);
         if (name == key && record is { label.Length: > 0 }) name = record.label;
-        if (piece.growth > 0 && record?.type != Equipments.Type.Fairy) name += " +" + N(piece.growth);
         return name;
     }
+
+    private static string Growth(CustomEquipments piece, Equipments? record) =>
+        piece.growth > 0 && record?.type != Equipments.Type.Fairy ? " +" + N(piece.growth) : "";
 
     public static string Hex(Color c) =>
         "#" + ((int)MathF.Round(Math.Clamp(c.r, 0, 1) * 255)).ToString("x2", CultureInfo.InvariantCulture)

@@ -77,6 +77,7 @@ public sealed class AttackPool : Component
             var pool = m.pool!;
             var at = pool.scene.time + seconds;
             pool.due[o!] = pool.due.TryGetValue(o!, out var earlier) ? Math.Min(earlier, at) : at;
+            pool.nextDue = Math.Min(pool.nextDue, at);
         }
         else o!.scene.Destroy(o, seconds);
     }
@@ -137,10 +138,15 @@ public sealed class AttackPool : Component
         stack.Push(o);
     }
 
+    // No wait ends before this time (it may be earlier than the earliest left, never later), so most frames skip
+    // the walk over hundreds of lingering bullets.
+    private double nextDue = double.PositiveInfinity;
+
     protected override void Step()
     {
         if (due.Count == 0) return;
         var now = scene.time;
+        if (now < nextDue - 1e-9) return;
         foreach (var (o, at) in due)
             if (now >= at - 1e-9) dueNow.Add(o);
         foreach (var o in dueNow) Release(o);
@@ -149,6 +155,8 @@ public sealed class AttackPool : Component
             if (!o.IsAlive()) dueNow.Add(o);
         foreach (var o in dueNow) due.Remove(o);
         dueNow.Clear();
+        nextDue = double.PositiveInfinity;
+        foreach (var (_, at) in due) nextDue = Math.Min(nextDue, at);
     }
 }
 

@@ -58,17 +58,17 @@ public sealed class BulletManager : Component, IPooledAttack
         if (scene.timeScale <= 0) return;
         // Stopped by the wall, it goes at the end of this step; the rest of the step still runs.
         var walled = false;
-        if (collider != null && BlessingWall.Instance?.wall is { } wall && wall.IsAlive() && wall.IsTouching(collider))
+        if (collider != null && scene.Published<BlessingWall>()?.wall is { } wall && wall.IsAlive() && wall.IsTouching(collider))
         {
             GameManager.Instance?.PlaySoundEffect("death_bomb_hit");
             walled = true;
         }
+        var frame = Frame.Of(scene);
         var angle = Transform.Wrap360(direction) * MathF.PI / 180f;
-        var step = speed * (scene.unscaledDeltaTime / Scene.FrameTime) * (ComboFever.Instance?.GetProjectileSpeedMultiplier() ?? 1f);
+        var step = speed * (scene.unscaledDeltaTime / Scene.FrameTime) * frame.SpeedFactor();
         var p = transform.position;
-        if (BattleInteractionManager.Instance is { } registry)
+        if (frame.registry is { } registry)
         {
-            registry.RefreshInteractions();
             var at = new Vector2(p.X, p.Y);
             foreach (var o in registry.SlowArea)
                 if (o.GetComponent<Collider>() is { } area && area.OverlapPoint(at) && o.GetComponent<SlowArea>() is { } slow)
@@ -76,7 +76,7 @@ public sealed class BulletManager : Component, IPooledAttack
         }
         transform.position = new Vector3(p.X + step * MathF.Cos(angle), p.Y + step * MathF.Sin(angle), p.Z);
         if (OutOfBound()) Spend();
-        if (collider != null && collider.OverlapPoint(GameManager.Instance?.FingerPos() ?? scene.Input.pointerWorld) && !AttackRules.BattleOver)
+        if (collider != null && collider.OverlapPoint(frame.finger) && !AttackRules.BattleOver)
         {
             collider.enabled = false;
             AttackRules.HitPlayer(gameObject, attacker);
@@ -84,6 +84,53 @@ public sealed class BulletManager : Component, IPooledAttack
             Spend();
         }
         if (walled) AttackPool.Release(gameObject);
+    }
+
+    /// <summary>
+    /// What every bullet of a frame shares, gathered by the first one to step: the touch point (input does not change
+    /// within a frame), the interaction lists with their removed entries dropped (removals happen at the end of the
+    /// frame), and the blessing speed factor, read again whenever the blessings change.
+    /// </summary>
+    private sealed class Frame
+    {
+        [ThreadStatic] private static Frame? current;
+
+        private Scene? scene;
+        private long number = -1;
+        public Vector2 finger;
+        public BattleInteractionManager? registry;
+        private ComboFever? fever;
+        private List<string>? list;
+        private int blessings = -1;
+        private float factor = 1f;
+
+        public static Frame Of(Scene scene)
+        {
+            var f = current ??= new Frame();
+            if (ReferenceEquals(f.scene, scene) && f.number == scene.frameCount) return f;
+            f.scene = scene;
+            f.number = scene.frameCount;
+            f.finger = GameManager.Instance?.FingerPos() ?? scene.Input.pointerWorld;
+            f.registry = BattleInteractionManager.Instance;
+            f.registry?.RefreshInteractions();
+            f.blessings = -1;
+            return f;
+        }
+
+        public float SpeedFactor()
+        {
+            var now = scene!.Published<ComboFever>();
+            var held = now?.blessing_list;
+            var count = held?.Count ?? 0;
+            if (!ReferenceEquals(now, fever) || !ReferenceEquals(held, list) || count != blessings)
+            {
+                fever = now;
+                list = held;
+                blessings = count;
+                factor = now?.GetProjectileSpeedMultiplier() ?? 1f;
+            }
+            return factor;
+        }
     }
 
     private void Spend()

@@ -22,6 +22,9 @@ public sealed class GeneralAttackArea : Component, IPooledAttack
 
     protected override void FirstFrame()
     {
+        // Its hit is a test of its own: on the attack layer its area pairs with nothing, so a crowded room sends
+        // no trigger messages between strikes, monsters and walls.
+        AttackRules.OffTheTriggers(gameObject);
         if (!dont_normalize) NormalizeSize();
         var owner = AttackRules.InParents(gameObject);
         attack_stat = owner.stats;

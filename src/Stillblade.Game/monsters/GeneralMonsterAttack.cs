@@ -16,6 +16,9 @@ public sealed class GeneralMonsterAttack : Component, IPooledAttack
 
     protected override void FirstFrame()
     {
+        // Its hit is a test of its own: on the attack layer its area pairs with nothing, so a crowded room sends
+        // no trigger messages between strikes, monsters and walls.
+        AttackRules.OffTheTriggers(gameObject);
         if (transform.parent is { } parent)
         {
             var s = parent.localScale;

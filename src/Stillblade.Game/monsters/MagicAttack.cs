@@ -89,6 +89,9 @@ public sealed class MagicAttack : Component, IPooledAttack
 
     protected override void FirstFrame()
     {
+        // Its hit is a test of its own: on the attack layer its area pairs with nothing, so a crowded room sends
+        // no trigger messages between strikes, monsters and walls.
+        AttackRules.OffTheTriggers(gameObject);
         // A circle that nobody armed never blasts; it stays until the room is cleaned up.
         if (monster == null || attacker == null) return;
         GameManager.Instance?.PlaySoundEffect("magic_prep");

@@ -87,7 +87,8 @@ public sealed partial class MonsterManager2
             var h = pool.LoadFromPool(new Vector3(pos.X, pos.Y, -0.1f), BattlePooling.PoolObjectType.Hit);
             if (h == null) continue;
             pool.DelayRecycleObj(h, BattlePooling.PoolObjectType.Hit, 1f);
-            if (register) Registry?.to_be_destroyed.Add(h);
+            // The pool hands the same effects out again and again: each is listed for the room's clean-up once.
+            if (register && Registry is { } registry && !registry.to_be_destroyed.Contains(h)) registry.to_be_destroyed.Add(h);
         }
     }
 
@@ -226,7 +227,7 @@ public sealed partial class MonsterManager2
         var particle = bp?.LoadFromPool(pos, BattlePooling.PoolObjectType.MonsterDieParticle);
         if (particle != null)
         {
-            Registry?.to_be_destroyed.Add(particle);
+            if (Registry is { } registry && !registry.to_be_destroyed.Contains(particle)) registry.to_be_destroyed.Add(particle);
             bp!.DelayRecycleObj(particle, BattlePooling.PoolObjectType.MonsterDieParticle, 2.5f);
         }
         if (rec != null)
@@ -234,7 +235,23 @@ public sealed partial class MonsterManager2
             pl?.UpdateQuestProgress("hunt", rec.name + ",1");
             Payout.QuestItem(pl, gm, rec, stat.level, Rng, item => Loot(pos, 1, item: item));
         }
+        LeaveDeathPose();
         gameObject.Destroy();
+    }
+
+    /// <summary>A copy of the picture that falls and fades where the monster died, cleared with the room.</summary>
+    private void LeaveDeathPose()
+    {
+        if (monster_icon is not { sprite: { } picture } || Templates.Find(MonsterTemplates.DeathName) is not { } template) return;
+        var at = monster_icon.transform;
+        var pose = template.Make(scene, null, at.position);
+        pose.transform.localScale = at.lossyScale with { Z = 1f };
+        if (pose.GetComponentInChildren<SpriteRenderer>() is { } shown)
+        {
+            shown.sprite = picture;
+            shown.flipX = monster_icon.flipX;
+        }
+        Registry?.to_be_destroyed.Add(pose);
     }
 
     private void BrokenBar()

@@ -209,26 +209,58 @@ public sealed class FadeControl : Component
     /// </summary>
     public void GetAllComponenets()
     {
-        var found = GetComponentsInChildren<Renderer>();
-        var before = FadeIn ? new Collected(sprites, texts, images, colors, colors2, colors3) : null;
-        sprites = found.Where(static r => r is SpriteRenderer or ShapeRenderer).ToArray();
-        texts = found.OfType<Label>().ToArray();
-        images = found.OfType<UIShape>().ToArray();
-        getColors(before);
+        var found = Scratch<Renderer>.Take();
+        gameObject.GetComponentsInChildren(found);
+        // A part that an earlier collection already held keeps the alpha stored then, while a fade-in runs.
+        var keep = FadeIn;
+        // Effects collect again each time they start a fade; the same parts come back, so the arrays are kept.
+        var newSprites = Gather(found, sprites, static r => r is SpriteRenderer or ShapeRenderer);
+        var newTexts = Gather<Label>(found, texts, null);
+        var newImages = Gather<UIShape>(found, images, null);
+        Scratch<Renderer>.Give(found);
+        colors = Recolor(newSprites, sprites, colors, keep);
+        colors2 = Recolor(newTexts, texts, colors2, keep);
+        colors3 = Recolor(newImages, images, colors3, keep);
+        sprites = newSprites;
+        texts = newTexts;
+        images = newImages;
     }
 
-    /// <summary>The parts and stored colours of an earlier collection.</summary>
-    private sealed record Collected(Renderer[] Sprites, Label[] Texts, UIShape[] Images, Color[] Colors, Color[] Colors2, Color[] Colors3);
+    /// <summary>The found parts of a kind, in order; the earlier array itself when it holds exactly those.</summary>
+    private static T[] Gather<T>(List<Renderer> found, T[] earlier, Func<Renderer, bool>? fits) where T : Renderer
+    {
+        var n = 0;
+        var same = true;
+        foreach (var r in found)
+        {
+            if (r is not T t || (fits != null && !fits(r))) continue;
+            if (n >= earlier.Length || !ReferenceEquals(earlier[n], t)) same = false;
+            n++;
+        }
+        if (same && n == earlier.Length) return earlier;
+        var result = new T[n];
+        n = 0;
+        foreach (var r in found)
+            if (r is T t && (fits == null || fits(r))) result[n++] = t;
+        return result;
+    }
 
     /// <summary>
-    /// Stores the present colour of every collected part; a part that an earlier collection already held keeps the
-    /// alpha stored then.
+    /// Stores the present colour of every collected part; with <paramref name="keep"/>, a part that the earlier
+    /// collection held keeps the alpha stored then.
     /// </summary>
-    private void getColors(Collected? before)
+    private static Color[] Recolor<T>(T[] parts, T[] before, Color[] beforeColors, bool keep) where T : Renderer
     {
-        colors = Snapshot(sprites, before?.Sprites, before?.Colors);
-        colors2 = Snapshot(texts, before?.Texts, before?.Colors2);
-        colors3 = Snapshot(images, before?.Images, before?.Colors3);
+        if (ReferenceEquals(parts, before) && beforeColors.Length == parts.Length)
+        {
+            for (var i = 0; i < parts.Length; i++)
+            {
+                var c = parts[i].color;
+                beforeColors[i] = keep ? c.WithAlpha(beforeColors[i].a) : c;
+            }
+            return beforeColors;
+        }
+        return Snapshot(parts, keep ? before : null, keep ? beforeColors : null);
     }
 
     private static Color[] Snapshot<T>(T[] parts, T[]? before, Color[]? beforeColors) where T : Renderer

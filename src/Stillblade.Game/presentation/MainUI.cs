@@ -53,6 +53,25 @@ public sealed partial class MainUI : Component
 
     public static readonly Vector3 NoticePlace = new(0, -3.3f, 0);
 
+    /// <summary>Where the notices stand while a dialogue is open: above its panel and its speaker, so neither is covered.</summary>
+    public static readonly Vector3 NoticePlaceOverDialogue = new(0, 0.8f, 0);
+
+    /// <summary>
+    /// Where the notices stand while a window is open: at the foot of the view, over the dimmed bars, so that they do
+    /// not cover the buttons along the window's lower edge.
+    /// </summary>
+    public static readonly Vector3 NoticePlaceUnderWindows = new(0, -4.5f, 0);
+
+    /// <summary>The notice stack keeps clear of what is open: a dialogue, else a window; it comes back down after.</summary>
+    protected override void LateStep()
+    {
+        if (!notice_stack.IsAlive()) return;
+        var place = NoticePlace;
+        if (DialogueManager.Instance is { } dialogue && dialogue.gameObject.activeInHierarchy) place = NoticePlaceOverDialogue;
+        else if (GameManager.Instance is { } hub && hub.opened_window.Exists(w => w.IsAlive() && w.activeInHierarchy)) place = NoticePlaceUnderWindows;
+        if (notice_stack!.transform.position != place) notice_stack.transform.position = place;
+    }
+
     protected override void FirstFrame()
     {
         if (!HaveGem()) DisableGem();

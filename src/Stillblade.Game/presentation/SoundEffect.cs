@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Stillblade.Game.Presentation;
 
 /// <summary>
@@ -22,8 +20,23 @@ public sealed class SoundEffect : Component
         if (Source is { } source && Player.Instance is { } player) source.volume = player.sound_level;
     }
 
+    // When the sound goes back to the pool: a time on the clock it follows, counted from the frame it started in.
+    private bool returning;
+    private bool returnOnGameTime;
+    private double returnAt;
+    private long startFrame;
+
+    protected override void Disabled() => returning = false;
+
     protected override void Step()
     {
+        if (returning && scene.frameCount > startFrame
+            && (returnOnGameTime ? scene.time : scene.unscaledTime) >= returnAt - 1e-9)
+        {
+            returning = false;
+            SoundPooling.Instance?.RecycleObj(gameObject);
+            return;
+        }
         if (!scaled || Source is not { } source) return;
         if (scene.timeScale != 0 && !playing)
         {
@@ -61,13 +74,11 @@ public sealed class SoundEffect : Component
             source.Play();
             length = source.clipLength;
         }
-        StartRoutine(ReturnLater(length + 1, timeScaled));
-    }
-
-    private IEnumerator ReturnLater(double seconds, bool timeScaled)
-    {
-        yield return timeScaled ? Wait.Seconds(seconds) : Wait.RealSeconds(seconds);
-        if (gameObject.IsAlive()) SoundPooling.Instance?.RecycleObj(gameObject);
+        // Counted in the step rather than by a routine of its own: a crowded battle plays many sounds a second.
+        returning = true;
+        returnOnGameTime = timeScaled;
+        returnAt = (timeScaled ? scene.time : scene.unscaledTime) + length + 1;
+        startFrame = scene.frameCount;
     }
 }
 

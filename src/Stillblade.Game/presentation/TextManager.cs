@@ -46,6 +46,10 @@ public sealed partial class TextManager : Component
     {
         get
         {
+            // A record that no start-up has adopted (a sample player) has no device to ask and no choice of its own: it
+            // takes the language the game was started with, so that every reader of the record agrees.
+            if (Player.Instance?.data is { Host: null } sample && Launch.LanguageCode(scene) is { } launched && sample.GetLanguage() != launched)
+                sample.SetLanguage(launched);
             var lang = Player.Instance?.data.GetLanguage() ?? Launch.LanguageCode(scene);
             return string.IsNullOrEmpty(lang) ? "en" : lang;
         }

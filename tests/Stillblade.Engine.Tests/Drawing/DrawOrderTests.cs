@@ -114,6 +114,30 @@ public class DrawOrderTests
     }
 
     [Fact]
+    public void The_render_list_keeps_the_switch_on_order_through_many_switches()
+    {
+        using var f = new DrawFixture();
+        var log = new List<string>();
+        var probes = Enumerable.Range(0, 100).Select(i => Add(f, log, "p" + i)).ToList();
+        // Those never switched keep their places; the rest go off once, as pooled effects do, and the even ones come
+        // back on, each to the end of the list.
+        var expected = probes.Where((_, i) => i % 5 == 0).ToList();
+        for (var round = 0; round < 3; round++)
+            for (var i = 0; i < probes.Count; i++)
+            {
+                if (i % 5 == 0 || i % 3 != round) continue;
+                probes[i].enabled = false;
+                if (i % 2 != 0) continue;
+                probes[i].enabled = true;
+                expected.Add(probes[i]);
+            }
+        Assert.Equal(expected, f.Scene.RenderList);
+        probes[0].enabled = false;
+        probes[0].enabled = true;
+        Assert.Equal(expected.Skip(1).Append(probes[0]), f.Scene.RenderList);
+    }
+
+    [Fact]
     public void Draw_clears_to_the_camera_background_and_leaves_the_canvas_as_given()
     {
         using var f = new DrawFixture();

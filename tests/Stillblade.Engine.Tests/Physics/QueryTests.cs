@@ -66,6 +66,33 @@ public sealed class QueryTests : PhysicsRig
     }
 
     [Fact]
+    public void A_kept_shape_follows_every_change_above_it_and_to_its_own_settings()
+    {
+        // Asked once so that the shape is kept, then each change must show in the very next answer.
+        var top = Obj("top");
+        var middle = Obj("middle", 1, 0, parent: top.transform);
+        var box = With<BoxCollider>(Obj("box", 1, 0, parent: middle.transform)); // world (2, 0), x and y within 0.5
+        var other = Obj("other", 0, 5);
+        var steps = new (string change, Action act, Vector2 inside, Vector2 outside)[]
+        {
+            ("nothing", () => { }, new(2, 0), new(3, 0)),
+            ("the top moves", () => top.transform.position = new Vector3(0, 2, 0), new(2, 2), new(2, 0)),
+            ("the middle turns", () => middle.transform.localRotation = 90, new(1, 3), new(2, 2)),
+            ("the top grows", () => top.transform.localScale = new Vector3(2, 2, 1), new(2.9f, 4.9f), new(2, 2.5f)),
+            ("it changes parents", () => box.transform.SetParent(other.transform, worldPositionStays: false), new(1, 5), new(2, 4)),
+            ("its size changes", () => box.size = new Vector2(3, 1), new(2.4f, 5), new(2.6f, 5)),
+            ("its offset changes", () => box.offset = new Vector2(0, 2), new(2.4f, 7), new(1, 5)),
+        };
+        foreach (var (change, act, inside, outside) in steps)
+        {
+            act();
+            Assert.True(box.OverlapPoint(inside), $"{change}: {inside} should be inside");
+            Assert.False(box.OverlapPoint(outside), $"{change}: {outside} should be outside");
+            Assert.Same(box, World.PickAt(inside));
+        }
+    }
+
+    [Fact]
     public void Disabled_inactive_or_removed_colliders_contain_and_touch_nothing()
     {
         var probe = With<CircleCollider>(Obj("probe"));

@@ -101,6 +101,18 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
+    public void A_regular_save_cut_off_before_the_quit_time_file_is_removed_still_starts_on_the_newest_record()
+    {
+        Assert.True(_saves.WriteQuitTime(Named("quit")));
+        _saves.BeforeQuitFileRemoval = () => throw new OperationCanceledException("the process dies here");
+        Assert.Throws<OperationCanceledException>(() => _saves.WriteRegular(Named("regular")));
+
+        var next = new SaveLoad(_folder, _log.Add, _clock);
+        Assert.Equal("regular", next.Load().player_name);
+        Assert.Empty(Directory.GetFiles(_folder, "*.bad-*"));
+    }
+
+    [Fact]
     public void A_failed_write_keeps_the_old_file_reports_and_does_not_throw()
     {
         Assert.True(_saves.WriteRegular(Named("old")));

@@ -62,4 +62,24 @@ public class EquipmentTextTests
             EquipmentTexts.NameText(new CustomEquipments("sword01", 4, 0), sword, colours, K));
         Assert.Equal("<b><i>SWORD01_NAME</i></b>", EquipmentTexts.NameText(new CustomEquipments("sword01", 0, 0), sword, colours, K));
     }
+
+    [Theory]
+    // Each language orders the rarity word and the name its own way; the growth always ends the name.
+    [InlineData("<NAME> (<RARITY>)", "Bronzeschwert (selten) +3")]
+    [InlineData("【<RARITY>】<NAME>", "【selten】Bronzeschwert +3")]
+    // A pattern without the name is a broken line: the English order stands in for it.
+    [InlineData("<RARITY>", "selten Bronzeschwert +3")]
+    public void Names_follow_the_language_pattern_of_rarity_and_name(string pattern, string shown)
+    {
+        var sword = Record(Equipments.Type.Sword, new Stats(), "sword01");
+        Func<string, string> equipments = k => k switch
+        {
+            EquipmentTexts.RarityNameKey => pattern,
+            "R4" => "selten",
+            "SWORD01_NAME" => "Bronzeschwert",
+            _ => k,
+        };
+        Assert.Equal($"<b><i><color=#ffffff>{shown}</color></i></b>",
+            EquipmentTexts.NameText(new CustomEquipments("sword01", 4, 3), sword, [], equipments));
+    }
 }

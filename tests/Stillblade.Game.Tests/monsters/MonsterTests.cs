@@ -180,6 +180,45 @@ public sealed class MonsterTests
         Assert.Equal(Color.white, m.monster_icon!.color);
     }
 
+    [Fact]
+    public void The_body_breathes_past_the_appearance_crouches_in_the_wind_up_and_falls_where_it_dies()
+    {
+        using var rig = new FingerRig();
+        var registry = rig.Director.gameObject.AddComponent<InitializeSceneObjects>();
+        var record = Record(speed: 1);
+        record.sprite = Sprites.ParseSvg("urchin", """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 100 90" width="100" height="90"><circle cx="50" cy="45" r="40" fill="#7a5ab0"/></svg>""");
+        var m = Summon(rig, record, new Vector2(0, 3));
+        var breath = m.transform.Find(MonsterTemplates.BreathPath)!;
+        rig.Steps(150);
+        Assert.False(m.GetComponent<Animator>()!.enabled);
+        var heights = new List<float>();
+        var crouched = false;
+        for (var i = 0; i < 900 && !crouched; i++)
+        {
+            rig.Scene.Step();
+            heights.Add(breath.localScale.Y);
+            crouched = breath.gameObject.GetComponent<Animator>()!.currentState == MonsterTemplates.WindUpState;
+        }
+        Assert.True(heights.Max() - heights.Min() > 0.03f, "the body stood still once its appearance was over");
+        // A neighbour elsewhere in the room breathes at another pace.
+        var neighbour = Summon(rig, Record(movable: false), new Vector2(-1.5f, 0.5f));
+        var paces = new[] { m, neighbour }.Select(x => x.transform.Find(MonsterTemplates.BreathPath)!.gameObject.GetComponent<BreathPace>()!.pace).ToList();
+        Assert.All(paces, p => Assert.InRange(p, BreathPace.Slowest, BreathPace.Fastest));
+        Assert.NotEqual(paces[0], paces[1]);
+        Assert.True(crouched, "no wind-up reached the body");
+        rig.Steps(20);
+        Assert.True(breath.localScale.Y < 0.9f);
+
+        var picture = m.monster_icon!.sprite;
+        Assert.NotNull(picture);
+        m.real_damage(m.stat.health);
+        rig.Scene.Step();
+        var pose = rig.Scene.FindAll<SpriteRenderer>().Single(r => r.gameObject.IsAlive() && r.sprite == picture && r.transform.parent?.gameObject.name.StartsWith("DeathPose", StringComparison.Ordinal) == true);
+        Assert.Contains(pose.transform.parent!.gameObject, registry.to_be_destroyed);
+        rig.Steps(MonsterTemplates.DeathFrames + 5);
+        Assert.False(pose.gameObject.IsAlive());
+    }
+
     [Theory]
     [InlineData(0, 4)]
     [InlineData(100, 8)]

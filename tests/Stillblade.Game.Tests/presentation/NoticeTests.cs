@@ -3,6 +3,7 @@ using Stillblade.Engine;
 using Stillblade.Engine.UI;
 using Stillblade.Game.Core;
 using Stillblade.Game.Presentation;
+using Stillblade.Game.Quests;
 
 namespace Stillblade.Game.Tests.Presentation;
 
@@ -26,6 +27,38 @@ public class NoticeTests
             Assert.Equal(MainUI.NoticePlace.Y + 0.79f * i, list[i].transform.position.Y, 3);
         rig.Seconds(2.6f);
         Assert.Empty(rig.Hub.item_noti_list);
+        Assert.Empty(rig.Errors);
+    }
+
+    [Fact]
+    public void Notices_keep_clear_of_an_open_dialogue_or_window_and_come_back_down_after()
+    {
+        using var rig = new ScreenRig();
+        rig.Make(MainTemplates.Main);
+        var dialogue = rig.Make(DialogueTemplates.Dialogue);
+        rig.Step();
+        rig.Hub.GemNotification(50);
+        rig.Hub.SkillPointNotification(30);
+        rig.Seconds(0.5f);
+        var speakerTop = DialogueTemplates.PanelY + DialogueTemplates.PanelHeight / 2 + 1.25f
+            + dialogue.GetComponent<DialogueManager>()!.portrait_size / 2;
+        var lowest = rig.Hub.item_noti_list[0].transform.position.Y - WindowTemplates.NoticeHeight / 2;
+        Assert.True(lowest > speakerTop, $"the newest notice reaches down to {lowest}, into the dialogue (up to {speakerTop})");
+        rig.Scene.Destroy(dialogue);
+        rig.Step(2);
+        Assert.Equal(MainUI.NoticePlace.Y, rig.Hub.item_noti_list[0].transform.position.Y, 3);
+
+        // A window's buttons line its lower edge: the notices drop below the window while it is open.
+        var settings = rig.Make(WindowTemplates.Settings);
+        rig.Step(2);
+        rig.Hub.GemNotification(20);
+        rig.Seconds(0.5f);
+        var windowBottom = settings.transform.position.Y - 7.2f / 2;
+        var top = rig.Hub.item_noti_list[0].transform.position.Y + WindowTemplates.NoticeHeight / 2;
+        Assert.True(top < windowBottom, $"the newest notice reaches up to {top}, over the window's foot at {windowBottom}");
+        rig.Scene.Destroy(settings);
+        rig.Step(2);
+        Assert.Equal(MainUI.NoticePlace.Y, rig.Hub.item_noti_list[0].transform.position.Y, 3);
         Assert.Empty(rig.Errors);
     }
 

@@ -162,15 +162,16 @@ public static class BarTemplates
     {
         root.transform.localPosition = new Vector3(0, 0, BlessingTemplates.MachineDepth);
         Kit.Backdrop(root, 0.6f);
-        Kit.Window(root, 5.2f, 6.6f, T("WHEEL_TITLE", "Prize Wheel"), closes: null);
+        Kit.Window(root, 5.2f, 7f, T("WHEEL_TITLE", "Prize Wheel"), closes: null);
         var window = new BattleDrawWindow();
-        var wheelObject = Child(root, "Wheel", 0, 0.25f, -0.01f);
-        Picture(Child(wheelObject, "Art", 0, 0), "Battle/prize_wheel", 3.9f);
+        // The wheel and its pointer sit below the title's rule, the buttons below the wheel.
+        var wheelObject = Child(root, "Wheel", 0, 0.1f, -0.01f);
+        Picture(Child(wheelObject, "Art", 0, 0), "Battle/prize_wheel", 3.7f);
         for (var k = 0; k < 6; k++)
         {
             // Slot k lies 60k degrees clockwise from the top, so a turn of 60k brings it under the pointer.
             var angle = (90f - 60f * k) * MathF.PI / 180f;
-            var slot = Child(wheelObject, "Slot" + k, 1.22f * MathF.Cos(angle), 1.22f * MathF.Sin(angle), -0.01f);
+            var slot = Child(wheelObject, "Slot" + k, 1.16f * MathF.Cos(angle), 1.16f * MathF.Sin(angle), -0.01f);
             slot.transform.localRotation = -60f * k;
             var icon = Child(slot, "Icon", 0, 0.12f);
             icon.transform.localScale = new Vector3(0.55f, 0.55f, 1);
@@ -180,28 +181,28 @@ public static class BarTemplates
             window.prizes.Add(slot.Add(new BattleDrawPrize()));
         }
         window.wheel = wheelObject.Add(new Rotate());
-        Picture(Child(root, "Pointer", 0, 2.35f, -0.03f), "Battle/wheel_pointer", 0.5f);
+        Picture(Child(root, "Pointer", 0, 2.08f, -0.03f), "Battle/wheel_pointer", 0.5f);
 
-        var effect = Child(root, "DrawEffect", 0, 2.0f, -0.04f);
+        var effect = Child(root, "DrawEffect", 0, 1.8f, -0.04f);
         Picture(effect, "Battle/light_burst", 1.6f);
         effect.Add(new FadeControl { unscaledTime = true, speed = 30f, FadeOutFromStart = true });
         effect.SetActive(false);
         window.draw_effect = effect;
-        var change = Child(root, "ChangeEffect", 0, 0.25f, -0.005f);
+        var change = Child(root, "ChangeEffect", 0, 0.1f, -0.005f);
         Picture(change, "Battle/light_burst", 4.4f);
         change.Add(new FadeControl { unscaledTime = true, speed = 40f, FadeOutFromStart = true });
         change.SetActive(false);
         window.change_effect = change;
 
-        window.start_button = Kit.Button(root, T("WHEEL_SPIN", "Spin"), (0, -2.45f), nameof(BattleDrawWindow.StartDraw)).gameObject;
-        var ad = Kit.Button(root, T("WHEEL_WATCH", "Watch"), (1.15f, -2.45f), nameof(BattleDrawWindow.StartAd)).gameObject;
+        window.start_button = Kit.Button(root, T("WHEEL_SPIN", "Spin"), (0, -2.75f), nameof(BattleDrawWindow.StartDraw)).gameObject;
+        var ad = Kit.Button(root, T("WHEEL_WATCH", "Watch"), (1.15f, -2.75f), nameof(BattleDrawWindow.StartAd)).gameObject;
         ad.Add(new AdButton { type = AdButton.Type.BattleWheel });
         ad.Add(new FadeControl { unscaledTime = true, speed = 15f });
         window.ad_button = ad;
-        var close = Kit.Button(root, T("WHEEL_DECLINE", "No thanks"), (-1.15f, -2.45f), nameof(BattleDrawWindow.RejectLuckyDraw), Tone.Quiet).gameObject;
+        var close = Kit.Button(root, T("WHEEL_DECLINE", "No thanks"), (-1.15f, -2.75f), nameof(BattleDrawWindow.RejectLuckyDraw), Tone.Quiet).gameObject;
         close.Add(new FadeControl { unscaledTime = true, speed = 15f });
         window.close_button = close;
-        var desc = Child(root, "Description", 0, -1.85f);
+        var desc = Child(root, "Description", 0, -2.1f);
         Kit.Caption(desc, T("WHEEL_AD_OFFER", "Watch a short video for one more spin"), (0, 0), width: 4.6f);
         desc.Add(new FadeControl { unscaledTime = true, speed = 15f });
         desc.SetActive(false);
@@ -211,7 +212,7 @@ public static class BarTemplates
         var panel = BlessingTemplates.BlessingDescription.Make(root.scene, root.transform);
         // Above the window's top edge, so the won blessing's name leaves the title and the pointer in view.
         var p = panel.transform.localPosition;
-        panel.transform.localPosition = new Vector3(p.X, 4.05f, p.Z);
+        panel.transform.localPosition = new Vector3(p.X, 4.2f, p.Z);
         panel.SetActive(false);
         var texts = panel.GetComponent<BlessingDescriptionPanel>()!;
         window.ability_desc_obj = panel;

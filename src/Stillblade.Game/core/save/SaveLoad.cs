@@ -67,12 +67,17 @@ public sealed class SaveLoad
 
     /// <summary>
     /// Writes the regular file. Once it is completely on disk the quit-time file is older than it and is removed,
-    /// so that a later start does not prefer it.
+    /// so that a later start does not prefer it. A quit-time file that is there is first replaced by the same record:
+    /// the process may die between the two files' changes, or the removal fail, and a start must then still find
+    /// the newest record.
     /// </summary>
     public bool WriteRegular(PlayerData data)
     {
+        if (File.Exists(QuitPath) && !Write(QuitPath, data))
+            return false;
         if (!Write(RegularPath, data))
             return false;
+        BeforeQuitFileRemoval?.Invoke();
         try
         {
             File.Delete(QuitPath);
@@ -83,6 +88,9 @@ public sealed class SaveLoad
         }
         return true;
     }
+
+    /// <summary>Runs between the regular file's write and the quit-time file's removal; a test stops the save there, as a dying process would.</summary>
+    internal Action? BeforeQuitFileRemoval { get; set; }
 
     public bool WriteQuitTime(PlayerData data) => Write(QuitPath, data);
 

@@ -38,9 +38,14 @@ public static class StatusTemplates
         Label Block(string heading, string key, (float x, float y) at)
         {
             Kit.Label(root, heading, (at.x, at.y + 0.42f), 0.22f, Palette.GoldTop, bold: true).Keyed(key);
-            // Top-aligned below the heading, so a block that wraps grows downward.
-            var l = Kit.Paragraph(root, (at.x, at.y + 0.26f), 2.5f, "", 0.17f);
+            // Top-aligned below the heading in a box that ends above the next heading (or the rule): long words of
+            // some languages shrink the block rather than run into what lies below.
+            const float height = 0.9f;
+            var l = Kit.Paragraph(root, (at.x, at.y + 0.26f - height / 2), 2.65f, "", 0.17f);
             l.verticalAlignment = VAlign.Top;
+            l.box = new Vector2(2.65f, height);
+            l.bestFit = true;
+            l.bestFitMax = 0.17f;
             return l;
         }
 

@@ -28,10 +28,14 @@ public static class MonsterTemplates
         shadow.transform.localScale = new Vector3(IconScale * 0.9f, IconScale * 0.9f, 1f);
         shadow.Add(new SpriteRenderer { sprite = Sprites.Get(scene, "Battle/shadow"), sortingLayerName = SortingLayers.Field, sortingOrder = -1 });
 
-        // "Body" carries the appearance and idle motion; "Icon" under it is sized to its picture by the monster.
+        // "Body" carries the appearance, "Breath" under it the idle and wind-up motion, and "Icon" under that is sized
+        // to its picture by the monster.
         var body = root.AddChild("Body");
         body.transform.localScale = new Vector3(IconScale, IconScale, 1f);
-        var icon = body.AddChild("Icon");
+        var breath = body.AddChild("Breath");
+        breath.Add(Motion());
+        breath.Add(new BreathPace());
+        var icon = breath.AddChild("Icon");
         var picture = new SpriteRenderer { sprite = Sprites.Get(scene, "Monsters/001"), sortingLayerName = SortingLayers.Field };
         icon.Add(picture);
 
@@ -84,13 +88,11 @@ public static class MonsterTemplates
         };
         dust.Add(dustPs);
 
-        // The appearance: the picture swells in, then breathes while idle. Switched off 2 s after the first frame.
+        // The appearance: the picture swells in. The monster's own animator is switched off 2 s after the first frame;
+        // the breathing lives on the animator of "Breath", so it goes on.
         var appear = new AnimationClip("Appear")
             .Scale("Body", (0f, 0.2f * IconScale), (0.25f, 1.1f * IconScale), (0.4f, IconScale));
-        var idle = new AnimationClip("Idle", loop: true)
-            .Curve("Body", AnimatedProperty.ScaleY, true, (0f, IconScale), (0.6f, 0.94f * IconScale), (1.2f, IconScale));
-        var anim = root.AddComponent<Animator>();
-        anim.AddClip(appear, isDefault: true).AddClip(idle).AddTransition("Appear", "Idle", Condition.Finished);
+        root.AddComponent<Animator>().AddClip(appear, isDefault: true);
 
         root.Add(new RedFlash());
         root.Add(new FadeControl { speed = 30 });
@@ -114,9 +116,61 @@ public static class MonsterTemplates
         });
     });
 
+    /// <summary>Path from the monster to the object that breathes and winds up.</summary>
+    public const string BreathPath = "Body/Breath";
+    public const string IdleState = "Idle", WindUpState = "WindUp";
+
+    /// <summary>Length of the wind-up, s: the prep ring's closing, after which the monster strikes.</summary>
+    public const float WindUpTime = 0.9f;
+
+    /// <summary>
+    /// The body's motion in units of its picture (one across): breathing in place, feet on the ground, and the wind-up:
+    /// a crouch, a shiver as the ring closes, and a stretch at the strike before it settles back to breathing.
+    /// </summary>
+    public static Animator Motion()
+    {
+        // Squashing about the middle lifts the feet; the position drops by half of what the height loses.
+        var idle = new AnimationClip(IdleState, loop: true)
+            .Curve("", AnimatedProperty.ScaleY, true, (0f, 1f), (0.7f, 0.93f), (1.4f, 1f))
+            .Curve("", AnimatedProperty.ScaleX, true, (0f, 1f), (0.7f, 1.04f), (1.4f, 1f))
+            .Curve("", AnimatedProperty.PositionY, true, (0f, 0f), (0.7f, -0.035f), (1.4f, 0f));
+        var windUp = new AnimationClip(WindUpState)
+            .Curve("", AnimatedProperty.ScaleY, true, (0f, 1f), (0.45f, 0.8f), (0.8f, 0.78f), (WindUpTime, 1.16f), (1.2f, 1f))
+            .Curve("", AnimatedProperty.ScaleX, true, (0f, 1f), (0.45f, 1.14f), (0.8f, 1.15f), (WindUpTime, 0.9f), (1.2f, 1f))
+            .Curve("", AnimatedProperty.PositionY, true, (0f, 0f), (0.45f, -0.1f), (0.8f, -0.11f), (WindUpTime, 0.08f), (1.2f, 0f))
+            .Rotation("", (0f, 0f), (0.45f, 0f), (0.5f, -5f), (0.55f, 5f), (0.6f, -5f), (0.65f, 5f), (0.7f, -5f), (0.75f, 5f),
+                (0.8f, -4f), (0.85f, 3f), (WindUpTime, 0f));
+        var anim = new Animator();
+        anim.AddClip(idle, isDefault: true).AddClip(windUp).AddTransition(WindUpState, IdleState, Condition.Finished);
+        return anim;
+    }
+
+    public const string DeathName = "Monsters/DeathPose";
+
+    /// <summary>Frames that the fall lasts: the copy is gone when its fade ends.</summary>
+    public const int DeathFrames = 27;
+
+    /// <summary>
+    /// A dying monster's last pose, left where it fell when the monster itself is removed: a copy of its picture jolts up,
+    /// tips over, sinks and fades. The monster sizes the root to its picture and sets the picture.
+    /// </summary>
+    public static readonly Template DeathPose = new(DeathName, root =>
+    {
+        var picture = root.AddChild("Picture");
+        picture.Add(new SpriteRenderer { sprite = Sprites.Get(root.scene, "Monsters/001"), sortingLayerName = SortingLayers.Field, sortingOrder = 2 });
+        var fall = new AnimationClip("Fall")
+            .Curve("Picture", AnimatedProperty.ScaleX, true, (0f, 1.12f), (0.1f, 0.9f), (0.45f, 1.3f))
+            .Curve("Picture", AnimatedProperty.ScaleY, true, (0f, 0.86f), (0.1f, 1.18f), (0.45f, 0.15f))
+            .Curve("Picture", AnimatedProperty.PositionY, true, (0f, 0f), (0.1f, 0.12f), (0.45f, -0.35f))
+            .Rotation("Picture", (0f, 0f), (0.1f, -6f), (0.45f, 24f))
+            .Alpha("Picture", (0f, 1f), (0.2f, 0.9f), (0.45f, 0f));
+        root.AddComponent<Animator>().AddClip(fall, isDefault: true);
+        root.Add(new AutoDestroy { destroy_time = DeathFrames, normal_time = true });
+    });
+
     /// <summary>
     /// The wind-up before an attack: a ring closes on the monster, and at its end the attack event tells the monster
-    /// to strike; the ring then bursts outward.
+    /// to strike; the ring then bursts outward. The monster crouches and shivers with it.
     /// </summary>
     public static readonly Template AttackPrep = new(PrepName, root =>
     {
@@ -128,10 +182,11 @@ public static class MonsterTemplates
             sortingLayerName = SortingLayers.Effects, sortingOrder = 1,
         });
         root.Add(new TriggerParent { usage = nameof(MonsterManager2.Attack) });
+        root.Add(new WindUpPose());
         var windUp = new AnimationClip("WindUp")
-            .Scale("Ring", (0f, 1.6f), (0.9f, 0.55f))
-            .Alpha("Ring", (0f, 0f), (0.3f, 0.8f), (0.9f, 1f))
-            .Event(0.9f, nameof(TriggerParent.Trigger));
+            .Scale("Ring", (0f, 1.6f), (WindUpTime, 0.55f))
+            .Alpha("Ring", (0f, 0f), (0.3f, 0.8f), (WindUpTime, 1f))
+            .Event(WindUpTime, nameof(TriggerParent.Trigger));
         var strike = new AnimationClip("Strike")
             .Scale("Ring", (0f, 0.55f), (0.3f, 1.8f))
             .Alpha("Ring", (0f, 1f), (0.3f, 0f));

@@ -35,7 +35,7 @@ public static class MarketBuyGallery
         World(root);
         var window = root.AddChild("Window");
         Kit.Panel(window, 5.5f, 9.7f);
-        Kit.Title(window, "Market", (0, 4.3f), width: 4f);
+        Kit.Title(window, "Market", (0, 4.3f), width: 4f).Keyed("MARKET");
         var tab = window.AddChild("buy_panel");
         tab.transform.localPosition = new Vector3(0, 0, -0.1f);
         MarketBuyTemplates.BuildBuyTab(tab);
@@ -114,7 +114,7 @@ public static class MarketBuyGallery
         World(root);
         var window = root.AddChild("Window");
         Kit.Panel(window, 5.4f, 5.6f);
-        Kit.Title(window, "Goddess shop", (0, 2.3f), width: 4f);
+        Kit.Title(window, "Goddess Shop", (0, 2.3f), width: 4f).Keyed("GODDESSSHOP");
         var rows = new List<MarketItemData>();
         for (var i = 0; i < 4; i++)
         {

@@ -98,8 +98,9 @@ public static class MarketTemplates
         var switched = new List<Collider>();
 
         // The stock: the count of used slots, the button for one more slot and the area of own listings.
-        Section(root, 3.0f, "Your listings", "YOURLISTINGS");
-        panel.item_sale_count = Kit.Label(root, "", (0.45f, 3.0f), 0.22f, Palette.Text, HAlign.Right);
+        // The heading and the count share the row: each shrinks to its half rather than running into the other.
+        Fit(Section(root, 3.0f, "Your listings", "YOURLISTINGS"), 1.55f);
+        panel.item_sale_count = Fit(Kit.Label(root, "", (0.45f, 3.0f), 0.22f, Palette.Text, HAlign.Right), 1.3f);
         var more = Kit.Button(root, "+", (1.95f, 3.0f), nameof(MarketSellPanel.IncreaseSellSlot), Tone.Quiet, width: 0.62f, height: 0.46f);
         switched.Add(more.GetComponent<Collider>()!);
         var slotHint = Kit.Caption(root, "Slot", (1.22f, 3.0f), 0.18f);
@@ -161,7 +162,7 @@ public static class MarketTemplates
         target.Add(new ChildButton { ButtonUse = nameof(MarketSellPanel.SelectInventory), parent = root });
         panel.target_icon = target;
         switched.Add(target.GetComponent<Collider>()!);
-        Kit.Caption(root, "Tap to choose", (-1.62f, -2.72f), 0.17f).Keyed("TAPTOCHOOSE");
+        Fit(Kit.Caption(root, "Tap to choose", (-1.62f, -2.72f), 0.17f).Keyed("TAPTOCHOOSE"), 1.3f);
 
         panel.quantity = FormRow(root, -1.02f, "Quantity", "QUANTITY");
         FormRow(root, -1.56f, "Price per unit", "PRICEPERUNIT").text = "";
@@ -188,10 +189,25 @@ public static class MarketTemplates
         root.Add(panel);
     }
 
-    private static void Section(GameObject root, float y, string text, string key)
+    private static Label Section(GameObject root, float y, string text, string key)
     {
         var l = Kit.Label(root, text, (-2.45f, y), 0.24f, Palette.GoldTop, HAlign.Left, bold: true).Keyed(key);
         l.font = FontKind.Serif;
+        return l;
+    }
+
+    /// <summary>
+    /// Keeps a one-line label inside a width, shrinking its words to fit; the label keeps the edge it is aligned to.
+    /// </summary>
+    private static Label Fit(Label label, float width)
+    {
+        var shift = label.alignment switch { HAlign.Left => width / 2, HAlign.Right => -width / 2, _ => 0f };
+        label.box = new Vector2(width, label.size * 1.6f);
+        label.bestFit = true;
+        label.bestFitMax = label.size;
+        label.wrap = false;
+        label.transform.localPosition += new Vector3(shift, 0, 0);
+        return label;
     }
 
     private static Label FormRow(GameObject root, float y, string name, string key)
@@ -211,7 +227,9 @@ public static class MarketTemplates
         var button = Kit.Button(root, "", (x, y), sends, width: 2.3f, height: 0.8f);
         var o = button.gameObject;
         var word = Kit.Label(o, text, (-0.45f, 0.01f), 0.26f, Palette.GoldInk, bold: true).Keyed("SELL");
-        word.transform.localPosition = new Vector3(-0.5f, 0.01f, -0.01f);
+        word.transform.localPosition = new Vector3(-0.55f, 0.01f, -0.01f);
+        // The word stays left of the coin in every language.
+        Fit(word, 0.85f);
         Kit.Icon(o, icon, (0.12f, 0), 0.36f);
         caption = Kit.Label(o, "0", (0.72f, 0.01f), 0.24f, Palette.GoldInk, bold: true);
         caption.box = new Vector2(0.9f, 0.5f);

@@ -103,7 +103,8 @@ public static class MainTemplates
 
         ui.gold = Kit.Chip(top, "UI/gold", "0", (0.85f, barY + 0.28f), 1.5f);
         ui.gem = Kit.Chip(top, "UI/gem", "0", (2.2f, barY + 0.28f), 1.1f);
-        ui.skill_points = Kit.Chip(top, "UI/skill_point", "0", (0.85f, barY - 0.28f), 1.5f);
+        // The skill-point chip is kept short so that the trophy fits between it and the settings.
+        ui.skill_points = Kit.Chip(top, "UI/skill_point", "0", (0.62f, barY - 0.28f), 1.04f);
         var settings = top.AddChild("Settings", new Vector3(2.2f, barY - 0.28f, 0));
         settings.Add(new UIShape
         {
@@ -114,6 +115,20 @@ public static class MainTemplates
         settings.Add(new CircleCollider { radius = 0.3f });
         settings.Add(new PressLook());
         settings.Add(new ChildButton { ButtonUse = nameof(MainUI.OpenSettings), parent = root });
+
+        // The tournament window opens from the top bar on every tab and any day: outside the tournament it counts down
+        // to the next one. In the bar it covers no tab screen.
+        var tournament = top.AddChild("Tournament", new Vector3(1.58f, barY - 0.28f, 0));
+        tournament.Add(new UIShape
+        {
+            size = new Vector2(0.5f), circle = true, top = Palette.PanelTop, bottom = Palette.PanelBottom, outline = Kit.Outline,
+            edge = 0.03f, edgeColor = Palette.GoldLine, gloss = 0.3f, glowColor = Palette.GoldTop.WithAlpha(0.3f), glowRadius = 0.06f,
+            sortingLayerName = SortingLayers.UI,
+        });
+        Kit.Icon(tournament, "UI/trophy", (0, 0), 0.36f);
+        tournament.Add(new CircleCollider { radius = 0.3f });
+        tournament.Add(new PressLook());
+        tournament.Add(new GameManagerButton { ButtonUse = nameof(GameManager.OpenTournament) });
 
         // The EXP fill runs along the foot of the top bar.
         ui.exp_fill = Kit.Bar(top, (0, HalfHeight - TopBarHeight - 0.07f), 2 * HalfWidth - 0.2f, BarKind.Exp, 0, 1, height: 0.12f, showText: false);
@@ -185,19 +200,6 @@ public static class MainTemplates
         // On at first, so the first refresh without a buff switches it off.
         buff.Add(new EffectBehaviour { persistent = true });
         ui.buff_badge = buff;
-
-        // The tournament window opens from here on any day: outside the tournament it counts down to the next one.
-        var tournament = root.AddChild("Tournament", new Vector3(2.3f, sideY - 1.65f, -0.1f));
-        tournament.Add(new UIShape
-        {
-            size = new Vector2(0.74f), circle = true, top = Palette.PanelTop, bottom = Palette.PanelBottom, outline = Kit.Outline * 1.4f,
-            edge = 0.04f, edgeColor = Palette.GoldLine, gloss = 0.3f, shadow = 0.08f, glowColor = Palette.GoldTop.WithAlpha(0.35f),
-            glowRadius = 0.12f, sortingLayerName = SortingLayers.UI,
-        });
-        Kit.Icon(tournament, "UI/trophy", (0, 0), 0.5f);
-        tournament.Add(new CircleCollider { radius = 0.4f });
-        tournament.Add(new PressLook());
-        tournament.Add(new GameManagerButton { ButtonUse = nameof(GameManager.OpenTournament) });
 
         // The game opens on the battle tab with the stage selection already built.
         ui.current_ui = BattleScreen.Make(root.scene, screens.transform);

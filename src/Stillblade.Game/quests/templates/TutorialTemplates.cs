@@ -90,7 +90,8 @@ public static class TutorialTemplates
 
     public static readonly Template LongPressHint = new("Quests/LongPressHint", root =>
     {
-        root.transform.localPosition = new Vector3(0, -0.4f, HintZ);
+        // Below the start room's mark, which it points the player to and must not hide.
+        root.transform.localPosition = new Vector3(0, -1.35f, HintZ);
         var plate = root.AddChild("Plate");
         plate.Add(new UIShape
         {

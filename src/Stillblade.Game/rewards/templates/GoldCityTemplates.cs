@@ -80,7 +80,7 @@ public static class GoldCityTemplates
             edge = 0.03f, edgeColor = Palette.GoldLine.WithAlpha(0.6f), gloss = 0.05f, sortingLayerName = SortingLayers.UI,
         });
         var open = picture.AddChild("Open", new Vector3(0, 0, -0.01f));
-        Kit.Icon(open, "Challenges/golden_city", (0, 0), 4.2f);
+        MapTemplates.ChallengeCard(open, "Challenges/golden_city", 4.6f, 2.3f);
         open.AddChild("Shine", new Vector3(0, 0.1f, -0.02f)).Add(new ParticleSystem
         {
             useUnscaledTime = true, rateOverTime = 8, startLifetime = new Vector2(0.8f, 1.6f), startSpeed = new Vector2(0.05f, 0.25f),
@@ -89,7 +89,7 @@ public static class GoldCityTemplates
         });
         panel.active_golden_city = open;
         var locked = picture.AddChild("Locked", new Vector3(0, 0, -0.01f));
-        Kit.Icon(locked, "Challenges/golden_city", (0, 0), 4.2f).color = new Color(0.45f, 0.42f, 0.5f, 1f);
+        MapTemplates.ChallengeCard(locked, "Challenges/golden_city", 4.6f, 2.3f).color = new Color(0.45f, 0.42f, 0.5f, 1f);
         panel.lock_golden_city = locked;
         var chains = picture.AddChild("Chains", new Vector3(0, 0, -0.03f));
         Kit.Icon(chains, "UI/chains", (0, 0), 4.3f);

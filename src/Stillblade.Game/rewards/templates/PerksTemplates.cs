@@ -126,7 +126,9 @@ public static class PerksTemplates
             outline = Kit.Outline, edge = 0.02f, edgeColor = Palette.GoldLine.WithAlpha(0.5f), gloss = 0.2f, sortingLayerName = SortingLayers.UI,
         });
         entry.daily_shine = Shine(baseHalf, 3.3f);
-        entry.day_number_txt = Kit.Label(baseHalf, "Day " + day, (-1.22f, 0.0f), 0.22f, Palette.Text, bold: true);
+        entry.day_number_txt = Kit.Label(baseHalf,
+            Localized.Main("DAYNUMBER", "Day <NUMBER>").Replace("<NUMBER>", day.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal),
+            (-1.22f, 0.0f), 0.22f, Palette.Text, bold: true);
         entry.day_number_txt.outline = 0.025f;
         entry.base_reward_parent = baseHalf.AddChild("Gifts", new Vector3(0.3f, 0, -0.01f));
         entry.daily_tick = Kit.Icon(baseHalf, "UI/tick", (1.35f, 0), 0.42f).gameObject;
@@ -223,15 +225,18 @@ public static class PerksTemplates
     {
         root.transform.localPosition = new Vector3(0, 0, WindowZ - 2);
         Kit.Window(root, 4.8f, 5.0f, "Out of Energy", closes: nameof(GeneralWindow.CloseWindow)).Keyed("BUYENERGYTITLE");
-        Kit.Icon(root, "UI/energy", (0, 1.05f), 1.1f);
-        Kit.Paragraph(root, (0, 0.1f), 4.1f, "Top up your energy to set out.", 0.25f).Keyed("BUYENERGYTEXT");
-        var gem = Kit.Button(root, "20 for 100", (-1.15f, -0.9f), nameof(Rewards.BuyEnergy.GemBuyEnergy), width: 2.1f);
-        gem.Keyed("BUYENERGYGEM");
-        Kit.Icon(gem.gameObject, "UI/gem", (-0.75f, 0), 0.36f);
-        var ad = AdOffer(root, "Energy", "BUYENERGYAD", (1.15f, -0.9f), nameof(Rewards.BuyEnergy.StartAd), AdButton.Type.RestoreEnergy, 2.1f);
-        var amount = Kit.Label(root, "+5", (1.15f, -0.4f), 0.26f, Palette.ExpTop, bold: true);
-        var left = Kit.Caption(root, Localized.Main("REMAINTODAY", "Left today") + ":5", (1.15f, -1.45f));
-        Kit.Caption(root, Localized.Main("FULLHEAL_GEM", "<VALUE> gems").Replace("<VALUE>", Rewards.BuyEnergy.GemPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal), (-1.15f, -0.4f), 0.24f);
+        Kit.Icon(root, "UI/energy", (0, 1.15f), 1f);
+        // Two lines of room for the longer languages, above the prices.
+        var text = Kit.Paragraph(root, (0, 0.22f), 4.1f, "Top up your energy to set out.", 0.25f);
+        text.Keyed("BUYENERGYTEXT");
+        text.box = new Vector2(4.1f, 0.7f);
+        var gem = GemPrice(root, "20 for 100", (-1.15f, -1.05f), nameof(Rewards.BuyEnergy.GemBuyEnergy), 2.1f);
+        gem.GetComponentInChildren<Label>()!.Keyed("BUYENERGYGEM");
+        gem.GetComponentInChildren<Label>()!.box = new Vector2(2.1f - 0.75f, Kit.ButtonHeight);
+        var ad = AdOffer(root, "Energy", "BUYENERGYAD", (1.15f, -1.05f), nameof(Rewards.BuyEnergy.StartAd), AdButton.Type.RestoreEnergy, 2.1f);
+        var amount = Kit.Label(root, "+5", (1.15f, -0.52f), 0.26f, Palette.ExpTop, bold: true);
+        var left = Kit.Caption(root, Localized.Main("REMAINTODAY", "Left today") + ":5", (1.15f, -1.62f));
+        Kit.Caption(root, Localized.Main("FULLHEAL_GEM", "<VALUE> gems").Replace("<VALUE>", Rewards.BuyEnergy.GemPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal), (-1.15f, -0.52f), 0.24f);
         root.Add(new GeneralWindow());
         root.Add(new Rewards.BuyEnergy { ad_button = ad.GetComponent<AdButton>(), ad_energy = amount, remain = left });
     });

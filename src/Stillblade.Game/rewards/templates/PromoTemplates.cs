@@ -74,7 +74,12 @@ public static class PromoTemplates
         var text = root.AddChild("Text", new Vector3(0, PageHeight / 2 - 0.5f, -0.03f));
         var heading = Kit.Title(text, title, (0.2f, 0), 0.38f, Palette.GoldTop, PageWidth - 1.6f);
         if (key != null) heading.Keyed(key);
-        Kit.Caption(text, subtitle, (0, -0.42f), 0.2f).Keyed(subKey);
+        // A long subtitle shrinks to the page rather than running past its edges.
+        var sub = Kit.Caption(text, subtitle, (0, -0.42f), 0.2f).Keyed(subKey);
+        sub.box = new Vector2(PageWidth - 0.4f, 0.3f);
+        sub.bestFit = true;
+        sub.bestFitMax = 0.2f;
+        sub.wrap = false;
         text.Add(new MoveTo { moveTime = 18 });
         text.Add(new FadeControl { speed = 15, unscaledTime = true });
         return text;
@@ -241,6 +246,11 @@ public static class PromoTemplates
             reroll_status_txt = Kit.Label(root, "Free reroll today: 1", (0, 0.08f), 0.24f, Palette.GoldTop),
             description = Kit.Paragraph(root, (0, -0.55f), 4.0f, "", 0.21f),
         };
+        // The wait until the next free reroll is long in some languages: it shrinks to the window.
+        prompt.reroll_status_txt.box = new Vector2(4.0f, 0.36f);
+        prompt.reroll_status_txt.bestFit = true;
+        prompt.reroll_status_txt.bestFitMax = 0.24f;
+        prompt.reroll_status_txt.wrap = false;
         prompt.ad_button = PerksTemplates.AdOffer(root, "Free reroll", "FREEREROLL", (0, -1.5f), nameof(RerollPrompt.StartAd), AdButton.Type.Reroll, 2.6f).gameObject;
         prompt.gem_button = PerksTemplates.GemPrice(root, "20", (0, -1.5f), nameof(RerollPrompt.UseGem), 2.2f);
         root.Add(new GeneralWindow());

@@ -128,7 +128,13 @@ public static class SkillScreenTemplates
             var lit = Child(tab, "Lit");
             lit.Add(new UIShape { sortingLayerName = SortingLayers.UI, size = new Vector2(1.22f, 0.56f), radius = 0.16f, top = Palette.GoldTop, bottom = Palette.GoldBottom, outline = Kit.Outline * 1.3f, gloss = 0.45f });
             lit.SetActive(false);
-            Kit.Label(tab, T("TREE_" + TreeTabs[i].name.ToUpperInvariant(), TreeTabs[i].label), (0, 0.01f), 0.2f, Palette.Text, bold: true).shadow = true;
+            var name = Kit.Label(tab, T("TREE_" + TreeTabs[i].name.ToUpperInvariant(), TreeTabs[i].label), (0, 0.01f), 0.2f, Palette.Text, bold: true);
+            name.shadow = true;
+            // A long tree name shrinks inside its tab.
+            name.box = new Vector2(1.08f, 0.4f);
+            name.bestFit = true;
+            name.bestFitMax = 0.2f;
+            name.wrap = false;
             tab.Add(new BoxCollider { size = new Vector2(1.22f, 0.56f) });
             tab.Add(new PressLook());
             tab.Add(new ChildButton { ButtonUse = sends[i], parent = root });

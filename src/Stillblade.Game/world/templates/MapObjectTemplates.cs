@@ -95,8 +95,11 @@ public static class MapObjectTemplates
         rarity.gameObject.SetActive(false);
         window.object_rarity = rarity;
         Kit.Divider(root, (0, 0.25f), 4.1f);
-        var description = Kit.Paragraph(root, (0, -0.4f), 4.3f, size: 0.25f);
+        // A long description shrinks to stay between the rule and the task below.
+        var description = Kit.Paragraph(root, (0, -0.45f), 4.3f, size: 0.25f);
         description.box = new Vector2(4.3f, 1.3f);
+        description.bestFit = true;
+        description.bestFitMax = 0.25f;
         description.gameObject.name = "Description";
         description.gameObject.SetActive(false);
         window.object_description = description;

@@ -27,6 +27,35 @@ public static class MapTemplates
         return o.Add(new SpriteRenderer { sprite = sprite, sortingLayerName = layer, sortingOrder = order });
     }
 
+    /// <summary>The card that shows a challenge's art, in world units.</summary>
+    public const float CardWidth = 3.8f, CardHeight = 2.375f;
+
+    /// <summary>Share of a challenge picture's height above the middle of the band a card shows: the pictures fill a
+    /// portrait room and keep what names them (the boss, the gate, the throne) in their upper part.</summary>
+    public const float CardBand = 0.22f;
+
+    /// <summary>
+    /// A challenge's room picture shown as a card: as wide as the card, clipped to it at the picture's upper band, and
+    /// framed. Every challenge picture has the same size, so the card keeps its fit when its picture is swapped.
+    /// </summary>
+    public static SpriteRenderer ChallengeCard(GameObject parent, string path, float width, float height)
+    {
+        var frame = parent.AddChild("Frame", Vector3.Zero);
+        frame.Add(new RectClip { size = new Vector2(width, height) });
+        var picture = Child(frame, "Background", 0, 0, 0);
+        var sprite = Sprites.Get(parent.scene, path);
+        var k = sprite == null || sprite.size.X <= 0 ? 1f : width / sprite.size.X;
+        picture.transform.localScale = new Vector3(k, k, 1f);
+        if (sprite != null) picture.transform.localPosition = new Vector3(0, -(0.5f - CardBand) * sprite.size.Y * k, 0);
+        var renderer = picture.Add(new SpriteRenderer { sprite = sprite, sortingLayerName = SortingLayers.UI, sortingOrder = 0 });
+        parent.AddChild("Edge", new Vector3(0, 0, -0.005f)).Add(new UIShape
+        {
+            size = new Vector2(width, height), radius = 0.08f, top = Color.clear, bottom = Color.clear, outline = Kit.Outline * 1.6f,
+            edge = 0.03f, edgeColor = Palette.GoldLine.WithAlpha(0.6f), gloss = 0, sortingLayerName = SortingLayers.UI, sortingOrder = 1,
+        });
+        return renderer;
+    }
+
     // ---------------------------------------------------------------- mini-map
 
     /// <summary>The map's frame and window, in world units.</summary>
@@ -139,7 +168,7 @@ public static class MapTemplates
 
         // The focused challenge's art in a framed card, the area's picture as a badge on its corner.
         var card = Child(root, "Card", 0, 2.2f, -0.02f);
-        var bg = Picture(Child(card, "Background", 0, 0, 0), "Challenges/grove_warden", 3.8f, SortingLayers.UI, 0);
+        var bg = ChallengeCard(card, "Challenges/grove_warden", CardWidth, CardHeight);
         var badge = Kit.Cell(card, (1.62f, 0.92f), 0.74f);
         badge.transform.localPosition += new Vector3(0, 0, -0.02f);
         var area = Child(badge, "Area", 0, 0, -0.01f).Add(new SpriteRenderer { sortingLayerName = SortingLayers.UI });

@@ -1,0 +1,135 @@
+using System.Globalization;
+using Stillblade.Engine;
+using Stillblade.Game.Battle;
+using Stillblade.Game.Core;
+
+namespace Stillblade.Game.Tests.Content;
+
+/// <summary>
+/// The campaign's numbers as shipped: the tiers of every kind of piece, the monsters of the thirty stages, what each
+/// area drops and what a kill pays. These hold the shape of the curves (docs/content.md), not their values.
+/// </summary>
+public sealed class CurveTests
+{
+    private static RecordStore Content(out Scene scene)
+    {
+        var root = AppContext.BaseDirectory;
+        while (root != null && !File.Exists(Path.Combine(root, "Stillblade.slnx"))) root = Path.GetDirectoryName(root);
+        // The monster records name attack templates.
+        Templates.Register(typeof(GameApp).Assembly);
+        scene = new Scene(new SceneOptions
+        {
+            ResourceRoot = Path.Combine(root!, "Assets", "Resources"), LogToFile = false,
+            DataDir = Path.Combine(Path.GetTempPath(), "stillblade-curves-" + Guid.NewGuid().ToString("N")),
+        });
+        return GameRecords.Of(scene);
+    }
+
+    private static readonly (string folder, string name, Func<Stats, int> main)[] Kinds =
+    [
+        ("Swords", "sword", s => s.meleeAttack), ("Bows", "bow", s => s.rangedAttack), ("Wands", "wand", s => s.magicAttack),
+        ("Armors", "armor", s => s.meleeDefense), ("Tunics", "tunic", s => s.rangedDefense), ("Robes", "robe", s => s.magicDefense),
+    ];
+
+    private static Monster2 Monster(RecordStore store, int id) =>
+        store.Load<Monster2>(BattleManager.MonsterPath(id)) ?? throw new InvalidOperationException("no monster " + id);
+
+    private static int AttackOf(Monster2 m) => m.attack_type switch
+    {
+        AttackType.Melee => m.stat.meleeAttack,
+        AttackType.Ranged => m.stat.rangedAttack,
+        _ => m.stat.magicAttack,
+    };
+
+    [Fact]
+    public void Each_tier_asks_a_higher_level_and_gives_more_than_the_one_before()
+    {
+        var store = Content(out var scene);
+        using var current = scene.MakeCurrent();
+        foreach (var (folder, name, main) in Kinds)
+        {
+            Equipments? last = null;
+            for (var t = 1; t <= 10; t++)
+            {
+                var id = name + t.ToString("00", CultureInfo.InvariantCulture);
+                var piece = store.Load<Equipments>("ScriptableObjects/Equipments/" + folder + "/" + id);
+                Assert.NotNull(piece);
+                Assert.True(main(piece!.stat) > 0, id);
+                if (last != null)
+                {
+                    Assert.True(piece.requiredLevel > last.requiredLevel, $"{id} asks level {piece.requiredLevel}");
+                    Assert.True(main(piece.stat) > main(last.stat), $"{id} gives no more than the tier before");
+                }
+                last = piece;
+            }
+        }
+    }
+
+    [Fact]
+    public void Stages_grow_steadily_and_each_boss_outweighs_the_monsters_of_its_stage()
+    {
+        var store = Content(out var scene);
+        using var current = scene.MakeCurrent();
+        Monster2? lastFirst = null;
+        for (var stage = 1; stage <= 30; stage++)
+        {
+            var slots = Enumerable.Range(0, 5).Select(i => Monster(store, BattleManager.MonsterIndex(stage, i))).ToList();
+            var boss = slots[4];
+            foreach (var m in slots.Take(4))
+            {
+                Assert.True(boss.stat.health >= m.stat.health && AttackOf(boss) >= AttackOf(m), $"stage {stage}: boss {boss.name} below {m.name}");
+                // A zero would be filled at run time from the level, far from the curve.
+                Assert.True(m.stat.health > 0 && AttackOf(m) > 0 && m.stat.meleeDefense > 0 && m.gold > 0 && m.exp > 0, m.name);
+            }
+            var first = slots[0];
+            if (lastFirst != null)
+            {
+                var s = first.stat;
+                var p = lastFirst.stat;
+                Assert.True(s.health > p.health && s.meleeDefense >= p.meleeDefense && s.DEFlevel >= p.DEFlevel && s.ATKlevel >= p.ATKlevel,
+                    $"stage {stage} opens weaker than stage {stage - 1}");
+            }
+            lastFirst = first;
+        }
+    }
+
+    [Fact]
+    public void Every_area_drops_pieces_its_players_can_wear_no_worse_than_the_area_before_and_its_lord_a_whole_set()
+    {
+        var store = Content(out var scene);
+        using var current = scene.MakeCurrent();
+        int lastLow = 0, lastHigh = 0;
+        for (var area = 0; area < 6; area++)
+        {
+            var monsters = Enumerable.Range(area * 9 + 1, 9).Select(id => Monster(store, id)).ToList();
+            var top = monsters.Max(m => m.stat.level);
+            var pieces = monsters.SelectMany(m => m.equipment_drop).Select(d => d.equipment!)
+                .Where(e => e.type != Equipments.Type.Fairy).ToList();
+            Assert.NotEmpty(pieces);
+            foreach (var e in pieces) Assert.True(e.requiredLevel <= top, $"area {area + 1} drops {e.equipment_id}, worn from level {e.requiredLevel}");
+            var low = pieces.Min(e => e.requiredLevel);
+            var high = pieces.Max(e => e.requiredLevel);
+            Assert.True(low >= lastLow && high > lastHigh, $"area {area + 1} drops nothing better than area {area}");
+            // Every kind that a player wears can be found in the area.
+            Assert.Equal(6, pieces.Select(e => e.type).Distinct().Count());
+            // The lord leaves a set of every kind, worn from the next area's first stages at the latest.
+            var lord = monsters[^1].equipment_must_drop;
+            Assert.Equal(6, lord.Select(e => e.type).Distinct().Count());
+            Assert.All(lord, e => Assert.True(e.requiredLevel > high - 1 && e.requiredLevel <= top + 3, $"area {area + 1}'s lord leaves {e.equipment_id}"));
+            (lastLow, lastHigh) = (low, high);
+        }
+    }
+
+    [Fact]
+    public void A_level_takes_about_the_same_number_of_kills_from_the_first_level_to_the_last()
+    {
+        var store = Content(out var scene);
+        using var current = scene.MakeCurrent();
+        for (var id = 1; id <= 54; id++)
+        {
+            var m = Monster(store, id);
+            var kills = Player.MaxExp(m.stat.level) / (double)m.exp;
+            Assert.InRange(kills, 20, 60);
+        }
+    }
+}
