@@ -496,6 +496,14 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
         if (scene.timeScale == 0 || avatar == null || !avatar.gameObject.activeInHierarchy || director.ended)
         {
             if (ClosePopup()) return;
+            if (driver.Held && scene.timeScale == 0 && avatar != null && avatar.gameObject.activeInHierarchy && !director.ended)
+            {
+                // Time was stopped under a finger that is no longer on the avatar: lift it and take the avatar up again.
+                Log("time stopped under the finger: lift");
+                driver.Release();
+                driver.Step(5);
+                return;
+            }
             if (scene.FindAll<Collider>().FirstOrDefault(c => c.isLive
                     && c.transform.Path.EndsWith("QuestLog(Clone)/Close", StringComparison.Ordinal)) is { } cross)
             {
