@@ -214,6 +214,13 @@ public sealed partial class Bot
         }
         Log($"daily gifts: {claimed} days tapped");
         for (var i = 0; i < 4 && ClosePopup(); i++) Settle(30);
+        // The calendar is shut by its cross.
+        if (scene.FindFirst<Stillblade.Game.Rewards.PerksPanel>() is { } perks && perks.IsAlive()
+            && perks.GetComponentsInChildren<Collider>().FirstOrDefault(c => c.isLive && c.gameObject.name == "Close" && Touchable(c.gameObject)) is { } cross)
+        {
+            TapOn(cross.gameObject);
+            Settle(40);
+        }
         return true;
     }
 }

@@ -328,7 +328,9 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
             else driver.Step(30);
             return;
         }
-        var next = Math.Max(1, Data?.current_stage ?? 1);
+        // Every stage cleared: the last one is played again for the last boss's offerings, until they are held.
+        if ((Data?.current_stage ?? 1) > screen.CappedStage() && SummonLastBoss()) return;
+        var next = Math.Min(Math.Max(1, Data?.current_stage ?? 1), screen.CappedStage());
         var area = (next - 1) / 5 + 1;
         if (screen.AreaNumber() < area && screen.next_button is { } forward)
         {
