@@ -247,8 +247,14 @@ public sealed partial class Bot
         Tab("Items");
         if (Inventory.Instance is not { } bag || !bag.gameObject.activeInHierarchy) return true;
         if (bag.state != Inventory.State.Item) TapText("Items");
-        var icon = scene.FindAll<ItemIcon>().FirstOrDefault(i => i.IsAlive() && i.gameObject.activeInHierarchy && i.item?.item_id == ready.remnant.item_id
-            && i.GetComponentInParent<Inventory>() != null && Touchable(i.gameObject));
+        ItemIcon? icon = null;
+        for (var tries = 0; tries < 12; tries++)
+        {
+            icon = scene.FindAll<ItemIcon>().FirstOrDefault(i => i.IsAlive() && i.gameObject.activeInHierarchy && i.item?.item_id == ready.remnant.item_id
+                && i.GetComponentInParent<Inventory>() != null && Touchable(i.gameObject));
+            if (icon != null) break;
+            ScrollBagToward(bag, bag.ItemIds().IndexOf(ready.remnant.item_id));
+        }
         if (icon == null)
         {
             Log("summon: the remnant is not in view");

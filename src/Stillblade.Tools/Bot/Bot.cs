@@ -429,20 +429,25 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
             return true;
         }
         // Elsewhere in the bag: the list is dragged slowly toward the piece's row, as far as the view allows.
-        var index = data.equipments.FindIndex(e => ReferenceEquals(e, better));
+        ScrollBagToward(bag, data.equipments.FindIndex(e => ReferenceEquals(e, better)));
+        return true;
+    }
+
+    /// <summary>Drags the bag's list slowly toward the row of cell <paramref name="index"/>, by at most a few rows.</summary>
+    private void ScrollBagToward(Inventory bag, int index)
+    {
         var offset = bag.region?.scrollOffset.Y ?? 0;
         var view = bag.region?.viewportSize.Y ?? 6f;
         var rowTop = Inventory.TopMargin + index / Inventory.Columns * Inventory.CellPitch;
         var want = Math.Clamp(rowTop - view / 2 + Inventory.CellPitch / 2, 0, bag.region?.MaxOffset.Y ?? 0);
         var by = Math.Clamp(want - offset, -2.5f, 2.5f);
         if (MathF.Abs(by) < 0.05f) by = 1f;
-        Log($"bag: piece {index} of {data.equipments.Count}, scrolled {offset:0.00} of {bag.region?.MaxOffset.Y:0.00}, drag {by:0.00}; icon {(icon == null ? "not made" : "covered")}");
+        Log($"bag: cell {index}, scrolled {offset:0.00} of {bag.region?.MaxOffset.Y:0.00}, drag {by:0.00}");
         driver.Press(0, -0.5f);
         driver.Move(0, -0.5f + by, 40);
         driver.Step(10);
         driver.Release();
         driver.Step(30);
-        return true;
     }
 
     private IVisibleText? shown(string text) => driver.Shown().LastOrDefault(t => Same(t.VisibleText, text) && OnTop(t));
