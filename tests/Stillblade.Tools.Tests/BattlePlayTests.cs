@@ -567,13 +567,9 @@ public sealed class BattlePlayTests : IDisposable
             if (room == 4 && !replayed)
             {
                 // A monster's hit in the tutorial replays the room behind the black screen.
+                // The finger waits in the slime's path: a slash through it could kill it before it strikes.
                 driver.Move(0.2f, -0.5f, 130);
-                for (var i = 0; i < 120 && !director.RoomChanging(); i++)
-                {
-                    if (director.summoned_monster.FirstOrDefault(m => m.IsAlive()) is { } m)
-                        driver.Move(m.transform.position.X, m.transform.position.Y, 10);
-                    else driver.Step(10);
-                }
+                for (var i = 0; i < 120 && !director.RoomChanging(); i++) driver.Step(10);
                 Assert.True(director.RoomChanging());
                 driver.Release();
                 driver.Step(100);
@@ -730,23 +726,29 @@ public sealed class BattlePlayTests : IDisposable
                 driver.Step(60);
             }
 
-            // The fever's machine: the reel that stands on "hp" or "mp" is taken (this game's draw offers "mp"), and
-            // the maximum rises at once.
-            var before = (player.stat.max_health, player.stat.max_mana);
-            fever.BlessingSlotMachine();
-            driver.Until("Tap a reel to take its blessing", 600);
-            var machine = BlessingMachine.Instance!;
-            var reel = machine.slots.FindIndex(r => r.id is "hp" or "mp");
-            Assert.True(reel >= 0, "no reel stands on hp or mp: " + string.Join(", ", machine.slots.Select(r => r.id)));
-            var taken = machine.slots[reel].id;
-            for (var i = 0; i < 600 && !machine.slot_buttons[reel].interactable; i++) driver.Step();
-            TapOn(driver, machine.slot_buttons[reel].gameObject);
-            driver.Step(150);
-            for (var i = 0; i < 3 && scene.FindFirst<BlessingDescriptionPanel>() is { } panel; i++)
+            // The fever's machine: the reel that stands on "hp" or "mp" is taken, and the maximum rises at once.
+            // The draw depends on every chance taken before it: a machine without either reel is played out on its
+            // first reel, and the fever's next machine is opened.
+            (int max_health, int max_mana) before = default;
+            var taken = "";
+            for (var attempt = 0; attempt < 40 && taken is not ("hp" or "mp"); attempt++)
             {
-                TapOn(driver, panel.gameObject);
-                driver.Step(60);
+                before = (player.stat.max_health, player.stat.max_mana);
+                fever.BlessingSlotMachine();
+                driver.Until("Tap a reel to take its blessing", 600);
+                var machine = BlessingMachine.Instance!;
+                var reel = Math.Max(0, machine.slots.FindIndex(r => r.id is "hp" or "mp"));
+                taken = machine.slots[reel].id;
+                for (var i = 0; i < 600 && !machine.slot_buttons[reel].interactable; i++) driver.Step();
+                TapOn(driver, machine.slot_buttons[reel].gameObject);
+                driver.Step(150);
+                for (var i = 0; i < 3 && scene.FindFirst<BlessingDescriptionPanel>() is { } panel; i++)
+                {
+                    TapOn(driver, panel.gameObject);
+                    driver.Step(60);
+                }
             }
+            Assert.True(taken is "hp" or "mp", "no machine offered hp or mp");
             Assert.Contains(taken, fever.blessing_list);
             Assert.True(taken == "hp" ? player.stat.max_health > before.max_health : player.stat.max_mana > before.max_mana);
             gold = director.gold_gained;

@@ -40,6 +40,11 @@ public sealed class AppReviewManager : Component
         running = StartRoutine(ReviewRoutine());
     }
 
+    /// <summary>Frames without a dialogue before the question follows one: 1.5 s.</summary>
+    public const int QuietFrames = 90;
+
+    private static bool DialogueUp() => Quests.DialogueManager.Instance is { } dialogue && dialogue.gameObject.activeInHierarchy;
+
     private IEnumerator ReviewRoutine()
     {
         review_choice_status = "";
@@ -47,6 +52,12 @@ public sealed class AppReviewManager : Component
         review?.RequestReviewInfo(ok => info = ok);
         while (info == null) yield return null;
         if (info != true || review_prompt == null) yield break;
+        // The question waits for the story to end rather than open over it: a frame first, for a dialogue that starts
+        // at the same moment as the request (the return from a battle starts both); then, once one has been seen,
+        // until none has been up for a while, as a tutorial's dialogues follow each other with a tab switch between.
+        yield return null;
+        for (var quiet = DialogueUp() ? 0 : QuietFrames; quiet < QuietFrames; quiet = DialogueUp() ? 0 : quiet + 1)
+            yield return null;
 
         prompt = review_prompt.Make(scene, null);
         while (review_choice_status == "")

@@ -57,6 +57,24 @@ public class ReviewTests
     }
 
     [Fact]
+    public void The_question_waits_for_an_open_dialogue_to_end()
+    {
+        var (w, manager, _) = Rig();
+        using var _w = w;
+        // The dialogue starts right after the request, as on the way back from a battle.
+        manager.PromptReview();
+        var dialogue = Stillblade.Game.Quests.DialogueTemplates.Dialogue.Make(w.Scene, null);
+        w.Steps(30);
+        Assert.Empty(w.Scene.FindAll<ReviewPrompt>());
+        w.Scene.Destroy(dialogue);
+        // The next line of a tutorial may follow after a tab switch: the question keeps waiting through the gap.
+        w.Steps(AppReviewManager.QuietFrames / 2);
+        Assert.Empty(w.Scene.FindAll<ReviewPrompt>());
+        w.Steps(AppReviewManager.QuietFrames);
+        Assert.Single(w.Scene.FindAll<ReviewPrompt>());
+    }
+
+    [Fact]
     public void Yes_pays_five_hundred_gems_three_seconds_after_the_flow_and_only_once()
     {
         var (w, manager, review) = Rig();
