@@ -238,6 +238,9 @@ public sealed partial class Bot
 
     private int summonTriedAt = -1;
 
+    /// <summary>Why the bot cannot go on, once it knows; the play ends there.</summary>
+    private string? unreachable;
+
     /// <summary>Uses the last boss's remnant from the bag's item page; true when the bag was opened.</summary>
     private bool SummonLastBoss()
     {
@@ -264,6 +267,8 @@ public sealed partial class Bot
         Settle(40);
         if (!TapButton(nameof(ItemDetail.UseItem), 60)) Log("summon: no use button; " + Where());
         else TapShown("Yes", 60);
+        if (scene.FindFirst<Stillblade.Game.World.PortalProduce>() is { } portal && portal.gameObject.activeInHierarchy)
+            unreachable = $"the remnant opens the portal window ({ready.challenge.name}), and a portal is made only inside a battle of its area, which the bot does not do";
         return true;
     }
 }

@@ -84,6 +84,7 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
                     driver.CheckLog();
                     NoteProgress();
                     if (Cleared() >= untilStage || (Data is { } record && StopWhen?.Invoke(record) == true)) break;
+                    if (unreachable != null) return Stuck(unreachable);
                     if (Played - lastProgressFrame > StuckMinutes * 60 * Fps)
                         return Stuck($"no progress for {StuckMinutes} minutes of game time ({Where()})");
                     if (Trace && Played / 3600 != lastTraceMinute)
