@@ -129,6 +129,10 @@ public sealed class ServiceClient : IDisposable
     public async Task<Answer<TokenAnswer>> ExchangeAsync(string authCode)
     {
         var t = await SendAsync<TokenAnswer>(HttpMethod.Post, "/auth/token", new TokenRequest(authCode), auth: false);
+        // The account named in the answer keys every path of this player: it must be one, and the key's own when a
+        // key signed in.
+        if (t.Ok && (!IsAccountId(t.Value!.user_id) || identity != null && t.Value.user_id != identity.UserId))
+            return Answer<TokenAnswer>.Fail("the server named another account");
         if (t.Ok)
         {
             token = t.Value!.access_token;
@@ -338,6 +342,10 @@ public sealed class ServiceClient : IDisposable
     // ---------------- transport ----------------
 
     static string Esc(string s) => Uri.EscapeDataString(s);
+
+    /// <summary>What can be a user id: 1 to 64 letters, digits, "_" or "-", so that it is safe in every path.</summary>
+    public static bool IsAccountId(string? id) =>
+        id is { Length: > 0 and <= 64 } && id.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-');
 
     void Authorise(HttpRequestMessage req)
     {

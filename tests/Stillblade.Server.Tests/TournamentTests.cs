@@ -123,6 +123,10 @@ public class TournamentTests
         Assert.Equal("success", (await a.JoinAsync("n")).Value!.status);
         Assert.Equal("error", (await b.JoinAsync("n")).Value!.status);
         Assert.Equal(900, (await b.RecordAsync()).Value!.final_score);
+        // An upload to a record that still holds its prize is refused and leaves the prize as it was.
+        Assert.Equal("error", (await b.UploadScoreAsync("n", 1000)).Value!.status);
+        var kept = (await b.RecordAsync()).Value!;
+        Assert.Equal((900L, 1L), (kept.final_score!.Value, kept.rank));
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Stillblade.Engine;
 using Stillblade.Game;
 using Stillblade.Game.Battle;
 using Stillblade.Game.Core;
+using Stillblade.Game.Monsters;
 using Stillblade.Game.Presentation;
 using Stillblade.Game.Quests;
 using Stillblade.Game.World;
@@ -142,7 +143,7 @@ public sealed class BattlePlayTests : IDisposable
             }
             ResumeIfStopped(driver, scene);
         }
-        Assert.True(director.CurrentRoom()!.objective < 0, $"the room was not finished: progress {director.challenge_progress}, goal {director.CurrentRoom()!.objective}, time {scene.timeScale}, health {player.stat.health}, monsters {director.summoned_monster.Count} {string.Join(";", director.summoned_monster.Select(m => m.transform.position + " " + m.GetComponent<Stillblade.Game.Monsters.MonsterManager2>()?.stat.health + " " + m.GetComponent<Stillblade.Game.Monsters.MonsterManager2>()?.monster?.name))}, machine {BlessingMachine.Instance != null}, finger {Player_Battle.Instance?.active} {Player_Battle.Instance?.transform.position}, windows {string.Join(",", GameManager.Instance!.opened_window.Where(w => w.IsAlive()).Select(w => w.name))}, door {director.in_door}, shown {string.Join(" | ", driver.Shown().Select(t => t.VisibleText).Where(t => !t.EndsWith("G", StringComparison.Ordinal)).Take(30))}");
+        Assert.True(director.CurrentRoom()!.objective < 0, $"the room was not finished: progress {director.challenge_progress}, goal {director.CurrentRoom()!.objective}, time {scene.timeScale}, health {player.stat.health}, monsters {director.summoned_monster.Count} {string.Join(";", director.summoned_monster.Select(m => m.transform.position + " " + m.GetComponent<MonsterManager2>()?.stat.health + " " + m.GetComponent<Stillblade.Game.Monsters.MonsterManager2>()?.monster?.name))}, machine {BlessingMachine.Instance != null}, finger {Player_Battle.Instance?.active} {Player_Battle.Instance?.transform.position}, windows {string.Join(",", GameManager.Instance!.opened_window.Where(w => w.IsAlive()).Select(w => w.name))}, door {director.in_door}, shown {string.Join(" | ", driver.Shown().Select(t => t.VisibleText).Where(t => !t.EndsWith("G", StringComparison.Ordinal)).Take(30))}");
         // Lifted away from the doors, so that the lift does not leave the room.
         driver.Move(0, -1.5f, 5);
         driver.Release();

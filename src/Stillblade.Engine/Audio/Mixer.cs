@@ -113,10 +113,19 @@ public sealed class Mixer
         lock (_lock)
         {
             // One pass: a one-shot may finish on the audio thread while we look.
-            var next = new List<AudioSource>(_sources.Length + 1);
-            foreach (var x in _sources) if (!(x.AutoRelease && x.IsStopped)) next.Add(x);
-            next.Add(s);
-            Volatile.Write(ref _sources, next.ToArray());
+            // Which to keep is decided once for each, so that the count and the copy agree; into the new array
+            // directly, since every sound played comes through here.
+            var old = _sources;
+            Span<bool> keep = old.Length <= 256 ? stackalloc bool[old.Length] : new bool[old.Length];
+            var kept = 0;
+            for (var i = 0; i < old.Length; i++)
+                if (keep[i] = !(old[i].AutoRelease && old[i].IsStopped)) kept++;
+            var next = new AudioSource[kept + 1];
+            var n = 0;
+            for (var i = 0; i < old.Length; i++)
+                if (keep[i]) next[n++] = old[i];
+            next[n] = s;
+            Volatile.Write(ref _sources, next);
         }
     }
 

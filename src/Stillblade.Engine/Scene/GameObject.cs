@@ -48,14 +48,28 @@ public sealed class GameObject
 
     public bool activeSelf => activeSelfFlag;
 
+    // Kept until this object, an ancestor or the parent chain changes (0: not known, 1: active, 2: inactive). An
+    // object is known only while its ancestors are, so forgetting stops at the first one already forgotten.
+    private byte activeKnown;
+
     public bool activeInHierarchy
     {
         get
         {
-            for (var t = transform; t != null; t = t.parent)
-                if (!t.gameObject.activeSelfFlag) return false;
-            return true;
+            if (activeKnown != 0) return activeKnown == 1;
+            var parent = transform.parent;
+            var active = activeSelfFlag && (parent == null || parent.gameObject.activeInHierarchy);
+            activeKnown = active ? (byte)1 : (byte)2;
+            return active;
         }
+    }
+
+    /// <summary>Forgets the kept answer of <see cref="activeInHierarchy"/> here and below.</summary>
+    internal void ForgetActive()
+    {
+        if (activeKnown == 0) return;
+        activeKnown = 0;
+        foreach (var child in transform.children) child.gameObject.ForgetActive();
     }
 
     /// <summary>True until the end of the frame in which removal was asked, when it is gone.</summary>
@@ -66,6 +80,7 @@ public sealed class GameObject
         if (activeSelfFlag == value || destroyed) return;
         var was = activeInHierarchy;
         activeSelfFlag = value;
+        ForgetActive();
         scene.ActivationChanged(this, was);
     }
 

@@ -118,6 +118,7 @@ public static class Copier
         var c = new GameObject(scene, isRoot ? o.name + "(Clone)" : o.name, parent) { layer = o.layer, tag = o.tag };
         c.building++;
         c.activeSelfFlag = o.activeSelfFlag;
+        c.ForgetActive();
         c.transform.localPosition = o.transform.localPosition;
         c.transform.localRotation = o.transform.localRotation;
         c.transform.localScale = o.transform.localScale;

@@ -181,6 +181,7 @@ public sealed class Transform
     {
         _parent = parent;
         parent.children.Add(this);
+        gameObject.ForgetActive();
     }
 
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
@@ -206,6 +207,7 @@ public sealed class Transform
         else RemoveLast(gameObject.scene.roots, gameObject);
         _parent = newParent;
         if (newParent != null) newParent.children.Add(this); else gameObject.scene.roots.Add(gameObject);
+        gameObject.ForgetActive();
         if (worldPositionStays)
         {
             position = worldPos;

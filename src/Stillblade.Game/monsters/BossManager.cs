@@ -209,12 +209,15 @@ public sealed partial class BossManager : Component
         if (scene.timeScale > 0 && finger != null && finger.active)
         {
             if (analaysable_icon != null && analaysable_icon.activeSelf) analaysable_icon.SetActive(false);
-            foreach (var w in WeakPoints()) w.HideWeakness();
+            // Walked in place each frame, without an iterator.
+            foreach (var o in weakness)
+                if (o.IsAlive() && o.GetComponent<BossWeakness>() is { } hidden) hidden.HideWeakness();
             return;
         }
         if (analaysable_icon != null && !analaysable_icon.activeSelf && stat.health >= 1 && Director?.ended != true)
             analaysable_icon.SetActive(true);
-        foreach (var w in WeakPoints()) w.ShowWeakness();
+        foreach (var o in weakness)
+            if (o.IsAlive() && o.GetComponent<BossWeakness>() is { } shown) shown.ShowWeakness();
     }
 
     protected override void Step()

@@ -1,7 +1,7 @@
 namespace Stillblade.Game.Monsters;
 
 /// <summary>Flies toward the finger and bounces off the field's edges a set number of times; the hit is the general attack bullet's.</summary>
-public sealed class DeflectBullet : Component
+public sealed class DeflectBullet : Component, IPooledAttack
 {
     public const float Speed = 7f;
     public const float HalfWidth = 2.847f;
@@ -12,6 +12,24 @@ public sealed class DeflectBullet : Component
     public float bullet_radius = 0.15f;
     public int deflect_times = 3;
     public Vector2 target = SplitBullet.NoTarget;
+
+    private Vector2 madeSpeed;
+    private int madeDeflects;
+    private Vector2 madeTarget = SplitBullet.NoTarget;
+
+    protected override void Created()
+    {
+        madeSpeed = speed;
+        madeDeflects = deflect_times;
+        madeTarget = target;
+    }
+
+    public void RestartFromPool()
+    {
+        speed = madeSpeed;
+        deflect_times = madeDeflects;
+        target = madeTarget;
+    }
 
     protected override void FirstFrame()
     {

@@ -44,7 +44,7 @@ public sealed class GeneralBulletShooter : Component
         {
             if (bullet_ref != null)
             {
-                var bullet = bullet_ref.Make(scene, transform, transform.position);
+                var bullet = AttackPool.Make(bullet_ref, scene, transform, transform.position);
                 bullet.transform.rotation = 0;
                 bullet.GetComponent<GeneralAttackBullet>()?.SetAttackInfo(monster, attack_stat);
             }

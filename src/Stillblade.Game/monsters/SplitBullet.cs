@@ -3,7 +3,7 @@ using System.Collections;
 namespace Stillblade.Game.Monsters;
 
 /// <summary>Flies toward the finger for one to four seconds, then bursts into four pieces flying apart.</summary>
-public sealed class SplitBullet : Component
+public sealed class SplitBullet : Component, IPooledAttack
 {
     public static readonly Vector2 NoTarget = new(-10, -10);
     public const float Speed = 3f;
@@ -18,6 +18,23 @@ public sealed class SplitBullet : Component
     public Vector2 target = NoTarget;
 
     private bool burst;
+    private Vector2 madeSpeed;
+    private Vector2 madeTarget = NoTarget;
+
+    protected override void Created()
+    {
+        madeSpeed = speed;
+        madeTarget = target;
+    }
+
+    public void RestartFromPool()
+    {
+        monster = null;
+        attack_stat = null;
+        speed = madeSpeed;
+        target = madeTarget;
+        burst = false;
+    }
 
     /// <summary>True once the bullet has burst.</summary>
     public bool Burst => burst;
@@ -81,6 +98,8 @@ public sealed class SplitBullet : Component
         // A burst shell is spent: it must not stay on the field as an unseen hazard.
         if (GetComponent<Collider>() is { } c) c.enabled = false;
         if (GetComponentInChildren<SpriteRenderer>() is { } sprite) sprite.enabled = false;
+        // Back to the pool once the last of its trail has faded.
         yield return Wait.Seconds(0.5f);
+        AttackPool.Release(gameObject, 0.5f);
     }
 }

@@ -305,6 +305,8 @@ public sealed class GameServicesManager : Component
         if (choice.Answer == Prompt.Status.Yes)
         {
             Player.Instance?.ResetPlayerPrefs();
+            // The cloud save is this account's now, whatever id it carried.
+            cloud.Record.SetUserID(uid);
             Settle(uid, local, cloud.Record);
         }
         else if (choice.Answer == Prompt.Status.No) Settle(uid, local, local);

@@ -89,13 +89,8 @@ public sealed class GeneralPooling : Component
     private GameObject? Take(PoolObjectType kind, Vector3? position)
     {
         var (free, used) = ListsOf(kind);
-        var obj = FreeList.Take(free, used, () =>
-        {
-            var template = GetObjectReference(kind);
-            if (template != null) return template.Make(scene, null);
-            scene.Log.Warn("no pool template for " + kind);
-            return null;
-        });
+        // The maker is needed only when nothing is free; damage numbers are taken many times a second.
+        var obj = free.Count > 0 ? FreeList.Take(free, used, NothingMade) : TakeNew(free, used, kind);
         if (obj != null && position is { } p) obj.transform.position = p;
         return obj;
     }
@@ -119,17 +114,43 @@ public sealed class GeneralPooling : Component
     /// <summary>As <see cref="DelayRecycleObj"/> on real time.</summary>
     public void UDelayRecycleObj(GameObject obj, PoolObjectType kind, float seconds) => DelayReturn(obj, kind, seconds, true);
 
-    private void DelayReturn(GameObject obj, PoolObjectType kind, float seconds, bool unscaled)
-    {
-        if (GameManager.Instance is { } hub) hub.DelayAction(seconds, unscaled, () => RecycleObj(obj, kind), obj);
-        else StartRoutine(Later());
+    /// <summary>A return asked for: the object goes back once its clock reaches the time, from the next frame on.</summary>
+    private readonly record struct Due(GameObject obj, PoolObjectType kind, double at, bool real, long frame);
 
-        System.Collections.IEnumerator Later()
+    // Each request stands on its own, as a timer of its own would; kept in a list rather than a routine each,
+    // since every damage number asks for one.
+    private readonly List<Due> due = new();
+
+    private void DelayReturn(GameObject obj, PoolObjectType kind, float seconds, bool unscaled) =>
+        due.Add(new Due(obj, kind, (unscaled ? scene.unscaledTime : scene.time) + seconds, unscaled, scene.frameCount));
+
+    protected override void Step()
+    {
+        if (due.Count == 0) return;
+        var kept = 0;
+        for (var i = 0; i < due.Count; i++)
         {
-            yield return unscaled ? Wait.RealSeconds(seconds) : Wait.Seconds(seconds);
-            if (obj.IsAlive()) RecycleObj(obj, kind);
+            var d = due[i];
+            var ready = scene.frameCount > d.frame && (d.real ? scene.unscaledTime : scene.time) >= d.at - 1e-9;
+            if (!ready)
+            {
+                due[kept++] = d;
+                continue;
+            }
+            if (d.obj.IsAlive()) RecycleObj(d.obj, d.kind);
         }
+        due.RemoveRange(kept, due.Count - kept);
     }
+
+    private static readonly Func<GameObject?> NothingMade = static () => null;
+
+    private GameObject? TakeNew(List<GameObject> free, List<GameObject> used, PoolObjectType kind) => FreeList.Take(free, used, () =>
+    {
+        var template = GetObjectReference(kind);
+        if (template != null) return template.Make(scene, null);
+        scene.Log.Warn("no pool template for " + kind);
+        return null;
+    });
 
     private (List<GameObject> free, List<GameObject> used) ListsOf(PoolObjectType kind)
     {

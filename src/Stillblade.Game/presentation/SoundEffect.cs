@@ -119,11 +119,16 @@ public sealed class SoundPooling : Component
     }
 
     /// <summary>The first free sound object (activated) or a new one, recorded in use.</summary>
-    public GameObject? LoadFromPool() => FreeList.Take(available_instances, instances_in_use, () =>
+    public GameObject? LoadFromPool() => FreeList.Take(available_instances, instances_in_use, make ??= MakeOne);
+
+    // Made once: every sound played takes an object from here.
+    private Func<GameObject?>? make;
+
+    private GameObject? MakeOne()
     {
         sound_instance ??= Templates.Find(SoundTemplate);
         return sound_instance?.Make(scene, null);
-    });
+    }
 
     public GameObject? LoadFromPool(float x, float y, float z)
     {

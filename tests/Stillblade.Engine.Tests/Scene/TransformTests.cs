@@ -28,6 +28,43 @@ public class TransformTests
         Assert.Equal(new Vector3(x, y, z), child.transform.position);
     }
 
+    [Fact]
+    public void Active_in_hierarchy_follows_every_switch_and_move_above_it_after_being_read()
+    {
+        var scene = TestScenes.New();
+        var top = new GameObject(scene, "Top");
+        var middle = top.AddChild("Middle");
+        var leaf = middle.AddChild("Leaf");
+        var other = new GameObject(scene, "Other");
+        other.SetActive(false);
+        // Each answer is read first, so that a kept one would show if a change failed to clear it.
+        var steps = new (string change, Action act, bool leafActive, bool middleActive)[]
+        {
+            ("nothing", () => { }, true, true),
+            ("the top goes off", () => top.SetActive(false), false, false),
+            ("the leaf goes off under it", () => leaf.SetActive(false), false, false),
+            ("the top comes back", () => top.SetActive(true), false, true),
+            ("the leaf comes back", () => leaf.SetActive(true), true, true),
+            ("the middle moves under an inactive object", () => middle.transform.SetParent(other.transform), false, false),
+            ("that object comes on", () => other.SetActive(true), true, true),
+            ("the leaf moves to the top level", () => leaf.transform.SetParent(null), true, true),
+            ("a copy is made of the inactive middle", () => { middle.SetActive(false); Copier.Copy(middle).AddChild("Copied"); }, true, false),
+        };
+        foreach (var (change, act, leafActive, middleActive) in steps)
+        {
+            _ = leaf.activeInHierarchy;
+            _ = middle.activeInHierarchy;
+            act();
+            Assert.True(leafActive == leaf.activeInHierarchy, $"{change}: the leaf");
+            Assert.True(middleActive == middle.activeInHierarchy, $"{change}: the middle");
+        }
+        var copied = scene.Roots.Last();
+        Assert.False(copied.activeInHierarchy);
+        Assert.False(copied.transform.GetChild(0).gameObject.activeInHierarchy);
+        copied.SetActive(true);
+        Assert.True(copied.transform.GetChild(0).gameObject.activeInHierarchy);
+    }
+
     [Theory]
     [InlineData(30f, 1f, 1f)]
     [InlineData(-75f, 0.25f, 0.25f)]

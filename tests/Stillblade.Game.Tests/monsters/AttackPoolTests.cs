@@ -83,6 +83,53 @@ public sealed class AttackPoolTests
     }
 
     [Fact]
+    public void Split_and_bounce_shots_of_a_stream_come_back_from_the_pool_as_made()
+    {
+        using var a = new AttackRig(new Vector2(-2, -4));
+        var owner = a.Owner(new Vector2(0, 3));
+        var bounces = AttackTemplates.BounceShot.Make(a.Scene, null, new Vector3(2, 4, 0)).GetComponent<DeflectBullet>()!.deflect_times;
+        GameObject Stream(Template shot)
+        {
+            var stream = new Template("Stream" + shot.ShortName, o => o.Add(new GeneralBulletShooter
+            {
+                auto_bullet = true, total_bullet = 1, interval = 5, bullet_ref = shot,
+            }));
+            a.Make(stream, new Vector2(0, 3), owner.transform);
+            a.Steps(1);
+            return a.Scene.FindAll<GeneralBulletShooter>().Last().transform.GetChild(0).gameObject;
+        }
+
+        // A split shot bursts, hides its shell and goes back to the pool; the next stream's shot is that one, whole.
+        var first = Stream(AttackTemplates.SplitShot);
+        var split = first.GetComponent<SplitBullet>()!;
+        // Held still, so that it bursts on the field whatever its flight time.
+        split.speed = Vector2.Zero;
+        Assert.True(a.StepUntil(() => split.Burst, 260));
+        Assert.True(a.StepUntil(() => AttackPool.IsParked(first), 70));
+        var second = Stream(AttackTemplates.SplitShot);
+        Assert.Same(first, second);
+        Assert.False(split.Burst);
+        Assert.True(second.GetComponent<Collider>()!.enabled);
+        Assert.True(second.GetComponentInChildren<SpriteRenderer>()!.enabled);
+        Assert.Same(owner.stat, split.attack_stat);
+        Assert.NotEqual(Vector2.Zero, split.speed);
+        split.speed = Vector2.Zero;
+        Assert.True(a.StepUntil(() => split.Burst, 260));
+
+        // A bounce shot spent on its bounces comes back with all of them and a fresh aim.
+        var bounce = Stream(AttackTemplates.BounceShot);
+        var deflect = bounce.GetComponent<DeflectBullet>()!;
+        deflect.deflect_times = 0;
+        bounce.GetComponent<GeneralAttackBullet>()!.End();
+        AttackPool.Release(bounce);
+        var again = Stream(AttackTemplates.BounceShot);
+        Assert.Same(bounce, again);
+        Assert.Equal(bounces, deflect.deflect_times);
+        Assert.NotEqual(SplitBullet.NoTarget, deflect.target);
+        Assert.False(again.GetComponent<GeneralAttackBullet>()!.Ending);
+    }
+
+    [Fact]
     public void Cannons_handed_out_again_keep_their_arrows_and_blast_again()
     {
         using var a = new AttackRig(new Vector2(0, 0));

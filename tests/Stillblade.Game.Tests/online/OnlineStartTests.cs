@@ -97,6 +97,27 @@ public class OnlineStartTests
     public static TheoryData<string> Unusable => ["offline", "no launch", "no address", "nobody listening", "not loopback"];
 
     [Theory]
+    [InlineData("own", true)]
+    [InlineData("someoneelse0000000000000000000000", false)]
+    [InlineData("../UserProfile/x", false)]
+    [InlineData("", false)]
+    public async Task A_key_sign_in_takes_only_the_keys_own_account(string named, bool accepted)
+    {
+        using var key = Identity.Create();
+        var server = new ScriptedServer();
+        server.Answer("/auth/challenge", new ChallengeAnswer("challenge", 0));
+        server.Answer("/auth/code", new CodeAnswer("code"));
+        server.Answer("/auth/token", new TokenAnswer(named == "own" ? key.UserId : named, "token", 0, 3_600_000));
+        using var client = new ServiceClient(new Uri("http://127.0.0.1:9/"), new ClientOptions { Handler = server });
+
+        var answer = await client.SignInAsync(key);
+
+        Assert.Equal(accepted, answer.Ok);
+        Assert.Equal(accepted, client.SignedIn);
+        Assert.Equal(accepted ? key.UserId : null, client.UserId);
+    }
+
+    [Theory]
     [MemberData(nameof(Unusable))]
     public void Unusable_services_start_from_the_local_files_without_a_sign_in(string why)
     {
@@ -160,13 +181,15 @@ public class OnlineStartTests
     }
 
     /// <summary>Puts a cloud save on the account of the fixture's key.</summary>
-    private static async Task PutCloudSave(LocalServer server, OnlineFixture f, string name)
+    private static async Task PutCloudSave(LocalServer server, OnlineFixture f, string name, string carriedUid = "")
     {
         using var id = Identity.LoadOrCreate(f.KeyFile);
         using var other = new ServiceClient(server.Host.Url, new ClientOptions { CallTimeout = TimeSpan.FromSeconds(60) });
         var signIn = await other.SignInAsync(id);
         Assert.True(signIn.Ok, signIn.Reason);
-        var put = await other.PutSaveAsync(SaveRecordFormat.Write(new PlayerData { player_name = name }));
+        var cloud = new PlayerData { player_name = name };
+        if (carriedUid != "") cloud.SetUserID(carriedUid);
+        var put = await other.PutSaveAsync(SaveRecordFormat.Write(cloud));
         Assert.True(put.Ok, put.Reason);
     }
 
@@ -194,7 +217,9 @@ public class OnlineStartTests
             if (record.StartsWith("other", StringComparison.Ordinal)) local.SetUserID("someoneelse0000000000000000000000");
         }
         if (record != "none, cloud") f.Hub.Player.Saves.WriteRegular(local);
-        if (record.EndsWith("cloud", StringComparison.Ordinal)) await PutCloudSave(server, f, "Cloud");
+        // A cloud save of an unbound record may carry a stale id; taking it binds it to this account all the same.
+        if (record.EndsWith("cloud", StringComparison.Ordinal))
+            await PutCloudSave(server, f, "Cloud", record.StartsWith("unbound", StringComparison.Ordinal) ? "stale000000000000000000000000000" : "");
         var prefs = f.Hub.Scene.Prefs;
         prefs.SetInt("Haptic", 0);
         prefs.SetFloat("MusicLevel", 0.25f);

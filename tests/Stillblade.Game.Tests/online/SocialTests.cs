@@ -185,3 +185,34 @@ public class SignInRuleTests
         Assert.Equal("Sign in with your <b>" + OnlineSettings.ServicesDisplayName + "</b> to play online.", prompt.message!.text);
     }
 }
+
+// The answers come back through the thread pool, which the parallel tests can starve for many seconds.
+[Collection(RealServerCollection.Name)]
+public class InviteWindowTests
+{
+    [Theory]
+    [InlineData("ab/cd1", false)]
+    [InlineData("../x12", false)]
+    [InlineData("Ab3dE", false)]
+    [InlineData("Ab3dE9", true)]
+    public void Typed_text_is_looked_up_only_when_it_is_a_code_and_an_unknown_one_shows_the_error(string typed, bool asked)
+    {
+        using var h = new HubFixture();
+        var backend = new GameObject(h.Scene, "backend").Add(new BackendManager());
+        var server = new ScriptedServer();
+        server.SignIn(backend);
+        var window = new GameObject(h.Scene, "Invite").Add(new EnterInviteWindow());
+        window.entered_code = new GameObject(h.Scene, "Field").Add(new Stillblade.Engine.UI.TextField { text = typed });
+        window.error_msg = new GameObject(h.Scene, "Error").Add(new Stillblade.Engine.UI.Label { text = "no such code" });
+        h.Step(2);
+        var gems = h.Data.GetEncryptedValue(PlayerData.EncrytedDataType.Gem);
+
+        window.TryUsingInviteCode();
+        h.StepUntilAnswered(() => window.error_msg.gameObject.activeSelf, 20);
+
+        Assert.Equal(asked, server.asked.Any(p => p.StartsWith("/invite-record", StringComparison.Ordinal)));
+        Assert.DoesNotContain(server.asked, p => p.Contains("x12", StringComparison.Ordinal) || p.Contains("cd1", StringComparison.Ordinal));
+        Assert.Equal(gems, h.Data.GetEncryptedValue(PlayerData.EncrytedDataType.Gem));
+        Assert.Equal("", h.Data.GetUnsyncInviteCodeFlag());
+    }
+}
