@@ -163,7 +163,7 @@ public sealed partial class Bot
                 {
                     if (detail.speed_up_button is not { } button || button.GetComponent<Collider>() is not { enabled: true } || !Touchable(button))
                     {
-                        Log($"skill {skill.skill_id}: no speed-up button {detail.speed_up_button?.GetComponent<Collider>()?.enabled} {detail.speed_up_button?.transform.position} picks {scene.Physics.PickAt(Flat(detail.speed_up_button!.transform.position))?.transform.Path}; " + Where());
+                        Log($"skill {skill.skill_id}: no speed-up button {detail.speed_up_button?.GetComponent<Collider>()?.enabled} {detail.speed_up_button?.transform.position} picks {PickTop(Flat(detail.speed_up_button!.transform.position))?.transform.Path}; " + Where());
                         break;
                     }
                     TapOn(button);

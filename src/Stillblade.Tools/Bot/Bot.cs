@@ -453,10 +453,14 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
 
     private IVisibleText? shown(string text) => driver.Shown().LastOrDefault(t => Same(t.VisibleText, text) && OnTop(t));
 
+    /// <summary>What a touch at the point reaches: the topmost collider of the layers that touches take.</summary>
+    private Collider? PickTop(Vector2 point) =>
+        scene.Physics.PickAt(point, Stillblade.Engine.PhysicsWorld.AllLayers & ~(1 << AttackRules.AttackLayer));
+
     private bool Touchable(GameObject o)
     {
         var at = o.transform.position;
-        var picked = scene.Physics.PickAt(new Vector2(at.X, at.Y));
+        var picked = PickTop(new Vector2(at.X, at.Y));
         return picked != null && (picked.transform.IsChildOf(o.transform) || o.transform.IsChildOf(picked.transform));
     }
 
@@ -473,7 +477,7 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
     private bool OnTop(IVisibleText text)
     {
         if (text is not Component c) return true;
-        var picked = scene.Physics.PickAt(text.WorldCentre);
+        var picked = PickTop(text.WorldCentre);
         return picked != null && c.transform.IsChildOf(picked.transform);
     }
 
@@ -615,7 +619,7 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
             for (var k = 0; k < (f == 0 ? 1 : 8); k++)
             {
                 var p = centre + f * reach * new Vector2(MathF.Cos(k * MathF.PI / 4), MathF.Sin(k * MathF.PI / 4));
-                if (scene.Physics.PickAt(p) is { } hit && hit.transform.IsChildOf(o.transform)) return p;
+                if (PickTop(p) is { } hit && hit.transform.IsChildOf(o.transform)) return p;
             }
         return centre;
     }
