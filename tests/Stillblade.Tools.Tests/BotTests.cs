@@ -1,3 +1,4 @@
+using Stillblade.Game.Core;
 using Stillblade.Tools.Bot;
 
 namespace Stillblade.Tools.Tests;
@@ -29,6 +30,24 @@ public sealed class BotTests : IDisposable
         Assert.True(int.Parse(row[2], System.Globalization.CultureInfo.InvariantCulture) >= 2, lines[1]);
         Assert.StartsWith("cleared stage 1:", lines[^1]);
         Assert.DoesNotContain("ERROR", errors.ToString());
+    }
+
+    [Fact]
+    public void A_bot_told_not_to_upgrade_wears_and_buys_nothing_yet_casts_its_skills()
+    {
+        PlayerData? seen = null;
+        var bot = new Bot.Bot(new StringWriter(), new StringWriter())
+        {
+            Upgrades = false,
+            StopWhen = d => (seen = d).current_stage >= 2,
+        };
+        Assert.Equal(Program.Passed, bot.Run(5, 3, dir));
+
+        Assert.NotNull(seen);
+        Assert.Empty(seen.equiped);
+        Assert.Equal(0, seen.GetAbilityTotalLevel());
+        // Smoke grows by casting alone: the tutorial's skill room and stage one were fought with skills.
+        Assert.True(seen.skill_exp.TryGetValue("smoke1", out var smoke) && smoke > 0, string.Join(", ", seen.skill_exp));
     }
 
     [Fact]

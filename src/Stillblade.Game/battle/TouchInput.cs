@@ -21,7 +21,11 @@ public sealed class TouchInput : Component
     public const string Up = "OnTouchUp";
     public const string Exit = "OnTouchExit";
 
-    public int touchInputMask = PhysicsWorld.AllLayers;
+    /// <summary>
+    /// The layers a touch reaches: all but the monsters' attacks. A strike or slam over the resting avatar would
+    /// otherwise take every touch meant for it, and battle time could not be started again.
+    /// </summary>
+    public int touchInputMask = PhysicsWorld.AllLayers & ~(1 << Monsters.AttackRules.AttackLayer);
     public List<GameObject> touchList = new();
     /// <summary>The owners touched in the frame before; it trades places with <see cref="touchList"/> each frame.</summary>
     public List<GameObject> touchesOld = new();
@@ -90,10 +94,10 @@ public sealed class TouchInput : Component
         }
     }
 
-    /// <summary>The point test: no direction, all layers, clipped-out parts skipped. A miss has the zero point.</summary>
+    /// <summary>The point test: no direction, the touch layers, clipped-out parts skipped. A miss has the zero point.</summary>
     public TouchHit Pick(Vector2 point)
     {
-        scene.Physics.OverlapPointAll(point, picked);
+        scene.Physics.OverlapPointAll(point, picked, touchInputMask);
         foreach (var c in picked)
             if (!UIClip.IsClippedOut(c.gameObject, point))
             {

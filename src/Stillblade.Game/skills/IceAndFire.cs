@@ -150,7 +150,11 @@ public sealed class Fire2 : Component
             if (meteor_instance != null)
             {
                 var at = new Vector3(random.Range(-1.7f, 1.7f), random.Range(-3.76f, 3.76f), 0);
-                meteor_instance.Make(scene, null, at).transform.rotation = 0;
+                var meteor = meteor_instance.Make(scene, null, at);
+                meteor.transform.rotation = 0;
+                // A meteor still falling when the room ends (time stopped) goes with the room: left behind it would
+                // lie over the next room's fingerprint and take the touch that starts it.
+                InitializeSceneObjects.Instance?.to_be_destroyed.Add(meteor);
             }
             yield return Wait.Seconds(random.Range(0.1f, 0.5f));
         }

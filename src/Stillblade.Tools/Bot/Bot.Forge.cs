@@ -210,3 +210,65 @@ public sealed partial class Bot
         return true;
     }
 }
+
+/// <summary>The last boss: once every stage is cleared, its remnant is used from the bag when the offerings are held.</summary>
+public sealed partial class Bot
+{
+    /// <summary>The remnant of the highest boss challenge, with its challenge, when the offerings for it are held.</summary>
+    private (Items remnant, Challenge challenge)? LastBossReady()
+    {
+        var hub = GameManager.Instance;
+        if (hub == null || Data == null) return null;
+        (Items, Challenge)? best = null;
+        foreach (var (id, count) in Data.item_inventory)
+        {
+            if (count <= 0 || hub.GetItemFromID(id) is not { type: "Remnant" } remnant) continue;
+            var path = remnant.usage.Split(',')[0].Trim();
+            if (!path.StartsWith("Boss/", StringComparison.Ordinal) || hub.GetChallengeFromID(path) is not { } challenge) continue;
+            if (best is { } b && b.Item2.stage_no >= challenge.stage_no) continue;
+            best = (remnant, challenge);
+        }
+        if (best is not { } found) return null;
+        var (_, last) = found;
+        if (last.required_level > Level()) return null;
+        for (var i = 0; i < last.ingredients.Count; i++)
+            if (hub.GetItemInventoryCount(last.ingredients[i].item_id) < (i < last.numbers.Count ? last.numbers[i] : 0)) return null;
+        return found;
+    }
+
+    private int summonTriedAt = -1;
+
+    /// <summary>Why the bot cannot go on, once it knows; the play ends there.</summary>
+    private string? unreachable;
+
+    /// <summary>Uses the last boss's remnant from the bag's item page; true when the bag was opened.</summary>
+    private bool SummonLastBoss()
+    {
+        if (summonTriedAt == battles || LastBossReady() is not { } ready) return false;
+        summonTriedAt = battles;
+        Log($"summon {ready.challenge.name} with {ready.remnant.item_id}");
+        Tab("Items");
+        if (Inventory.Instance is not { } bag || !bag.gameObject.activeInHierarchy) return true;
+        if (bag.state != Inventory.State.Item) TapText("Items");
+        ItemIcon? icon = null;
+        for (var tries = 0; tries < 12; tries++)
+        {
+            icon = scene.FindAll<ItemIcon>().FirstOrDefault(i => i.IsAlive() && i.gameObject.activeInHierarchy && i.item?.item_id == ready.remnant.item_id
+                && i.GetComponentInParent<Inventory>() != null && Touchable(i.gameObject));
+            if (icon != null) break;
+            ScrollBagToward(bag, bag.ItemIds().IndexOf(ready.remnant.item_id));
+        }
+        if (icon == null)
+        {
+            Log("summon: the remnant is not in view");
+            return true;
+        }
+        TapOn(icon.gameObject);
+        Settle(40);
+        if (!TapButton(nameof(ItemDetail.UseItem), 60)) Log("summon: no use button; " + Where());
+        else TapShown("Yes", 60);
+        if (scene.FindFirst<Stillblade.Game.World.PortalProduce>() is { } portal && portal.gameObject.activeInHierarchy)
+            unreachable = $"the remnant opens the portal window ({ready.challenge.name}), and a portal is made only inside a battle of its area, which the bot does not do";
+        return true;
+    }
+}

@@ -27,7 +27,8 @@ public sealed partial class Bot
         // Only on the bare main screen: a dialogue or a window is answered first.
         if (PopupShown() || DialogueManager.Instance != null || GameManager.Instance?.opened_window.Any(w => w.IsAlive()) == true) return false;
         errandsAt = battles;
-        var acted = BuyAbilities();
+        var acted = ClaimDaily();
+        acted |= BuyAbilities();
         acted |= SpendSkillPoints();
         acted |= Craft();
         acted |= SellSurplus();
@@ -162,7 +163,7 @@ public sealed partial class Bot
                 {
                     if (detail.speed_up_button is not { } button || button.GetComponent<Collider>() is not { enabled: true } || !Touchable(button))
                     {
-                        Log($"skill {skill.skill_id}: no speed-up button {detail.speed_up_button?.GetComponent<Collider>()?.enabled} {detail.speed_up_button?.transform.position} picks {scene.Physics.PickAt(Flat(detail.speed_up_button!.transform.position))?.transform.Path}; " + Where());
+                        Log($"skill {skill.skill_id}: no speed-up button {detail.speed_up_button?.GetComponent<Collider>()?.enabled} {detail.speed_up_button?.transform.position} picks {PickTop(Flat(detail.speed_up_button!.transform.position))?.transform.Path}; " + Where());
                         break;
                     }
                     TapOn(button);
@@ -179,6 +180,47 @@ public sealed partial class Bot
             }
         }
         Log($"skill points: {spent.ToString(CultureInfo.InvariantCulture)} spent");
+        return true;
+    }
+}
+
+/// <summary>The daily gifts of the login calendar, claimed when the gift button shows its mark.</summary>
+public sealed partial class Bot
+{
+    private int dailyCheckedDay = -1;
+
+    private bool ClaimDaily()
+    {
+        var day = (int)(clock.GetUtcNow() - DateTimeOffset.UnixEpoch).TotalDays;
+        if (day == dailyCheckedDay || MainUI.Instance?.transform.Find("Daily")?.gameObject is not { } gift || !gift.activeInHierarchy) return false;
+        if (gift.transform.Find("Badge") is not { } badge || !badge.gameObject.activeInHierarchy) return false;
+        if (ButtonFor("OpenDaily") is not { } button)
+        {
+            Log("daily: the gift button is covered");
+            return false;
+        }
+        dailyCheckedDay = day;
+        TapOn(button.gameObject);
+        Settle(60);
+        var claimed = 0;
+        foreach (var entry in scene.FindAll<ChildButton>().Where(b => b.ButtonUse == "GetDailyReward").ToList())
+        {
+            if (!entry.IsAlive() || !entry.gameObject.activeInHierarchy || !Touchable(entry.gameObject)) continue;
+            TapOn(entry.gameObject);
+            Settle(90);
+            // The gift shown comes in its own window, shut as any other.
+            for (var i = 0; i < 4 && scene.FindFirst<Stillblade.Game.Gear.SuccessWindow>() is { } shown && shown.gameObject.activeInHierarchy && ClosePopup(); i++) Settle(30);
+            claimed++;
+        }
+        Log($"daily gifts: {claimed} days tapped");
+        for (var i = 0; i < 4 && ClosePopup(); i++) Settle(30);
+        // The calendar is shut by its cross.
+        if (scene.FindFirst<Stillblade.Game.Rewards.PerksPanel>() is { } perks && perks.IsAlive()
+            && perks.GetComponentsInChildren<Collider>().FirstOrDefault(c => c.isLive && c.gameObject.name == "Close" && Touchable(c.gameObject)) is { } cross)
+        {
+            TapOn(cross.gameObject);
+            Settle(40);
+        }
         return true;
     }
 }

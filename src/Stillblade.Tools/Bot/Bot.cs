@@ -34,6 +34,7 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
     private string dataDir = "";
     private int battles, deaths;
     private bool wasInBattle, wasDead;
+    private int lastHealth;
     private long lastProgressFrame;
     private string lastProgress = "";
     private int lastStage;
@@ -83,6 +84,7 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
                     driver.CheckLog();
                     NoteProgress();
                     if (Cleared() >= untilStage || (Data is { } record && StopWhen?.Invoke(record) == true)) break;
+                    if (unreachable != null) return Stuck(unreachable);
                     if (Played - lastProgressFrame > StuckMinutes * 60 * Fps)
                         return Stuck($"no progress for {StuckMinutes} minutes of game time ({Where()})");
                     if (Trace && Played / 3600 != lastTraceMinute)
@@ -201,6 +203,12 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
             Log($"battle {battles} begins");
         }
         wasInBattle = inBattle;
+        if (inBattle && Player.Instance is { } hurt && hurt.stat.health < lastHealth && Trace)
+        {
+            var near = Targets().Select(t => Vector2.Distance(t, Pointer)).DefaultIfEmpty(99).Min();
+            Log($"hurt {lastHealth - hurt.stat.health}, health {hurt.stat.health}/{hurt.stat.max_health}, nearest monster {near:0.0}, threats {Threats().Count}, time scale {scene.timeScale}");
+        }
+        lastHealth = Player.Instance?.stat.health ?? 0;
         var dead = inBattle && Player.Instance is { } pl && pl.stat.health <= 0;
         if (dead && !wasDead)
         {
@@ -321,7 +329,9 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
             else driver.Step(30);
             return;
         }
-        var next = Math.Max(1, Data?.current_stage ?? 1);
+        // Every stage cleared: the last one is played again for the last boss's offerings, until they are held.
+        if ((Data?.current_stage ?? 1) > screen.CappedStage() && SummonLastBoss()) return;
+        var next = Math.Min(Math.Max(1, Data?.current_stage ?? 1), screen.CappedStage());
         var area = (next - 1) / 5 + 1;
         if (screen.AreaNumber() < area && screen.next_button is { } forward)
         {
@@ -420,28 +430,37 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
             return true;
         }
         // Elsewhere in the bag: the list is dragged slowly toward the piece's row, as far as the view allows.
-        var index = data.equipments.FindIndex(e => ReferenceEquals(e, better));
+        ScrollBagToward(bag, data.equipments.FindIndex(e => ReferenceEquals(e, better)));
+        return true;
+    }
+
+    /// <summary>Drags the bag's list slowly toward the row of cell <paramref name="index"/>, by at most a few rows.</summary>
+    private void ScrollBagToward(Inventory bag, int index)
+    {
         var offset = bag.region?.scrollOffset.Y ?? 0;
         var view = bag.region?.viewportSize.Y ?? 6f;
         var rowTop = Inventory.TopMargin + index / Inventory.Columns * Inventory.CellPitch;
         var want = Math.Clamp(rowTop - view / 2 + Inventory.CellPitch / 2, 0, bag.region?.MaxOffset.Y ?? 0);
         var by = Math.Clamp(want - offset, -2.5f, 2.5f);
         if (MathF.Abs(by) < 0.05f) by = 1f;
-        Log($"bag: piece {index} of {data.equipments.Count}, scrolled {offset:0.00} of {bag.region?.MaxOffset.Y:0.00}, drag {by:0.00}; icon {(icon == null ? "not made" : "covered")}");
+        Log($"bag: cell {index}, scrolled {offset:0.00} of {bag.region?.MaxOffset.Y:0.00}, drag {by:0.00}");
         driver.Press(0, -0.5f);
         driver.Move(0, -0.5f + by, 40);
         driver.Step(10);
         driver.Release();
         driver.Step(30);
-        return true;
     }
 
     private IVisibleText? shown(string text) => driver.Shown().LastOrDefault(t => Same(t.VisibleText, text) && OnTop(t));
 
+    /// <summary>What a touch at the point reaches: the topmost collider of the layers that touches take.</summary>
+    private Collider? PickTop(Vector2 point) =>
+        scene.Physics.PickAt(point, Stillblade.Engine.PhysicsWorld.AllLayers & ~(1 << AttackRules.AttackLayer));
+
     private bool Touchable(GameObject o)
     {
         var at = o.transform.position;
-        var picked = scene.Physics.PickAt(new Vector2(at.X, at.Y));
+        var picked = PickTop(new Vector2(at.X, at.Y));
         return picked != null && (picked.transform.IsChildOf(o.transform) || o.transform.IsChildOf(picked.transform));
     }
 
@@ -458,7 +477,7 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
     private bool OnTop(IVisibleText text)
     {
         if (text is not Component c) return true;
-        var picked = scene.Physics.PickAt(text.WorldCentre);
+        var picked = PickTop(text.WorldCentre);
         return picked != null && c.transform.IsChildOf(picked.transform);
     }
 
@@ -489,6 +508,14 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
         if (scene.timeScale == 0 || avatar == null || !avatar.gameObject.activeInHierarchy || director.ended)
         {
             if (ClosePopup()) return;
+            if (driver.Held && scene.timeScale == 0 && avatar != null && avatar.gameObject.activeInHierarchy && !director.ended)
+            {
+                // Time was stopped under a finger that is no longer on the avatar: lift it and take the avatar up again.
+                Log("time stopped under the finger: lift");
+                driver.Release();
+                driver.Step(5);
+                return;
+            }
             if (scene.FindAll<Collider>().FirstOrDefault(c => c.isLive
                     && c.transform.Path.EndsWith("QuestLog(Clone)/Close", StringComparison.Ordinal)) is { } cross)
             {
@@ -592,7 +619,7 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
             for (var k = 0; k < (f == 0 ? 1 : 8); k++)
             {
                 var p = centre + f * reach * new Vector2(MathF.Cos(k * MathF.PI / 4), MathF.Sin(k * MathF.PI / 4));
-                if (scene.Physics.PickAt(p) is { } hit && hit.transform.IsChildOf(o.transform)) return p;
+                if (PickTop(p) is { } hit && hit.transform.IsChildOf(o.transform)) return p;
             }
         return centre;
     }
@@ -621,21 +648,28 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
 
     private Vector2 Pointer => Player_Battle.Instance is { } a ? Flat(a.transform.position) : Vector2.Zero;
 
+    private int slashStroke;
+
+    /// <summary>
+    /// One stroke toward or through the nearest target: the approach, then back and forth through it (every time the
+    /// blade leaves it fast, it is a cut). Short strokes, so that what is coming is looked at between them.
+    /// </summary>
     private void SlashNearest(List<Vector2> targets)
     {
         var from = Pointer;
         var target = targets.OrderBy(t => Vector2.DistanceSquared(t, from)).First();
         var dir = target - from;
         dir = dir.LengthSquared() < 0.01f ? new Vector2(1, 0) : Vector2.Normalize(dir);
-        var before = target - dir * 0.7f;
-        var after = Clamp(target + dir * 0.9f);
-        var approach = Math.Clamp((int)(Vector2.Distance(from, before) / 0.15f), 1, 30);
-        driver.Move(before.X, before.Y, approach);
-        // Back and forth through it: every time the blade leaves it fast, it is a cut.
-        var back = Clamp(target - dir * 0.9f);
-        driver.Move(after.X, after.Y, 5);
-        driver.Move(back.X, back.Y, 5);
-        driver.Move(after.X, after.Y, 5);
+        if (Vector2.Distance(from, target) > 1.0f)
+        {
+            var before = target - dir * 0.7f;
+            var approach = Math.Clamp((int)(Vector2.Distance(from, before) / 0.15f), 1, 10);
+            driver.Move(before.X, before.Y, approach);
+            slashStroke = 0;
+            return;
+        }
+        var to = Clamp(slashStroke++ % 2 == 0 ? target + dir * 0.9f : target - dir * 0.9f);
+        driver.Move(to.X, to.Y, 5);
     }
 
     // ---------------------------------------------------------------- keeping out of harm's way
@@ -654,8 +688,8 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
             if (!m.gameObject.activeInHierarchy) continue;
             list.Add((Flat(m.transform.position), Vector2.Zero, 1.1f * MathF.Abs(m.transform.lossyScale.X) + 0.3f));
         }
-        // Areas about to strike: marked floors, the strikes under a monster and the long sweeps.
-        // A strike under a monster tests once, its delay after it shows; it lingers harmless after that.
+        // Areas about to strike: marked floors, the strikes under a monster, the sweeps and the cannons' blasts. Their
+        // colliders may be off until the moment they strike, so the shape is read whether on or not.
         foreach (var strike in scene.FindAll<GeneralMonsterAttack>())
         {
             if (strike.gameObject.activeInHierarchy) strikeSeen.TryAdd(strike, Played);
@@ -663,12 +697,19 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
         }
         var areas = scene.FindAll<GeneralAttackArea>().Select(a => (Component)a)
             .Concat(scene.FindAll<GeneralMonsterAttack>().Where(g => strikeSeen.TryGetValue(g, out var since) && Played - since < (g.delay + 0.25f) * Fps))
-            .Concat(scene.FindAll<MonsterLongAttack>());
+            .Concat(scene.FindAll<MonsterLongAttack>().Where(l => !l.damaged))
+            .Concat(scene.FindAll<Canon_Manager>().Where(c => !c.damaged));
         foreach (var a in areas)
         {
-            if (!a.gameObject.activeInHierarchy || a.GetComponent<Collider>() is not { enabled: true } c) continue;
+            if (!a.gameObject.activeInHierarchy || a.GetComponent<Collider>() is not { } c) continue;
             var (min, max) = c.Bounds();
             list.Add(((min + max) / 2, Vector2.Zero, (max - min).Length() / 2 + 0.2f));
+        }
+        foreach (var b in scene.FindAll<BulletManager>())
+        {
+            if (!b.gameObject.activeInHierarchy || b.GetComponent<Collider>() is not { enabled: true }) continue;
+            var angle = b.direction * MathF.PI / 180f;
+            list.Add((Flat(b.transform.position), b.speed * Fps * new Vector2(MathF.Cos(angle), MathF.Sin(angle)), 0.45f));
         }
         return list;
     }
@@ -685,6 +726,19 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
         return least;
     }
 
+    /// <summary>The least room along the way from one point to another, taken in the five frames of a dodge.</summary>
+    private static float PathRoom(Vector2 from, Vector2 to, List<(Vector2 at, Vector2 speed, float radius)> threats)
+    {
+        var least = 99f;
+        for (var i = 1; i < 5; i++)
+        {
+            var p = Vector2.Lerp(from, to, i / 5f);
+            foreach (var (at, speed, radius) in threats)
+                least = MathF.Min(least, Vector2.Distance(p, at + speed * (i / 60f)) - radius);
+        }
+        return least;
+    }
+
     /// <summary>Steps the avatar aside when something is about to hurt it; true when it moved.</summary>
     private bool Evade()
     {
@@ -698,7 +752,7 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
             for (var k = 0; k < 12; k++)
             {
                 var p = Clamp(here + r * new Vector2(MathF.Cos(k * MathF.PI / 6), MathF.Sin(k * MathF.PI / 6)));
-                var room = Room(p, threats) - r * 0.05f;
+                var room = MathF.Min(Room(p, threats), PathRoom(here, p, threats)) - r * 0.05f;
                 if (room > bestRoom)
                 {
                     best = p;

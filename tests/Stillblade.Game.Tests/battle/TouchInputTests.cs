@@ -23,6 +23,19 @@ public class TouchInputTests
     }
 
     [Fact]
+    public void A_monster_attack_lying_over_an_object_does_not_take_its_touch()
+    {
+        using var rig = new TouchRig();
+        var (_, a) = rig.Box("A", A);
+        var (strike, s) = rig.Box("Strike", A, z: -1, size: 2);
+        strike.layer = Stillblade.Game.Monsters.AttackRules.AttackLayer;
+        rig.Down(A);
+        rig.Up(A);
+        Assert.Equal("Down Up", a.Text);
+        Assert.Equal("", s.Text);
+    }
+
+    [Fact]
     public void Sliding_from_one_object_to_another_gives_stay_on_the_second_and_exit_to_the_first()
     {
         using var rig = new TouchRig();

@@ -6,6 +6,7 @@ using Stillblade.Game.Monsters;
 using Stillblade.Game.Presentation;
 using Stillblade.Game.Skills;
 using Stillblade.Game.Tests.Battle;
+using Stillblade.Game.World;
 
 namespace Stillblade.Game.Tests.Skills;
 
@@ -37,6 +38,19 @@ public sealed class SkillEffectTests
         skill_id = id, type = Skill.Type.Active, max_level = 3, mana_cost = manaCost, cooldown = 5,
         usage_value_list = [value, value, value], required_value_list = [10, 20, 40], casting_steps = steps,
     };
+
+    [Fact]
+    public void The_meteors_of_a_shower_go_with_the_room()
+    {
+        using var rig = new FingerRig();
+        var registry = rig.Director.gameObject.AddComponent<InitializeSceneObjects>();
+        rig.Scene.Step();
+        SkillTemplates.Fire2.Make(rig.Scene, null, Vector3.Zero);
+        rig.Steps(40);
+        var meteors = rig.Scene.FindAll<Meteor>();
+        Assert.NotEmpty(meteors);
+        Assert.All(meteors, m => Assert.Contains(m.gameObject, registry.to_be_destroyed));
+    }
 
     [Fact]
     public void Ticks_pay_out_a_monster_once_even_when_it_dies_before_the_last_tick()
