@@ -127,6 +127,7 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
     private void Open(GameApp app)
     {
         scene = app.Scene;
+        strikeSeen.Clear();
         clock.Frames = () => framesBefore + scene.frameCount;
         driver = new Driver(app, TextWriter.Null);
     }
@@ -695,6 +696,10 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
             if (strike.gameObject.activeInHierarchy) strikeSeen.TryAdd(strike, Played);
             else strikeSeen.Remove(strike);
         }
+        // A strike destroyed while showing, or left in a game that has since closed, must not stay here: it would
+        // keep its whole scene alive.
+        foreach (var gone in strikeSeen.Keys.Where(g => g.gameObject.IsDestroyed || g.gameObject.scene != scene).ToList())
+            strikeSeen.Remove(gone);
         var areas = scene.FindAll<GeneralAttackArea>().Select(a => (Component)a)
             .Concat(scene.FindAll<GeneralMonsterAttack>().Where(g => strikeSeen.TryGetValue(g, out var since) && Played - since < (g.delay + 0.25f) * Fps))
             .Concat(scene.FindAll<MonsterLongAttack>().Where(l => !l.damaged))
