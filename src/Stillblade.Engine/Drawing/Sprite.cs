@@ -329,6 +329,8 @@ public static class Sprites
 /// </summary>
 internal sealed class PendingPicture(Func<SKPicture> make, Action<Exception> failed)
 {
+    // Let go of once used: the maker holds the SVG's text.
+    private Func<SKPicture>? maker = make;
     private const int Waiting = 0, Making = 1, Made = 2;
     private int state;
     private readonly ManualResetEventSlim done = new();
@@ -345,10 +347,11 @@ internal sealed class PendingPicture(Func<SKPicture> make, Action<Exception> fai
             done.Wait();
             return;
         }
-        try { Result = make(); }
+        try { Result = maker!(); }
         catch (Exception e) { failed(e); }
         finally
         {
+            maker = null;
             Volatile.Write(ref state, Made);
             done.Set();
         }
@@ -368,21 +371,31 @@ internal sealed class PendingPicture(Func<SKPicture> make, Action<Exception> fai
 /// </summary>
 internal static class PictureWorkers
 {
-    private static readonly System.Collections.Concurrent.BlockingCollection<PendingPicture> Work = new();
+    // A plain queue and a wake-up only for workers that sleep: the reading thread never waits on a lock here.
+    private static readonly System.Collections.Concurrent.ConcurrentQueue<PendingPicture> Work = new();
+    private static readonly SemaphoreSlim Wake = new(0);
     private static readonly int Count = Math.Clamp(Environment.ProcessorCount / 2, 1, 3);
-    private static int started;
+    private static int started, sleeping;
 
     public static void Queue(PendingPicture picture)
     {
         if (Interlocked.Exchange(ref started, 1) == 0)
             for (var i = 0; i < Count; i++)
                 new Thread(Run) { IsBackground = true, Name = "Picture drawing " + i, Priority = ThreadPriority.BelowNormal }.Start();
-        Work.Add(picture);
+        Work.Enqueue(picture);
+        if (Volatile.Read(ref sleeping) > 0) Wake.Release();
     }
 
     private static void Run()
     {
-        foreach (var picture in Work.GetConsumingEnumerable())
-            picture.MakeIfWaiting();
+        while (true)
+        {
+            while (Work.TryDequeue(out var picture))
+                picture.MakeIfWaiting();
+            Interlocked.Increment(ref sleeping);
+            // A picture queued after the queue ran dry but before this worker counted itself asleep is still seen.
+            if (Work.IsEmpty) Wake.Wait();
+            Interlocked.Decrement(ref sleeping);
+        }
     }
 }
