@@ -183,6 +183,12 @@ public sealed class Sprite
         }
     }
 
+    /// <summary>
+    /// Makes the picture's drawing now if it is still to be made, as a first draw would; false when it cannot be
+    /// drawn (the loader has logged why). For checks that must see every failure before they report.
+    /// </summary>
+    public bool MakeDrawing() => bitmap != null || Picture != null;
+
     /// <summary>An SVG sprite whose drawing is made later: its size, pivot and borders are known already.</summary>
     internal static Sprite Deferred(string name, PendingPicture drawing, SKRect viewBox, float pixelsPerUnit, Vector2 pivot, Vector4 borderPx) =>
         new(name, null, viewBox, null, pixelsPerUnit, pivot, borderPx) { pending = drawing };

@@ -177,12 +177,14 @@ public class SpriteLoadingTests
         var colours = new[] { SKColors.Red, SKColors.Lime, SKColors.Blue, SKColors.Yellow, SKColors.Cyan, SKColors.Magenta };
         for (var i = 0; i < colours.Length; i++)
             f.WriteSprite("tile" + i, $"<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 50 50\"><rect width=\"50\" height=\"50\" fill=\"#{colours[i].Red:x2}{colours[i].Green:x2}{colours[i].Blue:x2}\"/></svg>");
+        var sprites = Enumerable.Range(0, colours.Length).Select(i => Sprites.Get(f.Scene, "tile" + i)!).ToList();
         for (var i = 0; i < colours.Length; i++)
-            f.Make("t" + i, new Vector3(-1.5f + i * 0.6f, 0, 0)).Add(new SpriteRenderer { sprite = Sprites.Get(f.Scene, "tile" + i) });
+            f.Make("t" + i, new Vector3(-1.5f + i * 0.6f, 0, 0)).Add(new SpriteRenderer { sprite = sprites[i] });
         f.Steps(1);
         using var b = f.Render();
         for (var i = 0; i < colours.Length; i++)
             Assert.Equal(colours[i], DrawFixture.At(b, -1.5f + i * 0.6f, 0));
+        Assert.All(sprites, s => Assert.True(s.MakeDrawing()));
         Assert.Equal(0, f.Scene.Log.ErrorCount);
     }
 }
