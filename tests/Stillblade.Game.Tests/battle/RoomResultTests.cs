@@ -112,6 +112,20 @@ public class RoomResultTests
     }
 
     [Fact]
+    public void A_room_reported_finished_after_the_battle_ended_changes_nothing()
+    {
+        using var rig = new Rig();
+        var room = rig.w.player.current_stage[2, 2];
+        room.objective = 6;
+        room.north = 1;
+        rig.w.director.EndBattleInstantly();
+        rig.w.director.RoomFinished();
+        Assert.Equal((6, 1), (room.objective, room.north));
+        Assert.Equal(0, rig.w.director.room_clear_count);
+        Assert.Equal(0, rig.angels);
+    }
+
+    [Fact]
     public void First_tutorial_exit_gives_the_missing_starter_pieces_and_a_battle_ends_only_once()
     {
         using var rig = new Rig(challenge: "Tutorial");
