@@ -79,6 +79,10 @@ public sealed partial class ComboFever : Component
     public void EnterBattle()
     {
         FindParts();
+        // A combo that ended after the last battle was left may have started a level-up there; it would hold every
+        // level-up of this battle back.
+        StopAllRoutines();
+        levelingUp = false;
         if (Player.Instance?.data.GetBattleData() != null)
         {
             ContinueBattle();

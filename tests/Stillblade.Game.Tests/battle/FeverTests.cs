@@ -130,6 +130,25 @@ public class FeverTests
     }
 
     [Fact]
+    public void A_combo_that_pays_in_after_the_battle_was_left_does_not_hold_back_the_next_battle_s_level_ups()
+    {
+        using var w = new BlessingWorld(stage: 6);
+        w.fever.EnterBattle();
+        w.fever.ExitBattle();
+        // The last combo of the old battle ends on the way home and reaches a level's requirement.
+        w.fever.GetExp(1000);
+        w.Steps(5);
+        w.fever.EnterBattle();
+        Assert.Equal((1, 0f), (w.fever.level, w.fever.fever_exp));
+        w.fever.GetExp(350);
+        ChooseWhenOpen(w);
+        w.Steps(200);
+        Assert.Null(BlessingMachine.Instance);
+        Assert.Equal(2, w.fever.level);
+        Assert.Equal(["hp"], w.fever.blessing_list);
+    }
+
+    [Fact]
     public void At_the_top_level_exp_accumulates_and_opens_nothing()
     {
         using var w = new BlessingWorld();
