@@ -192,7 +192,9 @@ public sealed partial class ComboFever : Component
             fever_exp -= GetLevelReqExp();
             gauge?.SetBar(1);
             level++;
-            while (BlessingMachine.Instance == null) yield return null;
+            // Only the gauge's own machine answers this level: a bonus machine opened meanwhile (the angel's, a
+            // map object's) holds the gauge still and must not pass for it.
+            while (BlessingMachine.Instance is not { is_bonus: false }) yield return null;
             while (BlessingMachine.Instance != null) yield return null;
             if (level >= MaxLevel) break;
             gauge?.SetBar(0);

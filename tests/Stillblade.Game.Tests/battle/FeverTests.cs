@@ -149,6 +149,25 @@ public class FeverTests
     }
 
     [Fact]
+    public void A_bonus_machine_opened_while_a_level_up_waits_does_not_pass_for_the_fever_s_own()
+    {
+        using var w = new BlessingWorld(stage: 6);
+        w.fever.EnterBattle();
+        w.fever.GetExp(350);
+        // The angel's machine comes before the gauge has filled.
+        w.fever.BonusBlessingSlotMachine();
+        Assert.True(BlessingMachine.Instance!.is_bonus);
+        ChooseWhenOpen(w, "mp");
+        // The gauge fills on and opens the fever's machine for the level already counted.
+        ChooseWhenOpen(w);
+        Assert.DoesNotContain("hp", w.fever.bonus_blessing_list);
+        w.Steps(200);
+        Assert.Null(BlessingMachine.Instance);
+        Assert.Equal(2, w.fever.level);
+        Assert.Equal(["mp", "hp"], w.fever.blessing_list);
+    }
+
+    [Fact]
     public void At_the_top_level_exp_accumulates_and_opens_nothing()
     {
         using var w = new BlessingWorld();
