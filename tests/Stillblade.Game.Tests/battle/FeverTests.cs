@@ -210,6 +210,35 @@ public class FeverTests
     }
 
     [Fact]
+    public void A_save_while_the_fever_s_machine_waits_for_its_choice_keeps_that_level_owed()
+    {
+        using var w = new BlessingWorld(stage: 6);
+        w.fever.EnterBattle();
+        w.fever.GetExp(400);
+        w.Until(() => BlessingMachine.Instance != null);
+        Assert.Equal(2, w.fever.level);
+        var saved = new BattleData(w.director);
+        saved.blessings = [.. saved.blessings];
+        Assert.Equal((1, 400f), (saved.combofever_level, saved.fever_exp));
+        var machine = BlessingMachine.Instance!;
+        machine.slots[0].id = "hp";
+        machine.slots[0].ChooseBlessing();
+        // Taken: a save in the machine's last second keeps the level, with no second blessing to come.
+        var chosen = new BattleData(w.director);
+        Assert.Equal((2, 50f), (chosen.combofever_level, chosen.fever_exp));
+
+        // The run closed with the machine open opens that level's machine again on resume.
+        using var again = new BlessingWorld(stage: 6);
+        again.player.data.ForceSetBattleData(saved);
+        again.fever.EnterBattle();
+        ChooseWhenOpen(again);
+        again.Steps(200);
+        Assert.Null(BlessingMachine.Instance);
+        Assert.Equal((2, 50f), (again.fever.level, again.fever.fever_exp));
+        Assert.Equal(["hp"], again.fever.blessing_list);
+    }
+
+    [Fact]
     public void A_resumed_run_has_the_stats_of_its_blessings_at_once()
     {
         int MaxHealthAfterResume(params string[] blessings)
