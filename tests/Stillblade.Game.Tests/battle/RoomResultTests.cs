@@ -112,7 +112,7 @@ public class RoomResultTests
     }
 
     [Fact]
-    public void A_room_reported_finished_after_the_battle_ended_changes_nothing()
+    public void After_the_battle_has_ended_a_late_room_report_changes_nothing_and_nothing_hurts()
     {
         using var rig = new Rig();
         var room = rig.w.player.current_stage[2, 2];
@@ -123,6 +123,10 @@ public class RoomResultTests
         Assert.Equal((6, 1), (room.objective, room.north));
         Assert.Equal(0, rig.w.director.room_clear_count);
         Assert.Equal(0, rig.angels);
+        // Nor does anything left in the room hurt the player on the way home.
+        rig.w.Scene.timeScale = 1;
+        rig.w.player.Damage(30);
+        Assert.Equal(100, rig.w.player.stat.health);
     }
 
     [Fact]
