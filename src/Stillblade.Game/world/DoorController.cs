@@ -176,5 +176,6 @@ public sealed class DoorController : Component, ITriggerReceiver
             fade.current = 1f;
             fade.FadeOut = true;
         }
+        glow.GetComponent<ScaleChange>()?.StartAnimate();
     }
 }
