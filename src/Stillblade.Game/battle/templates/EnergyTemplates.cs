@@ -60,7 +60,7 @@ public static class EnergyTemplates
         spread.SetActive(false);
         root.Add(new DoorController
         {
-            portal = gate, crack1 = crack1, crack2 = crack2, light = light, light2 = light2, spread_particle = spread,
+            portal = gate, icons = [gate], crack1 = crack1, crack2 = crack2, light = light, light2 = light2, spread_particle = spread,
         });
     });
 
