@@ -38,4 +38,5 @@ public sealed partial class BattleManager : IBattleSnapshotSource
     int IBattleSnapshotSource.MonsterKillCount => monster_kill_count;
     int IBattleSnapshotSource.RoomClearCount => room_clear_count;
     List<string> IBattleSnapshotSource.BattleExtraInfo => battle_extra_info;
+    (IReadOnlyList<string> ids, bool bonus)? IBattleSnapshotSource.OpenMachine => ComboFever.Instance?.OwedMachine;
 }
