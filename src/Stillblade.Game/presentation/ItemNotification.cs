@@ -109,12 +109,20 @@ public sealed class ItemNotification : Component
         return null;
     }
 
-    /// <summary>The target of an entry "id,kind:target:count"; a target "name,required" gives the name.</summary>
+    /// <summary>
+    /// The target of an entry "id,kind:target:count": a target "name,required" gives the name, and a quest item's
+    /// target "monster,item,chance,required" gives the item, since it is the item that the notice shows.
+    /// </summary>
     public static string TargetName(string entry)
     {
         var parts = entry.Split(':');
         if (parts.Length < 2) return "";
         var field = parts[1];
+        if (parts[0].EndsWith(",huntcollect", StringComparison.Ordinal))
+        {
+            var fields = field.Split(',');
+            return fields.Length > 1 ? fields[1] : "";
+        }
         var comma = field.LastIndexOf(',');
         return comma < 0 ? field : field[..comma];
     }

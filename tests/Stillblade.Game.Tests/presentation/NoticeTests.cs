@@ -108,6 +108,9 @@ public class NoticeTests
     [InlineData("GEN20240109-hunt,hunt:009,5:3", "GEN20240109-hunt", "009", true)]
     [InlineData("Q10,hunt:009,5:3", "Q1", "009", false)]
     [InlineData("Q1,collect:603,4:7", "Q1", "603", true)]
+    [InlineData("Q1,huntcollect:005,603,30,4:2", "Q1", "603", true)]
+    [InlineData("Q1,huntcollect:,603,30,4:2", "Q1", "603", true)]
+    [InlineData("Q1,huntcollect:603,604,30,4:2", "Q1", "603", false)]
     public void A_quest_notice_matches_the_entry_by_its_target_field(string entry, string quest, string target, bool found) =>
         Assert.Equal(found ? entry : null, ItemNotification.FindEntry([entry], quest, target));
 
