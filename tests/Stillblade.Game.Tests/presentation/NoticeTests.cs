@@ -129,6 +129,24 @@ public class NoticeTests
     }
 
     [Fact]
+    public void A_numbered_item_is_named_and_matched_by_its_id_not_its_record_name()
+    {
+        using var rig = new ScreenRig();
+        var shard = new Items { name = "046", item_id = "46" };
+        var loot = rig.Make(WindowTemplates.ItemNotice).GetComponentInChildren<ItemNotification>()!;
+        loot.InitializeNoti(shard, 1);
+        Assert.Equal("<i><b>" + TextManager.Instance!.LoadTextItem("46_NAME") + "</b></i>", loot.item_name!.text);
+        Assert.NotEqual("<i><b></b></i>", loot.item_name.text);
+
+        rig.Player.data.GetQuestProgress().Add("Q1,huntcollect:,46,0.3,5:2");
+        var notice = rig.Make(WindowTemplates.QuestItemNotice);
+        notice.GetComponentInChildren<ItemNotification>()!.InitializeQuestNoti(shard, "Q1");
+        Assert.Equal("<i><b>2</b> / <b>5</b></i>", notice.GetComponentInChildren<ItemNotification>()!.item_quantity!.text);
+        rig.Step();
+        Assert.True(notice.IsAlive());
+    }
+
+    [Fact]
     public void A_quest_notice_without_its_entry_removes_itself_and_takes_no_place_in_the_stack()
     {
         using var rig = new ScreenRig();
