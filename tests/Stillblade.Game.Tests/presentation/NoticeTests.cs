@@ -129,6 +129,19 @@ public class NoticeTests
     }
 
     [Fact]
+    public void In_battle_with_the_main_screen_hidden_the_notices_still_keep_clear_of_a_dialogue()
+    {
+        using var rig = new ScreenRig();
+        var main = rig.Make(MainTemplates.Main);
+        rig.Step();
+        main.SetActive(false);
+        rig.Hub.GemNotification(50);
+        rig.Make(DialogueTemplates.Dialogue);
+        rig.Step(2);
+        Assert.Equal(MainUI.NoticePlaceOverDialogue.Y, rig.Hub.item_noti_parent!.position.Y, 3);
+    }
+
+    [Fact]
     public void A_numbered_item_is_named_and_matched_by_its_id_not_its_record_name()
     {
         using var rig = new ScreenRig();
