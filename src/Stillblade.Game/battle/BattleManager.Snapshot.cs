@@ -38,5 +38,8 @@ public sealed partial class BattleManager : IBattleSnapshotSource
     int IBattleSnapshotSource.MonsterKillCount => monster_kill_count;
     int IBattleSnapshotSource.RoomClearCount => room_clear_count;
     List<string> IBattleSnapshotSource.BattleExtraInfo => battle_extra_info;
-    (IReadOnlyList<string> ids, bool bonus)? IBattleSnapshotSource.OpenMachine => ComboFever.Instance?.OwedMachine;
+    // A map object's blessing that was won but not yet collected counts as its bonus machine, to be drawn on resume.
+    (IReadOnlyList<string> ids, bool bonus)? IBattleSnapshotSource.OpenMachine =>
+        ComboFever.Instance?.OwedMachine
+        ?? (MapObjectInfo.Instance is { IsOpen: true, exit_extra: "newskill" } ? ([], true) : null);
 }

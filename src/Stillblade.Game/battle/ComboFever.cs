@@ -169,13 +169,8 @@ public sealed partial class ComboFever : Component
         }
     }
 
-    // Up to three distinct blessing ids of a stored offer; null when none is left.
-    private static List<string>? KnownIds(List<string>? ids)
-    {
-        if (ids == null) return null;
-        var known = ids.Where(AllIds.Contains).Distinct().Take(3).ToList();
-        return known.Count > 0 ? known : null;
-    }
+    // Up to three distinct blessing ids of a stored offer. An offer left empty still owes its machine, drawn anew.
+    private static List<string>? KnownIds(List<string>? ids) => ids?.Where(AllIds.Contains).Distinct().Take(3).ToList();
 
     // The bonus machine the saved run left open comes back as soon as the resumed battle is up, before the gauge
     // can open the fever's own.
@@ -183,7 +178,8 @@ public sealed partial class ComboFever : Component
     {
         yield return null;
         while (BlessingMachine.Instance != null) yield return null;
-        if (TakeResumedOffer(bonus: true) is { } offer && BattleManager.Instance is not { ended: true }) OpenMachine(bonus: true, offer);
+        if (TakeResumedOffer(bonus: true) is { } offer && BattleManager.Instance is not { ended: true })
+            OpenMachine(bonus: true, offer.Count > 0 ? offer : null);
     }
 
     private List<string>? TakeResumedOffer(bool bonus)
@@ -424,7 +420,7 @@ public sealed partial class ComboFever : Component
         List<Sprite> sprites;
         List<string> names;
         List<string> ids;
-        if (offer != null)
+        if (offer is { Count: > 0 })
         {
             ids = offer;
             ReelEntries(ids, out sprites, out names);

@@ -280,6 +280,33 @@ public class FeverTests
         Assert.Null(new BattleData(again.director).open_machine);
     }
 
+    [Fact]
+    public void A_map_object_s_blessing_won_but_not_collected_at_a_save_opens_its_bonus_machine_on_resume()
+    {
+        using var w = new BlessingWorld(stage: 6);
+        w.fever.EnterBattle();
+        var window = w.t.Add<Stillblade.Game.World.MapObjectInfo>("info");
+        w.Steps(1);
+        Assert.Null(new BattleData(w.director).open_machine);
+        window.exit_extra = "newskill";
+        var saved = new BattleData(w.director);
+        Assert.Equal([], saved.open_machine);
+        Assert.True(saved.open_machine_bonus);
+
+        using var again = new BlessingWorld(seed: 7, stage: 6);
+        again.player.data.ForceSetBattleData(saved);
+        again.fever.EnterBattle();
+        again.Until(() => BlessingMachine.Instance != null);
+        var machine = BlessingMachine.Instance!;
+        Assert.True(machine.is_bonus);
+        Assert.Equal(3, machine.offer.Distinct().Count());
+        Assert.Equal(machine.offer, new BattleData(again.director).open_machine);
+        again.Until(() => machine.slot_buttons.All(b => b.interactable));
+        machine.slot_buttons[0].OnTouchUp();
+        again.Until(() => BlessingMachine.Instance == null);
+        Assert.Equal([machine.offer[0]], again.fever.bonus_blessing_list);
+    }
+
     private static PlayerData RecordWithSnapshotOf(BlessingWorld w)
     {
         var data = new PlayerData();
