@@ -42,4 +42,31 @@ public sealed partial class BattleManager : IBattleSnapshotSource
     (IReadOnlyList<string> ids, bool bonus)? IBattleSnapshotSource.OpenMachine =>
         ComboFever.Instance?.OwedMachine
         ?? (MapObjectInfo.Instance is { IsOpen: true, exit_extra: "newskill" } ? ([], true) : null);
+
+    // Loot still on the field when the game is paused or closed (battle time stopped before it reached the avatar)
+    // is given now and saved, so that the snapshot keeps what the player has won.
+    protected override void ApplicationPause(bool paused)
+    {
+        if (paused && CollectFieldLoot()) Player.Instance?.EndGameSaveWithQueuedPopups();
+    }
+
+    protected override void ApplicationQuit()
+    {
+        if (CollectFieldLoot()) Player.Instance?.EndGameSaveWithQueuedPopups();
+    }
+
+    private bool CollectFieldLoot()
+    {
+        if (!set_up || ended || InTutorial() || DropPooling.Instance is not { } pool) return false;
+        var any = false;
+        foreach (var o in pool.instances_in_use.ToList())
+        {
+            if (!o.IsAlive() || !o.activeInHierarchy || o.GetComponent<DroppedItem>() is not { picked: false } loot) continue;
+            loot.Collect();
+            loot.picked = true;
+            pool.RecycleObj(o);
+            any = true;
+        }
+        return any;
+    }
 }
