@@ -816,7 +816,17 @@ public sealed class BattlePlayTests : IDisposable
             gold = director.gold_gained;
             exp = director.exp_gained;
             kills = director.monster_kill_count;
-            items = [.. director.item_gained];
+            var gained = director.item_gained.ToDictionary();
+            var order = director.item_gained.Keys.ToList();
+            // Loot still on the field in stopped time is given at the close, and counts in the resumed run.
+            foreach (var loot in scene.FindAll<Stillblade.Game.Gear.DroppedItem>().Where(l => l.gameObject.activeInHierarchy && !l.picked))
+            {
+                if (loot.Kind() == "gold") gold += Stillblade.Game.Gear.DroppedItem.GoldAmount(player.data.GetAbilityLevel("gold"), loot.quantity);
+                if (loot.Kind() != "item" || loot.item == null) continue;
+                if (!gained.ContainsKey(loot.item_id)) order.Add(loot.item_id);
+                gained[loot.item_id] = gained.GetValueOrDefault(loot.item_id) + loot.quantity;
+            }
+            items = [.. order.Select(id => new KeyValuePair<string, int>(id, gained[id]))];
             blessings = [.. fever.blessing_list];
             level = fever.level;
             maxima = (player.stat.max_health, player.stat.max_mana);
