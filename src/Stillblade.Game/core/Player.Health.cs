@@ -76,7 +76,9 @@ public sealed partial class Player
     /// <summary>Applies a damage value from the damage formula: 0 a miss, negative a critical hit of that size.</summary>
     public void Damage(int amount)
     {
-        if (stat.health <= 0 || Player_Battle.Instance is { star_mode: true }) return;
+        // Once the battle has ended nothing hurts: time runs again for a moment on the way home, while a boss or
+        // bullets still in flight are left in the room.
+        if (stat.health <= 0 || Player_Battle.Instance is { star_mode: true } || BattleManager.Instance is { ended: true }) return;
         var game = GameManager.Instance;
         var manager = BattleManager.Instance;
         var finger = FingerPosition();
