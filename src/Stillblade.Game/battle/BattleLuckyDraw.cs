@@ -101,10 +101,11 @@ public sealed class BattleDrawWindow : Component
     private (int b, int h, int g) Amounts()
     {
         var manager = BattleManager.Instance;
-        var m = manager != null && manager.current_challenge == null && manager.monster_data.Length > 0
-            ? manager.monster_data[0].gold
-            : Player.Instance?.stat.level ?? 1;
-        return Amounts(m);
+        // A stage whose first monster record is missing counts from the player's level, as a challenge does.
+        var first = manager != null && manager.current_challenge == null && manager.monster_data.Length > 0
+            ? manager.monster_data[0]
+            : null;
+        return Amounts(first?.gold ?? Player.Instance?.stat.level ?? 1);
     }
 
     public void SetInitialWheel()

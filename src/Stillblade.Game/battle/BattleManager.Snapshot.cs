@@ -24,8 +24,8 @@ public sealed partial class BattleManager : IBattleSnapshotSource
     int IBattleSnapshotSource.Mana => Player.Instance?.stat.mana ?? 0;
     int IBattleSnapshotSource.MaxHealth => Player.Instance?.stat.max_health ?? max_health;
     int IBattleSnapshotSource.MaxMana => Player.Instance?.stat.max_mana ?? max_mana;
-    int IBattleSnapshotSource.ComboFeverLevel => ComboFever.Instance?.level ?? 1;
-    float IBattleSnapshotSource.FeverExp => ComboFever.Instance?.fever_exp ?? 0;
+    int IBattleSnapshotSource.ComboFeverLevel => ComboFever.Instance?.SavedFever.level ?? 1;
+    float IBattleSnapshotSource.FeverExp => ComboFever.Instance?.SavedFever.exp ?? 0;
     List<string> IBattleSnapshotSource.BonusBlessing => ComboFever.Instance?.bonus_blessing_list ?? [];
     List<string> IBattleSnapshotSource.Blessings => ComboFever.Instance?.blessing_list ?? [];
     IEnumerable<KeyValuePair<string, int>> IBattleSnapshotSource.ItemGained => item_gained;

@@ -56,6 +56,19 @@ public sealed partial class ComboFever : Component
     public static string PicturePath(string id) => "Blessings/" + id;
 
     private bool levelingUp;
+    // Set from the moment a level-up has counted its level until the player takes that level's blessing; with the
+    // EXP the level took. A save meanwhile (the game paused or closed with the machine open) keeps the level owed.
+    private bool owed;
+    private float owedExp;
+
+    /// <summary>
+    /// The level and EXP a save keeps: a level still waiting for its machine's choice is handed back with its EXP,
+    /// so the resumed run opens that machine again rather than losing the blessing.
+    /// </summary>
+    public (int level, float exp) SavedFever => owed ? (level - 1, fever_exp + owedExp) : (level, fever_exp);
+
+    /// <summary>The blessing of the fever's own machine was taken: the level it answered is no longer owed.</summary>
+    public void LevelUpChosen() => owed = false;
 
     /// <summary>The registered name of the afterburner flame, used when the template leaves the field empty.</summary>
     public const string AfterburnerTemplate = "Skills/Afterburner";
@@ -79,6 +92,11 @@ public sealed partial class ComboFever : Component
     public void EnterBattle()
     {
         FindParts();
+        // A combo that ended after the last battle was left may have started a level-up there; it would hold every
+        // level-up of this battle back.
+        StopAllRoutines();
+        levelingUp = false;
+        owed = false;
         if (Player.Instance?.data.GetBattleData() != null)
         {
             ContinueBattle();
@@ -144,6 +162,7 @@ public sealed partial class ComboFever : Component
         level = 1;
         fever_exp = 0;
         levelingUp = false;
+        owed = false;
         StopAllRoutines();
     }
 
@@ -185,11 +204,16 @@ public sealed partial class ComboFever : Component
         levelingUp = true;
         while (fever_exp >= GetLevelReqExp() && level < MaxLevel)
         {
-            fever_exp -= GetLevelReqExp();
+            owedExp = GetLevelReqExp();
+            fever_exp -= owedExp;
             gauge?.SetBar(1);
             level++;
-            while (BlessingMachine.Instance == null) yield return null;
+            owed = true;
+            // Only the gauge's own machine answers this level: a bonus machine opened meanwhile (the angel's, a
+            // map object's) holds the gauge still and must not pass for it.
+            while (BlessingMachine.Instance is not { is_bonus: false }) yield return null;
             while (BlessingMachine.Instance != null) yield return null;
+            owed = false;
             if (level >= MaxLevel) break;
             gauge?.SetBar(0);
             yield return null;

@@ -130,6 +130,44 @@ public class FeverTests
     }
 
     [Fact]
+    public void A_combo_that_pays_in_after_the_battle_was_left_does_not_hold_back_the_next_battle_s_level_ups()
+    {
+        using var w = new BlessingWorld(stage: 6);
+        w.fever.EnterBattle();
+        w.fever.ExitBattle();
+        // The last combo of the old battle ends on the way home and reaches a level's requirement.
+        w.fever.GetExp(1000);
+        w.Steps(5);
+        w.fever.EnterBattle();
+        Assert.Equal((1, 0f), (w.fever.level, w.fever.fever_exp));
+        w.fever.GetExp(350);
+        ChooseWhenOpen(w);
+        w.Steps(200);
+        Assert.Null(BlessingMachine.Instance);
+        Assert.Equal(2, w.fever.level);
+        Assert.Equal(["hp"], w.fever.blessing_list);
+    }
+
+    [Fact]
+    public void A_bonus_machine_opened_while_a_level_up_waits_does_not_pass_for_the_fever_s_own()
+    {
+        using var w = new BlessingWorld(stage: 6);
+        w.fever.EnterBattle();
+        w.fever.GetExp(350);
+        // The angel's machine comes before the gauge has filled.
+        w.fever.BonusBlessingSlotMachine();
+        Assert.True(BlessingMachine.Instance!.is_bonus);
+        ChooseWhenOpen(w, "mp");
+        // The gauge fills on and opens the fever's machine for the level already counted.
+        ChooseWhenOpen(w);
+        Assert.DoesNotContain("hp", w.fever.bonus_blessing_list);
+        w.Steps(200);
+        Assert.Null(BlessingMachine.Instance);
+        Assert.Equal(2, w.fever.level);
+        Assert.Equal(["mp", "hp"], w.fever.blessing_list);
+    }
+
+    [Fact]
     public void At_the_top_level_exp_accumulates_and_opens_nothing()
     {
         using var w = new BlessingWorld();
@@ -169,6 +207,35 @@ public class FeverTests
         Assert.Null(BlessingMachine.Instance);
         Assert.True(top.gauge.max_level);
         Assert.Equal(1f, top.gauge.Fill);
+    }
+
+    [Fact]
+    public void A_save_while_the_fever_s_machine_waits_for_its_choice_keeps_that_level_owed()
+    {
+        using var w = new BlessingWorld(stage: 6);
+        w.fever.EnterBattle();
+        w.fever.GetExp(400);
+        w.Until(() => BlessingMachine.Instance != null);
+        Assert.Equal(2, w.fever.level);
+        var saved = new BattleData(w.director);
+        saved.blessings = [.. saved.blessings];
+        Assert.Equal((1, 400f), (saved.combofever_level, saved.fever_exp));
+        var machine = BlessingMachine.Instance!;
+        machine.slots[0].id = "hp";
+        machine.slots[0].ChooseBlessing();
+        // Taken: a save in the machine's last second keeps the level, with no second blessing to come.
+        var chosen = new BattleData(w.director);
+        Assert.Equal((2, 50f), (chosen.combofever_level, chosen.fever_exp));
+
+        // The run closed with the machine open opens that level's machine again on resume.
+        using var again = new BlessingWorld(stage: 6);
+        again.player.data.ForceSetBattleData(saved);
+        again.fever.EnterBattle();
+        ChooseWhenOpen(again);
+        again.Steps(200);
+        Assert.Null(BlessingMachine.Instance);
+        Assert.Equal((2, 50f), (again.fever.level, again.fever.fever_exp));
+        Assert.Equal(["hp"], again.fever.blessing_list);
     }
 
     [Fact]
