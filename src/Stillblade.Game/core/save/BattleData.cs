@@ -29,7 +29,8 @@ public sealed class BattleData
     public List<string> battle_extra_info = [];
     /// <summary>
     /// The blessings offered by a machine that was open and unanswered, or null when none was: the resumed run opens
-    /// that machine again with the same offer. Absent from records written before it existed.
+    /// that machine again with the same offer. Empty for a machine owed but not drawn yet (a map object's blessing
+    /// won but not collected), which is drawn on resume. Absent from records written before it existed.
     /// </summary>
     public List<string>? open_machine;
     /// <summary>The open machine was a bonus machine (the angel's, a map object's), not the fever's own.</summary>
