@@ -89,7 +89,8 @@ public sealed partial class Player
         if (c != 0)
         {
             var critical_hit = c < 0;
-            float f = Math.Abs(c);
+            // In single precision: the largest critical hit has no positive twin among the integers.
+            var f = MathF.Abs(c);
             if (BattleInteractionManager.Instance is { } registry)
             {
                 registry.RefreshInteractions();
@@ -103,7 +104,7 @@ public sealed partial class Player
                 var effect = critical.Make(scene, null, new Vector3(finger.X, finger.Y, 0));
                 game?.UDestroy(effect, 2f);
             }
-            d = Math.Max(1, (int)f);
+            d = (int)Math.Clamp(Math.Floor((double)f), 1, int.MaxValue);
         }
 
         stat.health = Math.Min(stat.health, stat.max_health) - d;
