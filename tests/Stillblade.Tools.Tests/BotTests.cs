@@ -1,5 +1,8 @@
+using Stillblade.Engine;
 using Stillblade.Game.Core;
+using Stillblade.Game.Monsters;
 using Stillblade.Tools.Bot;
+using Stillblade.Tools.Driving;
 
 namespace Stillblade.Tools.Tests;
 
@@ -61,6 +64,34 @@ public sealed class BotTests : IDisposable
         var reason = errors.ToString().Trim().Split('\n')[^1];
         Assert.StartsWith("bot: stuck at stage 1: no progress for 0.02 minutes of game time", reason);
         Assert.True(File.Exists(Path.Combine(dir, "bot-stuck.png")));
+    }
+
+    [Fact]
+    public void Strikes_the_bot_watched_are_let_go_when_they_go_and_when_their_game_closes()
+    {
+        var bot = new Bot.Bot(TextWriter.Null, TextWriter.Null);
+        using var tool = new ToolGame(new StringWriter(), dir, 1, offline: true);
+        var first = tool.Start();
+        var driver = new Driver(first, TextWriter.Null);
+        bot.Open(first);
+        using (first.Scene.MakeCurrent())
+        {
+            var kept = new GameObject(first.Scene, "strike").AddComponent<GeneralMonsterAttack>();
+            var gone = new GameObject(first.Scene, "strike").AddComponent<GeneralMonsterAttack>();
+            bot.Threats();
+            Assert.Equal(2, bot.strikeSeen.Count);
+            // A strike destroyed while it shows is let go the next time the bot looks.
+            first.Scene.Destroy(gone.gameObject);
+            driver.Step(1);
+            bot.Threats();
+            Assert.Same(kept, Assert.Single(bot.strikeSeen.Keys));
+            driver.Pause();
+            driver.Quit();
+        }
+        // The game closed and a new one started, as after a rest: nothing of the old one is held, before the bot has
+        // looked at anything in the new one.
+        bot.Open(tool.Start());
+        Assert.Empty(bot.strikeSeen);
     }
 
     [Fact]

@@ -30,7 +30,10 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
 
     private Driver driver = null!;
     private Scene scene = null!;
-    private BotClock clock = null!;
+    private BotClock clock = new(Start);
+
+    /// <summary>The bot's first morning: a fixed day, so that every run sees the same calendar.</summary>
+    private static readonly DateTimeOffset Start = new(2026, 1, 5, 9, 0, 0, TimeSpan.Zero);
     private string dataDir = "";
     private int battles, deaths;
     private bool wasInBattle, wasDead;
@@ -54,7 +57,7 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
             errors.WriteLine("bot: --until-stage must be 1 or more");
             return Program.Usage;
         }
-        clock = new BotClock(new DateTimeOffset(2026, 1, 5, 9, 0, 0, TimeSpan.Zero));
+        clock = new BotClock(Start);
         // A folder of the bot's own unless one is given; it is kept when the bot is stuck, for the screenshot.
         var own = dataDirectory == null;
         dataDir = dataDirectory ?? Path.Combine(Path.GetTempPath(), "stillblade-bot-" + Guid.NewGuid().ToString("N"));
@@ -124,7 +127,8 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
     /// <summary>Game frames played over every start of the game.</summary>
     private long Played => framesBefore + scene.frameCount;
 
-    private void Open(GameApp app)
+    /// <summary>Takes up a game just started: what was watched in the one before is let go.</summary>
+    internal void Open(GameApp app)
     {
         scene = app.Scene;
         strikeSeen.Clear();
@@ -169,7 +173,10 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
 
     private static PlayerData? Data => Player.Instance?.data;
 
-    private int Cleared() => Data is { } d && d.finished_challenge.Contains("Tutorial") ? d.current_stage - 1 : 0;
+    /// <summary>Stages cleared; the last boss, beaten, counts as one stage more.</summary>
+    private int Cleared() => Data is { } d && d.finished_challenge.Contains("Tutorial")
+        ? d.current_stage - 1 + (lastBoss != null && d.finished_challenge.Contains(lastBoss) ? 1 : 0)
+        : 0;
 
     private int Level() => Data?.GetEncryptedValue(PlayerData.EncrytedDataType.Level) ?? 0;
 
@@ -330,9 +337,10 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
             else driver.Step(30);
             return;
         }
-        // Every stage cleared: the last one is played again for the last boss's offerings, until they are held.
-        if ((Data?.current_stage ?? 1) > screen.CappedStage() && SummonLastBoss()) return;
+        // Every stage cleared: the last one is played again for the last boss's offerings; once they are held, the
+        // boss's own stage, whose battles hide the point where its portal is made.
         var next = Math.Min(Math.Max(1, Data?.current_stage ?? 1), screen.CappedStage());
+        if ((Data?.current_stage ?? 1) > screen.CappedStage() && LastBossReady() is { } ready) next = ready.challenge.stage_no;
         var area = (next - 1) / 5 + 1;
         if (screen.AreaNumber() < area && screen.next_button is { } forward)
         {
@@ -600,12 +608,14 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
             SlashNearest(targets);
             return;
         }
-        if (goal is > 2 and not 6 || (goal == 6 && !BossDone()))
+        // A challenge's boss room has no stage boss goal: it is done when the room is marked finished.
+        if (goal is > 2 and not 6 || (goal == 6 && (director.current_challenge != null || !BossDone())))
         {
             // Monsters are still to come: keep the finger moving, never resting where they bite.
             Wander();
             return;
         }
+        if (HuntPortal(director)) return;
         GoThroughDoor(director);
     }
 
@@ -676,7 +686,7 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
     // ---------------------------------------------------------------- keeping out of harm's way
 
     /// <summary>What can hurt the avatar soon: flying bullets with their speed, and the areas and circles that are coming.</summary>
-    private List<(Vector2 at, Vector2 speed, float radius)> Threats()
+    internal List<(Vector2 at, Vector2 speed, float radius)> Threats()
     {
         var list = new List<(Vector2, Vector2, float)>();
         foreach (var b in scene.FindAll<GeneralAttackBullet>())
@@ -719,7 +729,8 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
         return list;
     }
 
-    private readonly Dictionary<GeneralMonsterAttack, long> strikeSeen = new(ReferenceEqualityComparer.Instance);
+    /// <summary>The strikes under way, with the frame each was first seen.</summary>
+    internal readonly Dictionary<GeneralMonsterAttack, long> strikeSeen = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The least room between the point and any threat over the next half second; large when there is none.</summary>
     private static float Room(Vector2 p, List<(Vector2 at, Vector2 speed, float radius)> threats)
@@ -787,7 +798,8 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
     private void GoThroughDoor(BattleManager director)
     {
         var doors = scene.FindAll<DoorController>().Where(d => d.gameObject.activeInHierarchy && d.GetComponent<Collider>() is { isLive: true }).ToList();
-        var exit = doors.FirstOrDefault(d => d.isExit);
+        // A portal made here is gone through; the exit waits while the last boss's point is still looked for.
+        var exit = Portal() ?? (Hunting(director) ? null : doors.FirstOrDefault(d => d.isExit));
         DoorController? pick = exit;
         if (pick == null)
         {
@@ -806,7 +818,7 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
             return;
         }
         var at = Flat(pick.transform.position);
-        Log($"door {(pick.isExit ? "exit" : pick.DirectionMessage())} from room {Player.Instance?.playing_room}");
+        Log($"door {(pick.portal_challenge != null ? "portal" : pick.isExit ? "exit" : pick.DirectionMessage())} from room {Player.Instance?.playing_room}");
         var frames = Math.Clamp((int)(Vector2.Distance(Pointer, at) / 0.1f), 5, 60);
         driver.Move(at.X, at.Y, frames);
         driver.Step(5);
