@@ -17,31 +17,42 @@ namespace Stillblade.Tools.Bot;
 /// </summary>
 public sealed partial class Bot
 {
-    /// <summary>The remnant of the highest boss challenge, with its challenge, when the offerings for it are held.</summary>
+    /// <summary>
+    /// The last boss's remnant and challenge, when every stage up to its own is cleared and the level, the remnant and
+    /// the offerings are there; null before.
+    /// </summary>
     private (Items remnant, Challenge challenge)? LastBossReady()
     {
         var hub = GameManager.Instance;
-        if (hub == null || Data == null) return null;
-        (Items, Challenge)? best = null;
-        foreach (var (id, count) in Data.item_inventory)
-        {
-            if (count <= 0 || hub.GetItemFromID(id) is not { type: "Remnant" } remnant) continue;
-            var path = remnant.usage.Split(',')[0].Trim();
-            if (!path.StartsWith("Boss/", StringComparison.Ordinal) || hub.GetChallengeFromID(path) is not { } challenge) continue;
-            if (best is { } b && b.Item2.stage_no >= challenge.stage_no) continue;
-            best = (remnant, challenge);
-        }
-        if (best is not { } found) return null;
-        var (remnant_, last) = found;
-        if (last.required_level > Level()) return null;
-        foreach (var (item, count) in PortalProduce.RequirementTable(last, remnant_))
+        if (hub == null || Data == null || LastBoss() is not { } found) return null;
+        var (remnant, last) = found;
+        if (Data.current_stage <= last.stage_no || last.required_level > Level()) return null;
+        foreach (var (item, count) in PortalProduce.RequirementTable(last, remnant))
             if (hub.GetItemInventoryCount(item.item_id) < count) return null;
-        lastBoss ??= last.name;
         return found;
     }
 
-    /// <summary>The name of the last boss's challenge, once the bot has held what it takes.</summary>
-    private string? lastBoss;
+    private (Items remnant, Challenge challenge)? lastBossRecords;
+
+    /// <summary>The boss challenge of the highest stage that a remnant of the game opens, with that remnant.</summary>
+    private (Items remnant, Challenge challenge)? LastBoss()
+    {
+        if (lastBossRecords != null || GameManager.Instance is not { } hub) return lastBossRecords;
+        foreach (var remnant in GameRecords.Of(scene).LoadAll<Items>("ScriptableObjects/Items").Where(i => i.type == "Remnant"))
+        {
+            var path = remnant.usage.Split(',')[0].Trim();
+            if (!path.StartsWith("Boss/", StringComparison.Ordinal) || hub.GetChallengeFromID(path) is not { } challenge) continue;
+            if (lastBossRecords is { } b && b.challenge.stage_no >= challenge.stage_no) continue;
+            lastBossRecords = (remnant, challenge);
+        }
+        return lastBossRecords;
+    }
+
+    /// <summary>The name of the last boss's challenge.</summary>
+    private string? LastBossName => LastBoss()?.challenge.name;
+
+    /// <summary>Tries at the found point that came to nothing in this battle.</summary>
+    private int portalTries;
 
     /// <summary>Why the bot cannot go on, once it knows; the play ends there.</summary>
     private string? unreachable;
@@ -91,6 +102,7 @@ public sealed partial class Bot
             estimate = null;
             foundRoom = null;
             rodsUsed = 0;
+            portalTries = 0;
             portalMade = false;
         }
         if (director.current_challenge != null || portalMade) return false;
@@ -175,7 +187,7 @@ public sealed partial class Bot
         var frames = Math.Clamp((int)(Vector2.Distance(Pointer, at) / 0.1f), 5, 60);
         driver.Move(at.X, at.Y, frames);
         driver.Step(5);
-        driver.Release();
+        if (driver.Held) driver.Release();
         driver.Step(40);
     }
 
@@ -200,12 +212,15 @@ public sealed partial class Bot
         if (Inventory.Instance is not { } bag || !bag.gameObject.activeInHierarchy) return false;
         if (bag.state != Inventory.State.Item) TapText("Items");
         ItemIcon? icon = null;
+        var index = bag.ItemIds().IndexOf(item.item_id);
         for (var tries = 0; tries < 12; tries++)
         {
+            // A cell at the edge of the view may still be picked but not tapped: the list is brought round to it first.
             icon = scene.FindAll<ItemIcon>().FirstOrDefault(i => i.IsAlive() && i.gameObject.activeInHierarchy && i.item?.item_id == item.item_id
                 && i.GetComponentInParent<Inventory>() != null && Touchable(i.gameObject));
-            if (icon != null) break;
-            ScrollBagToward(bag, bag.ItemIds().IndexOf(item.item_id));
+            if (icon != null && BagShows(bag, index)) break;
+            icon = null;
+            ScrollBagToward(bag, index);
         }
         if (icon == null)
         {
@@ -241,7 +256,9 @@ public sealed partial class Bot
     /// <summary>Dowses with the finger let go at the point and reads the clue that shows.</summary>
     private bool DowseAt(Vector2 at)
     {
-        if (Rod() is not { } rod || !RestAt(at)) return false;
+        if (Rod() is not { } rod || !driver.Held) return false;
+        // Let go where time did not stop (a window came up): the finger is taken up again next time.
+        if (!RestAt(at)) return true;
         var here = Here();
         var count = Data!.item_inventory.GetValueOrDefault(rod.item_id);
         if (!UseFromBag(rod)) return true;
@@ -332,7 +349,12 @@ public sealed partial class Bot
         }
         if (!RestAt(marker.Value)) return true;
         Log($"remnant {ready.remnant.item_id} on the point in room {Here()}");
-        if (!UseFromBag(ready.remnant)) return true;
+        if (!UseFromBag(ready.remnant))
+        {
+            // Three tries at most, then the battle goes on as any other.
+            if (++portalTries >= 3) portalMade = true;
+            return true;
+        }
         driver.Step(60);
         if (!TapButton(nameof(PortalProduce.ProducePortal), 90))
         {

@@ -50,6 +50,9 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
     /// <summary>Ends the play early, once it holds for the save record; the game is quit as at a normal end.</summary>
     public Func<PlayerData, bool>? StopWhen { get; init; }
 
+    /// <summary>Battles after which the play ends, once the last is over; 0 for no limit.</summary>
+    public int MaxBattles { get; init; }
+
     public int Run(int untilStage, int seed, string? dataDirectory)
     {
         if (untilStage < 1)
@@ -87,6 +90,7 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
                     driver.CheckLog();
                     NoteProgress();
                     if (Cleared() >= untilStage || (Data is { } record && StopWhen?.Invoke(record) == true)) break;
+                    if (MaxBattles > 0 && battles >= MaxBattles && !InBattle) break;
                     if (unreachable != null) return Stuck(unreachable);
                     if (Played - lastProgressFrame > StuckMinutes * 60 * Fps)
                         return Stuck($"no progress for {StuckMinutes} minutes of game time ({Where()})");
@@ -106,7 +110,8 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
             using (scene.MakeCurrent())
             {
                 if (driver.Held) driver.Release();
-                output.WriteLine((Cleared() >= untilStage ? $"cleared stage {untilStage}" : "stopped as asked")
+                output.WriteLine((Cleared() >= untilStage ? $"cleared stage {untilStage}"
+                        : MaxBattles > 0 && battles >= MaxBattles ? $"stopped after {battles} battles at stage {Cleared() + 1}" : "stopped as asked")
                     + $": level {Level()}, {battles} battles, {deaths} deaths, "
                     + $"{Minutes(Played)} minutes of play, {clock.Waited.TotalMinutes:0} minutes away");
             }
@@ -175,7 +180,7 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
 
     /// <summary>Stages cleared; the last boss, beaten, counts as one stage more.</summary>
     private int Cleared() => Data is { } d && d.finished_challenge.Contains("Tutorial")
-        ? d.current_stage - 1 + (lastBoss != null && d.finished_challenge.Contains(lastBoss) ? 1 : 0)
+        ? d.current_stage - 1 + (LastBossName is { } last && d.finished_challenge.Contains(last) ? 1 : 0)
         : 0;
 
     private int Level() => Data?.GetEncryptedValue(PlayerData.EncrytedDataType.Level) ?? 0;
@@ -224,6 +229,7 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
             Log("died");
         }
         wasDead = dead;
+        if (Trace) TraceBoss();
         var cleared = Cleared();
         while (lastStage < cleared)
         {
@@ -240,6 +246,28 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
             lastProgress = mark;
             lastProgressFrame = Played;
         }
+    }
+
+    private BossManager? bossWatched;
+    private long bossSince;
+    private int bossHealth;
+
+    /// <summary>For the trace: when a boss comes and goes, how long the fight took and what it cost.</summary>
+    private void TraceBoss()
+    {
+        var boss = BossManager.Instance is { } b && b.IsAlive() && b.stat.health > 0 ? b : null;
+        if (boss != null) bossHealth = boss.stat.health;
+        if (ReferenceEquals(boss, bossWatched)) return;
+        var me = Player.Instance;
+        if (bossWatched != null)
+            Log($"boss gone after {(Played - bossSince) / (double)Fps:0} s, health {me?.stat.health}/{me?.stat.max_health}"
+                + (me?.stat.health <= 0 ? $" (dead, the boss at {bossHealth} of {bossWatched.stat.max_health})" : ""));
+        if (boss != null)
+        {
+            bossSince = Played;
+            Log($"boss {boss.monster?.name} of level {boss.stat.level}, health {boss.stat.health}, against level {Level()} health {me?.stat.health}/{me?.stat.max_health}");
+        }
+        bossWatched = boss;
     }
 
     // ---------------------------------------------------------------- acting
@@ -447,10 +475,7 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
     private void ScrollBagToward(Inventory bag, int index)
     {
         var offset = bag.region?.scrollOffset.Y ?? 0;
-        var view = bag.region?.viewportSize.Y ?? 6f;
-        var rowTop = Inventory.TopMargin + index / Inventory.Columns * Inventory.CellPitch;
-        var want = Math.Clamp(rowTop - view / 2 + Inventory.CellPitch / 2, 0, bag.region?.MaxOffset.Y ?? 0);
-        var by = Math.Clamp(want - offset, -2.5f, 2.5f);
+        var by = Math.Clamp(BagOffsetFor(bag, index) - offset, -2.5f, 2.5f);
         if (MathF.Abs(by) < 0.05f) by = 1f;
         Log($"bag: cell {index}, scrolled {offset:0.00} of {bag.region?.MaxOffset.Y:0.00}, drag {by:0.00}");
         driver.Press(0, -0.5f);
@@ -459,6 +484,18 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
         driver.Release();
         driver.Step(30);
     }
+
+    /// <summary>The scroll of the bag's list that shows the row of cell <paramref name="index"/> in the middle of the view.</summary>
+    private static float BagOffsetFor(Inventory bag, int index)
+    {
+        var view = bag.region?.viewportSize.Y ?? 6f;
+        var rowTop = Inventory.TopMargin + index / Inventory.Columns * Inventory.CellPitch;
+        return Math.Clamp(rowTop - view / 2 + Inventory.CellPitch / 2, 0, bag.region?.MaxOffset.Y ?? 0);
+    }
+
+    /// <summary>Whether the bag's list is scrolled near enough to show the cell's row in full.</summary>
+    private static bool BagShows(Inventory bag, int index) =>
+        MathF.Abs(BagOffsetFor(bag, index) - (bag.region?.scrollOffset.Y ?? 0)) < Inventory.CellPitch;
 
     private IVisibleText? shown(string text) => driver.Shown().LastOrDefault(t => Same(t.VisibleText, text) && OnTop(t));
 
@@ -797,6 +834,8 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
     /// <summary>Drags to the door toward the nearest room not yet seen (or the exit) and lets go on it.</summary>
     private void GoThroughDoor(BattleManager director)
     {
+        // A finger lifted on the way here (a cast, a window that stopped time) is put down again first.
+        if (!driver.Held) return;
         var doors = scene.FindAll<DoorController>().Where(d => d.gameObject.activeInHierarchy && d.GetComponent<Collider>() is { isLive: true }).ToList();
         // A portal made here is gone through; the exit waits while the last boss's point is still looked for.
         var exit = Portal() ?? (Hunting(director) ? null : doors.FirstOrDefault(d => d.isExit));
@@ -822,7 +861,7 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
         var frames = Math.Clamp((int)(Vector2.Distance(Pointer, at) / 0.1f), 5, 60);
         driver.Move(at.X, at.Y, frames);
         driver.Step(5);
-        driver.Release();
+        if (driver.Held) driver.Release();
         driver.Step(60);
         idle = 0;
     }
