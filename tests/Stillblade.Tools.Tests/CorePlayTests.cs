@@ -94,6 +94,26 @@ public sealed class CorePlayTests : IDisposable
 
 
     [Fact]
+    public void The_title_plays_its_own_music_and_the_main_screen_the_hub_music()
+    {
+        Stillblade.Tools.Tests.ReturningPlayer.SaveFirst(Boot, d =>
+        {
+            Stillblade.Tools.Tests.ReturningPlayer.PastTheTutorial(d);
+            d.GetOngoingQuests().Add("MAIN1-1|Main");
+        });
+        var (app, driver) = Boot();
+        driver.Until("Touch the screen to start");
+        BGMManager music;
+        using (app.Scene.MakeCurrent()) music = BGMManager.Instance!;
+        Assert.Same(music.title, music.Source!.clip);
+        Assert.True(music.Source.isPlaying);
+        driver.Tap(0, 0);
+        driver.Step(240);
+        Assert.Same(music.main, music.Source.clip);
+        driver.CheckLog();
+    }
+
+    [Fact]
     public void A_potion_heals_with_feedback_and_is_used_up_while_a_dowsing_rod_is_refused_at_home_and_in_a_room_still_to_clear()
     {
         var (app, driver) = ReturningPlayer(d =>

@@ -365,7 +365,11 @@ public sealed class StagePlayTests : IDisposable
         driver.Move(p.X, p.Y, 30);
         driver.Step(5);
         driver.Release();
-        driver.Step(150);
+        // Both cracks split the gate while it opens.
+        driver.Step(40);
+        Assert.True(portal.crack1!.activeSelf && portal.crack2!.activeSelf);
+        Keep(driver, "portal_crack");
+        driver.Step(110);
         Assert.Equal("GroveWarden", director.current_challenge?.name);
         // The challenge's own picture covers the whole field, whatever its size.
         var back = director.background!.GetComponent<SpriteRenderer>()!;

@@ -27,6 +27,7 @@ public sealed class StartUpPlayTests : IDisposable
         Assert.NotNull(camera.GetComponent<TouchInput>());
 
         driver.Until("Touch the screen to start");
+        using (scene.MakeCurrent()) Assert.Same(BGMManager.Instance!.title, BGMManager.Instance.Source!.clip);
         driver.Tap(0, 0);
         driver.Until("Your name");
 

@@ -58,6 +58,7 @@ public sealed class TitleScreen : Component
     {
         if (Player.Instance is { } player) player.Adopt(player.LoadData());
         if (loading.IsAlive()) loading!.SetActive(true);
+        BGMManager.Instance?.PlayTitle();
         // Started offline, or without the online services, the start goes on from the local files, as when they fail.
         var offline = scene.Published<Launch>()?.options.Offline ?? false;
         if (!offline && BackendManager.Instance is { } backend) backend.StartOnlineGame();
@@ -144,6 +145,7 @@ public sealed class TitleScreen : Component
         }
 
         // Hand-over, first part.
+        BGMManager.Instance?.LeaveTitle();
         TextManager.Instance?.ResetPreloadText();
         if (MainUI.Instance is { } main)
         {

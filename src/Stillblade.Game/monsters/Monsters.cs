@@ -18,5 +18,11 @@ public sealed class Monsters : Record
     public bool have_melee;
     public bool is_boss;
 
-    public string Print_stats() => "Name: " + label;
+    /// <summary>Writes the record's debug line, "Name: " and its label, and returns it.</summary>
+    public string Print_stats()
+    {
+        var line = "Name: " + label;
+        Scene.CurrentOrNull?.Log.Info(line);
+        return line;
+    }
 }

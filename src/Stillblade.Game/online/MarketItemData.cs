@@ -176,7 +176,8 @@ public sealed class MarketItemData : Component
     {
         var left = RefreshLeft(moment, scene.Clock.GetLocalNow().DateTime);
         Set(refresh_time, "<b><i>" + Main("NEXTREFRESHIN") + " " + left.Hours.ToString(CultureInfo.InvariantCulture) + " "
-            + Main("HOUR_LONG") + " " + left.Minutes.ToString(CultureInfo.InvariantCulture) + " " + Main("MINUTE_LONG") + "</i></b>");
+            + Localized.Unit(left.Hours, "HOUR_LONG", Main) + " " + left.Minutes.ToString(CultureInfo.InvariantCulture) + " "
+            + Localized.Unit(left.Minutes, "MINUTE_LONG", Main) + "</i></b>");
     }
 
     /// <summary>The time shown until a refresh: rounded up to the next whole minute.</summary>

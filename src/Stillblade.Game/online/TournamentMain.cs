@@ -70,14 +70,14 @@ public sealed class TournamentMain : Component
     {
         if (!known) return "<i>" + text("OPENINGIN") + ": <b>----</b></i>";
         string HoursMinutes(int hours) =>
-            hours + " " + text("HOUR_LONG") + " " + (59 - t.Minute) + " " + text("MINUTE_LONG");
+            hours + " " + Localized.Unit(hours, "HOUR_LONG", text) + " " + (59 - t.Minute) + " " + Localized.Unit(59 - t.Minute, "MINUTE_LONG", text);
         return t.DayOfWeek switch
         {
             DayOfWeek.Monday => "<i>" + text("REMAININGTIME") + ": <b>" + HoursMinutes(47 - t.Hour) + "</b></i>",
             DayOfWeek.Tuesday => "<i>" + text("REMAININGTIME") + ": <b>" + HoursMinutes(23 - t.Hour) + "</b></i>",
             DayOfWeek.Sunday => "<i>" + text("OPENINGIN") + ": <b>" + HoursMinutes(23 - t.Hour) + "</b></i>",
-            _ => "<i>" + text("OPENINGIN") + ": <b>" + (7 - (int)t.DayOfWeek) + " " + text("DAY_LONG") + " " + (23 - t.Hour) + " "
-                 + text("HOUR_LONG") + "</b></i>",
+            _ => "<i>" + text("OPENINGIN") + ": <b>" + (7 - (int)t.DayOfWeek) + " " + Localized.Unit(7 - (int)t.DayOfWeek, "DAY_LONG", text) + " "
+                 + (23 - t.Hour) + " " + Localized.Unit(23 - t.Hour, "HOUR_LONG", text) + "</b></i>",
         };
     }
 

@@ -19,6 +19,10 @@ public sealed class BGMManager : Component
     public ClipHandle? main;
     /// <summary>The battle music.</summary>
     public ClipHandle? battle;
+    /// <summary>The title music, played while the title screen stands.</summary>
+    public ClipHandle? title;
+    /// <summary>The clip of the last switch asked for, which the source may still be fading towards.</summary>
+    private ClipHandle? heading;
     /// <summary>Frames of a switch fade; each frame of a fade changes the volume by L / speed.</summary>
     public float speed = 60f;
     public Routine? current_routine;
@@ -82,11 +86,27 @@ public sealed class BGMManager : Component
     /// <summary>Fades down, changes to the clip and fades up again; a switch already running stops where it stands.</summary>
     public void SwitchToBattle(ClipHandle? clip)
     {
+        heading = clip;
         StopRoutine(current_routine);
         current_routine = StartRoutine(Switch(clip));
     }
 
     public void SwitchToMain() => SwitchToBattle(main);
+
+    /// <summary>The title screen stands: its own music takes the place of the hub music that the source began with.</summary>
+    public void PlayTitle()
+    {
+        if (title == null || Source is not { } source || heading != null || source.clip != main) return;
+        source.clip = title;
+        source.time = 0;
+        source.Play();
+    }
+
+    /// <summary>The title gives way: the hub music follows, unless a battle or the tutorial has already switched.</summary>
+    public void LeaveTitle()
+    {
+        if (title != null && (heading ?? Source?.clip) == title) SwitchToMain();
+    }
 
     /// <summary>Back to the running battle's music (a challenge's own, else the stage's) when another one plays.</summary>
     public void BGMBackToNormal()

@@ -15,4 +15,19 @@ public static class Localized
         var text = TextManager.Instance?.LoadText(file, key) ?? "";
         return text.Length == 0 ? english : text;
     }
+
+    /// <summary>
+    /// The word for a count of a time unit: the singular key (<c>HOUR_ONE</c> for <c>HOUR_LONG</c>) when the count is
+    /// one and the language has it, else the plural key, so that no language reads "1 hours".
+    /// </summary>
+    public static string Unit(int count, string pluralKey, Func<string, string> text)
+    {
+        if (count == 1 && pluralKey.EndsWith("_LONG", StringComparison.Ordinal))
+        {
+            var singularKey = pluralKey[..^"_LONG".Length] + "_ONE";
+            var singular = text(singularKey);
+            if (singular.Length > 0 && singular != singularKey) return singular;
+        }
+        return text(pluralKey);
+    }
 }

@@ -297,8 +297,17 @@ public sealed class RerollPrompt : Component
     public static string UntilMidnight(DateTime now)
     {
         var t = now.Date.AddDays(1) - now;
-        return ((int)t.TotalHours).ToString(CultureInfo.InvariantCulture) + " " + RewardCells.MainText("HOUR_LONG", "hours") + " "
-            + t.Minutes.ToString(CultureInfo.InvariantCulture) + " " + RewardCells.MainText("MINUTE_LONG", "minutes");
+        var hours = (int)t.TotalHours;
+        return hours.ToString(CultureInfo.InvariantCulture) + " " + Localized.Unit(hours, "HOUR_LONG", Word) + " "
+            + t.Minutes.ToString(CultureInfo.InvariantCulture) + " " + Localized.Unit(t.Minutes, "MINUTE_LONG", Word);
+        static string Word(string key) => RewardCells.MainText(key, key switch
+        {
+            "HOUR_LONG" => "hours",
+            "HOUR_ONE" => "hour",
+            "MINUTE_LONG" => "minutes",
+            "MINUTE_ONE" => "minute",
+            _ => "",
+        });
     }
 
     /// <summary>Each minute: once the free reroll has come, the prompt offers it.</summary>

@@ -92,8 +92,8 @@ public sealed class SkillDetail : Component
             if (level <= 0 || Points < skill.price) DisableSpeedUpButton();
             used = need;
         }
-        // A skill at its last level has nothing left to buy: no price beside the greyed button.
-        Set(speed_up_price, level >= max && max > 0 ? "" : Main("SKILLCOST", "<COST> points for <POINT> EXP")
+        // At the last level the line still reads the price and the last requirement's tenth, beside the greyed button.
+        Set(speed_up_price, Main("SKILLCOST", "<COST> points for <POINT> EXP")
             .Replace("<COST>", N(skill.price), StringComparison.Ordinal)
             .Replace("<POINT>", N(used / 10), StringComparison.Ordinal));
         Set(requirement, skill.RequirementText());

@@ -148,6 +148,7 @@ public sealed class DoorController : Component, ITriggerReceiver
         spread_particle?.SetActive(false);
         if (Director?.finger?.GetComponent<Collider>() is { } fingerCollider) fingerCollider.enabled = false;
         if (portal?.GetComponent<Animator>() is { } anim) anim.enabled = false;
+        if (portal?.GetComponent<Rotate>() is { } spin) spin.enabled = false;
         yield return Stillblade.Engine.Wait.RealSeconds(0.25f);
         Flash(light);
         crack1?.SetActive(true);
@@ -161,6 +162,7 @@ public sealed class DoorController : Component, ITriggerReceiver
             var p = spread_particle.transform.position;
             spread_particle.transform.position = new Vector3(p.X, p.Y, -1.6f);
             spread_particle.SetActive(true);
+            foreach (var burst in spread_particle.GetComponentsInChildren<ParticleSystem>(true)) burst.Restart();
             GameManager.Instance?.UDestroy(spread_particle, 10f);
         }
         yield return Stillblade.Engine.Wait.RealSeconds(0.5f);
@@ -176,5 +178,6 @@ public sealed class DoorController : Component, ITriggerReceiver
             fade.current = 1f;
             fade.FadeOut = true;
         }
+        glow.GetComponent<ScaleChange>()?.StartAnimate();
     }
 }

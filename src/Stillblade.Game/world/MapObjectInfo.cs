@@ -407,11 +407,14 @@ public sealed class MapObjectInfo : Component, IMapObjectWindow
         if (extra == "newskill") ComboFever.Instance?.BonusBlessingSlotMachine();
         if (HealPercent(extra) is { } p && Player.Instance is { } player)
         {
-            player.Heal(-(int)(player.stat.max_health * (p / 100.0)));
-            player.HealMP(-(int)(player.stat.max_mana * (p / 100.0)));
+            player.Heal(-PercentOf(player.stat.max_health, p));
+            player.HealMP(-PercentOf(player.stat.max_mana, p));
         }
         gameObject.SendMessage(nameof(GeneralWindow.CloseWindow));
     }
+
+    /// <summary>p percent of a maximum, truncated toward zero; whole-number arithmetic, so 29 % of 100 is 29.</summary>
+    public static int PercentOf(int maximum, int p) => (int)((long)maximum * p / 100);
 
     /// <summary>The percent of an "hpmp:" reward, or null.</summary>
     public static int? HealPercent(string extra)

@@ -170,7 +170,6 @@ public sealed class PortalProduce : Component
         }
         item_none?.SetActive(false);
         if (item_icon == null || item_parent == null) return;
-        var player = Player.Instance;
         var n = table.Count;
         var j = 0;
         foreach (var (item, count) in table)
@@ -180,8 +179,8 @@ public sealed class PortalProduce : Component
             icon.transform.localScale = new Vector3(0.7f, 0.7f, 1f);
             icon.transform.localPosition = new Vector3(IngredientX(j, n), 0, -0.15f);
             icon.SetActive(true);
-            var held = player?.GetItemCount(item.item_id) ?? 0;
-            icon.GetComponent<RequirementIcon>()?.Show(item, count, held >= count);
+            // A requirement icon: the count, white when held, red when short; a tap or a long press shows the item.
+            icon.GetComponent<ItemIcon>()?.InitializeItemIconRequirement(item.item_id, count);
             item_list.Add(icon);
             j++;
         }
@@ -363,29 +362,5 @@ public sealed class PortalIcon : Component
         var g = fromGrey + (grey - fromGrey) * e;
         var a = fromAlpha + (alpha - fromAlpha) * e;
         foreach (var r in gameObject.GetComponentsInChildren<Renderer>(includeInactive: true)) r.color = new Color(g, g, g, a);
-    }
-}
-
-/// <summary>An ingredient of the portal window: the item's picture and the needed count, white when held, red when short.</summary>
-public sealed class RequirementIcon : Component
-{
-    public static readonly Color Held = Color.white;
-    public static readonly Color Short = new(1f, 0.45f, 0.45f, 1f);
-
-    public SpriteRenderer? picture;
-    public Label? count;
-    public Items? item;
-    public bool enough;
-
-    public void Show(Items record, int needed, bool owned)
-    {
-        item = record;
-        enough = owned;
-        if (picture != null) picture.sprite = record.icon;
-        if (count != null)
-        {
-            count.text = needed.ToString(CultureInfo.InvariantCulture);
-            count.color = owned ? Held : Short;
-        }
     }
 }

@@ -535,6 +535,8 @@ public sealed class FirstVersionMonsterTests
         t.Scene.Step();
         Assert.Equal(0.4f, m.transform.localScale.X);
         Assert.Equal((50, 70, 100), (m.gold, m.exp, m.stat.health));
+        m.monster.Print_stats();
+        Assert.Contains(t.Scene.Log.Recent(), l => l.Text == "Name: Old one");
 
         m.OnTouchExit();
         Assert.InRange(100 - m.stat.health, 40, 59);

@@ -239,14 +239,18 @@ public class MarketTests : IAsyncLifetime
         Assert.Equal(("bow03", 3, 2, ""), (back.equipment_id, back.rarity, back.growth, back.extra));
     }
 
-    /// <summary>Passes requests on, but loses the answers of one operation (or the requests themselves) on the way back.</summary>
-    /// <summary>Loses the answers of one path: the connection breaks, or, with a garbled body, a success comes back with it.</summary>
-    private sealed class Lossy(string path, bool reachesServer, string? garbled = null) : DelegatingHandler(new HttpClientHandler())
+    /// <summary>
+    /// Loses the answers of one path: the connection breaks, or, with a garbled body, a success comes back with it.
+    /// Requests below <paramref name="unreachable"/> never arrive at all.
+    /// </summary>
+    private sealed class Lossy(string path, bool reachesServer, string? garbled = null, string? unreachable = null) : DelegatingHandler(new HttpClientHandler())
     {
         public volatile bool on = true;
 
         protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken ct)
         {
+            if (on && unreachable != null && request.RequestUri!.AbsolutePath.StartsWith(unreachable, StringComparison.Ordinal))
+                throw new HttpRequestException("connection reset");
             if (!on || request.RequestUri!.AbsolutePath != path) return await base.SendAsync(request, ct);
             if (reachesServer) (await base.SendAsync(request, ct)).Dispose();
             if (garbled != null)
@@ -303,7 +307,9 @@ public class MarketTests : IAsyncLifetime
     public void An_unanswered_listing_keeps_its_sale_record_entry_and_a_refused_one_gives_the_goods_and_fee_back()
     {
         var folder = NewFolder();
-        using (var a = Game(folder, new Lossy("/op/List", reachesServer: false), Short))
+        // The outcome look-up is cut off as well: on a slow machine its few seconds pass while the listing times out,
+        // and it would settle the listing before the restart that this case is about.
+        using (var a = Game(folder, new Lossy("/op/List", reachesServer: false, unreachable: "/op/outcome/"), Short))
         {
             a.Data.SetEncryptedValue(PlayerData.GoldKey, 100);
             a.Give("400", 4);

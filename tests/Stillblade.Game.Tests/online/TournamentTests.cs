@@ -162,6 +162,21 @@ public class TournamentMainTests
         Assert.Equal(text, TournamentMain.TimeText(t, known: true, Key));
 
     [Fact]
+    public void A_count_of_one_takes_the_singular_word_where_the_language_has_one()
+    {
+        var german = new Dictionary<string, string>
+        {
+            ["OPENINGIN"] = "Beginnt in", ["HOUR_LONG"] = "Stunden", ["HOUR_ONE"] = "Stunde",
+            ["MINUTE_LONG"] = "Minuten", ["MINUTE_ONE"] = "Minute", ["DAY_LONG"] = "Tage", ["DAY_ONE"] = "Tag",
+        };
+        Assert.Equal("<i>Beginnt in: <b>1 Stunde 29 Minuten</b></i>", TournamentMain.TimeText(new DateTime(2027, 1, 3, 22, 30, 0), true, k => german[k]));
+        Assert.Equal("<i>Beginnt in: <b>1 Tag 23 Stunden</b></i>", TournamentMain.TimeText(new DateTime(2027, 1, 2, 0, 0, 0), true, k => german[k]));
+        // A language without the singular word keeps its one word for every count.
+        german.Remove("HOUR_ONE");
+        Assert.Equal("<i>Beginnt in: <b>1 Stunden 29 Minuten</b></i>", TournamentMain.TimeText(new DateTime(2027, 1, 3, 22, 30, 0), true, k => german.GetValueOrDefault(k, "")));
+    }
+
+    [Fact]
     public void Without_network_time_the_line_shows_dashes() =>
         Assert.Equal("<i>OPENINGIN: <b>----</b></i>", TournamentMain.TimeText(DateTime.MinValue, known: false, Key));
 

@@ -83,7 +83,7 @@ public class GoddessShopTests
     [Fact]
     public void The_wait_reads_hours_and_minutes_to_the_next_midnight_even_across_a_month()
     {
-        Assert.Equal("1 hours 30 minutes", RerollPrompt.UntilMidnight(new DateTime(2026, 12, 31, 22, 30, 0)));
+        Assert.Equal("1 hour 30 minutes", RerollPrompt.UntilMidnight(new DateTime(2026, 12, 31, 22, 30, 0)));
         Assert.Equal("23 hours 59 minutes", RerollPrompt.UntilMidnight(new DateTime(2026, 11, 30, 0, 0, 30)));
     }
 

@@ -82,6 +82,7 @@ public sealed class SkillScreenTests
         var d = Detail(w, skill);
         Assert.Equal("LV. MAX", d.skill_lv!.text);
         Assert.Equal("60/60", d.requirement_value!.text);
+        Assert.Equal("10 points for 6 EXP", d.speed_up_price!.text);
         Assert.Equal(1f, d.skill_leveling_progress!.fillAmount);
         Assert.False(d.speed_up_button!.GetComponent<Collider>()!.enabled);
         d.ShowUnlockBanner();

@@ -213,6 +213,19 @@ public class MapObjectTests
         window.Interact();
         Assert.Equal("", window.state);
     }
+
+    [Fact]
+    public void A_heal_percent_is_taken_in_whole_numbers_so_no_point_is_lost_to_rounding()
+    {
+        using var rig = new RoomRig();
+        rig.Player.stat.max_health = rig.Player.stat.max_mana = 100;
+        rig.Player.stat.health = rig.Player.stat.mana = 1;
+        var (window, _) = Window(rig, "lake");
+        window.exit_extra = "hpmp:29";
+        window.ExitDialogue();
+        Assert.Equal(30, rig.Player.stat.health);
+        Assert.Equal(30, rig.Player.stat.mana);
+    }
 }
 
 public class AutoHuntCardTests

@@ -2,6 +2,7 @@ using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Game.Battle;
 using Stillblade.Game.Core;
+using Stillblade.Game.Gear;
 using Stillblade.Game.Presentation;
 using Stillblade.Game.World;
 
@@ -113,8 +114,11 @@ public class PortalTests
         Assert.Equal(1, rig.Player.GetItemCount("630"));
         Assert.Equal(1, rig.Player.GetItemCount("620"));
         Assert.False(window.produced);
-        var counts = window.item_list.Select(i => i.GetComponent<RequirementIcon>()!).ToList();
-        Assert.Equal([false, true], counts.Select(c => c.enough));
+        // The ingredients are item icons in requirement mode: the short one's count in red, and a tap shows the item.
+        var counts = window.item_list.Select(i => i.GetComponent<ItemIcon>()!).ToList();
+        Assert.Equal([new Color(1, 0, 0, 1), Color.white], counts.Select(c => c.quantity_label!.color));
+        Assert.All(counts, c => Assert.Equal(ItemIcon.Type.Requirement, c.type));
+        Assert.All(counts, c => Assert.Equal(nameof(ItemIcon.OpenDetailSimple), c.GetComponent<ChildButton>()!.ButtonUse));
     }
 
     [Fact]

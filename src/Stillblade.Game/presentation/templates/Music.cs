@@ -8,6 +8,7 @@ public static class MusicTemplates
         var bgm = root.AddComponent<BGMManager>();
         bgm.main = root.scene.Audio.Clip(BGMManager.MusicFolder + "main");
         bgm.battle = root.scene.Audio.Clip(BGMManager.MusicFolder + "battle");
+        bgm.title = root.scene.Audio.Clip(BGMManager.MusicFolder + "title");
         bgm.speed = 45f;
         var source = root.AddComponent<AudioPlayer>();
         source.clip = bgm.main;

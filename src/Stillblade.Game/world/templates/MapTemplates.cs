@@ -203,14 +203,9 @@ public static class MapTemplates
         Kit.Divider(root, (0, -2.55f), PortalWidth - 1.1f);
         Kit.Caption(root, "Ingredients", (0, -2.77f)).Keyed("REQUIREDITEMS");
         var items = Child(root, "Ingredients", 0, -3.25f, -0.03f);
-        var itemTemplate = Child(items, "IngredientTemplate", 0, 0, 0);
-        var cell = Kit.Cell(itemTemplate, (0, 0), 0.82f);
-        var picture = Child(cell, "Picture", 0, 0.03f, -0.01f).Add(new SpriteRenderer { sortingLayerName = SortingLayers.UI, sortingOrder = 2 });
-        var count = Kit.Label(itemTemplate, "", (0.28f, -0.27f), 0.26f, Color.white, HAlign.Right, bold: true);
-        count.outline = 0.035f;
-        count.transform.localPosition += new Vector3(0, 0, -0.03f);
-        itemTemplate.Add(new RequirementIcon { picture = picture, count = count });
-        itemTemplate.Add(new FitPicture { target = picture, size = 0.58f });
+        // The shared item icon, shown in requirement mode.
+        var itemTemplate = GearTemplates.ItemIconTemplate.Make(root.scene, items.transform);
+        itemTemplate.name = "IngredientTemplate";
         itemTemplate.SetActive(false);
         var none = Kit.Caption(items, "Nothing needed", (0, 0)).Keyed("NOTHINGREQUIRED").gameObject;
         none.SetActive(false);
