@@ -250,7 +250,7 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
 
     private BossManager? bossWatched;
     private long bossSince;
-    private int bossHealth;
+    private int bossHealth, bossStartHealth;
 
     /// <summary>For the trace: when a boss comes and goes, how long the fight took and what it cost.</summary>
     private void TraceBoss()
@@ -260,11 +260,12 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
         if (ReferenceEquals(boss, bossWatched)) return;
         var me = Player.Instance;
         if (bossWatched != null)
-            Log($"boss gone after {(Played - bossSince) / (double)Fps:0} s, health {me?.stat.health}/{me?.stat.max_health}"
-                + (me?.stat.health <= 0 ? $" (dead, the boss at {bossHealth} of {bossWatched.stat.max_health})" : ""));
+            Log($"boss gone after {(Played - bossSince) / (double)Fps:0} s, last seen at {bossHealth} of {bossStartHealth}; "
+                + $"health {me?.stat.health}/{me?.stat.max_health}");
         if (boss != null)
         {
             bossSince = Played;
+            bossStartHealth = boss.stat.health;
             Log($"boss {boss.monster?.name} of level {boss.stat.level}, health {boss.stat.health}, against level {Level()} health {me?.stat.health}/{me?.stat.max_health}");
         }
         bossWatched = boss;
