@@ -26,7 +26,7 @@ public sealed partial class Bot
         var hub = GameManager.Instance;
         if (hub == null || Data == null || LastBoss() is not { } found) return null;
         var (remnant, last) = found;
-        if (Data.current_stage <= last.stage_no || last.required_level > Level()) return null;
+        if (Data.current_stage <= last.stage_no || last.required_level > Level() || hub.GetItemInventoryCount(remnant.item_id) < 1) return null;
         foreach (var (item, count) in PortalProduce.RequirementTable(last, remnant))
             if (hub.GetItemInventoryCount(item.item_id) < count) return null;
         return found;

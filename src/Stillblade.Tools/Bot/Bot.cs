@@ -369,7 +369,13 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
         // Every stage cleared: the last one is played again for the last boss's offerings; once they are held, the
         // boss's own stage, whose battles hide the point where its portal is made.
         var next = Math.Min(Math.Max(1, Data?.current_stage ?? 1), screen.CappedStage());
-        if ((Data?.current_stage ?? 1) > screen.CappedStage() && LastBossReady() is { } ready) next = ready.challenge.stage_no;
+        if ((Data?.current_stage ?? 1) > screen.CappedStage())
+        {
+            // The offerings fall in the area's last stages; a stage whose rooms are all known has nothing left to
+            // fight, so the stages are played in turn, the last first.
+            if (LastBossReady() is { } ready) next = ready.challenge.stage_no;
+            else next = screen.CappedStage() - farmed++ % 5;
+        }
         var area = (next - 1) / 5 + 1;
         if (screen.AreaNumber() < area && screen.next_button is { } forward)
         {
@@ -407,6 +413,9 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
         driver.Step(150);
     }
 
+
+    /// <summary>Battles played for the last boss's offerings since every stage was cleared.</summary>
+    private int farmed;
 
     private int gearCheckedAt = -1;
     private int gearTries;
@@ -850,11 +859,19 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
             {
                 var open = doors.Where(d => !d.isExit && d.Passable()).ToList();
                 if (open.Count > 0) pick = open[idle % open.Count];
+                aimless++;
             }
+            else if (pick != null) aimless = 0;
         }
         if (pick == null)
         {
             Wander();
+            return;
+        }
+        // Every room known and done, and no exit (its boss fell in an earlier battle): the battle is left from its menu.
+        if (!pick.isExit && pick.portal_challenge == null && aimless > 6 && NothingLeft(director))
+        {
+            LeaveBattle();
             return;
         }
         var at = Flat(pick.transform.position);
@@ -868,6 +885,35 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
     }
 
     private int idle;
+
+    /// <summary>Doors taken in a row with nowhere new to go.</summary>
+    private int aimless;
+
+    /// <summary>Whether the stage battle has nothing more to give: no room unseen that a door leads to, none unfinished.</summary>
+    private bool NothingLeft(BattleManager director)
+    {
+        if (director.current_challenge != null || Hunting(director) || NextStep().Length > 0) return false;
+        if (Player.Instance is not { current_stage: { } grid }) return false;
+        foreach (var room in grid)
+            if (room is { objective: >= 3 }) return false;
+        return true;
+    }
+
+    /// <summary>Lifts the finger, taps the battle's home button and answers its question with yes.</summary>
+    private void LeaveBattle()
+    {
+        Log("nothing left in this battle: leave it");
+        if (driver.Held) driver.Release();
+        driver.Step(30);
+        if (scene.FindFirst<BattleButtons>()?.exit_button is { } exit && Touchable(exit))
+        {
+            TapOn(exit);
+            driver.Step(40);
+            TapShown("Yes", 60);
+        }
+        idle = 0;
+        aimless = 0;
+    }
 
     private bool PopupShown()
     {
