@@ -1,5 +1,7 @@
 using Stillblade.Engine;
+using Stillblade.Game.Battle;
 using Stillblade.Game.Core;
+using Stillblade.Game.Gear;
 using Stillblade.Game.Monsters;
 using Stillblade.Tools.Bot;
 using Stillblade.Tools.Driving;
@@ -64,6 +66,43 @@ public sealed class BotTests : IDisposable
         var reason = errors.ToString().Trim().Split('\n')[^1];
         Assert.StartsWith("bot: stuck at stage 1: no progress for 0.02 minutes of game time", reason);
         Assert.True(File.Exists(Path.Combine(dir, "bot-stuck.png")));
+    }
+
+    [Fact]
+    public void A_bot_holding_the_remnant_and_the_offerings_finds_the_point_in_a_battle_of_its_stage_and_walks_through_the_portal()
+    {
+        using var games = new OfflineGames("bot-portal", 4);
+        ReturningPlayer.SaveFirst(games.Boot, d =>
+        {
+            ReturningPlayer.PastTheTutorial(d);
+            d.AddEventFlag("first_battle");
+            d.current_stage = 31;
+            d.ChangeEncryptedValue(PlayerData.EncrytedDataType.Level, 54);
+            foreach (var id in new[] { "sword10", "armor10", "tunic10", "robe10" }) d.equiped.Add(new CustomEquipments(id));
+            d.item_inventory["628"] = 1;
+            d.item_inventory["50"] = 2;
+            d.item_inventory["51"] = 1;
+            d.item_inventory["418"] = 6;
+        });
+        string? entered = null;
+        PlayerData? seen = null;
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var bot = new Bot.Bot(output, errors)
+        {
+            Trace = true,
+            StopWhen = d => (entered = BattleManager.Instance?.current_challenge?.name) != null && (seen = d) != null,
+        };
+
+        Assert.True(bot.Run(32, 4, games.Dir) == Program.Passed, output + errors.ToString()[^Math.Min(4000, errors.ToString().Length)..]);
+        Assert.Equal("FallenStarBoss", entered);
+        // The rods found the point: the rods spent are counted, the offerings went with the portal, the remnant stays.
+        var log = errors.ToString();
+        Assert.Contains(": found", log);
+        Assert.InRange(seen!.item_inventory.GetValueOrDefault("418"), 0, 5);
+        Assert.Equal(0, seen.item_inventory.GetValueOrDefault("50"));
+        Assert.Equal(0, seen.item_inventory.GetValueOrDefault("51"));
+        Assert.Equal(1, seen.item_inventory.GetValueOrDefault("628"));
     }
 
     [Fact]

@@ -72,6 +72,8 @@ public sealed partial class Bot
     private int huntIn = -1;
     private readonly List<(Vector2 from, Vector2 toward)> rays = [];
     private readonly HashSet<(int, int)> farRooms = [];
+    private readonly List<Vector2> farPoints = [];
+    private readonly HashSet<(int, int)> refused = [];
     private Vector2? estimate;
     private (int x, int y)? foundRoom;
     private int rodsUsed;
@@ -99,6 +101,8 @@ public sealed partial class Bot
             huntIn = battles;
             rays.Clear();
             farRooms.Clear();
+            farPoints.Clear();
+            refused.Clear();
             estimate = null;
             foundRoom = null;
             rodsUsed = 0;
@@ -133,9 +137,39 @@ public sealed partial class Bot
             var at = Clamp(InRoom(point, room));
             return DowseAt(at);
         }
-        if (farRooms.Contains(here)) return false;
+        if (farRooms.Contains(here) || refused.Contains(here))
+        {
+            // Nothing known here: on to the nearest room that the rods have not ruled out.
+            return PossibleRoom(here) is { } next && StepToward(director, next);
+        }
         // No clue yet: the rod here, where the finger is, kept off the buttons of the corner.
         return DowseAt(Clamp(new Vector2(Math.Clamp(Pointer.X, -1.8f, 1.8f), Math.Clamp(Pointer.Y, -2.5f, 2.5f))));
+    }
+
+    /// <summary>
+    /// The nearest room where the point may still lie: one that a rod showing nothing did not reach all over (a rod
+    /// knows nothing beyond <see cref="DowsingResult.ArrowRadius"/>). Null when none is left.
+    /// </summary>
+    private (int x, int y)? PossibleRoom((int x, int y) here)
+    {
+        (int x, int y)? best = null;
+        var bestSteps = int.MaxValue;
+        for (var x = 0; x < 5; x++)
+            for (var y = 0; y < 5; y++)
+            {
+                if (farRooms.Contains((x, y))) continue;
+                var centre = ToMap(Vector2.Zero, (x, y));
+                // The corners of the part of a room where a point is hidden.
+                Vector2[] corners = [new(-1.371f, -2.13f), new(1.371f, -2.13f), new(-1.371f, 1.98f), new(1.371f, 1.98f)];
+                if (farPoints.Any(p => corners.All(c => Vector2.Distance(p, centre + c) < DowsingResult.ArrowRadius))) continue;
+                var steps = Math.Abs(x - here.x) + Math.Abs(y - here.y);
+                if (steps < bestSteps)
+                {
+                    best = (x, y);
+                    bestSteps = steps;
+                }
+            }
+        return best;
     }
 
     /// <summary>Takes the door toward a room of the stage; false when no way through known rooms leads there yet.</summary>
@@ -239,15 +273,16 @@ public sealed partial class Bot
         return true;
     }
 
+    /// <summary>The close button of the window in front, when a touch reaches one.</summary>
+    private ChildButton? WindowCross() => scene.FindAll<ChildButton>()
+        .Where(b => b.IsAlive() && b.gameObject.activeInHierarchy && b.ButtonUse == nameof(GeneralWindow.CloseWindow) && Touchable(b.gameObject))
+        .OrderBy(b => b.transform.position.Z).FirstOrDefault();
+
     /// <summary>Shuts the open windows by their close buttons, the one in front first.</summary>
     private void CloseWindows()
     {
-        for (var i = 0; i < 6; i++)
+        for (var i = 0; i < 6 && WindowCross() is { } close; i++)
         {
-            var close = scene.FindAll<ChildButton>()
-                .Where(b => b.IsAlive() && b.gameObject.activeInHierarchy && b.ButtonUse == nameof(GeneralWindow.CloseWindow) && Touchable(b.gameObject))
-                .OrderBy(b => b.transform.position.Z).FirstOrDefault();
-            if (close == null) return;
             TapOn(close.gameObject);
             driver.Step(40);
         }
@@ -269,7 +304,7 @@ public sealed partial class Bot
         {
             // The rod was refused (a notice says why): this room is no place for it.
             Log("the rod did nothing here; " + Where());
-            farRooms.Add(here);
+            refused.Add(here);
             return true;
         }
         driver.Step(200);
@@ -288,6 +323,7 @@ public sealed partial class Bot
         {
             Log($"dowsed room {here.x},{here.y} at {at}: nothing known");
             farRooms.Add(here);
+            farPoints.Add(ToMap(Flat(shown.transform.position), here));
             estimate = null;
             return true;
         }

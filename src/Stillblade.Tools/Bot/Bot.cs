@@ -366,6 +366,14 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
             else driver.Step(30);
             return;
         }
+        if (GameManager.Instance?.opened_window.Any(w => w.IsAlive() && w.activeInHierarchy) == true && WindowCross() is { } cross)
+        {
+            // A window that came up over the stage screen (an invitation, a notice) is shut by its cross.
+            Log($"close {cross.transform.parent?.gameObject.name} over the stage screen");
+            TapOn(cross.gameObject);
+            driver.Step(40);
+            return;
+        }
         // Every stage cleared: the last one is played again for the last boss's offerings; once they are held, the
         // boss's own stage, whose battles hide the point where its portal is made.
         var next = Math.Min(Math.Max(1, Data?.current_stage ?? 1), screen.CappedStage());
