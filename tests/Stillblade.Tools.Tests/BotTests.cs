@@ -83,6 +83,16 @@ public sealed class BotTests : IDisposable
             d.item_inventory["50"] = 2;
             d.item_inventory["51"] = 1;
             d.item_inventory["418"] = 6;
+            // The last stage explored to its end in earlier battles: every room open and done, nothing left to fight.
+            var rooms = d.stages[30].rooms;
+            for (var x = 0; x < 5; x++)
+                for (var y = 0; y < 5; y++)
+                {
+                    var room = rooms[x * 5 + y];
+                    room.type = 1;
+                    room.objective = x == 2 && y == 2 ? 1 : -3;
+                    (room.east, room.west, room.south, room.north) = (x < 4 ? 3 : 0, x > 0 ? 3 : 0, y < 4 ? 3 : 0, y > 0 ? 3 : 0);
+                }
         });
         string? entered = null;
         PlayerData? seen = null;
@@ -91,6 +101,7 @@ public sealed class BotTests : IDisposable
         var bot = new Bot.Bot(output, errors)
         {
             Trace = true,
+            StuckMinutes = 3,
             StopWhen = d => (entered = BattleManager.Instance?.current_challenge?.name) != null && (seen = d) != null,
         };
 

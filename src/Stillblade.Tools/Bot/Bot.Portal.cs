@@ -73,7 +73,7 @@ public sealed partial class Bot
     private readonly List<(Vector2 from, Vector2 toward)> rays = [];
     private readonly HashSet<(int, int)> farRooms = [];
     private readonly List<Vector2> farPoints = [];
-    private readonly HashSet<(int, int)> refused = [];
+    private readonly HashSet<(int, int)> refused = [], refusedOnce = [];
     private Vector2? estimate;
     private (int x, int y)? foundRoom;
     private int rodsUsed;
@@ -103,6 +103,7 @@ public sealed partial class Bot
             farRooms.Clear();
             farPoints.Clear();
             refused.Clear();
+            refusedOnce.Clear();
             estimate = null;
             foundRoom = null;
             rodsUsed = 0;
@@ -121,6 +122,14 @@ public sealed partial class Bot
     private bool HuntPortal(BattleManager director)
     {
         if (!Hunting(director)) return false;
+        if (!director.finger.IsAlive() || Player_Battle.Instance is not { } orb || !orb.gameObject.activeInHierarchy
+            || scene.FindAll<Fingerprint>().Any(f => !f.disappear && f.gameObject.activeInHierarchy && f.GetComponent<Collider>() is { isLive: true }))
+        {
+            // A room just entered: its print is touched first, which summons the orb the rod needs.
+            if (driver.Held) driver.Release();
+            driver.Step(10);
+            return true;
+        }
         var here = Here();
         var goal = director.CurrentRoom()?.objective ?? 0;
         if (goal >= 3) return false;
@@ -157,7 +166,7 @@ public sealed partial class Bot
         for (var x = 0; x < 5; x++)
             for (var y = 0; y < 5; y++)
             {
-                if (farRooms.Contains((x, y))) continue;
+                if (farRooms.Contains((x, y)) || refused.Contains((x, y)) || (x, y) == here) continue;
                 var centre = ToMap(Vector2.Zero, (x, y));
                 // The corners of the part of a room where a point is hidden.
                 Vector2[] corners = [new(-1.371f, -2.13f), new(1.371f, -2.13f), new(-1.371f, 1.98f), new(1.371f, 1.98f)];
@@ -299,14 +308,15 @@ public sealed partial class Bot
         if (!UseFromBag(rod)) return true;
         driver.Step(40);
         CloseWindows();
-        rodsUsed++;
         if (Data!.item_inventory.GetValueOrDefault(rod.item_id) >= count)
         {
             // The rod was refused (a notice says why): this room is no place for it.
+            // Once may be the orb not summoned yet on the way into a room; twice, the room is no place for it.
             Log("the rod did nothing here; " + Where());
-            refused.Add(here);
+            if (!refusedOnce.Add(here)) refused.Add(here);
             return true;
         }
+        rodsUsed++;
         driver.Step(200);
         if (scene.FindFirst<DowsingResult>() is not { clue_icon: { } icon } shown || !shown.IsAlive())
         {
