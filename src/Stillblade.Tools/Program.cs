@@ -138,13 +138,17 @@ public static class Program
         var sheetsDir = new Argument<string>("DIR") { Description = "Folder for the sheets" };
         var sheetsOnly = new Option<string?>("--only") { Description = "One picture folder below Sprites/, such as Monsters" };
         var sheetsCell = new Option<int>("--cell") { Description = "Cell edge in pixels", DefaultValueFactory = _ => 150 };
-        var sheets = new Command("sheets", "The picture-folder contact sheets alone, without the templates") { sheetsDir, sheetsOnly, sheetsCell };
+        var sheetsPick = new Option<string?>("--pick") { Description = "Pictures side by side on one sheet, by path below Sprites/: Monsters/001,Monsters/005" };
+        var sheets = new Command("sheets", "The picture-folder contact sheets alone, without the templates") { sheetsDir, sheetsOnly, sheetsCell, sheetsPick };
         sheets.SetAction(r =>
         {
             var folder = r.GetValue(sheetsDir)!;
             Directory.CreateDirectory(folder);
             var root = Path.Combine(Resources.FindDefaultRoot(), "Sprites");
-            var files = Stillblade.Tools.ArtPreview.ContactSheet.RenderFolders(root, folder, r.GetValue(sheetsOnly), Math.Clamp(r.GetValue(sheetsCell), 60, 1000));
+            var cell = Math.Clamp(r.GetValue(sheetsCell), 60, 1000);
+            var files = r.GetValue(sheetsPick) is { } pick
+                ? Stillblade.Tools.ArtPreview.ContactSheet.RenderPicked(root, folder, pick.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries), cell)
+                : Stillblade.Tools.ArtPreview.ContactSheet.RenderFolders(root, folder, r.GetValue(sheetsOnly), cell);
             foreach (var file in files) output.WriteLine(file);
             return Passed;
         });

@@ -665,6 +665,33 @@ public sealed class QuestPlayTests : IDisposable
         Assert.NotEmpty(wiki.item_list);
         Assert.All(wiki.item_list, o => Assert.Null(o.GetComponent<ItemIcon>()?.item));
 
+        // Once picked up, a drop shows itself, and holding it opens its info, once.
+        string dropped;
+        using (home.Scene.MakeCurrent())
+        {
+            var m = second.monster!;
+            var items = CommonDrops.Instance?.GetAllDrop(m) ?? [];
+            if (items.Count == 0) items = [.. m.item_must_drop, .. m.item_drop.Select(d => d.item).OfType<Items>()];
+            dropped = items.Count > 0 ? items[0].item_id
+                : m.equipment_must_drop.Select(e => e.equipment_id).Concat(m.equipment_drop.Select(d => d.equipment?.equipment_id ?? "")).First();
+            home.player.data.encountered_item.Add(dropped);
+        }
+        TapAt(driver, second.gameObject);
+        driver.Step(10);
+        var known = wiki.item_list[0];
+        Assert.True(known.GetComponent<Collider>()!.enabled);
+        int OpenWindows() => home.hub.opened_window.Count(w => w.IsAlive() && w != wiki.gameObject && w.GetComponent<GameWiki>() == null);
+        var before = OpenWindows();
+        var at = known.transform.position;
+        driver.Press(at.X, at.Y);
+        driver.Step(50);
+        Assert.Equal(before + 1, OpenWindows());
+        driver.Release();
+        driver.Step(40);
+        Assert.Equal(before + 1, OpenWindows());
+        using (home.Scene.MakeCurrent()) home.hub.opened_window.Last(w => w.IsAlive()).SendMessage("CloseWindow");
+        driver.Step(60);
+
         driver.Tap("Pages");
         driver.Step(60);
         var rows = home.Scene.FindAll<TutorialEntry>().Select(e => e.tutorial_id).ToList();

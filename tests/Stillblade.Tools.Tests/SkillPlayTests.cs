@@ -634,6 +634,11 @@ public sealed class SkillPlayTests : IDisposable
         TapObject(driver, window.active_button.gameObject);
         driver.Step(40);
         Assert.Equal("", window.state);
+        // Short of gold, the upgrade says so in words and opens the shop.
+        data.SetEncryptedValue(PlayerData.GoldKey, 10);
+        driver.Tap("Upgrade");
+        driver.Until("You do not have enough gold.", 60);
+        Assert.Equal((10, 1), (data.GetEncryptedValue(PlayerData.GoldKey), data.GetAbilityTotalLevel()));
         driver.CheckLog();
         app.Quit();
 

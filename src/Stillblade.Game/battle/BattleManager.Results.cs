@@ -23,6 +23,9 @@ public sealed partial class BattleManager
     /// </summary>
     public void RoomFinished()
     {
+        // A goal that reports after the battle has ended (its routine resumed when time ran again on the way home)
+        // finishes nothing: the run's tallies are already reset and the result stands.
+        if (ended) return;
         BGMManager.Instance?.BGMBackToNormal();
         GameManager.Instance?.PlaySoundEffect("unlock");
         if (finger.IsAlive()) finger!.GetComponent<Player_Battle>()?.InitializeMap();

@@ -21,6 +21,8 @@ public sealed class RewardPanel : Component
     public Template? equipment_icon_ref;
     /// <summary>The scrolled content that holds the icons.</summary>
     public GameObject? block_parent;
+    /// <summary>The line shown in the empty block of a run that gained no items or equipment; optional.</summary>
+    public GameObject? empty_text;
     public Dictionary<string, int> item_gained = [];
     public List<CustomEquipments> equipment_gained = [];
     public int gold_gained;
@@ -74,6 +76,7 @@ public sealed class RewardPanel : Component
         equipment_gained = equipment;
         SetGold(gold);
         SetExp(exp);
+        empty_text?.SetActive(items.Count + equipment.Count == 0);
         StartRoutine(AnimateItems());
         ads_button?.GetComponent<ScaleChange>()?.StartAnimate();
         home_button?.GetComponent<ScaleChange>()?.StartAnimate();

@@ -131,6 +131,7 @@ public sealed class SlotMachineScroll : Component
         {
             fever.blessing_list.Add(id);
             if (machine is { is_bonus: true }) fever.bonus_blessing_list.Add(id);
+            else fever.LevelUpChosen();
         }
         ApplyImmediateEffect(id, scene);
         chosen = true;

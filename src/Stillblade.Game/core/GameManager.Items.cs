@@ -27,7 +27,8 @@ public sealed partial class GameManager
                     break;
                 case "enter_once":
                     if (in_battle) { Refuse("CANTENTERCHALLENGE"); return; }
-                    EnterChallengeAt(value);
+                    // A key whose challenge cannot be found opened nothing, so it is not used up.
+                    if (!EnterChallengeAt(value)) return;
                     break;
                 case "enter":
                     if (in_battle) { Refuse("CANTENTERCHALLENGE"); return; }
@@ -62,10 +63,15 @@ public sealed partial class GameManager
         return (int)((data.GetAbilityLevel("potion") + 100f) / 100f * v);
     }
 
-    private void EnterChallengeAt(string path)
+    private bool EnterChallengeAt(string path)
     {
-        if (GetChallengeFromID(path) is { } challenge) EnterChallenge(challenge);
-        else scene.Log.Warn("no challenge record " + path);
+        if (LoadChallenge(path) is { } challenge)
+        {
+            EnterChallenge(challenge);
+            return true;
+        }
+        scene.Log.Warn("no challenge record " + path);
+        return false;
     }
 
     private void Refuse(string key) => Notification(MainText(key));

@@ -76,7 +76,9 @@ public sealed partial class Player
     /// <summary>Applies a damage value from the damage formula: 0 a miss, negative a critical hit of that size.</summary>
     public void Damage(int amount)
     {
-        if (stat.health <= 0 || Player_Battle.Instance is { star_mode: true }) return;
+        // Once the battle has ended nothing hurts: time runs again for a moment on the way home, while a boss or
+        // bullets still in flight are left in the room.
+        if (stat.health <= 0 || Player_Battle.Instance is { star_mode: true } || BattleManager.Instance is { ended: true }) return;
         var game = GameManager.Instance;
         var manager = BattleManager.Instance;
         var finger = FingerPosition();
@@ -87,7 +89,8 @@ public sealed partial class Player
         if (c != 0)
         {
             var critical_hit = c < 0;
-            float f = Math.Abs(c);
+            // In single precision: the largest critical hit has no positive twin among the integers.
+            var f = MathF.Abs(c);
             if (BattleInteractionManager.Instance is { } registry)
             {
                 registry.RefreshInteractions();
@@ -101,7 +104,7 @@ public sealed partial class Player
                 var effect = critical.Make(scene, null, new Vector3(finger.X, finger.Y, 0));
                 game?.UDestroy(effect, 2f);
             }
-            d = Math.Max(1, (int)f);
+            d = (int)Math.Clamp(Math.Floor((double)f), 1, int.MaxValue);
         }
 
         stat.health = Math.Min(stat.health, stat.max_health) - d;

@@ -133,7 +133,8 @@ public sealed partial class Player : Component, ISaveSubject, IPlayerDataHost
             if (saves is null)
             {
                 saves = new SaveLoad(scene.DataDir, scene.Log.Info, scene.Clock);
-                saves.SaveFailed += _ => GameManager.Instance?.Notification("SAVEFAILED");
+                saves.SaveFailed += _ => GameManager.Instance?.Notification(
+                    TextManager.Instance?.LoadTextMain("SAVEFAILED") is { Length: > 0 } text ? text : "SAVEFAILED");
             }
             return saves;
         }

@@ -101,6 +101,7 @@ public static class Payout
     /// <summary>The hub's notices, as a fairy's growth reports them.</summary>
     public sealed class HubNotices(GameManager hub) : INotices
     {
-        public void Notification(string textKey) => hub.Notification(textKey);
+        public void Notification(string textKey) =>
+            hub.Notification(TextManager.Instance?.LoadTextMain(textKey) is { Length: > 0 } text ? text : textKey);
     }
 }

@@ -218,12 +218,24 @@ public sealed class FadeControl : Component
         var newTexts = Gather<Label>(found, texts, null);
         var newImages = Gather<UIShape>(found, images, null);
         Scratch<Renderer>.Give(found);
-        colors = Recolor(newSprites, sprites, colors, keep);
-        colors2 = Recolor(newTexts, texts, colors2, keep);
-        colors3 = Recolor(newImages, images, colors3, keep);
+        if (keep)
+        {
+            colors = Recolor(newSprites, sprites, colors, keep: true);
+            colors2 = Recolor(newTexts, texts, colors2, keep: true);
+            colors3 = Recolor(newImages, images, colors3, keep: true);
+        }
         sprites = newSprites;
         texts = newTexts;
         images = newImages;
+        if (!keep) getColors();
+    }
+
+    /// <summary>Stores the present colour of every collected part as its colour to fade to.</summary>
+    public void getColors()
+    {
+        colors = Recolor(sprites, sprites, colors, keep: false);
+        colors2 = Recolor(texts, texts, colors2, keep: false);
+        colors3 = Recolor(images, images, colors3, keep: false);
     }
 
     /// <summary>The found parts of a kind, in order; the earlier array itself when it holds exactly those.</summary>

@@ -48,8 +48,14 @@ public sealed class ItemNotification : Component
         if (item_quantity != null) item_quantity.text = Quantity(quantity);
     }
 
+    /// <summary>
+    /// The id an item's texts and quest entries use: its item id, which for the numbered items is written without the
+    /// leading zeros of the record's name ("46", not "046"); the record's name where it has no id.
+    /// </summary>
+    public static string IdOf(Items item) => item.item_id.Length > 0 ? item.item_id : item.name;
+
     public void InitializeNoti(Items item, int quantity) =>
-        Fill(item.icon, Text?.LoadTextItem(item.name.ToUpperInvariant() + "_NAME") ?? "", quantity);
+        Fill(item.icon, Text?.LoadTextItem(IdOf(item).ToUpperInvariant() + "_NAME") ?? "", quantity);
 
     public void InitializeNoti(CustomEquipments piece, int quantity)
     {
@@ -78,13 +84,13 @@ public sealed class ItemNotification : Component
     /// <summary>Collect progress: the item's count in the quest's entry that targets it, coloured once reached.</summary>
     public void InitializeQuestNoti(Items item, string quest_id)
     {
-        var entry = FindEntry(quest_id, item.name);
+        var entry = FindEntry(quest_id, IdOf(item));
         if (entry == null)
         {
             Drop();
             return;
         }
-        Fill(item.icon, Text?.LoadTextItem(item.name.ToUpperInvariant() + "_NAME") ?? "", 0);
+        Fill(item.icon, Text?.LoadTextItem(IdOf(item).ToUpperInvariant() + "_NAME") ?? "", 0);
         ShowProgress(entry, quest_id, colour: true);
         StartRoutine(FadeTitle(withHuntIcon: false));
     }
@@ -109,12 +115,20 @@ public sealed class ItemNotification : Component
         return null;
     }
 
-    /// <summary>The target of an entry "id,kind:target:count"; a target "name,required" gives the name.</summary>
+    /// <summary>
+    /// The target of an entry "id,kind:target:count": a target "name,required" gives the name, and a quest item's
+    /// target "monster,item,chance,required" gives the item, since it is the item that the notice shows.
+    /// </summary>
     public static string TargetName(string entry)
     {
         var parts = entry.Split(':');
         if (parts.Length < 2) return "";
         var field = parts[1];
+        if (parts[0].EndsWith(",huntcollect", StringComparison.Ordinal))
+        {
+            var fields = field.Split(',');
+            return fields.Length > 1 ? fields[1] : "";
+        }
         var comma = field.LastIndexOf(',');
         return comma < 0 ? field : field[..comma];
     }

@@ -62,16 +62,6 @@ public sealed partial class MainUI : Component
     /// </summary>
     public static readonly Vector3 NoticePlaceUnderWindows = new(0, -4.5f, 0);
 
-    /// <summary>The notice stack keeps clear of what is open: a dialogue, else a window; it comes back down after.</summary>
-    protected override void LateStep()
-    {
-        if (!notice_stack.IsAlive()) return;
-        var place = NoticePlace;
-        if (DialogueManager.Instance is { } dialogue && dialogue.gameObject.activeInHierarchy) place = NoticePlaceOverDialogue;
-        else if (GameManager.Instance is { } hub && hub.opened_window.Exists(w => w.IsAlive() && w.activeInHierarchy)) place = NoticePlaceUnderWindows;
-        if (notice_stack!.transform.position != place) notice_stack.transform.position = place;
-    }
-
     protected override void FirstFrame()
     {
         if (!HaveGem()) DisableGem();
@@ -88,6 +78,7 @@ public sealed partial class MainUI : Component
         {
             notice_stack = new GameObject(scene, "Notices");
             notice_stack.transform.position = NoticePlace;
+            notice_stack.Add(new NoticeStack());
             hub.item_noti_parent = notice_stack.transform;
         }
         if (Player.Instance is { } player)
@@ -197,5 +188,20 @@ public sealed partial class MainUI : Component
         font_instance = gameObject.GetComponentsInChildren<FontInstance>(includeInactive: true);
         set_text = gameObject.GetComponentsInChildren<SetText>(includeInactive: true);
         foreach (var f in font_instance) f.PreloadText();
+    }
+}
+
+/// <summary>
+/// The hub's notice stack keeps clear of what is open: a dialogue, else a window; it comes back down after. It sits
+/// on the stack itself, so it also works in battle, while the main screen is hidden.
+/// </summary>
+public sealed class NoticeStack : Component
+{
+    protected override void LateStep()
+    {
+        var place = MainUI.NoticePlace;
+        if (DialogueManager.Instance is { } dialogue && dialogue.gameObject.activeInHierarchy) place = MainUI.NoticePlaceOverDialogue;
+        else if (GameManager.Instance is { } hub && hub.opened_window.Exists(w => w.IsAlive() && w.activeInHierarchy)) place = MainUI.NoticePlaceUnderWindows;
+        if (transform.position != place) transform.position = place;
     }
 }

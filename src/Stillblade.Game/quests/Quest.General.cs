@@ -38,33 +38,30 @@ public sealed partial class Quest
         var collect = kind == "collect";
         var band = BandOf(kind, level);
         var text = new StringBuilder(collect ? "collect:" : "hunt:");
-        var ids = new List<int>();
-        if (level <= 10)
-        {
-            var n = Whole(random, level - 3, level + (collect ? 2 : 1));
-            ids.Add(Math.Clamp(n, 1, 54));
-        }
-        else
+        List<int>? candidates = null;
+        if (level > 10)
         {
             var lo = Math.Max(Math.Min(level - 3, 49), 1);
             var hi = Math.Max(Math.Min(level + 2, 54), 6);
-            var candidates = Enumerable.Range(lo, hi - lo + 1).ToList();
-            for (var t = 0; t < band.targets; t++)
+            candidates = Enumerable.Range(lo, hi - lo + 1).ToList();
+        }
+        // Each target draws its id and then its count before the next target draws.
+        for (var t = 0; t < band.targets; t++)
+        {
+            int id;
+            if (candidates == null) id = Math.Clamp(Whole(random, level - 3, level + (collect ? 2 : 1)), 1, 54);
+            else
             {
                 // The last candidate is never drawn: the index runs to size - 2.
                 var index = Whole(random, 0, candidates.Count - 2);
-                ids.Add(candidates[index]);
+                id = candidates[index];
                 candidates.RemoveAt(index);
             }
-        }
-        for (var t = 0; t < ids.Count; t++)
-        {
-            var id = ids[t];
             var count = Whole(random, band.countMin, band.countMax);
             if (id % 9 == 0) count /= collect ? 3 : 4;
             text.Append(collect ? id.ToString(CultureInfo.InvariantCulture) : id.ToString("000", CultureInfo.InvariantCulture));
             text.Append(',').Append(count.ToString(CultureInfo.InvariantCulture));
-            if (t < ids.Count - 1) text.Append(';');
+            if (t < band.targets - 1) text.Append(';');
         }
         var gold = (int)(level * band.gold * random.Range(0.8f, 1.2f));
         var exp = (int)(level * band.exp * random.Range(0.8f, 1.2f));

@@ -30,6 +30,8 @@ public abstract class QuestPane : Component
     public GameObject? start_button;
     public GameObject? end_button;
     public GameObject? reward_button;
+    public Label? start_button_txt;
+    public Label? end_button_txt;
     public Label? reward_button_txt;
     public GameObject? reward_button_effect;
     public Template? refresh_particle;
@@ -98,21 +100,21 @@ public abstract class QuestPane : Component
             if (reward_button_txt != null) reward_button_txt.text = Main("GIVEUPQUEST");
             if (button != null) button.ButtonUse = "GiveUpQuest";
             reward_button_effect?.SetActive(false);
-            SetLive(reward_button, true, quiet: true);
-            SetLive(end_button, false, quiet: true);
+            SetLive(reward_button, true, quiet: true, reward_button_txt);
+            SetLive(end_button, false, quiet: true, end_button_txt);
         }
         else
         {
             if (reward_button_txt != null) reward_button_txt.text = Main("GETREWARDS");
             if (button != null) button.ButtonUse = "GetRewards";
             reward_button_effect?.SetActive(!claimed);
-            SetLive(reward_button, !claimed);
-            SetLive(end_button, true, quiet: true);
+            SetLive(reward_button, !claimed, text: reward_button_txt);
+            SetLive(end_button, true, quiet: true, end_button_txt);
         }
     }
 
-    /// <summary>A button at full colour and tappable, or dimmed to half and not tappable.</summary>
-    protected static void SetLive(GameObject? button, bool on, bool quiet = false)
+    /// <summary>A button and its text at full colour and tappable, or dimmed to half and not tappable.</summary>
+    protected static void SetLive(GameObject? button, bool on, bool quiet = false, Label? text = null)
     {
         if (button == null) return;
         if (button.GetComponent<UIShape>() is { } face)
@@ -122,7 +124,8 @@ public abstract class QuestPane : Component
         }
         ButtonLook.SetEnabled(button, on, null);
         var ink = quiet ? Palette.Text : Palette.GoldInk;
-        if (button.GetComponentInChildren<Label>(includeInactive: true) is { } l) l.color = on ? ink : ink * ChildButton.DisabledTint;
+        var label = text.IsAlive() ? text : button.GetComponentInChildren<Label>(includeInactive: true);
+        if (label != null) label.color = on ? ink : ink * ChildButton.DisabledTint;
     }
 
     // ---------------------------------------------------------------- objectives

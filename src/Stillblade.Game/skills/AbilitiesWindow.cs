@@ -133,7 +133,7 @@ public sealed class AbilitiesWindow : Component
         var cost = Price(bought);
         if (data.GetEncryptedValue(PlayerData.GoldKey) < cost)
         {
-            hub?.Notification("NOTENOUGHGOLD");
+            hub?.Notification(TextManager.Instance?.LoadTextMain("NOTENOUGHGOLD") is { Length: > 0 } text ? text : "NOTENOUGHGOLD");
             hub?.OpenShop();
             return;
         }

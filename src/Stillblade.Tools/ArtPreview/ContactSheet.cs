@@ -44,6 +44,22 @@ public static class ContactSheet
         return written;
     }
 
+    /// <summary>Writes the named pictures (paths below <paramref name="root"/> without ".svg") side by side on
+    /// art_pick_N.png sheets, so that look-alikes from different folders can be compared; a missing name shows in red.</summary>
+    public static List<string> RenderPicked(string root, string outputFolder, IReadOnlyList<string> names, float cell = DefaultCell)
+    {
+        var written = new List<string>();
+        var files = names.Select(n => Path.Combine(root, n.Trim('/') + ".svg")).ToList();
+        const int perPage = Columns * Rows;
+        for (int page = 0; page * perPage < files.Count; page++)
+        {
+            var file = Path.Combine(outputFolder, $"art_pick_{page + 1}.png");
+            Render(files.Skip(page * perPage).Take(perPage).ToList(), file, cell);
+            written.Add(file);
+        }
+        return written;
+    }
+
     /// <summary>Writes one sheet of the given SVG files; a picture that fails to load leaves its name in red.</summary>
     public static void Render(IReadOnlyList<string> files, string outputPng, float cell = DefaultCell)
     {

@@ -230,15 +230,16 @@ public class BattleWindowTests
     }
 
     [Theory]
-    [InlineData(0, "YOU DIED", true)]
-    [InlineData(1, "Battle Results", false)]
-    public void A_death_shows_the_red_title(int health, string title, bool red)
+    [InlineData(0, 0, "YOU DIED", true)]
+    [InlineData(1, 1, "Battle Results", false)]
+    public void A_death_shows_the_red_title_and_a_run_without_spoils_says_so(int health, int items, string title, bool red)
     {
         using var w = World();
         w.player.stat.health = health;
-        var panel = Result(w, 1, 0);
+        var panel = Result(w, items, 0);
         w.Steps(20);
         Assert.Equal(title, panel.title!.text);
         Assert.Equal(red, panel.title.color == new Color(1, 0, 0, 1));
+        Assert.Equal(items == 0, panel.empty_text!.activeSelf);
     }
 }

@@ -112,6 +112,24 @@ public class RoomResultTests
     }
 
     [Fact]
+    public void After_the_battle_has_ended_a_late_room_report_changes_nothing_and_nothing_hurts()
+    {
+        using var rig = new Rig();
+        var room = rig.w.player.current_stage[2, 2];
+        room.objective = 6;
+        room.north = 1;
+        rig.w.director.EndBattleInstantly();
+        rig.w.director.RoomFinished();
+        Assert.Equal((6, 1), (room.objective, room.north));
+        Assert.Equal(0, rig.w.director.room_clear_count);
+        Assert.Equal(0, rig.angels);
+        // Nor does anything left in the room hurt the player on the way home.
+        rig.w.Scene.timeScale = 1;
+        rig.w.player.Damage(30);
+        Assert.Equal(100, rig.w.player.stat.health);
+    }
+
+    [Fact]
     public void First_tutorial_exit_gives_the_missing_starter_pieces_and_a_battle_ends_only_once()
     {
         using var rig = new Rig(challenge: "Tutorial");

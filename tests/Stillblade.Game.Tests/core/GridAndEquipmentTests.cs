@@ -92,6 +92,18 @@ public class GridAndEquipmentTests
     }
 
     [Fact]
+    public void A_fairy_level_shows_its_text_in_the_hub_toast_not_the_key()
+    {
+        using var rig = new Stillblade.Game.Tests.Presentation.ScreenRig();
+        new CustomEquipments("fire0", 0, 19, "450").FairyGainEXP(new Stillblade.Game.Monsters.Payout.HubNotices(rig.Hub));
+        rig.Step(2);
+
+        var shown = rig.Scene.FindAll<Stillblade.Engine.UI.Label>(includeInactive: true).Select(l => l.text).ToList();
+        Assert.Contains("<i>Your fairy has grown a level!</i>", shown);
+        Assert.DoesNotContain("<i>FAIRYUP</i>", shown);
+    }
+
+    [Fact]
     public void Fairy_bars_and_forge_eligibility()
     {
         Assert.Equal(1f, new CustomEquipments("water1", 0, 35, "7").GetFairyEXPPercent());

@@ -95,6 +95,16 @@ public class HubCoreTests
     }
 
     [Fact]
+    public void A_long_toast_shrinks_to_stay_inside_its_panel()
+    {
+        using var h = new HubFixture();
+        h.Hub.Notification("Das Spiel konnte nicht gespeichert werden. Dein letzter Spielstand bleibt erhalten.");
+        var label = h.Scene.FindAll<Stillblade.Engine.UI.Label>(includeInactive: true).Single(l => l.text.StartsWith("<i>Das", StringComparison.Ordinal));
+        Assert.InRange(label.MeasuredSize.Y, 0.1f, 0.7f);
+        Assert.InRange(label.MeasuredSize.X, 0.1f, 4.4f);
+    }
+
+    [Fact]
     public void Every_sound_plays_at_the_present_sound_level_the_critical_slash_included()
     {
         using var h = new HubFixture();

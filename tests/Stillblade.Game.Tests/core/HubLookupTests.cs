@@ -70,6 +70,12 @@ public class HubLookupTests
         h.Record("Items/501", "$type: Items\nitem_id: \"501\"\nusage: \"enter:Gate\"\n");
         h.Data.item_inventory["500"] = 2;
         h.Data.item_inventory["501"] = 1;
+        // A single-use key to a challenge that has no record opens nothing and is kept.
+        h.Record("Items/502", "$type: Items\nitem_id: \"502\"\nusage: \"enter_once:NoSuchGate\"\n");
+        h.Data.item_inventory["502"] = 1;
+        h.Hub.UseItem(h.Hub.GetItemFromID("502")!);
+        Assert.Equal(1, h.Data.item_inventory["502"]);
+        Assert.False(h.Hub.in_battle);
         h.Hub.UseItem(h.Hub.GetItemFromID("500")!);
         h.Hub.in_battle = true;
         h.Hub.UseItem(h.Hub.GetItemFromID("501")!);

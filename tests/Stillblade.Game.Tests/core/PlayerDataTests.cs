@@ -49,6 +49,11 @@ public class PlayerDataTests
         // The stored value went below zero; a later gain starts from the value read.
         data.ChangeEncryptedValue(PlayerData.EncrytedDataType.Gold, 7);
         Assert.Equal(7, data.GetEncryptedValue("gold"));
+
+        // A gain past the counter's range stops at its top rather than wrapping round to nothing.
+        data.SetEncryptedValue("gold", int.MaxValue - 5);
+        data.ChangeEncryptedValue("gold", 10);
+        Assert.Equal(int.MaxValue, data.GetEncryptedValue("gold"));
     }
 
     [Fact]

@@ -69,6 +69,7 @@ public class PlayerHealthTests
     [InlineData(3, 0f, 90f, true, 1)] // shields bring 3 to 0.3, which still takes 1
     [InlineData(3, 0f, 90f, false, 3)] // a shield away from the finger does nothing
     [InlineData(30, 150f, 0f, false, 0)] // reduction beyond 100 % takes the whole hit, not a critical of the excess
+    [InlineData(int.MinValue, 0f, 0f, false, 220)] // the largest critical hit kills rather than overflowing
     public void Damage_after_reduction_and_shields(int amount, float decrease, float shieldValue, bool covering, int lost)
     {
         using var w = World();

@@ -133,6 +133,19 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
+    public void A_failed_save_of_the_game_tells_the_player_in_their_words()
+    {
+        using var rig = new Stillblade.Game.Tests.Presentation.ScreenRig();
+        Directory.CreateDirectory(rig.Player.Saves.RegularPath + ".tmp");
+
+        rig.Player.SaveData();
+        rig.Step(2);
+
+        var shown = rig.Scene.FindAll<Stillblade.Engine.UI.Label>(includeInactive: true).Select(l => l.text).ToList();
+        Assert.Contains("<i>The game could not be saved. Your last save is kept.</i>", shown);
+    }
+
+    [Fact]
     public void A_save_stamps_the_signed_in_user_only_on_a_record_without_one_and_brings_it_up_to_date()
     {
         var player = new FakePlayer { SignedInUserId = "user-1", Health = 90 };

@@ -30,4 +30,20 @@ public class StatusPageTests
         page.RefreshStatus();
         Assert.StartsWith("ATKLV: +0\n", page.melee.text);
     }
+
+    [Theory]
+    [InlineData("th")]
+    [InlineData("de")]
+    public void Large_numbers_in_a_wordy_language_stay_inside_the_page_frame(string language)
+    {
+        using var rig = new Stillblade.Game.Tests.Presentation.ScreenRig();
+        rig.Player.data.SetLanguage(language);
+        rig.Player.stat = new Stats { meleeDefense = 9999, meleeDodge = 999, rangedDefense = 9999, rangedDodge = 999, magicDefense = 9999 };
+        var page = rig.Make(StatusTemplates.StatusPage).GetComponent<StatusUI>()!;
+        rig.Step();
+
+        // The panel is 5.4 wide; its inner frame runs about 0.15 inside the edge.
+        foreach (var label in new[] { page.melee!, page.ranged!, page.defense! })
+            Assert.InRange(MathF.Abs(label.WorldCentre.X) + label.MeasuredSize.X / 2, 0.5f, 2.55f);
+    }
 }

@@ -108,6 +108,9 @@ public class NoticeTests
     [InlineData("GEN20240109-hunt,hunt:009,5:3", "GEN20240109-hunt", "009", true)]
     [InlineData("Q10,hunt:009,5:3", "Q1", "009", false)]
     [InlineData("Q1,collect:603,4:7", "Q1", "603", true)]
+    [InlineData("Q1,huntcollect:005,603,30,4:2", "Q1", "603", true)]
+    [InlineData("Q1,huntcollect:,603,30,4:2", "Q1", "603", true)]
+    [InlineData("Q1,huntcollect:603,604,30,4:2", "Q1", "603", false)]
     public void A_quest_notice_matches_the_entry_by_its_target_field(string entry, string quest, string target, bool found) =>
         Assert.Equal(found ? entry : null, ItemNotification.FindEntry([entry], quest, target));
 
@@ -123,6 +126,37 @@ public class NoticeTests
         Assert.Equal(n.finished, n.item_quantity.color);
         rig.Seconds(3f);
         Assert.False(notice.IsAlive());
+    }
+
+    [Fact]
+    public void In_battle_with_the_main_screen_hidden_the_notices_still_keep_clear_of_a_dialogue()
+    {
+        using var rig = new ScreenRig();
+        var main = rig.Make(MainTemplates.Main);
+        rig.Step();
+        main.SetActive(false);
+        rig.Hub.GemNotification(50);
+        rig.Make(DialogueTemplates.Dialogue);
+        rig.Step(2);
+        Assert.Equal(MainUI.NoticePlaceOverDialogue.Y, rig.Hub.item_noti_parent!.position.Y, 3);
+    }
+
+    [Fact]
+    public void A_numbered_item_is_named_and_matched_by_its_id_not_its_record_name()
+    {
+        using var rig = new ScreenRig();
+        var shard = new Items { name = "046", item_id = "46" };
+        var loot = rig.Make(WindowTemplates.ItemNotice).GetComponentInChildren<ItemNotification>()!;
+        loot.InitializeNoti(shard, 1);
+        Assert.Equal("<i><b>" + TextManager.Instance!.LoadTextItem("46_NAME") + "</b></i>", loot.item_name!.text);
+        Assert.NotEqual("<i><b></b></i>", loot.item_name.text);
+
+        rig.Player.data.GetQuestProgress().Add("Q1,huntcollect:,46,0.3,5:2");
+        var notice = rig.Make(WindowTemplates.QuestItemNotice);
+        notice.GetComponentInChildren<ItemNotification>()!.InitializeQuestNoti(shard, "Q1");
+        Assert.Equal("<i><b>2</b> / <b>5</b></i>", notice.GetComponentInChildren<ItemNotification>()!.item_quantity!.text);
+        rig.Step();
+        Assert.True(notice.IsAlive());
     }
 
     [Fact]

@@ -33,6 +33,12 @@ public class DialogueTests
         var shown = line.Render(line.Length, White);
         Assert.Equal("Hi <b>x</b>, Maya here.", Stillblade.Engine.Text.Markup.StripTags(shown).Replace(TextField.LiteralAngle, "<"));
         Assert.Equal("<\u200Bb>x<\u200B/b>", DialogueText.Plain("<b>x</b>"));
+
+        // A name that looks like the line's own markup opens no pair and hides nothing after it.
+        var tricky = new DialogueText("<PLAYER> meets <C>Maya</C>.", "<C>Bo");
+        Assert.Equal(["<C>", "</C>"], tricky.flags);
+        Assert.Equal("<C>Bo meets Maya.".Length, tricky.Length);
+        Assert.Equal("<C>Bo meets Maya.", Stillblade.Engine.Text.Markup.StripTags(tricky.Render(tricky.Length, White)).Replace(TextField.LiteralAngle, "<"));
     }
 
     private sealed class Rig : IDisposable

@@ -85,6 +85,42 @@ public class QuestLogTests
     }
 
     [Fact]
+    public void Rewards_cut_short_by_a_pause_save_are_saved_with_the_level_they_bring()
+    {
+        using var rig = new Rig();
+        rig.h.Record("Items/EXP", "$type: Items\nitem_id: EXP\n");
+        rig.h.Data.finished_challenge.Add("Tutorial");
+        rig.h.Player.ready_to_play = true;
+        rig.h.Player.RefreshStats();
+        var level = rig.h.Data.GetEncryptedValue(PlayerData.LevelKey);
+        var points = rig.h.Data.GetEncryptedValue(PlayerData.SkillPointsKey);
+        var reveal = QuestTemplates.QuestReward.Make(rig.h.Scene, null).GetComponent<QuestRewardPanel>()!;
+        reveal.InitializeQuestReward(new Quest("hunt-3", "General", "hunt:001,1", "gold:100,exp:" + Player.MaxExp(level)));
+        rig.h.Step(31);
+        Assert.Equal(level, rig.h.Data.GetEncryptedValue(PlayerData.LevelKey));
+
+        // The EXP still owed opens a level-up, and the same save pays that level's skill points.
+        rig.h.Player.EndGameSaveWithQueuedPopups();
+        var saved = rig.h.Player.Saves.Load();
+        Assert.Equal(level + 1, saved.GetEncryptedValue(PlayerData.LevelKey));
+        Assert.Equal(points + LevelUpNoti.PointsPerLevel, rig.h.Data.GetEncryptedValue(PlayerData.SkillPointsKey));
+        Assert.Equal(points + LevelUpNoti.PointsPerLevel, saved.GetEncryptedValue(PlayerData.SkillPointsKey));
+        Assert.Equal(100, saved.GetEncryptedValue("gold"));
+    }
+
+    [Fact]
+    public void A_reveal_window_removed_early_pays_what_is_left()
+    {
+        using var rig = new Rig();
+        var window = QuestTemplates.QuestReward.Make(rig.h.Scene, null);
+        window.GetComponent<QuestRewardPanel>()!.InitializeQuestReward(rig.Main("MAIN1-1"));
+        rig.h.Step(2);
+        rig.h.Scene.Destroy(window);
+        rig.h.Step(2);
+        Assert.Equal((100, 2), (rig.Gold, rig.Potions));
+    }
+
+    [Fact]
     public void Giving_hands_over_what_is_held_up_to_the_target()
     {
         using var rig = new Rig();

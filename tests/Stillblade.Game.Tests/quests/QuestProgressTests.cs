@@ -211,6 +211,23 @@ public class GeneralQuestGeneratorTests
     }
 
     [Fact]
+    public void Each_target_draws_its_id_then_its_count_before_the_next()
+    {
+        var twin = new GameRandom(7);
+        var candidates = Enumerable.Range(27, 6).ToList();
+        var expected = new List<string>();
+        for (var t = 0; t < 3; t++)
+        {
+            var index = twin.Range(0, candidates.Count - 1);
+            var id = candidates[index];
+            candidates.RemoveAt(index);
+            var count = twin.Range(8, 11);
+            expected.Add(id + "," + (id % 9 == 0 ? count / 3 : count));
+        }
+        Assert.Equal("collect:" + string.Join(";", expected), Quest.GeneralQuestText("collect", 30, new GameRandom(7)).requirement);
+    }
+
+    [Fact]
     public void Gold_scales_with_level_and_the_factor()
     {
         Assert.All(Draws("hunt", 26), d => Assert.InRange(d.gold, (int)(29900 * 0.8f) - 1, (int)(29900 * 1.2f)));

@@ -121,6 +121,10 @@ public static class BattleWindowTemplates
         var view = Kit.ScrollArea(block, (0, 0), RewardPanel.BlockWidth, BlockViewHeight, RewardPanel.BlockHeight(0));
         view.gameObject.Add(new SpriteMask { shape = MaskShape.Rect, size = new Vector2(RewardPanel.BlockWidth, BlockViewHeight) });
         var content = view.content!.gameObject;
+        var none = Kit.Caption(root, "No spoils this time", (0, 0));
+        none.Keyed("RESULT_NONE");
+        none.transform.localPosition += new Vector3(0, 0, -0.05f);
+        none.gameObject.SetActive(false);
 
         var watch = Kit.Caption(root, "Watch a video to double your gold!", (-1.17f, -1.95f), width: 2.3f);
         watch.Keyed("RESULT_WATCH");
@@ -137,6 +141,7 @@ public static class BattleWindowTemplates
         {
             title = title, gold = goldLabel, exp = expLabel, ads_button = ad, home_button = home, watch_ads_text = watch.gameObject,
             item_icon_ref = RewardItemIcon, equipment_icon_ref = RewardEquipmentIcon, block_parent = content,
+            empty_text = none.gameObject,
         });
     });
 

@@ -40,7 +40,8 @@ public sealed partial class PlayerData
     {
         if (!Enum.IsDefined(name))
             return;
-        SetEncryptedValue(name, unchecked(GetEncryptedValue(name) + diff));
+        // A gain past the top stays at the top: wrapping round would read as nothing.
+        SetEncryptedValue(name, (int)Math.Min(int.MaxValue, (long)GetEncryptedValue(name) + diff));
         Host?.UpdateMainUI();
         if (name == EncrytedDataType.Gem && diff < 0)
             Host?.ShowUseGemEffect();

@@ -12,7 +12,11 @@ public static class HubTemplates
     {
         Kit.Panel(root, width: 4.8f, height: 0.8f);
         // The hub writes the message; the placeholder shows the look when the toast stands alone.
-        Kit.Label(root, "<i>" + Localized.Main("NOTICE", "Notice") + "</i>", (0, 0), size: 0.24f, width: 4.4f);
+        var message = Kit.Label(root, "<i>" + Localized.Main("NOTICE", "Notice") + "</i>", (0, 0), size: 0.24f, width: 4.4f);
+        // A long message in a wordy language shrinks to stay inside the panel rather than spill over its edges.
+        message.bestFit = true;
+        message.bestFitMax = 0.24f;
+        message.box = new Vector2(4.4f, 0.68f);
         // A toast reads over everything on the screen, the battle's own display included.
         foreach (var r in root.GetComponentsInChildren<Renderer>(includeInactive: true))
             r.sortingOrder += ToastOrder;

@@ -40,10 +40,11 @@ public static class StatusTemplates
             Kit.Label(root, heading, (at.x, at.y + 0.42f), 0.22f, Palette.GoldTop, bold: true).Keyed(key);
             // Top-aligned below the heading in a box that ends above the next heading (or the rule): long words of
             // some languages shrink the block rather than run into what lies below.
-            const float height = 0.9f;
-            var l = Kit.Paragraph(root, (at.x, at.y + 0.26f - height / 2), 2.65f, "", 0.17f);
+            // The width keeps a long line inside the panel's inner frame.
+            const float height = 0.9f, width = 2.45f;
+            var l = Kit.Paragraph(root, (at.x, at.y + 0.26f - height / 2), width, "", 0.17f);
             l.verticalAlignment = VAlign.Top;
-            l.box = new Vector2(2.65f, height);
+            l.box = new Vector2(width, height);
             l.bestFit = true;
             l.bestFitMax = 0.17f;
             return l;

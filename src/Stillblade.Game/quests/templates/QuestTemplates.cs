@@ -125,6 +125,8 @@ public static class QuestTemplates
         pane.start_button = start.gameObject;
         pane.end_button = end.gameObject;
         pane.reward_button = reward.gameObject;
+        pane.start_button_txt = start.GetComponentInChildren<Label>(includeInactive: true);
+        pane.end_button_txt = end.GetComponentInChildren<Label>(includeInactive: true);
         pane.reward_button_txt = reward.GetComponentInChildren<Label>(includeInactive: true);
         pane.reward_button_effect = offer ? null : effect;
         if (offer)
