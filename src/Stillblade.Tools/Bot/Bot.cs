@@ -219,7 +219,8 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
         if (inBattle && Player.Instance is { } hurt && hurt.stat.health < lastHealth && Trace)
         {
             var near = Targets().Select(t => Vector2.Distance(t, Pointer)).DefaultIfEmpty(99).Min();
-            Log($"hurt {lastHealth - hurt.stat.health}, health {hurt.stat.health}/{hurt.stat.max_health}, nearest monster {near:0.0}, threats {Threats().Count}, time scale {scene.timeScale}");
+            // Said without looking for threats: that look keeps the strikes it sees, so the trace would change the play.
+            Log($"hurt {lastHealth - hurt.stat.health}, health {hurt.stat.health}/{hurt.stat.max_health}, nearest monster {near:0.0}, time scale {scene.timeScale}");
         }
         lastHealth = Player.Instance?.stat.health ?? 0;
         var dead = inBattle && Player.Instance is { } pl && pl.stat.health <= 0;
