@@ -193,7 +193,7 @@ public static class TournamentTemplates
         }
         Kit.Icon(root, "UI/gold", goldAt, 0.26f);
         row.gold_txt = Fitted(Kit.Label(root, "<i><b>0</b> " + Localized.Main("GOLD", "Gold") + "</i>", (goldAt.Item1 + 0.18f, goldAt.Item2), 0.19f, align: HAlign.Left), amountWidth);
-        Kit.Icon(root, "UI/gem", gemAt, 0.26f);
+        var gemIcon = Kit.Icon(root, "UI/gem", gemAt, 0.26f);
         row.gem_txt = Fitted(Kit.Label(root, "<i><b>0</b> " + Localized.Look("item", "GEM_NAME", "Gem") + "</i>", (gemAt.Item1 + 0.18f, gemAt.Item2), 0.19f, align: HAlign.Left),
             withRank ? 0.72f : amountWidth);
         // The item names are the longest texts of the row: their column starts right after the gems and runs to the edge.
@@ -204,6 +204,11 @@ public static class TournamentTemplates
         row.item2 = Kit.Icon(root, "Items/603", (itemsX, -0.2f), 0.34f);
         row.item2_txt = Fitted(Kit.Label(root, "<i><b>" + Localized.Look("item", "603_NAME", "Gambler's Token") + "</b> x <b>1</b></i>", (itemsX + 0.2f, -0.2f), 0.18f, align: HAlign.Left), textWidth);
         row.icon_size = 0.34f;
+        if (withRank)
+        {
+            row.gem_icon = gemIcon;
+            row.gem_end = itemsX - 0.17f - 0.04f;
+        }
         root.Add(new SetMaskInteration());
         return root.Add(row);
     }
