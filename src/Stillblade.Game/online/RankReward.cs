@@ -22,7 +22,7 @@ public sealed class RankReward : Component
     public SpriteRenderer? gem_icon;
     public float gem_end;
 
-    private const float PackGap = 0.1f, GemIconHalf = 0.13f, GemTextGap = 0.05f;
+    private const float PackGap = 0.08f, GemIconHalf = 0.13f, GemTextGap = 0.04f;
 
     /// <summary>Fills a row of the prize page, rank text included; slots without a prize are removed.</summary>
     public void InitializeRankReward(int rank_group, int gold, int gem, string item)

@@ -97,7 +97,7 @@ public static class TournamentTemplates
         caption.transform.localPosition = new Vector3(0.2f, 0.01f, caption.transform.localPosition.Z);
         caption.box = new Vector2(2.4f, caption.box.Y);
         Kit.Icon(offer.gameObject, "UI/star", (-1.3f, 0), 0.36f);
-        Kit.Caption(root, "Each offering adds ten times the remains' number to your score.", (0, -2.15f), width: 4.4f).Keyed("OFFERINFO");
+        Kit.Caption(root, "Each offering adds ten times the remains' number to your score.", (0, -2.27f), width: 4.4f).Keyed("OFFERINFO");
 
         var sync = root.AddChild("Sync", new Vector3(0, -2.8f, 0));
         page.loading = Kit.Icon(sync, "UI/loading_icon", (-1.45f, 0), 0.36f).gameObject;
@@ -197,7 +197,7 @@ public static class TournamentTemplates
         row.gem_txt = Fitted(Kit.Label(root, "<i><b>0</b> " + Localized.Look("item", "GEM_NAME", "Gem") + "</i>", (gemAt.Item1 + 0.18f, gemAt.Item2), 0.19f, align: HAlign.Left),
             withRank ? 0.72f : amountWidth);
         // The item names are the longest texts of the row: their column starts right after the gems and runs to the edge.
-        var itemsX = left + (withRank ? 2.82f : 2.3f);
+        var itemsX = left + (withRank ? 2.86f : 2.3f);
         var textWidth = centreX + width / 2 - 0.06f - (itemsX + 0.2f);
         row.item1 = Kit.Icon(root, "Items/602", (itemsX, 0.2f), 0.34f);
         row.item1_txt = Fitted(Kit.Label(root, "<i><b>" + Localized.Look("item", "602_NAME", "Radiant Soul") + "</b> x <b>1</b></i>", (itemsX + 0.2f, 0.2f), 0.18f, align: HAlign.Left), textWidth);
