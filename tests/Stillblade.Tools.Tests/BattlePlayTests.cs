@@ -696,6 +696,67 @@ public sealed class BattlePlayTests : IDisposable
     }
 
     [Fact]
+    public void A_bonus_machine_paid_for_by_the_angel_s_ad_and_left_open_by_a_close_opens_again_with_its_offer_and_once_taken_is_owed_no_more()
+    {
+        var (app, driver) = IntoStage(1, d => d.SetAbilityLevel("crystal", 90));
+        List<string> offer;
+        using (app.Scene.MakeCurrent())
+        {
+            var scene = app.Scene;
+            SpinStartWheel(driver);
+            Through(driver, new Vector2(0, DoorController.NorthY));
+            driver.Press(0, 0);
+            ClearRoom(driver, scene);
+            // The first clear's angel: the ad is watched, and its machine is open when the window is closed.
+            TapOn(driver, AngelBlessing.Instance!.gameObject);
+            driver.Until("Watch", 60);
+            driver.Step(45);
+            WatchAd(driver, "Watch");
+            driver.Until("Tap a reel to take its blessing", 600);
+            var machine = BlessingMachine.Instance!;
+            Assert.True(machine.is_bonus);
+            offer = [.. machine.slots.Select(r => r.id)];
+            Assert.Empty(ComboFever.Instance!.blessing_list);
+        }
+        app.Quit();
+
+        var (again, next) = Boot();
+        next.Until("Touch the screen to start");
+        next.Tap(0, 0);
+        next.Until("Tap a reel to take its blessing", 600);
+        using (again.Scene.MakeCurrent())
+        {
+            var scene = again.Scene;
+            var fever = ComboFever.Instance!;
+            Assert.True(GameManager.Instance!.in_battle);
+            Assert.Equal(new Vector2(2, 1), Player.Instance!.playing_room);
+            var machine = BlessingMachine.Instance!;
+            Assert.True(machine.is_bonus);
+            Assert.Equal(offer, machine.slots.Select(r => r.id));
+            Keep(next, "battle-bonus-machine-resumed");
+            TakeMiddleBlessing(next, scene);
+            Assert.Equal([offer[1]], fever.blessing_list);
+            Assert.Equal([offer[1]], fever.bonus_blessing_list);
+            next.CheckLog();
+        }
+        again.Quit();
+
+        // Taken before the close: the next start resumes the run with the blessing and no machine.
+        var (last, lastDriver) = Boot();
+        lastDriver.Until("Touch the screen to start");
+        lastDriver.Tap(0, 0);
+        lastDriver.Step(300);
+        using (last.Scene.MakeCurrent())
+        {
+            Assert.True(GameManager.Instance!.in_battle);
+            Assert.Null(BlessingMachine.Instance);
+            Assert.Equal([offer[1]], ComboFever.Instance!.blessing_list);
+            lastDriver.CheckLog();
+        }
+        last.Quit();
+    }
+
+    [Fact]
     public void A_run_closed_after_a_health_or_mana_blessing_resumes_with_its_gains_and_maxima_and_ends_through_the_exit_with_the_gold_doubled_once()
     {
         var (app, driver) = IntoStage(1, d =>
@@ -755,7 +816,17 @@ public sealed class BattlePlayTests : IDisposable
             gold = director.gold_gained;
             exp = director.exp_gained;
             kills = director.monster_kill_count;
-            items = [.. director.item_gained];
+            var gained = director.item_gained.ToDictionary();
+            var order = director.item_gained.Keys.ToList();
+            // Loot still on the field in stopped time is given at the close, and counts in the resumed run.
+            foreach (var loot in scene.FindAll<Stillblade.Game.Gear.DroppedItem>().Where(l => l.gameObject.activeInHierarchy && !l.picked))
+            {
+                if (loot.Kind() == "gold") gold += Stillblade.Game.Gear.DroppedItem.GoldAmount(player.data.GetAbilityLevel("gold"), loot.quantity);
+                if (loot.Kind() != "item" || loot.item == null) continue;
+                if (!gained.ContainsKey(loot.item_id)) order.Add(loot.item_id);
+                gained[loot.item_id] = gained.GetValueOrDefault(loot.item_id) + loot.quantity;
+            }
+            items = [.. order.Select(id => new KeyValuePair<string, int>(id, gained[id]))];
             blessings = [.. fever.blessing_list];
             level = fever.level;
             maxima = (player.stat.max_health, player.stat.max_mana);

@@ -134,7 +134,7 @@ public sealed class StartUpPlayTests : IDisposable
         app.Quit();
 
         var (again, againDriver) = Boot();
-        againDriver.Until("画面をタッチしてスタート");
+        againDriver.Until("クリックしてスタート");
         using var _ = again.Scene.MakeCurrent();
         Assert.Equal("ja", Player.Instance!.data.GetLanguage());
     }

@@ -78,6 +78,8 @@ public sealed class BattleDrawWindow : Component
     // A spin or the closing is under way: the buttons do nothing until the window is ready again.
     [NotCopied] private bool busy;
     [NotCopied] private bool closing;
+    // The prize drawn by the spin under way, until it is given; -1 when none waits.
+    [NotCopied] private int pendingPrize = -1;
 
     protected override void Created()
     {
@@ -267,6 +269,7 @@ public sealed class BattleDrawWindow : Component
         var p = GetDrawIndex(chances);
         if (p < 0) p = chances.Count - 1;
         var k = indexes.IndexOf(p);
+        pendingPrize = p;
         var frames = (int)wheel_time;
         wheel?.ToDegree(1440 + 60 * k, frames);
         hub?.PlaySoundEffectUnscaled("woodwheel");
@@ -279,7 +282,10 @@ public sealed class BattleDrawWindow : Component
             effect.SetActive(true);
         }
         hub?.PlaySoundEffectUnscaled("choose_blessing");
-        Award(p);
+        // A pause or quit during the spin has given the prize already; the landing only shows it.
+        if (pendingPrize == p) Grant(p);
+        pendingPrize = -1;
+        Reveal(p);
         yield return Wait.RealSeconds(1f);
 
         busy = false;
@@ -293,7 +299,28 @@ public sealed class BattleDrawWindow : Component
         hub?.PlaySoundEffectUnscaled("light_prison");
     }
 
-    private void Award(int p)
+    // A game paused or closed while the wheel turns gives the prize it has drawn, so the save keeps it: the spin may
+    // have been paid for by an ad.
+    protected override void ApplicationPause(bool paused)
+    {
+        if (paused && SettlePendingPrize()) Player.Instance?.EndGameSaveWithQueuedPopups();
+    }
+
+    protected override void ApplicationQuit()
+    {
+        if (SettlePendingPrize()) Player.Instance?.EndGameSaveWithQueuedPopups();
+    }
+
+    private bool SettlePendingPrize()
+    {
+        if (pendingPrize < 0 || pendingPrize >= prize_ids.Count) return false;
+        Grant(pendingPrize);
+        pendingPrize = -1;
+        return true;
+    }
+
+    /// <summary>Gives prize p: items or gold to the player, or a blessing to the run, with its one-off effect.</summary>
+    private void Grant(int p)
     {
         var id = prize_ids[p];
         var amount = quantity[p];
@@ -312,6 +339,13 @@ public sealed class BattleDrawWindow : Component
         }
         // Only the one-off gains act at once; other blessings count from the next stat refresh or room.
         if (id is "heal" or "mp_skill") SlotMachineScroll.ApplyImmediateEffect(id, scene, refreshStats: false);
+    }
+
+    // A won blessing's name and description come up under the wheel.
+    private void Reveal(int p)
+    {
+        var id = prize_ids[p];
+        if (quantity[p] != -1) return;
         var upper = id.ToUpperInvariant();
         var text = TextManager.Instance;
         if (ability_name != null) ability_name.text = (text?.LoadTextSkill(upper + "_BLESSINGNAME") is { Length: > 0 } n ? n : ComboFever.BlessingName(id)).ToUpperInvariant();

@@ -38,4 +38,35 @@ public sealed partial class BattleManager : IBattleSnapshotSource
     int IBattleSnapshotSource.MonsterKillCount => monster_kill_count;
     int IBattleSnapshotSource.RoomClearCount => room_clear_count;
     List<string> IBattleSnapshotSource.BattleExtraInfo => battle_extra_info;
+    // A map object's blessing that was won but not yet collected counts as its bonus machine, to be drawn on resume.
+    (IReadOnlyList<string> ids, bool bonus)? IBattleSnapshotSource.OpenMachine =>
+        ComboFever.Instance?.OwedMachine
+        ?? (MapObjectInfo.Instance is { IsOpen: true, exit_extra: "newskill" } ? ([], true) : null);
+
+    // Loot still on the field when the game is paused or closed (battle time stopped before it reached the avatar)
+    // is given now and saved, so that the snapshot keeps what the player has won.
+    protected override void ApplicationPause(bool paused)
+    {
+        if (paused && CollectFieldLoot()) Player.Instance?.EndGameSaveWithQueuedPopups();
+    }
+
+    protected override void ApplicationQuit()
+    {
+        if (CollectFieldLoot()) Player.Instance?.EndGameSaveWithQueuedPopups();
+    }
+
+    private bool CollectFieldLoot()
+    {
+        if (!set_up || ended || InTutorial() || DropPooling.Instance is not { } pool) return false;
+        var any = false;
+        foreach (var o in pool.instances_in_use.ToList())
+        {
+            if (!o.IsAlive() || !o.activeInHierarchy || o.GetComponent<DroppedItem>() is not { picked: false } loot) continue;
+            loot.Collect();
+            loot.picked = true;
+            pool.RecycleObj(o);
+            any = true;
+        }
+        return any;
+    }
 }

@@ -31,6 +31,10 @@ public sealed class BlessingMachine : Component
     public Label? desc_name;
     public Label? desc;
     public bool is_bonus;
+    /// <summary>The three blessings drawn for the reels, known from the moment the machine opens.</summary>
+    public List<string> offer = [];
+    /// <summary>Set once a reel was taken: the machine owes nothing more while it closes.</summary>
+    public bool answered;
 
     protected override void Created()
     {
@@ -39,6 +43,7 @@ public sealed class BlessingMachine : Component
 
     public void SetUpSlotMachine(List<Sprite> sprites, List<string> names, List<string> ids)
     {
+        offer = ids;
         HideForEntry();
         GameManager.Instance?.PlaySoundEffectUnscaled("slot_machine_start");
         if (fever_level_text != null)
@@ -53,6 +58,7 @@ public sealed class BlessingMachine : Component
     public void SetUpBonusSlotMachine(List<Sprite> sprites, List<string> names, List<string> ids)
     {
         is_bonus = true;
+        offer = ids;
         HideForEntry();
         GameManager.Instance?.PlaySoundEffectUnscaled("slot_machine_start");
         if (fever_level_text != null) fever_level_text.gameObject.SetActive(false);
@@ -151,6 +157,7 @@ public sealed class BlessingMachine : Component
     /// <summary>The chosen reel's call: the others shrink away, the highlight and the description are set, the machine closes.</summary>
     public void Chosen()
     {
+        answered = true;
         GameManager.Instance?.PlaySoundEffectUnscaled("choose_blessing");
         foreach (var b in slot_buttons) b.interactable = false;
         SlotMachineScroll? picked = null;

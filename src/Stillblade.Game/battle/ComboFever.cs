@@ -70,6 +70,24 @@ public sealed partial class ComboFever : Component
     /// <summary>The blessing of the fever's own machine was taken: the level it answered is no longer owed.</summary>
     public void LevelUpChosen() => owed = false;
 
+    // The offer of a machine that the saved run left open and unanswered, held until the resumed run opens it again.
+    private List<string>? resumedOffer;
+    private bool resumedOfferBonus;
+
+    /// <summary>
+    /// The machine a save keeps as owed: the open one while no reel is taken (the fever's only while its level is
+    /// owed), else a resumed offer not shown again yet. Its three blessings are kept too, so that closing the game
+    /// and coming back neither loses the blessing nor draws a new offer.
+    /// </summary>
+    public (IReadOnlyList<string> ids, bool bonus)? OwedMachine
+    {
+        get
+        {
+            if (BlessingMachine.Instance is { answered: false, offer.Count: > 0 } m && (m.is_bonus || owed)) return (m.offer, m.is_bonus);
+            return resumedOffer is { } offer ? (offer, resumedOfferBonus) : null;
+        }
+    }
+
     /// <summary>The registered name of the afterburner flame, used when the template leaves the field empty.</summary>
     public const string AfterburnerTemplate = "Skills/Afterburner";
 
@@ -97,6 +115,7 @@ public sealed partial class ComboFever : Component
         StopAllRoutines();
         levelingUp = false;
         owed = false;
+        resumedOffer = null;
         if (Player.Instance?.data.GetBattleData() != null)
         {
             ContinueBattle();
@@ -130,14 +149,44 @@ public sealed partial class ComboFever : Component
         Player.Instance?.RefreshStats();
         Player.Instance?.UpdateBars();
 
+        resumedOffer = KnownIds(snapshot.open_machine);
+        resumedOfferBonus = snapshot.open_machine_bonus;
+        if (resumedOffer != null && resumedOfferBonus) StartRoutine(ReopenBonusMachine());
+
         if (level >= MaxLevel)
         {
             gauge?.ShowMaxLevel();
+            if (!resumedOfferBonus) resumedOffer = null;
             return;
         }
         var requirement = GetLevelReqExp();
         if (fever_exp >= requirement) StartLevelUp();
-        else gauge?.SetBar(fever_exp / requirement);
+        else
+        {
+            gauge?.SetBar(fever_exp / requirement);
+            // A fever offer stands only for the level it was drawn for.
+            if (!resumedOfferBonus) resumedOffer = null;
+        }
+    }
+
+    // Up to three distinct blessing ids of a stored offer. An offer left empty still owes its machine, drawn anew.
+    private static List<string>? KnownIds(List<string>? ids) => ids?.Where(AllIds.Contains).Distinct().Take(3).ToList();
+
+    // The bonus machine the saved run left open comes back as soon as the resumed battle is up, before the gauge
+    // can open the fever's own.
+    private IEnumerator<object?> ReopenBonusMachine()
+    {
+        yield return null;
+        while (BlessingMachine.Instance != null) yield return null;
+        if (TakeResumedOffer(bonus: true) is { } offer && BattleManager.Instance is not { ended: true })
+            OpenMachine(bonus: true, offer.Count > 0 ? offer : null);
+    }
+
+    private List<string>? TakeResumedOffer(bool bonus)
+    {
+        if (resumedOffer is not { } offer || resumedOfferBonus != bonus) return null;
+        resumedOffer = null;
+        return offer;
     }
 
     // The scene may leave the gauge and the combo counter to be found by their published instances.
@@ -163,6 +212,7 @@ public sealed partial class ComboFever : Component
         fever_exp = 0;
         levelingUp = false;
         owed = false;
+        resumedOffer = null;
         StopAllRoutines();
     }
 
@@ -266,6 +316,13 @@ public sealed partial class ComboFever : Component
     {
         InitializeDicts();
         ids = Draw3Blessings();
+        ReelEntries(ids, out sprites, out names);
+    }
+
+    // Nine fillers drawn for each reel, then its own blessing.
+    private void ReelEntries(List<string> ids, out List<Sprite> sprites, out List<string> names)
+    {
+        InitializeDicts();
         sprites = new List<Sprite>(30);
         names = new List<string>(30);
         foreach (var id in ids)
@@ -341,15 +398,18 @@ public sealed partial class ComboFever : Component
 
     // ---- Machine launchers ----
 
-    /// <summary>The fever's machine: opened by the gauge when its bar fills.</summary>
-    public void BlessingSlotMachine() => OpenMachine(bonus: false);
+    /// <summary>
+    /// The fever's machine: opened by the gauge when its bar fills. The level a saved run still owed opens with the
+    /// offer that run was shown.
+    /// </summary>
+    public void BlessingSlotMachine() => OpenMachine(bonus: false, TakeResumedOffer(bonus: false));
 
     /// <summary>Opens a bonus blessing slot machine outside the fever cycle (battle time stopped).</summary>
     public void BonusBlessingSlotMachine() => OpenMachine(bonus: true);
 
     public void TestBlessingSlotMachine() => OpenMachine(bonus: false);
 
-    private void OpenMachine(bool bonus)
+    private void OpenMachine(bool bonus, List<string>? offer = null)
     {
         Player_Battle.Instance?.ForceStopTime();
         InitializeDicts();
@@ -357,7 +417,15 @@ public sealed partial class ComboFever : Component
             ? Copier.Copy(blessing_machine_ref, blessing_machine_ref.transform.parent)
             : BlessingTemplates.BlessingMachine.Make(scene, null);
         machineObject.SetActive(true);
-        GetSlotMachineInfo(out var sprites, out var names, out var ids);
+        List<Sprite> sprites;
+        List<string> names;
+        List<string> ids;
+        if (offer is { Count: > 0 })
+        {
+            ids = offer;
+            ReelEntries(ids, out sprites, out names);
+        }
+        else GetSlotMachineInfo(out sprites, out names, out ids);
         var machine = machineObject.GetComponent<BlessingMachine>();
         if (machine == null) return;
         if (bonus) machine.SetUpBonusSlotMachine(sprites, names, ids);

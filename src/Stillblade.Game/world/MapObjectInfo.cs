@@ -405,12 +405,36 @@ public sealed class MapObjectInfo : Component, IMapObjectWindow
         // Cleared before it is applied, so a second tap while the window closes gives nothing.
         exit_extra = "";
         if (extra == "newskill") ComboFever.Instance?.BonusBlessingSlotMachine();
-        if (HealPercent(extra) is { } p && Player.Instance is { } player)
-        {
-            player.Heal(-PercentOf(player.stat.max_health, p));
-            player.HealMP(-PercentOf(player.stat.max_mana, p));
-        }
+        GiveHeal(extra);
         gameObject.SendMessage(nameof(GeneralWindow.CloseWindow));
+    }
+
+    private static bool GiveHeal(string extra)
+    {
+        if (HealPercent(extra) is not { } p || Player.Instance is not { } player) return false;
+        player.Heal(-PercentOf(player.stat.max_health, p));
+        player.HealMP(-PercentOf(player.stat.max_mana, p));
+        return true;
+    }
+
+    // A heal won here and not yet collected by leaving is given when the game is paused or closed, and saved, so the
+    // resumed run has it; the leave then gives nothing more. (A won blessing is kept by the battle's snapshot.)
+    protected override void ApplicationPause(bool paused)
+    {
+        if (paused && GiveOwedHeal()) Player.Instance?.EndGameSaveWithQueuedPopups();
+    }
+
+    protected override void ApplicationQuit()
+    {
+        if (GiveOwedHeal()) Player.Instance?.EndGameSaveWithQueuedPopups();
+    }
+
+    private bool GiveOwedHeal()
+    {
+        if (!IsOpen || HealPercent(exit_extra) is null) return false;
+        var extra = exit_extra;
+        exit_extra = "";
+        return GiveHeal(extra);
     }
 
     /// <summary>p percent of a maximum, truncated toward zero; whole-number arithmetic, so 29 % of 100 is 29.</summary>

@@ -337,4 +337,37 @@ public class DirectorSceneTests
         public int RoomClearCount => 4;
         public List<string> BattleExtraInfo => ["moon_buff"];
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Loot_left_on_the_field_in_stopped_time_is_given_and_saved_at_a_pause_or_a_close(bool pause)
+    {
+        using var w = new BlessingWorld();
+        var pool = new GameObject(w.Scene, "Pool").AddComponent<DropPooling>();
+        pool.drop_instance = Stillblade.Game.Gear.GearTemplates.Loot;
+        w.Steps(1);
+        w.director.set_up = true;
+        var coins = pool.LoadFromPool(Vector3.Zero)!.GetComponent<Stillblade.Game.Gear.DroppedItem>()!;
+        coins.player = w.player.gameObject;
+        coins.quantity = 12;
+        coins.InitializeItem();
+        var gone = pool.LoadFromPool(Vector3.Zero)!.GetComponent<Stillblade.Game.Gear.DroppedItem>()!;
+        gone.quantity = 99;
+        gone.picked = true;
+        w.Scene.timeScale = 0;
+        w.Steps(5);
+        Assert.Equal(0, w.director.gold_gained);
+
+        if (pause) w.Scene.Deliver(Stillblade.Engine.Hosting.HostEvent.Paused);
+        else w.Scene.DeliverQuit();
+
+        Assert.Equal((12, 12), (w.player.data.GetEncryptedValue(PlayerData.EncrytedDataType.Gold), w.director.gold_gained));
+        Assert.False(coins.gameObject.activeSelf);
+        Assert.Equal(12, new SaveLoad(w.Scene.DataDir, _ => { }, w.Scene.Clock).Load().GetEncryptedValue(PlayerData.EncrytedDataType.Gold));
+        w.Scene.Deliver(Stillblade.Engine.Hosting.HostEvent.Resumed);
+        w.Scene.timeScale = 1;
+        w.Steps(200);
+        Assert.Equal(12, w.director.gold_gained);
+    }
 }

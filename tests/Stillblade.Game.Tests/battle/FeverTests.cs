@@ -221,21 +221,97 @@ public class FeverTests
         saved.blessings = [.. saved.blessings];
         Assert.Equal((1, 400f), (saved.combofever_level, saved.fever_exp));
         var machine = BlessingMachine.Instance!;
+        Assert.Equal(machine.offer, saved.open_machine);
+        Assert.False(saved.open_machine_bonus);
         machine.slots[0].id = "hp";
         machine.slots[0].ChooseBlessing();
         // Taken: a save in the machine's last second keeps the level, with no second blessing to come.
         var chosen = new BattleData(w.director);
         Assert.Equal((2, 50f), (chosen.combofever_level, chosen.fever_exp));
 
-        // The run closed with the machine open opens that level's machine again on resume.
-        using var again = new BlessingWorld(stage: 6);
+        Assert.Null(chosen.open_machine);
+
+        // The run closed with the machine open opens that level's machine again on resume, with the same offer.
+        using var again = new BlessingWorld(seed: 7, stage: 6);
         again.player.data.ForceSetBattleData(saved);
         again.fever.EnterBattle();
+        again.Until(() => BlessingMachine.Instance != null);
+        Assert.Equal(saved.open_machine, BlessingMachine.Instance!.offer);
         ChooseWhenOpen(again);
         again.Steps(200);
         Assert.Null(BlessingMachine.Instance);
         Assert.Equal((2, 50f), (again.fever.level, again.fever.fever_exp));
         Assert.Equal(["hp"], again.fever.blessing_list);
+    }
+
+    [Fact]
+    public void A_bonus_machine_open_at_a_save_opens_again_on_resume_with_the_same_offer_until_answered()
+    {
+        using var w = new BlessingWorld(stage: 6);
+        w.fever.EnterBattle();
+        w.fever.BonusBlessingSlotMachine();
+        var offer = BlessingMachine.Instance!.offer.ToList();
+        Assert.Equal(3, offer.Count);
+        var saved = SaveRecordFormat.Read(SaveRecordFormat.Write(RecordWithSnapshotOf(w))).Data!.GetBattleData()!;
+        Assert.Equal(offer, saved.open_machine);
+        Assert.True(saved.open_machine_bonus);
+        // The fever owes nothing: only the bonus machine comes back.
+        Assert.Equal((1, 0f), (saved.combofever_level, saved.fever_exp));
+
+        // Another seed would draw another offer; the resumed machine shows the one the player was given.
+        using var again = new BlessingWorld(seed: 7, stage: 6);
+        again.player.data.ForceSetBattleData(saved);
+        again.fever.EnterBattle();
+        // A save before it has opened again still owes it.
+        Assert.Equal(offer, new BattleData(again.director).open_machine);
+        again.Until(() => BlessingMachine.Instance != null);
+        var machine = BlessingMachine.Instance!;
+        Assert.True(machine.is_bonus);
+        Assert.Equal(offer, new BattleData(again.director).open_machine);
+        again.Until(() => machine.slot_buttons.All(b => b.interactable));
+        Assert.Equal(offer, machine.slots.Select(r => r.id));
+        machine.slot_buttons[1].OnTouchUp();
+        Assert.Null(new BattleData(again.director).open_machine);
+        again.Until(() => BlessingMachine.Instance == null);
+        again.Steps(200);
+        Assert.Null(BlessingMachine.Instance);
+        Assert.Equal([offer[1]], again.fever.bonus_blessing_list);
+        Assert.Equal([offer[1]], again.fever.blessing_list);
+        Assert.Null(new BattleData(again.director).open_machine);
+    }
+
+    [Fact]
+    public void A_map_object_s_blessing_won_but_not_collected_at_a_save_opens_its_bonus_machine_on_resume()
+    {
+        using var w = new BlessingWorld(stage: 6);
+        w.fever.EnterBattle();
+        var window = w.t.Add<Stillblade.Game.World.MapObjectInfo>("info");
+        w.Steps(1);
+        Assert.Null(new BattleData(w.director).open_machine);
+        window.exit_extra = "newskill";
+        var saved = new BattleData(w.director);
+        Assert.Equal([], saved.open_machine);
+        Assert.True(saved.open_machine_bonus);
+
+        using var again = new BlessingWorld(seed: 7, stage: 6);
+        again.player.data.ForceSetBattleData(saved);
+        again.fever.EnterBattle();
+        again.Until(() => BlessingMachine.Instance != null);
+        var machine = BlessingMachine.Instance!;
+        Assert.True(machine.is_bonus);
+        Assert.Equal(3, machine.offer.Distinct().Count());
+        Assert.Equal(machine.offer, new BattleData(again.director).open_machine);
+        again.Until(() => machine.slot_buttons.All(b => b.interactable));
+        machine.slot_buttons[0].OnTouchUp();
+        again.Until(() => BlessingMachine.Instance == null);
+        Assert.Equal([machine.offer[0]], again.fever.bonus_blessing_list);
+    }
+
+    private static PlayerData RecordWithSnapshotOf(BlessingWorld w)
+    {
+        var data = new PlayerData();
+        data.ForceSetBattleData(new BattleData(w.director));
+        return data;
     }
 
     [Fact]

@@ -43,6 +43,28 @@ public class PrizeWheelTests
         Assert.Equal(300, w.director.gold_gained);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_pause_or_a_close_while_the_wheel_turns_gives_its_prize_into_the_save_and_the_landing_gives_nothing_more(bool pause)
+    {
+        using var w = new BlessingWorld(seed: 5);
+        var window = Open(w, new Vector2(2, 2));
+        Force(window, 5);
+        window.StartDraw();
+        w.Steps(30);
+        Assert.Equal(0, w.director.gold_gained);
+        if (pause) w.Scene.Deliver(Stillblade.Engine.Hosting.HostEvent.Paused);
+        else w.Scene.DeliverQuit();
+        Assert.Equal((300, 300), (w.player.data.GetEncryptedValue(PlayerData.EncrytedDataType.Gold), w.director.gold_gained));
+        var saved = new SaveLoad(w.Scene.DataDir, _ => { }, w.Scene.Clock).Load();
+        Assert.Equal(300, saved.GetEncryptedValue(PlayerData.EncrytedDataType.Gold));
+        if (!pause) return;
+        w.Scene.Deliver(Stillblade.Engine.Hosting.HostEvent.Resumed);
+        w.Until(() => window.GetComponent<GeneralWindow>()!.closing, limit: 400);
+        Assert.Equal((300, 300), (w.player.data.GetEncryptedValue(PlayerData.EncrytedDataType.Gold), w.director.gold_gained));
+    }
+
     [Fact]
     public void A_stage_whose_first_monster_record_is_missing_counts_from_the_player_s_level()
     {

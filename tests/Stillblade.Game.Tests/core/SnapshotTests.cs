@@ -100,6 +100,37 @@ public class SnapshotTests
         Assert.Equal((1.5f, -2f), snapshot.energy_position);
     }
 
+    [Fact]
+    public void An_older_snapshot_without_the_open_machine_reads_as_owing_none_and_the_current_form_keeps_it()
+    {
+        var stored = RecordWith(new BattleData { stage_no = 5, blessings = ["hp"], open_machine = ["gold", "rage"], open_machine_bonus = true });
+        // The snapshot as written before an open machine was kept, inside an otherwise current record.
+        var olderSnapshot = new ClassCodec<BattleData>("BattleData", () => new BattleData(),
+            BattleData.Codec.Fields.Where(f => !f.Name.StartsWith("open_machine", StringComparison.Ordinal)).ToArray());
+        var olderRecord = new ClassCodec<PlayerData>("PlayerData", () => new PlayerData(),
+        [
+            .. PlayerData.Codec.Fields.Where(f => f.Name != "last_battle_data"),
+            Stored.Object<PlayerData, BattleData>("last_battle_data", olderSnapshot, d => d.GetBattleData(), (d, v) => d.ForceSetBattleData(v)),
+        ]);
+        using var buffer = new MemoryStream();
+        var raw = new NrbfWriter(buffer, StoredNames.GameLibrary);
+        new SaveStreamWriter(raw).WriteObject(stored, olderRecord);
+        raw.End();
+
+        var older = SaveRecordFormat.Read(buffer.ToArray());
+        Assert.True(older.Ok, older.Error);
+        var old = older.Data!.GetBattleData()!;
+        Assert.Equal(5, old.stage_no);
+        Assert.Equal(["hp"], old.blessings);
+        Assert.Null(old.open_machine);
+        Assert.False(old.open_machine_bonus);
+
+        var now = SaveRecordFormat.Read(SaveRecordFormat.Write(stored)).Data!.GetBattleData()!;
+        Assert.Equal(["gold", "rage"], now.open_machine);
+        Assert.True(now.open_machine_bonus);
+        Assert.Null(SaveRecordFormat.Read(SaveRecordFormat.Write(RecordWith(new BattleData()))).Data!.GetBattleData()!.open_machine);
+    }
+
     [Theory]
     [InlineData(2, 3, 1)]   // third room, its kill-all goal running: played again
     [InlineData(2, -3, 2)]  // goal finished

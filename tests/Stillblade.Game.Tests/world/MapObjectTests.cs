@@ -215,6 +215,24 @@ public class MapObjectTests
     }
 
     [Fact]
+    public void A_heal_won_but_not_collected_is_given_and_saved_at_a_pause_and_the_leave_gives_nothing_more()
+    {
+        using var rig = new RoomRig();
+        rig.Player.data.finished_challenge.Add("Tutorial");
+        rig.Player.stat.max_health = rig.Player.stat.max_mana = 100;
+        rig.Player.stat.health = rig.Player.stat.mana = 1;
+        var (window, _) = Window(rig, "lake");
+        window.exit_extra = "hpmp:30";
+        rig.Scene.Deliver(Stillblade.Engine.Hosting.HostEvent.Paused);
+        Assert.Equal((31, 31), (rig.Player.stat.health, rig.Player.stat.mana));
+        Assert.Equal(31, new SaveLoad(rig.Scene.DataDir, _ => { }, rig.Scene.Clock).Load().health);
+        rig.Scene.Deliver(Stillblade.Engine.Hosting.HostEvent.Resumed);
+        Assert.True(window.IsOpen);
+        window.ExitDialogue();
+        Assert.Equal((31, 31), (rig.Player.stat.health, rig.Player.stat.mana));
+    }
+
+    [Fact]
     public void A_heal_percent_is_taken_in_whole_numbers_so_no_point_is_lost_to_rounding()
     {
         using var rig = new RoomRig();

@@ -27,6 +27,14 @@ public sealed class BattleData
     public int monster_kill_count;
     public int room_clear_count;
     public List<string> battle_extra_info = [];
+    /// <summary>
+    /// The blessings offered by a machine that was open and unanswered, or null when none was: the resumed run opens
+    /// that machine again with the same offer. Empty for a machine owed but not drawn yet (a map object's blessing
+    /// won but not collected), which is drawn on resume. Absent from records written before it existed.
+    /// </summary>
+    public List<string>? open_machine;
+    /// <summary>The open machine was a bonus machine (the angel's, a map object's), not the fever's own.</summary>
+    public bool open_machine_bonus;
 
     internal BattleData()
     {
@@ -66,6 +74,11 @@ public sealed class BattleData
         monster_kill_count = manager.MonsterKillCount;
         room_clear_count = manager.RoomClearCount;
         battle_extra_info = manager.BattleExtraInfo;
+        if (manager.OpenMachine is { } machine)
+        {
+            open_machine = [.. machine.ids];
+            open_machine_bonus = machine.bonus;
+        }
     }
 
     /// <summary>
@@ -104,5 +117,7 @@ public sealed class BattleData
         Stored.Bool<BattleData>("revived", b => b.revived, (b, v) => b.revived = v),
         Stored.Int<BattleData>("monster_kill_count", b => b.monster_kill_count, (b, v) => b.monster_kill_count = v),
         Stored.Int<BattleData>("room_clear_count", b => b.room_clear_count, (b, v) => b.room_clear_count = v),
-        Stored.TextList<BattleData>("battle_extra_info", b => b.battle_extra_info, (b, v) => b.battle_extra_info = v!, keepWhenNull: true));
+        Stored.TextList<BattleData>("battle_extra_info", b => b.battle_extra_info, (b, v) => b.battle_extra_info = v!, keepWhenNull: true),
+        Stored.TextList<BattleData>("open_machine", b => b.open_machine, (b, v) => b.open_machine = v),
+        Stored.Bool<BattleData>("open_machine_bonus", b => b.open_machine_bonus, (b, v) => b.open_machine_bonus = v));
 }

@@ -77,6 +77,8 @@ public interface IBattleSnapshotSource
     int MonsterKillCount { get; }
     int RoomClearCount { get; }
     List<string> BattleExtraInfo { get; }
+    /// <summary>The offer of a blessing machine that is open and still owes its choice, or null.</summary>
+    (IReadOnlyList<string> ids, bool bonus)? OpenMachine => null;
 }
 
 /// <summary>Kinds of equipment records, as far as owned pieces need them.</summary>
