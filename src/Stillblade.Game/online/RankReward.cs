@@ -15,6 +15,14 @@ public sealed class RankReward : Component
     public Label? item2_txt;
     /// <summary>The side of the square an item icon is fitted into, world units.</summary>
     public float icon_size = 0.4f;
+    /// <summary>
+    /// Where gold and gems share one line: the gem icon, moved to follow the gold text as laid out, and the x where
+    /// the gem text must end. Short gold texts leave their room to long gem names and the other way about.
+    /// </summary>
+    public SpriteRenderer? gem_icon;
+    public float gem_end;
+
+    private const float PackGap = 0.08f, GemIconHalf = 0.13f, GemTextGap = 0.04f;
 
     /// <summary>Fills a row of the prize page, rank text included; slots without a prize are removed.</summary>
     public void InitializeRankReward(int rank_group, int gold, int gem, string item)
@@ -56,6 +64,7 @@ public sealed class RankReward : Component
             gold_txt.text = "<i><b>" + Thousands(gold) + "</b> " + (TextManager.Instance?.LoadTextMain("GOLD") ?? "GOLD") + "</i>";
         if (gem_txt != null)
             gem_txt.text = "<i><b>" + Thousands(gem) + "</b> " + (TextManager.Instance?.LoadTextItem("GEM_NAME") ?? "GEM_NAME") + "</i>";
+        PackGems();
         var pairs = items.Length == 0 ? [] : items.Split(',');
         switch (pairs.Length)
         {
@@ -73,6 +82,21 @@ public sealed class RankReward : Component
                 break;
                 // Three or more pairs are not authored; the slots are left as they are.
         }
+    }
+
+    private void PackGems()
+    {
+        if (gem_icon is null || gold_txt is null || gem_txt is null || gem_end <= 0) return;
+        var gold = gold_txt.transform.localPosition;
+        var goldEnd = gold.X - gold_txt.box.X / 2 + gold_txt.MeasuredSize.X;
+        var icon = gem_icon.transform.localPosition;
+        var iconX = goldEnd + PackGap + GemIconHalf;
+        gem_icon.transform.localPosition = new Vector3(iconX, icon.Y, icon.Z);
+        var left = iconX + GemIconHalf + GemTextGap;
+        var width = MathF.Max(gem_end - left, 0.1f);
+        gem_txt.box = new Vector2(width, gem_txt.box.Y);
+        var at = gem_txt.transform.localPosition;
+        gem_txt.transform.localPosition = new Vector3(left + width / 2, at.Y, at.Z);
     }
 
     private void Drop(SpriteRenderer? icon, Label? text, bool destroy)

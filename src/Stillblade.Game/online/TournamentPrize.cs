@@ -85,7 +85,7 @@ public sealed class TournamentPrize : Component
             }
             // Back to the top of the list: the container's origin is the viewport's top-left corner.
             if (blk_parent.GetComponentInParent<Stillblade.Engine.UI.ScrollView>() is { } scroll) scroll.scrollOffset = Vector2.Zero;
-            blk_parent.transform.localPosition = new Vector3(-2.2f, 2.4f, 0);
+            blk_parent.transform.localPosition = new Vector3(-TournamentTemplates.PrizeListWidth / 2, 2.4f, 0);
         }
         if (tier_section != null)
         {

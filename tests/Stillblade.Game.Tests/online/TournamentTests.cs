@@ -141,6 +141,42 @@ public class TournamentPrizeTests
         // Without the text tables the id stands for the name.
         Assert.Equal("<i><b>601</b> x <b>2</b></i>", row.item1_txt!.text);
     }
+
+    [Theory]
+    [InlineData("Gold", "Gem")]
+    [InlineData("ゴールド", "ジェム")]
+    [InlineData("Or", "Gemme")]
+    public void A_ranked_row_moves_its_gems_after_the_gold_as_laid_out_and_keeps_them_clear_of_the_items(string goldWord, string gemWord)
+    {
+        using var h = new HubFixture();
+        h.Write("Text/en/main.txt", "GOLD=" + goldWord + "\n");
+        h.Write("Text/en/item.txt", "GEM_NAME=" + gemWord + "\n");
+        using var _ = h.Scene.MakeCurrent();
+        h.Player.gameObject.Add(new Stillblade.Game.Presentation.TextManager());
+        h.Step();
+        var holder = new GameObject(h.Scene, "row");
+        var row = TournamentTemplates.BuildPrizeRow(holder, 0, withRank: true, width: 4.6f);
+        var gem = row.gem_txt!;
+        var itemLeft = row.item1!.transform.localPosition.X - row.icon_size / 2;
+        var placed = new List<float>();
+        foreach (var gold in new[] { 5, 20_000 })
+        {
+            row.InitializeRankReward(0, gold, 130, "601:2");
+            Assert.Contains(gemWord, gem.text);
+            var g = row.gold_txt!;
+            var goldEnd = g.transform.localPosition.X - g.box.X / 2 + g.MeasuredSize.X;
+            var iconX = row.gem_icon!.transform.localPosition.X;
+            Assert.True(iconX - 0.13f >= goldEnd + 0.05f, $"gem icon at {iconX} over the gold text ending at {goldEnd}");
+            var gemLeft = gem.transform.localPosition.X - gem.box.X / 2;
+            Assert.True(gemLeft > iconX, "gem text starts after its icon");
+            Assert.Equal(row.gem_end, gem.transform.localPosition.X + gem.box.X / 2, 3);
+            Assert.True(row.gem_end < itemLeft, "gem text ends before the item icon");
+            Assert.True(gem.MeasuredSize.X <= gem.box.X + 0.01f, $"gem text {gem.MeasuredSize.X} in a box of {gem.box.X}");
+            placed.Add(iconX);
+        }
+        // The longer gold amount pushes the gems along; the short one leaves them more room.
+        Assert.True(placed[1] > placed[0] + 0.1f, $"{placed[0]} then {placed[1]}");
+    }
 }
 
 public class TournamentMainTests

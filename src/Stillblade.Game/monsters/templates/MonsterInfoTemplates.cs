@@ -28,7 +28,8 @@ public static class MonsterInfoTemplates
         panel.IconSize = 1.25f;
 
         panel.level = Kit.Label(root, "", (0.95f, top - 1.45f), 0.3f, Palette.GoldTop, HAlign.Centre, width: 2.4f);
-        panel.attack_type = Kit.Label(root, "", (0.95f, top - 1.95f), 0.2f, Palette.Text, HAlign.Centre, width: 2.9f);
+        panel.attack_type = Kit.Label(root, "", (0.95f, top - 1.95f), 0.2f, Palette.Text, HAlign.Centre, width: 2.6f);
+        FitOneLine(panel.attack_type, 0.2f);
         panel.health_text = Kit.Label(root, "", (0.95f, top - 2.75f), 0.22f, Palette.Text, HAlign.Centre, width: 2.4f);
 
         var track = root.AddChild("HealthTrack", new Vector3(0.95f, top - 2.4f, -0.01f));
@@ -53,7 +54,11 @@ public static class MonsterInfoTemplates
             gloss = 0, sortingLayerName = SortingLayers.UI,
         });
         panel.stat_text = Kit.Paragraph(root, (0, -1.62f), Width - 1f, "", size: 0.18f, align: HAlign.Left);
-        panel.stat_text.box = new Vector2(Width - 1f, 3.6f);
+        panel.stat_text.box = new Vector2(Width - 1f, 3.5f);
+        // Longer stat names (and taller scripts) shrink the block to stay inside the well.
+        panel.stat_text.bestFit = true;
+        panel.stat_text.bestFitMax = 0.18f;
+        panel.stat_text.lineSpacing = 1f;
         panel.stat_text.transform.localPosition = new Vector3(0, -1.62f, -0.02f);
 
         // Over the battle's own buttons, with the backdrop just behind it.
@@ -63,4 +68,13 @@ public static class MonsterInfoTemplates
         root.Add(new Dim());
         root.Add(panel);
     });
+
+    /// <summary>One line that shrinks to its box's width rather than running past the panel.</summary>
+    private static void FitOneLine(Label label, float size)
+    {
+        label.wrap = false;
+        label.bestFit = true;
+        label.bestFitMax = size;
+        label.box = new Vector2(label.box.X, size * 1.6f);
+    }
 }

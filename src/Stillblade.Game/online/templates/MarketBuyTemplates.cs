@@ -282,13 +282,14 @@ public static class MarketBuyTemplates
         var name = Kit.Label(texts, "", (left, 0.17f), 0.25f, Palette.Text, HAlign.Left, bold: true);
         Fit(name, 2.35f, 0.25f, HAlign.Left);
         var quantity = Kit.Label(texts, "", (left, -0.18f), 0.19f, Palette.Muted, HAlign.Left);
-        Fit(quantity, 2.0f, 0.19f, HAlign.Left);
+        // The quantity is short; the seller's name beside it is the player's own and may be long, so it gets the room.
+        Fit(quantity, 1.55f, 0.19f, HAlign.Left);
         var right = RowWidth / 2 - 0.2f;
         var price = Kit.Label(texts, "", (right, 0.16f), 0.26f, Palette.GoldTop, HAlign.Right, bold: true);
         price.outline = 0.02f;
         Fit(price, 1.55f, 0.26f, HAlign.Right);
         var seller = Kit.Label(texts, "", (right, -0.18f), 0.18f, Palette.Muted, HAlign.Right);
-        Fit(seller, 1.6f, 0.18f, HAlign.Right);
+        Fit(seller, 2.1f, 0.18f, HAlign.Right);
 
         // Loading look: a turning mark where the icon goes and two faint bars where the texts go.
         var loading = Child(root, "Loading", 0, 0, -0.02f);

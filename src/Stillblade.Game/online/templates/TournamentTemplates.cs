@@ -97,7 +97,7 @@ public static class TournamentTemplates
         caption.transform.localPosition = new Vector3(0.2f, 0.01f, caption.transform.localPosition.Z);
         caption.box = new Vector2(2.4f, caption.box.Y);
         Kit.Icon(offer.gameObject, "UI/star", (-1.3f, 0), 0.36f);
-        Kit.Caption(root, "Each offering adds ten times the remains' number to your score.", (0, -2.15f), width: 4.4f).Keyed("OFFERINFO");
+        Kit.Caption(root, "Each offering adds ten times the remains' number to your score.", (0, -2.27f), width: 4.4f).Keyed("OFFERINFO");
 
         var sync = root.AddChild("Sync", new Vector3(0, -2.8f, 0));
         page.loading = Kit.Icon(sync, "UI/loading_icon", (-1.45f, 0), 0.36f).gameObject;
@@ -152,18 +152,21 @@ public static class TournamentTemplates
         back.Keyed("BACK");
         back.parent = root;
         // Ten rows at 1.06 apart from 0.65 below the list's top.
-        var scroll = Kit.ScrollArea(prizes, (0, -0.45f), 4.4f, 4.8f, 0.65f + 9 * 1.06f + 0.6f);
+        var scroll = Kit.ScrollArea(prizes, (0, -0.45f), PrizeListWidth, 4.8f, 0.65f + 9 * 1.06f + 0.6f);
         page.blk_parent = scroll.content!.gameObject;
         // The rows' pictures show only inside the list's viewport.
-        scroll.gameObject.AddChild("Mask").Add(new SpriteMask { shape = MaskShape.Rect, size = new Vector2(4.4f, 4.8f) });
+        scroll.gameObject.AddChild("Mask").Add(new SpriteMask { shape = MaskShape.Rect, size = new Vector2(PrizeListWidth, 4.8f) });
         prizes.SetActive(false);
         page.rewards_section = prizes;
 
         root.Add(page);
     }
 
+    /// <summary>Width of the prize page's list; a row fills it but for a narrow margin.</summary>
+    public const float PrizeListWidth = 4.8f;
+
     /// <summary>A prize row as the prize page places it: the row's left part at the origin, 1.19 from the list's edge.</summary>
-    public static readonly Template PrizeRow = new("Tournament/PrizeRow", root => BuildPrizeRow(root, centreX: 2.2f - 1.19f, withRank: true));
+    public static readonly Template PrizeRow = new("Tournament/PrizeRow", root => BuildPrizeRow(root, centreX: PrizeListWidth / 2 - 1.19f, withRank: true, width: PrizeListWidth - 0.2f));
 
     /// <summary>
     /// A prize row around (<paramref name="centreX"/>, 0): the rank group on the left when shown, gold and gems, and two
@@ -181,7 +184,7 @@ public static class TournamentTemplates
         var left = centreX - width / 2;
         // With a rank group: the group along the top, gold and gems side by side under it. Without: gold over gems.
         var (goldAt, gemAt, amountWidth) = withRank
-            ? ((left + 0.3f, -0.2f), (left + 1.45f, -0.2f), 0.8f)
+            ? ((left + 0.3f, -0.2f), (left + 1.76f, -0.2f), 1.12f)
             : ((left + 0.3f, 0.2f), (left + 0.3f, -0.2f), 1.6f);
         if (withRank)
         {
@@ -190,16 +193,22 @@ public static class TournamentTemplates
         }
         Kit.Icon(root, "UI/gold", goldAt, 0.26f);
         row.gold_txt = Fitted(Kit.Label(root, "<i><b>0</b> " + Localized.Main("GOLD", "Gold") + "</i>", (goldAt.Item1 + 0.18f, goldAt.Item2), 0.19f, align: HAlign.Left), amountWidth);
-        Kit.Icon(root, "UI/gem", gemAt, 0.26f);
+        var gemIcon = Kit.Icon(root, "UI/gem", gemAt, 0.26f);
         row.gem_txt = Fitted(Kit.Label(root, "<i><b>0</b> " + Localized.Look("item", "GEM_NAME", "Gem") + "</i>", (gemAt.Item1 + 0.18f, gemAt.Item2), 0.19f, align: HAlign.Left),
-            withRank ? 0.82f : amountWidth);
-        var itemsX = left + (withRank ? 2.66f : 2.3f);
-        var textWidth = centreX + width / 2 - 0.1f - (itemsX + 0.22f);
+            withRank ? 0.72f : amountWidth);
+        // The item names are the longest texts of the row: their column starts right after the gems and runs to the edge.
+        var itemsX = left + (withRank ? 2.86f : 2.3f);
+        var textWidth = centreX + width / 2 - 0.06f - (itemsX + 0.2f);
         row.item1 = Kit.Icon(root, "Items/602", (itemsX, 0.2f), 0.34f);
-        row.item1_txt = Fitted(Kit.Label(root, "<i><b>" + Localized.Look("item", "602_NAME", "Radiant Soul") + "</b> x <b>1</b></i>", (itemsX + 0.22f, 0.2f), 0.18f, align: HAlign.Left), textWidth);
+        row.item1_txt = Fitted(Kit.Label(root, "<i><b>" + Localized.Look("item", "602_NAME", "Radiant Soul") + "</b> x <b>1</b></i>", (itemsX + 0.2f, 0.2f), 0.18f, align: HAlign.Left), textWidth);
         row.item2 = Kit.Icon(root, "Items/603", (itemsX, -0.2f), 0.34f);
-        row.item2_txt = Fitted(Kit.Label(root, "<i><b>" + Localized.Look("item", "603_NAME", "Gambler's Token") + "</b> x <b>1</b></i>", (itemsX + 0.22f, -0.2f), 0.18f, align: HAlign.Left), textWidth);
+        row.item2_txt = Fitted(Kit.Label(root, "<i><b>" + Localized.Look("item", "603_NAME", "Gambler's Token") + "</b> x <b>1</b></i>", (itemsX + 0.2f, -0.2f), 0.18f, align: HAlign.Left), textWidth);
         row.icon_size = 0.34f;
+        if (withRank)
+        {
+            row.gem_icon = gemIcon;
+            row.gem_end = itemsX - 0.17f - 0.04f;
+        }
         root.Add(new SetMaskInteration());
         return root.Add(row);
     }

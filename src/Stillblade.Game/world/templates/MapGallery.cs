@@ -65,23 +65,29 @@ public static class MapGallery
         d.clue_icon.transform.localRotation = turn;
     }
 
-    public static readonly Template Portal = new("World/Gallery/PortalProduce", root =>
+    public static readonly Template Portal = new("World/Gallery/PortalProduce", root => PortalFor(root, "620"));
+
+    /// <summary>The sunken halls' remnant, whose boss has the longest story of all in several languages.</summary>
+    public static readonly Template PortalLongStory = new("World/Gallery/PortalProduceLongStory", root => PortalFor(root, "625"));
+
+    private static void PortalFor(GameObject root, string remnant)
     {
         Services(root);
         var player = Player.Instance ?? root.AddChild("Player").Add(new Player());
-        player.data.item_inventory["620"] = 1;
+        player.data.item_inventory[remnant] = 1;
         player.data.item_inventory["630"] = 1;
         var window = MapTemplates.PortalProduceWindow.Make(root.scene, root.transform);
-        root.Add(new PortalFiller { window = window.GetComponent<PortalProduce>() });
-    });
+        root.Add(new PortalFiller { window = window.GetComponent<PortalProduce>(), remnant = remnant });
+    }
 
     private sealed class PortalFiller : Component
     {
         public PortalProduce? window;
+        public string remnant = "620";
 
         protected override void FirstFrame()
         {
-            if (GameManager.Instance?.GetItemFromID("620") is { } remnant) window?.InitializePortalProduce(remnant);
+            if (GameManager.Instance?.GetItemFromID(remnant) is { } item) window?.InitializePortalProduce(item);
         }
     }
 }

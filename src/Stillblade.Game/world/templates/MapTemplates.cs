@@ -176,10 +176,15 @@ public static class MapTemplates
         var title = Kit.Title(root, "", (0, 0.72f), 0.38f, Palette.GoldTop, width: 4.5f);
 
         var level = Kit.Label(root, "", (0, 0.36f), 0.24f, Palette.Muted);
-        var description = Kit.Paragraph(root, (0, -0.4f), 4.5f, size: 0.22f);
-        description.box = new Vector2(4.5f, 0.85f);
-        var entry = Kit.Paragraph(root, (0, -1.12f), 4.5f, size: 0.21f);
-        entry.box = new Vector2(4.5f, 0.6f);
+        // Three lines of story fit at full size; a longer one shrinks rather than running into the entry below.
+        var description = Kit.Paragraph(root, (0, -0.34f), 4.5f, size: 0.22f);
+        description.box = new Vector2(4.5f, 0.96f);
+        description.bestFit = true;
+        description.bestFitMax = 0.22f;
+        var entry = Kit.Paragraph(root, (0, -1.13f), 4.5f, size: 0.21f);
+        entry.box = new Vector2(4.5f, 0.64f);
+        entry.bestFit = true;
+        entry.bestFitMax = 0.21f;
 
         // The sliding row of challenges between two arrows.
         var row = Child(root, "Row", 0, RowCentre - PortalProduce.RowY, -0.03f);
