@@ -24,7 +24,9 @@ public sealed class Sprite
     public const float DefaultPixelsPerUnit = 100f;
     private const int MaxSide = 4096;
 
-    private readonly SKPicture? picture;
+    private SKPicture? picture;
+    // An SVG whose drawing is still to be made (see Sprites): made on a picture worker, or by whoever needs it first.
+    private PendingPicture? pending;
     private readonly SKRect source;
     private readonly SKImage? bitmap;
     private readonly Dictionary<int, SKImage> rasters = new();
@@ -100,6 +102,7 @@ public sealed class Sprite
         lock (gate)
         {
             if (rasters.TryGetValue(bucket, out var hit)) return hit;
+            var drawing = Picture;
             var ppu = MathF.Pow(2f, bucket / 2f);
             var scale = ppu / pixelsPerUnit;
             var largest = MathF.Max(source.Width, source.Height) * scale;
@@ -111,7 +114,7 @@ public sealed class Sprite
             c.Clear(SKColors.Transparent);
             c.Scale(w / source.Width, h / source.Height);
             c.Translate(-source.Left, -source.Top);
-            c.DrawPicture(picture);
+            if (drawing != null) c.DrawPicture(drawing);
             var image = surface.Snapshot().ToRasterImage(true);
             rasters[bucket] = image;
             return image;
@@ -160,6 +163,35 @@ public sealed class Sprite
     }
 
     internal int RasterCount { get { lock (gate) return rasters.Count; } }
+
+    /// <summary>
+    /// The recorded drawing; for an SVG read by <see cref="Sprites"/>, made now on this thread unless a picture worker
+    /// has made it or is making it (then this waits for it). Null when the SVG could not be drawn: the sprite then
+    /// draws nothing.
+    /// </summary>
+    internal SKPicture? Picture
+    {
+        get
+        {
+            if (Volatile.Read(ref pending) is { } p)
+            {
+                p.Make();
+                picture = p.Result;
+                Volatile.Write(ref pending, null);
+            }
+            return picture;
+        }
+    }
+
+    /// <summary>
+    /// Makes the picture's drawing now if it is still to be made, as a first draw would; false when it cannot be
+    /// drawn (the loader has logged why). For checks that must see every failure before they report.
+    /// </summary>
+    public bool MakeDrawing() => bitmap != null || Picture != null;
+
+    /// <summary>An SVG sprite whose drawing is made later: its size, pivot and borders are known already.</summary>
+    internal static Sprite Deferred(string name, PendingPicture drawing, SKRect viewBox, float pixelsPerUnit, Vector2 pivot, Vector4 borderPx) =>
+        new(name, null, viewBox, null, pixelsPerUnit, pivot, borderPx) { pending = drawing };
 
     public override string ToString() => name;
 }
@@ -217,7 +249,14 @@ public static class Sprites
         var display = Path.GetFileName(file);
         try
         {
-            return ParseSvg(name, text);
+            // The document and its root are checked here, so a malformed file fails at once; the drawing, which
+            // takes far longer, is made by a picture worker (or by the first draw that needs it before then).
+            var (box, ppu, pivot, border) = ReadRoot(text);
+            var drawing = new PendingPicture(() => DrawSvg(text), e => log.Error(e is FormatException or InvalidDataException
+                ? $"{name}.svg: {e.Message}"
+                : $"{name}.svg ({display}): cannot draw: {e.GetType().Name}: {e.Message}"));
+            PictureWorkers.Queue(drawing);
+            return Sprite.Deferred(name, drawing, box, ppu, pivot, border);
         }
         catch (XmlException e)
         {
@@ -237,6 +276,19 @@ public static class Sprites
     /// <summary>Reads an SVG document into a sprite; throws <see cref="XmlException"/> with a line for bad XML.</summary>
     public static Sprite ParseSvg(string name, string text)
     {
+        var (box, ppu, pivot, border) = ReadRoot(text);
+        return Sprite.FromPicture(name, DrawSvg(text), box, ppu, pivot, border);
+    }
+
+    private static SKPicture DrawSvg(string text)
+    {
+        var svg = new Svg.Skia.SKSvg();
+        return svg.FromSvg(text) ?? throw new InvalidDataException("the picture could not be drawn");
+    }
+
+    /// <summary>The authored area, pixels per unit, pivot and nine-slice insets from an SVG's root.</summary>
+    private static (SKRect box, float ppu, Vector2 pivot, Vector4 border) ReadRoot(string text)
+    {
         var doc = XDocument.Parse(text, LoadOptions.SetLineInfo);
         var root = doc.Root ?? throw new InvalidDataException("no root element");
         if (root.Name.LocalName != "svg") throw new InvalidDataException($"the root element is <{root.Name.LocalName}>, not <svg>");
@@ -249,10 +301,7 @@ public static class Sprites
         if (ppu <= 0) throw new InvalidDataException("data-ppu must be positive");
         var pivot = Numbers(root, "data-pivot") is { Length: 2 } pv ? new Vector2(pv[0], pv[1]) : new Vector2(0.5f, 0.5f);
         var border = Numbers(root, "data-border") is { Length: 4 } bd ? new Vector4(bd[0], bd[1], bd[2], bd[3]) : Vector4.Zero;
-
-        var svg = new Svg.Skia.SKSvg();
-        var picture = svg.FromSvg(text) ?? throw new InvalidDataException("the picture could not be drawn");
-        return Sprite.FromPicture(name, picture, box, ppu, pivot, border);
+        return (box, ppu, pivot, border);
     }
 
     private static float? Number(XElement e, string attribute)
@@ -278,4 +327,81 @@ public static class Sprites
     }
 
     private static int LineOf(XElement e) => e is IXmlLineInfo li && li.HasLineInfo() ? li.LineNumber : 0;
+}
+
+/// <summary>
+/// A picture's drawing, made once: by a picture worker, or by the first thread that needs it before a worker has
+/// started on it; a thread that needs it while a worker is making it waits for that.
+/// </summary>
+internal sealed class PendingPicture(Func<SKPicture> make, Action<Exception> failed)
+{
+    // Let go of once used: the maker holds the SVG's text.
+    private Func<SKPicture>? maker = make;
+    private const int Waiting = 0, Making = 1, Made = 2;
+    private int state;
+    private readonly ManualResetEventSlim done = new();
+
+    public SKPicture? Result { get; private set; }
+
+    public bool IsMade => Volatile.Read(ref state) == Made;
+
+    /// <summary>Makes the drawing on this thread unless another has begun it; in every case returns once it is made.</summary>
+    public void Make()
+    {
+        if (Interlocked.CompareExchange(ref state, Making, Waiting) != Waiting)
+        {
+            done.Wait();
+            return;
+        }
+        try { Result = maker!(); }
+        catch (Exception e) { failed(e); }
+        finally
+        {
+            maker = null;
+            Volatile.Write(ref state, Made);
+            done.Set();
+        }
+    }
+
+    /// <summary>For the workers: makes it if nobody has begun it yet, without waiting otherwise.</summary>
+    public void MakeIfWaiting()
+    {
+        if (Volatile.Read(ref state) == Waiting) Make();
+    }
+}
+
+/// <summary>
+/// Background threads that make the drawings of SVG pictures as they are read, in the order they were read, so that
+/// building a screen only reads files and its first drawing mostly finds its pictures made. Kept off the shared thread
+/// pool, where hundreds of pictures would hold back network completions and timers.
+/// </summary>
+internal static class PictureWorkers
+{
+    // A plain queue and a wake-up only for workers that sleep: the reading thread never waits on a lock here.
+    private static readonly System.Collections.Concurrent.ConcurrentQueue<PendingPicture> Work = new();
+    private static readonly SemaphoreSlim Wake = new(0);
+    private static readonly int Count = Math.Clamp(Environment.ProcessorCount / 2, 1, 3);
+    private static int started, sleeping;
+
+    public static void Queue(PendingPicture picture)
+    {
+        if (Interlocked.Exchange(ref started, 1) == 0)
+            for (var i = 0; i < Count; i++)
+                new Thread(Run) { IsBackground = true, Name = "Picture drawing " + i, Priority = ThreadPriority.BelowNormal }.Start();
+        Work.Enqueue(picture);
+        if (Volatile.Read(ref sleeping) > 0) Wake.Release();
+    }
+
+    private static void Run()
+    {
+        while (true)
+        {
+            while (Work.TryDequeue(out var picture))
+                picture.MakeIfWaiting();
+            Interlocked.Increment(ref sleeping);
+            // A picture queued after the queue ran dry but before this worker counted itself asleep is still seen.
+            if (Work.IsEmpty) Wake.Wait();
+            Interlocked.Decrement(ref sleeping);
+        }
+    }
 }

@@ -61,7 +61,8 @@ public sealed class Lint(TextWriter output, TextWriter errors)
             foreach (var path in ContactSheet.SpritePaths(scene.Resources))
             {
                 files++;
-                Load(path, () => Sprites.Get(scene, path));
+                // The drawing is made here, not by a picture worker later, so that a picture that cannot be drawn is seen.
+                Load(path, () => Sprites.Get(scene, path)?.MakeDrawing());
                 seen = Logged(scene, seen, ""); // the picture loader names the file itself
             }
 

@@ -168,4 +168,67 @@ public class SpriteLoadingTests
         using (f.Render()) { }
         Assert.Equal(1, plain.RasterCount);
     }
+    [Fact]
+    public void Pictures_read_together_each_draw_their_own_colour()
+    {
+        // The drawings are made off the reading thread: however the workers and the draw share them out, each sprite
+        // draws its own picture.
+        using var f = new DrawFixture();
+        var colours = new[] { SKColors.Red, SKColors.Lime, SKColors.Blue, SKColors.Yellow, SKColors.Cyan, SKColors.Magenta };
+        for (var i = 0; i < colours.Length; i++)
+            f.WriteSprite("tile" + i, $"<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 50 50\"><rect width=\"50\" height=\"50\" fill=\"#{colours[i].Red:x2}{colours[i].Green:x2}{colours[i].Blue:x2}\"/></svg>");
+        var sprites = Enumerable.Range(0, colours.Length).Select(i => Sprites.Get(f.Scene, "tile" + i)!).ToList();
+        for (var i = 0; i < colours.Length; i++)
+            f.Make("t" + i, new Vector3(-1.5f + i * 0.6f, 0, 0)).Add(new SpriteRenderer { sprite = sprites[i] });
+        f.Steps(1);
+        using var b = f.Render();
+        for (var i = 0; i < colours.Length; i++)
+            Assert.Equal(colours[i], DrawFixture.At(b, -1.5f + i * 0.6f, 0));
+        Assert.All(sprites, s => Assert.True(s.MakeDrawing()));
+        Assert.Equal(0, f.Scene.Log.ErrorCount);
+    }
+}
+
+public class PendingPictureTests
+{
+    private static SKPicture Square()
+    {
+        using var recorder = new SKPictureRecorder();
+        recorder.BeginRecording(new SKRect(0, 0, 4, 4)).DrawRect(0, 0, 4, 4, new SKPaint { Color = SKColors.Red });
+        return recorder.EndRecording();
+    }
+
+    [Fact]
+    public async Task Threads_that_need_it_at_once_share_one_making()
+    {
+        var made = 0;
+        using var slow = new ManualResetEventSlim();
+        var picture = new PendingPicture(() =>
+        {
+            Interlocked.Increment(ref made);
+            slow.Wait(TimeSpan.FromSeconds(5));
+            return Square();
+        }, e => throw new InvalidOperationException("no failure expected", e));
+        var workers = Enumerable.Range(0, 6).Select(_ => Task.Run(picture.Make)).ToArray();
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref made) == 1, TimeSpan.FromSeconds(5)));
+        picture.MakeIfWaiting(); // a worker arriving once it is begun neither makes it again nor waits
+        Assert.False(picture.IsMade);
+        slow.Set();
+        await Task.WhenAll(workers).WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(1, made);
+        Assert.True(picture.IsMade);
+        Assert.NotNull(picture.Result);
+    }
+
+    [Fact]
+    public void A_drawing_that_fails_is_reported_once_and_leaves_nothing_to_draw()
+    {
+        var reports = new List<Exception>();
+        var picture = new PendingPicture(() => throw new InvalidDataException("the picture could not be drawn"), e => { lock (reports) reports.Add(e); });
+        Parallel.For(0, 4, _ => picture.Make());
+        picture.Make();
+        Assert.IsType<InvalidDataException>(Assert.Single(reports));
+        Assert.True(picture.IsMade);
+        Assert.Null(picture.Result);
+    }
 }
