@@ -9,7 +9,7 @@ namespace Stillblade.Tools.Tests;
 /// <summary>Windows whose words once ran past their boxes in the longer languages, built as the gallery builds them.</summary>
 public class TextFitTests
 {
-    public static TheoryData<string> Languages => new() { "en", "de", "fr", "ja", "th" };
+    public static TheoryData<string> Languages => new() { "en", "de", "fr", "ja", "th", "ko", "zh", "zh_cn" };
 
     private static readonly string[] Windows =
     [
