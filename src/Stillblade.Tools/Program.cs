@@ -161,11 +161,15 @@ public static class Program
         var botTrace = new Option<bool>("--trace") { Description = "Say on standard error what the bot sees and does" };
         var botNoUpgrades = new Option<bool>("--no-upgrades") { Description = "Never equip or upgrade anything (gear, forge, abilities, skill points): fight in what the game gives" };
         var botNoGear = new Option<bool>("--no-gear") { Description = "The same as --no-upgrades" };
+        var botBattles = new Option<int>("--max-battles") { Description = "Stop once this many battles are over, whatever the stage (0: no limit)" };
         var bot = new Command("bot", "Plays by touch alone from a new save, offline; one row for each stage cleared")
         {
-            botStage, botSeed, botData, botTrace, botNoUpgrades, botNoGear,
+            botStage, botSeed, botData, botTrace, botNoUpgrades, botNoGear, botBattles,
         };
-        bot.SetAction(r => new Bot.Bot(output, errors) { Trace = r.GetValue(botTrace), Upgrades = !(r.GetValue(botNoUpgrades) || r.GetValue(botNoGear)) }
+        bot.SetAction(r => new Bot.Bot(output, errors)
+        {
+            Trace = r.GetValue(botTrace), Upgrades = !(r.GetValue(botNoUpgrades) || r.GetValue(botNoGear)), MaxBattles = r.GetValue(botBattles),
+        }
             .Run(r.GetValue(botStage), r.GetValue(botSeed), r.GetValue(botData)));
         root.Subcommands.Add(bot);
 

@@ -1,5 +1,10 @@
+using Stillblade.Engine;
+using Stillblade.Game.Battle;
 using Stillblade.Game.Core;
+using Stillblade.Game.Gear;
+using Stillblade.Game.Monsters;
 using Stillblade.Tools.Bot;
+using Stillblade.Tools.Driving;
 
 namespace Stillblade.Tools.Tests;
 
@@ -61,6 +66,82 @@ public sealed class BotTests : IDisposable
         var reason = errors.ToString().Trim().Split('\n')[^1];
         Assert.StartsWith("bot: stuck at stage 1: no progress for 0.02 minutes of game time", reason);
         Assert.True(File.Exists(Path.Combine(dir, "bot-stuck.png")));
+    }
+
+    [Fact]
+    public void A_bot_holding_the_remnant_and_the_offerings_finds_the_point_in_a_battle_of_its_stage_and_walks_through_the_portal()
+    {
+        using var games = new OfflineGames("bot-portal", 4);
+        ReturningPlayer.SaveFirst(games.Boot, d =>
+        {
+            ReturningPlayer.PastTheTutorial(d);
+            d.AddEventFlag("first_battle");
+            d.current_stage = 31;
+            d.ChangeEncryptedValue(PlayerData.EncrytedDataType.Level, 54);
+            foreach (var id in new[] { "sword10", "armor10", "tunic10", "robe10" }) d.equiped.Add(new CustomEquipments(id));
+            d.item_inventory["628"] = 1;
+            d.item_inventory["50"] = 2;
+            d.item_inventory["51"] = 1;
+            d.item_inventory["418"] = 6;
+            // The last stage explored to its end in earlier battles: every room open and done, nothing left to fight.
+            var rooms = d.stages[30].rooms;
+            for (var x = 0; x < 5; x++)
+                for (var y = 0; y < 5; y++)
+                {
+                    var room = rooms[x * 5 + y];
+                    room.type = 1;
+                    room.objective = x == 2 && y == 2 ? 1 : -3;
+                    (room.east, room.west, room.south, room.north) = (x < 4 ? 3 : 0, x > 0 ? 3 : 0, y < 4 ? 3 : 0, y > 0 ? 3 : 0);
+                }
+        });
+        string? entered = null;
+        PlayerData? seen = null;
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var bot = new Bot.Bot(output, errors)
+        {
+            Trace = true,
+            StuckMinutes = 3,
+            StopWhen = d => (entered = BattleManager.Instance?.current_challenge?.name) != null && (seen = d) != null,
+        };
+
+        Assert.True(bot.Run(32, 4, games.Dir) == Program.Passed, output + errors.ToString()[^Math.Min(4000, errors.ToString().Length)..]);
+        Assert.Equal("FallenStarBoss", entered);
+        // The rods found the point: the rods spent are counted, the offerings went with the portal, the remnant stays.
+        var log = errors.ToString();
+        Assert.Contains(": found", log);
+        Assert.InRange(seen!.item_inventory.GetValueOrDefault("418"), 0, 5);
+        Assert.Equal(0, seen.item_inventory.GetValueOrDefault("50"));
+        Assert.Equal(0, seen.item_inventory.GetValueOrDefault("51"));
+        Assert.Equal(1, seen.item_inventory.GetValueOrDefault("628"));
+    }
+
+    [Fact]
+    public void Strikes_the_bot_watched_are_let_go_when_they_go_and_when_their_game_closes()
+    {
+        var bot = new Bot.Bot(TextWriter.Null, TextWriter.Null);
+        using var tool = new ToolGame(new StringWriter(), dir, 1, offline: true);
+        var first = tool.Start();
+        var driver = new Driver(first, TextWriter.Null);
+        bot.Open(first);
+        using (first.Scene.MakeCurrent())
+        {
+            var kept = new GameObject(first.Scene, "strike").AddComponent<GeneralMonsterAttack>();
+            var gone = new GameObject(first.Scene, "strike").AddComponent<GeneralMonsterAttack>();
+            bot.Threats();
+            Assert.Equal(2, bot.strikeSeen.Count);
+            // A strike destroyed while it shows is let go the next time the bot looks.
+            first.Scene.Destroy(gone.gameObject);
+            driver.Step(1);
+            bot.Threats();
+            Assert.Same(kept, Assert.Single(bot.strikeSeen.Keys));
+            driver.Pause();
+            driver.Quit();
+        }
+        // The game closed and a new one started, as after a rest: nothing of the old one is held, before the bot has
+        // looked at anything in the new one.
+        bot.Open(tool.Start());
+        Assert.Empty(bot.strikeSeen);
     }
 
     [Fact]

@@ -35,6 +35,9 @@ public sealed partial class BattleManager
         if (room is { objective: >= 3 }) room.objective = -room.objective;
         VanishMonsters();
         if (room != null) UnlockFinishedRoomDoors(room);
+        // A challenge whose last room is fought (a boss, waves) is left by the exit that finishing it shows; its doors
+        // stay locked, so the way back to enter the room again is shut.
+        SummonChallengeExit();
         SaveRoomStates();
 
         room_clear_count++;

@@ -256,13 +256,18 @@ public sealed partial class BattleManager
             west = MakeDoor(door, WestDoor, room?.west ?? 0);
             north = MakeDoor(door, NorthDoor, room?.north ?? 0);
         }
-        if (current_challenge != null && Player.Instance is { } p && (int)p.playing_room.Y == 0 && room is { objective: <= 2 }
-            && Resolve(ref exit_instance, RoomTemplateNames.ExitDoor) is { } exit)
-        {
-            var made = exit.Make(scene, null, NorthDoor);
-            if (made.GetComponent<DoorController>() is { } controller) controller.manager = gameObject;
-            InitializeSceneObjects.Instance?.to_be_destroyed.Add(made);
-        }
+        if (room is { objective: <= 2 }) SummonChallengeExit();
+    }
+
+    /// <summary>In a challenge's last room (row 0), its exit door at the north place, unless one stands there already.</summary>
+    public void SummonChallengeExit()
+    {
+        if (current_challenge == null || Player.Instance is not { } p || (int)p.playing_room.Y != 0) return;
+        if (scene.FindAll<DoorController>().Any(d => d.isExit && d.IsAlive())) return;
+        if (Resolve(ref exit_instance, RoomTemplateNames.ExitDoor) is not { } exit) return;
+        var made = exit.Make(scene, null, NorthDoor);
+        if (made.GetComponent<DoorController>() is { } controller) controller.manager = gameObject;
+        InitializeSceneObjects.Instance?.to_be_destroyed.Add(made);
     }
 
     private GameObject MakeDoor(Template template, Vector3 at, int state)

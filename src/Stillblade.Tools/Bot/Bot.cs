@@ -30,7 +30,10 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
 
     private Driver driver = null!;
     private Scene scene = null!;
-    private BotClock clock = null!;
+    private BotClock clock = new(Start);
+
+    /// <summary>The bot's first morning: a fixed day, so that every run sees the same calendar.</summary>
+    private static readonly DateTimeOffset Start = new(2026, 1, 5, 9, 0, 0, TimeSpan.Zero);
     private string dataDir = "";
     private int battles, deaths;
     private bool wasInBattle, wasDead;
@@ -47,6 +50,9 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
     /// <summary>Ends the play early, once it holds for the save record; the game is quit as at a normal end.</summary>
     public Func<PlayerData, bool>? StopWhen { get; init; }
 
+    /// <summary>Battles after which the play ends, once the last is over; 0 for no limit.</summary>
+    public int MaxBattles { get; init; }
+
     public int Run(int untilStage, int seed, string? dataDirectory)
     {
         if (untilStage < 1)
@@ -54,7 +60,7 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
             errors.WriteLine("bot: --until-stage must be 1 or more");
             return Program.Usage;
         }
-        clock = new BotClock(new DateTimeOffset(2026, 1, 5, 9, 0, 0, TimeSpan.Zero));
+        clock = new BotClock(Start);
         // A folder of the bot's own unless one is given; it is kept when the bot is stuck, for the screenshot.
         var own = dataDirectory == null;
         dataDir = dataDirectory ?? Path.Combine(Path.GetTempPath(), "stillblade-bot-" + Guid.NewGuid().ToString("N"));
@@ -84,6 +90,7 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
                     driver.CheckLog();
                     NoteProgress();
                     if (Cleared() >= untilStage || (Data is { } record && StopWhen?.Invoke(record) == true)) break;
+                    if (MaxBattles > 0 && battles >= MaxBattles && !InBattle) break;
                     if (unreachable != null) return Stuck(unreachable);
                     if (Played - lastProgressFrame > StuckMinutes * 60 * Fps)
                         return Stuck($"no progress for {StuckMinutes} minutes of game time ({Where()})");
@@ -103,7 +110,8 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
             using (scene.MakeCurrent())
             {
                 if (driver.Held) driver.Release();
-                output.WriteLine((Cleared() >= untilStage ? $"cleared stage {untilStage}" : "stopped as asked")
+                output.WriteLine((Cleared() >= untilStage ? $"cleared stage {untilStage}"
+                        : MaxBattles > 0 && battles >= MaxBattles ? $"stopped after {battles} battles at stage {Cleared() + 1}" : "stopped as asked")
                     + $": level {Level()}, {battles} battles, {deaths} deaths, "
                     + $"{Minutes(Played)} minutes of play, {clock.Waited.TotalMinutes:0} minutes away");
             }
@@ -124,7 +132,8 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
     /// <summary>Game frames played over every start of the game.</summary>
     private long Played => framesBefore + scene.frameCount;
 
-    private void Open(GameApp app)
+    /// <summary>Takes up a game just started: what was watched in the one before is let go.</summary>
+    internal void Open(GameApp app)
     {
         scene = app.Scene;
         strikeSeen.Clear();
@@ -169,7 +178,10 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
 
     private static PlayerData? Data => Player.Instance?.data;
 
-    private int Cleared() => Data is { } d && d.finished_challenge.Contains("Tutorial") ? d.current_stage - 1 : 0;
+    /// <summary>Stages cleared; the last boss, beaten, counts as one stage more.</summary>
+    private int Cleared() => Data is { } d && d.finished_challenge.Contains("Tutorial")
+        ? d.current_stage - 1 + (LastBossName is { } last && d.finished_challenge.Contains(last) ? 1 : 0)
+        : 0;
 
     private int Level() => Data?.GetEncryptedValue(PlayerData.EncrytedDataType.Level) ?? 0;
 
@@ -207,7 +219,8 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
         if (inBattle && Player.Instance is { } hurt && hurt.stat.health < lastHealth && Trace)
         {
             var near = Targets().Select(t => Vector2.Distance(t, Pointer)).DefaultIfEmpty(99).Min();
-            Log($"hurt {lastHealth - hurt.stat.health}, health {hurt.stat.health}/{hurt.stat.max_health}, nearest monster {near:0.0}, threats {Threats().Count}, time scale {scene.timeScale}");
+            // Said without looking for threats: that look keeps the strikes it sees, so the trace would change the play.
+            Log($"hurt {lastHealth - hurt.stat.health}, health {hurt.stat.health}/{hurt.stat.max_health}, nearest monster {near:0.0}, time scale {scene.timeScale}");
         }
         lastHealth = Player.Instance?.stat.health ?? 0;
         var dead = inBattle && Player.Instance is { } pl && pl.stat.health <= 0;
@@ -217,6 +230,7 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
             Log("died");
         }
         wasDead = dead;
+        if (Trace) TraceBoss();
         var cleared = Cleared();
         while (lastStage < cleared)
         {
@@ -233,6 +247,29 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
             lastProgress = mark;
             lastProgressFrame = Played;
         }
+    }
+
+    private BossManager? bossWatched;
+    private long bossSince;
+    private int bossHealth, bossStartHealth;
+
+    /// <summary>For the trace: when a boss comes and goes, how long the fight took and what it cost.</summary>
+    private void TraceBoss()
+    {
+        var boss = BossManager.Instance is { } b && b.IsAlive() && b.stat.health > 0 ? b : null;
+        if (boss != null) bossHealth = boss.stat.health;
+        if (ReferenceEquals(boss, bossWatched)) return;
+        var me = Player.Instance;
+        if (bossWatched != null)
+            Log($"boss gone after {(Played - bossSince) / (double)Fps:0} s, last seen at {bossHealth} of {bossStartHealth}; "
+                + $"health {me?.stat.health}/{me?.stat.max_health}");
+        if (boss != null)
+        {
+            bossSince = Played;
+            bossStartHealth = boss.stat.health;
+            Log($"boss {boss.monster?.name} of level {boss.stat.level}, health {boss.stat.health}, against level {Level()} health {me?.stat.health}/{me?.stat.max_health}");
+        }
+        bossWatched = boss;
     }
 
     // ---------------------------------------------------------------- acting
@@ -330,9 +367,24 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
             else driver.Step(30);
             return;
         }
-        // Every stage cleared: the last one is played again for the last boss's offerings, until they are held.
-        if ((Data?.current_stage ?? 1) > screen.CappedStage() && SummonLastBoss()) return;
+        if (GameManager.Instance?.opened_window.Any(w => w.IsAlive() && w.activeInHierarchy) == true && WindowCross() is { } cross)
+        {
+            // A window that came up over the stage screen (an invitation, a notice) is shut by its cross.
+            Log($"close {cross.transform.parent?.gameObject.name} over the stage screen");
+            TapOn(cross.gameObject);
+            driver.Step(40);
+            return;
+        }
+        // Every stage cleared: the last one is played again for the last boss's offerings; once they are held, the
+        // boss's own stage, whose battles hide the point where its portal is made.
         var next = Math.Min(Math.Max(1, Data?.current_stage ?? 1), screen.CappedStage());
+        if ((Data?.current_stage ?? 1) > screen.CappedStage())
+        {
+            // The offerings fall in the area's last stages; a stage whose rooms are all known has nothing left to
+            // fight, so the stages are played in turn, the last first.
+            if (LastBossReady() is { } ready) next = ready.challenge.stage_no;
+            else next = screen.CappedStage() - farmed++ % 5;
+        }
         var area = (next - 1) / 5 + 1;
         if (screen.AreaNumber() < area && screen.next_button is { } forward)
         {
@@ -370,6 +422,9 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
         driver.Step(150);
     }
 
+
+    /// <summary>Battles played for the last boss's offerings since every stage was cleared.</summary>
+    private int farmed;
 
     private int gearCheckedAt = -1;
     private int gearTries;
@@ -439,10 +494,7 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
     private void ScrollBagToward(Inventory bag, int index)
     {
         var offset = bag.region?.scrollOffset.Y ?? 0;
-        var view = bag.region?.viewportSize.Y ?? 6f;
-        var rowTop = Inventory.TopMargin + index / Inventory.Columns * Inventory.CellPitch;
-        var want = Math.Clamp(rowTop - view / 2 + Inventory.CellPitch / 2, 0, bag.region?.MaxOffset.Y ?? 0);
-        var by = Math.Clamp(want - offset, -2.5f, 2.5f);
+        var by = Math.Clamp(BagOffsetFor(bag, index) - offset, -2.5f, 2.5f);
         if (MathF.Abs(by) < 0.05f) by = 1f;
         Log($"bag: cell {index}, scrolled {offset:0.00} of {bag.region?.MaxOffset.Y:0.00}, drag {by:0.00}");
         driver.Press(0, -0.5f);
@@ -451,6 +503,18 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
         driver.Release();
         driver.Step(30);
     }
+
+    /// <summary>The scroll of the bag's list that shows the row of cell <paramref name="index"/> in the middle of the view.</summary>
+    private static float BagOffsetFor(Inventory bag, int index)
+    {
+        var view = bag.region?.viewportSize.Y ?? 6f;
+        var rowTop = Inventory.TopMargin + index / Inventory.Columns * Inventory.CellPitch;
+        return Math.Clamp(rowTop - view / 2 + Inventory.CellPitch / 2, 0, bag.region?.MaxOffset.Y ?? 0);
+    }
+
+    /// <summary>Whether the bag's list is scrolled near enough to show the cell's row in full.</summary>
+    private static bool BagShows(Inventory bag, int index) =>
+        MathF.Abs(BagOffsetFor(bag, index) - (bag.region?.scrollOffset.Y ?? 0)) < Inventory.CellPitch;
 
     private IVisibleText? shown(string text) => driver.Shown().LastOrDefault(t => Same(t.VisibleText, text) && OnTop(t));
 
@@ -600,12 +664,14 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
             SlashNearest(targets);
             return;
         }
-        if (goal is > 2 and not 6 || (goal == 6 && !BossDone()))
+        // A challenge's boss room has no stage boss goal: it is done when the room is marked finished.
+        if (goal is > 2 and not 6 || (goal == 6 && (director.current_challenge != null || !BossDone())))
         {
             // Monsters are still to come: keep the finger moving, never resting where they bite.
             Wander();
             return;
         }
+        if (HuntPortal(director)) return;
         GoThroughDoor(director);
     }
 
@@ -676,7 +742,7 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
     // ---------------------------------------------------------------- keeping out of harm's way
 
     /// <summary>What can hurt the avatar soon: flying bullets with their speed, and the areas and circles that are coming.</summary>
-    private List<(Vector2 at, Vector2 speed, float radius)> Threats()
+    internal List<(Vector2 at, Vector2 speed, float radius)> Threats()
     {
         var list = new List<(Vector2, Vector2, float)>();
         foreach (var b in scene.FindAll<GeneralAttackBullet>())
@@ -719,7 +785,8 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
         return list;
     }
 
-    private readonly Dictionary<GeneralMonsterAttack, long> strikeSeen = new(ReferenceEqualityComparer.Instance);
+    /// <summary>The strikes under way, with the frame each was first seen.</summary>
+    internal readonly Dictionary<GeneralMonsterAttack, long> strikeSeen = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The least room between the point and any threat over the next half second; large when there is none.</summary>
     private static float Room(Vector2 p, List<(Vector2 at, Vector2 speed, float radius)> threats)
@@ -786,8 +853,11 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
     /// <summary>Drags to the door toward the nearest room not yet seen (or the exit) and lets go on it.</summary>
     private void GoThroughDoor(BattleManager director)
     {
+        // A finger lifted on the way here (a cast, a window that stopped time) is put down again first.
+        if (!driver.Held) return;
         var doors = scene.FindAll<DoorController>().Where(d => d.gameObject.activeInHierarchy && d.GetComponent<Collider>() is { isLive: true }).ToList();
-        var exit = doors.FirstOrDefault(d => d.isExit);
+        // A portal made here is gone through; the exit waits while the last boss's point is still looked for.
+        var exit = Portal() ?? (Hunting(director) ? null : doors.FirstOrDefault(d => d.isExit));
         DoorController? pick = exit;
         if (pick == null)
         {
@@ -798,24 +868,61 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
             {
                 var open = doors.Where(d => !d.isExit && d.Passable()).ToList();
                 if (open.Count > 0) pick = open[idle % open.Count];
+                aimless++;
             }
+            else if (pick != null) aimless = 0;
         }
         if (pick == null)
         {
             Wander();
             return;
         }
+        // Every room known and done, and no exit (its boss fell in an earlier battle): the battle is left from its menu.
+        if (!pick.isExit && pick.portal_challenge == null && aimless > 6 && NothingLeft(director))
+        {
+            LeaveBattle();
+            return;
+        }
         var at = Flat(pick.transform.position);
-        Log($"door {(pick.isExit ? "exit" : pick.DirectionMessage())} from room {Player.Instance?.playing_room}");
+        Log($"door {(pick.portal_challenge != null ? "portal" : pick.isExit ? "exit" : pick.DirectionMessage())} from room {Player.Instance?.playing_room}");
         var frames = Math.Clamp((int)(Vector2.Distance(Pointer, at) / 0.1f), 5, 60);
         driver.Move(at.X, at.Y, frames);
         driver.Step(5);
-        driver.Release();
+        if (driver.Held) driver.Release();
         driver.Step(60);
         idle = 0;
     }
 
     private int idle;
+
+    /// <summary>Doors taken in a row with nowhere new to go.</summary>
+    private int aimless;
+
+    /// <summary>Whether the stage battle has nothing more to give: no room unseen that a door leads to, none unfinished.</summary>
+    private bool NothingLeft(BattleManager director)
+    {
+        if (director.current_challenge != null || Hunting(director) || NextStep().Length > 0) return false;
+        if (Player.Instance is not { current_stage: { } grid }) return false;
+        foreach (var room in grid)
+            if (room is { objective: >= 3 }) return false;
+        return true;
+    }
+
+    /// <summary>Lifts the finger, taps the battle's home button and answers its question with yes.</summary>
+    private void LeaveBattle()
+    {
+        Log("nothing left in this battle: leave it");
+        if (driver.Held) driver.Release();
+        driver.Step(30);
+        if (scene.FindFirst<BattleButtons>()?.exit_button is { } exit && Touchable(exit))
+        {
+            TapOn(exit);
+            driver.Step(40);
+            TapShown("Yes", 60);
+        }
+        idle = 0;
+        aimless = 0;
+    }
 
     private bool PopupShown()
     {

@@ -191,10 +191,27 @@ public class RoomResultTests
         d.StartRoutine(d.ChallengeBossRoutine());
         rig.w.Steps(5);
         Assert.Equal(0, d.room_clear_count);
+        Assert.DoesNotContain(rig.w.Scene.FindAll<DoorController>(), e => e.isExit);
         rig.w.Scene.Destroy(boss.gameObject);
         rig.w.Steps(2);
         Assert.Equal(1, d.room_clear_count);
         Assert.Equal(-6, rig.w.player.current_stage[0, 0].objective);
+        // The last room's doors stay locked: the exit that finishing it shows is the way out, and only one.
+        var exit = Assert.Single(rig.w.Scene.FindAll<DoorController>(), e => e.isExit);
+        Assert.Equal(DoorController.NorthY, exit.transform.position.Y);
+        d.RoomFinished();
+        Assert.Single(rig.w.Scene.FindAll<DoorController>(), e => e.isExit && e.IsAlive());
+    }
+
+    [Fact]
+    public void A_challenge_room_finished_before_the_last_shows_no_exit()
+    {
+        using var rig = new Rig(challenge: "Cave");
+        rig.w.player.current_stage = Grid(1, 3, objective: 3);
+        rig.w.player.playing_room = new Vector2(0, 1);
+        rig.w.director.RoomFinished();
+        Assert.Equal(-3, rig.w.player.current_stage[0, 1].objective);
+        Assert.DoesNotContain(rig.w.Scene.FindAll<DoorController>(), e => e.isExit);
     }
 
     [Fact]
