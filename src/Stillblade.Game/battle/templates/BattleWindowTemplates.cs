@@ -49,8 +49,12 @@ public static class BattleWindowTemplates
         var seedCell = Kit.Cell(root, (-1.65f, 1.0f), 0.78f, "Items/706", Rarity.Legendary);
         _ = seedCell;
 
-        var text = Kit.Paragraph(root, (0, -0.65f), 4.1f, size: 0.25f);
-        text.box = new Vector2(4.1f, 1.0f);
+        // Three lines of room between the caption and the buttons; longer languages shrink a little.
+        var text = Kit.Paragraph(root, (0, -0.72f), 4.1f, size: 0.25f);
+        text.box = new Vector2(4.1f, 1.15f);
+        text.bestFit = true;
+        text.bestFitMax = 0.25f;
+        text.bestFitMin = 0.2f;
         text.text = "<b><i>Rise again where you fell?</i></b>";
 
         var giveUp = Kit.Button(root, "Give up", (-1.15f, -2.0f), nameof(LifeSeedPanel.GiveUp), Tone.Quiet, 1.95f);
@@ -76,7 +80,10 @@ public static class BattleWindowTemplates
         root.transform.localPosition = new Vector3(0, 0, WindowZ);
         Kit.Window(root, 4.8f, 6.0f, "Rest Before Battle?", closes: null).Keyed("FULLHEAL_TITLE");
         var text = Kit.Paragraph(root, (0, 1.3f), 4.1f, size: 0.24f);
-        text.box = new Vector2(4.1f, 0.8f);
+        text.box = new Vector2(4.1f, 1.15f);
+        text.bestFit = true;
+        text.bestFitMax = 0.24f;
+        text.bestFitMin = 0.2f;
         text.text = "Your wounds are still open. Restore your health and mana before you set out?";
         text.Keyed("FULLHEAL_TEXT");
 

@@ -244,7 +244,8 @@ public static class MarketTemplates
     /// <summary>The market button on the inventory tab of the main screen, beside its title.</summary>
     public static void InventoryMarketButton(GameObject root, float y)
     {
-        const float side = 0.76f;
+        // Wide enough for the longest language's word under the icon at the smallest size.
+        const float side = 0.82f;
         var o = Child(root, "OpenMarket", 2.2f, y, -0.05f);
         o.Add(OnUI(new UIShape
         {
@@ -253,7 +254,8 @@ public static class MarketTemplates
         }));
         Kit.Icon(o, "UI/market", (0, 0.07f), 0.48f);
         var word = Kit.Label(o, "Market", (0, -0.26f), 0.15f, Palette.GoldInk, bold: true).Keyed("MARKET");
-        word.box = new Vector2(side - 0.04f, 0.2f);
+        // Tall enough for the marks above and below the line of Thai.
+        word.box = new Vector2(side - 0.06f, 0.24f);
         word.bestFit = true;
         word.bestFitMax = 0.15f;
         word.wrap = false;

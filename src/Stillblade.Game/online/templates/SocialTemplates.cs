@@ -123,15 +123,19 @@ public static class SocialTemplates
     {
         root.transform.localPosition = new Vector3(0, 0, WindowTemplates.WindowZ);
         Kit.Window(root, 4.9f, 5f, "Invite code", nameof(GeneralWindow.CloseWindow)).Keyed("INVITECODE");
-        Kit.Icon(root, "UI/mail", (0, 1.05f), 0.75f);
-        var ask = Kit.Paragraph(root, (0, 0.25f), 4.2f, "Did a friend invite you? Enter their code and receive 100 gems.", 0.24f);
-        ask.box = new Vector2(4.2f, 0.8f);
+        Kit.Icon(root, "UI/mail", (0, 1.17f), 0.6f);
+        // Three lines of room above the field; longer languages shrink a little.
+        var ask = Kit.Paragraph(root, (0, 0.3f), 4.2f, "Did a friend invite you? Enter their code and receive 100 gems.", 0.24f);
+        ask.box = new Vector2(4.2f, 1.1f);
+        ask.bestFit = true;
+        ask.bestFitMax = 0.24f;
+        ask.bestFitMin = 0.2f;
         ask.Keyed("ENTERINVITE");
-        var field = Kit.TextField(root, (0, -0.55f), 3.2f, placeholder: Localized.Main("INVITECODE", "Invite code"));
+        var field = Kit.TextField(root, (0, -0.62f), 3.2f, placeholder: Localized.Main("INVITECODE", "Invite code"));
         field.maxLength = 12;
-        var error = Kit.Label(root, "That code was not found.", (0, -1.1f), Kit.SmallSize + 0.02f, Palette.HealthTop);
+        var error = Kit.Label(root, "That code was not found.", (0, -1.15f), Kit.SmallSize + 0.02f, Palette.HealthTop);
         error.Keyed("INVITECODEERROR");
-        var use = Kit.Button(root, "Use", (0, -1.75f), nameof(EnterInviteWindow.TryUsingInviteCode), width: 2.2f);
+        var use = Kit.Button(root, "Use", (0, -1.8f), nameof(EnterInviteWindow.TryUsingInviteCode), width: 2.2f);
         use.Keyed("USECODE");
         Kit.Icon(use.gameObject, "UI/gem", (-0.75f, 0), 0.36f);
         root.Add(new EnterInviteWindow { entered_code = field, error_msg = error, use_button = use });

@@ -146,7 +146,11 @@ public static class MainTemplates
             var tab = Kit.Tab(bottom, text, icon, (-HalfWidth + step * (i + 0.5f), tabY), handler, width: step - 0.04f, height: BottomBarHeight - 0.1f);
             tab.parent = root;
             tab.Keyed(textKey);
-            ui.tab_texts.Add(tab.gameObject.GetComponentInChildren<Label>()!);
+            // The longest tab names may use the whole step, gaps included, and the narrower regular face.
+            var word = tab.gameObject.GetComponentInChildren<Label>()!;
+            word.box = new Vector2(step, 0);
+            word.gameObject.Add(new BoldWhenItFits());
+            ui.tab_texts.Add(word);
             ui.tab_keys.Add(key);
             var lit = tab.gameObject.AddChild("Lit");
             lit.Add(new UIShape

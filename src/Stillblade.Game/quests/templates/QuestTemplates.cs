@@ -99,6 +99,9 @@ public static class QuestTemplates
         end.Keyed("ENDDIALOGUE");
         var reward = Kit.Button(buttonsTo, Localized.Main("GIVEUPQUEST", "Give Up"), (offer ? 1.3f : 1.95f, -3.8f), "GiveUpQuest", width: 1.2f, height: 0.5f);
         reward.transform.SetParent(parent.transform, worldPositionStays: false);
+        // The four small buttons give their words nearly the whole face.
+        foreach (var small in new[] { give, start, end, reward })
+            small.gameObject.GetComponentInChildren<Label>()!.box = new Vector2(1.2f - 0.12f, 0.5f);
         var effect = reward.gameObject.AddChild("Glow", new Vector3(0, 0, 0.01f));
         effect.Add(new UIShape
         {

@@ -229,7 +229,10 @@ public static class PerksTemplates
         // Two lines of room for the longer languages, above the prices.
         var text = Kit.Paragraph(root, (0, 0.22f), 4.1f, "Top up your energy to set out.", 0.25f);
         text.Keyed("BUYENERGYTEXT");
-        text.box = new Vector2(4.1f, 0.7f);
+        text.box = new Vector2(4.1f, 0.8f);
+        text.bestFit = true;
+        text.bestFitMax = 0.25f;
+        text.bestFitMin = 0.2f;
         var gem = GemPrice(root, "20 for 100", (-1.15f, -1.05f), nameof(Rewards.BuyEnergy.GemBuyEnergy), 2.1f);
         gem.GetComponentInChildren<Label>()!.Keyed("BUYENERGYGEM");
         gem.GetComponentInChildren<Label>()!.box = new Vector2(2.1f - 0.75f, Kit.ButtonHeight);

@@ -1,0 +1,65 @@
+using Stillblade.Engine;
+using Stillblade.Engine.UI;
+using Stillblade.Game.Presentation;
+using Stillblade.Tools.Checks;
+using Stillblade.Tools.Driving;
+
+namespace Stillblade.Tools.Tests;
+
+/// <summary>Windows whose words once ran past their boxes in the longer languages, built as the gallery builds them.</summary>
+public class TextFitTests
+{
+    public static TheoryData<string> Languages => new() { "en", "de", "fr", "ja", "th", "ko", "zh", "zh_cn" };
+
+    private static readonly string[] Windows =
+    [
+        "FullHealWindow", "ReviveWindow", "Battle/Gallery/FullHealWindow", "Battle/Gallery/ReviveWindow", "BuyEnergy", "InvitePrompt",
+        "MainUI", "Main/inventory_ui", "Quests/Gallery/QuestLog", "Quests/Gallery/QuestOffer",
+    ];
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_shown_label_fits_its_box(string language)
+    {
+        Templates.Register(typeof(Stillblade.Game.GameApp).Assembly);
+        var problems = new List<string>();
+        foreach (var name in Windows)
+        {
+            using var tool = new ToolGame(TextWriter.Null, boot: false, language: language);
+            var app = tool.Start();
+            using (app.Scene.MakeCurrent())
+            {
+                Templates.Find("TextManager")?.Make(app.Scene, null);
+                Templates.Find(name)!.Make(app.Scene, null);
+            }
+            new Driver(app, new StringWriter()).Step(Gallery.SettleFrames);
+            using var current = app.Scene.MakeCurrent();
+            foreach (var label in app.Scene.FindAll<Label>())
+            {
+                if (!label.IsShown || label.box == default) continue;
+                var size = label.MeasuredSize;
+                if ((label.box.X > 0 && size.X > label.box.X + 0.002f) || (label.box.Y > 0 && size.Y > label.box.Y + 0.002f))
+                    problems.Add($"{name}: \"{label.VisibleText}\" is {size.X:0.00} x {size.Y:0.00} in a box of {label.box.X:0.00} x {label.box.Y:0.00}");
+            }
+        }
+        Assert.Empty(problems);
+    }
+
+    [Fact]
+    public void A_tab_name_too_long_for_its_box_drops_to_the_regular_face_and_a_short_one_stays_bold()
+    {
+        var scene = new Scene(new SceneOptions { DataDir = Directory.CreateTempSubdirectory("stillblade-fit-").FullName, LogToFile = false, Seed = 1 });
+        using var current = scene.MakeCurrent();
+        var word = new GameObject(scene, "Tab").Add(new Label
+        {
+            text = "Compétences", size = 0.2f, bold = true, box = new System.Numerics.Vector2(0.9375f, 0), bestFit = true, bestFitMax = 0.2f, wrap = false,
+        });
+        word.gameObject.Add(new BoldWhenItFits());
+        scene.Step();
+        Assert.False(word.bold);
+        Assert.True(word.MeasuredSize.X <= word.box.X + 0.002f, $"the regular face measures {word.MeasuredSize.X}");
+        word.text = "Forge";
+        scene.Step();
+        Assert.True(word.bold);
+    }
+}
