@@ -61,4 +61,26 @@ public sealed partial class Bot
         }
         return claimTries++ < 3;
     }
+
+    /// <summary>An open "move" target: the stage and the room (column, row) the story asks the player to reach.</summary>
+    private static (int stage, (int x, int y) room)? MoveGoal()
+    {
+        if (Data is not { } data) return null;
+        foreach (var text in data.GetQuestProgress())
+        {
+            if (!ProgressEntry.TryRead(text, out var e) || e.kind != "move" || e.count != 0) continue;
+            var f = e.target.Split(',');
+            if (f.Length == 3 && int.TryParse(f[0], out var stage) && int.TryParse(f[1], out var x) && int.TryParse(f[2], out var y)
+                && stage >= 1 && stage <= data.current_stage)
+                return (stage, (x - 1, y - 1));
+        }
+        return null;
+    }
+
+    /// <summary>In a cleared room of the asked stage: the door on the way to the asked room. False leaves it to the doors.</summary>
+    private bool GoToAskedRoom(BattleManager director)
+    {
+        if (director.current_challenge != null || MoveGoal() is not { } goal || goal.stage != director.stage_no || Here() == goal.room) return false;
+        return StepToward(director, goal.room);
+    }
 }

@@ -381,6 +381,7 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
         var next = Math.Min(Math.Max(1, Data?.current_stage ?? 1), screen.CappedStage());
         // The story's open target that a point serves is played for first, in its own stage.
         if (StoryPortal() is { } story && story.stage <= screen.CappedStage()) next = story.stage;
+        else if (MoveGoal() is { } move && move.stage <= screen.CappedStage()) next = move.stage;
         else if ((Data?.current_stage ?? 1) > screen.CappedStage())
         {
             // The offerings fall in the area's last stages; a stage whose rooms are all known has nothing left to
@@ -674,6 +675,7 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
             Wander();
             return;
         }
+        if (GoToAskedRoom(director)) return;
         if (HuntPortal(director)) return;
         // A portal made here: the quest it finished is claimed before it is walked through.
         if (Portal() != null && ClaimInBattle(director)) return;
