@@ -2,6 +2,8 @@ using Stillblade.Engine;
 using Stillblade.Game;
 using Stillblade.Game.Battle;
 using Stillblade.Game.Core;
+using Stillblade.Game.Presentation;
+using Stillblade.Game.Quests;
 
 namespace Stillblade.Tools.Bot;
 
@@ -41,9 +43,21 @@ public sealed partial class Bot
     /// <summary>In battle, with the finger down and time running: the quest button, then the log's "Claim".</summary>
     private bool ClaimInBattle(BattleManager director)
     {
-        if (MetQuest() is not { } id || director.quest_button is not { } button || !Touchable(button) || !Tries()) return false;
+        if (MetQuest() is not { } id || director.quest_button is not { } button || !Tries()) return false;
+        // The battle's buttons show while time stands still, with the finger lifted.
         if (driver.Held) driver.Release();
-        driver.Step(10);
+        driver.Step(60);
+        // The quest's own closing lines come first; the log is opened after them.
+        if (DialogueManager.Instance.IsAlive())
+        {
+            claimTries--;
+            return true;
+        }
+        if (!Touchable(button))
+        {
+            Log("the quest button is not shown; " + Where());
+            return true;
+        }
         Log($"claim {id} from the battle's quest log");
         TapOn(button);
         driver.Step(60);

@@ -564,6 +564,8 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
             if (!ClosePopup()) driver.Step(30);
             return;
         }
+        // A story dialogue over a battle whose time runs on (a quest taken in battle) is answered first.
+        if (DialogueManager.Instance.IsAlive() && ClosePopup()) return;
         if (!driver.Held && scene.FindAll<Fingerprint>().FirstOrDefault(f => !f.disappear && f.gameObject.activeInHierarchy
                 && f.GetComponent<Collider>() is { isLive: true }) is { } print && !PopupShown())
         {
