@@ -117,6 +117,59 @@ public sealed class BotTests : IDisposable
     }
 
     [Fact]
+    public void A_bot_asked_to_dowse_in_a_cleared_stage_finds_the_point_there_then_makes_the_wardens_portal_with_the_reward()
+    {
+        using var games = new OfflineGames("bot-quest-portal", 5);
+        ReturningPlayer.SaveFirst(games.Boot, d =>
+        {
+            ReturningPlayer.PastTheTutorial(d);
+            d.AddEventFlag("first_battle");
+            d.current_stage = 5;
+            d.ChangeEncryptedValue(PlayerData.EncrytedDataType.Level, 14);
+            foreach (var id in new[] { "sword03", "armor03" }) d.equiped.Add(new CustomEquipments(id));
+            for (var n = 1; n <= 14; n++) d.GetFinishedQuests().Add($"MAIN1-{n}|Main");
+            d.GetOngoingQuests().Add("MAIN1-15|Main");
+            d.GetQuestProgress().Add("MAIN1-15,dowsing:4:0");
+            d.item_inventory["418"] = 12;
+            // The fourth stage and the first explored to their ends: every room open and done.
+            foreach (var stage in new[] { 0, 3 })
+            {
+                var rooms = d.stages[stage].rooms;
+                for (var x = 0; x < 5; x++)
+                    for (var y = 0; y < 5; y++)
+                    {
+                        var room = rooms[x * 5 + y];
+                        room.type = 1;
+                        room.objective = x == 2 && y == 2 ? 1 : -3;
+                        (room.east, room.west, room.south, room.north) = (x < 4 ? 3 : 0, x > 0 ? 3 : 0, y < 4 ? 3 : 0, y > 0 ? 3 : 0);
+                    }
+            }
+        });
+        string? entered = null;
+        PlayerData? seen = null;
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var bot = new Bot.Bot(output, errors)
+        {
+            Trace = true,
+            StuckMinutes = 3,
+            StopWhen = d => (entered = BattleManager.Instance?.current_challenge?.name) != null && (seen = d) != null,
+        };
+        Assert.True(bot.Run(32, 5, games.Dir) == Program.Passed, output + errors.ToString()[^Math.Min(4000, errors.ToString().Length)..]);
+        Assert.Equal("GroveWarden", entered);
+        var log = errors.ToString();
+        // The point was found in a battle of the fourth stage, and the portal made in one of the first.
+        Assert.Contains("enter stage 4", log);
+        Assert.Contains("enter stage 1", log);
+        Assert.Contains("MAIN1-15|Main", seen!.GetFinishedQuests());
+        Assert.True(seen.GetFinishedQuests().Contains("MAIN1-16|Main") || seen.GetQuestProgress().Contains("MAIN1-16,produceportal:GroveWarden:1"),
+            string.Join(", ", seen.GetQuestProgress()));
+        // The quest's remnant and wardstone went with the portal.
+        Assert.Equal(0, seen.item_inventory.GetValueOrDefault("420"));
+        Assert.Equal(0, seen.item_inventory.GetValueOrDefault("630"));
+    }
+
+    [Fact]
     public void Strikes_the_bot_watched_are_let_go_when_they_go_and_when_their_game_closes()
     {
         var bot = new Bot.Bot(TextWriter.Null, TextWriter.Null);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Stillblade.Engine;
 using Stillblade.Game;
@@ -33,6 +34,52 @@ public sealed partial class Bot
     }
 
     private (Items remnant, Challenge challenge)? lastBossRecords;
+
+    /// <summary>
+    /// Where a point is looked for now, and what is done on it: the story's open target first (a point found in a
+    /// stage, or a challenge's portal made with its remnant), then the last boss's portal. Null when nothing asks for one.
+    /// </summary>
+    private (int stage, Items? remnant, Challenge? challenge)? PortalGoal()
+    {
+        if (StoryPortal() is { } story) return story;
+        return LastBossReady() is { } ready ? (ready.challenge.stage_no, ready.remnant, ready.challenge) : null;
+    }
+
+    /// <summary>
+    /// The open target of the ongoing quests that a point serves: "dowsing:N" asks for the point found in stage N;
+    /// "produceportal:X" and "examine:X" for X's portal, made and walked through. Null when none is open, or the stage
+    /// is not reached yet, or the rod, the level, the remnant or the offerings are missing.
+    /// </summary>
+    private (int stage, Items? remnant, Challenge? challenge)? StoryPortal()
+    {
+        var hub = GameManager.Instance;
+        if (hub == null || Data is not { } data) return null;
+        foreach (var text in data.GetQuestProgress())
+        {
+            if (!ProgressEntry.TryRead(text, out var e) || e.count != 0) continue;
+            if (e.kind == "dowsing")
+            {
+                if (int.TryParse(e.target, NumberStyles.Integer, CultureInfo.InvariantCulture, out var stage) && stage >= 1
+                    && stage <= data.current_stage && Rod() != null)
+                    return (stage, null, null);
+            }
+            else if (e.kind is "produceportal" or "examine" && hub.GetChallengeFromID(e.target) is { } challenge
+                && challenge.stage_no <= data.current_stage && challenge.required_level <= Level() && Rod() != null
+                && RemnantFor(e.target) is { } remnant
+                && PortalProduce.RequirementTable(challenge, remnant).All(r => hub.GetItemInventoryCount(r.Key.item_id) >= r.Value))
+                return (challenge.stage_no, remnant, challenge);
+        }
+        return null;
+    }
+
+    /// <summary>A held remnant whose portal row lists the challenge first, so that its window focuses it.</summary>
+    private Items? RemnantFor(string challenge)
+    {
+        var hub = GameManager.Instance;
+        if (hub == null || Data == null) return null;
+        return Data.item_inventory.Where(e => e.Value > 0).Select(e => hub.GetItemFromID(e.Key))
+            .FirstOrDefault(i => i is { type: "Remnant" } && i.usage.Split(',')[0].Trim() == challenge);
+    }
 
     /// <summary>The boss challenge of the highest stage that a remnant of the game opens, with that remnant.</summary>
     private (Items remnant, Challenge challenge)? LastBoss()
@@ -111,7 +158,9 @@ public sealed partial class Bot
             portalMade = false;
         }
         if (director.current_challenge != null || portalMade) return false;
-        if (LastBossReady() is not { } ready || director.stage_no != ready.challenge.stage_no) return false;
+        if (PortalGoal() is not { } goal || director.stage_no != goal.stage) return false;
+        // A point only to be found is done once it shows.
+        if (goal.challenge == null && director.energy_discovered) return false;
         return director.energy_discovered || (rodsUsed < RodsPerBattle && Rod() != null);
     }
 
@@ -385,7 +434,7 @@ public sealed partial class Bot
     /// <summary>On the found point: the remnant from the bag, its window's produce button, and the portal comes.</summary>
     private bool MakePortal(BattleManager director)
     {
-        if (LastBossReady() is not { } ready) return false;
+        if (PortalGoal() is not { remnant: { } remnant, challenge: { } challenge }) return false;
         var marker = director.current_energy_area is { } m && m.IsAlive() ? Flat(m.transform.position) : (Vector2?)null;
         if (marker == null)
         {
@@ -394,8 +443,8 @@ public sealed partial class Bot
             return false;
         }
         if (!RestAt(marker.Value)) return true;
-        Log($"remnant {ready.remnant.item_id} on the point in room {Here()}");
-        if (!UseFromBag(ready.remnant))
+        Log($"remnant {remnant.item_id} on the point in room {Here()}");
+        if (!UseFromBag(remnant))
         {
             // Three tries at most, then the battle goes on as any other.
             if (++portalTries >= 3) portalMade = true;
@@ -415,9 +464,9 @@ public sealed partial class Bot
         {
             Log("no portal came; " + Where());
             CloseWindows();
-            unreachable = $"the remnant's window made no portal to {ready.challenge.name} on the found point";
+            unreachable = $"the remnant's window made no portal to {challenge.name} on the found point";
         }
-        else Log($"portal to {ready.challenge.name} made");
+        else Log($"portal to {challenge.name} made");
         return true;
     }
 

@@ -350,6 +350,7 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
             return;
         }
         if (Errands()) return;
+        if (ClaimAtHome()) return;
         if (Upgrades && gearCheckedAt != battles)
         {
             if (WearBetterGear()) return;
@@ -378,7 +379,10 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
         // Every stage cleared: the last one is played again for the last boss's offerings; once they are held, the
         // boss's own stage, whose battles hide the point where its portal is made.
         var next = Math.Min(Math.Max(1, Data?.current_stage ?? 1), screen.CappedStage());
-        if ((Data?.current_stage ?? 1) > screen.CappedStage())
+        // The story's open target that a point serves is played for first, in its own stage.
+        if (StoryPortal() is { } story && story.stage <= screen.CappedStage()) next = story.stage;
+        else if (MoveGoal() is { } move && move.stage <= screen.CappedStage()) next = move.stage;
+        else if ((Data?.current_stage ?? 1) > screen.CappedStage())
         {
             // The offerings fall in the area's last stages; a stage whose rooms are all known has nothing left to
             // fight, so the stages are played in turn, the last first.
@@ -417,7 +421,7 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
             restAfter = energy > health ? energy : health;
             return;
         }
-        Log($"enter stage {next}");
+        Log($"enter stage {next}; open targets: {string.Join(" ", Data?.GetQuestProgress() ?? [])}");
         driver.Tap("Enter");
         driver.Step(150);
     }
@@ -560,6 +564,8 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
             if (!ClosePopup()) driver.Step(30);
             return;
         }
+        // A story dialogue over a battle whose time runs on (a quest taken in battle) is answered first.
+        if (DialogueManager.Instance.IsAlive() && ClosePopup()) return;
         if (!driver.Held && scene.FindAll<Fingerprint>().FirstOrDefault(f => !f.disappear && f.gameObject.activeInHierarchy
                 && f.GetComponent<Collider>() is { isLive: true }) is { } print && !PopupShown())
         {
@@ -671,7 +677,10 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
             Wander();
             return;
         }
+        if (GoToAskedRoom(director)) return;
         if (HuntPortal(director)) return;
+        // A portal made here: the quest it finished is claimed before it is walked through.
+        if (Portal() != null && ClaimInBattle(director)) return;
         GoThroughDoor(director);
     }
 
