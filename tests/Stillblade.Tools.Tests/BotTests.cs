@@ -164,9 +164,9 @@ public sealed class BotTests : IDisposable
         Assert.Contains("MAIN1-15|Main", seen!.GetFinishedQuests());
         Assert.True(seen.GetFinishedQuests().Contains("MAIN1-16|Main") || seen.GetQuestProgress().Contains("MAIN1-16,produceportal:GroveWarden:1"),
             string.Join(", ", seen.GetQuestProgress()));
-        // The quest's remnant and wardstone went with the portal.
-        Assert.Equal(0, seen.item_inventory.GetValueOrDefault("420"));
-        Assert.Equal(0, seen.item_inventory.GetValueOrDefault("630"));
+        // The story's remnant is kept for another try, and the wardstone was not asked for.
+        Assert.Equal(1, seen.item_inventory.GetValueOrDefault("420"));
+        Assert.Equal(1, seen.item_inventory.GetValueOrDefault("630"));
     }
 
     [Fact]

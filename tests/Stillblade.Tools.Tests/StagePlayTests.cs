@@ -345,7 +345,8 @@ public sealed class StagePlayTests : IDisposable
         Assert.True(director.energy_discovered);
         Keep(driver, "dowsing_found");
 
-        // On the spot, the remnant's window produces once, however fast the taps: the ingredients go once.
+        // On the spot, the remnant's window produces once, however fast the taps: one portal, and the story's
+        // remnant is kept for another try.
         UseFromBag(app, driver, "420");
         driver.Step(40);
         var produce = scene.FindAll<ChildButton>().Single(b => b.IsAlive() && b.ButtonUse == nameof(PortalProduce.ProducePortal));
@@ -353,8 +354,8 @@ public sealed class StagePlayTests : IDisposable
         TapOn(driver, produce.gameObject);
         TapOn(driver, produce.gameObject);
         driver.Step(90);
-        Assert.Equal(0, player.GetItemCount("420"));
-        Assert.Equal(0, player.GetItemCount("630"));
+        Assert.Equal(1, player.GetItemCount("420"));
+        Assert.Equal(1, player.GetItemCount("630"));
         var portal = scene.FindAll<DoorController>().Single(d => d.IsAlive() && d.portal_challenge != null);
         Keep(driver, "portal");
 
