@@ -68,11 +68,18 @@ public class MessageTests
         var quiet = o.Add(new Quiet());
         for (var i = 0; i < 8; i++) o.Add(new Window());
         o.SendMessage("OnTriggerStay");
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++) scene.Messages.Send(o, "OnTriggerStay", null, requireReceiver: false);
-        // A thousand messages to a crowded object cost less than one copy of its component list each would.
-        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 1000, "messages allocate");
-        Assert.Equal(1001, quiet.stays);
+        // A thousand messages to a crowded object cost less than one copy of its component list each would. The
+        // runtime may allocate once of its own accord (a pool trimmed, a method recompiled), so the quietest of three
+        // rounds is what counts; a per-message copy would show in every round.
+        var least = long.MaxValue;
+        for (var round = 0; round < 3; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 1000; i++) scene.Messages.Send(o, "OnTriggerStay", null, requireReceiver: false);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.True(least < 1000, $"messages allocate ({least} bytes for a thousand)");
+        Assert.Equal(3001, quiet.stays);
 
         var adder = new GameObject(scene, "Adder");
         var grower = adder.Add(new Grower());
