@@ -179,7 +179,18 @@ public sealed class TournamentPlayTests : IDisposable
         public void OpenTournament()
         {
             TapAt("/Tournament");
-            StepUntil(() => TournamentPanel.Instance != null && Shows("Score in sync") || Shows("JOIN"), "the tournament window");
+            // The start-up's entry notice may arrive late on a busy machine and take the tap; it is answered and the
+            // button tapped again.
+            StepUntil(() =>
+            {
+                if (TournamentPanel.Instance == null && Shows("You have been entered in this week's tournament. Hunt and offer remains to climb the ranks."))
+                {
+                    Driver.Tap("OK");
+                    Driver.Step(30);
+                    TapAt("/Tournament");
+                }
+                return TournamentPanel.Instance != null && Shows("Score in sync") || Shows("JOIN");
+            }, "the tournament window");
             Driver.Step(30);
         }
 
@@ -384,8 +395,18 @@ public sealed class TournamentPlayTests : IDisposable
         }
         a.OpenTournament();
         a.Driver.Tap("Ranking");
-        a.StepUntil(() => Scene.Current.FindFirst<TournamentRank>() is { current_rank: not "" } page && !page.loading!.activeSelf,
-            "the new week's ranking", 20);
+        // On a busy machine the notice can come only after the window opened and stand over the ranking's tab, so it
+        // is answered whenever it shows.
+        a.StepUntil(() =>
+        {
+            if (a.Shows("OK") && Scene.Current.FindFirst<TournamentRank>() is not { current_rank: not "" })
+            {
+                a.Driver.Tap("OK");
+                a.Driver.Step(30);
+                a.Driver.Tap("Ranking");
+            }
+            return Scene.Current.FindFirst<TournamentRank>() is { current_rank: not "" } page && !page.loading!.activeSelf;
+        }, "the new week's ranking", 30);
         a.Driver.Step(60);
         Assert.Empty(RankRows(a));
         Assert.NotNull(a.In(() => Scene.Current.FindFirst<TournamentRank>()));
