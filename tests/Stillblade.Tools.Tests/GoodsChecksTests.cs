@@ -54,12 +54,20 @@ public class GoodsChecksTests
         ("DrawEvent/shop_gems", "$type: DrawEvent\nevent_id: shop_gems\nitems_id: [\"gem,30\", \"650,1\"]\nitem_weight: [1, 1]\ncost: 12\ncost_x10: 100\n"),
     ];
 
-    private static T WithFixture<T>(Func<Goods, T> check)
+    private static T WithFixture<T>(Func<Goods, T> check) => WithRecords(Fixture, goods =>
+    {
+        goods.TimedShop.AddRange([new("650", 10, 20, 100, 200), new("807", 1, 1, 10, 10), new("661", 10, 10, 10, 10)]);
+        goods.Named.Add(("614", "the forge"));
+        goods.OpenChallenges.Add("Tutorial");
+        return check(goods);
+    });
+
+    private static T WithRecords<T>((string path, string yaml)[] records, Func<Goods, T> check)
     {
         var dir = Directory.CreateTempSubdirectory("stillblade-goods-");
         try
         {
-            foreach (var (path, yaml) in Fixture)
+            foreach (var (path, yaml) in records)
             {
                 var file = Path.Combine(dir.FullName, "ScriptableObjects", path + ".yaml");
                 Directory.CreateDirectory(Path.GetDirectoryName(file)!);
@@ -67,11 +75,7 @@ public class GoodsChecksTests
             }
             var scene = new Scene(new SceneOptions { DataDir = Path.Combine(dir.FullName, "data"), ResourceRoot = dir.FullName, LogToFile = false, Seed = 1 });
             using var current = scene.MakeCurrent();
-            var goods = Goods.Records(scene);
-            goods.TimedShop.AddRange([new("650", 10, 20, 100, 200), new("807", 1, 1, 10, 10), new("661", 10, 10, 10, 10)]);
-            goods.Named.Add(("614", "the forge"));
-            goods.OpenChallenges.Add("Tutorial");
-            return check(goods);
+            return check(Goods.Records(scene));
         }
         finally { dir.Delete(true); }
     }
@@ -87,6 +91,9 @@ public class GoodsChecksTests
             "Challenge/Boss/Far: nothing in play opens it",
             "Challenge/Boss/Vault: asks for item 630, which nothing in play gives",
             "Challenge/Boss/Vault: nothing in play opens it",
+            // Its one recipe asks for an item with no record.
+            "Equipments/Swords/sword03: nothing in play gives it",
+            "Items/621: nothing in play gives it",
             "Items/621: opens Boss/Gone, which has no challenge record",
             "Items/800: names bow02, which has no recipe",
             "Items/801: a blueprint that nothing in play gives",
@@ -107,6 +114,59 @@ public class GoodsChecksTests
         Assert.False(supply.Sources.ContainsKey("630"));
         Assert.Equal("monster 030", supply.Sources["710"]);
         Assert.Equal(["Tutorial", "Boss/Den"], supply.Entered);
+    }
+
+    /// <summary>
+    /// One area whose only stage monster leaves a remnant; the story's quests give a few goods once each. A hall asks
+    /// for two wardstones of which the story gives one, a grove keeps its story remnant, a den spends one.
+    /// </summary>
+    private static readonly (string path, string yaml)[] OneOff =
+    [
+        ("Stage/Stage01", "$type: GameStage\nstage_id: \"1\"\n"),
+        ("Monsters/001", "$type: Monster2\nmonster_type: Slime\nitem_must_drop: [Items/621]\n"),
+        ("Monsters/040", "$type: Monster2\nmonster_type: Slime\nitem_must_drop: [Items/700]\n"),
+        ("Monsters/041", "$type: Monster2\nmonster_type: Slime\nitem_must_drop: [Items/710]\n"),
+        ("Items/620", "$type: Items\nitem_id: \"620\"\ntype: Remnant\nusage: Hall\n"),
+        ("Items/621", "$type: Items\nitem_id: \"621\"\ntype: Remnant\nusage: Hall\n"),
+        ("Items/420", "$type: Items\nitem_id: \"420\"\ntype: Remnant\nusage: Grove\n"),
+        ("Items/425", "$type: Items\nitem_id: \"425\"\ntype: Remnant\nusage: Den\n"),
+        ("Items/630", "$type: Items\nitem_id: \"630\"\n"),
+        ("Items/650", "$type: Items\nitem_id: \"650\"\n"),
+        ("Items/700", "$type: Items\nitem_id: \"700\"\n"),
+        ("Items/710", "$type: Items\nitem_id: \"710\"\n"),
+        ("Items/gold", "$type: Items\nitem_id: gold\ntype: Currency\n"),
+        ("Challenge/Hall", "$type: Challenge\nstage_no: 1\ningredients: [Items/630]\nnumbers: [2]\nrooms: []\n"),
+        ("Challenge/Grove", "$type: Challenge\nstage_no: 1\ningredients: [Items/420]\nnumbers: [-1]\nrooms:\n  - type: KillAllMonsters\n    monster_waves:\n      - monsters: [Monsters/040]\n"),
+        ("Challenge/Den", "$type: Challenge\nstage_no: 1\nrooms:\n  - type: KillAllMonsters\n    monster_waves:\n      - monsters: [Monsters/041]\n"),
+        ("Quests/Main/Q1", "$type: Quest\nquest_id: Q1\nrequirement: \"hunt:001,1\"\nrewards: \"gold:10,630:1,420:1,425:1,650:2,650:1\"\n"),
+        // Three of 650 come from the story in all: two are enough, four are not.
+        ("Quests/Main/Q2", "$type: Quest\nquest_id: Q2\nrequirement: \"collect:650,2\"\n"),
+        ("Quests/Main/Q3", "$type: Quest\nquest_id: Q3\nrequirement: \"collect:650,4\"\n"),
+        // The den is entered once, for its spent remnant comes once: its monster leaves one 710.
+        ("Quests/Main/Q4", "$type: Quest\nquest_id: Q4\nrequirement: \"collect:710,2\"\n"),
+        ("Quests/Main/Q5", "$type: Quest\nquest_id: Q5\nrequirement: \"collect:700,5\"\n"),
+    ];
+
+    [Fact]
+    public void Counts_that_one_off_sources_cannot_reach_and_records_that_nothing_gives_are_named()
+    {
+        var supply = WithRecords(OneOff, goods => new Supply(goods));
+
+        Assert.Equal(
+        [
+            "Challenge/Hall: asks for 2 of item 630, and only one-off sources give it, 1 in all",
+            "Items/620: nothing in play gives it",
+            "Quests/Main/Q3: asks for 4 of item 650, and only one-off sources give it, 3 in all",
+            "Quests/Main/Q4: asks for 2 of item 710, and only one-off sources give it, 1 in all",
+        ], supply.Problems.Order(StringComparer.Ordinal));
+        // A kept remnant lets its challenge be played again and again; a spent one-off fee does not, even beside a
+        // lasting remnant.
+        Assert.Equal(["Grove"], supply.EnteredAgain);
+        Assert.Equal(["Den", "Grove", "Hall"], supply.Entered.Order(StringComparer.Ordinal));
+        Assert.Contains("700", supply.Lasting);
+        Assert.Contains("621", supply.Lasting);
+        Assert.DoesNotContain("710", supply.Lasting);
+        Assert.Equal(3, supply.OnceUnits("650"));
     }
 
     [Fact]

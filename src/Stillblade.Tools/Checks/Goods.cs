@@ -38,8 +38,10 @@ public sealed class Goods
 
     /// <summary>The timed shop's stock table, sold for gold.</summary>
     public List<ShopRow> TimedShop { get; } = [];
-    /// <summary>Goods handed out by the code: calendar gifts, tournament prizes, the starter kit.</summary>
+    /// <summary>Goods handed out by the code again and again: calendar gifts and tournament prizes.</summary>
     public List<(string good, string from)> Gifts { get; } = [];
+    /// <summary>Goods handed out by the code once in a game, one unit each: the starter kit.</summary>
+    public List<(string good, string from)> OnceGifts { get; } = [];
     /// <summary>Goods the code asks for by id: forge materials, amulets, entry fees.</summary>
     public List<(string good, string by)> Named { get; } = [];
     /// <summary>Challenges entered without an item: the tutorial and the golden city's stages.</summary>
@@ -118,7 +120,7 @@ public sealed class Goods
         for (var level = 0; level < TournamentPrizeData.Authored.Item.Length; level++)
             foreach (var (id, _) in RewardCells.Parse(TournamentPrizeData.Authored.Item[level]))
                 goods.Gifts.Add((id, $"the tournament prize of level {level}"));
-        foreach (var id in BattleManager.TutorialStarterEquipment) goods.Gifts.Add((Piece + id, "the starter kit"));
+        foreach (var id in BattleManager.TutorialStarterEquipment) goods.OnceGifts.Add((Piece + id, "the starter kit"));
 
         goods.Named.Add((UpgradeUI.SoulItem(0), "the forge's upgrade"));
         goods.Named.Add((UpgradeUI.SoulItem(4), "the forge's upgrade"));
