@@ -18,7 +18,6 @@ public sealed class StageSelect : Component
     public const float HealThreshold = 0.6f;
     public const string StageFolder = "ScriptableObjects/Stage";
     public static readonly Color LockedTint = new(0f, 0f, 0f, 1f);
-    public static readonly Color GreyTint = new(0.5f, 0.5f, 0.5f, 1f);
 
     /// <summary>The dial's angle for sub-stages 1 to 5.</summary>
     public float[] degree = [70.77f, 39.14f, -39.14f, -70.77f, 0f];

@@ -34,8 +34,6 @@ public sealed class Supply
 
     /// <summary>Each good that play gives, with the first source found.</summary>
     public IReadOnlyDictionary<string, string> Sources => sources;
-    /// <summary>Each monster met in play, with where it is first met.</summary>
-    public IReadOnlyDictionary<string, string> Met => met;
     /// <summary>The challenges that can be entered, by path below the challenge folder.</summary>
     public IReadOnlySet<string> Entered => entered;
     public IReadOnlyList<string> Problems => problems;
