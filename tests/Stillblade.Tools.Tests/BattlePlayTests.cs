@@ -90,13 +90,6 @@ public sealed class BattlePlayTests : IDisposable
         driver.Release();
     }
 
-    /// <summary>Sweeps the held finger over the field, fast enough to slash, for about that many frames.</summary>
-    private static void Sweep(Driver driver, int frames)
-    {
-        float[] rows = [3.2f, 2f, 0.8f, -0.4f, -1.6f, -2.8f, -1.6f, -0.4f, 0.8f, 2f];
-        for (var i = 0; i < frames / 5; i++) driver.Move(i % 2 == 0 ? 2.3f : -2.3f, rows[i % rows.Length], 5);
-    }
-
     /// <summary>A page or card that stopped time is dealt with as a player would: lift, skip or close it, touch again.</summary>
     private static void ResumeIfStopped(Driver driver, Scene scene)
     {
@@ -133,7 +126,7 @@ public sealed class BattlePlayTests : IDisposable
         {
             player.stat.meleeAttack = 100000;
             player.stat.meleeHit = 100000;
-            Sweep(driver, 100);
+            BattleEntry.SweepFromTop(driver, 100);
             // A monster standing still between the sweep's rows is cut through where it stands.
             foreach (var m in director.summoned_monster.Where(m => m.IsAlive()).Take(3).ToList())
             {
@@ -384,7 +377,7 @@ public sealed class BattlePlayTests : IDisposable
         var shownPoints = new HashSet<string>();
         for (var i = 0; i < 300 && BlessingMachine.Instance == null; i++)
         {
-            Sweep(driver, 20);
+            BattleEntry.SweepFromTop(driver, 20);
             foreach (var entry in combo.active_score_list.Select(o => o.GetComponent<ComboSubScore>()!))
                 if (entry.info == "melee")
                 {

@@ -232,13 +232,6 @@ public sealed class CorePlayTests : IDisposable
         driver.CheckLog();
     }
 
-    /// <summary>Sweeps the held finger across the field, rows 1.2 apart, for about that many frames.</summary>
-    private static void Sweep(Driver driver, int frames)
-    {
-        float[] rows = [3.2f, 2f, 0.8f, -0.4f, -1.6f, -2.8f, -1.6f, -0.4f, 0.8f, 2f];
-        for (var i = 0; i < frames / 5; i++) driver.Move(i % 2 == 0 ? 2.3f : -2.3f, rows[i % rows.Length], 5);
-    }
-
     /// <summary>A card or page that stopped time is dealt with as a player would: lift, skip or close it, touch again.</summary>
     private static void ResumeIfStopped(Driver driver, Scene scene)
     {
@@ -289,11 +282,11 @@ public sealed class CorePlayTests : IDisposable
             {
                 player.stat.meleeAttack = 100000;
                 player.stat.meleeHit = 100000;
-                Sweep(driver, 200);
+                BattleEntry.SweepFromTop(driver, 200);
                 ResumeIfStopped(driver, scene);
             }
             Assert.Equal(-3, director.CurrentRoom()!.objective);
-            Sweep(driver, 120);
+            BattleEntry.SweepFromTop(driver, 120);
             driver.Release();
             driver.Step(30);
 
@@ -406,7 +399,7 @@ public sealed class CorePlayTests : IDisposable
             player.stat.meleeAttack = 100000;
             player.stat.meleeHit = 100000;
             player.stat.health = player.stat.max_health;
-            Sweep(driver, 20);
+            BattleEntry.SweepFromTop(driver, 20);
         }
         Assert.NotNull(LevelUpNoti.Instance);
         Assert.Equal(4, player.data.GetEncryptedValue(PlayerData.LevelKey));

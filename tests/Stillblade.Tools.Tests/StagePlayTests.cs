@@ -394,18 +394,6 @@ public sealed class StagePlayTests : IDisposable
         return (app, driver);
     }
 
-    /// <summary>Sweeps the held finger over the field, fast enough to slash, for about that many frames.</summary>
-    private static void Sweep(Driver driver, int frames)
-    {
-        // Zig-zags down and up the field, rows 1.2 apart, so nothing standing anywhere is missed for long.
-        float[] rows = [3.2f, 2f, 0.8f, -0.4f, -1.6f, -2.8f, -1.6f, -0.4f, 0.8f, 2f];
-        for (var i = 0; i < frames / 5; i++)
-        {
-            var y = rows[i % rows.Length];
-            driver.Move(i % 2 == 0 ? 2.3f : -2.3f, y, 5);
-        }
-    }
-
     /// <summary>A popup that stopped time is dealt with as a player would: lift, then touch the finger again.</summary>
     private static void ResumeIfStopped(Driver driver, Scene scene, bool questLog = false)
     {
@@ -438,7 +426,7 @@ public sealed class StagePlayTests : IDisposable
     {
         for (var done = 0; done < frames; done += 100)
         {
-            Sweep(driver, 100);
+            BattleEntry.SweepFromTop(driver, 100);
             ResumeIfStopped(driver, scene, questLog: true);
         }
     }
@@ -736,7 +724,7 @@ public sealed class StagePlayTests : IDisposable
         {
             player.stat.meleeAttack = 100000;
             player.stat.meleeHit = 100000;
-            Sweep(driver, 200);
+            BattleEntry.SweepFromTop(driver, 200);
             ResumeIfStopped(driver, scene);
         }
         driver.Release();
