@@ -53,7 +53,6 @@ public sealed class StageSelect : Component
     /// <summary>The global stage that the running entry was priced for.</summary>
     public int entering_stage;
 
-    private Routine? entryRoutine;
     private bool initialized;
 
     private static PlayerData? Data => Player.Instance?.data;
@@ -479,11 +478,11 @@ public sealed class StageSelect : Component
         if (IsNewbie(data) && !data.EventFlagsContains("no_equipment_hint"))
         {
             entering = true;
-            entryRoutine = StartRoutine(EquipmentHint());
+            StartRoutine(EquipmentHint());
             return;
         }
         entering = true;
-        entryRoutine = StartRoutine(EnterStageRoutine());
+        StartRoutine(EnterStageRoutine());
     }
 
     private System.Collections.IEnumerator EquipmentHint()
