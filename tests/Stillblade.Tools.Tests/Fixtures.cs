@@ -186,6 +186,22 @@ public static class BattleEntry
     }
 }
 
+/// <summary>Records shaped for the first stage's rooms.</summary>
+public static class StageOne
+{
+    /// <summary>
+    /// Stage 1's start room and north of it a kill-all room not yet started; the start room is done unless
+    /// <paramref name="startDone"/> is false.
+    /// </summary>
+    public static void KillAllRoomNorthOfStart(PlayerData d, bool startDone = true)
+    {
+        var grid = d.stages[1];
+        BattleManager.NewRoom(grid[2, 2], 2, 2, 1);
+        BattleManager.NewRoom(grid[2, 1], 2, 1, 3);
+        if (startDone) grid[2, 2].objective = -3;
+    }
+}
+
 /// <summary>A player past the tutorial who has seen the first stages' pages, brought to the stage screen by touch.</summary>
 public static class ReturningPlayer
 {

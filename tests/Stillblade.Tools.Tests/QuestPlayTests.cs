@@ -164,10 +164,7 @@ public sealed class QuestPlayTests : IDisposable
         var (app, driver) = ReturningPlayer.OnTheStageScreen(Booted, d =>
         {
             d.ChangeEncryptedValue(PlayerData.EncrytedDataType.Level, 40);
-            var grid = d.stages[1];
-            BattleManager.NewRoom(grid[2, 2], 2, 2, 1);
-            BattleManager.NewRoom(grid[2, 1], 2, 1, 3);
-            grid[2, 2].objective = -3;
+            StageOne.KillAllRoomNorthOfStart(d);
         });
         var scene = app.Scene;
         using (scene.MakeCurrent())
