@@ -406,8 +406,4 @@ public sealed unsafe class DesktopHost
         _options.Log.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"stats: {_steps} steps ({(seconds > 0 ? _steps / seconds : 0):0.00}/s overall, {steady:0.000}/s after the first second), {_clock.DroppedSteps} dropped"));
     }
-
-    /// <summary>Steps run so far (for tests and statistics).</summary>
-    public long StepsRun => _steps;
-    public long FramesDrawn => _frames;
 }

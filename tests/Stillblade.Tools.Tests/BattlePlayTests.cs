@@ -44,16 +44,10 @@ public sealed class BattlePlayTests : IDisposable
         driver.Move(0.8f, -1.2f, 20);
         driver.Release();
         driver.Step(30);
-        TapOn(driver, BattleLuckyDraw.Instance!.gameObject);
+        driver.Tap(BattleLuckyDraw.Instance!.gameObject);
         driver.Until("Spin", 120);
         driver.Tap("Spin");
         driver.Step(400);
-    }
-
-    private static void TapOn(Driver driver, GameObject o)
-    {
-        var p = o.transform.position;
-        driver.Tap(p.X, p.Y);
     }
 
     /// <summary>A strong returning player on the stage screen with the given stage selected, then into it by its button.</summary>
@@ -74,7 +68,7 @@ public sealed class BattlePlayTests : IDisposable
         {
             Player.Instance!.FullyHeal();
             Player.Instance.FullyHealMP();
-            TapOn(driver, app.Scene.FindFirst<StageSelect>()!.enter_button!);
+            driver.Tap(app.Scene.FindFirst<StageSelect>()!.enter_button!);
         }
         driver.Step(140);
         return (app, driver);
@@ -88,13 +82,6 @@ public sealed class BattlePlayTests : IDisposable
         driver.Move(door.X, door.Y, 30);
         driver.Step(3);
         driver.Release();
-    }
-
-    /// <summary>Sweeps the held finger over the field, fast enough to slash, for about that many frames.</summary>
-    private static void Sweep(Driver driver, int frames)
-    {
-        float[] rows = [3.2f, 2f, 0.8f, -0.4f, -1.6f, -2.8f, -1.6f, -0.4f, 0.8f, 2f];
-        for (var i = 0; i < frames / 5; i++) driver.Move(i % 2 == 0 ? 2.3f : -2.3f, rows[i % rows.Length], 5);
     }
 
     /// <summary>A page or card that stopped time is dealt with as a player would: lift, skip or close it, touch again.</summary>
@@ -116,7 +103,7 @@ public sealed class BattlePlayTests : IDisposable
         if (QuestUI.Instance.IsAlive()
             && scene.FindAll<ChildButton>().FirstOrDefault(b => b.gameObject.name == "Close" && b.gameObject.activeInHierarchy) is { } cross)
         {
-            TapOn(driver, cross.gameObject);
+            driver.Tap(cross.gameObject);
             driver.Step(60);
         }
         var p = finger.transform.position;
@@ -133,7 +120,7 @@ public sealed class BattlePlayTests : IDisposable
         {
             player.stat.meleeAttack = 100000;
             player.stat.meleeHit = 100000;
-            Sweep(driver, 100);
+            BattleEntry.SweepFromTop(driver, 100);
             // A monster standing still between the sweep's rows is cut through where it stands.
             foreach (var m in director.summoned_monster.Where(m => m.IsAlive()).Take(3).ToList())
             {
@@ -166,12 +153,12 @@ public sealed class BattlePlayTests : IDisposable
         driver.Until("Tap a reel to take its blessing", 600);
         var machine = BlessingMachine.Instance!;
         for (var i = 0; i < 600 && !machine.slot_buttons[1].interactable; i++) driver.Step();
-        TapOn(driver, machine.slot_buttons[1].gameObject);
+        driver.Tap(machine.slot_buttons[1].gameObject);
         driver.Step(150);
         Assert.Null(BlessingMachine.Instance);
         for (var i = 0; i < 3 && scene.FindFirst<BlessingDescriptionPanel>() is { } panel; i++)
         {
-            TapOn(driver, panel.gameObject);
+            driver.Tap(panel.gameObject);
             driver.Step(60);
         }
     }
@@ -278,7 +265,7 @@ public sealed class BattlePlayTests : IDisposable
         Assert.Equal(1, director.room_clear_count);
         Assert.NotNull(AngelBlessing.Instance);
         Assert.Null(BattleLuckyDraw.Instance);
-        TapOn(driver, AngelBlessing.Instance!.gameObject);
+        driver.Tap(AngelBlessing.Instance!.gameObject);
         driver.Until("Watch", 60);
         driver.Step(45);
         Keep(driver, "battle-angel");
@@ -317,7 +304,7 @@ public sealed class BattlePlayTests : IDisposable
         // The second clear brings the wheel; after its spin an ad spin of gold and gems closes it.
         Assert.Equal(2, director.room_clear_count);
         Assert.Null(AngelBlessing.Instance);
-        TapOn(driver, BattleLuckyDraw.Instance!.gameObject);
+        driver.Tap(BattleLuckyDraw.Instance!.gameObject);
         driver.Until("Spin", 120);
         driver.Tap("Spin");
         driver.Until("No thanks", 400);
@@ -384,7 +371,7 @@ public sealed class BattlePlayTests : IDisposable
         var shownPoints = new HashSet<string>();
         for (var i = 0; i < 300 && BlessingMachine.Instance == null; i++)
         {
-            Sweep(driver, 20);
+            BattleEntry.SweepFromTop(driver, 20);
             foreach (var entry in combo.active_score_list.Select(o => o.GetComponent<ComboSubScore>()!))
                 if (entry.info == "melee")
                 {
@@ -424,14 +411,14 @@ public sealed class BattlePlayTests : IDisposable
         Assert.Equal("light_wall", machine.slots[0].id);
         Assert.Equal(machine.slots[0].names[^1].ToUpperInvariant(), machine.slots[0].name_txt!.text);
         Keep(driver, "battle-machine");
-        TapOn(driver, machine.slot_buttons[0].gameObject);
+        driver.Tap(machine.slot_buttons[0].gameObject);
         driver.Step(150);
         Assert.Null(BlessingMachine.Instance);
         Assert.Contains("light_wall", fever.blessing_list);
         Assert.NotNull(Player_Battle.Instance!.GetComponentInChildren<Stillblade.Game.Skills.BlessingWall>());
         for (var i = 0; i < 3 && scene.FindFirst<BlessingDescriptionPanel>() is { } panel; i++)
         {
-            TapOn(driver, panel.gameObject);
+            driver.Tap(panel.gameObject);
             driver.Step(60);
         }
 
@@ -464,9 +451,7 @@ public sealed class BattlePlayTests : IDisposable
         var (app, driver) = IntoStage(1, d =>
         {
             d.item_inventory["706"] = 1;
-            var grid = d.stages[1];
-            BattleManager.NewRoom(grid[2, 2], 2, 2, 1);
-            BattleManager.NewRoom(grid[2, 1], 2, 1, 3);
+            StageOne.KillAllRoomNorthOfStart(d, startDone: false);
         });
         var scene = app.Scene;
         using var _ = scene.MakeCurrent();
@@ -708,7 +693,7 @@ public sealed class BattlePlayTests : IDisposable
             driver.Press(0, 0);
             ClearRoom(driver, scene);
             // The first clear's angel: the ad is watched, and its machine is open when the window is closed.
-            TapOn(driver, AngelBlessing.Instance!.gameObject);
+            driver.Tap(AngelBlessing.Instance!.gameObject);
             driver.Until("Watch", 60);
             driver.Step(45);
             WatchAd(driver, "Watch");
@@ -761,9 +746,7 @@ public sealed class BattlePlayTests : IDisposable
     {
         var (app, driver) = IntoStage(1, d =>
         {
-            var grid = d.stages[1];
-            BattleManager.NewRoom(grid[2, 2], 2, 2, 1);
-            BattleManager.NewRoom(grid[2, 1], 2, 1, 3);
+            StageOne.KillAllRoomNorthOfStart(d, startDone: false);
         }, seed: 12);
         int gold, exp, kills, level;
         (int health, int mana) maxima;
@@ -781,7 +764,7 @@ public sealed class BattlePlayTests : IDisposable
             ClearRoom(driver, scene);
             if (AngelBlessing.Instance != null)
             {
-                TapOn(driver, AngelBlessing.Instance.gameObject);
+                driver.Tap(AngelBlessing.Instance.gameObject);
                 driver.Until("No thanks", 60);
                 driver.Step(30);
                 driver.Tap("No thanks");
@@ -802,11 +785,11 @@ public sealed class BattlePlayTests : IDisposable
                 var reel = Math.Max(0, machine.slots.FindIndex(r => r.id is "hp" or "mp"));
                 taken = machine.slots[reel].id;
                 for (var i = 0; i < 600 && !machine.slot_buttons[reel].interactable; i++) driver.Step();
-                TapOn(driver, machine.slot_buttons[reel].gameObject);
+                driver.Tap(machine.slot_buttons[reel].gameObject);
                 driver.Step(150);
                 for (var i = 0; i < 3 && scene.FindFirst<BlessingDescriptionPanel>() is { } panel; i++)
                 {
-                    TapOn(driver, panel.gameObject);
+                    driver.Tap(panel.gameObject);
                     driver.Step(60);
                 }
             }
@@ -860,7 +843,7 @@ public sealed class BattlePlayTests : IDisposable
             next.Move(0.5f, -1f, 10);
             next.Release();
             next.Step(30);
-            TapOn(next, director.exit_button!);
+            next.Tap(director.exit_button!);
             next.Until("Yes", 60);
             next.Tap("Yes");
             next.Until("Home", 300);

@@ -26,8 +26,6 @@ public sealed class BattleScreenPlayTests : IDisposable
         if (Environment.GetEnvironmentVariable("STILLBLADE_SHOTS") is { Length: > 0 } folder) driver.Shot(Path.Combine(folder, name + ".png"));
     }
 
-    private static void TapOn(Driver driver, GameObject o) => driver.Tap(o.transform.position.X, o.transform.position.Y);
-
     [Fact]
     public void Entering_slides_the_bars_out_and_cross_fades_the_music_and_a_lifted_finger_ducks_it_while_windows_still_work()
     {
@@ -41,7 +39,7 @@ public sealed class BattleScreenPlayTests : IDisposable
         var bottomY = main.main_bottom!.transform.position.Y;
         Assert.Same(bgm.main, music.clip);
 
-        TapOn(driver, scene.FindFirst<StageSelect>()!.enter_button!);
+        driver.Tap(scene.FindFirst<StageSelect>()!.enter_button!);
         var quietest = 1f;
         for (var i = 0; i < 150; i++)
         {
@@ -78,14 +76,14 @@ public sealed class BattleScreenPlayTests : IDisposable
         Keep(driver, "battle-time-stopped");
 
         // Windows still open, animate and close while time stands still.
-        TapOn(driver, scene.FindFirst<BattleButtons>()!.inventory_button!);
+        driver.Tap(scene.FindFirst<BattleButtons>()!.inventory_button!);
         driver.Step(40);
         Keep(driver, "battle-inventory-window");
         var window = Assert.Single(GameManager.Instance.opened_window, w => w.IsAlive() && w.GetComponentInChildren<Inventory>(true) != null);
         Assert.Equal(1f, window.GetComponent<FadeControl>()!.current);
         Assert.Equal(1f, window.transform.localScale.X, 3);
         var close = window.GetComponentsInChildren<ChildButton>().First(b => b.ButtonUse == nameof(GeneralWindow.CloseWindow));
-        TapOn(driver, close.gameObject);
+        driver.Tap(close.gameObject);
         driver.Step(40);
         Assert.False(window.IsAlive());
         Assert.Equal(0f, scene.timeScale);
@@ -150,7 +148,7 @@ public sealed class BattleScreenPlayTests : IDisposable
         var hub = GameManager.Instance!;
         var points = player.data.GetEncryptedValue(PlayerData.SkillPointsKey);
 
-        TapOn(driver, scene.FindFirst<StageSelect>()!.clock_button!);
+        driver.Tap(scene.FindFirst<StageSelect>()!.clock_button!);
         driver.Until("Collect", 90);
         driver.Wait(45);
         driver.Tap("Collect");

@@ -56,14 +56,6 @@ public sealed class CorePlayTests : IDisposable
         return (app, driver);
     }
 
-    private static void TapOn(Driver driver, Component c) => TapOn(driver, c.gameObject);
-
-    private static void TapOn(Driver driver, GameObject o)
-    {
-        var p = o.transform.position;
-        driver.Tap(p.X, p.Y);
-    }
-
     /// <summary>Saves a screenshot when STILLBLADE_SHOTS names a folder.</summary>
     private static void Keep(Driver driver, string name)
     {
@@ -76,7 +68,7 @@ public sealed class CorePlayTests : IDisposable
     /// <summary>Taps an item's cell, then "Use" in the window it opens.</summary>
     private static void UseFromCell(GameApp app, Driver driver, string id)
     {
-        TapOn(driver, ItemCell(app, id));
+        driver.Tap(ItemCell(app, id));
         driver.Until("Use", 60);
         driver.Step(20);
         driver.Tap("Use");
@@ -88,7 +80,7 @@ public sealed class CorePlayTests : IDisposable
     {
         var window = app.Scene.FindAll<ItemDetail>().Single(w => w.IsAlive() && w.gameObject.activeInHierarchy);
         var close = window.GetComponentsInChildren<ChildButton>().First(b => b.ButtonUse == nameof(GeneralWindow.CloseWindow));
-        TapOn(driver, close);
+        driver.Tap(close);
         driver.Step(40);
     }
 
@@ -123,11 +115,7 @@ public sealed class CorePlayTests : IDisposable
             d.health = 100;
             d.item_inventory["400"] = 3;
             d.item_inventory["418"] = 2;
-            // Stage 1's start room done; north of it a kill-all room not yet started.
-            var grid = d.stages[1];
-            BattleManager.NewRoom(grid[2, 2], 2, 2, 1);
-            BattleManager.NewRoom(grid[2, 1], 2, 1, 3);
-            grid[2, 2].objective = -3;
+            StageOne.KillAllRoomNorthOfStart(d);
         });
         using var _ = app.Scene.MakeCurrent();
         var player = Player.Instance!;
@@ -157,7 +145,7 @@ public sealed class CorePlayTests : IDisposable
         // Into stage 1 and the kill-all room north of the start.
         driver.Tap(-0.469f, -4.4f);
         driver.Step(90);
-        TapOn(driver, app.Scene.FindFirst<StageSelect>()!.enter_button!);
+        driver.Tap(app.Scene.FindFirst<StageSelect>()!.enter_button!);
         // Hurt, the player is offered a rest first and goes in as they are.
         driver.Until("Enter as I am", 60);
         driver.Tap("Enter as I am");
@@ -187,10 +175,7 @@ public sealed class CorePlayTests : IDisposable
         {
             d.current_stage = 1;
             d.item_inventory["706"] = 1;
-            var grid = d.stages[1];
-            BattleManager.NewRoom(grid[2, 2], 2, 2, 1);
-            BattleManager.NewRoom(grid[2, 1], 2, 1, 3);
-            grid[2, 2].objective = -3;
+            StageOne.KillAllRoomNorthOfStart(d);
         });
         var scene = app.Scene;
         using var _ = scene.MakeCurrent();
@@ -198,7 +183,7 @@ public sealed class CorePlayTests : IDisposable
         player.FullyHeal();
         driver.Tap(-0.469f, -4.4f);
         driver.Step(90);
-        TapOn(driver, scene.FindFirst<StageSelect>()!.enter_button!);
+        driver.Tap(scene.FindFirst<StageSelect>()!.enter_button!);
         driver.Step(140);
         BattleEntry.StartRoomThenNorth(driver);
 
@@ -232,13 +217,6 @@ public sealed class CorePlayTests : IDisposable
         driver.CheckLog();
     }
 
-    /// <summary>Sweeps the held finger across the field, rows 1.2 apart, for about that many frames.</summary>
-    private static void Sweep(Driver driver, int frames)
-    {
-        float[] rows = [3.2f, 2f, 0.8f, -0.4f, -1.6f, -2.8f, -1.6f, -0.4f, 0.8f, 2f];
-        for (var i = 0; i < frames / 5; i++) driver.Move(i % 2 == 0 ? 2.3f : -2.3f, rows[i % rows.Length], 5);
-    }
-
     /// <summary>A card or page that stopped time is dealt with as a player would: lift, skip or close it, touch again.</summary>
     private static void ResumeIfStopped(Driver driver, Scene scene)
     {
@@ -262,10 +240,7 @@ public sealed class CorePlayTests : IDisposable
         {
             d.current_stage = 1;
             d.ChangeEncryptedValue(PlayerData.EncrytedDataType.Level, 40);
-            var grid = d.stages[1];
-            BattleManager.NewRoom(grid[2, 2], 2, 2, 1);
-            BattleManager.NewRoom(grid[2, 1], 2, 1, 3);
-            grid[2, 2].objective = -3;
+            StageOne.KillAllRoomNorthOfStart(d);
         });
         var scene = app.Scene;
         using (scene.MakeCurrent()) Player.Instance!.FullyHeal();
@@ -278,7 +253,7 @@ public sealed class CorePlayTests : IDisposable
             var player = Player.Instance!;
             driver.Tap(-0.469f, -4.4f);
             driver.Step(90);
-            TapOn(driver, scene.FindFirst<StageSelect>()!.enter_button!);
+            driver.Tap(scene.FindFirst<StageSelect>()!.enter_button!);
             driver.Step(140);
             BattleEntry.StartRoomThenNorth(driver);
 
@@ -289,11 +264,11 @@ public sealed class CorePlayTests : IDisposable
             {
                 player.stat.meleeAttack = 100000;
                 player.stat.meleeHit = 100000;
-                Sweep(driver, 200);
+                BattleEntry.SweepFromTop(driver, 200);
                 ResumeIfStopped(driver, scene);
             }
             Assert.Equal(-3, director.CurrentRoom()!.objective);
-            Sweep(driver, 120);
+            BattleEntry.SweepFromTop(driver, 120);
             driver.Release();
             driver.Step(30);
 
@@ -304,11 +279,11 @@ public sealed class CorePlayTests : IDisposable
             var machine = BlessingMachine.Instance!;
             for (var i = 0; i < 600 && !machine.slot_buttons[1].interactable; i++) driver.Step();
             Keep(driver, "machine");
-            TapOn(driver, machine.slot_buttons[1]);
+            driver.Tap(machine.slot_buttons[1]);
             driver.Step(150);
             for (var i = 0; i < 3 && scene.FindFirst<BlessingDescriptionPanel>() is { } panel; i++)
             {
-                TapOn(driver, panel);
+                driver.Tap(panel);
                 driver.Step(60);
             }
             Assert.NotEmpty(ComboFever.Instance!.blessing_list);
@@ -383,10 +358,7 @@ public sealed class CorePlayTests : IDisposable
             d.ChangeEncryptedValue(PlayerData.EncrytedDataType.Level, 2);
             d.exp = Player.MaxExp(3) - 1;
             d.skill_data.UpdateStatistics(Skill.RequiredStatistics.MagicAttackTimes, 10);
-            var grid = d.stages[1];
-            BattleManager.NewRoom(grid[2, 2], 2, 2, 1);
-            BattleManager.NewRoom(grid[2, 1], 2, 1, 3);
-            grid[2, 2].objective = -3;
+            StageOne.KillAllRoomNorthOfStart(d);
         });
         var scene = app.Scene;
         using var _ = scene.MakeCurrent();
@@ -395,7 +367,7 @@ public sealed class CorePlayTests : IDisposable
         player.FullyHeal();
         driver.Tap(-0.469f, -4.4f);
         driver.Step(90);
-        TapOn(driver, scene.FindFirst<StageSelect>()!.enter_button!);
+        driver.Tap(scene.FindFirst<StageSelect>()!.enter_button!);
         driver.Step(140);
         BattleEntry.StartRoomThenNorth(driver);
 
@@ -406,7 +378,7 @@ public sealed class CorePlayTests : IDisposable
             player.stat.meleeAttack = 100000;
             player.stat.meleeHit = 100000;
             player.stat.health = player.stat.max_health;
-            Sweep(driver, 20);
+            BattleEntry.SweepFromTop(driver, 20);
         }
         Assert.NotNull(LevelUpNoti.Instance);
         Assert.Equal(4, player.data.GetEncryptedValue(PlayerData.LevelKey));
@@ -489,7 +461,7 @@ public sealed class CorePlayTests : IDisposable
         var bare = player.stat.meleeAttack;
 
         OpenEquipmentPage(driver);
-        TapOn(driver, InventoryIcon(app, plain));
+        driver.Tap(InventoryIcon(app, plain));
         driver.Until("Equip", 60);
         driver.Tap("Equip");
         driver.Step(60);
@@ -504,7 +476,7 @@ public sealed class CorePlayTests : IDisposable
         Keep(driver, "status-sword");
 
         OpenEquipmentPage(driver);
-        TapOn(driver, InventoryIcon(app, frost));
+        driver.Tap(InventoryIcon(app, frost));
         driver.Until("Equip", 60);
         driver.Tap("Equip");
         driver.Step(60);
@@ -515,7 +487,7 @@ public sealed class CorePlayTests : IDisposable
         page = StatusUI.Instance!;
         Assert.StartsWith("Weapon level: +5\n", page.melee!.text, StringComparison.Ordinal);
         var slot = page.equipments.Select(o => o.GetComponent<EquipmentIcon>()!).Single(i => i.slot_type == Equipments.Type.Sword);
-        TapOn(driver, slot);
+        driver.Tap(slot);
         driver.Until("Unequip", 60);
         driver.Tap("Unequip");
         driver.Step(60);

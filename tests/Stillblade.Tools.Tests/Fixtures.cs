@@ -153,16 +153,23 @@ public static class BattleEntry
         }
     }
 
+    // The sweeps zig-zag down and up the field, rows 1.2 apart, so nothing standing anywhere is missed for long.
+    private static readonly float[] Rows = [3.2f, 2f, 0.8f, -0.4f, -1.6f, -2.8f, -1.6f, -0.4f, 0.8f, 2f];
+
     /// <summary>Sweeps the held finger over the field, fast enough to slash, for about that many frames.</summary>
     public static void Sweep(Driver driver, int frames)
     {
-        // Zig-zags down and up the field, rows 1.2 apart, so nothing standing anywhere is missed for long.
-        float[] rows = [3.2f, 2f, 0.8f, -0.4f, -1.6f, -2.8f, -1.6f, -0.4f, 0.8f, 2f];
         for (var i = 0; i < frames / 5; i++)
         {
-            var y = rows[(int)(driver.App.Scene.frameCount / 5 % rows.Length)];
+            var y = Rows[(int)(driver.App.Scene.frameCount / 5 % Rows.Length)];
             driver.Move(i % 2 == 0 ? 2.3f : -2.3f, y, 5);
         }
+    }
+
+    /// <summary>As <see cref="Sweep"/>, but every call starts at the top row, whatever frame it is.</summary>
+    public static void SweepFromTop(Driver driver, int frames)
+    {
+        for (var i = 0; i < frames / 5; i++) driver.Move(i % 2 == 0 ? 2.3f : -2.3f, Rows[i % Rows.Length], 5);
     }
 
     /// <summary>Closes the cards of newly learnt skills by their close button, as a player would.</summary>
@@ -176,6 +183,22 @@ public static class BattleEntry
             any = true;
         }
         return any;
+    }
+}
+
+/// <summary>Records shaped for the first stage's rooms.</summary>
+public static class StageOne
+{
+    /// <summary>
+    /// Stage 1's start room and north of it a kill-all room not yet started; the start room is done unless
+    /// <paramref name="startDone"/> is false.
+    /// </summary>
+    public static void KillAllRoomNorthOfStart(PlayerData d, bool startDone = true)
+    {
+        var grid = d.stages[1];
+        BattleManager.NewRoom(grid[2, 2], 2, 2, 1);
+        BattleManager.NewRoom(grid[2, 1], 2, 1, 3);
+        if (startDone) grid[2, 2].objective = -3;
     }
 }
 

@@ -32,12 +32,6 @@ public sealed class ForgePlayTests : IDisposable
         if (shots != null) D.Shot(Path.Combine(shots, name + ".png"));
     }
 
-    private void TapAt(GameObject o)
-    {
-        var p = o.transform.position;
-        D.Tap(p.X, p.Y);
-    }
-
     private T Screen<T>() where T : Component => main.current_ui!.GetComponentInChildren<T>(includeInactive: true)!;
 
     private int Gold => player.data.GetEncryptedValue(PlayerData.GoldKey);
@@ -47,12 +41,12 @@ public sealed class ForgePlayTests : IDisposable
     /// <summary>Taps a slot, the cell of the picker that shows the wanted entry, then the detail window's select button.</summary>
     private void Choose(GameObject slot, Func<GameObject, bool> wanted)
     {
-        TapAt(slot);
+        D.Tap(slot);
         D.Wait(30);
         var picker = Selector.Instance;
         Assert.NotNull(picker);
         var cell = picker!.cells.First(wanted);
-        TapAt(cell);
+        D.Tap(cell);
         D.Wait(30);
         D.Tap("Select");
         D.Wait(40);
@@ -102,7 +96,7 @@ public sealed class ForgePlayTests : IDisposable
         Assert.NotNull(ui.target_equipment);
         Shot("forge_upgrade_ready");
 
-        TapAt(ui.start_button!);
+        D.Tap(ui.start_button!);
         D.Until("Success!", 60);
         Shot("forge_upgrade_result");
         var text = SuccessWindowText();
@@ -142,29 +136,29 @@ public sealed class ForgePlayTests : IDisposable
         OpenForge();
         var ui = Screen<UpgradeUI>();
         Choose(ui.equipment_icon!.gameObject, _ => true);
-        TapAt(ui.start_button!);
+        D.Tap(ui.start_button!);
         D.Wait(40);
         var first = Assert.Single(MissingItems.Instance);
         Assert.Equal(["614", "gold"], first.missing_list.Select(r => r.item!.item_id));
         Shot("missing_two_rows");
 
         // The powder row opens a window of its own; one unit is bought there.
-        TapAt(first.missing_list[0].gameObject);
+        D.Tap(first.missing_list[0].gameObject);
         D.Wait(40);
         var powder = MissingItems.Instance.Last();
         Assert.NotSame(first, powder);
         var unit = int.Parse(powder.buy1_price!.text, System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.CurrentCulture);
         var gems = Gems;
-        TapAt(powder.buy1_button!);
+        D.Tap(powder.buy1_button!);
         D.Wait(5);
         Assert.Equal((gems - unit, 6), (Gems, Held("614")));
-        TapAt(powder.close_button!);
+        D.Tap(powder.close_button!);
         D.Wait(40);
 
         var all = first.GetTotalPrice();
         gems = Gems;
-        TapAt(first.buy_all_button!);
-        TapAt(first.buy_all_button!);
+        D.Tap(first.buy_all_button!);
+        D.Tap(first.buy_all_button!);
         D.Wait(60);
         Assert.Equal(gems - all, Gems);
         Assert.Equal((20, 500), (Held("614"), Gold));
@@ -196,7 +190,7 @@ public sealed class ForgePlayTests : IDisposable
         Choose(ui.equipment_icon!.gameObject, _ => true);
         Assert.Contains("100%", ui.chances!.text, StringComparison.Ordinal);
         Shot("forge_gamble_ready");
-        TapAt(ui.start_button!);
+        D.Tap(ui.start_button!);
         D.Wait(40);
         Assert.Equal(3, piece.rarity);
         Assert.Equal((0, 5, 500), (Held("amulet_03"), Held("603"), Gold));
@@ -224,18 +218,18 @@ public sealed class ForgePlayTests : IDisposable
         Choose(ui.blueprint_icon!.gameObject, _ => true);
         D.Wait(30);
         Assert.True(ui.choose_target_panel!.activeSelf);
-        TapAt(ui.target_list.Single());
+        D.Tap(ui.target_list.Single());
         D.Wait(40);
         Assert.NotNull(ui.target_recipe);
         Shot("forge_craft_ingredients");
 
-        TapAt(ui.start_button!);
+        D.Tap(ui.start_button!);
         D.Wait(10);
         Assert.Contains("Some materials are still missing.", D.Shown().Select(t => t.VisibleText));
         Assert.Equal((8, 10, 2), (Held("615"), Held("600"), Held("800")));
 
         Choose(ui.require_equipment_list.Single(), _ => true);
-        TapAt(ui.start_button!);
+        D.Tap(ui.start_button!);
         D.Wait(40);
         Assert.Equal((0, 0, 1), (Held("615"), Held("600"), Held("800")));
         Assert.DoesNotContain(old, player.data.equipments);
@@ -246,13 +240,13 @@ public sealed class ForgePlayTests : IDisposable
         D.Wait(40);
 
         // The blueprint taken out and placed again: both panels come back, and at their own opacity.
-        TapAt(ui.blueprint_icon.gameObject);
+        D.Tap(ui.blueprint_icon.gameObject);
         D.Wait(45);
         Assert.False(ui.choose_target_panel.activeSelf);
         Assert.False(ui.ingredient_panel!.activeSelf);
         Choose(ui.blueprint_icon.gameObject, _ => true);
         D.Wait(30);
-        TapAt(ui.target_list.Single());
+        D.Tap(ui.target_list.Single());
         D.Wait(45);
         foreach (var panel in new[] { ui.choose_target_panel, ui.ingredient_panel })
         {
@@ -292,7 +286,7 @@ public sealed class ForgePlayTests : IDisposable
         Assert.True(place.Y > 3, "the grid did not scroll");
         var potion = inventory.item_list.First(c => c.GetComponent<ItemIcon>()!.item?.item_id == "400");
         Shot("inventory_scrolled_to_potion");
-        TapAt(potion);
+        D.Tap(potion);
         D.Wait(30);
         D.Tap("Use");
         D.Wait(60);
@@ -315,7 +309,7 @@ public sealed class ForgePlayTests : IDisposable
         SkipPages();
         var inventory = Screen<Inventory>();
         var tab = inventory.equipment_icon!.gameObject;
-        TapAt(tab);
+        D.Tap(tab);
         D.Wait(60);
         Assert.Equal(Inventory.State.Equipment, inventory.state);
         Shot("inventory_1000_top");
@@ -352,22 +346,22 @@ public sealed class ForgePlayTests : IDisposable
         D.Wait(70);
         SkipPages();
         var inventory = Screen<Inventory>();
-        TapAt(inventory.equipment_icon!.gameObject);
+        D.Tap(inventory.equipment_icon!.gameObject);
         D.Wait(60);
         GameObject CellOf(CustomEquipments piece) => inventory.item_list.Single(c => ReferenceEquals(c.GetComponent<EquipmentIcon>()!.piece, piece));
 
         // Above the player's level the equip button is grey and does nothing.
-        TapAt(CellOf(heavy));
+        D.Tap(CellOf(heavy));
         D.Wait(30);
         var detail = game.Scene.FindAll<EquipmentDetail>().Single(d => d.IsAlive());
         Assert.False(detail.equip_button!.GetComponent<Collider>()!.enabled);
         D.Tap("Equip");
         D.Wait(20);
         Assert.Empty(player.data.equiped);
-        TapAt(detail.GetComponentsInChildren<ChildButton>().Single(b => b.ButtonUse == nameof(GeneralWindow.CloseWindow)).gameObject);
+        D.Tap(detail.GetComponentsInChildren<ChildButton>().Single(b => b.ButtonUse == nameof(GeneralWindow.CloseWindow)).gameObject);
         D.Wait(45);
 
-        TapAt(CellOf(sword));
+        D.Tap(CellOf(sword));
         D.Wait(30);
         D.Tap("Equip");
         D.Wait(45);

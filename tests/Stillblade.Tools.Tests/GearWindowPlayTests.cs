@@ -41,12 +41,6 @@ public sealed class GearWindowPlayTests : IDisposable
 
     private int Gold => player.data.GetEncryptedValue(PlayerData.GoldKey);
 
-    private void TapAt(Component c)
-    {
-        var p = c.transform.position;
-        game.Driver.Tap(p.X, p.Y);
-    }
-
     /// <summary>An icon laid over the screen as a grid cell would be, at (0, 1).</summary>
     private T Cell<T>(Template template) where T : Component
     {
@@ -67,7 +61,7 @@ public sealed class GearWindowPlayTests : IDisposable
         using (game.Scene.MakeCurrent()) player.PickItem(GameManager.Instance!.GetItemFromID("400")!, 5);
         var icon = Cell<ItemIcon>(GearTemplates.ItemIconTemplate);
         icon.InitializeItemIconInventory("400");
-        TapAt(icon);
+        game.Driver.Tap(icon);
         var detail = Window<ItemDetail>();
         game.Driver.Shot(Path.Combine(Shots, "item-detail.png"));
         game.Driver.Tap("Use");
@@ -86,8 +80,8 @@ public sealed class GearWindowPlayTests : IDisposable
         game.Driver.Shot(Path.Combine(Shots, "sell-window.png"));
         var confirm = sell.gameObject.GetComponentsInChildren<ChildButton>().Single(b => b.ButtonUse == nameof(SellWindow.Sell));
         var price = GameManager.Instance!.GetItemFromID("400")!.goldValue;
-        TapAt(confirm);
-        TapAt(confirm);
+        game.Driver.Tap(confirm);
+        game.Driver.Tap(confirm);
         game.Driver.Wait(40);
         Assert.Equal(3 * price, Gold);
         Assert.Equal(1, player.data.item_inventory["400"]);
@@ -95,8 +89,8 @@ public sealed class GearWindowPlayTests : IDisposable
 
         // The last unit sells at once: a double tap pays once and closes the window.
         var sellButton = detail.sell_button!.GetComponent<ChildButton>()!;
-        TapAt(sellButton);
-        TapAt(sellButton);
+        game.Driver.Tap(sellButton);
+        game.Driver.Tap(sellButton);
         game.Driver.Wait(40);
         Assert.Equal(4 * price, Gold);
         Assert.False(player.data.item_inventory.ContainsKey("400"));
@@ -113,7 +107,7 @@ public sealed class GearWindowPlayTests : IDisposable
         player.data.equipments.Add(sword);
         var icon = Cell<EquipmentIcon>(GearTemplates.EquipmentIconTemplate);
         icon.InitializeEquipmentIconInventory(heavy);
-        TapAt(icon);
+        game.Driver.Tap(icon);
         var detail = Window<EquipmentDetail>();
         game.Driver.Shot(Path.Combine(Shots, "equipment-locked.png"));
         game.Driver.Tap("Equip");
@@ -123,7 +117,7 @@ public sealed class GearWindowPlayTests : IDisposable
         game.Driver.Wait(40);
 
         icon.InitializeEquipmentIconInventory(sword);
-        TapAt(icon);
+        game.Driver.Tap(icon);
         Window<EquipmentDetail>();
         game.Driver.Shot(Path.Combine(Shots, "equipment-detail.png"));
         game.Driver.Tap("Equip");
@@ -141,7 +135,7 @@ public sealed class GearWindowPlayTests : IDisposable
         player.data.equipments.Add(bow);
         var icon = Cell<EquipmentIcon>(GearTemplates.EquipmentIconTemplate);
         icon.InitializeEquipmentIconInventory(bow);
-        TapAt(icon);
+        game.Driver.Tap(icon);
         Window<EquipmentDetail>();
         game.Driver.Tap("Sell");
         game.Driver.Until("Sell this piece? It cannot be bought back.", 60);
@@ -172,7 +166,7 @@ public sealed class GearWindowPlayTests : IDisposable
         var slot = game.Scene.FindAll<EquipmentIcon>().Single(i => i.slot_type == Equipments.Type.Robe && i.IsAlive());
         Assert.Same(robe, slot.piece);
         game.Driver.Shot(Path.Combine(Shots, "status-page.png"));
-        TapAt(slot);
+        game.Driver.Tap(slot);
         Window<EquipmentDetail>();
         game.Driver.Shot(Path.Combine(Shots, "equipment-status.png"));
         game.Driver.Tap("Unequip");

@@ -23,8 +23,6 @@ public sealed class GridPlayTests : IDisposable
 
     private Driving.Driver D => game.Driver;
 
-    private void TapAt(GameObject o) => D.Tap(o.transform.position.X, o.transform.position.Y);
-
     private T Screen<T>() where T : Component => main.current_ui!.GetComponentInChildren<T>(includeInactive: true)!;
 
     private List<GameObject> Open() => [.. GameManager.Instance!.opened_window.Where(w => w.IsAlive())];
@@ -34,7 +32,7 @@ public sealed class GridPlayTests : IDisposable
         foreach (var w in Open())
         {
             var close = w.GetComponentsInChildren<ChildButton>().First(b => b.ButtonUse == nameof(GeneralWindow.CloseWindow));
-            TapAt(close.gameObject);
+            D.Tap(close.gameObject);
             D.Wait(40);
         }
         Assert.Empty(Open());
@@ -49,7 +47,7 @@ public sealed class GridPlayTests : IDisposable
         D.Tap("Items");
         D.Wait(70);
         var inventory = Screen<Inventory>();
-        TapAt(inventory.equipment_icon!.gameObject);
+        D.Tap(inventory.equipment_icon!.gameObject);
         D.Wait(60);
         var grid = inventory.region!;
         var icon = inventory.item_list[inventory.IndexOf(inventory.item_list[0]) == 0 ? 4 : 0];
@@ -70,7 +68,7 @@ public sealed class GridPlayTests : IDisposable
         Assert.Empty(Open());
 
         var shown = inventory.item_list.First(c => Math.Abs(c.transform.position.Y - grid.transform.position.Y) < 1f);
-        TapAt(shown);
+        D.Tap(shown);
         D.Wait(40);
         Assert.Single(Open());
         CloseAll();
@@ -87,9 +85,9 @@ public sealed class GridPlayTests : IDisposable
         D.Tap("Forge");
         D.Wait(70);
         var ui = Screen<UpgradeUI>();
-        TapAt(ui.equipment_icon!.gameObject);
+        D.Tap(ui.equipment_icon!.gameObject);
         D.Wait(30);
-        TapAt(Selector.Instance!.cells[0]);
+        D.Tap(Selector.Instance!.cells[0]);
         D.Wait(30);
         D.Tap("Select");
         D.Wait(40);

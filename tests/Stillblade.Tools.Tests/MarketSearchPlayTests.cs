@@ -20,7 +20,6 @@ public sealed class MarketSearchPlayTests : IAsyncLifetime
     private readonly string serverDir = Path.Combine(Path.GetTempPath(), "sb-market-play-" + Guid.NewGuid().ToString("N")[..8]);
     private ServerHost host = null!;
     private TestGame game = null!;
-    private MainUI main = null!;
     private BackendManager backend = null!;
 
     /// <summary>What the seller puts up: 26 pieces of rarity 3, others of rarity 0, 1 and 5, two fairies and potions.</summary>
@@ -46,7 +45,7 @@ public sealed class MarketSearchPlayTests : IAsyncLifetime
 
         game = new TestGame();
         // A returning player who has read the pages that the tabs and the market would otherwise open over the screen.
-        (main, _) = MainScreen.Open(game, ["inventory", "forge", "upgrade", "amulet", "battle", "book", "market"], pool: false, setUp: player =>
+        MainScreen.Open(game, ["inventory", "forge", "upgrade", "amulet", "battle", "book", "market"], pool: false, setUp: player =>
         {
             player.data.SetEncryptedValue(PlayerData.GoldKey, 5000);
             backend = new GameObject(game.Scene, "BackendManager").Add(new BackendManager());

@@ -164,10 +164,7 @@ public sealed class QuestPlayTests : IDisposable
         var (app, driver) = ReturningPlayer.OnTheStageScreen(Booted, d =>
         {
             d.ChangeEncryptedValue(PlayerData.EncrytedDataType.Level, 40);
-            var grid = d.stages[1];
-            BattleManager.NewRoom(grid[2, 2], 2, 2, 1);
-            BattleManager.NewRoom(grid[2, 1], 2, 1, 3);
-            grid[2, 2].objective = -3;
+            StageOne.KillAllRoomNorthOfStart(d);
         });
         var scene = app.Scene;
         using (scene.MakeCurrent())
@@ -435,12 +432,6 @@ public sealed class QuestPlayTests : IDisposable
         driver.Until("Your quest log is full.", 30);
     }
 
-    private static void TapAt(Driver driver, GameObject o)
-    {
-        var p = o.transform.position;
-        driver.Tap(p.X, p.Y);
-    }
-
     [Fact]
     public void A_collect_request_takes_what_is_held_bit_by_bit_is_claimed_and_never_listed_as_finished()
     {
@@ -639,7 +630,7 @@ public sealed class QuestPlayTests : IDisposable
         driver.Step(90);
         GameObject book;
         using (home.Scene.MakeCurrent()) book = home.Scene.FindAll<ChildButton>().First(b => b.ButtonUse == nameof(QuestUI.OpenHandbook)).gameObject;
-        TapAt(driver, book);
+        driver.Tap(book);
         driver.Step(30);
         // Its own page comes first; skipping it still counts it as seen.
         driver.Until("Got it!", 60);
@@ -657,7 +648,7 @@ public sealed class QuestPlayTests : IDisposable
         Shot(driver, "handbook-monsters");
 
         var second = cells.First(c => c.monster!.name == "002");
-        TapAt(driver, second.gameObject);
+        driver.Tap(second.gameObject);
         driver.Step(10);
         Assert.Contains("LV. ", wiki.description!.text);
         Assert.Contains("Whispering Wood", wiki.description.text);
@@ -676,7 +667,7 @@ public sealed class QuestPlayTests : IDisposable
                 : m.equipment_must_drop.Select(e => e.equipment_id).Concat(m.equipment_drop.Select(d => d.equipment?.equipment_id ?? "")).First();
             home.player.data.encountered_item.Add(dropped);
         }
-        TapAt(driver, second.gameObject);
+        driver.Tap(second.gameObject);
         driver.Step(10);
         var known = wiki.item_list[0];
         Assert.True(known.GetComponent<Collider>()!.enabled);
@@ -697,7 +688,7 @@ public sealed class QuestPlayTests : IDisposable
         var rows = home.Scene.FindAll<TutorialEntry>().Select(e => e.tutorial_id).ToList();
         Assert.Equal(["battle", "inventory", "book"], rows);
         var inventoryRow = home.Scene.FindAll<TutorialEntry>().First(e => e.tutorial_id == "inventory");
-        TapAt(driver, inventoryRow.gameObject);
+        driver.Tap(inventoryRow.gameObject);
         driver.Step(10);
         using (home.Scene.MakeCurrent())
             Assert.Contains(TextManager.Instance!.LoadTextTutorial("INVENTORY_TITLE"), wiki.tutor_title!.text);

@@ -202,12 +202,6 @@ public sealed class RewardsPlayTests : IDisposable
         Assert.False(game.Scene.FindAll<PassiveReward>().Last().home_button!.GetComponent<Collider>()!.enabled);
     }
 
-    private void TapOn(GameObject o)
-    {
-        var at = o.transform.position;
-        game.Driver.Tap(at.X, at.Y);
-    }
-
     [Fact]
     public void A_goddess_row_bought_out_waits_two_hours_and_the_ad_reroll_of_the_day_is_followed_by_a_gem_one()
     {
@@ -233,11 +227,11 @@ public sealed class RewardsPlayTests : IDisposable
         Assert.True(game.Scene.Prefs.HasKey("GoddessShop"));
 
         // Both units of the first row: the row opens the sale window, the arrow raises the count, Buy pays.
-        TapOn(shop.sale_data_list[0]);
+        game.Driver.Tap(shop.sale_data_list[0]);
         game.Driver.Until("Buy", 60);
         game.Driver.Wait(30);
         var detail = game.Scene.FindFirst<ItemDetail>()!;
-        TapOn(detail.increase_button!);
+        game.Driver.Tap(detail.increase_button!);
         game.Driver.Wait(5);
         game.Driver.Tap("Buy");
         game.Driver.Wait(10);
@@ -268,7 +262,7 @@ public sealed class RewardsPlayTests : IDisposable
         game.Driver.Wait(30);
         Shot("reroll_gems");
         Assert.DoesNotContain(game.Driver.Shown(), t => t.VisibleText == "Free reroll");
-        TapOn(game.Scene.FindFirst<RerollPrompt>()!.gem_button!);
+        game.Driver.Tap(game.Scene.FindFirst<RerollPrompt>()!.gem_button!);
         game.Driver.Until("Yes", 60);
         game.Driver.Wait(20);
         game.Driver.Tap("Yes");
@@ -309,22 +303,16 @@ public sealed class GoldCityPlayTests : IDisposable
         if (Environment.GetEnvironmentVariable("STILLBLADE_SHOTS") is { Length: > 0 } folder) driver.Shot(Path.Combine(folder, name + ".png"));
     }
 
-    private static void TapOn(Driver driver, GameObject o)
-    {
-        var at = o.transform.position;
-        driver.Tap(at.X, at.Y);
-    }
-
     private static void OpenCity(GameApp app, Driver driver)
     {
-        using (app.Scene.MakeCurrent()) TapOn(driver, app.Scene.FindFirst<StageSelect>()!.goldcity_noti!.transform.parent!.gameObject);
+        using (app.Scene.MakeCurrent()) driver.Tap(app.Scene.FindFirst<StageSelect>()!.goldcity_noti!.transform.parent!.gameObject);
         driver.Until("Golden City", 60);
         driver.Step(40);
     }
 
     private static void TapStage(GameApp app, Driver driver, int stage)
     {
-        using (app.Scene.MakeCurrent()) TapOn(driver, app.Scene.FindFirst<GoldCityPanel>()!.stage_set[stage - 1]);
+        using (app.Scene.MakeCurrent()) driver.Tap(app.Scene.FindFirst<GoldCityPanel>()!.stage_set[stage - 1]);
         driver.Step(40);
     }
 
@@ -389,7 +377,7 @@ public sealed class GoldCityPlayTests : IDisposable
         driver.Until("Not enough gems.", 30);
         Assert.Equal((2, energy, 0), (data.item_inventory["400"], data.GetEnergy(), data.GetEncryptedValue("diamond")));
         Assert.False(GameManager.Instance!.in_battle);
-        using (app.Scene.MakeCurrent()) TapOn(driver, app.Scene.FindFirst<EnterGoldCity>()!.transform.Find("Close")!.gameObject);
+        using (app.Scene.MakeCurrent()) driver.Tap(app.Scene.FindFirst<EnterGoldCity>()!.transform.Find("Close")!.gameObject);
         driver.Step(60);
 
         TapStage(app, driver, 2);
@@ -440,12 +428,6 @@ public sealed class RewardsRoadPlayTests : IDisposable
         if (Environment.GetEnvironmentVariable("STILLBLADE_SHOTS") is { Length: > 0 } folder) driver.Shot(Path.Combine(folder, name + ".png"));
     }
 
-    private static void TapOn(Driver driver, GameObject o)
-    {
-        var at = o.transform.position;
-        driver.Tap(at.X, at.Y);
-    }
-
     private static int Held(PlayerData data, string id) =>
         id == "gold" ? data.GetEncryptedValue("gold") : id == "gem" ? data.GetEncryptedValue("diamond") : data.item_inventory.GetValueOrDefault(id);
 
@@ -477,7 +459,7 @@ public sealed class RewardsRoadPlayTests : IDisposable
     private static void OpenPerks(GameApp app, Driver driver)
     {
         Settle(driver);
-        TapOn(driver, app.Scene.Published<MainUI>()!.daily_button!);
+        driver.Tap(app.Scene.Published<MainUI>()!.daily_button!);
         driver.Until("Day 1", 60);
         driver.Step(30);
     }
@@ -498,7 +480,7 @@ public sealed class RewardsRoadPlayTests : IDisposable
 
         var gifts = RewardCells.Parse(PerksTemplates.CalendarGifts[1]);
         var before = gifts.Select(g => Held(data, g.id)).ToList();
-        TapOn(driver, days[1].daily_button!.gameObject);
+        driver.Tap(days[1].daily_button!.gameObject);
         driver.Step(5);
         Assert.Equal("Yy", data.GetDailyRewardRecord()[1]);
         Assert.Equal(before.Zip(gifts, (b, g) => b + g.count), gifts.Select(g => Held(data, g.id)));
@@ -523,16 +505,16 @@ public sealed class RewardsRoadPlayTests : IDisposable
         var cost = int.Parse(screen.enter_energy!.text, System.Globalization.CultureInfo.InvariantCulture);
         Assert.True(data.GetEnergy() < cost);
 
-        TapOn(driver, screen.enter_button!);
+        driver.Tap(screen.enter_button!);
         driver.Until("Out of Energy", 120);
         driver.Step(40);
         Shot(driver, "energy_at_entry");
-        TapOn(driver, app.Scene.FindFirst<BuyEnergy>()!.transform.Find("Close")!.gameObject);
+        driver.Tap(app.Scene.FindFirst<BuyEnergy>()!.transform.Find("Close")!.gameObject);
         driver.Step(120);
         Assert.False(GameManager.Instance!.in_battle);
         Assert.Equal(2f, data.GetEnergy(), 0.1f);
 
-        TapOn(driver, screen.enter_button!);
+        driver.Tap(screen.enter_button!);
         driver.Until("Out of Energy", 120);
         WatchAd(driver, "Energy");
         driver.Step(160);
@@ -557,14 +539,14 @@ public sealed class RewardsRoadPlayTests : IDisposable
         var data = Player.Instance!.data;
         var screen = app.Scene.FindFirst<StageSelect>()!;
         var cost = int.Parse(screen.enter_energy!.text, System.Globalization.CultureInfo.InvariantCulture);
-        TapOn(driver, screen.enter_button!);
+        driver.Tap(screen.enter_button!);
         driver.Until("Out of Energy", 120);
         driver.Step(60);
         Assert.Contains(driver.Shown(), t => t.VisibleText == "Left today:0");
         var offer = BuyEnergy.Instance!.ad_button!;
         Assert.True(offer.deactivated);
         Assert.False(offer.button!.enabled);
-        TapOn(driver, offer.gameObject);
+        driver.Tap(offer.gameObject);
         driver.Step(30);
         Assert.Empty(app.Scene.FindAll<AdCard>());
 
@@ -593,14 +575,14 @@ public sealed class RewardsRoadPlayTests : IDisposable
             bool Marked(int page) => carousel.page_list[page].transform.GetChild(0).gameObject.activeSelf;
             Assert.Equal([false, true, true], Enumerable.Range(0, 3).Select(Marked));
             Assert.True(PerksPanel.HasChestNoti());
-            TapOn(driver, carousel.next_icon!);
+            driver.Tap(carousel.next_icon!);
             driver.Step(40);
-            TapOn(driver, carousel.next_icon!);
+            driver.Tap(carousel.next_icon!);
             driver.Step(40);
             Assert.Equal([false, false, false], Enumerable.Range(0, 3).Select(Marked));
             Assert.False(PerksPanel.HasChestNoti());
             Assert.False(PerksPanel.Instance!.chest_noti!.activeSelf);
-            TapOn(driver, carousel.previous_icon!);
+            driver.Tap(carousel.previous_icon!);
             driver.Step(60);
             Assert.Equal(1, carousel.index);
             Shot(driver, "shop_tab_forge");
@@ -609,7 +591,7 @@ public sealed class RewardsRoadPlayTests : IDisposable
             driver.Tap("x1 " + forge.cost);
             driver.Step(60);
             var one = app.Scene.FindAll<LuckyDrawPanel>().Single(p => !p.ten);
-            TapOn(driver, one.gem_button!);
+            driver.Tap(one.gem_button!);
             driver.Step(5);
             Assert.Equal(600 - forge.cost, data.GetEncryptedValue("diamond"));
             driver.Step(6 * 60 + 10);
@@ -622,14 +604,14 @@ public sealed class RewardsRoadPlayTests : IDisposable
             Shot(driver, "shop_tab_draw");
             driver.Tap("OK");
             driver.Step(40);
-            TapOn(driver, one.close_button!);
+            driver.Tap(one.close_button!);
             driver.Step(60);
 
             // Ten draws at once, shown as ten icons collected into the result.
             driver.Tap("x10 " + forge.cost_x10);
             driver.Step(60);
             var ten = app.Scene.FindAll<LuckyDrawPanel>().Single(p => p.ten && p.IsAlive());
-            TapOn(driver, ten.gem_button!);
+            driver.Tap(ten.gem_button!);
             driver.Step(60 * 5);
             Shot(driver, "shop_tab_ten_drawing");
             driver.Until("Ten Rewards", 60 * 12);
@@ -673,7 +655,7 @@ public sealed class RewardsRoadPlayTests : IDisposable
         var screen = app.Scene.FindFirst<StageSelect>()!;
         Settle(driver);
         Assert.True(screen.clock_button!.GetComponent<Collider>()!.enabled);
-        TapOn(driver, screen.clock_button);
+        driver.Tap(screen.clock_button);
         driver.Until("Collect", 60);
         driver.Step(60 * 2);
         Shot(driver, "auto_hunt_open");
@@ -694,7 +676,7 @@ public sealed class RewardsRoadPlayTests : IDisposable
 
         // The stage screen shown again brings the clock back: ten minutes on it, nothing to collect.
         var bottom = app.Scene.FindFirst<MainUI>()!.transform.Find("Bottom")!;
-        TapOn(driver, bottom.Find("Tab Items")!.gameObject);
+        driver.Tap(bottom.Find("Tab Items")!.gameObject);
         driver.Step(60);
         // The bag's first showing brings its page of help.
         if (driver.Shown().Any(t => t.VisibleText == "Got it!"))
@@ -702,9 +684,9 @@ public sealed class RewardsRoadPlayTests : IDisposable
             driver.Tap("Got it!");
             driver.Step(40);
         }
-        TapOn(driver, bottom.Find("Tab Battle")!.gameObject);
+        driver.Tap(bottom.Find("Tab Battle")!.gameObject);
         driver.Step(90);
-        TapOn(driver, screen.clock_button);
+        driver.Tap(screen.clock_button);
         driver.Until("Collect", 60);
         driver.Step(70);
         Assert.Contains(driver.Shown(), t => t.VisibleText.StartsWith("00:10:", StringComparison.Ordinal));

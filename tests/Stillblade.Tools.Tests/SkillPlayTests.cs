@@ -470,21 +470,15 @@ public sealed class SkillPlayTests : IDisposable
         var machine = app.Scene.FindFirst<BlessingMachine>()!;
         for (var i = 0; i < 600 && !machine.slot_buttons[1].interactable; i++) driver.Step();
         machine.slot_buttons[1].reel!.id = id;
-        TapObject(driver, machine.slot_buttons[1].gameObject);
+        driver.Tap(machine.slot_buttons[1].gameObject);
         driver.Step(150);
         for (var i = 0; i < 3 && app.Scene.FindFirst<BlessingDescriptionPanel>() is { } panel; i++)
         {
-            TapObject(driver, panel.gameObject);
+            driver.Tap(panel.gameObject);
             driver.Step(60);
         }
         Assert.Contains(id, app.Scene.FindFirst<ComboFever>()!.blessing_list);
         Assert.Null(app.Scene.FindFirst<BlessingMachine>());
-    }
-
-    private static void TapObject(Driver driver, GameObject o)
-    {
-        var p = o.transform.position;
-        driver.Tap(p.X, p.Y);
     }
 
     private static int Points(GameApp app) => app.Scene.FindFirst<Player>()!.data.GetEncryptedValue(PlayerData.SkillPointsKey);
@@ -519,7 +513,7 @@ public sealed class SkillPlayTests : IDisposable
         Assert.Equal(SkillUI.State.Active, ui.state);
         Assert.Equal(["fire1", "cross"], ui.active_skills_list.Select(i => i.GetComponent<SkillIcon>()!.skill_data!.skill_id));
 
-        TapObject(driver, ui.active_skills_list[0]);
+        driver.Tap(ui.active_skills_list[0]);
         driver.Step(60);
         var detail = app.Scene.FindFirst<SkillDetail>()!;
         Assert.Equal("fire1", detail.current_skill!.skill_id);
@@ -547,11 +541,11 @@ public sealed class SkillPlayTests : IDisposable
 
         // Unequip fire from the bar, then equip it again from its detail: it goes to the end.
         var bar = ui.skill_bar!.GetComponent<SkillBar>()!;
-        TapObject(driver, bar.equiped_skill[0]);
+        driver.Tap(bar.equiped_skill[0]);
         driver.Step(5);
         var data = app.Scene.FindFirst<Player>()!.data;
         Assert.Equal(["cross"], data.skill_slots);
-        TapObject(driver, ui.active_skills_list[0]);
+        driver.Tap(ui.active_skills_list[0]);
         driver.Step(60);
         driver.Tap("Equip");
         driver.Step(60);
@@ -570,7 +564,7 @@ public sealed class SkillPlayTests : IDisposable
         var ice = trees.current_skill_tree!.GetComponent<SkillTree>()!.buttons.First(b => b.skill_id == "ice1");
         Assert.True(ice.skill_lock!.activeSelf);
         var before = Points(app);
-        TapObject(driver, ice.gameObject);
+        driver.Tap(ice.gameObject);
         driver.Step(60);
         detail = app.Scene.FindFirst<SkillDetail>()!;
         Assert.Equal("ice1", detail.current_skill!.skill_id);
@@ -631,7 +625,7 @@ public sealed class SkillPlayTests : IDisposable
         driver.Tap("Upgrade");
         driver.Step(30);
         Assert.Equal(250, data.GetEncryptedValue(PlayerData.GoldKey));
-        TapObject(driver, window.active_button.gameObject);
+        driver.Tap(window.active_button.gameObject);
         driver.Step(40);
         Assert.Equal("", window.state);
         // Short of gold, the upgrade says so in words and opens the shop.

@@ -32,14 +32,6 @@ public sealed class StagePlayTests : IDisposable
 
     private static StageSelect Screen(GameApp app) => app.Scene.FindFirst<StageSelect>()!;
 
-    private static Vector2 At(GameObject o) => new(o.transform.position.X, o.transform.position.Y);
-
-    private static void TapOn(Driver driver, GameObject o)
-    {
-        var p = At(o);
-        driver.Tap(p.X, p.Y);
-    }
-
     [Fact]
     public void Browsing_to_a_locked_area_and_back_then_entering_pays_once_and_starts_that_stage()
     {
@@ -53,31 +45,31 @@ public sealed class StagePlayTests : IDisposable
         Keep(driver, "stages");
 
         // The next area is locked: black medallions, a grey enter button that does nothing, no dial.
-        TapOn(driver, screen.next_button!);
+        driver.Tap(screen.next_button!);
         driver.Step(20);
         Assert.Equal(1, screen.focused_stage_no);
         Assert.All(screen.sub_stage, s => Assert.True(s.GetComponent<StageMonsterIcon>()!.locked));
         Assert.False(screen.EnterEnabled);
         Assert.False(screen.clock!.gameObject.activeSelf);
         var before = Player.Instance!.data.GetEnergy();
-        TapOn(driver, screen.enter_button!);
+        driver.Tap(screen.enter_button!);
         driver.Step(90);
         Assert.False(GameManager.Instance!.in_battle);
         Assert.Equal(before, Player.Instance!.data.GetEnergy());
 
         // Back on the first area, stage II is picked and entered with a double tap on enter.
-        TapOn(driver, screen.previous_button!);
+        driver.Tap(screen.previous_button!);
         driver.Step(20);
         Assert.True(screen.EnterEnabled);
         Assert.Equal(1, screen.selected_stage);
-        TapOn(driver, screen.sub_stage[1]);
+        driver.Tap(screen.sub_stage[1]);
         driver.Step(30);
         Assert.Equal(2, screen.selected_stage);
         Assert.Equal("5", screen.enter_energy!.text);
-        TapOn(driver, screen.enter_button!);
-        TapOn(driver, screen.enter_button!);
+        driver.Tap(screen.enter_button!);
+        driver.Tap(screen.enter_button!);
         // Taps during the entry's wait change nothing: another stage, the arrows.
-        TapOn(driver, screen.sub_stage[0]);
+        driver.Tap(screen.sub_stage[0]);
         driver.Step(3);
         Assert.InRange(Player.Instance!.data.GetEnergy(), before - 5, before - 4.9f);
         driver.Step(120);
@@ -102,12 +94,12 @@ public sealed class StagePlayTests : IDisposable
         // Energy grows with real time as the test runs: amounts are compared with what was there a moment before.
         var before = player.data.GetEnergy();
         Assert.True(before < 5f);
-        TapOn(driver, screen.enter_button!);
+        driver.Tap(screen.enter_button!);
         driver.Step(60);
         var topUp = Stillblade.Game.Rewards.BuyEnergy.Instance!;
         Keep(driver, "energy_top_up");
         var close = topUp.GetComponentsInChildren<ChildButton>().First(b => b.ButtonUse == nameof(GeneralWindow.CloseWindow));
-        TapOn(driver, close.gameObject);
+        driver.Tap(close.gameObject);
         driver.Step(120);
         Assert.Null(Stillblade.Game.Rewards.BuyEnergy.Instance);
         Assert.False(GameManager.Instance!.in_battle);
@@ -118,7 +110,7 @@ public sealed class StagePlayTests : IDisposable
         player.data.ChangeEnergy(17f);
         player.stat.health = (int)(player.stat.max_health * 0.6f);
         var full = player.data.GetEnergy();
-        TapOn(driver, screen.enter_button!);
+        driver.Tap(screen.enter_button!);
         driver.Until("Enter as I am", 60);
         Assert.InRange(player.data.GetEnergy(), full - 0.01f, full + 0.5f);
         driver.Tap("Enter as I am");
@@ -131,7 +123,7 @@ public sealed class StagePlayTests : IDisposable
     /// <summary>Taps enter on the stage screen and waits until the battle's first room is built.</summary>
     private static void EnterSelected(GameApp app, Driver driver)
     {
-        TapOn(driver, Screen(app).enter_button!);
+        driver.Tap(Screen(app).enter_button!);
         driver.Step(140);
     }
 
@@ -151,7 +143,7 @@ public sealed class StagePlayTests : IDisposable
         shown.InitializeMapObject("lake");
         driver.Step(2);
         Keep(driver, "room_object");
-        TapOn(driver, shown.gameObject);
+        driver.Tap(shown.gameObject);
         driver.Step(60);
         var window = MapObjectInfo.Instance!;
         Assert.Equal("lake", window.ID);
@@ -159,7 +151,7 @@ public sealed class StagePlayTests : IDisposable
 
         var player = Player.Instance!;
         player.stat.health = 10;
-        TapOn(driver, window.current_buttons![0]);
+        driver.Tap(window.current_buttons![0]);
         driver.Step(40);
         var reward = window.exit_extra;
         Assert.StartsWith("hpmp:", reward);
@@ -167,8 +159,8 @@ public sealed class StagePlayTests : IDisposable
         Assert.Single(window.current_buttons!);
         var leave = window.current_buttons![0];
         // A double tap on leave while the window closes pays out once.
-        TapOn(driver, leave);
-        TapOn(driver, leave);
+        driver.Tap(leave);
+        driver.Tap(leave);
         driver.Step(60);
         Assert.Null(MapObjectInfo.Instance);
         Assert.Equal("", window.exit_extra);
@@ -193,7 +185,7 @@ public sealed class StagePlayTests : IDisposable
     /// <summary>Taps the room's map object and waits for its window to reveal its buttons.</summary>
     private static MapObjectInfo OpenMapObject(Driver driver)
     {
-        TapOn(driver, MapObject.Instance!.gameObject);
+        driver.Tap(MapObject.Instance!.gameObject);
         driver.Step(60);
         return MapObjectInfo.Instance!;
     }
@@ -211,7 +203,7 @@ public sealed class StagePlayTests : IDisposable
         });
         var scene = app.Scene;
         using var _ = scene.MakeCurrent();
-        TapOn(driver, Screen(app).sub_stage[1]);
+        driver.Tap(Screen(app).sub_stage[1]);
         driver.Step(20);
         EnterSelected(app, driver);
         var director = BattleManager.Instance!;
@@ -226,17 +218,17 @@ public sealed class StagePlayTests : IDisposable
         // By day the statue asks for 25 gems after interact; the gems go once and the run gains its mark.
         var window = OpenMapObject(driver);
         Assert.Equal(2, window.current_buttons!.Count);
-        TapOn(driver, window.current_buttons[0]);
+        driver.Tap(window.current_buttons[0]);
         driver.Step(60);
         Assert.NotNull(window.current_buttons[0].GetComponent<GemButton>());
         Keep(driver, "statue_offer");
-        TapOn(driver, window.current_buttons[0]);
+        driver.Tap(window.current_buttons[0]);
         driver.Step(60);
         Assert.Equal(35, player.data.GetEncryptedValue(PlayerData.EncrytedDataType.Gem));
         Assert.Equal("moon_statue_activated", registry.GetCurrentMapObject(2, 2));
         Assert.Equal(["moon_buff"], director.battle_extra_info);
         Assert.Single(window.current_buttons!);
-        TapOn(driver, window.current_buttons![0]);
+        driver.Tap(window.current_buttons![0]);
         driver.Step(60);
         Assert.Null(MapObjectInfo.Instance);
 
@@ -267,7 +259,7 @@ public sealed class StagePlayTests : IDisposable
         driver.Step(60);
         var cell = app.Scene.FindAll<Stillblade.Game.Gear.ItemIcon>()
             .Single(i => i.IsAlive() && i.gameObject.activeInHierarchy && i.item?.item_id == id);
-        TapOn(driver, cell.gameObject);
+        driver.Tap(cell.gameObject);
         driver.Until("Use", 60);
         driver.Step(20);
         driver.Tap("Use");
@@ -283,7 +275,7 @@ public sealed class StagePlayTests : IDisposable
                 .Where(b => b.IsAlive() && b.gameObject.activeInHierarchy && b.ButtonUse == nameof(GeneralWindow.CloseWindow))
                 .OrderBy(b => b.transform.position.Z).FirstOrDefault();
             if (close == null) return;
-            TapOn(driver, close.gameObject);
+            driver.Tap(close.gameObject);
             driver.Step(40);
         }
     }
@@ -351,8 +343,8 @@ public sealed class StagePlayTests : IDisposable
         driver.Step(40);
         var produce = scene.FindAll<ChildButton>().Single(b => b.IsAlive() && b.ButtonUse == nameof(PortalProduce.ProducePortal));
         Keep(driver, "portal_window");
-        TapOn(driver, produce.gameObject);
-        TapOn(driver, produce.gameObject);
+        driver.Tap(produce.gameObject);
+        driver.Tap(produce.gameObject);
         driver.Step(90);
         Assert.Equal(1, player.GetItemCount("420"));
         Assert.Equal(1, player.GetItemCount("630"));
@@ -394,18 +386,6 @@ public sealed class StagePlayTests : IDisposable
         return (app, driver);
     }
 
-    /// <summary>Sweeps the held finger over the field, fast enough to slash, for about that many frames.</summary>
-    private static void Sweep(Driver driver, int frames)
-    {
-        // Zig-zags down and up the field, rows 1.2 apart, so nothing standing anywhere is missed for long.
-        float[] rows = [3.2f, 2f, 0.8f, -0.4f, -1.6f, -2.8f, -1.6f, -0.4f, 0.8f, 2f];
-        for (var i = 0; i < frames / 5; i++)
-        {
-            var y = rows[i % rows.Length];
-            driver.Move(i % 2 == 0 ? 2.3f : -2.3f, y, 5);
-        }
-    }
-
     /// <summary>A popup that stopped time is dealt with as a player would: lift, then touch the finger again.</summary>
     private static void ResumeIfStopped(Driver driver, Scene scene, bool questLog = false)
     {
@@ -425,7 +405,7 @@ public sealed class StagePlayTests : IDisposable
         if (questLog && QuestUI.Instance.IsAlive()
             && scene.FindAll<ChildButton>().FirstOrDefault(b => b.gameObject.name == "Close" && b.gameObject.activeInHierarchy) is { } cross)
         {
-            TapOn(driver, cross.gameObject);
+            driver.Tap(cross.gameObject);
             driver.Step(60);
         }
         var p = finger.transform.position;
@@ -438,7 +418,7 @@ public sealed class StagePlayTests : IDisposable
     {
         for (var done = 0; done < frames; done += 100)
         {
-            Sweep(driver, 100);
+            BattleEntry.SweepFromTop(driver, 100);
             ResumeIfStopped(driver, scene, questLog: true);
         }
     }
@@ -521,7 +501,7 @@ public sealed class StagePlayTests : IDisposable
         BattleManager.NewRoom(grid[2, 2], 2, 2, 1);
         BattleManager.NewRoom(grid[2, 1], 2, 1, northGoal);
         grid[2, 2].objective = -3;
-        TapOn(driver, Screen(app).sub_stage[1]);
+        driver.Tap(Screen(app).sub_stage[1]);
         driver.Step(20);
         EnterSelected(app, driver);
         return BattleManager.Instance!;
@@ -736,7 +716,7 @@ public sealed class StagePlayTests : IDisposable
         {
             player.stat.meleeAttack = 100000;
             player.stat.meleeHit = 100000;
-            Sweep(driver, 200);
+            BattleEntry.SweepFromTop(driver, 200);
             ResumeIfStopped(driver, scene);
         }
         driver.Release();

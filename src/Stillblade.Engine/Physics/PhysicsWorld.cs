@@ -36,10 +36,6 @@ public sealed partial class PhysicsWorld
     /// <summary>Whether segment casts and overlap queries see trigger colliders. Picks always do.</summary>
     public bool queriesHitTriggers = true;
 
-    /// <summary>Live and not-yet-live colliders known to the scene, in creation order.</summary>
-    public int ColliderCount => colliders.Count;
-    public int BodyCount => bodies.Count;
-
     internal void Register(Collider c)
     {
         if (c.id == 0) c.id = ++nextId;

@@ -183,13 +183,6 @@ public sealed class GameObject
     public void SendMessage(string message, object? argument = null, bool requireReceiver = false) =>
         scene.Messages.Send(this, message, argument, requireReceiver);
 
-    /// <summary>Sends to this object and every active descendant.</summary>
-    public void BroadcastMessage(string message, object? argument = null)
-    {
-        foreach (var o in SelfAndDescendants(includeInactive: false).ToArray())
-            scene.Messages.Send(o, message, argument, false);
-    }
-
     public void Destroy() => scene.Destroy(this);
 
     public GameObject AddChild(string childName, Vector3 localPosition = default)

@@ -76,6 +76,4 @@ public sealed class Log
     {
         lock (gate) return recent.ToArray();
     }
-
-    public void ResetErrors() => Interlocked.Exchange(ref errors, 0);
 }

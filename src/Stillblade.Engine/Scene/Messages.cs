@@ -18,13 +18,6 @@ public sealed class MessageBus
 
     internal sealed record Receiver(Func<Component, object?, object?> call, bool takesArgument, bool isRoutine);
 
-    /// <summary>True if some component of the object would receive the message.</summary>
-    public bool HasReceiver(GameObject target, string message)
-    {
-        foreach (var c in target.components) if (!c.removed && Find(c.GetType(), message) != null) return true;
-        return false;
-    }
-
     /// <summary>True if a component of this type has a public operation that would receive the message.</summary>
     public static bool Receives(Type componentType, string message) => Find(componentType, message) != null;
 

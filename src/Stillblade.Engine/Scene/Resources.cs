@@ -97,10 +97,4 @@ public sealed class Resources
     }
 
     public static string Normalize(string path) => path.Replace('\\', '/').Trim('/');
-
-    /// <summary>Forgets cached objects (developer commands that rewrite content).</summary>
-    public void ClearCache()
-    {
-        lock (gate) cache.Clear();
-    }
 }

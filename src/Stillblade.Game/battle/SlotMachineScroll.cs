@@ -98,9 +98,6 @@ public sealed class SlotMachineScroll : Component
         cell.transform.localScale = new Vector3(k, k, 1);
     }
 
-    /// <summary>The entry in the middle now.</summary>
-    public string MiddleName => current_list_index < names.Count ? names[current_list_index] : "";
-
     public static int mod(int x, int m) => m <= 0 ? 0 : ((x % m) + m) % m;
 
     private IEnumerator<object?> ReelRoutine()

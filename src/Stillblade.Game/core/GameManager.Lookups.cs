@@ -292,13 +292,5 @@ public sealed partial class GameManager
     }
 
     /// <summary>"I" to "V" for the sub-stage of a global stage number; "??" for anything else (stage 0 and below).</summary>
-    public static string StageNumeral(int stage) => ((stage - 1) % 5 + 1) switch
-    {
-        1 => "I",
-        2 => "II",
-        3 => "III",
-        4 => "IV",
-        5 => "V",
-        _ => "??",
-    };
+    public static string StageNumeral(int stage) => StageSelect.RomanNumber((stage - 1) % 5 + 1);
 }

@@ -41,13 +41,6 @@ public sealed class LanguageSelector : Component
             scroll.contentSize = new Vector2(BlockWidth, BlockRowHeight * count);
     }
 
-    /// <summary>The list label of a language code; the code itself when the list does not hold it.</summary>
-    public string LabelOf(string code)
-    {
-        var i = language_text.IndexOf(code);
-        return i >= 0 && i < button_text.Count ? button_text[i] : code;
-    }
-
     /// <summary>
     /// Refreshes every active object of the scene in the present language: its text key, its fonts and its
     /// language button.

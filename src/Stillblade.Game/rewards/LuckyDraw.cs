@@ -317,8 +317,6 @@ public sealed class LuckyDraw : Component
         return paid;
     }
 
-    public bool Owes => owedSingle != null || owedTen != null || tenCharged;
-
     private void FinishParent() => transform.parent?.gameObject.GetComponent<LuckyDrawPanel>()?.FinishDraw();
 
     public void ShowAllReward()

@@ -325,10 +325,6 @@ public sealed class PortalIcon : Component
     private float grey = 1f, fromGrey = 1f, alpha = 1f, fromAlpha = 1f;
     private float progress = 1f;
 
-    public Vector3 TargetPosition => toPosition;
-    public Vector3 TargetScale => toScale;
-    public float TargetAlpha => alpha;
-
     public void SelectPortal() => GetComponentInParent<PortalProduce>(includeInactive: true)?.FocusChallenge(portal_id);
 
     internal void Place((float x, float grey, float alpha, float scale, bool tappable) layout, bool animate)

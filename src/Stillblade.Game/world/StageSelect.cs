@@ -18,7 +18,6 @@ public sealed class StageSelect : Component
     public const float HealThreshold = 0.6f;
     public const string StageFolder = "ScriptableObjects/Stage";
     public static readonly Color LockedTint = new(0f, 0f, 0f, 1f);
-    public static readonly Color GreyTint = new(0.5f, 0.5f, 0.5f, 1f);
 
     /// <summary>The dial's angle for sub-stages 1 to 5.</summary>
     public float[] degree = [70.77f, 39.14f, -39.14f, -70.77f, 0f];
@@ -54,7 +53,6 @@ public sealed class StageSelect : Component
     /// <summary>The global stage that the running entry was priced for.</summary>
     public int entering_stage;
 
-    private Routine? entryRoutine;
     private bool initialized;
 
     private static PlayerData? Data => Player.Instance?.data;
@@ -480,11 +478,11 @@ public sealed class StageSelect : Component
         if (IsNewbie(data) && !data.EventFlagsContains("no_equipment_hint"))
         {
             entering = true;
-            entryRoutine = StartRoutine(EquipmentHint());
+            StartRoutine(EquipmentHint());
             return;
         }
         entering = true;
-        entryRoutine = StartRoutine(EnterStageRoutine());
+        StartRoutine(EnterStageRoutine());
     }
 
     private System.Collections.IEnumerator EquipmentHint()

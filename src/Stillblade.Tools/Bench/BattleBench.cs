@@ -31,11 +31,9 @@ public sealed class BattleBench : IBenchmark
 
     public void Run(BenchReport report)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "stillblade-battle-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
+        BenchFolder.Fresh("battle-bench", dir =>
         {
-            WriteSeasonedSave(dir);
+            BenchFolder.WriteReturningPlayer(dir);
             using var tool = new ToolGame(TextWriter.Null, dataDir: dir, offline: true);
             var driver = new Driver(tool.Start());
             var scene = driver.Scene;
@@ -90,11 +88,7 @@ public sealed class BattleBench : IBenchmark
             report.Add("battle.monsters", monsters.Count(m => m.IsAlive()));
             report.Add("battle.bullets_peak", peakBullets);
             report.Add("battle.objects_peak", peakObjects);
-        }
-        finally
-        {
-            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-        }
+        });
         Stress(report);
     }
 
@@ -115,11 +109,9 @@ public sealed class BattleBench : IBenchmark
     /// </summary>
     private static void Stress(BenchReport report)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "stillblade-battle-stress-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
+        BenchFolder.Fresh("battle-stress", dir =>
         {
-            WriteSeasonedSave(dir);
+            BenchFolder.WriteReturningPlayer(dir);
             using var tool = new ToolGame(TextWriter.Null, dataDir: dir, offline: true);
             var driver = new Driver(tool.Start());
             var scene = driver.Scene;
@@ -188,11 +180,7 @@ public sealed class BattleBench : IBenchmark
             report.Add("battle_speedup", 1000.0 / 60 / single);
             report.Add("battle_bytes_per_frame", bytes);
             report.Add("battle_growth", quadruple / single);
-        }
-        finally
-        {
-            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-        }
+        });
     }
 
     /// <summary>A slow plain bullet of the boss's somewhere on the field, heading anywhere, from the pool as the shooters take theirs.</summary>
@@ -212,20 +200,6 @@ public sealed class BattleBench : IBenchmark
     {
         var sorted = values.Order().ToList();
         return sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Count) - 1, 0, sorted.Count - 1)];
-    }
-
-    /// <summary>A level-30 hero at full health, past the tutorial, its first battle and the skill pages.</summary>
-    private static void WriteSeasonedSave(string dir)
-    {
-        var record = new PlayerData { player_name = "Wren" };
-        record.finished_challenge.Add("Tutorial");
-        record.AddEventFlag("first_battle");
-        record.tutorial_seen.AddRange(["skill", "skill_upgrade"]);
-        record.SetEncryptedValue(PlayerData.EncrytedDataType.Level, 30);
-        // Above any maximum: the game cuts it to the level's own.
-        record.health = int.MaxValue;
-        using var f = File.Create(dir + SaveLoad.RegularFile);
-        SaveRecordFormat.Write(record, f);
     }
 
     /// <summary>From the title into the first stage, past whatever the entry shows, with the finger down.</summary>

@@ -10,8 +10,7 @@ public sealed class SceneBench : IBenchmark
 
     public void Run(BenchReport report)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "stillblade-scene-bench-" + Guid.NewGuid().ToString("N"));
-        try
+        BenchFolder.Fresh("scene-bench", dir =>
         {
             var scene = new Scene(new SceneOptions { DataDir = dir, ResourceRoot = dir, LogToFile = false, Seed = 1 });
             var movers = new List<Mover>();
@@ -28,11 +27,7 @@ public sealed class SceneBench : IBenchmark
             foreach (var m in movers) scene.Destroy(m.gameObject);
             scene.Step();
             report.Add("scene.remove_2000_ms", watch.Elapsed.TotalMilliseconds);
-        }
-        finally
-        {
-            try { Directory.Delete(dir, true); } catch (IOException) { }
-        }
+        });
 
         static IEnumerator Blink()
         {

@@ -43,7 +43,7 @@ public sealed class WindowBenchmark : IBenchmark
             var bare = Launch(program, ["--bare-window", "--measure-start", "--quit-after", "6"]);
             bareStarts.Add(bare.FirstFrameMs);
             barePeaks.Add(bare.Figure("peak_memory_kb"));
-            var game = InFreshFolder(dir => Launch(program, ["--data-dir", dir, "--measure-start", "--quit-after", "6"]));
+            var game = BenchFolder.Fresh("window-bench", dir => Launch(program, ["--data-dir", dir, "--measure-start", "--quit-after", "6"]));
             gameStarts.Add(game.FirstFrameMs);
             titlePeaks.Add(game.Figure("peak_memory_kb"));
         }
@@ -54,23 +54,23 @@ public sealed class WindowBenchmark : IBenchmark
         report.Add("memory_bare_kb", bareKb);
         report.Add("memory_title_kb", Median(titlePeaks));
 
-        var battle = InFreshFolder(dir =>
+        var battle = BenchFolder.Fresh("window-bench", dir =>
         {
-            WriteReturningPlayer(dir);
+            BenchFolder.WriteReturningPlayer(dir);
             return Launch(program, ["--data-dir", dir, "--probe", "memory"]);
         });
         report.Add("memory_ratio", battle.Figure("peak_memory_kb") / bareKb);
         report.Add("memory_battle_kb", battle.Figure("peak_memory_kb"));
-        var offline = InFreshFolder(dir =>
+        var offline = BenchFolder.Fresh("window-bench", dir =>
         {
-            WriteReturningPlayer(dir);
+            BenchFolder.WriteReturningPlayer(dir);
             return Launch(program, ["--data-dir", dir, "--offline", "--probe", "memory"]);
         });
         report.Add("memory_ratio_offline", offline.Figure("peak_memory_kb") / bareKb);
 
-        var frames = InFreshFolder(dir =>
+        var frames = BenchFolder.Fresh("window-bench", dir =>
         {
-            WriteReturningPlayer(dir);
+            BenchFolder.WriteReturningPlayer(dir);
             return Launch(program, ["--data-dir", dir, "--probe", "frames"]);
         });
         var events = frames.Figures.Where(f => f.Key.StartsWith("frame.", StringComparison.Ordinal)).ToList();
@@ -134,30 +134,6 @@ public sealed class WindowBenchmark : IBenchmark
         if (failure != null) throw new InvalidOperationException($"the route failed: {failure}");
         if (arguments.Contains("--measure-start") && double.IsNaN(firstFrame)) throw new InvalidOperationException("the window program showed no first frame");
         return new Outcome(firstFrame, figures);
-    }
-
-    private static T InFreshFolder<T>(Func<string, T> run)
-    {
-        var dir = Path.Combine(Path.GetTempPath(), "stillblade-window-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try { return run(dir); }
-        finally
-        {
-            try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
-    }
-
-    /// <summary>A level-30 hero past the tutorial, its first battle and the skill pages, so the title leads to the main screen.</summary>
-    private static void WriteReturningPlayer(string dir)
-    {
-        var record = new PlayerData { player_name = "Wren" };
-        record.finished_challenge.Add("Tutorial");
-        record.AddEventFlag("first_battle");
-        record.tutorial_seen.AddRange(["skill", "skill_upgrade"]);
-        record.SetEncryptedValue(PlayerData.EncrytedDataType.Level, 30);
-        record.health = int.MaxValue;
-        using var f = File.Create(dir + SaveLoad.RegularFile);
-        SaveRecordFormat.Write(record, f);
     }
 
     private static double Median(List<double> values)

@@ -52,8 +52,6 @@ public sealed class Supply
     public IReadOnlySet<string> Lasting => lasting;
     /// <summary>The units of a good that one-off sources give in all.</summary>
     public int OnceUnits(string good) => once.TryGetValue(goods.Canonical(good), out var from) ? from.Values.Sum() : 0;
-    /// <summary>Each monster met in play, with where it is first met.</summary>
-    public IReadOnlyDictionary<string, string> Met => met;
     /// <summary>The challenges that can be entered, by path below the challenge folder.</summary>
     public IReadOnlySet<string> Entered => entered;
     /// <summary>The challenges that can be entered again and again: nothing they spend is had only once.</summary>

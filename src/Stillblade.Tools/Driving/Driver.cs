@@ -142,6 +142,16 @@ public sealed class Driver
         Release();
     }
 
+    /// <summary>Taps where the object stands in the world.</summary>
+    public void Tap(GameObject target)
+    {
+        var p = target.transform.position;
+        Tap(p.X, p.Y);
+    }
+
+    /// <summary>Taps where the component's object stands in the world.</summary>
+    public void Tap(Component target) => Tap(target.gameObject);
+
     /// <summary>Taps the centre of the one shown text that reads exactly so.</summary>
     public void Tap(string visibleText)
     {

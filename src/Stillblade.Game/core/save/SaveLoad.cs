@@ -45,9 +45,6 @@ public sealed class SaveLoad
     /// <summary>A record and the file it goes to; see <see cref="AsyncSave"/>.</summary>
     public sealed record PathDataPair(string path, PlayerData data);
 
-    /// <summary>The regular save path with the player's up-to-date record.</summary>
-    public PathDataPair CurrentPair(IPlayerState player) => new(RegularPath, PlayerData.GetUpdatedPlayerData(player));
-
     /// <summary>Raised after a write failed; the hub shows the notice.</summary>
     public event Action<SaveFailure>? SaveFailed;
 
