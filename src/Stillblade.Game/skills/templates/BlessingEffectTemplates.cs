@@ -99,7 +99,7 @@ public static class BlessingEffectTemplates
 
     public static readonly Template DeathBombMissile = new(PoolName(BattlePooling.PoolObjectType.DeathBombMissile), root =>
     {
-        var flare = Pic(root, "Skills/missile3", 0.34f, name: "Flare", glow: Color.Hex("#ffb054").WithAlpha(0.6f));
+        var flare = Pic(root, "Battle/arcane_missile3", 0.34f, name: "Flare", glow: Color.Hex("#ffb054").WithAlpha(0.6f));
         var trail = Sparks(Child(root, "Trail", 0, 0, 0.01f), Color.Hex("#ffb054"), 40, 0.04f, 0.05f, 0.08f, 0.3f);
         trail.shape = EmitShape.Point;
         var hit = Child(root, "Hit", 0, 0, -0.01f);

@@ -127,21 +127,21 @@ public static class ShotTemplates
     public static readonly Template ArcaneMissile = new(PoolName(BattlePooling.PoolObjectType.ArcaneMissile), root =>
     {
         root.Add(new Attack { magic = true });
-        MissileLook(root, "Skills/missile", SkillTemplates.Violet);
+        MissileLook(root, "Battle/arcane_missile", SkillTemplates.Violet);
         root.Add(new Missile1 { speed = 0.1f });
     });
 
     public static readonly Template ArcaneMissile2 = new(PoolName(BattlePooling.PoolObjectType.ArcaneMissile2), root =>
     {
         root.Add(new Attack { magic = true });
-        MissileLook(root, "Skills/missile2", Color.Hex("#9be7ff"));
+        MissileLook(root, "Battle/arcane_missile2", Color.Hex("#9be7ff"));
         root.Add(new Missile2 { speed = 0.1f });
     });
 
     public static readonly Template ArcaneMissile3 = new(PoolName(BattlePooling.PoolObjectType.ArcaneMissile3), root =>
     {
         root.Add(new Attack { magic = true, light = true });
-        MissileLook(root, "Skills/missile3", SkillTemplates.Gold);
+        MissileLook(root, "Battle/arcane_missile3", SkillTemplates.Gold);
         root.Add(new Missile2 { speed = 0.1f });
     });
 
