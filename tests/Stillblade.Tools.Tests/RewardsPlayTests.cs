@@ -588,7 +588,9 @@ public sealed class RewardsRoadPlayTests : IDisposable
             Shot(driver, "shop_tab_forge");
 
             // One draw: the price goes, and the wheel stops on the reward that the popup shows and the bag gets.
-            driver.Tap("x1 " + forge.cost);
+            // The button shows the spins, and the price beside its gem.
+            driver.Until(forge.cost.ToString("#,0", System.Globalization.CultureInfo.InvariantCulture), 1);
+            driver.Tap("x1");
             driver.Step(60);
             var one = app.Scene.FindAll<LuckyDrawPanel>().Single(p => !p.ten);
             driver.Tap(one.gem_button!);
@@ -608,7 +610,8 @@ public sealed class RewardsRoadPlayTests : IDisposable
             driver.Step(60);
 
             // Ten draws at once, shown as ten icons collected into the result.
-            driver.Tap("x10 " + forge.cost_x10);
+            driver.Until(forge.cost_x10.ToString("#,0", System.Globalization.CultureInfo.InvariantCulture), 1);
+            driver.Tap("x10");
             driver.Step(60);
             var ten = app.Scene.FindAll<LuckyDrawPanel>().Single(p => p.ten && p.IsAlive());
             driver.Tap(ten.gem_button!);

@@ -15,6 +15,10 @@ public class TextFitTests
     [
         "FullHealWindow", "ReviveWindow", "Battle/Gallery/FullHealWindow", "Battle/Gallery/ReviveWindow", "BuyEnergy", "InvitePrompt",
         "MainUI", "Main/inventory_ui", "Quests/Gallery/QuestLog", "Quests/Gallery/QuestOffer",
+        // The windows of a newcomer's first half hour.
+        "Title", "TitleOfflinePrompt", "EnterName", "TutorialPages", "SkillDetail", "Confirmation", "ReviewPrompt", "LevelUpWindow",
+        "SettingsPanel", "Main/language_panel", "Main/status_ui", "Main/skills_ui", "Main/forge_ui", "Main/quest_ui", "Main/battle_ui", "Main/ability_ui",
+        "InventoryPanel", "Selector", "ShopPanel", "GameWiki", "PerksPanel", "BeginnerDrawPage", "GrowthDrawPage", "ForgeDrawPage",
     ];
 
     [Theory]

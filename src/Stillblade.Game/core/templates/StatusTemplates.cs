@@ -16,9 +16,10 @@ public static class StatusTemplates
 
     public static readonly Template StatusPage = new("StatusPage", root =>
     {
-        Kit.Panel(root, 5.4f, 7.7f);
-        Kit.Title(root, "Status", (0, 3.4f), width: 4f).Keyed("TAB_STATUS");
-        Kit.Divider(root, (0, 2.98f), 4.4f);
+        // The panel stays clear of the top strip's experience bar and of the tab bar below.
+        Kit.Panel(root, 5.4f, 7.3f);
+        Kit.Title(root, "Status", (0, 3.22f), width: 4f).Keyed("TAB_STATUS");
+        Kit.Divider(root, (0, 2.84f), 4.4f);
 
         var icons = new List<GameObject>();
         for (var i = 0; i < Slots.Length; i++)
@@ -27,7 +28,7 @@ public static class StatusTemplates
             var row = i < 4 ? 0 : 1;
             var column = row == 0 ? i : i - 4;
             var x = row == 0 ? -1.65f + column * 1.1f : -1.1f + column * 1.1f;
-            var y = 2.4f - row * 1.2f;
+            var y = 2.28f - row * 1.16f;
             var cell = Kit.Cell(root, (x, y), 0.85f);
             cell.name = "Slot " + caption;
             GearTemplates.StatusSlot(cell, kind, 0.85f);
@@ -55,19 +56,19 @@ public static class StatusTemplates
         var magic = Block("Magic", "STATUS_MAGIC", (-1.3f, -1.6f));
         var defense = Block("Defence", "STATUS_DEFENCE", (1.3f, -1.6f));
 
-        Kit.Divider(root, (0, -2.3f), 4.4f);
+        Kit.Divider(root, (0, -2.26f), 4.4f);
         var resist = new Label[4];
         var elements = new[] { ("Fire", "FIRE"), ("Water", "WATER"), ("Light", "LIGHT"), ("Dark", "DARK") };
         for (var i = 0; i < 4; i++)
         {
             var x = -1.8f + i * 1.2f;
-            Kit.Caption(root, elements[i].Item1, (x, -2.52f), 0.18f).Keyed(elements[i].Item2);
-            resist[i] = Kit.Label(root, "0%", (x, -2.84f), 0.24f, bold: true);
+            Kit.Caption(root, elements[i].Item1, (x, -2.46f), 0.18f).Keyed(elements[i].Item2);
+            resist[i] = Kit.Label(root, "0%", (x, -2.74f), 0.24f, bold: true);
         }
 
-        var skill = Kit.Button(root, "Skills", (-1.2f, -3.4f), nameof(StatusUI.GoSkill), width: 2.1f);
+        var skill = Kit.Button(root, "Skills", (-1.2f, -3.24f), nameof(StatusUI.GoSkill), width: 2.1f);
         skill.Keyed("TAB_SKILLS");
-        var ability = Kit.Button(root, "Abilities", (1.2f, -3.4f), nameof(StatusUI.GoAbility), width: 2.1f);
+        var ability = Kit.Button(root, "Abilities", (1.2f, -3.24f), nameof(StatusUI.GoAbility), width: 2.1f);
         ability.Keyed("TAB_ABILITIES");
         var skillBadge = Badge(skill.gameObject);
         var abilityBadge = Badge(ability.gameObject);

@@ -232,12 +232,13 @@ public static class GearTemplates
         var top = height / 2;
         Kit.CloseButton(root, (W / 2 - 0.15f, top - 0.15f), nameof(GeneralWindow.CloseWindow));
         var cell = Child(root, "PictureCell", -1.55f, top - 1.05f, -0.02f);
-        var name = Line(root, (0.55f, top - 0.62f), 2.9f, 0.32f, Palette.Text);
+        // The words keep a gap from the picture's well and end before the close button.
+        var name = Line(root, (0.65f, top - 0.62f), 2.7f, 0.32f, Palette.Text);
         name.font = FontKind.Serif;
         name.outline = 0.025f;
         name.shadow = true;
-        var kind = Line(root, (0.55f, top - 1.05f), 2.9f, 0.22f, Palette.Muted);
-        var extra = Line(root, (0.55f, top - 1.42f), 2.9f, 0.19f, Palette.Value);
+        var kind = Line(root, (0.65f, top - 1.05f), 2.7f, 0.22f, Palette.Muted);
+        var extra = Line(root, (0.65f, top - 1.42f), 2.7f, 0.19f, Palette.Value);
         Kit.Divider(root, (0, top - 1.9f), W - 0.8f);
         return (cell, name, kind, extra);
     }

@@ -99,9 +99,14 @@ public static class QuestTemplates
         end.Keyed("ENDDIALOGUE");
         var reward = Kit.Button(buttonsTo, Localized.Main("GIVEUPQUEST", "Give Up"), (offer ? 1.3f : 1.95f, -3.8f), "GiveUpQuest", width: 1.2f, height: 0.5f);
         reward.transform.SetParent(parent.transform, worldPositionStays: false);
-        // The four small buttons give their words nearly the whole face.
+        // The four small buttons give their words nearly the whole face, and one largest size, so that a short word
+        // does not stand out big beside a long one that had to shrink.
         foreach (var small in new[] { give, start, end, reward })
-            small.gameObject.GetComponentInChildren<Label>()!.box = new Vector2(1.2f - 0.12f, 0.5f);
+        {
+            var words = small.gameObject.GetComponentInChildren<Label>()!;
+            words.box = new Vector2(1.2f - 0.12f, 0.5f);
+            words.bestFitMax = Kit.SmallSize;
+        }
         var effect = reward.gameObject.AddChild("Glow", new Vector3(0, 0, 0.01f));
         effect.Add(new UIShape
         {

@@ -107,13 +107,22 @@ public static class PromoTemplates
         root.Add(promo);
     });
 
+    /// <summary>
+    /// A paying button: the number of spins on the left, then the gem and its price, so that the price reads as the
+    /// gems it costs rather than as a second count.
+    /// </summary>
     private static ChildButton Pay(GameObject root, string times, int price, (float x, float y) at, string sends)
     {
-        var b = Kit.Button(root, times + "  " + price.ToString("#,0", CultureInfo.InvariantCulture), at, sends, width: 1.95f);
-        var label = b.GetComponentInChildren<Label>()!;
-        label.transform.localPosition += new Vector3(0.18f, 0, 0);
-        label.box = new Vector2(1.4f, label.box.Y);
-        Kit.Icon(b.gameObject, "UI/gem", (-0.7f, 0.01f), 0.34f);
+        var b = Kit.Button(root, times, at, sends, width: 1.95f);
+        var count = b.GetComponentInChildren<Label>()!;
+        count.transform.localPosition += new Vector3(-0.5f, 0, 0);
+        count.box = new Vector2(0.7f, count.box.Y);
+        Kit.Icon(b.gameObject, "UI/gem", (0.05f, 0.01f), 0.34f);
+        var cost = Kit.Label(b.gameObject, price.ToString("#,0", CultureInfo.InvariantCulture), (0.55f, 0.01f), Kit.ButtonTextSize, Palette.GoldInk, bold: true);
+        cost.box = new Vector2(0.7f, count.box.Y);
+        cost.bestFit = true;
+        cost.bestFitMax = Kit.ButtonTextSize;
+        cost.wrap = false;
         return b;
     }
 

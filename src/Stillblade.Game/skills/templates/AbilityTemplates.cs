@@ -107,6 +107,13 @@ public static class AbilityTemplates
         w.detail_info = detail.Add(new FadeControl { speed = 12, unscaledTime = true });
         detail.SetActive(false);
 
+        // What the button does, which the grid alone does not tell: the ability it raises is drawn, not chosen.
+        var drawn = Kit.Caption(root, "Each upgrade raises one ability, drawn at random.", (0, -2.05f), 0.2f).Keyed("ABILITYRANDOM");
+        // One line between the last row's names and the count: a longer language shrinks it rather than wrap into them.
+        drawn.box = new Vector2(4.8f, 0.3f);
+        drawn.wrap = false;
+        drawn.bestFit = true;
+        drawn.bestFitMax = 0.2f;
         w.total_upgrade_times = Kit.Label(root, "", (0, -2.45f), 0.22f, Palette.Muted);
         w.upgrade_button = Kit.Button(root, T("main", "UPGRADE", "Upgrade"), (0.75f, -3.15f), nameof(AbilitiesWindow.UpgradeAbilities), Tone.Gold, 2.2f);
         Kit.Icon(root, "UI/gold", (-1.35f, -3.15f), 0.4f);

@@ -80,14 +80,15 @@ public static class SkillScreenTemplates
     public static void BuildSkillsScreen(GameObject root)
     {
         var ui = new SkillUI { skill_icon = SkillIcon };
-        ui.title = Kit.Label(root, "Passive Skills", (0, 2.84f), 0.19f, Palette.Muted, bold: true);
-        var passiveTab = Kit.Button(root, T("PASSIVE", "Passive"), (-1.25f, 2.45f), nameof(SkillUI.SwitchToPassive), Tone.Quiet, 2.3f, 0.56f);
-        var activeTab = Kit.Button(root, T("ACTIVE", "Active"), (1.25f, 2.45f), nameof(SkillUI.SwitchToActive), Tone.Quiet, 2.3f, 0.56f);
+        // The kind shown, a small line between the screen's title and the two tabs, with room above and below.
+        ui.title = Kit.Label(root, "Passive Skills", (0, 2.8f), 0.19f, Palette.Muted, bold: true);
+        var passiveTab = Kit.Button(root, T("PASSIVE", "Passive"), (-1.25f, 2.35f), nameof(SkillUI.SwitchToPassive), Tone.Quiet, 2.3f, 0.56f);
+        var activeTab = Kit.Button(root, T("ACTIVE", "Active"), (1.25f, 2.35f), nameof(SkillUI.SwitchToActive), Tone.Quiet, 2.3f, 0.56f);
         ui.passive_button = passiveTab.GetComponent<UIShape>();
         ui.active_button = activeTab.GetComponent<UIShape>();
-        var line = Child(root, "Underline", -1.25f, 2.1f, -0.02f);
+        var line = Child(root, "Underline", -1.25f, 2.02f, -0.02f);
         line.Add(new UIShape { sortingLayerName = SortingLayers.UI, size = new Vector2(2.0f, 0.07f), radius = 0.035f, top = Palette.GoldTop, bottom = Palette.GoldBottom, outline = 0, gloss = 0.3f });
-        ui.line = line.Add(new MoveTo { startPosition = new Vector2(-1.25f, 2.1f), destination = new Vector2(1.25f, 2.1f), moveTime = 12 });
+        ui.line = line.Add(new MoveTo { startPosition = new Vector2(-1.25f, 2.02f), destination = new Vector2(1.25f, 2.02f), moveTime = 12 });
 
         var passive = Child(root, "Passive");
         ui.passive_skills_parent = Grid(passive, -0.05f, 3.9f, SkillUI.PassiveGridAt).grid;
