@@ -155,7 +155,9 @@ public sealed class MarketBuyPanel : Component
     /// <summary>The list moved: with more than nine rows and the last one in view, the next page is asked for.</summary>
     public void ScrollEnd()
     {
-        if (result_list.Count <= 9 || search_ended) return;
+        // A page that has come but is not yet shown leaves the old last row in view for a frame; asking then would
+        // fetch the page after it before the player has scrolled to it.
+        if (result_list.Count <= 9 || search_ended || search_state == "get_data") return;
         var last = result_list[^1];
         if (!last.IsAlive() || last.transform.position.Y <= EndLine) return;
         SetActive(loading_icon, true);
