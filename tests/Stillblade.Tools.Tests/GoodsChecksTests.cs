@@ -104,6 +104,8 @@ public class GoodsChecksTests
             "Quests/Main/Q4: asks for item 660, which nothing in play gives",
             "Quests/Main/Q5: leads to stage 6, which is not played (5 stages)",
             "Recipes/Equipments/sword03: asks for item 999, which has no record",
+            // No stage slot is numbered 20 in one area, and no challenge holds it.
+            "monster 020: no stage or challenge that play opens holds it",
             "the forge: asks for item 614, which nothing in play gives",
         ], supply.Problems.Order(StringComparer.Ordinal));
         // A crafted piece feeds the next recipe: sword02 comes from a blueprint and a drop, and counts for sword03.

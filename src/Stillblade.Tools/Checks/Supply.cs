@@ -11,7 +11,7 @@ namespace Stillblade.Tools.Checks;
 /// goods already had, the challenges a held remnant or key opens, quest rewards, draws, the timed shop and the gifts of
 /// the code. Buying a missing material for gems is not counted: it is a shortcut, not a source. Then every recipe
 /// ingredient, quest target, entry fee and material the code names is looked up among the sources, and every item and
-/// piece on record must have one.
+/// piece on record must have one, and every monster on record a stage or challenge that holds it.
 /// <para>
 /// A source either lasts (a stage's monsters, draws, shops, the daily and weekly gifts, and what is made or met from
 /// lasting goods alone) or gives once: a quest's reward, the starter kit, and what a craft or a challenge gives when it
@@ -266,6 +266,9 @@ public sealed class Supply
         foreach (var piece in goods.Pieces.Values)
             if (!Has(Goods.Piece + piece.equipment_id) && !unsourced.Contains(Goods.Piece + piece.equipment_id))
                 Problem($"{PiecePath(piece)}: nothing in play gives it");
+        // A monster record that no stage and no challenge that can be entered holds is never fought.
+        foreach (var m in goods.Monsters.Values)
+            if (!met.ContainsKey(m.name)) Problem($"monster {m.name}: no stage or challenge that play opens holds it");
     }
 
     /// <summary>A good asked for, in a number of units that one-off sources alone must reach.</summary>
