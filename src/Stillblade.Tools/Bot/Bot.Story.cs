@@ -166,8 +166,11 @@ public sealed partial class Bot
     /// <summary>How often each of a stage's four table slots comes up when a monster is drawn.</summary>
     private static readonly float[] SlotShare = [0.5f, 0.25f, 0.125f, 0.125f];
 
-    /// <summary>The monsters that open "hunt" targets still ask for.</summary>
-    private static List<int> HuntedMonsters()
+    /// <summary>
+    /// The monsters hunted now: those that open "hunt" targets still ask for, and, once every stage is cleared and the
+    /// last boss's remnant is held, those that leave an offering still short (as the handbook lists their drops).
+    /// </summary>
+    private List<int> HuntedMonsters()
     {
         var list = new List<int>();
         if (Data is not { } data) return list;
@@ -175,6 +178,36 @@ public sealed partial class Bot
             if (ProgressEntry.TryRead(text, out var e) && e.kind == "hunt" && e.count < e.Required
                 && int.TryParse(e.Field(0), NumberStyles.Integer, CultureInfo.InvariantCulture, out var id))
                 list.Add(id);
+        list.AddRange(OfferingMonsters());
+        return list;
+    }
+
+    /// <summary>For each offering looked up, the monsters that leave it.</summary>
+    private readonly Dictionary<string, List<int>> offeringDrops = [];
+
+    /// <summary>The stage monsters that leave an offering of the last boss that the bag is short of; none before it is sought.</summary>
+    private List<int> OfferingMonsters()
+    {
+        var hub = GameManager.Instance;
+        if (hub == null || Data is not { } data || LastBoss() is not { } found || CommonDrops.Instance is not { } drops) return [];
+        var (remnant, last) = found;
+        if (data.current_stage <= last.stage_no || hub.GetItemInventoryCount(remnant.item_id) < 1) return [];
+        var list = new List<int>();
+        foreach (var (item, count) in PortalProduce.RequirementTable(last, remnant))
+        {
+            if (hub.GetItemInventoryCount(item.item_id) >= count) continue;
+            if (!offeringDrops.TryGetValue(item.item_id, out var monsters))
+            {
+                monsters = [];
+                for (var id = 1; id <= BattleManager.MonsterIndex(last.stage_no, 4); id++)
+                    if (hub.GetMonsterFromID(id.ToString("000", CultureInfo.InvariantCulture)) is { } m
+                        && drops.GetAllDrop(m).Any(d => d.item_id == item.item_id))
+                        monsters.Add(id);
+                offeringDrops[item.item_id] = monsters;
+                Log($"offering {item.item_id} is left by monsters {string.Join(", ", monsters)}");
+            }
+            list.AddRange(monsters);
+        }
         return list;
     }
 
@@ -198,7 +231,7 @@ public sealed partial class Bot
     /// The stage to play for the open hunts: of those open to the player and still bringing monsters, the one where the
     /// hunted monsters come most often, the later one of two alike. Null when no hunt is open or none brings them.
     /// </summary>
-    private static int? HuntStage(int capped)
+    private int? HuntStage(int capped)
     {
         var hunted = HuntedMonsters();
         if (hunted.Count == 0) return null;
@@ -215,7 +248,7 @@ public sealed partial class Bot
     }
 
     /// <summary>Whether this battle is a stage battle whose monsters include a hunted one.</summary>
-    private static bool HuntsHere(BattleManager director) =>
+    private bool HuntsHere(BattleManager director) =>
         director.current_challenge == null && HuntShare(director.stage_no, HuntedMonsters()) > 0;
 
     /// <summary>The nearest room of the stage that never empties, or null.</summary>
