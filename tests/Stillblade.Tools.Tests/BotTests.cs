@@ -182,14 +182,23 @@ public sealed class BotTests : IDisposable
         d.GetQuestProgress().AddRange(progress);
     }
 
-    [Fact]
-    public void A_bot_holding_what_a_quest_collects_hands_it_in_with_the_give_button_and_claims_the_quest()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_bot_hands_in_what_a_quest_collects_with_the_give_button_crafting_it_first_when_short(bool craft)
     {
         using var games = new OfflineGames("bot-give", 6);
         ReturningPlayer.SaveFirst(games.Boot, d =>
         {
             OnTheStory(d, 4, 2, 6, "MAIN1-4,collect:400,2:0");
-            d.item_inventory["400"] = 3;
+            if (craft)
+            {
+                // No potion, but the potion recipe twice and what it takes.
+                d.item_inventory["807"] = 2;
+                d.item_inventory["600"] = 6;
+                d.item_inventory["612"] = 4;
+            }
+            else d.item_inventory["400"] = 3;
         });
         PlayerData? seen = null;
         var held = 0;
@@ -199,9 +208,11 @@ public sealed class BotTests : IDisposable
             Trace = true,
             StuckMinutes = 2,
             MaxBattles = 1,
+            // No errands: the calendar's gift (potions among them) would change what there is to count. The story is
+            // followed all the same.
+            Upgrades = false,
             StopWhen = d =>
             {
-                // The calendar's gifts may add some before the hand-in.
                 if (d.GetQuestProgress().Contains("MAIN1-4,collect:400,2:0")) held = d.item_inventory.GetValueOrDefault("400");
                 return (seen = d).GetOngoingQuests().Contains("MAIN1-5|Main");
             },
@@ -209,9 +220,17 @@ public sealed class BotTests : IDisposable
 
         Assert.True(bot.Run(32, 6, games.Dir) == Program.Passed, errors.ToString()[^Math.Min(4000, errors.ToString().Length)..]);
         // Handed in before any battle: two of those held went, and the next quest of the story was taken.
+        var log = errors.ToString();
         Assert.Contains("MAIN1-4|Main", seen!.GetFinishedQuests());
-        Assert.True(held >= 3 && seen.item_inventory.GetValueOrDefault("400") == held - 2, $"{held} held before; " + errors);
-        Assert.DoesNotContain("battle 1 begins", errors.ToString());
+        Assert.DoesNotContain("battle 1 begins", log);
+        if (!craft) Assert.True(held == 3 && seen.item_inventory.GetValueOrDefault("400") == 1, $"{held} held before; " + log);
+        else
+        {
+            // The forge made both from the recipes and their materials.
+            Assert.True(log.Split("forge: crafted 400 from 807 for a quest").Length == 3, log);
+            Assert.Equal(0, seen.item_inventory.GetValueOrDefault("807"));
+            Assert.Equal(0, seen.item_inventory.GetValueOrDefault("400"));
+        }
     }
 
     [Fact]

@@ -99,6 +99,84 @@ public sealed partial class Bot
         return true;
     }
 
+    private int questCraftTriedAt = -1;
+
+    /// <summary>
+    /// An item that an open collection asks for and the bag is short of, with a held blueprint that crafts it and the
+    /// materials its recipe takes; null when there is none to make.
+    /// </summary>
+    private static (Items blueprint, Items product, Recipe recipe)? QuestCraftToMake()
+    {
+        var hub = GameManager.Instance;
+        if (hub == null || Data is not { } data) return null;
+        foreach (var text in data.GetQuestProgress())
+        {
+            if (!ProgressEntry.TryRead(text, out var e) || e.kind != "collect") continue;
+            var wanted = e.Field(0);
+            if (e.Required - e.count - hub.GetItemInventoryCount(wanted) <= 0) continue;
+            foreach (var (id, count) in data.item_inventory)
+            {
+                if (count <= 0 || hub.GetItemFromID(id) is not { type: "Blueprints" } blueprint) continue;
+                if (ProduceUI.Targets(hub, blueprint).items.FirstOrDefault(i => i.item_id == wanted) is not { } product) continue;
+                if (hub.GetRecipeFromObjectID(wanted) is not { type: Recipe.Type.Item } recipe) continue;
+                var enough = true;
+                for (var i = 0; i < recipe.ingredients.Count; i++)
+                    enough &= !recipe.ingredients[i].StartsWith('e')
+                        && hub.GetItemInventoryCount(recipe.ingredients[i]) >= (i < recipe.numbers.Count ? recipe.numbers[i] : 0);
+                if (enough) return (blueprint, product, recipe);
+            }
+        }
+        return null;
+    }
+
+    /// <summary>At home, once between battles: what a collection lacks is crafted at the forge. True when it touched the screen.</summary>
+    private bool CraftForQuest()
+    {
+        if (questCraftTriedAt == battles || QuestCraftToMake() is null || !BareHome()) return false;
+        questCraftTriedAt = battles;
+        Tab("Forge");
+        if (!TapButton(nameof(ForgeUI.SwitchToProduce), 40) && ProduceUI.Instance is not { gameObject.activeInHierarchy: true })
+        {
+            Log("forge: no craft tab; " + Where());
+            return true;
+        }
+        for (var round = 0; round < 6 && QuestCraftToMake() is { } craft; round++)
+        {
+            var (blueprint, product, _) = craft;
+            var before = GameManager.Instance!.GetItemInventoryCount(product.item_id);
+            if (!CraftItem(blueprint, product) || GameManager.Instance.GetItemInventoryCount(product.item_id) <= before)
+            {
+                Log($"forge: {product.item_id} not crafted; " + Where());
+                for (var i = 0; i < 4 && ClosePopup(); i++) { }
+                break;
+            }
+            Log($"forge: crafted {product.item_id} from {blueprint.item_id} for a quest");
+            for (var i = 0; i < 4 && ClosePopup(); i++) { }
+        }
+        return true;
+    }
+
+    /// <summary>In the forge's craft tab: the blueprint into its slot, the item as the target, and the craft button.</summary>
+    private bool CraftItem(Items blueprint, Items product)
+    {
+        if (ProduceUI.Instance is not { } ui || ui.blueprint_icon is not { } slot) return false;
+        if (!ReferenceEquals(ui.target_blueprint, blueprint) && ui.target_blueprint?.item_id != blueprint.item_id)
+        {
+            if (!Touchable(slot.gameObject)) return false;
+            TapOn(slot.gameObject);
+            Settle(50);
+            if (!PickInSelector(c => c.GetComponent<ItemIcon>()?.item?.item_id == blueprint.item_id)) return false;
+            Settle(40);
+        }
+        var target = ui.target_list.FirstOrDefault(c => c.IsAlive() && c.GetComponent<ItemIcon>()?.item?.item_id == product.item_id);
+        if (target == null || !Touchable(target)) return false;
+        TapOn(target);
+        Settle(50);
+        if (!ui.EnoughMaterials() || !TapButton(nameof(ProduceUI.StartProduce), 60)) return false;
+        Settle(60);
+        return true;
+    }
+
     // ---------------------------------------------------------------- keepsakes
 
     private int keyTriedAt = -1;

@@ -352,6 +352,7 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
         }
         if (Errands()) return;
         if (ClaimAtHome()) return;
+        if (CraftForQuest()) return;
         if (GiveAtHome()) return;
         if (UseKeyAtHome()) return;
         if (Upgrades && gearCheckedAt != battles)
