@@ -79,6 +79,8 @@ public sealed class BotTests : IDisposable
             d.current_stage = 31;
             d.ChangeEncryptedValue(PlayerData.EncrytedDataType.Level, 54);
             foreach (var id in new[] { "sword10", "armor10", "tunic10", "robe10" }) d.equiped.Add(new CustomEquipments(id));
+            // The story told to its end, so that nothing sends the bot elsewhere.
+            for (var n = 1; n <= 19; n++) d.GetFinishedQuests().Add($"MAIN1-{n}|Main");
             d.item_inventory["628"] = 1;
             d.item_inventory["50"] = 2;
             d.item_inventory["51"] = 1;
