@@ -384,7 +384,8 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
         // boss's own stage, whose battles hide the point where its portal is made.
         var next = Math.Min(Math.Max(1, Data?.current_stage ?? 1), screen.CappedStage());
         var farming = false;
-        // The story's open target that a point serves is played for first, in its own stage.
+        // The story's open target that a point serves is played for first, in its own stage; then a room it asks to
+        // reach, then the stage where the monsters it hunts come most often.
         if (StoryPortal() is { } story && story.stage <= screen.CappedStage()) next = story.stage;
         else if (MoveGoal() is { } move && move.stage <= screen.CappedStage()) next = move.stage;
         else if (HuntStage(screen.CappedStage()) is { } hunt) next = hunt;
@@ -432,7 +433,7 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
             return;
         }
         Log($"enter stage {next}; open targets: {string.Join(" ", Data?.GetQuestProgress() ?? [])}");
-        // The next battle for the offerings is played in the stage after this one.
+        // The next battle played in turn for the offerings is in the stage below this one.
         if (farming) farmed++;
         driver.Tap("Enter");
         driver.Step(150);
