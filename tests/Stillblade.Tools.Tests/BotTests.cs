@@ -79,6 +79,8 @@ public sealed class BotTests : IDisposable
             d.current_stage = 31;
             d.ChangeEncryptedValue(PlayerData.EncrytedDataType.Level, 54);
             foreach (var id in new[] { "sword10", "armor10", "tunic10", "robe10" }) d.equiped.Add(new CustomEquipments(id));
+            // The story told to its end, so that nothing sends the bot elsewhere.
+            for (var n = 1; n <= 19; n++) d.GetFinishedQuests().Add($"MAIN1-{n}|Main");
             d.item_inventory["628"] = 1;
             d.item_inventory["50"] = 2;
             d.item_inventory["51"] = 1;
@@ -167,6 +169,119 @@ public sealed class BotTests : IDisposable
         // The story's remnant is kept for another try, and the wardstone was not asked for.
         Assert.Equal(1, seen.item_inventory.GetValueOrDefault("420"));
         Assert.Equal(1, seen.item_inventory.GetValueOrDefault("630"));
+    }
+
+    /// <summary>A save past the tutorial with the main quests before <paramref name="quest"/> claimed and it taken.</summary>
+    private static void OnTheStory(PlayerData d, int quest, int stage, int level, params string[] progress)
+    {
+        ReturningPlayer.PastTheTutorial(d);
+        d.AddEventFlag("first_battle");
+        d.current_stage = stage;
+        d.ChangeEncryptedValue(PlayerData.EncrytedDataType.Level, level);
+        foreach (var id in new[] { "sword03", "armor03" }) d.equiped.Add(new CustomEquipments(id));
+        for (var n = 1; n < quest; n++) d.GetFinishedQuests().Add($"MAIN1-{n}|Main");
+        d.GetOngoingQuests().Add($"MAIN1-{quest}|Main");
+        d.GetQuestProgress().AddRange(progress);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_bot_hands_in_what_a_quest_collects_with_the_give_button_crafting_it_first_when_short(bool craft)
+    {
+        using var games = new OfflineGames("bot-give", 6);
+        ReturningPlayer.SaveFirst(games.Boot, d =>
+        {
+            OnTheStory(d, 4, 2, 6, "MAIN1-4,collect:400,2:0");
+            if (craft)
+            {
+                // No potion, but the potion recipe twice and what it takes.
+                d.item_inventory["807"] = 2;
+                d.item_inventory["600"] = 6;
+                d.item_inventory["612"] = 4;
+            }
+            else d.item_inventory["400"] = 3;
+        });
+        PlayerData? seen = null;
+        var held = 0;
+        var errors = new StringWriter();
+        var bot = new Bot.Bot(new StringWriter(), errors)
+        {
+            Trace = true,
+            StuckMinutes = 2,
+            MaxBattles = 1,
+            // No errands: the calendar's gift (potions among them) would change what there is to count. The story is
+            // followed all the same.
+            Upgrades = false,
+            StopWhen = d =>
+            {
+                if (d.GetQuestProgress().Contains("MAIN1-4,collect:400,2:0")) held = d.item_inventory.GetValueOrDefault("400");
+                return (seen = d).GetOngoingQuests().Contains("MAIN1-5|Main");
+            },
+        };
+
+        Assert.True(bot.Run(32, 6, games.Dir) == Program.Passed, errors.ToString()[^Math.Min(4000, errors.ToString().Length)..]);
+        // Handed in before any battle: two of those held went, and the next quest of the story was taken.
+        var log = errors.ToString();
+        Assert.Contains("MAIN1-4|Main", seen!.GetFinishedQuests());
+        Assert.DoesNotContain("battle 1 begins", log);
+        if (!craft) Assert.True(held == 3 && seen.item_inventory.GetValueOrDefault("400") == 1, $"{held} held before; " + log);
+        else
+        {
+            // The forge made both from the recipes and their materials.
+            Assert.True(log.Split("forge: crafted 400 from 807 for a quest").Length == 3, log);
+            Assert.Equal(0, seen.item_inventory.GetValueOrDefault("807"));
+            Assert.Equal(0, seen.item_inventory.GetValueOrDefault("400"));
+        }
+    }
+
+    [Fact]
+    public void A_bot_hunting_a_monster_of_a_stage_behind_it_goes_back_there_and_stays_in_the_room_that_never_empties()
+    {
+        using var games = new OfflineGames("bot-hunt-back", 7);
+        BattleManager? battle = null;
+        var battles = 0;
+        ReturningPlayer.SaveFirst(games.Boot, d =>
+        {
+            // Moss slimes live in the first stage only; the player is at the fourth.
+            OnTheStory(d, 5, 4, 12, "MAIN1-5,hunt:003,5:5", "MAIN1-5,hunt:001,5:0");
+            // The first stage explored to its end in earlier battles, with one room whose monsters never stop coming.
+            var rooms = d.stages[1].rooms;
+            for (var x = 0; x < 5; x++)
+                for (var y = 0; y < 5; y++)
+                {
+                    var room = rooms[x * 5 + y];
+                    room.type = 1;
+                    room.objective = (x, y) == (2, 2) ? 1 : (x, y) == (0, 0) ? 2 : -3;
+                    (room.east, room.west, room.south, room.north) = (x < 4 ? 3 : 0, x > 0 ? 3 : 0, y < 4 ? 3 : 0, y > 0 ? 3 : 0);
+                }
+        });
+        PlayerData? seen = null;
+        var errors = new StringWriter();
+        var bot = new Bot.Bot(new StringWriter(), errors)
+        {
+            Trace = true,
+            StuckMinutes = 3,
+            MaxBattles = 2,
+            StopWhen = d =>
+            {
+                if (BattleManager.Instance is { current_challenge: null } b && b.gameObject.activeInHierarchy && !ReferenceEquals(b, battle))
+                {
+                    battle = b;
+                    battles++;
+                }
+                return (seen = d).GetFinishedQuests().Contains("MAIN1-5|Main");
+            },
+        };
+
+        Assert.True(bot.Run(32, 7, games.Dir) == Program.Passed, errors.ToString()[^Math.Min(4000, errors.ToString().Length)..]);
+        var log = errors.ToString();
+        Assert.True(log.Contains("enter stage 1;") && seen!.GetFinishedQuests().Contains("MAIN1-5|Main"), log[^Math.Min(6000, log.Length)..]);
+        Assert.DoesNotContain("enter stage 4;", log);
+        // Every other room is done: the slimes came in the room that never empties, and the quest was claimed in battle.
+        Assert.Contains("toward room 0,0", log);
+        Assert.Equal(1, battles);
+        Assert.Equal(4, seen.current_stage);
     }
 
     [Fact]

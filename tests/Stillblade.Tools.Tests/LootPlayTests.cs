@@ -126,4 +126,34 @@ public sealed class LootPlayTests : IDisposable
         Assert.Equal(at, Loot().Select(l => l.transform.position).ToList());
         driver.CheckLog();
     }
+
+    [Fact]
+    public void Loot_still_on_the_field_when_the_battle_is_left_goes_to_the_player()
+    {
+        using (app.Scene.MakeCurrent()) CommonDrops.Instance!.common_drop_probability = 100;
+        var player = app.Scene.FindFirst<Player>()!;
+        var goldBefore = player.data.GetEncryptedValue(PlayerData.GoldKey);
+        var itemsBefore = new Dictionary<string, int>(player.data.item_inventory);
+        driver.Press(0, 0);
+        driver.Step(20);
+        SlashAll(Summon(3));
+        // Lifted at once: time stands still and the loot hangs where it fell, short of the finger.
+        driver.Release();
+        driver.Step(5);
+        var hanging = Loot();
+        Assert.Contains(hanging, l => l.Kind() is "item" or "equipment");
+        var director = app.Scene.FindFirst<BattleManager>()!;
+        var named = hanging.Where(l => l.Kind() == "item").GroupBy(l => l.item_id).ToDictionary(g => g.Key, g => g.Sum(l => l.quantity));
+        var pieces = hanging.Where(l => l.Kind() == "equipment").Select(l => l.equipment!).ToList();
+
+        // The battle is left as the exit door leaves it.
+        using (app.Scene.MakeCurrent()) director.EndBattleInstantly(true);
+        driver.Step(5);
+
+        Assert.Empty(Loot());
+        foreach (var (id, n) in named) Assert.Equal(itemsBefore.GetValueOrDefault(id) + n, player.data.item_inventory.GetValueOrDefault(id));
+        Assert.All(pieces, piece => Assert.Contains(player.data.equipments, e => ReferenceEquals(e, piece)));
+        Assert.True(player.data.GetEncryptedValue(PlayerData.GoldKey) > goldBefore);
+        driver.CheckLog();
+    }
 }

@@ -161,6 +161,7 @@ public sealed partial class BattleManager
         scene.timeScale = 0;
         VanishMonsters();
         FreezeFinger();
+        GatherLoot();
 
         var rate = ComboFever.Instance?.GetGoldRate() ?? 1f;
         var extra = GoldBonus(rate, gold_gained);
@@ -186,6 +187,7 @@ public sealed partial class BattleManager
         scene.timeScale = 0;
         VanishMonsters();
         FreezeFinger();
+        GatherLoot();
         OpenResult(gold_gained);
         FinishEnd();
     }
@@ -212,6 +214,22 @@ public sealed partial class BattleManager
         }
         if (GameManager.Instance is { } hub)
             hub.DelayAction(0.5f, true, () => Player.Instance?.UpdateQuestProgress("examine", name), hub.gameObject);
+    }
+
+    /// <summary>
+    /// Loot still on the field (flying out, or hanging while time stood still) goes to the player as if it had reached
+    /// the finger: leaving a room or a battle never loses what fell, such as a boss's remnant that comes only once.
+    /// </summary>
+    public void GatherLoot()
+    {
+        if (DropPooling.Instance is not { } pool) return;
+        foreach (var o in pool.instances_in_use.ToList())
+        {
+            if (!o.IsAlive() || !o.activeInHierarchy || o.GetComponent<DroppedItem>() is not { picked: false } loot) continue;
+            loot.Collect();
+            loot.picked = true;
+            pool.RecycleObj(o);
+        }
     }
 
     private void ClearSnapshot() => Player.Instance?.data.ForceSetBattleData(null);

@@ -500,9 +500,10 @@ public sealed partial class BattleManager
         }
     }
 
-    /// <summary>Tears the room down: print, overlay, background, filters, finger and doors, then the room's registry.</summary>
+    /// <summary>Tears the room down: its loot is gathered, then print, overlay, background, filters, finger and doors, then the room's registry.</summary>
     public void DestroyCurrentRoom()
     {
+        if (!ended) GatherLoot();
         if (finger.IsAlive() && finger!.GetComponent<Player_Battle>()?.Map is { } overlay && overlay.IsAlive()) scene.Destroy(overlay);
         foreach (var o in new[] { fingerprint, map, background, background_timestop_filter, darken_filter, finger, east, south, west, north })
             if (o.IsAlive()) scene.Destroy(o);

@@ -16,7 +16,7 @@ public sealed partial class Bot
 {
     private int claimTriedAt = -1, claimTries;
 
-    /// <summary>An ongoing quest whose every target is met; collections are handed in by their own button, not here.</summary>
+    /// <summary>An ongoing quest whose every target is met; a collection counts once its items are handed in.</summary>
     private static string? MetQuest()
     {
         if (Data is not { } data) return null;
@@ -25,7 +25,7 @@ public sealed partial class Bot
             var id = quest.Split('|')[0];
             var entries = data.GetQuestProgress().Select(p => ProgressEntry.TryRead(p, out var e) ? e : default)
                 .Where(e => e.quest_id == id).ToList();
-            if (entries.Count > 0 && entries.All(e => e.kind != "collect" && e.count >= e.Required)) return id;
+            if (entries.Count > 0 && entries.All(e => e.count >= e.Required)) return id;
         }
         return null;
     }

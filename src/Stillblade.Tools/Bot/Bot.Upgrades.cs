@@ -25,7 +25,7 @@ public sealed partial class Bot
     {
         if (!Upgrades || errandsAt == battles || Data == null || MainUI.Instance == null) return false;
         // Only on the bare main screen: a dialogue or a window is answered first.
-        if (PopupShown() || DialogueManager.Instance != null || GameManager.Instance?.opened_window.Any(w => w.IsAlive()) == true) return false;
+        if (!BareHome()) return false;
         errandsAt = battles;
         var acted = ClaimDaily();
         acted |= BuyAbilities();

@@ -89,7 +89,7 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
                 {
                     driver.CheckLog();
                     NoteProgress();
-                    if (Cleared() >= untilStage || (Data is { } record && StopWhen?.Invoke(record) == true)) break;
+                    if (Cleared() >= untilStage && StoryTold() || (Data is { } record && StopWhen?.Invoke(record) == true)) break;
                     if (MaxBattles > 0 && battles >= MaxBattles && !InBattle) break;
                     if (unreachable != null) return Stuck(unreachable);
                     if (Played - lastProgressFrame > StuckMinutes * 60 * Fps)
@@ -113,7 +113,8 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
                 output.WriteLine((Cleared() >= untilStage ? $"cleared stage {untilStage}"
                         : MaxBattles > 0 && battles >= MaxBattles ? $"stopped after {battles} battles at stage {Cleared() + 1}" : "stopped as asked")
                     + $": level {Level()}, {battles} battles, {deaths} deaths, "
-                    + $"{Minutes(Played)} minutes of play, {clock.Waited.TotalMinutes:0} minutes away");
+                    + $"{Minutes(Played)} minutes of play, {clock.Waited.TotalMinutes:0} minutes away; "
+                    + $"{MainQuestsClaimed()} of {MainQuests().Count} main quests claimed");
             }
             driver.App.Quit();
             return Program.Passed;
@@ -351,6 +352,9 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
         }
         if (Errands()) return;
         if (ClaimAtHome()) return;
+        if (CraftForQuest()) return;
+        if (GiveAtHome()) return;
+        if (UseKeyAtHome()) return;
         if (Upgrades && gearCheckedAt != battles)
         {
             if (WearBetterGear()) return;
@@ -379,15 +383,22 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
         // Every stage cleared: the last one is played again for the last boss's offerings; once they are held, the
         // boss's own stage, whose battles hide the point where its portal is made.
         var next = Math.Min(Math.Max(1, Data?.current_stage ?? 1), screen.CappedStage());
-        // The story's open target that a point serves is played for first, in its own stage.
+        var farming = false;
+        // The story's open target that a point serves is played for first, in its own stage; then a room it asks to
+        // reach, then the stage where the monsters it hunts come most often.
         if (StoryPortal() is { } story && story.stage <= screen.CappedStage()) next = story.stage;
         else if (MoveGoal() is { } move && move.stage <= screen.CappedStage()) next = move.stage;
+        else if (HuntStage(screen.CappedStage()) is { } hunt) next = hunt;
         else if ((Data?.current_stage ?? 1) > screen.CappedStage())
         {
             // The offerings fall in the area's last stages; a stage whose rooms are all known has nothing left to
             // fight, so the stages are played in turn, the last first.
             if (LastBossReady() is { } ready) next = ready.challenge.stage_no;
-            else next = screen.CappedStage() - farmed++ % 5;
+            else
+            {
+                next = screen.CappedStage() - farmed % 5;
+                farming = true;
+            }
         }
         var area = (next - 1) / 5 + 1;
         if (screen.AreaNumber() < area && screen.next_button is { } forward)
@@ -422,6 +433,8 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
             return;
         }
         Log($"enter stage {next}; open targets: {string.Join(" ", Data?.GetQuestProgress() ?? [])}");
+        // The next battle played in turn for the offerings is in the stage below this one.
+        if (farming) farmed++;
         driver.Tap("Enter");
         driver.Step(150);
     }
@@ -679,8 +692,10 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
         }
         if (GoToAskedRoom(director)) return;
         if (HuntPortal(director)) return;
-        // A portal made here: the quest it finished is claimed before it is walked through.
-        if (Portal() != null && ClaimInBattle(director)) return;
+        // A met quest is claimed here, so that the next one counts what is done in the rest of the battle; a portal's
+        // quest before the portal is walked through.
+        if (ClaimInBattle(director)) return;
+        if (HuntInBattle(director, goal)) return;
         GoThroughDoor(director);
     }
 
@@ -866,7 +881,7 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
         if (!driver.Held) return;
         var doors = scene.FindAll<DoorController>().Where(d => d.gameObject.activeInHierarchy && d.GetComponent<Collider>() is { isLive: true }).ToList();
         // A portal made here is gone through; the exit waits while the last boss's point is still looked for.
-        var exit = Portal() ?? (Hunting(director) ? null : doors.FirstOrDefault(d => d.isExit));
+        var exit = Portal() ?? (Hunting(director) || HuntHolds(director) ? null : doors.FirstOrDefault(d => d.isExit));
         DoorController? pick = exit;
         if (pick == null)
         {
@@ -910,7 +925,7 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
     /// <summary>Whether the stage battle has nothing more to give: no room unseen that a door leads to, none unfinished.</summary>
     private bool NothingLeft(BattleManager director)
     {
-        if (director.current_challenge != null || Hunting(director) || NextStep().Length > 0) return false;
+        if (director.current_challenge != null || Hunting(director) || HuntHolds(director) || NextStep().Length > 0) return false;
         if (Player.Instance is not { current_stage: { } grid }) return false;
         foreach (var room in grid)
             if (room is { objective: >= 3 }) return false;

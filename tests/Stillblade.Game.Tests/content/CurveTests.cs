@@ -132,4 +132,25 @@ public sealed class CurveTests
             Assert.InRange(kills, 20, 60);
         }
     }
+
+    [Fact]
+    public void Every_monster_that_a_main_quest_hunts_more_than_once_is_drawn_in_a_stage_and_not_only_met_as_its_boss()
+    {
+        var store = Content(out var scene);
+        using var current = scene.MakeCurrent();
+        // A stage's boss comes once (and then only by a rare roll), so a count of them could hardly be met.
+        var drawn = new HashSet<int>();
+        for (var stage = 1; stage <= 30; stage++)
+            for (var slot = 0; slot < 4; slot++)
+                drawn.Add(BattleManager.MonsterIndex(stage, slot));
+        var quests = store.LoadAll<Quest>("ScriptableObjects/Quests/Main").ToList();
+        Assert.Equal(19, quests.Count);
+        foreach (var quest in quests.Where(q => q.requirement.StartsWith("hunt:", StringComparison.Ordinal)))
+            foreach (var target in quest.requirement["hunt:".Length..].Split(';'))
+            {
+                var f = target.Split(',');
+                var (id, count) = (int.Parse(f[0], CultureInfo.InvariantCulture), int.Parse(f[1], CultureInfo.InvariantCulture));
+                Assert.True(count == 1 || drawn.Contains(id), $"{quest.quest_id} asks for {count} of monster {f[0]}, which no stage draws");
+            }
+    }
 }
