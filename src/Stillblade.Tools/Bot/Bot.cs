@@ -142,7 +142,7 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
         driver = new Driver(app, TextWriter.Null);
     }
 
-    /// <summary>Puts the phone down: the game is sent to the background and closed, time passes, and it is started again.</summary>
+    /// <summary>Steps away from the game: it is sent to the background and closed, time passes, and it is started again.</summary>
     private void Rest(TimeSpan span)
     {
         using (scene.MakeCurrent())
@@ -426,7 +426,7 @@ public sealed partial class Bot(TextWriter output, TextWriter errors)
         var hurt = Player.Instance is { } me && me.stat.health < me.stat.max_health * 0.8f;
         if ((Data?.GetEnergy() ?? 0) < cost || hurt)
         {
-            // Out of energy or hurt: the phone is put down until enough has come back.
+            // Out of energy or hurt: the game is left alone until enough has come back.
             var energy = TimeSpan.FromSeconds(StageSelect.SecondsPerEnergy * Math.Max(0, cost + 1 - (Data?.GetEnergy() ?? 0)));
             var health = Player.Instance is { } pl ? TimeSpan.FromSeconds(10 * Math.Max(0, pl.stat.max_health - pl.stat.health)) : TimeSpan.Zero;
             restAfter = energy > health ? energy : health;

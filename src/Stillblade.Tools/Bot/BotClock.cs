@@ -17,6 +17,6 @@ public sealed class BotClock(DateTimeOffset start) : TimeProvider
 
     public override TimeZoneInfo LocalTimeZone => TimeZoneInfo.Utc;
 
-    /// <summary>Lets time pass without playing, as a player who puts the phone down.</summary>
+    /// <summary>Lets time pass without playing, as a player who steps away from the game.</summary>
     public void Pass(TimeSpan span) => waited += span;
 }
