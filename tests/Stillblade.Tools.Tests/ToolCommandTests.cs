@@ -183,7 +183,11 @@ public class ContentToolTests
             Directory.CreateDirectory(Path.Combine(content.FullName, "Sprites"));
             File.WriteAllText(Path.Combine(content.FullName, "Sprites", "torn.svg"), "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 9 9\">\n<circle r=\"3\"\n</svg>\n");
             Directory.CreateDirectory(Path.Combine(content.FullName, "Text", "en"));
-            File.WriteAllText(Path.Combine(content.FullName, "Text", "en", "main.txt"), "GOLD=Gold\nGEM=Gem\n# GEM=commented out\nGOLD=Coins\n");
+            File.WriteAllText(Path.Combine(content.FullName, "Text", "en", "main.txt"), "GOLD=Gold\nGEM=Gem\n# GEM=commented out\nGOLD=Coins\nBAG=Bag\n");
+            File.WriteAllText(Path.Combine(content.FullName, "Text", "en", "item.txt"), "1_NAME=Slime Gel\n");
+            // A translation that lost a key, emptied one and kept one that English dropped; and a file it lacks.
+            Directory.CreateDirectory(Path.Combine(content.FullName, "Text", "de"));
+            File.WriteAllText(Path.Combine(content.FullName, "Text", "de", "main.txt"), "GOLD=Gold\nBAG=\nOLD=Alt\n");
             var output = new StringWriter();
             var lint = new Lint(output, TextWriter.Null);
 
@@ -199,7 +203,12 @@ public class ContentToolTests
             Assert.Contains("template Tests/Unpictured: missing sound: Sounds/Tests/unheard", lint.Problems);
             Assert.DoesNotContain(lint.Problems, p => p.Contains("Tests/Sound"));
             Assert.Contains("Text/en/main.txt: the key GOLD is given more than once", lint.Problems);
-            Assert.DoesNotContain(lint.Problems, p => p.Contains("key GEM"));
+            Assert.DoesNotContain(lint.Problems, p => p.Contains("en/main.txt: the key GEM"));
+            Assert.Contains("Text/de/main.txt: the key GEM is missing", lint.Problems);
+            Assert.Contains("Text/de/main.txt: the key BAG is empty", lint.Problems);
+            Assert.Contains("Text/de/main.txt: the key OLD is not in English", lint.Problems);
+            Assert.Contains("Text/de/item.txt: missing (English has 1 keys there)", lint.Problems);
+            Assert.DoesNotContain(lint.Problems, p => p.Contains("key GOLD is missing"));
             Assert.Matches(@"lint: 1 records, 2 other files of 2 kinds, \d+ templates; \d+ problems\n$", output.ToString());
         }
         finally { content.Delete(recursive: true); }

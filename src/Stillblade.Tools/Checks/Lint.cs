@@ -95,16 +95,47 @@ public sealed class Lint(TextWriter output, TextWriter errors)
         catch (Exception e) { problems.Add($"goods not checked: {e.GetType().Name}: {e.Message}"); }
     }
 
-    /// <summary>A key given twice in one text file: the game reads the first, so the second is lost words.</summary>
+    /// <summary>
+    /// A key given twice in one text file: the game reads the first, so the second is lost words. And every language
+    /// holds the English keys, each with words where English has some, and none that English lacks: a language has
+    /// no fallback, so a missing key shows nothing.
+    /// </summary>
     private void CheckTextKeys(Resources resources)
     {
+        var files = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
         foreach (var path in resources.List("Text", ".txt"))
         {
             var text = resources.ReadText(path + ".txt");
             if (text == null) continue;
-            var twice = Stillblade.Game.Presentation.TextManager.ParseEntries(text)
-                .GroupBy(e => e.key, StringComparer.Ordinal).Where(g => g.Count() > 1).Select(g => g.Key);
+            var entries = Stillblade.Game.Presentation.TextManager.ParseEntries(text);
+            var twice = entries.GroupBy(e => e.key, StringComparer.Ordinal).Where(g => g.Count() > 1).Select(g => g.Key);
             foreach (var key in twice) problems.Add($"{path}.txt: the key {key} is given more than once");
+            var first = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var e in entries) first.TryAdd(e.key, e.value);
+            files[path] = first;
+        }
+        const string english = "Text/" + References.Language + "/";
+        var languages = files.Keys.Select(p => p.Split('/')).Where(f => f.Length == 3).Select(f => f[1])
+            .Where(l => l != References.Language).Distinct().Order(StringComparer.Ordinal).ToList();
+        foreach (var (path, keys) in files.Where(f => f.Key.StartsWith(english, StringComparison.Ordinal)).OrderBy(f => f.Key, StringComparer.Ordinal))
+        {
+            var file = path[english.Length..];
+            foreach (var language in languages)
+            {
+                var other = "Text/" + language + "/" + file;
+                if (!files.TryGetValue(other, out var theirs))
+                {
+                    problems.Add($"{other}.txt: missing (English has {keys.Count} keys there)");
+                    continue;
+                }
+                foreach (var (key, words) in keys)
+                {
+                    if (!theirs.TryGetValue(key, out var translated)) problems.Add($"{other}.txt: the key {key} is missing");
+                    else if (translated.Length == 0 && words.Length > 0) problems.Add($"{other}.txt: the key {key} is empty");
+                }
+                foreach (var key in theirs.Keys.Where(k => !keys.ContainsKey(k)))
+                    problems.Add($"{other}.txt: the key {key} is not in English");
+            }
         }
     }
 
