@@ -20,6 +20,7 @@ public static class Program
     private static int RunGame(LaunchOptions options)
     {
         StartUpWarmUp.Begin();
+        NativeHeapTrim.Start();
         var dataDir = options.DataDir ?? Scene.DefaultDataDir();
         Directory.CreateDirectory(dataDir);
         DataFolderLock folderLock;
@@ -132,6 +133,7 @@ public static class Program
     /// <summary>The window benchmark's yardstick: the same window drawing one picture, with no game behind it.</summary>
     private static int RunBare(LaunchOptions options)
     {
+        NativeHeapTrim.Start();
         var host = new DesktopHost(HostOptions(options, null));
         int code = host.Run(_ => new BareWindow(Stillblade.Engine.Resources.FindDefaultRoot()));
         ReportPeakMemory(options);

@@ -39,6 +39,7 @@ public sealed class AudioSource
     private float _gl, _gr;
     private int _fade;
     private double _fadePos;
+    private StreamWindow? _window;
 
     internal AudioSource(Mixer mixer, ClipHandle? clip)
     {
@@ -222,6 +223,16 @@ public sealed class AudioSource
             Targets(out float tl, out float tr);
             float k = SmoothCoef(mixRate);
             float gl = _gl, gr = _gr;
+            if (clip.Stream is { } stream)
+            {
+                pos = RenderStream(output, frames, stream, pos, step, loop, tl, tr, k, ref gl, ref gr, out finished);
+                _gl = gl;
+                _gr = gr;
+                _audible = true;
+                if (finished) Finish(st);
+                else Volatile.Write(ref _pos, pos);
+                return;
+            }
             var s = clip.Samples;
             for (int i = 0; i < frames; i++)
             {
@@ -251,6 +262,38 @@ public sealed class AudioSource
         else Volatile.Write(ref _pos, pos);
     }
 
+    /// <summary>
+    /// The streamed form of the loop in <see cref="Render"/>: the same steps, with each frame read through the source's
+    /// window. A frame not read in yet ends the block early and the position waits there for it.
+    /// </summary>
+    private double RenderStream(Span<float> output, int frames, ClipStream stream, double pos, double step, bool loop,
+        float tl, float tr, float k, ref float gl, ref float gr, out bool finished)
+    {
+        var window = _window ??= new StreamWindow();
+        long len = stream.Frames, loopStart = stream.LoopStartFrame;
+        finished = false;
+        for (int i = 0; i < frames; i++)
+        {
+            if (pos >= len)
+            {
+                if (loop) pos = loopStart + (pos - len) % (len - loopStart);
+                else { finished = true; break; }
+            }
+            long a = (long)pos;
+            long b = a + 1;
+            if (b >= len) b = loop ? loopStart : a;
+            if (!window.TryRead(stream, a, out var la, out var ra) || !window.TryRead(stream, b, out var lb, out var rb)) break;
+            float t = (float)(pos - a);
+            gl += (tl - gl) * k;
+            gr += (tr - gr) * k;
+            output[i * 2] += (la + (lb - la) * t) * gl;
+            output[i * 2 + 1] += (ra + (rb - ra) * t) * gr;
+            pos += step;
+        }
+        window.Follow(stream, (long)Math.Min(pos, len - 1), loop);
+        return pos;
+    }
+
     private void FadeOut(Span<float> output, int frames, AudioClip clip, int mixRate)
     {
         int fadeLen = Math.Max(1, mixRate / 200);
@@ -262,14 +305,24 @@ public sealed class AudioSource
         double step = Volatile.Read(ref _pitch) * (double)clip.SampleRate / mixRate;
         double pos = _fadePos;
         int len = clip.Frames;
-        var s = clip.Samples;
         int n = Math.Min(frames, _fade);
         for (int i = 0; i < n && pos < len; i++)
         {
             float m = (float)(_fade - i) / fadeLen;
             int a = (int)pos;
-            output[i * 2] += s[a * 2] * _gl * m;
-            output[i * 2 + 1] += s[a * 2 + 1] * _gr * m;
+            float l, r;
+            if (clip.Stream is { } stream)
+            {
+                // A frame not read in yet fades as silence: the fade is 5 ms and the window already reaches past it.
+                if (_window == null || !_window.TryRead(stream, a, out l, out r)) l = r = 0;
+            }
+            else
+            {
+                l = clip.Samples[a * 2];
+                r = clip.Samples[a * 2 + 1];
+            }
+            output[i * 2] += l * _gl * m;
+            output[i * 2 + 1] += r * _gr * m;
             pos += step;
         }
         _fade -= n;

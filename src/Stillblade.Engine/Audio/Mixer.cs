@@ -131,7 +131,8 @@ public sealed class Mixer
 
     /// <summary>
     /// Audio thread: fills <paramref name="interleavedStereo"/> (overwriting it) with the next
-    /// frames. Allocation-free and lock-free.
+    /// frames. Allocation-free and lock-free, but for the once in a source's life that it first plays a streamed clip
+    /// and makes its window (<see cref="StreamWindow"/>).
     /// </summary>
     public void Mix(Span<float> interleavedStereo)
     {

@@ -12,10 +12,11 @@ public sealed class SceneAudio
     private readonly Log log;
     private readonly HashSet<string> missing = new(StringComparer.Ordinal);
 
-    public SceneAudio(Resources resources, Log log)
+    public SceneAudio(Resources resources, Log log, string? streamFolder = null)
     {
         this.resources = resources;
         this.log = log;
+        Bank.StreamFolder = streamFolder;
         Bank.Failed += (clip, e) => log.Error($"sound {clip.FileName}: {e.Message}");
     }
 

@@ -87,6 +87,15 @@ public sealed class SoundBank
     /// <summary>Called on a worker thread when a clip fails to load.</summary>
     public event Action<ClipHandle, Exception>? Failed;
 
+    /// <summary>Clips at least this long are streamed from <see cref="StreamFolder"/> rather than held (5 s).</summary>
+    public const int StreamFromFrames = 5 * AudioClip.DefaultSampleRate;
+
+    /// <summary>
+    /// Where long clips (music) are kept while they are in use, streamed back as they play; null holds every clip in
+    /// memory. A clip that cannot be written there is held as well.
+    /// </summary>
+    public string? StreamFolder { get; set; }
+
     /// <summary>
     /// The handle of a clip, loading it on the synthesis workers. Deferred, the work waits until the clip is first asked
     /// for (<see cref="ClipHandle.Request"/>): a table of every track holds no samples until a track is played.
@@ -131,7 +140,7 @@ public sealed class SoundBank
         {
             try
             {
-                h.Complete(work());
+                h.Complete(Keep(work()));
             }
             catch (Exception e)
             {
@@ -142,6 +151,20 @@ public sealed class SoundBank
         if (deferred) h.Defer(Start);
         else Start();
         return h;
+    }
+
+    /// <summary>A long clip streamed from the stream folder, as long as it can be written there; any other clip as it is.</summary>
+    private AudioClip Keep(AudioClip clip)
+    {
+        if (StreamFolder is not { } folder || clip.Frames < StreamFromFrames || clip.Stream != null) return clip;
+        AudioClip streamed;
+        try { streamed = clip.Streamed(folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return clip; }
+        // The clip's samples, and the synthesiser's buffers that made them, were a few tens of megabytes on the large
+        // object heap, which only a full collection gives back: one runs now, in the background, so that they do not
+        // stay until the next.
+        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        return streamed;
     }
 
     /// <summary>Decodes synchronously by extension (.sfx, .score, .wav). Throws <see cref="SoundFormatException"/>.</summary>

@@ -140,16 +140,16 @@ public static class Synth
         if (len <= ahead) len = 0; // a loop shorter than the look-ahead is limited as if it played once
         int At(long i) => i < frames ? (int)i : len > 0 ? loopStart + (int)((i - frames) % len) : -1;
 
+        // Nothing to do (and nothing to allocate) when no sample passes the ceiling.
+        if (Peak(buf) <= ceiling) return;
+
         // The gain each frame needs on its own.
         var need = new float[frames];
-        bool any = false;
         for (int i = 0; i < frames; i++)
         {
             float p = Math.Max(Math.Abs(buf[2 * i]), Math.Abs(buf[2 * i + 1]));
             need[i] = p > ceiling ? ceiling / p : 1;
-            any |= p > ceiling;
         }
-        if (!any) return;
 
         // Smallest need over the next 'ahead' frames, then its average over the last 'ahead' frames: every frame
         // averaged in looks ahead to the present one, so the result never exceeds the present frame's need.
@@ -162,17 +162,31 @@ public static class Synth
             window.Push(f < 0 ? 1 : need[f]);
             if (i < frames) lowest[i] = window.Min;
         }
-        var prefix = new double[frames + 1];
-        for (int f = 0; f < frames; f++) prefix[f + 1] = prefix[f] + lowest[f];
+        // The average runs over a window that moves one frame at a time, so a running sum serves: what enters is a
+        // frame's lowest need, what leaves is the one 'ahead' frames back (kept in a ring, since the smoothed values take
+        // the needs' place). Before the clip's start the first frame's need stands in; round a loop, the loop's end.
         var smooth = lowest;
+        var ring = new float[ahead];
+        var tail = len > 0 ? lowest.AsSpan(frames - ahead, ahead).ToArray() : [];
+        float first = lowest[0];
+        double sum = (double)first * ahead;
         for (int f = 0; f < frames; f++)
         {
-            int from = f - ahead + 1;
-            double sum = prefix[f + 1];
-            if (len > 0 && f >= loopStart && from < loopStart)
-                sum += -prefix[loopStart] + prefix[frames] - prefix[frames - (loopStart - from)]; // the loop's end comes before its start
-            else if (from < 0) sum += -from * lowest[0]; // nothing before the clip to ramp down in: start down already
-            else sum -= prefix[from];
+            float entering = lowest[f];
+            int from = f - ahead; // the frame that leaves
+            bool round = len > 0 && f >= loopStart;
+            if (round && f == loopStart)
+            {
+                // Into the loop: the frames before it give way to the loop's end.
+                sum = entering;
+                for (int j = 1; j < ahead; j++) sum += tail[ahead - j];
+            }
+            else
+            {
+                float leaving = round && from < loopStart ? tail[ahead - (loopStart - from)] : from < 0 ? first : ring[f % ahead];
+                sum += entering - leaving;
+            }
+            ring[f % ahead] = entering;
             smooth[f] = (float)(sum / ahead);
         }
 
