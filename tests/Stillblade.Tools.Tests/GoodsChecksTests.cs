@@ -59,6 +59,7 @@ public class GoodsChecksTests
         goods.TimedShop.AddRange([new("650", 10, 20, 100, 200), new("807", 1, 1, 10, 10), new("661", 10, 10, 10, 10)]);
         goods.Named.Add(("614", "the forge"));
         goods.OpenChallenges.Add("Tutorial");
+        goods.SpecialMonsters.AddRange(["mask", "wand_boss"]);
         return check(goods);
     });
 
@@ -106,6 +107,8 @@ public class GoodsChecksTests
             "Recipes/Equipments/sword03: asks for item 999, which has no record",
             // No stage slot is numbered 20 in one area, and no challenge holds it.
             "monster 020: no stage or challenge that play opens holds it",
+            // Special to the drops, with no record; "mask" has one.
+            "monster wand_boss: the drops treat it as special, and it has no record",
             "the forge: asks for item 614, which nothing in play gives",
         ], supply.Problems.Order(StringComparer.Ordinal));
         // A crafted piece feeds the next recipe: sword02 comes from a blueprint and a drop, and counts for sword03.

@@ -40,6 +40,9 @@ public sealed class CommonDrops : Component
     /// <summary>True for the monsters with their own drop lists.</summary>
     public static bool IsSpecialMonster(string monster_id) => SpecialMonsters.Contains(monster_id);
 
+    /// <summary>The ids that <see cref="IsSpecialMonster"/> answers true for.</summary>
+    public static IReadOnlyCollection<string> SpecialMonsterIds => SpecialMonsters;
+
     /// <summary>The level penalty of both rolls: the player this many levels above the monster.</summary>
     public static float LevelPenalty(int levelGap) => levelGap switch
     {

@@ -33,6 +33,9 @@ public sealed class Goods
     public List<(int stage, Monster2 monster)> StageMonsters { get; } = [];
     public int Stages { get; private set; }
 
+    /// <summary>The monster ids that the drop code treats as special, each of which must have a record.</summary>
+    public List<string> SpecialMonsters { get; } = [];
+
     /// <summary>What an ordinary monster's drop table can give; special monsters drop only from their own lists.</summary>
     public Func<Monster2, IEnumerable<Items>> DropTable { get; set; } = _ => [];
 
@@ -112,6 +115,7 @@ public sealed class Goods
     {
         var goods = Records(scene);
         goods.GeneratedQuests = true;
+        goods.SpecialMonsters.AddRange(CommonDrops.SpecialMonsterIds);
         foreach (var row in new Player().goddess_shop_items)
             if (ShopRow.TryParse(row) is { } r) goods.TimedShop.Add(r);
         for (var day = 0; day < PerksTemplates.CalendarGifts.Length; day++)

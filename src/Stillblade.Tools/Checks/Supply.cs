@@ -269,6 +269,9 @@ public sealed class Supply
         // A monster record that no stage and no challenge that can be entered holds is never fought.
         foreach (var m in goods.Monsters.Values)
             if (!met.ContainsKey(m.name)) Problem($"monster {m.name}: no stage or challenge that play opens holds it");
+        // The drop code gives a special monster its own lists: one without a record is a monster play never meets.
+        foreach (var id in goods.SpecialMonsters)
+            if (!goods.Monsters.ContainsKey(id)) Problem($"monster {id}: the drops treat it as special, and it has no record");
     }
 
     /// <summary>A good asked for, in a number of units that one-off sources alone must reach.</summary>
