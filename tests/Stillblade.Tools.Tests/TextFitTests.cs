@@ -50,6 +50,35 @@ public class TextFitTests
     }
 
     [Fact]
+    public void The_top_bar_counters_of_a_rich_late_player_stay_clear_of_their_icons()
+    {
+        Templates.Register(typeof(Stillblade.Game.GameApp).Assembly);
+        using var tool = new ToolGame(TextWriter.Null, boot: false);
+        var app = tool.Start();
+        using (app.Scene.MakeCurrent())
+        {
+            Templates.Find("TextManager")?.Make(app.Scene, null);
+            Templates.Find("MainUI")!.Make(app.Scene, null);
+        }
+        var driver = new Driver(app, new StringWriter());
+        driver.Step(Gallery.SettleFrames);
+        using var current = app.Scene.MakeCurrent();
+        var ui = app.Scene.FindAll<Stillblade.Game.Presentation.MainUI>().Single();
+        var problems = new List<string>();
+        foreach (var (label, count) in new[] { (ui.gold!, "1,660,197"), (ui.gem!, "31,150"), (ui.skill_points!, "1,815") })
+        {
+            label.text = count;
+            app.Scene.Step();
+            var icon = label.transform.parent!.gameObject.GetComponentsInChildren<SpriteRenderer>().Single();
+            var iconRight = icon.transform.position.X + icon.transform.lossyScale.X * MathF.Max(icon.sprite!.size.X, icon.sprite.size.Y) / 2;
+            var textRight = label.transform.position.X + (label.box.X > 0 ? label.box.X / 2 : 0);
+            var textLeft = textRight - label.MeasuredSize.X;
+            if (textLeft < iconRight - 0.002f) problems.Add($"\"{count}\" begins at {textLeft:0.00}, under its icon ending at {iconRight:0.00}; {label.MeasuredSize.X:0.00} wide at size {label.UsedSize:0.00}");
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
     public void A_tab_name_too_long_for_its_box_drops_to_the_regular_face_and_a_short_one_stays_bold()
     {
         var scene = new Scene(new SceneOptions { DataDir = Directory.CreateTempSubdirectory("stillblade-fit-").FullName, LogToFile = false, Seed = 1 });

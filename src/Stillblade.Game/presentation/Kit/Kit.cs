@@ -379,7 +379,15 @@ public static class Kit
             outline = Outline, edge = 0.02f, edgeColor = Palette.Edge.WithAlpha(0.7f), gloss = 0.05f,
         }));
         Icon(o, icon, (-width / 2 + ChipHeight / 2 + 0.02f, 0), ChipHeight * 0.8f);
-        return Label(o, text, (width / 2 - 0.2f, 0), TextSize, Palette.Text, HAlign.Right, bold: true);
+        // The number keeps to the room between the icon and the right end, and shrinks there as it grows long.
+        var left = -width / 2 + ChipHeight / 2 + 0.02f + ChipHeight * 0.4f + 0.03f;
+        var right = width / 2 - 0.12f;
+        var label = Label(o, text, ((left + right) / 2, 0), TextSize, Palette.Text, HAlign.Right, bold: true);
+        label.box = new Vector2(right - left, TextSize * 1.5f);
+        label.wrap = false;
+        label.bestFit = true;
+        label.bestFitMax = TextSize;
+        return label;
     }
 
     /// <summary>A slider on a dark track with a gold fill and knob.</summary>
