@@ -201,6 +201,26 @@ public sealed class TextLabel : IDisposable
     {
         public static readonly Built Empty = new(SKSize.Empty, 0, 0, 0, false, [], []);
 
+        private SKRect? ink;
+
+        /// <summary>What the runs cover, from the fonts' bounds of their glyphs (and the pictures' boxes), made once.</summary>
+        public SKRect Ink
+        {
+            get
+            {
+                if (ink is { } known) return known;
+                var all = SKRect.Empty;
+                foreach (var r in Runs)
+                {
+                    var b = r.Sprite != null ? r.SpriteRect : (r.Blob ??= MakeBlob(r, r.Glyphs.Length))?.Bounds ?? SKRect.Empty;
+                    if (b.IsEmpty) continue;
+                    all = all.IsEmpty ? b : SKRect.Union(all, b);
+                }
+                ink = all;
+                return all;
+            }
+        }
+
         public void Dispose()
         {
             foreach (var r in Runs) { r.Blob?.Dispose(); r.Blob = null; r.Font.Dispose(); }
@@ -323,10 +343,12 @@ public sealed class TextLabel : IDisposable
 
         int save = canvas.Save();
         canvas.Translate(x, oy);
+        // Layers (a fade, a translucent shadow or outline) cover only what the label draws, not the whole view.
+        var bounds = LayerBounds(b);
         if (Alpha < 1)
         {
             using var layer = new SKPaint { Color = SKColors.White.WithAlpha((byte)Math.Round(Math.Clamp(Alpha, 0, 1) * 255)) };
-            canvas.SaveLayer(layer);
+            canvas.SaveLayer(bounds, layer);
         }
 
         int visible = VisibleCharacters < 0 ? int.MaxValue : Laid(VisibleCharacters);
@@ -336,14 +358,14 @@ public sealed class TextLabel : IDisposable
         // glyphs overlap (marks on their base, joined strokes) it does not get darker.
         if (Shadow && ShadowColor.Alpha > 0)
         {
-            int s = Group(canvas, ShadowColor.Alpha);
+            int s = Group(canvas, ShadowColor.Alpha, bounds);
             canvas.Translate(ShadowOffset.X, ShadowOffset.Y);
             foreach (var r in b.Runs) DrawPass(canvas, r, paint, visible, Pass.Shadow);
             canvas.RestoreToCount(s);
         }
         if (OutlineWidth > 0 && OutlineColor.Alpha > 0)
         {
-            int s = Group(canvas, OutlineColor.Alpha);
+            int s = Group(canvas, OutlineColor.Alpha, bounds);
             foreach (var r in b.Runs) DrawPass(canvas, r, paint, visible, Pass.Outline);
             canvas.RestoreToCount(s);
         }
@@ -354,11 +376,26 @@ public sealed class TextLabel : IDisposable
 
     private enum Pass { Shadow, Outline, Fill }
 
-    private static int Group(SKCanvas canvas, byte alpha)
+    private static int Group(SKCanvas canvas, byte alpha, SKRect bounds)
     {
         if (alpha == 255) return canvas.Save();
         using var p = new SKPaint { Color = SKColors.White.WithAlpha(alpha) };
-        return canvas.SaveLayer(p);
+        return canvas.SaveLayer(bounds, p);
+    }
+
+    /// <summary>The glyphs' bounds grown by the outline's stroke and joined with the shadow's place, and a pixel more.</summary>
+    private SKRect LayerBounds(Built b)
+    {
+        var ink = b.Ink;
+        var grow = OutlineWidth * 2 + 1;
+        var r = new SKRect(ink.Left - grow, ink.Top - grow, ink.Right + grow, ink.Bottom + grow);
+        if (Shadow && ShadowColor.Alpha > 0)
+        {
+            var shadow = r;
+            shadow.Offset(ShadowOffset);
+            r = SKRect.Union(r, shadow);
+        }
+        return r;
     }
 
     private SKColor RunColor(MarkupSpan span)

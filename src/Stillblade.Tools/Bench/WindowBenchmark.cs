@@ -14,7 +14,8 @@ namespace Stillblade.Tools.Bench;
 /// <item><c>memory_ratio</c>: the peak memory of the game through a crowded first-stage battle against the bare
 /// window's peak;</item>
 /// <item><c>worst_frame_ms</c>: the longest pass of the main thread in the frames after opening each window of the main
-/// screen, meeting each monster for the first time, and saving.</item>
+/// screen, meeting each monster for the first time, and saving, each reported; <c>./tool bench frames</c> runs this
+/// route alone.</item>
 /// </list>
 /// The game runs as a player starts it, with its own server beside it; the <c>_offline</c> figures without.
 /// Needs a display (under Xvfb: <c>xvfb-run -a -s "-screen 0 1280x1024x24" ./tool bench window</c>).
@@ -29,11 +30,7 @@ public sealed class WindowBenchmark : IBenchmark
 
     public void Run(BenchReport report)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new InvalidOperationException("no display: run it under xvfb-run or in a desktop session");
-        var program = Path.Combine(AppContext.BaseDirectory, "Stillblade.dll");
-        if (!File.Exists(program)) throw new FileNotFoundException("the window program is not built beside the tools", program);
-
+        var program = Program();
         var bareStarts = new List<double>();
         var gameStarts = new List<double>();
         var barePeaks = new List<double>();
@@ -68,6 +65,15 @@ public sealed class WindowBenchmark : IBenchmark
         });
         report.Add("memory_ratio_offline", offline.Figure("peak_memory_kb") / bareKb);
 
+        RunFrames(report, program);
+    }
+
+    /// <summary>
+    /// The frames route alone: the worst frame after each window, monster and save, each reported, and the worst of
+    /// each kind and of all.
+    /// </summary>
+    internal static void RunFrames(BenchReport report, string program)
+    {
         var frames = BenchFolder.Fresh("window-bench", dir =>
         {
             BenchFolder.WriteReturningPlayer(dir);
@@ -79,6 +85,7 @@ public sealed class WindowBenchmark : IBenchmark
         {
             var ofKind = events.Where(e => e.Key.StartsWith("frame." + kind + ".", StringComparison.Ordinal)).ToList();
             if (ofKind.Count == 0) throw new InvalidOperationException($"the route timed no {kind}");
+            foreach (var e in ofKind) report.Add("frame_" + e.Key["frame.".Length..].Replace('.', '_') + "_ms", e.Value);
             var worst = ofKind.MaxBy(e => e.Value);
             report.Add($"worst_frame_{kind}_ms", worst.Value);
             Console.Error.WriteLine($"bench window: the worst {kind} frame: {worst.Key["frame.".Length..]} {worst.Value:0.#} ms");
@@ -88,6 +95,15 @@ public sealed class WindowBenchmark : IBenchmark
         if (frames.Figures.TryGetValue("made." + events.MaxBy(e => e.Value).Key["frame.".Length..], out var made))
             report.Add("worst_frame_making_ms", made);
         report.Add("frame_median_ms", frames.Figure("frame_median"));
+    }
+
+    /// <summary>The window program beside the tools, once there is a display to open it on.</summary>
+    internal static string Program()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("no display: run it under xvfb-run or in a desktop session");
+        var program = Path.Combine(AppContext.BaseDirectory, "Stillblade.dll");
+        return File.Exists(program) ? program : throw new FileNotFoundException("the window program is not built beside the tools", program);
     }
 
     private sealed record Outcome(double FirstFrameMs, Dictionary<string, double> Figures)
@@ -141,4 +157,12 @@ public sealed class WindowBenchmark : IBenchmark
         var sorted = values.Order().ToList();
         return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
     }
+}
+
+/// <summary>The window benchmark's frames route alone (<see cref="WindowBenchmark.RunFrames"/>), for a quicker look.</summary>
+public sealed class FramesBenchmark : IBenchmark
+{
+    public string Name => "frames";
+
+    public void Run(BenchReport report) => WindowBenchmark.RunFrames(report, WindowBenchmark.Program());
 }
