@@ -179,7 +179,7 @@ public static class Program
         var monkeyData = DataDirOption();
         var monkeySave = new Option<string>("--save")
         {
-            Description = "Start from a new player (\"new\"), a save the bot played to stage 5 (\"mid\") or to stage 10 (\"late\"), or the saves in a folder",
+            Description = "Start from a new player (\"new\"), a save the bot played to stage 5 (\"mid\"), that save made late-game by the developer commands (\"late\"), or the saves in a folder",
             DefaultValueFactory = _ => "new",
         };
         var monkeyOnline = new Option<bool>("--online") { Description = "Play against a real server started beside the game" };
