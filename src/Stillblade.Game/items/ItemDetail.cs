@@ -215,7 +215,7 @@ public sealed class ItemDetail : Component
         {
             quantity_input.text = "1";
             GearLook.SetArrow(decrease_button, false);
-            GearLook.SetArrow(increase_button, sale_quantity > 1);
+            GearLook.SetArrow(increase_button, true);
         }
         else if (n < sale_quantity)
         {
@@ -225,7 +225,7 @@ public sealed class ItemDetail : Component
         else
         {
             quantity_input.text = GearLook.Whole(Math.Max(1, sale_quantity));
-            GearLook.SetArrow(decrease_button, sale_quantity > 1);
+            GearLook.SetArrow(decrease_button, true);
             GearLook.SetArrow(increase_button, false);
         }
         var total = Total(Amount(), sale_price);

@@ -48,7 +48,7 @@ public sealed class SellWindow : Component
         var owned = Owned();
         if (remaining.IsAlive()) remaining!.text = "<b><i>" + GearLook.Main("SELLREMAIN") + ": " + GearLook.Whole(owned) + "</i></b>";
         if (input != null) input.text = GearLook.Whole(owned);
-        GearLook.SetArrow(decrease_button, owned > 1);
+        GearLook.SetArrow(decrease_button, true);
         GearLook.SetArrow(increase_button, false);
     }
 
@@ -73,7 +73,7 @@ public sealed class SellWindow : Component
         {
             input.text = "1";
             GearLook.SetArrow(decrease_button, false);
-            GearLook.SetArrow(increase_button, owned > 1);
+            GearLook.SetArrow(increase_button, true);
             return;
         }
         GearLook.SetArrow(decrease_button, true);

@@ -165,6 +165,21 @@ public class DetailWindowTests
         Assert.Equal(affordable, d.buy_button!.GetComponent<Collider>()!.enabled);
     }
 
+    [Fact]
+    public void A_purchase_opens_at_one_and_its_arrows_keep_the_amount_within_the_offer()
+    {
+        using var w = new GearWorld();
+        var d = Market(w, 1000, new MarketListing { Id = "a", price = 250, quantity = 1, player = "Brin" });
+        Assert.Equal("1", d.quantity_input!.text);
+        Assert.Equal((false, true), (On(d.decrease_button), On(d.increase_button)));
+        d.IncreaseQuantity();
+        Assert.Equal("1", d.quantity_input.text);
+        Assert.Equal((true, false), (On(d.decrease_button), On(d.increase_button)));
+        d.DecreaseQuantity();
+        Assert.Equal("1", d.quantity_input.text);
+        Assert.Equal((false, true), (On(d.decrease_button), On(d.increase_button)));
+    }
+
     [Theory]
     [InlineData("-3", 1)]
     [InlineData("", 1)]
