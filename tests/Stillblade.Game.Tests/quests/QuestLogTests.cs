@@ -261,6 +261,17 @@ public class QuestLogTests
         Assert.True(log.reward_none!.activeSelf);
     }
 
+    [Fact]
+    public void Rewards_show_one_icon_each_and_a_count_only_for_plain_items()
+    {
+        using var rig = new Rig();
+        var log = rig.Log();
+        log.FocusQuest(new Quest("hunt-4", "General", "hunt:003,4", "gold:100,exp:50,Esword01,400:3"));
+        var counts = log.reward_list.Select(i => i.GetComponent<RewardCell>()?.count?.text ?? "").ToList();
+        Assert.Equal(["", "", "", "x3"], counts);
+        Assert.False(log.reward_none!.activeSelf);
+    }
+
     [Theory]
     [InlineData(7, "Two II")]
     [InlineData(25, "Five V")]
