@@ -112,7 +112,8 @@ internal static class ButtonLook
 }
 
 /// <summary>
-/// The calls the buttons make into the hub. The finger position and the click sound go straight to the engine for now.
+/// The calls the buttons make into the hub. Without a hub (a window shown on its own, as in the gallery) the finger
+/// position and the click sound come from the engine directly.
 /// </summary>
 internal static class ButtonHub
 {

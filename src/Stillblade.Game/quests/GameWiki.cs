@@ -203,8 +203,6 @@ public sealed class GameWiki : Component
         if (tutor_title != null) tutor_title.text = "<b><i>" + (TextManager.Instance?.LoadTextTutorial(key + "_TITLE") ?? "") + "</i></b>";
         if (tutor_content != null) tutor_content.text = "<i>" + (TextManager.Instance?.LoadTextTutorial(key + "_CONTENT") ?? "") + "</i>";
     }
-
-    public void CloseWindow() => GetComponent<GeneralWindow>()?.CloseWindow();
 }
 
 /// <summary>One cell of the monster book: the picture of a met monster, or the not-yet-met marker.</summary>

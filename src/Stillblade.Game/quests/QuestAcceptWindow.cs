@@ -54,28 +54,30 @@ public sealed class QuestAcceptWindow : QuestPane
     public void AcceptQuest()
     {
         if (answered || offered_quest == null) return;
-        answered = true;
+        Answer();
         var player = Player.Instance;
         if (player != null && player.canTakeMoreQuest())
         {
             GameManager.Instance?.NewQuestNotification(offered_quest);
             player.AddQuest(offered_quest);
         }
-        Close();
+        GetComponent<GeneralWindow>()?.CloseWindow();
     }
 
-    /// <summary>Declines: the offer is gone.</summary>
+    /// <summary>
+    /// Declines: the offer is gone. Reached by the message "CloseWindow", which closes the window through its
+    /// <see cref="GeneralWindow"/> on the same object, so the window is not closed a second time here.
+    /// </summary>
     public void CloseWindow()
     {
         if (answered) return;
-        answered = true;
-        Close();
+        Answer();
     }
 
-    private void Close()
+    private void Answer()
     {
+        answered = true;
         foreach (var c in gameObject.GetComponentsInChildren<Collider>(includeInactive: true)) c.enabled = false;
-        GetComponent<GeneralWindow>()?.CloseWindow();
     }
 
     /// <summary>Replays the offered quest's start dialogue.</summary>

@@ -377,8 +377,8 @@ public static class RewardIcons
         var simple = id is "gold" or "exp";
         if (simple && record != null) widget?.InitializeSimpleItem(record);
         else widget?.InitializeItemIconReward(RecordId(id), n);
-        // Gold and EXP show their amount in full; other items their count, "99+" from 100 on.
-        Picture(icon, record?.icon, simple ? n.ToString("#,0", CultureInfo.InvariantCulture) : n < 100 ? "x" + n.ToString(CultureInfo.InvariantCulture) : "99+");
+        // Gold and EXP show their picture alone, as the player's own counters do; other items their count, "99+" from 100 on.
+        Picture(icon, record?.icon, simple ? null : n < 100 ? "x" + n.ToString(CultureInfo.InvariantCulture) : "99+");
         if (grant && record != null) Player.Instance?.PickItem(record, n);
         return icon;
     }

@@ -274,11 +274,6 @@ public sealed class QuestUI : QuestPane
         if (focused_quest is { } q && quest_progress?.fillAmount == 1f) GameManager.Instance?.StartDialogue(TitleKey(q), "quest_end");
     }
 
-    public void CloseWindow()
-    {
-        if (GetComponent<GeneralWindow>() is { } w) w.CloseWindow();
-    }
-
     /// <summary>The book beside the title: opens the handbook.</summary>
     public void OpenHandbook() => GameManager.Instance?.OpenGameWiki();
 

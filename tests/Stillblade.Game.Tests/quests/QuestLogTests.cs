@@ -228,6 +228,25 @@ public class QuestLogTests
         Assert.Single(rig.h.Data.GetOngoingQuests());
     }
 
+    public static TheoryData<string> QuestWindows => ["QuestLog", "QuestAcceptWindow", "GameWiki"];
+
+    [Theory]
+    [MemberData(nameof(QuestWindows))]
+    public void A_quest_window_closed_by_its_button_closes_once(string template)
+    {
+        using var rig = new Rig();
+        var pool = new GameObject(rig.h.Scene, "sound pool").Add(new SoundPooling { sound_instance = SoundTemplates.Sound });
+        rig.h.Step();
+        var window = Templates.Find(template)!.Make(rig.h.Scene, null);
+        window.GetComponent<QuestAcceptWindow>()?.InitializeQuestAccept(new Quest("hunt-9", "General", "hunt:003,4", "gold:10"));
+        rig.h.Step(3);
+        var sounds = pool.instances_in_use.Count;
+        // What the window's close button sends to the window.
+        window.SendMessage(nameof(GeneralWindow.CloseWindow));
+        Assert.Equal(sounds + 1, pool.instances_in_use.Count);
+        rig.h.StepUntil(() => !window.IsAlive(), 60);
+    }
+
     [Theory]
     [InlineData("huntcollect:,419,0.3,5", "monsters of your level")]
     [InlineData("huntcollect:+-10,419,0.3,5", "monsters of your level")]
@@ -240,6 +259,17 @@ public class QuestLogTests
         Assert.EndsWith("from " + shown + "</i>", log.quest_objective!.objective_text!.text);
         Assert.False(log.give_button!.activeSelf);
         Assert.True(log.reward_none!.activeSelf);
+    }
+
+    [Fact]
+    public void Rewards_show_one_icon_each_and_a_count_only_for_plain_items()
+    {
+        using var rig = new Rig();
+        var log = rig.Log();
+        log.FocusQuest(new Quest("hunt-4", "General", "hunt:003,4", "gold:100,exp:50,Esword01,400:3"));
+        var counts = log.reward_list.Select(i => i.GetComponent<RewardCell>()?.count?.text ?? "").ToList();
+        Assert.Equal(["", "", "", "x3"], counts);
+        Assert.False(log.reward_none!.activeSelf);
     }
 
     [Theory]

@@ -249,7 +249,7 @@ public static class QuestTemplates
     public static readonly Template QuestLog = new("QuestLog", root =>
     {
         root.transform.localPosition = new Vector3(0, 0, -6f);
-        Kit.Window(root, Width + 0.2f, 8.4f, "Quests", nameof(QuestUI.CloseWindow)).Keyed("TAB_QUESTS");
+        Kit.Window(root, Width + 0.2f, 8.4f, "Quests", nameof(GeneralWindow.CloseWindow)).Keyed("TAB_QUESTS");
         Log(root, 2.9f, 1.7f);
         root.Add(new GeneralWindow());
     });

@@ -284,7 +284,7 @@ public static class HandbookTemplates
     public static readonly Template GameWiki = new("GameWiki", root =>
     {
         root.transform.localPosition = new Vector3(0, 0, -6f);
-        Kit.Window(root, 5.5f, 8.7f, "Handbook", nameof(Quests.GameWiki.CloseWindow)).Keyed("HANDBOOK");
+        Kit.Window(root, 5.5f, 8.7f, "Handbook", nameof(GeneralWindow.CloseWindow)).Keyed("HANDBOOK");
         var monsters = Kit.Button(root, "Monsters", (-1.25f, 2.95f), nameof(Quests.GameWiki.SwitchToMonster), Tone.Quiet, width: 2.3f, height: 0.5f);
         monsters.Keyed("MONSTERS");
         var pages = Kit.Button(root, "Pages", (1.25f, 2.95f), nameof(Quests.GameWiki.SwitchToTutorial), Tone.Quiet, width: 2.3f, height: 0.5f);
