@@ -217,13 +217,13 @@ public sealed partial class Stats
         _ => Element.Fire,
     };
 
-    /// <summary>The live monster whose own block is this one; nothing calls it.</summary>
-    public MonsterManager2? GetMonsterFromStat()
+    /// <summary>The first summoned monster whose own block is this very block; nothing calls it.</summary>
+    public static MonsterManager2? GetMonsterFromStat(Stats stat)
     {
         foreach (var m in BattleManager.Instance?.summoned_monster ?? [])
         {
             var live = m.GetComponent<MonsterManager2>();
-            if (live != null && ReferenceEquals(live.stat, this)) return live;
+            if (live != null && ReferenceEquals(live.stat, stat)) return live;
         }
         return null;
     }

@@ -186,4 +186,17 @@ public sealed class SaveFileTests : IDisposable
         Put(_saves.SkillsPath, Named("not statistics"));
         Assert.Null(_saves.LoadSkills(player));
     }
+
+    [Fact]
+    public void A_save_pair_without_arguments_writes_the_running_players_updated_record_to_the_regular_file()
+    {
+        using var world = new PlayerWorld();
+        world.Player.stat.health = 77;
+        var pair = new SaveLoad.PathDataPair();
+        Assert.Equal(world.Player.Saves.RegularPath, pair.path);
+        Assert.Same(world.Player.data, pair.data);
+
+        Assert.True(world.Player.Saves.AsyncSave(pair));
+        Assert.Equal(77, world.Player.Saves.Load().health);
+    }
 }

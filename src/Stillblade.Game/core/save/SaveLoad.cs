@@ -43,7 +43,16 @@ public sealed class SaveLoad
     public string SkillsPath => _folder + SkillsFile;
 
     /// <summary>A record and the file it goes to; see <see cref="AsyncSave"/>.</summary>
-    public sealed record PathDataPair(string path, PlayerData data);
+    public sealed record PathDataPair(string path, PlayerData data)
+    {
+        /// <summary>The running player's regular save file and its record brought up to date.</summary>
+        public PathDataPair() : this(RunningPlayer().Saves.RegularPath, PlayerData.GetUpdatedPlayerData(RunningPlayer()))
+        {
+        }
+
+        private static Player RunningPlayer() =>
+            Player.Instance ?? throw new InvalidOperationException("A save pair without arguments needs a running player");
+    }
 
     /// <summary>Raised after a write failed; the hub shows the notice.</summary>
     public event Action<SaveFailure>? SaveFailed;
