@@ -1,0 +1,168 @@
+using Stillblade.Engine;
+using Stillblade.Engine.Audio;
+using Stillblade.Game.Battle;
+using Stillblade.Game.Core;
+using Stillblade.Game.Gear;
+using Stillblade.Game.Presentation;
+using Stillblade.Game.Quests;
+using Stillblade.Game.Rewards;
+using Stillblade.Game.World;
+
+namespace Stillblade.Game.Tests.Presentation;
+
+/// <summary>
+/// Every window that closes through its window behaviour closes once for one tap of each of its closing controls:
+/// one close sound, one fade, out of the open-window list and gone after the close delay.
+/// </summary>
+public class WindowClosingTests
+{
+    /// <summary>Window template and the name of the object of a control that closes it.</summary>
+    public static TheoryData<string, string> ClosingControls => new()
+    {
+        { "AmountWindow", "Close" },
+        { "AngelBlessingWindow", "Close" },
+        { "AngelBlessingWindow", "Button No thanks" },
+        { "AutoEnrollWindow", "Close" },
+        { "AutoEnrollWindow", "Button OK" },
+        { "AutoHunt", "Close" },
+        { "AutoHunt", "Button Collect" },
+        { "BattleDrawWindow", "Button No thanks" },
+        { "BeginnerDrawDetail", "Close" },
+        { "BeginnerDrawDetail", "Button OK" },
+        { "ForgeDrawDetail", "Close" },
+        { "ForgeDrawDetail", "Button OK" },
+        { "GrowthDrawDetail", "Close" },
+        { "GrowthDrawDetail", "Button OK" },
+        { "GoddessShopDetail", "Close" },
+        { "GoddessShopDetail", "Button OK" },
+        { "BuffWindow", "Close" },
+        { "BuyEnergy", "Close" },
+        { "ChatPanel", "Close" },
+        { "EnterGoldCity", "Close" },
+        { "EnterGoldCity", "Button 0" },
+        { "EquipmentDetail", "Close" },
+        { "EquipmentDetailFairy", "Close" },
+        { "EquipmentSaleDetail", "Close" },
+        { "EquipmentSaleDetailFairy", "Close" },
+        { "EquipmentStockDetail", "Close" },
+        { "EquipmentStockDetailFairy", "Close" },
+        { "FullHealWindow", "Button Enter as I am" },
+        { "GameWiki", "Close" },
+        { "GemReward", "Close" },
+        { "GoldenCity", "Close" },
+        { "InventoryPanel", "Close" },
+        { "InvitePanel", "Close" },
+        { "InvitePrompt", "Close" },
+        { "ItemDetail", "Close" },
+        { "ItemSaleDetail", "Close" },
+        { "ItemStockDetail", "Close" },
+        { "LuckyDrawPanel", "Close" },
+        { "LuckyDrawTen", "Close" },
+        { "Main/buff_window", "Close" },
+        { "Main/language_panel", "Close" },
+        { "Market", "Close" },
+        { "Market/OptionSelectPanel", "Close" },
+        { "MissingItems", "Close" },
+        { "PerksPanel", "Close" },
+        { "PortalProduce", "Close" },
+        { "QuestAcceptWindow", "Close" },
+        { "QuestAcceptWindow", "Button Decline" },
+        { "QuestLog", "Close" },
+        { "Quests/QuestReward", "Button OK" },
+        { "RerollPrompt", "Close" },
+        { "ReviewPrompt", "Button No" },
+        { "ReviveWindow", "Button Give up" },
+        { "RewardList", "Block" },
+        { "Selector", "Close" },
+        { "SellWindow", "Close" },
+        { "SettingsPanel", "Close" },
+        { "ShopPanel", "Close" },
+        { "SuccessWindow", "Close" },
+        { "SuccessWindow", "Button OK" },
+        { "SuccessWindowTen", "Close" },
+        { "SuccessWindowTen", "Button OK" },
+        { "TenResult", "Close" },
+        { "TenResult", "Button OK" },
+        { "TournamentPanel", "Close" },
+        { "TutorialPages", "Button Skip" },
+        { "World/MapObjectInfo", "Button LEAVE(Clone)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ClosingControls))]
+    public void One_tap_on_a_closing_control_closes_the_window_once(string template, string control)
+    {
+        using var rig = new ScreenRig();
+        var pool = new GameObject(rig.Scene, "sound pool").Add(new SoundPooling { sound_instance = SoundTemplates.Sound });
+        rig.Step();
+        var before = rig.Hub.opened_window.ToList();
+        if (control == "Button Collect")
+        {
+            rig.Player.data.current_stage = 2;
+            rig.Player.data.last_autohunt = StoredDate.ToText(RewardClock.Now(rig.Scene).AddHours(-5));
+        }
+        var window = rig.Make(Templates.Find(template)!);
+        rig.Step();
+        Ready(rig, window);
+        rig.Seconds(GeneralWindow.CloseDelay);
+        // A window met for the first time brings its tutorial pages over it; they are read and closed first.
+        foreach (var pages in rig.Scene.FindAll<TutorialController>().Where(t => t.gameObject != window)) pages.Finish();
+        rig.Seconds(ReviewPrompt.NoDelay);
+        var behaviour = window.GetComponent<GeneralWindow>()!;
+        Assert.Contains(window, rig.Hub.opened_window);
+        var closes = CloseSounds(pool);
+        var button = window.GetComponentsInChildren<ChildButton>().First(b => b.gameObject.name == control).gameObject;
+
+        var at = new System.Numerics.Vector2(button.transform.position.X, button.transform.position.Y);
+        var picked = rig.Camera.GetComponent<Stillblade.Game.Battle.TouchInput>()!.Pick(at).collider;
+        var dims = string.Join("; ", rig.Scene.FindAll<Dim>().Where(d => d.instance.IsAlive()).Select(d => d.gameObject.transform.Path + " " + d.gameObject.activeInHierarchy + " " + d.transform.position.Z));
+        rig.Tap(button);
+
+        Assert.True(behaviour.closing, $"{template}: {control} did not close it; the touch finds {picked?.gameObject.transform.Path} at z {picked?.transform.position.Z}, the button at z {button.transform.position.Z}, the window at {window.transform.position.Z}; dims {dims}");
+        Assert.Equal(closes + 1, CloseSounds(pool));
+        Assert.True(window.GetComponent<FadeControl>()!.FadeOut, "the window fades out");
+        Assert.Equal(before, rig.Hub.opened_window);
+        rig.Seconds(GeneralWindow.CloseDelay + 0.1f);
+        Assert.False(window.IsAlive());
+        Assert.Equal(closes + 1, CloseSounds(pool));
+        // Entering the golden city's stage finds no battle in this headless game.
+        Assert.All(rig.Errors, e => Assert.Contains("No battle director", e));
+    }
+
+    [Fact]
+    public void The_close_button_tapped_while_a_bought_out_missing_list_waits_to_close_closes_it_once()
+    {
+        using var rig = new ScreenRig();
+        var pool = new GameObject(rig.Scene, "sound pool").Add(new SoundPooling { sound_instance = SoundTemplates.Sound });
+        rig.Step();
+        rig.Hub.ShowMissingItems(new Dictionary<Items, int> { [rig.Hub.GetItemFromID("1")!] = 3 });
+        rig.Seconds(GeneralWindow.CloseDelay);
+        var window = MissingItems.Instance.Single().gameObject;
+        var buttons = window.GetComponentsInChildren<ChildButton>();
+        var gems = rig.Player.data.GetEncryptedValue(PlayerData.DiamondKey);
+
+        rig.Tap(buttons.First(b => b.gameObject.name == "Button Buy all").gameObject);
+        Assert.True(rig.Player.data.GetEncryptedValue(PlayerData.DiamondKey) < gems);
+        // Everything is bought: the window closes by itself half a second later, unless the player is quicker.
+        rig.Tap(buttons.First(b => b.gameObject.name == "Close").gameObject);
+        rig.Seconds(GeneralWindow.CloseDelay + 0.1f);
+
+        Assert.Equal(1, CloseSounds(pool));
+        Assert.False(window.IsAlive());
+        Assert.DoesNotContain(window, rig.Hub.opened_window);
+        Assert.Empty(rig.Errors);
+    }
+
+    /// <summary>What the window's opener does before its closing control can be tapped.</summary>
+    private static void Ready(ScreenRig rig, GameObject window)
+    {
+        window.GetComponent<BattleDrawWindow>()?.SetGoldGemWheel();
+        window.GetComponent<MapObjectInfo>()?.ButtonConfiguration("leave");
+        window.GetComponent<EnterGoldCity>()?.InitializeEnter(2, 5);
+        window.GetComponent<TutorialController>()?.InitializeTutorial(["2", "3"]);
+        if (window.GetComponent<ReviewPrompt>() != null) rig.Make(ManagerTemplates.AppReviewManager);
+    }
+
+    private static int CloseSounds(SoundPooling pool) =>
+        pool.instances_in_use.Count(o => o.IsAlive() && o.GetComponent<AudioPlayer>()?.clip?.Name.EndsWith("close_window") == true);
+}
