@@ -153,6 +153,28 @@ public class WindowClosingTests
         Assert.Empty(rig.Errors);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_final_rank_window_closes_once_by_its_claim_or_by_the_close_all(bool claimed)
+    {
+        using var rig = new ScreenRig();
+        var pool = new GameObject(rig.Scene, "sound pool").Add(new SoundPooling { sound_instance = SoundTemplates.Sound });
+        rig.Step();
+        rig.Hub.OpenFinalRank(3, "gold:100");
+        rig.Seconds(GeneralWindow.CloseDelay);
+        var window = rig.Hub.opened_window.Single();
+
+        if (claimed) rig.Tap(window.GetComponentsInChildren<ChildButton>().Single().gameObject);
+        // Another window opened alone closes every open one.
+        else rig.Hub.ClearAllOpenedWindow();
+        rig.Seconds(GeneralWindow.CloseDelay + 0.1f);
+
+        Assert.Equal(1, CloseSounds(pool));
+        Assert.False(window.IsAlive());
+        Assert.Empty(rig.Hub.opened_window);
+    }
+
     /// <summary>What the window's opener does before its closing control can be tapped.</summary>
     private static void Ready(ScreenRig rig, GameObject window)
     {
