@@ -3,6 +3,9 @@ using Stillblade.Engine.Audio;
 using Stillblade.Game.Battle;
 using Stillblade.Game.Core;
 using Stillblade.Game.Gear;
+using Stillblade.Game.Online;
+using Stillblade.Game.Tests.Online;
+using Stillblade.Protocol;
 using Stillblade.Game.Presentation;
 using Stillblade.Game.Quests;
 using Stillblade.Game.Rewards;
@@ -173,6 +176,69 @@ public class WindowClosingTests
         Assert.Equal(1, CloseSounds(pool));
         Assert.False(window.IsAlive());
         Assert.Empty(rig.Hub.opened_window);
+    }
+
+    [Fact]
+    public void The_invite_code_window_closed_while_its_code_is_checked_pays_and_closes_once()
+    {
+        using var rig = new ScreenRig();
+        var pool = new GameObject(rig.Scene, "sound pool").Add(new SoundPooling { sound_instance = SoundTemplates.Sound });
+        var backend = new GameObject(rig.Scene, "backend").Add(new BackendManager());
+        var server = new ScriptedServer();
+        server.Answer("/invite-record/Ab3dE9", new InviteRecord("Ab3dE9", 0));
+        var held = new HeldAnswers(server, "/invite-record/");
+        held.SignIn(backend);
+        var window = rig.Make(SocialTemplates.InvitePrompt);
+        window.GetComponent<EnterInviteWindow>()!.entered_code!.text = "Ab3dE9";
+        rig.Seconds(GeneralWindow.CloseDelay);
+        var gems = rig.Player.data.GetEncryptedValue(PlayerData.DiamondKey);
+        var buttons = window.GetComponentsInChildren<ChildButton>();
+
+        rig.Tap(buttons.First(b => b.gameObject.name == "Button Use").gameObject);
+        rig.Tap(buttons.First(b => b.gameObject.name == "Close").gameObject);
+        Assert.True(window.GetComponent<GeneralWindow>()!.closing);
+        held.Release();
+        // The answer is handed to the game's thread; it is carried out in the next frame, well within the fade.
+        Assert.True(held.posted.Wait(TimeSpan.FromSeconds(30)), "no answer");
+        rig.Step();
+
+        Assert.Equal(gems + EnterInviteWindow.RewardGems, rig.Player.data.GetEncryptedValue(PlayerData.DiamondKey));
+        Assert.Equal(1, CloseSounds(pool));
+        rig.Seconds(GeneralWindow.CloseDelay + 0.1f);
+        Assert.False(window.IsAlive());
+    }
+
+    /// <summary>Holds the answers to the requests of one path until released; the others pass at once.</summary>
+    private sealed class HeldAnswers(HttpMessageHandler inner, string path) : DelegatingHandler(inner)
+    {
+        private readonly TaskCompletionSource gate = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        /// <summary>Set when an answer has been handed to the game's thread.</summary>
+        public readonly ManualResetEventSlim posted = new();
+
+        public void Release()
+        {
+            posted.Reset();
+            gate.SetResult();
+        }
+
+        public void SignIn(BackendManager backend)
+        {
+            var client = new ServiceClient(new Uri("http://127.0.0.1:9/"), new ClientOptions
+            {
+                Post = work => { backend.Post(work); posted.Set(); },
+                Handler = this,
+            });
+            Assert.True(client.SignInDeveloperAsync("dev@example.com", "secret").GetAwaiter().GetResult().Ok);
+            backend.client = client;
+            backend.user = new BackendUser { UserId = ScriptedServer.UserId };
+        }
+
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            if (request.RequestUri!.AbsolutePath.StartsWith(path, StringComparison.Ordinal)) await gate.Task;
+            return await base.SendAsync(request, cancellationToken);
+        }
     }
 
     /// <summary>What the window's opener does before its closing control can be tapped.</summary>
