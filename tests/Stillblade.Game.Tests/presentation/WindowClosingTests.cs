@@ -4,18 +4,20 @@ using Stillblade.Game.Battle;
 using Stillblade.Game.Core;
 using Stillblade.Game.Gear;
 using Stillblade.Game.Online;
-using Stillblade.Game.Tests.Online;
-using Stillblade.Protocol;
 using Stillblade.Game.Presentation;
 using Stillblade.Game.Quests;
 using Stillblade.Game.Rewards;
+using Stillblade.Game.Tests.Online;
 using Stillblade.Game.World;
+using Stillblade.Protocol;
 
 namespace Stillblade.Game.Tests.Presentation;
 
 /// <summary>
-/// Every window that closes through its window behaviour closes once for one tap of each of its closing controls:
-/// one close sound, one fade, out of the open-window list and gone after the close delay.
+/// A window that closes through its window behaviour closes once for one tap of each of its closing controls: one close
+/// sound, one fade, out of the open-window list and gone after the close delay; a close of its own that comes later (a
+/// delayed close, a server's answer, the end of a claim) does not close it again. The quest log, the quest offer and
+/// the handbook are checked with the quests.
 /// </summary>
 public class WindowClosingTests
 {
@@ -50,7 +52,6 @@ public class WindowClosingTests
         { "EquipmentStockDetail", "Close" },
         { "EquipmentStockDetailFairy", "Close" },
         { "FullHealWindow", "Button Enter as I am" },
-        { "GameWiki", "Close" },
         { "GemReward", "Close" },
         { "GoldenCity", "Close" },
         { "InventoryPanel", "Close" },
@@ -68,9 +69,6 @@ public class WindowClosingTests
         { "MissingItems", "Close" },
         { "PerksPanel", "Close" },
         { "PortalProduce", "Close" },
-        { "QuestAcceptWindow", "Close" },
-        { "QuestAcceptWindow", "Button Decline" },
-        { "QuestLog", "Close" },
         { "Quests/QuestReward", "Button OK" },
         { "RerollPrompt", "Close" },
         { "ReviewPrompt", "Button No" },
@@ -99,6 +97,7 @@ public class WindowClosingTests
         var pool = new GameObject(rig.Scene, "sound pool").Add(new SoundPooling { sound_instance = SoundTemplates.Sound });
         rig.Step();
         var before = rig.Hub.opened_window.ToList();
+        // Collecting needs hours of hunting to collect; with none the window offers only its close button.
         if (control == "Button Collect")
         {
             rig.Player.data.current_stage = 2;
@@ -110,18 +109,18 @@ public class WindowClosingTests
         rig.Seconds(GeneralWindow.CloseDelay);
         // A window met for the first time brings its tutorial pages over it; they are read and closed first.
         foreach (var pages in rig.Scene.FindAll<TutorialController>().Where(t => t.gameObject != window)) pages.Finish();
-        rig.Seconds(ReviewPrompt.NoDelay);
+        // A played sound holds its pooled object for its length and a second more: the sounds played so far are over
+        // and back in the pool before the close sounds are counted.
+        rig.Seconds(SoundsOver);
         var behaviour = window.GetComponent<GeneralWindow>()!;
         Assert.Contains(window, rig.Hub.opened_window);
         var closes = CloseSounds(pool);
         var button = window.GetComponentsInChildren<ChildButton>().First(b => b.gameObject.name == control).gameObject;
 
-        var at = new System.Numerics.Vector2(button.transform.position.X, button.transform.position.Y);
-        var picked = rig.Camera.GetComponent<Stillblade.Game.Battle.TouchInput>()!.Pick(at).collider;
-        var dims = string.Join("; ", rig.Scene.FindAll<Dim>().Where(d => d.instance.IsAlive()).Select(d => d.gameObject.transform.Path + " " + d.gameObject.activeInHierarchy + " " + d.transform.position.Z));
+        var picked = rig.Camera.GetComponent<TouchInput>()!.Pick(new(button.transform.position.X, button.transform.position.Y)).collider;
         rig.Tap(button);
 
-        Assert.True(behaviour.closing, $"{template}: {control} did not close it; the touch finds {picked?.gameObject.transform.Path} at z {picked?.transform.position.Z}, the button at z {button.transform.position.Z}, the window at {window.transform.position.Z}; dims {dims}");
+        Assert.True(behaviour.closing, $"{control} did not close it; the touch found {picked?.gameObject.transform.Path}");
         Assert.Equal(closes + 1, CloseSounds(pool));
         Assert.True(window.GetComponent<FadeControl>()!.FadeOut, "the window fades out");
         Assert.Equal(before, rig.Hub.opened_window);
@@ -248,9 +247,15 @@ public class WindowClosingTests
         window.GetComponent<MapObjectInfo>()?.ButtonConfiguration("leave");
         window.GetComponent<EnterGoldCity>()?.InitializeEnter(2, 5);
         window.GetComponent<TutorialController>()?.InitializeTutorial(["2", "3"]);
-        if (window.GetComponent<ReviewPrompt>() != null) rig.Make(ManagerTemplates.AppReviewManager);
+        if (window.GetComponent<ReviewPrompt>() == null) return;
+        rig.Make(ManagerTemplates.AppReviewManager);
+        // Its no button counts down before it can be used.
+        rig.Seconds(ReviewPrompt.NoDelay);
     }
 
+    private const float SoundsOver = 3f;
+
+    /// <summary>Close sounds playing now; each one holds its pooled object for more than a second.</summary>
     private static int CloseSounds(SoundPooling pool) =>
         pool.instances_in_use.Count(o => o.IsAlive() && o.GetComponent<AudioPlayer>()?.clip?.Name.EndsWith("close_window") == true);
 }
