@@ -119,7 +119,9 @@ public sealed partial class GameManager
             }
         }
         else if (status != "success") Notification(MainText("NETWORKERROR"));
-        if (window.IsAlive()) window.SendMessage(nameof(GeneralWindow.CloseWindow));
+        // A close-all (another window opened alone) may have closed it meanwhile; it is not closed a second time.
+        if (window.IsAlive() && window.GetComponent<GeneralWindow>() is not { closing: true })
+            window.SendMessage(nameof(GeneralWindow.CloseWindow));
     }
 
     /// <summary>Starts one score upload when none runs, the player competes and the score is above the last uploaded one.</summary>

@@ -192,7 +192,8 @@ public sealed class MissingItems : Component
         if (nothing) CloseSoon();
     }
 
-    // Half a second of real time, then the window closes; meanwhile it takes no purchase.
+    // Half a second of real time, then the window closes; meanwhile it takes no purchase. A close button tapped in
+    // that half second has closed it already, and it is not closed a second time.
     private void CloseSoon()
     {
         if (done) return;
@@ -201,8 +202,13 @@ public sealed class MissingItems : Component
         if (buy1_button?.GetComponent<Collider>() is { } c1) c1.enabled = false;
         var window = gameObject;
         var hub = GameManager.Instance;
-        if (hub != null) hub.DelayAction(0.5f, true, () => window.GetComponent<GeneralWindow>()?.CloseWindow(), window);
-        else GetComponent<GeneralWindow>()?.CloseWindow();
+        if (hub != null) hub.DelayAction(0.5f, true, () => CloseOnce(window), window);
+        else CloseOnce(window);
+    }
+
+    private static void CloseOnce(GameObject window)
+    {
+        if (window.GetComponent<GeneralWindow>() is { closing: false } general) general.CloseWindow();
     }
 
     /// <summary>Refreshes the forge sub-tab shown and an open portal window.</summary>

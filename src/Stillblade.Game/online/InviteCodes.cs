@@ -159,7 +159,8 @@ public sealed class EnterInviteWindow : Component
         data.ChangeEncryptedValue(PlayerData.EncrytedDataType.Gem, RewardGems);
         MainUI.Instance?.UpdateMainUI();
         GameManager.Instance?.DrawSuccess(gem, RewardGems);
-        SendMessage(nameof(GeneralWindow.CloseWindow));
+        // Its close button may have closed the window while the code was checked; it is not closed a second time.
+        if (GetComponent<GeneralWindow>() is not { closing: true }) SendMessage(nameof(GeneralWindow.CloseWindow));
     }
 
     /// <summary>

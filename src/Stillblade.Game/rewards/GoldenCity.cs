@@ -237,7 +237,8 @@ public sealed class EnterGoldCity : Component
     {
         var hub = GameManager.Instance;
         hub?.ClearAllOpenedWindow();
-        gameObject.SendMessage(nameof(GeneralWindow.CloseWindow));
+        // The close-all has closed this window already when it was listed; it is not closed a second time.
+        if (GetComponent<GeneralWindow>() is { closing: false } window) window.CloseWindow();
         if (StageChallenge() is { } challenge) hub?.EnterChallenge(challenge);
         else scene.Log.Warn("golden city: no challenge for stage " + stage_id.ToString(CultureInfo.InvariantCulture));
         if (Player.Instance is { } player)

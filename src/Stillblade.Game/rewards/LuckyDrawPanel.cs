@@ -24,8 +24,13 @@ public sealed class LuckyDrawPanel : Component
     public bool ten;
     private bool drawing;
 
+    /// <summary>
+    /// A draw window is listed among the open windows; a draw section inside another window (the shop's) is not, for
+    /// that window is listed and leaves the list when it closes.
+    /// </summary>
     protected override void FirstFrame()
     {
+        if (transform.parent?.gameObject.GetComponentInParent<GeneralWindow>(includeInactive: true) != null) return;
         var hub = GameManager.Instance;
         if (hub != null && !hub.opened_window.Contains(gameObject)) hub.opened_window.Add(gameObject);
     }
