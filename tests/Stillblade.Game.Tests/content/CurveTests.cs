@@ -121,15 +121,23 @@ public sealed class CurveTests
     }
 
     [Fact]
-    public void A_level_takes_about_the_same_number_of_kills_from_the_first_level_to_the_last()
+    public void Every_monster_record_but_the_tutorial_ones_holds_exactly_what_the_level_formulas_give()
     {
         var store = Content(out var scene);
         using var current = scene.MakeCurrent();
-        for (var id = 1; id <= 54; id++)
+        var ints = typeof(Stats).GetFields().Where(f => f.FieldType == typeof(int)).ToList();
+        var monsters = store.LoadAll<Monster2>("ScriptableObjects/Monsters").Where(m => m.name is not ("900" or "901" or "902")).ToList();
+        // The numbered ones, the golden city's six and the armoury's.
+        Assert.True(monsters.Count >= 54 + 6, $"{monsters.Count} monster records");
+        foreach (var shipped in monsters)
         {
-            var m = Monster(store, id);
-            var kills = Player.MaxExp(m.stat.level) / (double)m.exp;
-            Assert.InRange(kills, 20, 60);
+            var file = Path.Combine(scene.Resources.Root, shipped.resourcePath + ".yaml");
+            var made = (Monster2)store.Read(shipped.resourcePath, File.ReadAllText(file), typeof(Monster2));
+            GameManager.ApplyMonsterFormulas(made);
+            Assert.True((made.gold, made.exp) == (shipped.gold, shipped.exp), $"{shipped.resourcePath}: gold and EXP");
+            foreach (var f in ints)
+                Assert.True(Equals(f.GetValue(made.stat), f.GetValue(shipped.stat)),
+                    $"{shipped.resourcePath}: {f.Name} is {f.GetValue(shipped.stat)}, the formulas give {f.GetValue(made.stat)}");
         }
     }
 
