@@ -6,8 +6,9 @@ using Stillblade.Game.Core;
 namespace Stillblade.Game.Tests.Content;
 
 /// <summary>
-/// The campaign's numbers as shipped: the tiers of every kind of piece, the monsters of the thirty stages, what each
-/// area drops and what a kill pays. These hold the shape of the curves (docs/content.md), not their values.
+/// The campaign's numbers as shipped: the monsters hold exactly what the hub's level formulas give them; the tiers of
+/// every kind of piece, the thirty stages and what each area drops keep the shape of our own curves (docs/content.md),
+/// not their values.
 /// </summary>
 public sealed class CurveTests
 {
