@@ -122,6 +122,19 @@ public sealed class MonsterPlayTests : IDisposable
     }
 
     [Fact]
+    public void A_monster_found_beyond_the_field_walls_is_set_back_inside_where_the_finger_reaches_it()
+    {
+        Enter(3);
+        var m = Summon("001")[0];
+        driver.Step(5);
+        In(() => { m.transform.position = new Vector3(-5.12f, 6.5f, m.transform.position.Z); return 0; });
+        driver.Step(2);
+        var p = At(m.gameObject);
+        Assert.InRange(p.X, -FieldWalls.HalfWidth, FieldWalls.HalfWidth);
+        Assert.InRange(p.Y, FieldWalls.Bottom, FieldWalls.Top);
+    }
+
+    [Fact]
     public void Swiping_through_a_monster_hurts_it_until_it_dies_and_pays_once()
     {
         // Armed and armoured to outlast the fight (bare hands barely scratch a slime), and close enough to its level to
