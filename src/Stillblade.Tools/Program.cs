@@ -10,7 +10,7 @@ namespace Stillblade.Tools;
 
 /// <summary>
 /// The developer tools: <c>drive</c>, <c>lint</c>, <c>gallery</c>, <c>bot</c>, <c>monkey</c>, <c>kills</c>, <c>leaks</c>,
-/// <c>bench</c>, <c>text</c>.
+/// <c>bench</c>, <c>text</c>, <c>author</c>.
 /// Exit codes: 0 passed, 1 a failed check or a logged error, 2 a command line that could not be read, 3 not built yet.
 /// </summary>
 public static class Program
@@ -238,6 +238,21 @@ public static class Program
         var bench = new Command("bench", "The benchmarks; a \"name value\" line for each figure") { benchName };
         bench.SetAction(r => Benchmarks.Run(r.GetValue(benchName), output, errors));
         root.Subcommands.Add(bench);
+
+        // ------------------------------------------------------------ author
+        var authorWhat = new Argument<string>("WHAT") { Description = "What to generate: monsters" };
+        var authorCheck = new Option<bool>("--check") { Description = "Write nothing; fail when a record differs from the generator" };
+        var author = new Command("author", "Runs the level formulas of the hub over the records and writes the changed records back") { authorWhat, authorCheck };
+        author.SetAction(r =>
+        {
+            if (r.GetValue(authorWhat) != "monsters")
+            {
+                errors.WriteLine($"author: \"{r.GetValue(authorWhat)}\" is not known; known: monsters");
+                return Usage;
+            }
+            return new Authoring(output, errors).Monsters(r.GetValue(authorCheck));
+        });
+        root.Subcommands.Add(author);
 
         // ------------------------------------------------------------ text
         var textCommand = new Argument<string>("COMMAND") { Description = "The text-file tool to run" };

@@ -350,6 +350,8 @@ public sealed class BattlePlayTests : IDisposable
     {
         var (app, driver) = IntoStage(1, d =>
         {
+            // In the starter kit: bare hands would leave the slimes standing and the finger worn down by them.
+            foreach (var id in new[] { "sword01", "armor01" }) d.equiped.Add(new CustomEquipments(id));
             // The start room is done and, north of it, an endless room keeps monsters coming.
             var grid = d.stages[1];
             BattleManager.NewRoom(grid[2, 2], 2, 2, 1);

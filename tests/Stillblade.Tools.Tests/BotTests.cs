@@ -44,6 +44,8 @@ public sealed class BotTests : IDisposable
         var bot = new Bot.Bot(new StringWriter(), new StringWriter())
         {
             Upgrades = false,
+            // Bare hands seldom clear stage one: the tutorial and two battles of the stage are enough to watch.
+            MaxBattles = 3,
             StopWhen = d => (seen = d).current_stage >= 2,
         };
         Assert.Equal(Program.Passed, bot.Run(5, 3, dir));
@@ -51,8 +53,8 @@ public sealed class BotTests : IDisposable
         Assert.NotNull(seen);
         Assert.Empty(seen.equiped);
         Assert.Equal(0, seen.GetAbilityTotalLevel());
-        // Smoke grows by casting alone: the tutorial's skill room and stage one were fought with skills.
-        Assert.True(seen.skill_exp.TryGetValue("smoke1", out var smoke) && smoke > 0, string.Join(", ", seen.skill_exp));
+        // The cast skills grow by casting alone: the tutorial's skill room and stage one were fought with them.
+        Assert.True(new[] { "fire1", "smoke1" }.Any(id => seen.skill_exp.TryGetValue(id, out var cast) && cast > 0), string.Join(", ", seen.skill_exp));
     }
 
     [Fact]

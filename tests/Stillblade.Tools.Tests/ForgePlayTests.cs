@@ -338,7 +338,7 @@ public sealed class ForgePlayTests : IDisposable
         using (game.Scene.MakeCurrent())
         {
             sword = new CustomEquipments("sword01", 1, 2, "");
-            heavy = new CustomEquipments("sword04", 0, 0, "");
+            heavy = new CustomEquipments("sword10", 0, 0, "");
             player.data.equipments.Add(heavy);
             player.data.equipments.Add(sword);
         }

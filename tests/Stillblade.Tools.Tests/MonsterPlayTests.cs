@@ -21,7 +21,7 @@ public sealed class MonsterPlayTests : IDisposable
     private Driver driver = null!;
 
     /// <summary>Boots the game for a returning player of that level and enters the first stage's start room.</summary>
-    private void Enter(int level)
+    private void Enter(int level, params string[] worn)
     {
         // A save with a name, past the tutorial, its first battle and the skill pages, so the title leads to the main screen.
         Directory.CreateDirectory(dir);
@@ -30,6 +30,7 @@ public sealed class MonsterPlayTests : IDisposable
         record.AddEventFlag("first_battle");
         record.tutorial_seen.AddRange(["skill", "skill_upgrade"]);
         record.SetEncryptedValue(PlayerData.EncrytedDataType.Level, level);
+        foreach (var id in worn) record.equiped.Add(new CustomEquipments(id));
         // Rested: a health above any maximum is cut to the level's own, not left at a first-level hero's.
         record.health = int.MaxValue;
         using (var f = File.Create(dir + SaveLoad.RegularFile)) SaveRecordFormat.Write(record, f);
@@ -121,10 +122,24 @@ public sealed class MonsterPlayTests : IDisposable
     }
 
     [Fact]
+    public void A_monster_found_beyond_the_field_walls_is_set_back_inside_where_the_finger_reaches_it()
+    {
+        Enter(3);
+        var m = Summon("001")[0];
+        driver.Step(5);
+        In(() => { m.transform.position = new Vector3(-5.12f, 6.5f, m.transform.position.Z); return 0; });
+        driver.Step(2);
+        var p = At(m.gameObject);
+        Assert.InRange(p.X, -FieldWalls.HalfWidth, FieldWalls.HalfWidth);
+        Assert.InRange(p.Y, FieldWalls.Bottom, FieldWalls.Top);
+    }
+
+    [Fact]
     public void Swiping_through_a_monster_hurts_it_until_it_dies_and_pays_once()
     {
-        // Strong enough to outlast the fight, and close enough to the slime's level to earn EXP for it.
-        Enter(3);
+        // Armed and armoured to outlast the fight (bare hands barely scratch a slime), and close enough to its level to
+        // earn EXP for it.
+        Enter(3, "sword01", "armor01");
         DragTo(new Vector2(-1, -3), 0.05f);
         var m = Summon("001")[0];
         // The monster comes down toward the finger, away from the door at the top.

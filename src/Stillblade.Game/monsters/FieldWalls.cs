@@ -31,4 +31,21 @@ public sealed class FieldWalls : Component
         o.Add(new BoxCollider { size = new Vector2(2 * HalfWidth + 2 * Thickness, Thickness), offset = new Vector2(0, Bottom - Thickness / 2) });
         return o.Add(new FieldWalls());
     }
+
+    /// <summary>
+    /// A monster that still ends up beyond a wall (moved there while time stood still, then pushed out of the wall's
+    /// far side) could never be reached again and would hold its room shut: it is set back just inside the field.
+    /// </summary>
+    protected override void Step()
+    {
+        foreach (var m in scene.FindAll<MonsterManager2>())
+        {
+            var p = m.transform.position;
+            var x = Math.Clamp(p.X, -HalfWidth, HalfWidth);
+            var y = Math.Clamp(p.Y, Bottom, Top);
+            if (x == p.X && y == p.Y) continue;
+            m.transform.position = new Vector3(x * 0.9f, y == p.Y ? y : (y + (Top + Bottom) / 2) / 2, p.Z);
+            if (m.rb != null) m.rb.velocity = Vector2.Zero;
+        }
+    }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Stillblade.Engine;
 using Stillblade.Game;
 using Stillblade.Game.Core;
@@ -163,9 +164,24 @@ public sealed partial class Bot
         if (record.type == Equipments.Type.Fairy || record.requiredLevel > Level()) return false;
         var worn = data.equiped.FirstOrDefault(w => hub.GetEquipmentFromID(w.equipment_id)?.type == record.type);
         if (worn == null || Worth(piece) >= Worth(worn)) return false;
+        // A piece of a tier below the worn one is kept only while the forge can make it into something better than
+        // what is worn; otherwise the bag would fill with old tiers, and the newest pieces sink out of view.
+        if (hub.GetEquipmentFromID(worn.equipment_id) is { } wornRecord && record.requiredLevel < wornRecord.requiredLevel
+            && !WantedByForge(piece.equipment_id, Worth(worn))) return true;
         // Two of each kind stay for the forge, the best ones first.
         seen[piece.equipment_id] = seen.GetValueOrDefault(piece.equipment_id) + 1;
         return seen[piece.equipment_id] > 2;
+    }
+
+    /// <summary>Whether the next tier of the piece's kind is made from it and would beat a piece of worth <paramref name="worn"/>.</summary>
+    private static bool WantedByForge(string id, int worn)
+    {
+        var hub = GameManager.Instance;
+        var digits = id.Length - id.TrimEnd("0123456789".ToCharArray()).Length;
+        if (hub == null || digits == 0 || !int.TryParse(id[^digits..], NumberStyles.Integer, CultureInfo.InvariantCulture, out var tier)) return false;
+        var next = id[..^digits] + (tier + 1).ToString(new string('0', digits), CultureInfo.InvariantCulture);
+        return hub.GetRecipeFromObjectID(next) is { } recipe && recipe.ingredients.Contains("e" + id)
+            && hub.GetEquipmentFromID(next) is { } product && product.requiredLevel * 100 > worn;
     }
 
     private List<CustomEquipments> SurplusPieces()
