@@ -85,4 +85,21 @@ public sealed class SkillRulesTests
     [InlineData(0, -3.61f, false)]
     public void An_area_on_its_bounds_counts_as_inside(float x, float y, bool inside) =>
         Assert.Equal(inside, SkillAreaRules.Inside(x, y, new Vector2(-1.7f, 1.7f), new Vector2(-3.6f, 3.6f)));
+    [Fact]
+    public void An_ability_draw_takes_the_first_four_four_times_in_seven_the_next_three_twice_and_the_last_two_once()
+    {
+        using var scope = new Scene(new SceneOptions { Random = new GameRandom(11), LogToFile = false, DataDir = Path.GetTempPath() }).MakeCurrent();
+        var window = new GameObject(Scene.Current, "Abilities").AddComponent<AbilitiesWindow>();
+        const int draws = 70_000;
+        var counts = AbilitiesWindow.Ids.ToDictionary(id => id, _ => 0);
+        for (var k = 0; k < draws; k++) counts[window.DrawAbility()]++;
+        double Share(int from, int count) => AbilitiesWindow.Ids.Skip(from).Take(count).Sum(id => counts[id]) / (double)draws;
+        Assert.Equal(4 / 7.0, Share(0, 4), 0.01);
+        Assert.Equal(2 / 7.0, Share(4, 3), 0.01);
+        Assert.Equal(1 / 7.0, Share(7, 2), 0.01);
+        // Within a group every ability is as likely as the others.
+        foreach (var (from, count, share) in new[] { (0, 4, 4 / 7.0), (4, 3, 2 / 7.0), (7, 2, 1 / 7.0) })
+            foreach (var id in AbilitiesWindow.Ids.Skip(from).Take(count))
+                Assert.Equal(share / count, counts[id] / (double)draws, 0.01);
+    }
 }
