@@ -128,3 +128,19 @@ public sealed class SortingGroup : Component
         }
     }
 }
+
+/// <summary>
+/// Draws its object's subtree as one picture while <see cref="alpha"/> is below 1 or <see cref="scale"/> is not 1: the
+/// renderers draw at their own opacity and size into a layer, and the layer goes onto the view at that alpha, scaled
+/// about the object's position. A window's fade and scale-in then cost one layer a frame, instead of every part
+/// changing its colour and every picture, text and shadow being drawn afresh at a new size. While it is active the
+/// subtree sorts as one unit, in the place of its first-drawn renderer, and at an alpha of 0 it is not drawn at all; at
+/// rest (alpha 1, scale 1) the subtree draws as if it were not there.
+/// </summary>
+public sealed class GroupLayer : Component
+{
+    public float alpha = 1f;
+    public float scale = 1f;
+
+    internal bool Active => isActiveAndEnabled && (alpha < 1f || scale != 1f);
+}

@@ -90,6 +90,7 @@ internal sealed class DrawPass
     private readonly SKPathBuilder maskPath = new();
     private readonly SKPaint maskPaint = new() { IsAntialias = true, Color = SKColors.White };
     private readonly SKPaint layerPaint = new();
+    private readonly SKPaint groupPaint = new();
 
     internal DrawPass(Scene scene) => this.scene = scene;
 
@@ -102,6 +103,9 @@ internal sealed class DrawPass
         public Matrix3x2 world;
         public ClipNode? clips;
         public MaskNode? masks;
+        /// <summary>For a group drawn as one layer: the layer, and the world point it scales about.</summary>
+        public GroupLayer? layered;
+        public Vector2 pivot;
     }
 
     internal sealed class Group
@@ -198,6 +202,16 @@ internal sealed class DrawPass
                 case RectClip rc when rc.isActiveAndEnabled:
                     clips = new ClipNode(rc, world, clips);
                     break;
+                case GroupLayer gl when gl.Active:
+                    {
+                        if (gl.alpha <= 0) return;
+                        if (!hasZ) { z = t.position.Z; hasZ = true; }
+                        // Its place in the order is that of its first renderer, found once the group is sorted.
+                        var inner = NewGroup();
+                        group.items.Add(new Item { z = z, seq = sequence++, group = inner, layered = gl, pivot = new Vector2(world.M31, world.M32) });
+                        group = inner;
+                        break;
+                    }
             }
         }
         if (masksByScope.Count > 0 && masksByScope.TryGetValue(o, out var scoped))
@@ -226,8 +240,20 @@ internal sealed class DrawPass
 
     private static void Sort(Group g)
     {
-        g.items.Sort(order);
-        foreach (var item in g.items) if (item.group != null) Sort(item.group);
+        var items = g.items;
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (items[i].group is not { } inner) continue;
+            Sort(inner);
+            if (items[i].layered != null && inner.items.Count > 0)
+            {
+                var item = items[i];
+                var first = inner.items[0];
+                (item.layer, item.order, item.z) = (first.layer, first.order, first.z);
+                items[i] = item;
+            }
+        }
+        items.Sort(order);
     }
 
     internal void Collect(List<Renderer> into) => Collect(Build(), into);
@@ -249,8 +275,40 @@ internal sealed class DrawPass
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
+            if (item.layered != null) { DrawLayered(in item, canvas, view, ppu); continue; }
             if (item.group != null) { DrawGroup(item.group, canvas, view, ppu); continue; }
             DrawItem(in item, canvas, view, ppu);
+        }
+    }
+
+    private static readonly SKSamplingOptions LayerSampling = new(SKFilterMode.Linear, SKMipmapMode.None);
+
+    /// <summary>
+    /// A group layer: its renderers drawn as they stand into a layer, which a matrix filter scales about the pivot (in
+    /// world units, under the view) as it goes onto the canvas at the layer's alpha.
+    /// </summary>
+    private void DrawLayered(in Item item, SKCanvas canvas, SKMatrix view, float ppu)
+    {
+        var gl = item.layered!;
+        var saved = canvas.Save();
+        try
+        {
+            canvas.SetMatrix(view);
+            groupPaint.Color = SKColors.White.WithAlpha((byte)MathF.Round(Math.Clamp(gl.alpha, 0f, 1f) * 255f));
+            using var filter = gl.scale != 1f
+                ? SKImageFilter.CreateMatrix(SKMatrix.CreateScale(gl.scale, gl.scale, item.pivot.X, item.pivot.Y), LayerSampling)
+                : null;
+            groupPaint.ImageFilter = filter;
+            canvas.SaveLayer(groupPaint);
+            groupPaint.ImageFilter = null;
+            groupPaint.Color = SKColors.White;
+            DrawGroup(item.group!, canvas, view, ppu);
+        }
+        finally
+        {
+            groupPaint.ImageFilter = null;
+            groupPaint.Color = SKColors.White;
+            canvas.RestoreToCount(saved);
         }
     }
 

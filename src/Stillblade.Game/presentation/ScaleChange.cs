@@ -27,6 +27,11 @@ public sealed class ScaleChange : Component
     public float moveTime = 15f;
     /// <summary>Starts the animation each time the object becomes active.</summary>
     public bool auto_start;
+    /// <summary>
+    /// When set, the uniform scale is this layer's: the object's subtree is drawn at its own size and scaled as one
+    /// picture, and the transform keeps its scale (a window's scale-in).
+    /// </summary>
+    [NotCopied] public GroupLayer? layer;
 
     protected override void Enabled()
     {
@@ -46,7 +51,8 @@ public sealed class ScaleChange : Component
             if (motion.current < moveTime)
             {
                 var s = motion.UpdateValue();
-                transform.localScale = new Vector3(s, s, s);
+                if (layer != null) layer.scale = s;
+                else transform.localScale = new Vector3(s, s, s);
             }
             else
             {
@@ -70,7 +76,8 @@ public sealed class ScaleChange : Component
         else
         {
             motion = new Motion(moveTime, from, to);
-            transform.localScale = new Vector3(from, from, from);
+            if (layer != null) layer.scale = from;
+            else transform.localScale = new Vector3(from, from, from);
         }
     }
 
@@ -104,7 +111,7 @@ public sealed class ScaleChange : Component
         }
         else
         {
-            motion = new Motion(moveTime, s.X, uniform);
+            motion = new Motion(moveTime, layer?.scale ?? s.X, uniform);
         }
     }
 }
