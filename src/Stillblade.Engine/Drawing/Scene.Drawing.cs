@@ -267,7 +267,11 @@ internal sealed class DrawPass
         }
     }
 
-    internal void Run(SKCanvas canvas, SKMatrix view, float ppu) => DrawGroup(Build(), canvas, view, ppu);
+    internal void Run(SKCanvas canvas, SKMatrix view, float ppu)
+    {
+        UI.ShapePictures.Frame++;
+        DrawGroup(Build(), canvas, view, ppu);
+    }
 
     private void DrawGroup(Group g, SKCanvas canvas, SKMatrix view, float ppu)
     {

@@ -54,6 +54,33 @@ public sealed class UIShape : Renderer
     {
         var tint = EffectiveColor;
         if (tint.a <= 0 || size.X <= 0 || size.Y <= 0) return;
+        if (!ShapePictures.TryDraw(this, canvas, tint)) DrawShape(canvas, tint);
+    }
+
+    /// <summary>What the figure covers with its shadow and glow, in local units.</summary>
+    internal SKRect Reach
+    {
+        get
+        {
+            var pad = MathF.Max(0, shadow) * 2.3f + MathF.Max(0, glowRadius) * 1.6f + MathF.Max(0, outline);
+            var r = Box;
+            r.Inflate(pad, pad);
+            return r;
+        }
+    }
+
+    /// <summary>Everything that decides the figure's pixels at a given tint and scale.</summary>
+    internal ShapePictures.Look Look(Color tint) => new(size, radius, circle, top, bottom, outline, outlineColor, edge, edgeColor,
+        hairline, hairlineInset, hairlineColor, gloss, baseShade, shadow, shadowStrength, glowColor, glowRadius, tint);
+
+    /// <summary>The scale the figure was last drawn at, and how many draws in a row it has held.</summary>
+    [NotCopied] internal (float x, float y) lastScale;
+    [NotCopied] internal int scaleHeld;
+    [NotCopied] internal bool scaleSeen;
+
+    /// <summary>The figure drawn part by part onto a canvas mapped to its local space.</summary>
+    internal void DrawShape(SKCanvas canvas, Color tint)
+    {
         var r = Box;
         var rad = Radius;
         paint.Reset();
