@@ -6,10 +6,10 @@ namespace Stillblade.Engine.UI;
 /// <summary>
 /// Finished pictures of <see cref="UIShape"/> figures on the GPU, so a panel that stands still costs one image a frame
 /// instead of its shadow's blur, its gradients, its gloss and its lines. A picture is made at the exact scale the
-/// figure is drawn at, and shared by every figure that looks the same (a list's cells). A figure is drawn part by part
-/// as before while it is translucent, turned or skewed, or while its scale is changing; it is also drawn part by part
-/// on the CPU, where the parts cost little. The pictures kept are bounded by <see cref="Budget"/> bytes; those least
-/// lately drawn go first, never one drawn in the last frame.
+/// figure is drawn at, and shared by every figure that looks the same (a list's cells). A figure is drawn part by
+/// part as before while it is translucent, turned or skewed, or while its look or scale is changing; it is also drawn
+/// part by part on the CPU, where the parts cost little. The pictures kept are bounded by <see cref="Budget"/> bytes;
+/// those least lately drawn go first, never one drawn in the last frame.
 /// </summary>
 internal static class ShapePictures
 {
@@ -60,15 +60,17 @@ internal static class ShapePictures
         var context = canvas.Context;
         if (context == null && !OnCpu) return false;
         var m = canvas.TotalMatrix;
-        var scale = (m.ScaleX, m.ScaleY);
-        // A figure drawn for the first time gets its picture at once; one whose scale changed waits until it holds.
-        if (!shape.scaleSeen) (shape.scaleSeen, shape.lastScale, shape.scaleHeld) = (true, scale, 2);
-        else if (scale == shape.lastScale) shape.scaleHeld++;
-        else (shape.lastScale, shape.scaleHeld) = (scale, 0);
-        if (shape.scaleHeld < 2) return false;
+        var look = shape.Look(tint);
+        var seen = (look, m.ScaleX, m.ScaleY);
+        // A figure drawn for the first time gets its picture at once; one whose look or scale changed (a bar filling,
+        // a pulse, a zoom) is drawn part by part until it holds still.
+        if (!shape.lookSeen) (shape.lookSeen, shape.lastLook, shape.lookHeld) = (true, seen, 2);
+        else if (seen == shape.lastLook) shape.lookHeld++;
+        else (shape.lastLook, shape.lookHeld) = (seen, 0);
+        if (shape.lookHeld < 2) return false;
         if (tint.a < 1f || m.SkewX != 0 || m.SkewY != 0 || m.Persp0 != 0 || m.Persp1 != 0 || m.ScaleX == 0 || m.ScaleY == 0) return false;
 
-        var key = new Key(shape.Look(tint), m.ScaleX, m.ScaleY, context?.Handle ?? IntPtr.Zero);
+        var key = new Key(look, m.ScaleX, m.ScaleY, context?.Handle ?? IntPtr.Zero);
         Entry? entry;
         lock (Gate)
         {

@@ -73,10 +73,10 @@ public sealed class UIShape : Renderer
     internal ShapePictures.Look Look(Color tint) => new(size, radius, circle, top, bottom, outline, outlineColor, edge, edgeColor,
         hairline, hairlineInset, hairlineColor, gloss, baseShade, shadow, shadowStrength, glowColor, glowRadius, tint);
 
-    /// <summary>The scale the figure was last drawn at, and how many draws in a row it has held.</summary>
-    [NotCopied] internal (float x, float y) lastScale;
-    [NotCopied] internal int scaleHeld;
-    [NotCopied] internal bool scaleSeen;
+    /// <summary>The look and scale the figure was last drawn at, and how many draws in a row they have held.</summary>
+    [NotCopied] internal (ShapePictures.Look look, float x, float y) lastLook;
+    [NotCopied] internal int lookHeld;
+    [NotCopied] internal bool lookSeen;
 
     /// <summary>The figure drawn part by part onto a canvas mapped to its local space.</summary>
     internal void DrawShape(SKCanvas canvas, Color tint)

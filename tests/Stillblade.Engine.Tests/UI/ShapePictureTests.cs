@@ -66,11 +66,17 @@ public class ShapePictureTests : IDisposable
         using (f.Render()) { }
         Assert.Equal(1, ShapePictures.Count);
 
-        // A figure whose scale keeps changing is drawn part by part until it holds still.
+        // A figure whose scale or tint keeps changing is drawn part by part until it holds still.
         b.alpha = 1;
         for (var i = 1; i <= 3; i++)
         {
             b.transform.localScale = new Vector3(1 + i * 0.05f, 1 + i * 0.05f, 1);
+            using (f.Render()) { }
+        }
+        Assert.Equal(1, ShapePictures.Count);
+        for (var i = 1; i <= 3; i++)
+        {
+            b.color = new Color(1, 1 - i * 0.1f, 1, 1);
             using (f.Render()) { }
         }
         Assert.Equal(1, ShapePictures.Count);
