@@ -13,7 +13,7 @@ namespace Stillblade.Engine.UI;
 /// </summary>
 internal static class ShapePictures
 {
-    public const long Budget = 12L * 1024 * 1024;
+    public const long Budget = 4L * 1024 * 1024;
     /// <summary>
     /// Pictures made in one frame at most: a window's first frame would otherwise draw every figure twice, part by part
     /// into its picture and the picture onto the view. The rest are drawn part by part and made in the frames after.
