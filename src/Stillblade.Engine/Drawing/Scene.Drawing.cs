@@ -106,6 +106,11 @@ internal sealed class DrawPass
         /// <summary>For a group drawn as one layer: the layer, and the world point it scales about.</summary>
         public GroupLayer? layered;
         public Vector2 pivot;
+        /// <summary>
+        /// Inside a layer that scales: from the world the transforms give to the world the layer is drawn in (their
+        /// scale taken out), for what draws by transforms of its own (particles in world space, masks).
+        /// </summary>
+        public Matrix3x2? unscale;
     }
 
     internal sealed class Group
@@ -115,7 +120,11 @@ internal sealed class DrawPass
 
     internal sealed record ClipNode(RectClip clip, Matrix3x2 world, ClipNode? next);
 
-    internal sealed record MaskNode(SpriteMask mask, MaskNode? next);
+    internal sealed record MaskNode(SpriteMask mask, MaskNode? next, Matrix3x2? unscale = null)
+    {
+        /// <summary>The mask's world as drawn: its transform's, under a scaling layer with that layer's scale taken out.</summary>
+        public Matrix3x2 World => unscale is { } u ? mask.transform.LocalToWorld2D() * u : mask.transform.LocalToWorld2D();
+    }
 
     private static readonly Comparison<Item> order = static (a, b) =>
     {
@@ -134,7 +143,7 @@ internal sealed class DrawPass
         var top = NewGroup();
         if (scene.RenderList.Count == 0) return top;
         foreach (var root in scene.roots)
-            Visit(root, Matrix3x2.Identity, top, null, rootMasks);
+            Visit(root, Matrix3x2.Identity, top, null, rootMasks, null);
         Sort(top);
         return top;
     }
@@ -173,7 +182,7 @@ internal sealed class DrawPass
     /// </summary>
     private static bool HasBegun(Component c) => c.begun;
 
-    private void Visit(GameObject o, Matrix3x2 parentWorld, Group group, ClipNode? clips, MaskNode? masks)
+    private void Visit(GameObject o, Matrix3x2 parentWorld, Group group, ClipNode? clips, MaskNode? masks, Matrix3x2? unscale)
     {
         if (!o.activeSelfFlag || o.destroyed) return;
         var t = o.transform;
@@ -210,12 +219,19 @@ internal sealed class DrawPass
                         var inner = NewGroup();
                         group.items.Add(new Item { z = z, seq = sequence++, group = inner, layered = gl, pivot = new Vector2(world.M31, world.M32) });
                         group = inner;
+                        if (gl.scale != 1f && gl.scale != 0f)
+                        {
+                            // The subtree is drawn at the size it will have at rest; the layer scales it as a whole.
+                            var drawn = Matrix3x2.CreateScale(1f / gl.scale) * world;
+                            if (Matrix3x2.Invert(world, out var inverse)) unscale = unscale is { } u ? u * inverse * drawn : inverse * drawn;
+                            world = drawn;
+                        }
                         break;
                     }
             }
         }
         if (masksByScope.Count > 0 && masksByScope.TryGetValue(o, out var scoped))
-            foreach (var m in scoped) masks = new MaskNode(m, masks);
+            foreach (var m in scoped) masks = new MaskNode(m, masks, unscale);
         {
             for (var i = 0; i < comps.Count; i++)
             {
@@ -231,11 +247,12 @@ internal sealed class DrawPass
                     world = world,
                     clips = clips,
                     masks = r.maskInteraction == MaskInteraction.None ? null : masks,
+                    unscale = unscale,
                 });
             }
         }
         var children = t.children;
-        for (var i = 0; i < children.Count; i++) Visit(children[i].gameObject, world, group, clips, masks);
+        for (var i = 0; i < children.Count; i++) Visit(children[i].gameObject, world, group, clips, masks, unscale);
     }
 
     private static void Sort(Group g)
@@ -321,8 +338,11 @@ internal sealed class DrawPass
         var r = item.renderer!;
         var interaction = r.maskInteraction;
         if (interaction == MaskInteraction.VisibleInsideMask && item.masks == null) return;
-        var local = r.DrawsInWorldSpace ? view : SKMatrix.Concat(view, Paints.ToSk(item.world));
-        var context = new DrawContext(ppu, r.DrawsInWorldSpace ? Matrix3x2.Identity : item.world);
+        var worldSpace = item.unscale ?? Matrix3x2.Identity;
+        var local = r.DrawsInWorldSpace
+            ? item.unscale is { } u ? SKMatrix.Concat(view, Paints.ToSk(u)) : view
+            : SKMatrix.Concat(view, Paints.ToSk(item.world));
+        var context = new DrawContext(ppu, r.DrawsInWorldSpace ? worldSpace : item.world);
         // Every renderer gets its own save, so a clip it makes (a fill, a mask) ends with it.
         var saved = canvas.Save();
         try
@@ -359,7 +379,7 @@ internal sealed class DrawPass
         for (var m = masks; m != null; m = m.next)
         {
             maskPath.Reset();
-            if (m.mask.UsesPicture) m.mask.AddBoundsPath(maskPath); else m.mask.AddShapePath(maskPath);
+            if (m.mask.UsesPicture) m.mask.AddBoundsPath(maskPath, m.World); else m.mask.AddShapePath(maskPath, m.World);
             var one = maskPath.Snapshot();
             if (union == null) { union = one; continue; }
             var joined = union.Op(one, SKPathOp.Union) ?? union;
@@ -387,7 +407,7 @@ internal sealed class DrawPass
         canvas.SaveLayer(blend);
         for (var m = masks; m != null; m = m.next)
         {
-            var world = m.mask.transform.LocalToWorld2D();
+            var world = m.World;
             canvas.SetMatrix(SKMatrix.Concat(view, Paints.ToSk(world)));
             m.mask.DrawShape(canvas, maskPaint, ppu * Paints.ScaleOf(world));
         }

@@ -231,6 +231,12 @@ public sealed class BattleBench : IBenchmark
             && DialogueManager.Instance == null && TutorialController.Instance == null;
     }
 
+    private static bool WindowOpen(Scene scene)
+    {
+        using var _ = scene.MakeCurrent();
+        return scene.FindAll<GeneralWindow>().Any(w => w.isActiveAndEnabled && !w.closing);
+    }
+
     private static Vector2? FingerAt(Scene scene)
     {
         using var _ = scene.MakeCurrent();
@@ -294,7 +300,8 @@ public sealed class BattleBench : IBenchmark
         for (var i = 0; i < 20; i++)
         {
             var shown = driver.Shown();
-            if (shown.Any(t => t.VisibleText is "Close" or "Skip")) CloseWhatIsShown(driver);
+            // A window without a "Close" label (the quest log a finished quest opens) is closed all the same.
+            if (shown.Any(t => t.VisibleText is "Close" or "Skip") || WindowOpen(scene)) CloseWhatIsShown(driver);
             else if (shown.Any(t => t.VisibleText == ReelHint)) TapReel(driver);
             else break;
             driver.Step(60);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkiaSharp;
+using Stillblade.Engine.UI;
 
 namespace Stillblade.Engine.Tests.Drawing;
 
@@ -213,20 +214,27 @@ public class DrawOrderTests
             Assert.Equal(["red", "blue", "between", "after"], f.Scene.DrawOrder().Select(r => r.name));
         }
 
+        // The window's transform is at half size, as its taps are; the layer draws it at full size and halves the picture.
         layer.alpha = 1f;
+        window.transform.localScale = new Vector3(0.5f, 0.5f, 1);
+        using var byTransform = f.Render();
         layer.scale = 0.5f;
         using var scaled = f.Render();
-        window.transform.localScale = new Vector3(0.5f, 0.5f, 1);
-        layer.scale = 1f;
-        using var byTransform = f.Render();
         // About the window's position (1, 0): the red square spans 1.25 to 1.75 at half size, the blue one 1.375 to 1.625.
         foreach (var x in new[] { 1.2f, 1.3f, 1.5f, 1.7f, 1.8f })
             Assert.True(DrawFixture.Near(DrawFixture.At(byTransform, x, 0.1f), DrawFixture.At(scaled, x, 0.1f), 40), $"at {x}");
         Assert.Equal(SKColors.Blue, DrawFixture.At(scaled, 1.5f, 0f));
+        Assert.Equal(SKColors.Black, DrawFixture.At(scaled, 2.2f, 0f));
 
         window.transform.localScale = Vector3.One;
+        layer.scale = 1f;
+        var label = f.Make("label", new Vector3(0, 1, 0), window.transform).Add(new Label { text = "Skip" });
+        f.Steps(1);
+        Assert.True(label.IsShown);
         layer.alpha = 0f;
         using var gone = f.Render();
         Assert.Equal(SKColors.Black, DrawFixture.At(gone, 2f, 0f));
+        // What is not drawn is not shown: a driver sees no label of a window that has not begun to fade in.
+        Assert.False(label.IsShown);
     }
 }
