@@ -144,6 +144,12 @@ public sealed class GroupLayer : Component
     public float alpha = 1f;
     public float scale = 1f;
 
+    /// <summary>
+    /// True while it is faded out and the pictures of its panels are still being made (see the draw pass): a fade
+    /// may wait a frame or two for them, so that its first frames do not draw every panel part by part.
+    /// </summary>
+    public bool Preparing { get; internal set; }
+
     internal bool Active => isActiveAndEnabled && (alpha < 1f || scale != 1f);
 
     /// <summary>True when a group layer above the object (or on it) is faded out entirely.</summary>

@@ -213,7 +213,17 @@ internal sealed class DrawPass
                     break;
                 case GroupLayer gl when gl.Active:
                     {
-                        if (gl.alpha <= 0) return;
+                        if (gl.alpha <= 0)
+                        {
+                            // Not drawn yet: its panels' pictures are begun, to be ready as it fades in.
+                            if (preparing)
+                            {
+                                unready = 0;
+                                Prepare(o, gl.scale != 1f && gl.scale != 0f ? Matrix3x2.CreateScale(1f / gl.scale) * world : world, true);
+                                gl.Preparing = unready > 0;
+                            }
+                            return;
+                        }
                         if (!hasZ) { z = t.position.Z; hasZ = true; }
                         // Its place in the order is that of its first renderer, found once the group is sorted.
                         var inner = NewGroup();
@@ -255,6 +265,34 @@ internal sealed class DrawPass
         for (var i = 0; i < children.Count; i++) Visit(children[i].gameObject, world, group, clips, masks, unscale);
     }
 
+    /// <summary>While a frame is drawn (not for <see cref="Collect"/>): the view and context pictures are prepared for.</summary>
+    private bool preparing;
+    private SKMatrix prepareView;
+    private GRRecordingContext? prepareContext;
+    private int unready;
+
+    /// <summary>Begins the pictures of the panels of a subtree that is not drawn this frame, at the world it would have.</summary>
+    private void Prepare(GameObject o, Matrix3x2 world, bool isTop)
+    {
+        if (!o.activeSelfFlag || o.destroyed) return;
+        var t = o.transform;
+        if (!isTop)
+        {
+            var s = t.localScale;
+            var p = t.localPosition;
+            world = Matrix3x2.CreateScale(s.X, s.Y)
+                    * Matrix3x2.CreateRotation(t.localRotation * MathF.PI / 180f)
+                    * Matrix3x2.CreateTranslation(p.X, p.Y)
+                    * world;
+        }
+        var comps = o.components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is UI.UIShape shape && shape.listed && shape.enabledFlag && !shape.removed)
+                if (!UI.ShapePictures.Prepare(shape, SKMatrix.Concat(prepareView, Paints.ToSk(world)), prepareContext)) unready++;
+        var children = t.children;
+        for (var i = 0; i < children.Count; i++) Prepare(children[i].gameObject, world, false);
+    }
+
     private static void Sort(Group g)
     {
         var items = g.items;
@@ -286,8 +324,10 @@ internal sealed class DrawPass
 
     internal void Run(SKCanvas canvas, SKMatrix view, float ppu)
     {
-        UI.ShapePictures.Frame++;
-        DrawGroup(Build(), canvas, view, ppu);
+        UI.ShapePictures.NextFrame();
+        (preparing, prepareView, prepareContext) = (true, view, canvas.Context);
+        try { DrawGroup(Build(), canvas, view, ppu); }
+        finally { (preparing, prepareContext) = (false, null); }
     }
 
     private void DrawGroup(Group g, SKCanvas canvas, SKMatrix view, float ppu)

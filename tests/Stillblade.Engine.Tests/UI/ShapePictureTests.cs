@@ -53,8 +53,13 @@ public class ShapePictureTests : IDisposable
         ShapePictures.OnCpu = false;
         using var parts = f.Render();
         ShapePictures.OnCpu = true;
-        using var first = f.Render();
+        // The first drawing asks a worker for the picture and draws the parts meanwhile.
+        using var asked = f.Render();
         Assert.Equal(1, ShapePictures.Count);
+        Assert.Equal(0, Differences(parts, asked, 0));
+        ShapePictures.Settle();
+        using var first = f.Render();
+        Assert.Equal(1, ShapePictures.Ready);
         using var again = f.Render();
         Assert.Equal(1, ShapePictures.Count);
         // The shadow, glow, gloss and lines all come out as drawn part by part, but for edge pixels moved to the grid.
@@ -93,10 +98,15 @@ public class ShapePictureTests : IDisposable
         var shapes = Enumerable.Range(0, 80).Select(i => f.Make("s" + i).Add(new UIShape { size = new Vector2(5f, 9f + i * 0.01f) })).ToList();
         f.Steps(1);
         using (f.Render()) { }
-        Assert.Equal(ShapePictures.MadePerFrame, ShapePictures.Count);
+        ShapePictures.Settle();
+        // Finished all at once, they are taken onto the view a few megabytes a frame.
+        using (f.Render()) { }
+        var ready = ShapePictures.Ready;
+        Assert.InRange(ready, 1, 79);
+        Assert.InRange(ready * 5 * 32 * 9 * 32 * 4L, 0, ShapePictures.UploadedPerFrame + 300_000);
         for (var i = 0; i < 20; i++) using (f.Render()) { }
         // All are drawn every frame, so all are kept, over the budget.
-        Assert.Equal(80, ShapePictures.Count);
+        Assert.Equal(80, ShapePictures.Ready);
         Assert.True(ShapePictures.Bytes > ShapePictures.Budget);
         foreach (var s in shapes.Skip(10)) s.enabled = false;
         using (f.Render()) { }
@@ -107,5 +117,33 @@ public class ShapePictureTests : IDisposable
         var before = ShapePictures.Count;
         using (f.Render()) { }
         Assert.Equal(before, ShapePictures.Count);
+    }
+
+    [Fact]
+    public void A_hidden_window_layer_has_its_panels_pictures_made_before_it_shows_and_keeps_them_while_it_grows()
+    {
+        using var f = new DrawFixture();
+        var window = f.Make("window", new Vector3(0.5f, 0.25f, 0));
+        var layer = window.Add(new GroupLayer { alpha = 0f });
+        var panel = f.Make("panel", new Vector3(0.3f, 0.1f, 0), window.transform);
+        panel.Add(new UIShape { size = new Vector2(2f, 1.2f), shadow = 0.1f });
+        f.Steps(1);
+
+        using (f.Render()) { }
+        Assert.Equal(1, ShapePictures.Count);
+        ShapePictures.Settle();
+        using (f.Render()) { }
+        Assert.False(layer.Preparing);
+
+        // Growing in, the window is drawn at its final size from the one picture, however its scale comes out.
+        layer.alpha = 0.5f;
+        for (var s = 0.8f; s < 1f; s += 0.0133f)
+        {
+            window.transform.localScale = new Vector3(s, s, 1);
+            layer.scale = s;
+            using (f.Render()) { }
+        }
+        Assert.Equal(1, ShapePictures.Count);
+        Assert.Equal(1, ShapePictures.Ready);
     }
 }
