@@ -145,10 +145,14 @@ public sealed class GroupLayer : Component
     public float scale = 1f;
 
     /// <summary>
-    /// True while it is faded out and the pictures of its panels are still being made (see the draw pass): a fade
-    /// may wait a frame or two for them, so that its first frames do not draw every panel part by part.
+    /// Frames at most that the drawing of a layer just beginning to fade in is held back while the pictures of its
+    /// panels and sprites are made on the raster workers, so that its first frames do not draw them all part by part.
     /// </summary>
-    public bool Preparing { get; internal set; }
+    public const int MaxHeldFrames = 3;
+
+    /// <summary>True when, last drawn hidden, some of its pictures were still being made.</summary>
+    internal bool Preparing;
+    internal int heldFrames;
 
     internal bool Active => isActiveAndEnabled && (alpha < 1f || scale != 1f);
 

@@ -213,9 +213,17 @@ internal sealed class DrawPass
                     break;
                 case GroupLayer gl when gl.Active:
                     {
-                        if (gl.alpha <= 0)
+                        // Not drawn yet, or its first frames held back a little while its pictures are made: they are
+                        // begun now, to be ready as it shows. Only the drawing waits; the fade runs on as ever.
+                        var hidden = gl.alpha <= 0;
+                        if (hidden) gl.heldFrames = 0;
+                        else if (preparing && gl.Preparing && gl.heldFrames < GroupLayer.MaxHeldFrames)
                         {
-                            // Not drawn yet: its panels' pictures are begun, to be ready as it fades in.
+                            gl.heldFrames++;
+                            hidden = true;
+                        }
+                        if (hidden)
+                        {
                             if (preparing)
                             {
                                 unready = 0;
@@ -269,9 +277,13 @@ internal sealed class DrawPass
     private bool preparing;
     private SKMatrix prepareView;
     private GRRecordingContext? prepareContext;
+    private float preparePpu;
     private int unready;
 
-    /// <summary>Begins the pictures of the panels of a subtree that is not drawn this frame, at the world it would have.</summary>
+    /// <summary>
+    /// Begins the pictures of the panels and sprites of a subtree that is not drawn this frame, at the world it would
+    /// have, counting in <see cref="unready"/> those still being made.
+    /// </summary>
     private void Prepare(GameObject o, Matrix3x2 world, bool isTop)
     {
         if (!o.activeSelfFlag || o.destroyed) return;
@@ -287,8 +299,16 @@ internal sealed class DrawPass
         }
         var comps = o.components;
         for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is UI.UIShape shape && shape.listed && shape.enabledFlag && !shape.removed)
-                if (!UI.ShapePictures.Prepare(shape, SKMatrix.Concat(prepareView, Paints.ToSk(world)), prepareContext)) unready++;
+        {
+            if (comps[i] is not Renderer r || !r.listed || !r.enabledFlag || r.removed) continue;
+            var ready = r switch
+            {
+                UI.UIShape shape => UI.ShapePictures.Prepare(shape, SKMatrix.Concat(prepareView, Paints.ToSk(world)), prepareContext),
+                SpriteRenderer sprite => sprite.Prepare(preparePpu, world),
+                _ => true,
+            };
+            if (!ready) unready++;
+        }
         var children = t.children;
         for (var i = 0; i < children.Count; i++) Prepare(children[i].gameObject, world, false);
     }
@@ -325,7 +345,7 @@ internal sealed class DrawPass
     internal void Run(SKCanvas canvas, SKMatrix view, float ppu)
     {
         UI.ShapePictures.NextFrame();
-        (preparing, prepareView, prepareContext) = (true, view, canvas.Context);
+        (preparing, prepareView, prepareContext, preparePpu) = (true, view, canvas.Context, ppu);
         try { DrawGroup(Build(), canvas, view, ppu); }
         finally { (preparing, prepareContext) = (false, null); }
     }

@@ -7,7 +7,7 @@ namespace Stillblade.Engine.UI;
 /// Finished pictures of <see cref="UIShape"/> figures on the GPU, so a panel that stands still costs one image a frame
 /// instead of its shadow's blur, its gradients, its gloss and its lines. A picture is made at the exact scale the
 /// figure is drawn at, and shared by every figure that looks the same (a list's cells). Pictures are made on the CPU
-/// on worker threads, and taken onto the GPU in the frames after, a few megabytes a frame; until its picture is there
+/// on the raster workers, and taken onto the GPU in the frames after, a few megabytes a frame; until its picture is there
 /// a figure is drawn part by part, as it is while it is translucent, turned or skewed, or while its look or scale is
 /// changing. On the CPU the parts cost little and no pictures are made. The pictures kept are bounded by
 /// <see cref="Budget"/> bytes; those least lately drawn go first, never one drawn in the last frame.
@@ -159,8 +159,8 @@ internal static class ShapePictures
             Pictures[key] = entry;
             bytes += entry.Bytes;
             making++;
-            var job = (entry, look, sx: m.ScaleX, sy: m.ScaleY, w, h);
-            ThreadPool.UnsafeQueueUserWorkItem(static j => Make(j.entry, j.look, j.sx, j.sy, j.w, j.h), job, preferLocal: false);
+            var (sx, sy) = (m.ScaleX, m.ScaleY);
+            RasterWorkers.Queue(() => Make(entry, look, sx, sy, w, h));
             return entry;
         }
     }

@@ -38,10 +38,6 @@ public sealed class FadeControl : Component
     /// </summary>
     [NotCopied] public GroupLayer? layer;
 
-    /// <summary>Frames a layer's fade-in waits at most for its pictures.</summary>
-    public const int MaxHold = 3;
-    [NotCopied] private int held;
-
     protected override void Created()
     {
         GetAllComponenets();
@@ -80,12 +76,6 @@ public sealed class FadeControl : Component
     {
         if (layer != null)
         {
-            // A window whose panels' pictures are still being made waits for them a little, hidden.
-            if (layer.alpha <= 0 && layer.Preparing && held < MaxHold)
-            {
-                held++;
-                return;
-            }
             layer.alpha = current;
             current += step;
             if (current < 1) return;
@@ -164,7 +154,6 @@ public sealed class FadeControl : Component
     /// <summary>Collects anew, every part transparent at once, then raises them to the collected colours.</summary>
     public void StartFadeIn()
     {
-        held = 0;
         if (layer == null) GetAllComponenets();
         FadeIn = true;
         FadeOut = false;

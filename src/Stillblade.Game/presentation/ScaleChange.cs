@@ -48,8 +48,6 @@ public sealed class ScaleChange : Component
         }
         else if (motion != null)
         {
-            // The window's fade waits, hidden, for its panels' pictures: so does its growth.
-            if (layer is { alpha: <= 0f, Preparing: true }) return;
             if (motion.current < moveTime)
             {
                 SetUniform(motion.UpdateValue());
