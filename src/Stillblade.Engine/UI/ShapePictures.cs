@@ -20,6 +20,8 @@ internal static class ShapePictures
     /// its uploads over a few frames; the rest are drawn part by part until their turn.
     /// </summary>
     public const long UploadedPerFrame = 6L * 1024 * 1024;
+    /// <summary>Draws in a row a changed figure must hold still for before it gets a picture.</summary>
+    public const int HeldFrames = 8;
     /// <summary>No picture for a figure wider or taller than this many pixels: it would not pay for its memory.</summary>
     private const int MaxSide = 2048;
 
@@ -81,11 +83,12 @@ internal static class ShapePictures
         var look = shape.Look(tint);
         var seen = (look, m.ScaleX, m.ScaleY);
         // A figure drawn for the first time gets its picture at once; one whose look or scale changed (a bar filling,
-        // a pulse, a zoom) is drawn part by part until it holds still.
-        if (!shape.lookSeen) (shape.lookSeen, shape.lastLook, shape.lookHeld) = (true, seen, 2);
-        else if (seen == shape.lastLook) shape.lookHeld++;
+        // a pulse, a zoom) is drawn part by part until it has held still for a while, so that something that only
+        // pauses does not leave a picture behind at every pause.
+        if (!shape.lookSeen) (shape.lookSeen, shape.lastLook, shape.lookHeld) = (true, seen, HeldFrames);
+        else if (seen == shape.lastLook) shape.lookHeld = Math.Min(shape.lookHeld + 1, HeldFrames);
         else (shape.lastLook, shape.lookHeld) = (seen, 0);
-        if (shape.lookHeld < 2) return false;
+        if (shape.lookHeld < HeldFrames) return false;
         if (!Drawable(tint, m)) return false;
 
         var entry = Find(look, m, context);
@@ -123,7 +126,8 @@ internal static class ShapePictures
     {
         if (context == null && !OnCpu) return true;
         m = Steady(m);
-        var tint = shape.EffectiveColor.WithAlpha(1f);
+        // The layer's fade leaves the figure's own colour alone: a translucent figure is drawn part by part anyway.
+        var tint = shape.EffectiveColor;
         if (shape.size.X <= 0 || shape.size.Y <= 0 || !Drawable(tint, m)) return true;
         var entry = Find(shape.Look(tint), m, context);
         if (entry == null) return true;

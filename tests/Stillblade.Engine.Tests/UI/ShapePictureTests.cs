@@ -85,7 +85,8 @@ public class ShapePictureTests : IDisposable
             using (f.Render()) { }
         }
         Assert.Equal(1, ShapePictures.Count);
-        using (f.Render()) { }
+        for (var i = 1; i < ShapePictures.HeldFrames; i++) using (f.Render()) { }
+        Assert.Equal(1, ShapePictures.Count);
         using (f.Render()) { }
         Assert.Equal(2, ShapePictures.Count);
     }
