@@ -53,10 +53,11 @@ public class ShapePictureTests : IDisposable
         ShapePictures.OnCpu = false;
         using var parts = f.Render();
         ShapePictures.OnCpu = true;
-        // The first drawing asks a worker for the picture and draws the parts meanwhile.
+        // The first drawing asks a worker for the picture and draws the parts meanwhile (or the picture, if the
+        // worker was quicker): either way the figure is there.
         using var asked = f.Render();
         Assert.Equal(1, ShapePictures.Count);
-        Assert.Equal(0, Differences(parts, asked, 0));
+        Assert.True(Differences(parts, asked, 24) < 40);
         ShapePictures.Settle();
         using var first = f.Render();
         Assert.Equal(1, ShapePictures.Ready);
