@@ -20,6 +20,8 @@ internal static class ShapePictures
     /// its uploads over a few frames; the rest are drawn part by part until their turn.
     /// </summary>
     public const long UploadedPerFrame = 6L * 1024 * 1024;
+    /// <summary>Bytes of pictures no longer drawn let go of in one frame at most.</summary>
+    public const long FreedPerFrame = 2L * 1024 * 1024;
     /// <summary>Draws in a row a changed figure must hold still for before it gets a picture.</summary>
     public const int HeldFrames = 8;
     /// <summary>No picture for a figure wider or taller than this many pixels: it would not pay for its memory.</summary>
@@ -211,10 +213,13 @@ internal static class ShapePictures
         var oldest = long.MaxValue;
         foreach (var e in Pictures.Values) oldest = Math.Min(oldest, e.LastFrame);
         if (oldest >= Frame - 1) return;
+        // A few megabytes a frame, so that leaving a screen full of windows does not let go of them all in one frame.
+        var freed = 0L;
         foreach (var (key, entry) in Pictures.OrderBy(p => p.Value.LastFrame).ToList())
         {
-            if (bytes <= Budget || entry.LastFrame >= Frame - 1) break;
+            if (bytes <= Budget || entry.LastFrame >= Frame - 1 || freed >= FreedPerFrame) break;
             if (entry.Image == null && entry.Made == null && !entry.Failed) continue;
+            freed += entry.Bytes;
             Pictures.Remove(key);
             bytes -= entry.Bytes;
             entry.Image?.Dispose();

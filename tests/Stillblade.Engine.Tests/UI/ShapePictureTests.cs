@@ -113,6 +113,12 @@ public class ShapePictureTests : IDisposable
         foreach (var s in shapes.Skip(10)) s.enabled = false;
         using (f.Render()) { }
         using (f.Render()) { }
+        // They go a few megabytes a frame, not all at once.
+        var left = ShapePictures.Bytes;
+        Assert.True(left > ShapePictures.Budget);
+        using (f.Render()) { }
+        Assert.InRange(left - ShapePictures.Bytes, 1, ShapePictures.FreedPerFrame + 300_000);
+        for (var i = 0; i < 10; i++) using (f.Render()) { }
         Assert.True(ShapePictures.Bytes <= ShapePictures.Budget, $"{ShapePictures.Bytes} bytes kept");
         // The ten still drawn are among those kept.
         Assert.True(ShapePictures.Count >= 10);
