@@ -44,16 +44,16 @@ public sealed class SpriteMask : Component
         return b.Detach();
     }
 
-    /// <summary>Adds the mask's shape in world units.</summary>
-    internal void AddShapePath(SKPathBuilder into) => AddWorld(into, false);
+    /// <summary>Adds the mask's shape in world units, placed by the given local-to-world map.</summary>
+    internal void AddShapePath(SKPathBuilder into, Matrix3x2 world) => AddWorld(into, false, world);
 
     /// <summary>Adds the bounding rect in world units (picture masks clip to it before their alpha is applied).</summary>
-    internal void AddBoundsPath(SKPathBuilder into) => AddWorld(into, true);
+    internal void AddBoundsPath(SKPathBuilder into, Matrix3x2 world) => AddWorld(into, true, world);
 
-    private void AddWorld(SKPathBuilder into, bool boundsOnly)
+    private void AddWorld(SKPathBuilder into, bool boundsOnly, Matrix3x2 world)
     {
         using var local = LocalPath(boundsOnly);
-        var m = Paints.ToSk(transform.LocalToWorld2D());
+        var m = Paints.ToSk(world);
         into.AddPath(local, in m, SKPathAddMode.Append);
     }
 

@@ -128,3 +128,40 @@ public sealed class SortingGroup : Component
         }
     }
 }
+
+/// <summary>
+/// Draws its object's subtree as one picture while <see cref="alpha"/> is below 1 or <see cref="scale"/> is not 1: the
+/// renderers draw at their own opacity into a layer, and the layer goes onto the view at that alpha. The object's
+/// transform keeps its whole scale, so taps and positions are as without the layer; <see cref="scale"/> is the part of
+/// that scale which is taken out of the drawing and put on the layer instead, about the object's position. A window's
+/// fade and scale-in then cost one layer a frame, instead of every part changing its colour and every picture, text
+/// and shadow being drawn afresh at a new size. While it is active the subtree sorts as one unit, in the place of its
+/// first-drawn renderer, and at an alpha of 0 it is not drawn at all (nor are its labels shown); at rest (alpha 1,
+/// scale 1) the subtree draws as if it were not there.
+/// </summary>
+public sealed class GroupLayer : Component
+{
+    public float alpha = 1f;
+    public float scale = 1f;
+
+    /// <summary>
+    /// Frames at most that the drawing of a layer just beginning to fade in is held back while the pictures of its
+    /// panels and sprites are made on the raster workers, so that its first frames do not draw them all part by part.
+    /// </summary>
+    public const int MaxHeldFrames = 3;
+
+    /// <summary>True when, last drawn hidden, some of its pictures were still being made.</summary>
+    internal bool Preparing;
+    internal int heldFrames;
+
+    internal bool Active => isActiveAndEnabled && (alpha < 1f || scale != 1f);
+
+    /// <summary>True when a group layer above the object (or on it) is faded out entirely.</summary>
+    public static bool Hides(GameObject o)
+    {
+        for (var t = o.transform; t != null; t = t.parent)
+            foreach (var c in t.gameObject.components)
+                if (c is GroupLayer { Active: true, alpha: <= 0f }) return true;
+        return false;
+    }
+}

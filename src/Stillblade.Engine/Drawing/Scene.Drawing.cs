@@ -90,6 +90,7 @@ internal sealed class DrawPass
     private readonly SKPathBuilder maskPath = new();
     private readonly SKPaint maskPaint = new() { IsAntialias = true, Color = SKColors.White };
     private readonly SKPaint layerPaint = new();
+    private readonly SKPaint groupPaint = new();
 
     internal DrawPass(Scene scene) => this.scene = scene;
 
@@ -102,6 +103,14 @@ internal sealed class DrawPass
         public Matrix3x2 world;
         public ClipNode? clips;
         public MaskNode? masks;
+        /// <summary>For a group drawn as one layer: the layer, and the world point it scales about.</summary>
+        public GroupLayer? layered;
+        public Vector2 pivot;
+        /// <summary>
+        /// Inside a layer that scales: from the world the transforms give to the world the layer is drawn in (their
+        /// scale taken out), for what draws by transforms of its own (particles in world space, masks).
+        /// </summary>
+        public Matrix3x2? unscale;
     }
 
     internal sealed class Group
@@ -111,7 +120,11 @@ internal sealed class DrawPass
 
     internal sealed record ClipNode(RectClip clip, Matrix3x2 world, ClipNode? next);
 
-    internal sealed record MaskNode(SpriteMask mask, MaskNode? next);
+    internal sealed record MaskNode(SpriteMask mask, MaskNode? next, Matrix3x2? unscale = null)
+    {
+        /// <summary>The mask's world as drawn: its transform's, under a scaling layer with that layer's scale taken out.</summary>
+        public Matrix3x2 World => unscale is { } u ? mask.transform.LocalToWorld2D() * u : mask.transform.LocalToWorld2D();
+    }
 
     private static readonly Comparison<Item> order = static (a, b) =>
     {
@@ -130,7 +143,7 @@ internal sealed class DrawPass
         var top = NewGroup();
         if (scene.RenderList.Count == 0) return top;
         foreach (var root in scene.roots)
-            Visit(root, Matrix3x2.Identity, top, null, rootMasks);
+            Visit(root, Matrix3x2.Identity, top, null, rootMasks, null);
         Sort(top);
         return top;
     }
@@ -169,7 +182,7 @@ internal sealed class DrawPass
     /// </summary>
     private static bool HasBegun(Component c) => c.begun;
 
-    private void Visit(GameObject o, Matrix3x2 parentWorld, Group group, ClipNode? clips, MaskNode? masks)
+    private void Visit(GameObject o, Matrix3x2 parentWorld, Group group, ClipNode? clips, MaskNode? masks, Matrix3x2? unscale)
     {
         if (!o.activeSelfFlag || o.destroyed) return;
         var t = o.transform;
@@ -198,10 +211,45 @@ internal sealed class DrawPass
                 case RectClip rc when rc.isActiveAndEnabled:
                     clips = new ClipNode(rc, world, clips);
                     break;
+                case GroupLayer gl when gl.Active:
+                    {
+                        // Not drawn yet, or its first frames held back a little while its pictures are made: they are
+                        // begun now, to be ready as it shows. Only the drawing waits; the fade runs on as ever.
+                        var hidden = gl.alpha <= 0;
+                        if (hidden) gl.heldFrames = 0;
+                        else if (preparing && gl.Preparing && gl.heldFrames < GroupLayer.MaxHeldFrames)
+                        {
+                            gl.heldFrames++;
+                            hidden = true;
+                        }
+                        if (hidden)
+                        {
+                            if (preparing)
+                            {
+                                unready = 0;
+                                Prepare(o, gl.scale != 1f && gl.scale != 0f ? Matrix3x2.CreateScale(1f / gl.scale) * world : world, true);
+                                gl.Preparing = unready > 0;
+                            }
+                            return;
+                        }
+                        if (!hasZ) { z = t.position.Z; hasZ = true; }
+                        // Its place in the order is that of its first renderer, found once the group is sorted.
+                        var inner = NewGroup();
+                        group.items.Add(new Item { z = z, seq = sequence++, group = inner, layered = gl, pivot = new Vector2(world.M31, world.M32) });
+                        group = inner;
+                        if (gl.scale != 1f && gl.scale != 0f)
+                        {
+                            // The subtree is drawn at the size it will have at rest; the layer scales it as a whole.
+                            var drawn = Matrix3x2.CreateScale(1f / gl.scale) * world;
+                            if (Matrix3x2.Invert(world, out var inverse)) unscale = unscale is { } u ? u * inverse * drawn : inverse * drawn;
+                            world = drawn;
+                        }
+                        break;
+                    }
             }
         }
         if (masksByScope.Count > 0 && masksByScope.TryGetValue(o, out var scoped))
-            foreach (var m in scoped) masks = new MaskNode(m, masks);
+            foreach (var m in scoped) masks = new MaskNode(m, masks, unscale);
         {
             for (var i = 0; i < comps.Count; i++)
             {
@@ -217,17 +265,70 @@ internal sealed class DrawPass
                     world = world,
                     clips = clips,
                     masks = r.maskInteraction == MaskInteraction.None ? null : masks,
+                    unscale = unscale,
                 });
             }
         }
         var children = t.children;
-        for (var i = 0; i < children.Count; i++) Visit(children[i].gameObject, world, group, clips, masks);
+        for (var i = 0; i < children.Count; i++) Visit(children[i].gameObject, world, group, clips, masks, unscale);
+    }
+
+    /// <summary>While a frame is drawn (not for <see cref="Collect"/>): the view and context pictures are prepared for.</summary>
+    private bool preparing;
+    private SKMatrix prepareView;
+    private GRRecordingContext? prepareContext;
+    private float preparePpu;
+    private int unready;
+
+    /// <summary>
+    /// Begins the pictures of the panels and sprites of a subtree that is not drawn this frame, at the world it would
+    /// have, counting in <see cref="unready"/> those still being made.
+    /// </summary>
+    private void Prepare(GameObject o, Matrix3x2 world, bool isTop)
+    {
+        if (!o.activeSelfFlag || o.destroyed) return;
+        var t = o.transform;
+        if (!isTop)
+        {
+            var s = t.localScale;
+            var p = t.localPosition;
+            world = Matrix3x2.CreateScale(s.X, s.Y)
+                    * Matrix3x2.CreateRotation(t.localRotation * MathF.PI / 180f)
+                    * Matrix3x2.CreateTranslation(p.X, p.Y)
+                    * world;
+        }
+        var comps = o.components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Renderer r || !r.listed || !r.enabledFlag || r.removed) continue;
+            var ready = r switch
+            {
+                UI.UIShape shape => UI.ShapePictures.Prepare(shape, SKMatrix.Concat(prepareView, Paints.ToSk(world)), prepareContext),
+                SpriteRenderer sprite => sprite.Prepare(preparePpu, world),
+                _ => true,
+            };
+            if (!ready) unready++;
+        }
+        var children = t.children;
+        for (var i = 0; i < children.Count; i++) Prepare(children[i].gameObject, world, false);
     }
 
     private static void Sort(Group g)
     {
-        g.items.Sort(order);
-        foreach (var item in g.items) if (item.group != null) Sort(item.group);
+        var items = g.items;
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (items[i].group is not { } inner) continue;
+            Sort(inner);
+            if (items[i].layered != null && inner.items.Count > 0)
+            {
+                var item = items[i];
+                var first = inner.items[0];
+                (item.layer, item.order, item.z) = (first.layer, first.order, first.z);
+                items[i] = item;
+            }
+        }
+        items.Sort(order);
     }
 
     internal void Collect(List<Renderer> into) => Collect(Build(), into);
@@ -241,7 +342,13 @@ internal sealed class DrawPass
         }
     }
 
-    internal void Run(SKCanvas canvas, SKMatrix view, float ppu) => DrawGroup(Build(), canvas, view, ppu);
+    internal void Run(SKCanvas canvas, SKMatrix view, float ppu)
+    {
+        UI.ShapePictures.NextFrame();
+        (preparing, prepareView, prepareContext, preparePpu) = (true, view, canvas.Context, ppu);
+        try { DrawGroup(Build(), canvas, view, ppu); }
+        finally { (preparing, prepareContext) = (false, null); }
+    }
 
     private void DrawGroup(Group g, SKCanvas canvas, SKMatrix view, float ppu)
     {
@@ -249,8 +356,40 @@ internal sealed class DrawPass
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
+            if (item.layered != null) { DrawLayered(in item, canvas, view, ppu); continue; }
             if (item.group != null) { DrawGroup(item.group, canvas, view, ppu); continue; }
             DrawItem(in item, canvas, view, ppu);
+        }
+    }
+
+    private static readonly SKSamplingOptions LayerSampling = new(SKFilterMode.Linear, SKMipmapMode.None);
+
+    /// <summary>
+    /// A group layer: its renderers drawn as they stand into a layer, which a matrix filter scales about the pivot (in
+    /// world units, under the view) as it goes onto the canvas at the layer's alpha.
+    /// </summary>
+    private void DrawLayered(in Item item, SKCanvas canvas, SKMatrix view, float ppu)
+    {
+        var gl = item.layered!;
+        var saved = canvas.Save();
+        try
+        {
+            canvas.SetMatrix(view);
+            groupPaint.Color = SKColors.White.WithAlpha((byte)MathF.Round(Math.Clamp(gl.alpha, 0f, 1f) * 255f));
+            using var filter = gl.scale != 1f
+                ? SKImageFilter.CreateMatrix(SKMatrix.CreateScale(gl.scale, gl.scale, item.pivot.X, item.pivot.Y), LayerSampling)
+                : null;
+            groupPaint.ImageFilter = filter;
+            canvas.SaveLayer(groupPaint);
+            groupPaint.ImageFilter = null;
+            groupPaint.Color = SKColors.White;
+            DrawGroup(item.group!, canvas, view, ppu);
+        }
+        finally
+        {
+            groupPaint.ImageFilter = null;
+            groupPaint.Color = SKColors.White;
+            canvas.RestoreToCount(saved);
         }
     }
 
@@ -259,8 +398,11 @@ internal sealed class DrawPass
         var r = item.renderer!;
         var interaction = r.maskInteraction;
         if (interaction == MaskInteraction.VisibleInsideMask && item.masks == null) return;
-        var local = r.DrawsInWorldSpace ? view : SKMatrix.Concat(view, Paints.ToSk(item.world));
-        var context = new DrawContext(ppu, r.DrawsInWorldSpace ? Matrix3x2.Identity : item.world);
+        var worldSpace = item.unscale ?? Matrix3x2.Identity;
+        var local = r.DrawsInWorldSpace
+            ? item.unscale is { } u ? SKMatrix.Concat(view, Paints.ToSk(u)) : view
+            : SKMatrix.Concat(view, Paints.ToSk(item.world));
+        var context = new DrawContext(ppu, r.DrawsInWorldSpace ? worldSpace : item.world);
         // Every renderer gets its own save, so a clip it makes (a fill, a mask) ends with it.
         var saved = canvas.Save();
         try
@@ -297,7 +439,7 @@ internal sealed class DrawPass
         for (var m = masks; m != null; m = m.next)
         {
             maskPath.Reset();
-            if (m.mask.UsesPicture) m.mask.AddBoundsPath(maskPath); else m.mask.AddShapePath(maskPath);
+            if (m.mask.UsesPicture) m.mask.AddBoundsPath(maskPath, m.World); else m.mask.AddShapePath(maskPath, m.World);
             var one = maskPath.Snapshot();
             if (union == null) { union = one; continue; }
             var joined = union.Op(one, SKPathOp.Union) ?? union;
@@ -325,7 +467,7 @@ internal sealed class DrawPass
         canvas.SaveLayer(blend);
         for (var m = masks; m != null; m = m.next)
         {
-            var world = m.mask.transform.LocalToWorld2D();
+            var world = m.World;
             canvas.SetMatrix(SKMatrix.Concat(view, Paints.ToSk(world)));
             m.mask.DrawShape(canvas, maskPaint, ppu * Paints.ScaleOf(world));
         }

@@ -30,6 +30,8 @@ public sealed class Sprite
     private readonly SKRect source;
     private readonly SKImage? bitmap;
     private readonly Dictionary<int, SKImage> rasters = new();
+    /// <summary>Rasters being made, by bucket.</summary>
+    private readonly Dictionary<int, Lazy<SKImage>> making = new();
     private readonly Dictionary<(int bucket, int radius), (SKImage image, float pad)> glows = new();
     private readonly Lock gate = new();
 
@@ -99,26 +101,48 @@ public sealed class Sprite
     {
         bucket = Bucket(screenPixelsPerUnit);
         if (bitmap != null) return bitmap;
+        Lazy<SKImage> job;
         lock (gate)
         {
             if (rasters.TryGetValue(bucket, out var hit)) return hit;
-            var drawing = Picture;
-            var ppu = MathF.Pow(2f, bucket / 2f);
-            var scale = ppu / pixelsPerUnit;
-            var largest = MathF.Max(source.Width, source.Height) * scale;
-            if (largest > MaxSide) scale *= MaxSide / largest;
-            var w = Math.Max(1, (int)MathF.Ceiling(source.Width * scale));
-            var h = Math.Max(1, (int)MathF.Ceiling(source.Height * scale));
-            using var surface = SKSurface.Create(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
-            var c = surface.Canvas;
-            c.Clear(SKColors.Transparent);
-            c.Scale(w / source.Width, h / source.Height);
-            c.Translate(-source.Left, -source.Top);
-            if (drawing != null) c.DrawPicture(drawing);
-            var image = surface.Snapshot().ToRasterImage(true);
-            rasters[bucket] = image;
-            return image;
+            var b = bucket;
+            if (!making.TryGetValue(b, out job!))
+                making[b] = job = new Lazy<SKImage>(() => MakeRaster(b), LazyThreadSafetyMode.ExecutionAndPublication);
         }
+        // Made outside the lock: a drawing at another size, or of a raster already made, does not wait for it; a
+        // drawing of the same size waits for the one being made (by a worker ahead of a window) instead of making it twice.
+        try
+        {
+            var image = job.Value;
+            lock (gate)
+            {
+                if (!rasters.TryGetValue(bucket, out var stored)) rasters[bucket] = stored = image;
+                return stored;
+            }
+        }
+        finally
+        {
+            lock (gate)
+                if (making.TryGetValue(bucket, out var j) && ReferenceEquals(j, job)) making.Remove(bucket);
+        }
+    }
+
+    private SKImage MakeRaster(int bucket)
+    {
+        var drawing = Picture;
+        var ppu = MathF.Pow(2f, bucket / 2f);
+        var scale = ppu / pixelsPerUnit;
+        var largest = MathF.Max(source.Width, source.Height) * scale;
+        if (largest > MaxSide) scale *= MaxSide / largest;
+        var w = Math.Max(1, (int)MathF.Ceiling(source.Width * scale));
+        var h = Math.Max(1, (int)MathF.Ceiling(source.Height * scale));
+        using var surface = SKSurface.Create(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+        var c = surface.Canvas;
+        c.Clear(SKColors.Transparent);
+        c.Scale(w / source.Width, h / source.Height);
+        c.Translate(-source.Left, -source.Top);
+        if (drawing != null) c.DrawPicture(drawing);
+        return surface.Snapshot().ToRasterImage(true);
     }
 
     /// <summary>
@@ -131,12 +155,14 @@ public sealed class Sprite
         var radiusPx = MathF.Max(1f, radiusUnits * imagePpu);
         var key = (bucket, (int)MathF.Round(radiusPx));
         lock (gate)
-        {
             if (glows.TryGetValue(key, out var hit)) return hit;
-            var pad = MathF.Ceiling(radiusPx * 1.5f);
-            var w = (int)(baseImage.Width + 2 * pad);
-            var h = (int)(baseImage.Height + 2 * pad);
-            using var surface = SKSurface.Create(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+        // Blurred outside the lock, as a raster is made; should two threads make the same glow, the first one kept wins.
+        var pad = MathF.Ceiling(radiusPx * 1.5f);
+        var w = (int)(baseImage.Width + 2 * pad);
+        var h = (int)(baseImage.Height + 2 * pad);
+        SKImage image;
+        using (var surface = SKSurface.Create(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul)))
+        {
             surface.Canvas.Clear(SKColors.Transparent);
             using var paint = new SKPaint
             {
@@ -144,10 +170,55 @@ public sealed class Sprite
                 ColorFilter = SKColorFilter.CreateBlendMode(SKColors.White, SKBlendMode.SrcIn),
             };
             surface.Canvas.DrawImage(baseImage, pad, pad, new SKSamplingOptions(SKFilterMode.Linear), paint);
-            var made = (surface.Snapshot().ToRasterImage(true), pad);
+            image = surface.Snapshot().ToRasterImage(true);
+        }
+        lock (gate)
+        {
+            if (glows.TryGetValue(key, out var raced))
+            {
+                image.Dispose();
+                return raced;
+            }
+            var made = (image, pad);
             glows[key] = made;
             return made;
         }
+    }
+
+    /// <summary>Rasters (and glows) asked for ahead of their first drawing: being made, or made.</summary>
+    private readonly Dictionary<(int bucket, float glow), bool> warmed = new();
+
+    /// <summary>
+    /// Makes on a raster worker the raster (and the glow of that radius, if above 0) that a first drawing at that
+    /// density would make, for a window about to show. False while it is being made.
+    /// </summary>
+    internal bool Warm(float screenPixelsPerUnit, float glowRadius)
+    {
+        if (bitmap != null && glowRadius <= 0) return true;
+        var key = (Bucket(screenPixelsPerUnit), glowRadius);
+        lock (gate)
+        {
+            if (warmed.TryGetValue(key, out var done)) return done;
+            if (glowRadius <= 0 && (bitmap != null || rasters.ContainsKey(key.Item1))) return true;
+            warmed[key] = false;
+        }
+        RasterWorkers.Queue(() =>
+        {
+            try
+            {
+                Raster(screenPixelsPerUnit);
+                if (key.glowRadius > 0) Glow(screenPixelsPerUnit, key.glowRadius);
+            }
+            catch (Exception)
+            {
+                // Drawn as ever at its first drawing, which reports what went wrong.
+            }
+            finally
+            {
+                lock (gate) warmed[key] = true;
+            }
+        });
+        return false;
     }
 
     /// <summary>Drops every cached raster (the window's scale changed a lot, or content was rewritten).</summary>
@@ -159,6 +230,7 @@ public sealed class Sprite
             foreach (var g in glows.Values) g.image.Dispose();
             rasters.Clear();
             glows.Clear();
+            warmed.Clear();
         }
     }
 

@@ -138,6 +138,17 @@ public sealed class SpriteRenderer : Renderer
         paint.Shader = null;
     }
 
+    /// <summary>
+    /// Makes ahead, on a raster worker, the pictures its first drawing at that world would make (a window about to
+    /// show). False while they are being made.
+    /// </summary>
+    internal bool Prepare(float pixelsPerUnit, Matrix3x2 world)
+    {
+        if (sprite is not { } s || EffectiveColor.a <= 0) return true;
+        var density = new DrawContext(pixelsPerUnit, world).LocalPixelsPerUnit;
+        return s.Warm(density, glowColor.a > 0 && !silhouette ? glowRadius : 0);
+    }
+
     private void DrawGlow(SKCanvas canvas, Sprite s, SKRect rect, float density, float a)
     {
         var (image, pad) = s.Glow(density, glowRadius);

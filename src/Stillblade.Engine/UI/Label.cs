@@ -94,7 +94,7 @@ public sealed class Label : Renderer, Hosting.IVisibleText
         get
         {
             if (!isActiveAndEnabled || !begun || string.IsNullOrEmpty(text) || visibleCharacters == 0) return false;
-            if (EffectiveColor.a <= 0) return false;
+            if (EffectiveColor.a <= 0 || GroupLayer.Hides(gameObject)) return false;
             return !UIClip.IsClippedOut(gameObject, WorldCentre);
         }
     }

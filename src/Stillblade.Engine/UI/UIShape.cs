@@ -38,55 +38,86 @@ public sealed class UIShape : Renderer
 
     [NotCopied] private readonly SKPaint paint = new() { IsAntialias = true };
 
-    private SKRect Box => new(-size.X / 2, -size.Y / 2, size.X / 2, size.Y / 2);
+    protected internal override void Draw(SKCanvas canvas, in DrawContext context)
+    {
+        var tint = EffectiveColor;
+        if (tint.a <= 0 || size.X <= 0 || size.Y <= 0) return;
+        if (!ShapePictures.TryDraw(this, canvas, tint)) DrawShape(canvas, tint);
+    }
 
-    private float Radius => MathF.Min(radius, MathF.Min(size.X, size.Y) / 2);
+    /// <summary>Everything that decides the figure's pixels at a given tint and scale.</summary>
+    internal ShapePictures.Look Look(Color tint) => new(size, radius, circle, top, bottom, outline, outlineColor, edge, edgeColor,
+        hairline, hairlineInset, hairlineColor, gloss, baseShade, shadow, shadowStrength, glowColor, glowRadius, tint);
 
-    private void AddShape(SKCanvas canvas, SKRect r, float rad, SKPaint p)
+    /// <summary>The look and scale the figure was last drawn at, and how many draws in a row they have held.</summary>
+    [NotCopied] internal (ShapePictures.Look look, float x, float y) lastLook;
+    [NotCopied] internal int lookHeld;
+    [NotCopied] internal bool lookSeen;
+
+    /// <summary>The figure drawn part by part onto a canvas mapped to its local space.</summary>
+    internal void DrawShape(SKCanvas canvas, Color tint) => DrawLook(canvas, Look(tint), paint);
+
+    private static SKRect Box(in ShapePictures.Look k) => new(-k.Size.X / 2, -k.Size.Y / 2, k.Size.X / 2, k.Size.Y / 2);
+
+    /// <summary>What a figure of that look covers with its shadow and glow, in local units.</summary>
+    internal static SKRect Reach(in ShapePictures.Look k)
+    {
+        var pad = MathF.Max(0, k.Shadow) * 2.3f + MathF.Max(0, k.GlowRadius) * 1.6f + MathF.Max(0, k.Outline);
+        var r = Box(k);
+        r.Inflate(pad, pad);
+        return r;
+    }
+
+    private static void AddShape(SKCanvas canvas, bool circle, SKRect r, float rad, SKPaint p)
     {
         if (circle) canvas.DrawOval(r, p);
         else canvas.DrawRoundRect(r, rad, rad, p);
     }
 
-    private SKColor C(Color c, Color tint) => Paints.ToSk(c * tint);
+    private static SKColor C(Color c, Color tint) => Paints.ToSk(c * tint);
 
-    protected internal override void Draw(SKCanvas canvas, in DrawContext context)
+    /// <summary>
+    /// A figure of that look drawn part by part onto a canvas mapped to its local space, with a paint of the caller's
+    /// (the pictures are made on other threads, each with its own).
+    /// </summary>
+    internal static void DrawLook(SKCanvas canvas, in ShapePictures.Look k, SKPaint paint)
     {
-        var tint = EffectiveColor;
-        if (tint.a <= 0 || size.X <= 0 || size.Y <= 0) return;
-        var r = Box;
-        var rad = Radius;
+        var tint = k.Tint;
+        var size = k.Size;
+        var circle = k.Circle;
+        var r = Box(k);
+        var rad = MathF.Min(k.Radius, MathF.Min(size.X, size.Y) / 2);
         paint.Reset();
         paint.IsAntialias = true;
 
-        if (shadow > 0)
+        if (k.Shadow > 0)
         {
-            paint.Color = Paints.ToSk(Paints.Ink, shadowStrength * tint.a);
-            paint.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, shadow / 2);
+            paint.Color = Paints.ToSk(Paints.Ink, k.ShadowStrength * tint.a);
+            paint.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, k.Shadow / 2);
             var s = r;
-            s.Offset(0, -shadow * 0.7f);
-            AddShape(canvas, s, rad, paint);
+            s.Offset(0, -k.Shadow * 0.7f);
+            AddShape(canvas, circle, s, rad, paint);
             paint.MaskFilter = null;
         }
-        if (glowColor.a > 0 && glowRadius > 0)
+        if (k.GlowColor.a > 0 && k.GlowRadius > 0)
         {
-            paint.Color = C(glowColor, tint);
-            paint.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Outer, glowRadius / 2);
-            AddShape(canvas, r, rad, paint);
+            paint.Color = C(k.GlowColor, tint);
+            paint.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Outer, k.GlowRadius / 2);
+            AddShape(canvas, circle, r, rad, paint);
             paint.MaskFilter = null;
         }
 
         // A shader takes the paint's alpha too, so the paint goes back to opaque white under every gradient.
         paint.Color = SKColors.White;
         using (var shader = SKShader.CreateLinearGradient(new SKPoint(0, r.Bottom), new SKPoint(0, r.Top),
-                   [C(top, tint), C(bottom, tint)], SKShaderTileMode.Clamp))
+                   [C(k.Top, tint), C(k.Bottom, tint)], SKShaderTileMode.Clamp))
         {
             paint.Shader = shader;
-            AddShape(canvas, r, rad, paint);
+            AddShape(canvas, circle, r, rad, paint);
             paint.Shader = null;
         }
 
-        if (gloss > 0 || baseShade > 0)
+        if (k.Gloss > 0 || k.BaseShade > 0)
         {
             canvas.Save();
             if (circle)
@@ -97,25 +128,25 @@ public sealed class UIShape : Renderer
                 canvas.ClipPath(clipPath, SKClipOperation.Intersect, true);
             }
             else canvas.ClipRoundRect(new SKRoundRect(r, rad, rad), SKClipOperation.Intersect, true);
-            if (gloss > 0)
+            if (k.Gloss > 0)
             {
                 // A soft lighter band over the upper half, inset from the sides like a lit bevel.
                 var inset = MathF.Min(size.X, size.Y) * 0.08f;
                 var g = new SKRect(r.Left + inset, r.MidY + size.Y * 0.02f, r.Right - inset, r.Bottom - inset * 0.7f);
                 using var shader = SKShader.CreateLinearGradient(new SKPoint(0, g.Bottom), new SKPoint(0, g.Top),
-                    [SKColors.White.WithAlpha((byte)(255 * Math.Clamp(gloss * tint.a, 0, 1))),
-                     SKColors.White.WithAlpha((byte)(255 * Math.Clamp(gloss * 0.25f * tint.a, 0, 1)))], SKShaderTileMode.Clamp);
+                    [SKColors.White.WithAlpha((byte)(255 * Math.Clamp(k.Gloss * tint.a, 0, 1))),
+                     SKColors.White.WithAlpha((byte)(255 * Math.Clamp(k.Gloss * 0.25f * tint.a, 0, 1)))], SKShaderTileMode.Clamp);
                 paint.Shader = shader;
                 var gr = MathF.Max(0, rad - inset);
                 if (circle) canvas.DrawOval(g, paint);
                 else canvas.DrawRoundRect(g, gr, gr, paint);
                 paint.Shader = null;
             }
-            if (baseShade > 0)
+            if (k.BaseShade > 0)
             {
                 var h = MathF.Min(size.Y * 0.35f, 0.25f);
                 using var shader = SKShader.CreateLinearGradient(new SKPoint(0, r.Top), new SKPoint(0, r.Top + h),
-                    [Paints.ToSk(Paints.Ink, baseShade * tint.a), Paints.ToSk(Paints.Ink, 0)], SKShaderTileMode.Clamp);
+                    [Paints.ToSk(Paints.Ink, k.BaseShade * tint.a), Paints.ToSk(Paints.Ink, 0)], SKShaderTileMode.Clamp);
                 paint.Shader = shader;
                 canvas.DrawRect(new SKRect(r.Left, r.Top, r.Right, r.Top + h), paint);
                 paint.Shader = null;
@@ -124,27 +155,27 @@ public sealed class UIShape : Renderer
         }
 
         paint.Style = SKPaintStyle.Stroke;
-        if (hairline > 0)
+        if (k.Hairline > 0)
         {
-            var i = hairlineInset;
+            var i = k.HairlineInset;
             var hr = new SKRect(r.Left + i, r.Top + i, r.Right - i, r.Bottom - i);
-            paint.StrokeWidth = hairline;
-            paint.Color = C(hairlineColor, tint);
-            if (hr.Width > 0 && hr.Height > 0) AddShape(canvas, hr, MathF.Max(0, rad - i), paint);
+            paint.StrokeWidth = k.Hairline;
+            paint.Color = C(k.HairlineColor, tint);
+            if (hr.Width > 0 && hr.Height > 0) AddShape(canvas, circle, hr, MathF.Max(0, rad - i), paint);
         }
-        if (edge > 0)
+        if (k.Edge > 0)
         {
-            var i = outline / 2 + edge / 2;
+            var i = k.Outline / 2 + k.Edge / 2;
             var er = new SKRect(r.Left + i, r.Top + i, r.Right - i, r.Bottom - i);
-            paint.StrokeWidth = edge;
-            paint.Color = C(edgeColor, tint);
-            if (er.Width > 0 && er.Height > 0) AddShape(canvas, er, MathF.Max(0, rad - i), paint);
+            paint.StrokeWidth = k.Edge;
+            paint.Color = C(k.EdgeColor, tint);
+            if (er.Width > 0 && er.Height > 0) AddShape(canvas, circle, er, MathF.Max(0, rad - i), paint);
         }
-        if (outline > 0)
+        if (k.Outline > 0)
         {
-            paint.StrokeWidth = outline;
-            paint.Color = C(outlineColor, tint);
-            AddShape(canvas, r, rad, paint);
+            paint.StrokeWidth = k.Outline;
+            paint.Color = C(k.OutlineColor, tint);
+            AddShape(canvas, circle, r, rad, paint);
         }
         paint.Style = SKPaintStyle.Fill;
     }

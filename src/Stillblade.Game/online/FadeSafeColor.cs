@@ -5,7 +5,8 @@ namespace Stillblade.Game.Online;
 /// <summary>
 /// Colours set on parts that a fade may be holding. A fade stores the colours it restores, so a tint set while the
 /// window above is still fading in, or while the search form is faded away, would be undone when that fade runs;
-/// here the tint goes into every fade above the part as well, and the part keeps the opacity the fades give it.
+/// here the tint goes into every fade above the part as well, and the part keeps the opacity the fades give it. A fade
+/// of a group layer (a window's) changes no part's colour, so it neither holds the tint nor lends its opacity.
 /// </summary>
 public static class FadeSafeColor
 {
@@ -15,7 +16,7 @@ public static class FadeSafeColor
         var opacity = 1f;
         for (var t = part!.transform; t != null; t = t.parent)
             foreach (var fade in t.gameObject.GetComponents<FadeControl>())
-                if (Store(fade, part, colour)) opacity *= Math.Clamp(fade.current, 0f, 1f);
+                if (fade.layer == null && Store(fade, part, colour)) opacity *= Math.Clamp(fade.current, 0f, 1f);
         part.color = colour.WithAlpha(colour.a * opacity);
     }
 

@@ -32,6 +32,11 @@ public sealed class FadeControl : Component
     /// <summary>Runs while the time scale is 0.</summary>
     public bool unscaledTime;
     public bool debug;
+    /// <summary>
+    /// When set, the fade is this layer's alpha: the object's subtree fades as one picture and no part's colour
+    /// changes (a window's fade).
+    /// </summary>
+    [NotCopied] public GroupLayer? layer;
 
     protected override void Created()
     {
@@ -69,6 +74,15 @@ public sealed class FadeControl : Component
 
     private void StepIn(float step)
     {
+        if (layer != null)
+        {
+            layer.alpha = current;
+            current += step;
+            if (current < 1) return;
+            FadeIn = false;
+            layer.alpha = current = 1;
+            return;
+        }
         for (var i = 0; i < sprites.Length; i++)
         {
             var s = sprites[i];
@@ -98,6 +112,15 @@ public sealed class FadeControl : Component
 
     private void StepOut(float step)
     {
+        if (layer != null)
+        {
+            layer.alpha = current;
+            current -= step;
+            if (current > 0) return;
+            FadeOut = false;
+            layer.alpha = current = 0;
+            return;
+        }
         for (var i = 0; i < sprites.Length; i++)
         {
             var s = sprites[i];
@@ -131,7 +154,7 @@ public sealed class FadeControl : Component
     /// <summary>Collects anew, every part transparent at once, then raises them to the collected colours.</summary>
     public void StartFadeIn()
     {
-        GetAllComponenets();
+        if (layer == null) GetAllComponenets();
         FadeIn = true;
         FadeOut = false;
         current = 0;
@@ -141,7 +164,7 @@ public sealed class FadeControl : Component
     /// <summary>Collects anew and lowers every part to transparent.</summary>
     public void StartFadeOut()
     {
-        GetAllComponenets();
+        if (layer == null) GetAllComponenets();
         FadeIn = false;
         FadeOut = true;
         current = 1;
@@ -340,6 +363,11 @@ public sealed class FadeControl : Component
 
     private void SetAllAlpha(float alpha)
     {
+        if (layer != null)
+        {
+            layer.alpha = alpha;
+            return;
+        }
         for (var i = 0; i < sprites.Length; i++) if (sprites[i].IsAlive()) sprites[i].color = colors[i].WithAlpha(alpha);
         for (var i = 0; i < images.Length; i++) if (images[i].IsAlive()) images[i].color = colors3[i].WithAlpha(alpha);
         for (var i = 0; i < texts.Length; i++) if (texts[i].IsAlive()) SetLabel(texts[i], colors2[i].WithAlpha(alpha));

@@ -46,12 +46,18 @@ public sealed class GeneralWindow : Component
         if (hub != null && !hub.opened_window.Contains(gameObject)) hub.opened_window.Add(gameObject);
     }
 
-    /// <summary>The fade, scale and dim of a window, added with the window settings where the template has none.</summary>
+    /// <summary>
+    /// The fade, scale and dim of a window, added with the window settings where the template has none. The fade and
+    /// the scale act on one group layer, so the window fades and grows as one picture drawn at its own size.
+    /// </summary>
     public static (FadeControl fade, ScaleChange scale, Dim dim) Companions(GameObject window)
     {
         var fade = window.GetComponent<FadeControl>() ?? window.Add(new FadeControl { speed = FadeSpeed, unscaledTime = true });
         var scale = window.GetComponent<ScaleChange>() ?? window.Add(new ScaleChange { startScale = StartScale, finalScale = 1f, moveTime = FadeSpeed });
         var dim = window.GetComponent<Dim>() ?? window.Add(new Dim());
+        var layer = window.GetComponent<GroupLayer>() ?? window.Add(new GroupLayer());
+        fade.layer = layer;
+        scale.layer = layer;
         return (fade, scale, dim);
     }
 

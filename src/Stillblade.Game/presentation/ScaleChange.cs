@@ -27,6 +27,11 @@ public sealed class ScaleChange : Component
     public float moveTime = 15f;
     /// <summary>Starts the animation each time the object becomes active.</summary>
     public bool auto_start;
+    /// <summary>
+    /// When set, the uniform scale is also this layer's: the transform scales as ever (so taps land where they did),
+    /// while the subtree is drawn at its final size and scaled as one picture (a window's scale-in).
+    /// </summary>
+    [NotCopied] public GroupLayer? layer;
 
     protected override void Enabled()
     {
@@ -45,8 +50,7 @@ public sealed class ScaleChange : Component
         {
             if (motion.current < moveTime)
             {
-                var s = motion.UpdateValue();
-                transform.localScale = new Vector3(s, s, s);
+                SetUniform(motion.UpdateValue());
             }
             else
             {
@@ -70,8 +74,14 @@ public sealed class ScaleChange : Component
         else
         {
             motion = new Motion(moveTime, from, to);
-            transform.localScale = new Vector3(from, from, from);
+            SetUniform(from);
         }
+    }
+
+    private void SetUniform(float s)
+    {
+        transform.localScale = new Vector3(s, s, s);
+        if (layer != null) layer.scale = finalScale > 0 ? s / finalScale : 1f;
     }
 
     /// <summary>Grows x and y from the present scale to that many times it (the separate mode from now on).</summary>

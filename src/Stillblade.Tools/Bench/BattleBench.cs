@@ -231,6 +231,15 @@ public sealed class BattleBench : IBenchmark
             && DialogueManager.Instance == null && TutorialController.Instance == null;
     }
 
+    /// <summary>An open window, done fading in, that has no "Close" or "Skip" label to tap.</summary>
+    private static bool WindowWithoutClose(Scene scene)
+    {
+        using var _ = scene.MakeCurrent();
+        return scene.FindAll<GeneralWindow>().Any(w => w.isActiveAndEnabled && !w.closing
+            && w.GetComponent<FadeControl>() is not { FadeIn: true }
+            && !w.GetComponentsInChildren<Engine.UI.Label>(includeInactive: true).Any(l => l.text is "Close" or "Skip"));
+    }
+
     private static Vector2? FingerAt(Scene scene)
     {
         using var _ = scene.MakeCurrent();
@@ -294,7 +303,8 @@ public sealed class BattleBench : IBenchmark
         for (var i = 0; i < 20; i++)
         {
             var shown = driver.Shown();
-            if (shown.Any(t => t.VisibleText is "Close" or "Skip")) CloseWhatIsShown(driver);
+            // A window without a "Close" or "Skip" label (the quest log a finished quest opens) is closed all the same.
+            if (shown.Any(t => t.VisibleText is "Close" or "Skip") || WindowWithoutClose(scene)) CloseWhatIsShown(driver);
             else if (shown.Any(t => t.VisibleText == ReelHint)) TapReel(driver);
             else break;
             driver.Step(60);

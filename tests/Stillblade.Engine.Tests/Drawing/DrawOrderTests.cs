@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkiaSharp;
+using Stillblade.Engine.UI;
 
 namespace Stillblade.Engine.Tests.Drawing;
 
@@ -175,5 +176,65 @@ public class DrawOrderTests
             Assert.Equal(u, back.X, 4);
             Assert.Equal(v, back.Y, 4);
         }
+    }
+
+    /// <summary>
+    /// A group layer at rest changes nothing; while active it sorts as one unit in its first renderer's place, fades
+    /// the subtree as one picture and scales it about its object's position as a scale of the object would.
+    /// </summary>
+    [Fact]
+    public void A_group_layer_fades_and_scales_its_subtree_as_one_picture()
+    {
+        using var f = new DrawFixture();
+        var log = new List<string>();
+        var window = f.Make("window", new Vector3(1, 0, -5));
+        var layer = window.Add(new GroupLayer());
+        var red = f.Make("red", new Vector3(1, 0, 0), window.transform);
+        red.Add(new SpriteRenderer { sprite = DrawFixture.Solid(SKColors.Red, 100), sortingOrder = 2 });
+        var blue = f.Make("blue", new Vector3(1, 0, 0), window.transform);
+        blue.Add(new SpriteRenderer { sprite = DrawFixture.Solid(SKColors.Blue, 50), sortingOrder = 3 });
+        Add(f, log, "between", order: 2, z: -20);
+        Add(f, log, "after", order: 4);
+        f.Steps(1);
+
+        using (var rest = f.Render())
+        {
+            Assert.Equal(SKColors.Blue, DrawFixture.At(rest, 2f, 0f));
+            Assert.Equal(SKColors.Red, DrawFixture.At(rest, 2.4f, 0f));
+            Assert.Equal("between after", string.Join(" ", log));
+            Assert.Equal(["red", "between", "blue", "after"], f.Scene.DrawOrder().Select(r => r.name));
+        }
+
+        layer.alpha = 0.5f;
+        using (var faded = f.Render())
+        {
+            // Red and blue each at half over black, not blue half over half-red: one picture fades.
+            Assert.True(DrawFixture.Near(new SKColor(0, 0, 128), DrawFixture.At(faded, 2f, 0f), 3), DrawFixture.At(faded, 2f, 0f).ToString());
+            Assert.True(DrawFixture.Near(new SKColor(128, 0, 0), DrawFixture.At(faded, 2.4f, 0f), 3));
+            Assert.Equal(["red", "blue", "between", "after"], f.Scene.DrawOrder().Select(r => r.name));
+        }
+
+        // The window's transform is at half size, as its taps are; the layer draws it at full size and halves the picture.
+        layer.alpha = 1f;
+        window.transform.localScale = new Vector3(0.5f, 0.5f, 1);
+        using var byTransform = f.Render();
+        layer.scale = 0.5f;
+        using var scaled = f.Render();
+        // About the window's position (1, 0): the red square spans 1.25 to 1.75 at half size, the blue one 1.375 to 1.625.
+        foreach (var x in new[] { 1.2f, 1.3f, 1.5f, 1.7f, 1.8f })
+            Assert.True(DrawFixture.Near(DrawFixture.At(byTransform, x, 0.1f), DrawFixture.At(scaled, x, 0.1f), 40), $"at {x}");
+        Assert.Equal(SKColors.Blue, DrawFixture.At(scaled, 1.5f, 0f));
+        Assert.Equal(SKColors.Black, DrawFixture.At(scaled, 2.2f, 0f));
+
+        window.transform.localScale = Vector3.One;
+        layer.scale = 1f;
+        var label = f.Make("label", new Vector3(0, 1, 0), window.transform).Add(new Label { text = "Skip" });
+        f.Steps(1);
+        Assert.True(label.IsShown);
+        layer.alpha = 0f;
+        using var gone = f.Render();
+        Assert.Equal(SKColors.Black, DrawFixture.At(gone, 2f, 0f));
+        // What is not drawn is not shown: a driver sees no label of a window that has not begun to fade in.
+        Assert.False(label.IsShown);
     }
 }

@@ -1,0 +1,252 @@
+using System.Numerics;
+using SkiaSharp;
+
+namespace Stillblade.Engine.UI;
+
+/// <summary>
+/// Finished pictures of <see cref="UIShape"/> figures on the GPU, so a panel that stands still costs one image a frame
+/// instead of its shadow's blur, its gradients, its gloss and its lines. A picture is made at the exact scale the
+/// figure is drawn at, and shared by every figure that looks the same (a list's cells). Pictures are made on the CPU
+/// on the raster workers, and taken onto the GPU in the frames after, a few megabytes a frame; until its picture is there
+/// a figure is drawn part by part, as it is while it is translucent, turned or skewed, or while its look or scale is
+/// changing. On the CPU the parts cost little and no pictures are made. The pictures kept are bounded by
+/// <see cref="Budget"/> bytes; those least lately drawn go first, never one drawn in the last frame.
+/// </summary>
+internal static class ShapePictures
+{
+    public const long Budget = 4L * 1024 * 1024;
+    /// <summary>
+    /// Bytes of finished pictures taken onto the GPU in one frame at most, so that a window full of panels spreads
+    /// its uploads over a few frames; the rest are drawn part by part until their turn.
+    /// </summary>
+    public const long UploadedPerFrame = 6L * 1024 * 1024;
+    /// <summary>Bytes of pictures no longer drawn let go of in one frame at most.</summary>
+    public const long FreedPerFrame = 2L * 1024 * 1024;
+    /// <summary>Draws in a row a changed figure must hold still for before it gets a picture.</summary>
+    public const int HeldFrames = 8;
+    /// <summary>No picture for a figure wider or taller than this many pixels: it would not pay for its memory.</summary>
+    private const int MaxSide = 2048;
+
+    internal readonly record struct Look(Vector2 Size, float Radius, bool Circle, Color Top, Color Bottom, float Outline,
+        Color OutlineColor, float Edge, Color EdgeColor, float Hairline, float HairlineInset, Color HairlineColor, float Gloss,
+        float BaseShade, float Shadow, float ShadowStrength, Color GlowColor, float GlowRadius, Color Tint);
+
+    private readonly record struct Key(Look Look, float ScaleX, float ScaleY, IntPtr Context);
+
+    private sealed class Entry(long bytes)
+    {
+        /// <summary>The picture as drawn (on the GPU, or on the CPU in tests); null until it is taken there.</summary>
+        public SKImage? Image;
+        /// <summary>The picture as a worker finished it, waiting to be taken onto the GPU.</summary>
+        public SKImage? Made;
+        /// <summary>Where the figure's local origin lies in the image, in pixels.</summary>
+        public SKPoint Origin;
+        /// <summary>No picture can be made (no surface): the figure is drawn part by part.</summary>
+        public bool Failed;
+        public readonly long Bytes = bytes;
+        public long LastFrame;
+    }
+
+    private static readonly Dictionary<Key, Entry> Pictures = new();
+    private static readonly object Gate = new();
+    private static long bytes;
+    private static int making;
+    // Per thread, as the drawing is: tests draw scenes of their own side by side.
+    [ThreadStatic] private static long uploadFrame;
+    [ThreadStatic] private static long uploadedInFrame;
+    [ThreadStatic] private static SKPaint? workerPaint;
+
+    /// <summary>Counted once for every frame drawn (see the draw pass), to tell which pictures are in use.</summary>
+    [ThreadStatic] internal static long Frame;
+
+    /// <summary>A frame is about to be drawn: those of the frames before the last that no longer fit go.</summary>
+    internal static void NextFrame()
+    {
+        Frame++;
+        lock (Gate) Trim();
+    }
+
+    /// <summary>Also on the CPU (for tests).</summary>
+    [ThreadStatic] internal static bool OnCpu;
+
+    internal static int Count { get { lock (Gate) return Pictures.Count; } }
+
+    /// <summary>Pictures ready to draw.</summary>
+    internal static int Ready { get { lock (Gate) return Pictures.Values.Count(e => e.Image != null); } }
+
+    internal static long Bytes { get { lock (Gate) return bytes; } }
+
+    /// <summary>Draws the figure from its picture; false when it is to be drawn part by part (the picture may be on its way).</summary>
+    public static bool TryDraw(UIShape shape, SKCanvas canvas, Color tint)
+    {
+        var context = canvas.Context;
+        if (context == null && !OnCpu) return false;
+        var m = Steady(canvas.TotalMatrix);
+        var look = shape.Look(tint);
+        var seen = (look, m.ScaleX, m.ScaleY);
+        // A figure drawn for the first time gets its picture at once; one whose look or scale changed (a bar filling,
+        // a pulse, a zoom) is drawn part by part until it has held still for a while, so that something that only
+        // pauses does not leave a picture behind at every pause.
+        if (!shape.lookSeen) (shape.lookSeen, shape.lastLook, shape.lookHeld) = (true, seen, HeldFrames);
+        else if (seen == shape.lastLook) shape.lookHeld = Math.Min(shape.lookHeld + 1, HeldFrames);
+        else (shape.lastLook, shape.lookHeld) = (seen, 0);
+        if (shape.lookHeld < HeldFrames) return false;
+        if (!Drawable(tint, m)) return false;
+
+        var entry = Find(look, m, context);
+        if (entry == null) return false;
+        lock (Gate)
+        {
+            entry.LastFrame = Frame;
+            if (entry.Image == null && entry.Made != null)
+            {
+                if (uploadFrame != Frame) (uploadFrame, uploadedInFrame) = (Frame, 0);
+                if (uploadedInFrame >= UploadedPerFrame) return false;
+                uploadedInFrame += entry.Bytes;
+                var made = entry.Made;
+                entry.Made = null;
+                entry.Image = context is GRContext gpu ? made.ToTextureImage(gpu) ?? made : made;
+                if (!ReferenceEquals(entry.Image, made)) made.Dispose();
+            }
+            if (entry.Image == null) return false;
+        }
+        // Whole device pixels, so the picture lands on the pixel grid it was made on.
+        var at = m.MapPoint(0, 0);
+        var save = canvas.Save();
+        canvas.ResetMatrix();
+        canvas.DrawImage(entry.Image, MathF.Round(at.X) - entry.Origin.X, MathF.Round(at.Y) - entry.Origin.Y, new SKSamplingOptions(SKFilterMode.Nearest));
+        canvas.RestoreToCount(save);
+        return true;
+    }
+
+    /// <summary>
+    /// Starts the picture of a figure that is about to be drawn under that matrix (a window that has not begun to fade
+    /// in yet), so that it is ready when the figure first shows.
+    /// </summary>
+    /// <returns>False while the picture is still being made.</returns>
+    public static bool Prepare(UIShape shape, SKMatrix m, GRRecordingContext? context)
+    {
+        if (context == null && !OnCpu) return true;
+        m = Steady(m);
+        // The layer's fade leaves the figure's own colour alone: a translucent figure is drawn part by part anyway.
+        var tint = shape.EffectiveColor;
+        if (shape.size.X <= 0 || shape.size.Y <= 0 || !Drawable(tint, m)) return true;
+        var entry = Find(shape.Look(tint), m, context);
+        if (entry == null) return true;
+        lock (Gate) return entry.Image != null || entry.Made != null || entry.Failed;
+    }
+
+    /// <summary>
+    /// The matrix with its scale rounded to a 256th of a pixel a unit: a scale taken out and put back (a window's layer)
+    /// comes back a hair off from frame to frame, and must still find its picture.
+    /// </summary>
+    private static SKMatrix Steady(SKMatrix m)
+    {
+        m.ScaleX = MathF.Round(m.ScaleX * 256f) / 256f;
+        m.ScaleY = MathF.Round(m.ScaleY * 256f) / 256f;
+        return m;
+    }
+
+    private static bool Drawable(Color tint, SKMatrix m) =>
+        tint.a >= 1f && m.SkewX == 0 && m.SkewY == 0 && m.Persp0 == 0 && m.Persp1 == 0 && m.ScaleX != 0 && m.ScaleY != 0;
+
+    /// <summary>The entry of that look at that scale; a new one is handed to a worker to make. Null when none pays.</summary>
+    private static Entry? Find(Look look, SKMatrix m, GRRecordingContext? context)
+    {
+        var key = new Key(look, m.ScaleX, m.ScaleY, context?.Handle ?? IntPtr.Zero);
+        lock (Gate)
+        {
+            if (Pictures.TryGetValue(key, out var entry)) return entry.Failed ? null : entry;
+            var reach = SKMatrix.CreateScale(m.ScaleX, m.ScaleY).MapRect(UIShape.Reach(look));
+            var w = (int)MathF.Ceiling(reach.Width) + 2;
+            var h = (int)MathF.Ceiling(reach.Height) + 2;
+            if (w > MaxSide || h > MaxSide) return null;
+            entry = new Entry((long)w * h * 4) { LastFrame = Frame, Origin = new SKPoint(MathF.Round(-reach.Left) + 1, MathF.Round(-reach.Top) + 1) };
+            Pictures[key] = entry;
+            bytes += entry.Bytes;
+            making++;
+            var (sx, sy) = (m.ScaleX, m.ScaleY);
+            RasterWorkers.Queue(() => Make(entry, look, sx, sy, w, h));
+            return entry;
+        }
+    }
+
+    /// <summary>On a worker: the figure drawn part by part into a CPU picture of its own.</summary>
+    private static void Make(Entry entry, Look look, float sx, float sy, int w, int h)
+    {
+        SKImage? image = null;
+        try
+        {
+            var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
+            using var surface = SKSurface.Create(info);
+            if (surface != null)
+            {
+                var c = surface.Canvas;
+                c.Clear(SKColors.Transparent);
+                c.SetMatrix(SKMatrix.Concat(SKMatrix.CreateTranslation(entry.Origin.X, entry.Origin.Y), SKMatrix.CreateScale(sx, sy)));
+                UIShape.DrawLook(c, look, workerPaint ??= new SKPaint());
+                image = surface.Snapshot();
+            }
+        }
+        catch (Exception)
+        {
+            image?.Dispose();
+            image = null;
+        }
+        lock (Gate)
+        {
+            making--;
+            if (!Pictures.ContainsValue(entry)) { image?.Dispose(); return; }
+            if (image == null) entry.Failed = true;
+            else entry.Made = image;
+            Monitor.PulseAll(Gate);
+        }
+    }
+
+    /// <summary>
+    /// Lets go of the pictures least lately drawn until the rest fit the budget, sparing those of the last frame drawn
+    /// (this one's are drawn again now) and those still being made.
+    /// </summary>
+    private static void Trim()
+    {
+        if (bytes <= Budget) return;
+        var oldest = long.MaxValue;
+        foreach (var e in Pictures.Values) oldest = Math.Min(oldest, e.LastFrame);
+        if (oldest >= Frame - 1) return;
+        // A few megabytes a frame, so that leaving a screen full of windows does not let go of them all in one frame.
+        var freed = 0L;
+        foreach (var (key, entry) in Pictures.OrderBy(p => p.Value.LastFrame).ToList())
+        {
+            if (bytes <= Budget || entry.LastFrame >= Frame - 1 || freed >= FreedPerFrame) break;
+            if (entry.Image == null && entry.Made == null && !entry.Failed) continue;
+            freed += entry.Bytes;
+            Pictures.Remove(key);
+            bytes -= entry.Bytes;
+            entry.Image?.Dispose();
+            entry.Made?.Dispose();
+        }
+    }
+
+    /// <summary>Waits until every picture handed to a worker is finished (for tests).</summary>
+    internal static void Settle()
+    {
+        lock (Gate)
+            while (making > 0) Monitor.Wait(Gate, 100);
+    }
+
+    /// <summary>Lets go of every picture (for tests).</summary>
+    internal static void Clear()
+    {
+        Settle();
+        lock (Gate)
+        {
+            foreach (var e in Pictures.Values)
+            {
+                e.Image?.Dispose();
+                e.Made?.Dispose();
+            }
+            Pictures.Clear();
+            bytes = 0;
+        }
+    }
+}
