@@ -295,6 +295,9 @@ public sealed class WindowProbe : IHostedGame
             }
             else if ((Shown("Skip") ?? Shown("Close")) is { } text)
                 foreach (var _ in Tap(text.WorldCentre)) yield return null;
+            // The prize wheel that a battle may open with: one spin, and no second one.
+            else if ((Shown("No thanks") ?? Shown("Spin")) is { } wheel)
+                foreach (var _ in Tap(wheel.WorldCentre)) yield return null;
             else if (Shown(ReelHint) == null)
                 break;
             foreach (var _ in Wait(60)) yield return null;

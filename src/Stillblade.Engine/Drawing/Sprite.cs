@@ -31,6 +31,11 @@ public sealed class Sprite
     private readonly SKImage? bitmap;
     private readonly Dictionary<int, SKImage> rasters = new();
     private readonly Dictionary<(int bucket, int radius), (SKImage image, float pad)> glows = new();
+    // The same rasters and glows as textures, for canvases that draw through a GPU context; once a raster is a
+    // texture its copy in main memory is let go of (the picture can always be rasterised again).
+    private readonly Dictionary<int, SKImage> textures = new();
+    private readonly Dictionary<(int bucket, int radius), (SKImage image, float pad)> glowTextures = new();
+    private GRContext? texturesOf;
     private readonly Lock gate = new();
 
     private Sprite(string name, SKPicture? picture, SKRect source, SKImage? bitmap, float ppu, Vector2 pivot, Vector4 borderPx)
@@ -92,8 +97,34 @@ public sealed class Sprite
     internal static int Bucket(float pixelsPerUnit) =>
         (int)MathF.Ceiling(MathF.Log2(MathF.Max(pixelsPerUnit, 1f)) * 2f - 1e-4f);
 
-    /// <summary>The picture as an image fit for drawing at <paramref name="screenPixelsPerUnit"/>.</summary>
+    /// <summary>The picture as an image fit for drawing at <paramref name="screenPixelsPerUnit"/>, in main memory.</summary>
     public SKImage Raster(float screenPixelsPerUnit) => Raster(screenPixelsPerUnit, out _);
+
+    /// <summary>
+    /// The picture as an image fit for drawing on <paramref name="canvas"/> at <paramref name="screenPixelsPerUnit"/>:
+    /// a texture of the canvas's GPU context when it has one, otherwise the raster in main memory.
+    /// </summary>
+    public SKImage Raster(float screenPixelsPerUnit, SKCanvas canvas)
+    {
+        if (bitmap != null || GpuOf(canvas) is not { } gpu) return Raster(screenPixelsPerUnit, out _);
+        var bucket = Bucket(screenPixelsPerUnit);
+        lock (gate)
+        {
+            ForContext(gpu);
+            if (textures.TryGetValue(bucket, out var hit)) return hit;
+            if (!rasters.Remove(bucket, out var raster)) raster = RasterAt(bucket);
+            var texture = Upload(gpu, raster);
+            if (texture == null)
+            {
+                // No texture to be had: the raster is kept and drawn as it is.
+                rasters[bucket] = raster;
+                return raster;
+            }
+            raster.Dispose();
+            textures[bucket] = texture;
+            return texture;
+        }
+    }
 
     internal SKImage Raster(float screenPixelsPerUnit, out int bucket)
     {
@@ -102,23 +133,29 @@ public sealed class Sprite
         lock (gate)
         {
             if (rasters.TryGetValue(bucket, out var hit)) return hit;
-            var drawing = Picture;
-            var ppu = MathF.Pow(2f, bucket / 2f);
-            var scale = ppu / pixelsPerUnit;
-            var largest = MathF.Max(source.Width, source.Height) * scale;
-            if (largest > MaxSide) scale *= MaxSide / largest;
-            var w = Math.Max(1, (int)MathF.Ceiling(source.Width * scale));
-            var h = Math.Max(1, (int)MathF.Ceiling(source.Height * scale));
-            using var surface = SKSurface.Create(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
-            var c = surface.Canvas;
-            c.Clear(SKColors.Transparent);
-            c.Scale(w / source.Width, h / source.Height);
-            c.Translate(-source.Left, -source.Top);
-            if (drawing != null) c.DrawPicture(drawing);
-            var image = surface.Snapshot().ToRasterImage(true);
+            var image = RasterAt(bucket);
             rasters[bucket] = image;
             return image;
         }
+    }
+
+    /// <summary>A new raster of the picture for a bucket (the caller holds the gate).</summary>
+    private SKImage RasterAt(int bucket)
+    {
+        var drawing = Picture;
+        var ppu = MathF.Pow(2f, bucket / 2f);
+        var scale = ppu / pixelsPerUnit;
+        var largest = MathF.Max(source.Width, source.Height) * scale;
+        if (largest > MaxSide) scale *= MaxSide / largest;
+        var w = Math.Max(1, (int)MathF.Ceiling(source.Width * scale));
+        var h = Math.Max(1, (int)MathF.Ceiling(source.Height * scale));
+        using var surface = SKSurface.Create(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+        var c = surface.Canvas;
+        c.Clear(SKColors.Transparent);
+        c.Scale(w / source.Width, h / source.Height);
+        c.Translate(-source.Left, -source.Top);
+        if (drawing != null) c.DrawPicture(drawing);
+        return surface.Snapshot().ToRasterImage(true);
     }
 
     /// <summary>
@@ -127,30 +164,69 @@ public sealed class Sprite
     internal (SKImage image, float pad) Glow(float screenPixelsPerUnit, float radiusUnits)
     {
         var baseImage = Raster(screenPixelsPerUnit, out var bucket);
-        var imagePpu = baseImage.Width / size.X;
-        var radiusPx = MathF.Max(1f, radiusUnits * imagePpu);
-        var key = (bucket, (int)MathF.Round(radiusPx));
+        var (key, radiusPx) = GlowKey(baseImage, bucket, radiusUnits);
         lock (gate)
         {
             if (glows.TryGetValue(key, out var hit)) return hit;
-            var pad = MathF.Ceiling(radiusPx * 1.5f);
-            var w = (int)(baseImage.Width + 2 * pad);
-            var h = (int)(baseImage.Height + 2 * pad);
-            using var surface = SKSurface.Create(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
-            surface.Canvas.Clear(SKColors.Transparent);
-            using var paint = new SKPaint
-            {
-                ImageFilter = SKImageFilter.CreateBlur(radiusPx / 2f, radiusPx / 2f),
-                ColorFilter = SKColorFilter.CreateBlendMode(SKColors.White, SKBlendMode.SrcIn),
-            };
-            surface.Canvas.DrawImage(baseImage, pad, pad, new SKSamplingOptions(SKFilterMode.Linear), paint);
-            var made = (surface.Snapshot().ToRasterImage(true), pad);
+            var made = GlowOf(baseImage, radiusPx);
             glows[key] = made;
             return made;
         }
     }
 
-    /// <summary>Drops every cached raster (the window's scale changed a lot, or content was rewritten).</summary>
+    /// <summary>The glow for drawing on <paramref name="canvas"/>: a texture when the canvas draws through a GPU context.</summary>
+    internal (SKImage image, float pad) Glow(float screenPixelsPerUnit, float radiusUnits, SKCanvas canvas)
+    {
+        if (bitmap != null || GpuOf(canvas) is not { } gpu) return Glow(screenPixelsPerUnit, radiusUnits);
+        var bucket = Bucket(screenPixelsPerUnit);
+        lock (gate)
+        {
+            ForContext(gpu);
+            // The plain picture's texture, once made, has its raster's size, and so gives the glow's key.
+            if (!textures.TryGetValue(bucket, out var plain) && !rasters.TryGetValue(bucket, out plain))
+                rasters[bucket] = plain = RasterAt(bucket);
+            var (key, radiusPx) = GlowKey(plain, bucket, radiusUnits);
+            if (glowTextures.TryGetValue(key, out var hit)) return hit;
+            var kept = rasters.TryGetValue(bucket, out var raster);
+            raster ??= RasterAt(bucket);
+            var (image, pad) = GlowOf(raster, radiusPx);
+            if (!kept) raster.Dispose();
+            var texture = Upload(gpu, image);
+            if (texture == null)
+            {
+                glows[key] = (image, pad);
+                return (image, pad);
+            }
+            image.Dispose();
+            glowTextures[key] = (texture, pad);
+            return (texture, pad);
+        }
+    }
+
+    private ((int bucket, int radius) key, float radiusPx) GlowKey(SKImage baseImage, int bucket, float radiusUnits)
+    {
+        var imagePpu = baseImage.Width / size.X;
+        var radiusPx = MathF.Max(1f, radiusUnits * imagePpu);
+        return ((bucket, (int)MathF.Round(radiusPx)), radiusPx);
+    }
+
+    private static (SKImage image, float pad) GlowOf(SKImage baseImage, float radiusPx)
+    {
+        var pad = MathF.Ceiling(radiusPx * 1.5f);
+        var w = (int)(baseImage.Width + 2 * pad);
+        var h = (int)(baseImage.Height + 2 * pad);
+        using var surface = SKSurface.Create(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+        surface.Canvas.Clear(SKColors.Transparent);
+        using var paint = new SKPaint
+        {
+            ImageFilter = SKImageFilter.CreateBlur(radiusPx / 2f, radiusPx / 2f),
+            ColorFilter = SKColorFilter.CreateBlendMode(SKColors.White, SKBlendMode.SrcIn),
+        };
+        surface.Canvas.DrawImage(baseImage, pad, pad, new SKSamplingOptions(SKFilterMode.Linear), paint);
+        return (surface.Snapshot().ToRasterImage(true), pad);
+    }
+
+    /// <summary>Drops every cached raster and texture (the window's scale changed a lot, or content was rewritten).</summary>
     public void ClearRasters()
     {
         lock (gate)
@@ -159,10 +235,51 @@ public sealed class Sprite
             foreach (var g in glows.Values) g.image.Dispose();
             rasters.Clear();
             glows.Clear();
+            DropTextures();
         }
     }
 
+    /// <summary>The GPU context that a canvas draws through, or null for a canvas in main memory.</summary>
+    private static GRContext? GpuOf(SKCanvas canvas)
+    {
+        if (ReferenceEquals(canvas, lastCanvas)) return lastGpu;
+        lastCanvas = canvas;
+        return lastGpu = canvas.Context as GRContext;
+    }
+
+    // Drawing asks for the same canvas over and over: its context is looked up once.
+    [ThreadStatic] private static SKCanvas? lastCanvas;
+    [ThreadStatic] private static GRContext? lastGpu;
+
+    /// <summary>Textures belong to one context: those of another (the window's drawing was made anew) are dropped.</summary>
+    private void ForContext(GRContext gpu)
+    {
+        if (ReferenceEquals(texturesOf, gpu)) return;
+        DropTextures();
+        texturesOf = gpu;
+    }
+
+    private void DropTextures()
+    {
+        foreach (var t in textures.Values) GpuTextures.Release(t);
+        foreach (var g in glowTextures.Values) GpuTextures.Release(g.image);
+        textures.Clear();
+        glowTextures.Clear();
+        texturesOf = null;
+    }
+
+    /// <summary>A texture of a raster, outside the context's cache budget: it lives as long as this sprite keeps it.</summary>
+    private SKImage? Upload(GRContext gpu, SKImage raster)
+    {
+        var texture = raster.ToTextureImage(gpu, false, false);
+        if (texture == null || ReferenceEquals(texture, raster)) return null;
+        GpuTextures.Adopt(this, texture);
+        return texture;
+    }
+
     internal int RasterCount { get { lock (gate) return rasters.Count; } }
+
+    internal int TextureCount { get { lock (gate) return textures.Count; } }
 
     /// <summary>
     /// The recorded drawing; for an SVG read by <see cref="Sprites"/>, made now on this thread unless a picture worker
@@ -403,5 +520,49 @@ internal static class PictureWorkers
             if (Work.IsEmpty) Wake.Wait();
             Interlocked.Decrement(ref sleeping);
         }
+    }
+}
+
+/// <summary>
+/// Every texture that sprites hold, so that each is let go of on the drawing thread: a GPU context is not to be
+/// touched from another thread, the collector's among them. A texture goes when its sprite lets go of it or is itself
+/// collected; that is seen at the next upload.
+/// </summary>
+internal static class GpuTextures
+{
+    private static readonly Lock Gate = new();
+    private static readonly List<(WeakReference<Sprite> owner, SKImage texture)> Held = new();
+    private static readonly List<SKImage> Released = new();
+
+    public static void Adopt(Sprite owner, SKImage texture)
+    {
+        lock (Gate)
+        {
+            Sweep();
+            Held.Add((new WeakReference<Sprite>(owner), texture));
+        }
+    }
+
+    /// <summary>Marks a texture to be let go of on the drawing thread, from whichever thread.</summary>
+    public static void Release(SKImage texture)
+    {
+        lock (Gate) Released.Add(texture);
+    }
+
+    // On the drawing thread, with the gate held.
+    private static void Sweep()
+    {
+        foreach (var t in Released)
+        {
+            Held.RemoveAll(h => ReferenceEquals(h.texture, t));
+            t.Dispose();
+        }
+        Released.Clear();
+        Held.RemoveAll(h =>
+        {
+            if (h.owner.TryGetTarget(out _)) return false;
+            h.texture.Dispose();
+            return true;
+        });
     }
 }
