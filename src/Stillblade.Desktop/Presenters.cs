@@ -45,8 +45,8 @@ internal sealed unsafe class GlPresenter : IPresenter
     public bool IsGpu => true;
     public GRContext? Gpu => _gr;
 
-    /// <summary>The most that Skia keeps of textures and other GPU resources between frames.</summary>
-    public const long ResourceCacheBytes = 32L * 1024 * 1024;
+    /// <summary>The most that Skia keeps of its own textures and other GPU resources between frames.</summary>
+    public const long ResourceCacheBytes = 8L * 1024 * 1024;
     public bool VSync { get; private set; }
     public bool Glx { get; private set; }
 
@@ -108,8 +108,9 @@ internal sealed unsafe class GlPresenter : IPresenter
             whyNot = "GRContext.CreateGl failed";
             return false;
         }
-        // Every picture is kept rasterised on the CPU side already, so a texture evicted from the cache is uploaded
-        // again at once; Skia's default of 256 MB would mostly hold copies (in main memory, with a software driver).
+        // The pictures' textures belong to the sprites and stay outside this budget; what the cache keeps is the
+        // drawing's own scratch work (layers, masks), most of it made again each frame anyway. Skia's default of
+        // 256 MB would hold hundreds of stale ones (in main memory, with a software driver).
         _gr.SetResourceCacheLimit(ResourceCacheBytes);
 
         int stencil = 0, samples = 0;

@@ -295,7 +295,7 @@ public sealed class WindowProbe : IHostedGame
             }
             else if ((Shown("Skip") ?? Shown("Close")) is { } text)
                 foreach (var _ in Tap(text.WorldCentre)) yield return null;
-            else if (Shown(ReelHint) == null)
+            else if (!AnswerWheel() && Shown(ReelHint) == null)
                 break;
             foreach (var _ in Wait(60)) yield return null;
         }
@@ -332,6 +332,18 @@ public sealed class WindowProbe : IHostedGame
     {
         if ((Shown("Skip") ?? Shown("Close")) is { } text)
             foreach (var _ in Tap(text.WorldCentre)) yield return null;
-        else CloseWindows();
+        else if (!AnswerWheel()) CloseWindows();
+    }
+
+    /// <summary>
+    /// The prize wheel that a battle may open with, by its buttons' own calls: one spin, and no second one. Closed as
+    /// any other window it would leave the battle stopped behind it.
+    /// </summary>
+    private bool AnswerWheel()
+    {
+        if (Scene.FindAll<BattleDrawWindow>().FirstOrDefault(w => w.isActiveAndEnabled) is not { } wheel) return false;
+        if (wheel.start_button is { } spin && spin.activeInHierarchy) wheel.StartDraw();
+        else wheel.RejectLuckyDraw();
+        return true;
     }
 }

@@ -67,7 +67,7 @@ public sealed class SpriteMask : Component
             return;
         }
         if (sprite == null) return;
-        var image = sprite.Raster(pixelsPerUnit);
+        var image = sprite.Raster(pixelsPerUnit, canvas);
         var r = sprite.LocalRect;
         canvas.Scale(1, -1);
         canvas.DrawImage(image, new SKRect(0, 0, image.Width, image.Height), new SKRect(r.Left, -r.Bottom, r.Right, -r.Top),

@@ -277,7 +277,7 @@ public sealed class ParticleSystem : Renderer
     {
         if (count == 0) return;
         var tint = EffectiveColor;
-        var image = sprite?.Raster(context.PixelsPerUnit * startSize.Y / sprite.size.Y) ?? SoftDot.Image;
+        var image = sprite?.Raster(context.PixelsPerUnit * startSize.Y / sprite.size.Y, canvas) ?? SoftDot.Image;
         // Batch entries beyond the live count are drawn at scale 0 and clear, so the arrays need not shrink.
         var n = count;
         if (atlasRects.Length < n)

@@ -33,7 +33,16 @@ public sealed class Sprite
     /// <summary>Rasters being made, by bucket.</summary>
     private readonly Dictionary<int, Lazy<SKImage>> making = new();
     private readonly Dictionary<(int bucket, int radius), (SKImage image, float pad)> glows = new();
+    // The same rasters and glows as textures, for canvases that draw through a GPU context; once a raster is a
+    // texture its copy in main memory is let go of (the picture can always be rasterised again).
+    private readonly Dictionary<int, SKImage> textures = new();
+    private readonly Dictionary<(int bucket, int radius), (SKImage image, float pad)> glowTextures = new();
+    private GRContext? texturesOf;
     private readonly Lock gate = new();
+    // Rasters being blurred into a glow outside the gate, and those of them the GPU path has taken off the table
+    // meanwhile: the last borrower disposes those.
+    private readonly Dictionary<SKImage, int> borrowed = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<SKImage> orphans = new(ReferenceEqualityComparer.Instance);
 
     private Sprite(string name, SKPicture? picture, SKRect source, SKImage? bitmap, float ppu, Vector2 pivot, Vector4 borderPx)
     {
@@ -94,8 +103,39 @@ public sealed class Sprite
     internal static int Bucket(float pixelsPerUnit) =>
         (int)MathF.Ceiling(MathF.Log2(MathF.Max(pixelsPerUnit, 1f)) * 2f - 1e-4f);
 
-    /// <summary>The picture as an image fit for drawing at <paramref name="screenPixelsPerUnit"/>.</summary>
+    /// <summary>The picture as an image fit for drawing at <paramref name="screenPixelsPerUnit"/>, in main memory.</summary>
     public SKImage Raster(float screenPixelsPerUnit) => Raster(screenPixelsPerUnit, out _);
+
+    /// <summary>
+    /// The picture as an image fit for drawing on <paramref name="canvas"/> at <paramref name="screenPixelsPerUnit"/>:
+    /// a texture of the canvas's GPU context when it has one, otherwise the raster in main memory.
+    /// </summary>
+    public SKImage Raster(float screenPixelsPerUnit, SKCanvas canvas)
+    {
+        if (bitmap != null || GpuOf(canvas) is not { } gpu) return Raster(screenPixelsPerUnit, out _);
+        var bucket = Bucket(screenPixelsPerUnit);
+        lock (gate)
+        {
+            ForContext(gpu);
+            if (textures.TryGetValue(bucket, out var hit))
+            {
+                // A raster made ahead by a worker after the texture was: not needed in main memory.
+                if (rasters.Remove(bucket, out var late)) Release(late);
+                return hit;
+            }
+            if (!rasters.Remove(bucket, out var raster)) raster = RasterAt(bucket);
+            var texture = Upload(gpu, raster);
+            if (texture == null)
+            {
+                // No texture to be had: the raster is kept and drawn as it is.
+                rasters[bucket] = raster;
+                return raster;
+            }
+            Release(raster);
+            textures[bucket] = texture;
+            return texture;
+        }
+    }
 
     internal SKImage Raster(float screenPixelsPerUnit, out int bucket)
     {
@@ -107,7 +147,7 @@ public sealed class Sprite
             if (rasters.TryGetValue(bucket, out var hit)) return hit;
             var b = bucket;
             if (!making.TryGetValue(b, out job!))
-                making[b] = job = new Lazy<SKImage>(() => MakeRaster(b), LazyThreadSafetyMode.ExecutionAndPublication);
+                making[b] = job = new Lazy<SKImage>(() => RasterAt(b), LazyThreadSafetyMode.ExecutionAndPublication);
         }
         // Made outside the lock: a drawing at another size, or of a raster already made, does not wait for it; a
         // drawing of the same size waits for the one being made (by a worker ahead of a window) instead of making it twice.
@@ -127,7 +167,30 @@ public sealed class Sprite
         }
     }
 
-    private SKImage MakeRaster(int bucket)
+    /// <summary>Disposes a raster taken off the table now, or leaves that to a glow still blurring it (the caller holds the gate).</summary>
+    private void Release(SKImage raster)
+    {
+        if (borrowed.ContainsKey(raster)) orphans.Add(raster);
+        else raster.Dispose();
+    }
+
+    private void Unborrow(SKImage raster)
+    {
+        lock (gate)
+        {
+            var left = borrowed[raster] - 1;
+            if (left > 0)
+            {
+                borrowed[raster] = left;
+                return;
+            }
+            borrowed.Remove(raster);
+            if (orphans.Remove(raster)) raster.Dispose();
+        }
+    }
+
+    /// <summary>A new raster of the picture for a bucket; it touches nothing shared, so it may be made outside the gate.</summary>
+    private SKImage RasterAt(int bucket)
     {
         var drawing = Picture;
         var ppu = MathF.Pow(2f, bucket / 2f);
@@ -151,37 +214,39 @@ public sealed class Sprite
     internal (SKImage image, float pad) Glow(float screenPixelsPerUnit, float radiusUnits)
     {
         var baseImage = Raster(screenPixelsPerUnit, out var bucket);
-        var imagePpu = baseImage.Width / size.X;
-        var radiusPx = MathF.Max(1f, radiusUnits * imagePpu);
-        var key = (bucket, (int)MathF.Round(radiusPx));
+        // The raster is borrowed while it is blurred outside the lock, as a raster is made: a drawing that takes it onto
+        // the GPU meanwhile leaves its disposal to this glow. One already taken off is made again for the glow alone.
+        var own = false;
         lock (gate)
-            if (glows.TryGetValue(key, out var hit)) return hit;
-        // Blurred outside the lock, as a raster is made; should two threads make the same glow, the first one kept wins.
-        var pad = MathF.Ceiling(radiusPx * 1.5f);
-        var w = (int)(baseImage.Width + 2 * pad);
-        var h = (int)(baseImage.Height + 2 * pad);
-        SKImage image;
-        using (var surface = SKSurface.Create(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul)))
         {
-            surface.Canvas.Clear(SKColors.Transparent);
-            using var paint = new SKPaint
-            {
-                ImageFilter = SKImageFilter.CreateBlur(radiusPx / 2f, radiusPx / 2f),
-                ColorFilter = SKColorFilter.CreateBlendMode(SKColors.White, SKBlendMode.SrcIn),
-            };
-            surface.Canvas.DrawImage(baseImage, pad, pad, new SKSamplingOptions(SKFilterMode.Linear), paint);
-            image = surface.Snapshot().ToRasterImage(true);
+            if (bitmap == null && !(rasters.TryGetValue(bucket, out var current) && ReferenceEquals(current, baseImage)))
+                own = true;
+            else
+                borrowed[baseImage] = borrowed.GetValueOrDefault(baseImage) + 1;
         }
-        lock (gate)
+        if (own) baseImage = RasterAt(bucket);
+        try
         {
-            if (glows.TryGetValue(key, out var raced))
+            var (key, radiusPx) = GlowKey(baseImage, bucket, radiusUnits);
+            lock (gate)
+                if (glows.TryGetValue(key, out var hit)) return hit;
+            var made = GlowOf(baseImage, radiusPx);
+            // Should two threads make the same glow, the first one kept wins.
+            lock (gate)
             {
-                image.Dispose();
-                return raced;
+                if (glows.TryGetValue(key, out var raced))
+                {
+                    made.image.Dispose();
+                    return raced;
+                }
+                glows[key] = made;
+                return made;
             }
-            var made = (image, pad);
-            glows[key] = made;
-            return made;
+        }
+        finally
+        {
+            if (own) baseImage.Dispose();
+            else Unborrow(baseImage);
         }
     }
 
@@ -199,7 +264,7 @@ public sealed class Sprite
         lock (gate)
         {
             if (warmed.TryGetValue(key, out var done)) return done;
-            if (glowRadius <= 0 && (bitmap != null || rasters.ContainsKey(key.Item1))) return true;
+            if (glowRadius <= 0 && (bitmap != null || rasters.ContainsKey(key.Item1) || textures.ContainsKey(key.Item1))) return true;
             warmed[key] = false;
         }
         RasterWorkers.Queue(() =>
@@ -221,20 +286,113 @@ public sealed class Sprite
         return false;
     }
 
-    /// <summary>Drops every cached raster (the window's scale changed a lot, or content was rewritten).</summary>
+    /// <summary>The glow for drawing on <paramref name="canvas"/>: a texture when the canvas draws through a GPU context.</summary>
+    internal (SKImage image, float pad) Glow(float screenPixelsPerUnit, float radiusUnits, SKCanvas canvas)
+    {
+        if (bitmap != null || GpuOf(canvas) is not { } gpu) return Glow(screenPixelsPerUnit, radiusUnits);
+        var bucket = Bucket(screenPixelsPerUnit);
+        lock (gate)
+        {
+            ForContext(gpu);
+            // The plain picture's texture, once made, has its raster's size, and so gives the glow's key.
+            if (!textures.TryGetValue(bucket, out var plain) && !rasters.TryGetValue(bucket, out plain))
+                rasters[bucket] = plain = RasterAt(bucket);
+            var (key, radiusPx) = GlowKey(plain, bucket, radiusUnits);
+            if (glowTextures.TryGetValue(key, out var hit)) return hit;
+            var kept = rasters.TryGetValue(bucket, out var raster);
+            raster ??= RasterAt(bucket);
+            var (image, pad) = GlowOf(raster, radiusPx);
+            if (!kept) raster.Dispose();
+            var texture = Upload(gpu, image);
+            if (texture == null)
+            {
+                glows[key] = (image, pad);
+                return (image, pad);
+            }
+            image.Dispose();
+            glowTextures[key] = (texture, pad);
+            return (texture, pad);
+        }
+    }
+
+    private ((int bucket, int radius) key, float radiusPx) GlowKey(SKImage baseImage, int bucket, float radiusUnits)
+    {
+        var imagePpu = baseImage.Width / size.X;
+        var radiusPx = MathF.Max(1f, radiusUnits * imagePpu);
+        return ((bucket, (int)MathF.Round(radiusPx)), radiusPx);
+    }
+
+    private static (SKImage image, float pad) GlowOf(SKImage baseImage, float radiusPx)
+    {
+        var pad = MathF.Ceiling(radiusPx * 1.5f);
+        var w = (int)(baseImage.Width + 2 * pad);
+        var h = (int)(baseImage.Height + 2 * pad);
+        using var surface = SKSurface.Create(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+        surface.Canvas.Clear(SKColors.Transparent);
+        using var paint = new SKPaint
+        {
+            ImageFilter = SKImageFilter.CreateBlur(radiusPx / 2f, radiusPx / 2f),
+            ColorFilter = SKColorFilter.CreateBlendMode(SKColors.White, SKBlendMode.SrcIn),
+        };
+        surface.Canvas.DrawImage(baseImage, pad, pad, new SKSamplingOptions(SKFilterMode.Linear), paint);
+        return (surface.Snapshot().ToRasterImage(true), pad);
+    }
+
+    /// <summary>Drops every cached raster and texture (the window's scale changed a lot, or content was rewritten).</summary>
     public void ClearRasters()
     {
         lock (gate)
         {
-            foreach (var i in rasters.Values) i.Dispose();
+            foreach (var i in rasters.Values) Release(i);
             foreach (var g in glows.Values) g.image.Dispose();
             rasters.Clear();
             glows.Clear();
             warmed.Clear();
+            DropTextures();
         }
     }
 
+    /// <summary>The GPU context that a canvas draws through, or null for a canvas in main memory.</summary>
+    private static GRContext? GpuOf(SKCanvas canvas)
+    {
+        if (ReferenceEquals(canvas, lastCanvas)) return lastGpu;
+        lastCanvas = canvas;
+        return lastGpu = canvas.Context as GRContext;
+    }
+
+    // Drawing asks for the same canvas over and over: its context is looked up once.
+    [ThreadStatic] private static SKCanvas? lastCanvas;
+    [ThreadStatic] private static GRContext? lastGpu;
+
+    /// <summary>Textures belong to one context: those of another (the window's drawing was made anew) are dropped.</summary>
+    private void ForContext(GRContext gpu)
+    {
+        if (ReferenceEquals(texturesOf, gpu)) return;
+        DropTextures();
+        texturesOf = gpu;
+    }
+
+    private void DropTextures()
+    {
+        foreach (var t in textures.Values) GpuTextures.Release(t);
+        foreach (var g in glowTextures.Values) GpuTextures.Release(g.image);
+        textures.Clear();
+        glowTextures.Clear();
+        texturesOf = null;
+    }
+
+    /// <summary>A texture of a raster, outside the context's cache budget: it lives as long as this sprite keeps it.</summary>
+    private SKImage? Upload(GRContext gpu, SKImage raster)
+    {
+        var texture = raster.ToTextureImage(gpu, false, false);
+        if (texture == null || ReferenceEquals(texture, raster)) return null;
+        GpuTextures.Adopt(this, texture);
+        return texture;
+    }
+
     internal int RasterCount { get { lock (gate) return rasters.Count; } }
+
+    internal int TextureCount { get { lock (gate) return textures.Count; } }
 
     /// <summary>
     /// The recorded drawing; for an SVG read by <see cref="Sprites"/>, made now on this thread unless a picture worker
@@ -475,5 +633,49 @@ internal static class PictureWorkers
             if (Work.IsEmpty) Wake.Wait();
             Interlocked.Decrement(ref sleeping);
         }
+    }
+}
+
+/// <summary>
+/// Every texture that sprites hold, so that each is let go of on the drawing thread: a GPU context is not to be
+/// touched from another thread, the collector's among them. A texture goes when its sprite lets go of it or is itself
+/// collected; that is seen at the next upload.
+/// </summary>
+internal static class GpuTextures
+{
+    private static readonly Lock Gate = new();
+    private static readonly List<(WeakReference<Sprite> owner, SKImage texture)> Held = new();
+    private static readonly List<SKImage> Released = new();
+
+    public static void Adopt(Sprite owner, SKImage texture)
+    {
+        lock (Gate)
+        {
+            Sweep();
+            Held.Add((new WeakReference<Sprite>(owner), texture));
+        }
+    }
+
+    /// <summary>Marks a texture to be let go of on the drawing thread, from whichever thread.</summary>
+    public static void Release(SKImage texture)
+    {
+        lock (Gate) Released.Add(texture);
+    }
+
+    // On the drawing thread, with the gate held.
+    private static void Sweep()
+    {
+        foreach (var t in Released)
+        {
+            Held.RemoveAll(h => ReferenceEquals(h.texture, t));
+            t.Dispose();
+        }
+        Released.Clear();
+        Held.RemoveAll(h =>
+        {
+            if (h.owner.TryGetTarget(out _)) return false;
+            h.texture.Dispose();
+            return true;
+        });
     }
 }

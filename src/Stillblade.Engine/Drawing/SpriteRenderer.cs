@@ -73,7 +73,7 @@ public sealed class SpriteRenderer : Renderer
         var density = context.LocalPixelsPerUnit;
         if (flipX || flipY) canvas.Scale(flipX ? -1 : 1, flipY ? -1 : 1);
         if (glowColor.a > 0 && !silhouette) DrawGlow(canvas, s, rect, density, c.a);
-        var image = s.Raster(density);
+        var image = s.Raster(density, canvas);
         SetUpPaint(c);
         // Images run downwards, local space upwards: flip once and draw with y negated.
         canvas.Scale(1, -1);
@@ -151,7 +151,7 @@ public sealed class SpriteRenderer : Renderer
 
     private void DrawGlow(SKCanvas canvas, Sprite s, SKRect rect, float density, float a)
     {
-        var (image, pad) = s.Glow(density, glowRadius);
+        var (image, pad) = s.Glow(density, glowRadius, canvas);
         var ippu = (image.Width - 2 * pad) / rect.Width;
         using var glowPaint = new SKPaint
         {

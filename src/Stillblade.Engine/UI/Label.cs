@@ -190,7 +190,7 @@ public sealed class Label : Renderer, Hosting.IVisibleText
             : tag.Index >= 0 && tag.Index < inlineSprites.Count ? inlineSprites[tag.Index] : null;
         if (sprite == null) return;
         // The raster belongs to the sprite's cache, at the density this line of text needs.
-        var image = sprite.Raster(rect.Height / MathF.Max(sprite.size.Y, 1e-6f));
+        var image = sprite.Raster(rect.Height / MathF.Max(sprite.size.Y, 1e-6f), canvas);
         using var paint = new SKPaint { Color = SKColors.White.WithAlpha((byte)Math.Clamp(alpha * 255f, 0f, 255f)) };
         // The picture keeps its proportions inside the tag's square.
         var w = rect.Height * sprite.size.X / MathF.Max(sprite.size.Y, 1e-6f);
