@@ -299,19 +299,23 @@ public sealed class Sprite
                 rasters[bucket] = plain = RasterAt(bucket);
             var (key, radiusPx) = GlowKey(plain, bucket, radiusUnits);
             if (glowTextures.TryGetValue(key, out var hit)) return hit;
-            var kept = rasters.TryGetValue(bucket, out var raster);
-            raster ??= RasterAt(bucket);
-            var (image, pad) = GlowOf(raster, radiusPx);
-            if (!kept) raster.Dispose();
-            var texture = Upload(gpu, image);
+            // A glow that a worker made ahead, for a window about to show, is taken onto the GPU and not kept beside it.
+            if (!glows.Remove(key, out var made))
+            {
+                var kept = rasters.TryGetValue(bucket, out var raster);
+                raster ??= RasterAt(bucket);
+                made = GlowOf(raster, radiusPx);
+                if (!kept) raster.Dispose();
+            }
+            var texture = Upload(gpu, made.image);
             if (texture == null)
             {
-                glows[key] = (image, pad);
-                return (image, pad);
+                glows[key] = made;
+                return made;
             }
-            image.Dispose();
-            glowTextures[key] = (texture, pad);
-            return (texture, pad);
+            made.image.Dispose();
+            glowTextures[key] = (texture, made.pad);
+            return (texture, made.pad);
         }
     }
 
