@@ -32,14 +32,30 @@ public sealed class FieldWalls : Component
         return o.Add(new FieldWalls());
     }
 
+    private readonly List<MonsterManager2> watched = [];
+
+    /// <summary>Keeps a monster of this field inside it from now on; a monster already watched is not listed twice.</summary>
+    public void Watch(MonsterManager2 monster)
+    {
+        if (!watched.Contains(monster)) watched.Add(monster);
+    }
+
     /// <summary>
     /// A monster that still ends up beyond a wall (moved there while time stood still, then pushed out of the wall's
     /// far side) could never be reached again and would hold its room shut: it is set back just inside the field.
     /// </summary>
     protected override void Step()
     {
-        foreach (var m in scene.FindAll<MonsterManager2>())
+        for (var i = watched.Count - 1; i >= 0; i--)
         {
+            var m = watched[i];
+            if (!m.IsAlive())
+            {
+                watched.RemoveAt(i);
+                continue;
+            }
+            // A monster resting in its pool stays listed for when it is taken out again.
+            if (!m.gameObject.activeInHierarchy) continue;
             var p = m.transform.position;
             var x = Math.Clamp(p.X, -HalfWidth, HalfWidth);
             var y = Math.Clamp(p.Y, Bottom, Top);

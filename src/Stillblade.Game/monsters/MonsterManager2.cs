@@ -93,7 +93,7 @@ public sealed partial class MonsterManager2 : Component
         }
         scene.Physics.IgnoreLayerCollision(MonsterLayer, MonsterLayer);
         // Without walls a dash would carry a monster off the field, and a kill-all room could not be won.
-        FieldWalls.Ensure(manager);
+        FieldWalls.Ensure(manager)?.Watch(this);
         slow_factor = 1f;
         confuse_factor = 0f;
         if (HasAction()) StartRoutine(MonsterBehaviour());
