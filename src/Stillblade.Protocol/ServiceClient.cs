@@ -308,8 +308,14 @@ public sealed class ServiceClient : IDisposable
     public Task<Answer<ChatPage>> ChatPageAsync(string room, long startAt) =>
         SendAsync<ChatPage>(HttpMethod.Get, $"/Message/WorldChat/{Esc(room)}?startAt={startAt}&limit={Wire.ChatPageSize}", null);
 
-    /// <summary>Delivers every message stored in the room after this call returns, the sender's own included.</summary>
-    public async Task<Answer<ChatListener>> ListenAsync(string room, Action<ChatInfo> onMessage, Action<string>? onError = null)
+    /// <summary>
+    /// Delivers every message stored in the room after this call returns, the sender's own included. The connection is
+    /// made and started on the thread pool: building the first one costs the caller's thread a tenth of a second or more.
+    /// </summary>
+    public Task<Answer<ChatListener>> ListenAsync(string room, Action<ChatInfo> onMessage, Action<string>? onError = null) =>
+        Task.Run(() => ConnectListenerAsync(room, onMessage, onError));
+
+    async Task<Answer<ChatListener>> ConnectListenerAsync(string room, Action<ChatInfo> onMessage, Action<string>? onError)
     {
         try
         {
