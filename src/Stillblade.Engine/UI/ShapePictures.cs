@@ -133,7 +133,13 @@ internal static class ShapePictures
         if (shape.size.X <= 0 || shape.size.Y <= 0 || !Drawable(tint, m)) return true;
         var entry = Find(shape.Look(tint), m, context);
         if (entry == null) return true;
-        lock (Gate) return entry.Image != null || entry.Made != null || entry.Failed;
+        lock (Gate)
+        {
+            // In use from now on, as if drawn: a picture made for a window about to show must not be let go of to
+            // fit the budget before the window has shown it (it would be made again, frame after frame).
+            entry.LastFrame = Frame;
+            return entry.Image != null || entry.Made != null || entry.Failed;
+        }
     }
 
     /// <summary>

@@ -154,4 +154,29 @@ public class ShapePictureTests : IDisposable
         Assert.Equal(1, ShapePictures.Count);
         Assert.Equal(1, ShapePictures.Ready);
     }
+
+    [Fact]
+    public void A_hidden_window_gets_its_pictures_even_when_the_screen_behind_it_already_fills_the_budget()
+    {
+        using var f = new DrawFixture();
+        // The screen behind: figures drawn every frame, more than the budget between them.
+        foreach (var i in Enumerable.Range(0, 40)) f.Make("s" + i).Add(new UIShape { size = new Vector2(5f, 9f + i * 0.01f) });
+        var window = f.Make("window", new Vector3(0.5f, 0.25f, 0));
+        var layer = window.Add(new GroupLayer { alpha = 0f });
+        foreach (var i in Enumerable.Range(0, 4))
+            f.Make("panel" + i, new Vector3(0.3f, 0.1f * i, 0), window.transform).Add(new UIShape { size = new Vector2(2f + i * 0.1f, 1.2f), shadow = 0.1f });
+        f.Steps(1);
+        for (var i = 0; i < 30; i++) using (f.Render()) { }
+        ShapePictures.Settle();
+        using (f.Render()) { }
+        Assert.True(ShapePictures.Bytes > ShapePictures.Budget);
+
+        // While the window waits to show, its pictures are not let go of to fit the budget before it has drawn them.
+        for (var i = 0; i < 4; i++)
+        {
+            ShapePictures.Settle();
+            using (f.Render()) { }
+        }
+        Assert.False(layer.Preparing);
+    }
 }
