@@ -92,7 +92,12 @@ public sealed class StageSelect : Component
     {
         if (!initialized) return;
         if (Player.Instance is { } player && player.HaveAutoReward(out _)) EnableClockReward();
-        if (!entering && CappedStage() >= focused_stage_no * 5 + 1) SetEnterCollider(true);
+        if (!entering)
+        {
+            // An entry that stopped while the screen was away leaves no shield over it.
+            entry_shield?.SetActive(false);
+            if (CappedStage() >= focused_stage_no * 5 + 1) SetEnterCollider(true);
+        }
         // The recruit, daily and gem buttons come back with this tab; the main screen shows them once its switch is done.
         StopRoutine(energy_routine);
         ForceRefreshEnergy();
@@ -552,8 +557,9 @@ public sealed class StageSelect : Component
     }
 
     /// <summary>
-    /// An entry or hint that stops before the battle, because the screen was hidden or removed under it: the button,
-    /// the arrows and the icons take taps again, the shield goes, and energy already taken is given back, once.
+    /// An entry or hint that stops before the battle, because the screen was hidden or removed under it: energy already
+    /// taken is given back, once, and the button, the arrows and the icons take taps again. The shield and the enter
+    /// button's collider are set right when the screen is shown again, not while its objects are being switched off.
     /// </summary>
     private void AbandonEntry()
     {
@@ -561,15 +567,10 @@ public sealed class StageSelect : Component
         StopRoutine(entry_routine);
         entry_routine = null;
         entering = false;
-        entry_shield?.SetActive(false);
-        if (entry_paid > 0f)
-        {
-            var paid = entry_paid;
-            entry_paid = 0f;
-            Data?.ChangeEnergy(paid);
-        }
-        if (CappedStage() >= focused_stage_no * 5 + 1) SetEnterCollider(true);
-        SetArrows();
+        if (entry_paid <= 0f) return;
+        var paid = entry_paid;
+        entry_paid = 0f;
+        Data?.ChangeEnergy(paid);
     }
 
     protected override void Disabled()

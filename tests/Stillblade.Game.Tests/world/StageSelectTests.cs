@@ -220,15 +220,21 @@ public class StageSelectTests
             s.gameObject.SetActive(false);
             Steps(rig, 60);
             Assert.False(s.entering);
-            Assert.False(s.entry_shield!.activeSelf);
             Assert.Equal(energy, rig.Player.data.GetEnergy(), 2);
             s.gameObject.SetActive(true);
             Steps(rig, 2);
             Assert.True(s.EnterEnabled, "the enter button stayed dead");
+            Assert.False(s.entry_shield!.activeSelf, "the shield still swallows every touch");
         }
-        // The icons take taps again.
+        // The icons take taps again, and the next entry pays and shields as the first did.
         s.Select(1);
         Assert.Equal(1, s.selected_stage);
+        if (when is Cut.TopUp or Cut.Hint) return;
+        rig.Player.stat.health = 100;
+        s.EnterStage();
+        Steps(rig, 5);
+        Assert.True(s.entry_shield!.activeInHierarchy);
+        Assert.Equal(energy - 5f, rig.Player.data.GetEnergy(), 2);
     }
 
     [Fact]
