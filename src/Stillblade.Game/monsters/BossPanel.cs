@@ -48,8 +48,14 @@ public sealed class BossPanel : Component
     public string StatText() =>
         monster == null ? "" : MonsterPanel.StatText(monster.stat, monster.monster?.attack_type ?? AttackType.Melee, Main);
 
+    /// <summary>True once the panel has begun to close; a second close (a double tap, a later close) does nothing.</summary>
+    public bool closing;
+
     public void CloseWindow()
     {
+        if (closing) return;
+        closing = true;
+        WindowStack.StopTaps(gameObject);
         GetComponent<ScaleChange>()?.StartAnimateReverse();
         GetComponent<FadeControl>()?.StartFadeOut();
         GetComponent<Dim>()?.RemoveDim();

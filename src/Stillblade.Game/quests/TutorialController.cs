@@ -142,9 +142,15 @@ public sealed class TutorialController : Component
         finished = true;
         var hub = GameManager.Instance;
         if (tutorials[0].tutorial_id == "battle") hub?.AskInviteCode();
+        // The window behaviour fades the pages out and removes them after its close delay; only pages without one,
+        // or whose close does not animate, are removed here.
+        var window = GetComponent<GeneralWindow>();
         SendMessage("CloseWindow");
-        if (hub != null) hub.UDestroy(gameObject, 0.5f);
-        else scene.Destroy(gameObject, 0.5f, realTime: true);
+        if (window == null || window.no_animate)
+        {
+            if (hub != null) hub.UDestroy(gameObject, GeneralWindow.CloseDelay);
+            else scene.Destroy(gameObject, GeneralWindow.CloseDelay, realTime: true);
+        }
 
         var director = BattleManager.Instance;
         if (director == null || !director.gameObject.activeInHierarchy || director.current_challenge?.name != "Tutorial") return;

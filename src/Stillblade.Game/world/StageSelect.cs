@@ -52,6 +52,10 @@ public sealed class StageSelect : Component
     public bool entering;
     /// <summary>The global stage that the running entry was priced for.</summary>
     public int entering_stage;
+    /// <summary>The running entry or equipment hint, which <see cref="entering"/> belongs to.</summary>
+    public Routine? entry_routine;
+    /// <summary>Energy the running entry has taken and not yet spent on a battle: given back if it stops short.</summary>
+    public float entry_paid;
 
     private bool initialized;
 
@@ -88,7 +92,12 @@ public sealed class StageSelect : Component
     {
         if (!initialized) return;
         if (Player.Instance is { } player && player.HaveAutoReward(out _)) EnableClockReward();
-        if (!entering && CappedStage() >= focused_stage_no * 5 + 1) SetEnterCollider(true);
+        if (!entering)
+        {
+            // An entry that stopped while the screen was away leaves no shield over it.
+            entry_shield?.SetActive(false);
+            if (CappedStage() >= focused_stage_no * 5 + 1) SetEnterCollider(true);
+        }
         // The recruit, daily and gem buttons come back with this tab; the main screen shows them once its switch is done.
         StopRoutine(energy_routine);
         ForceRefreshEnergy();
@@ -475,14 +484,10 @@ public sealed class StageSelect : Component
         var data = Data;
         if (data == null) return;
         if (CappedStage() < focused_stage_no * 5 + 1) return;
-        if (IsNewbie(data) && !data.EventFlagsContains("no_equipment_hint"))
-        {
-            entering = true;
-            StartRoutine(EquipmentHint());
-            return;
-        }
         entering = true;
-        StartRoutine(EnterStageRoutine());
+        entry_routine = StartRoutine(IsNewbie(data) && !data.EventFlagsContains("no_equipment_hint") ? EquipmentHint() : EnterStageRoutine());
+        // A routine that could not start (the screen is not shown) must not leave the button dead.
+        if (!entry_routine.IsRunning) AbandonEntry();
     }
 
     private System.Collections.IEnumerator EquipmentHint()
@@ -492,6 +497,7 @@ public sealed class StageSelect : Component
         while (DialogueManager.Instance.IsAlive()) yield return null;
         Data?.AddEventFlag("no_equipment_hint");
         entering = false;
+        entry_routine = null;
         MainUI.Instance?.OpenEquipment();
     }
 
@@ -513,6 +519,7 @@ public sealed class StageSelect : Component
             if (!bought || Energy() < cost)
             {
                 entering = false;
+                entry_routine = null;
                 yield break;
             }
         }
@@ -531,18 +538,45 @@ public sealed class StageSelect : Component
             energy_animation.GetComponent<ParticleSystem>()?.Play();
         }
         GameManager.Instance?.PlaySoundEffect("heal");
-        Data?.ChangeEnergy(-cost);
+        if (Data is { } data)
+        {
+            var before = data.GetEnergy();
+            data.ChangeEnergy(-cost);
+            // What was really taken: the store never goes quite to zero.
+            entry_paid = before - data.GetEnergy();
+        }
         ForceRefreshEnergyAnimate();
         yield return Stillblade.Engine.Wait.RealSeconds(EnterDelay);
+        // From here the energy belongs to the battle, whatever becomes of this screen.
+        entry_paid = 0f;
+        entry_routine = null;
         GameManager.Instance?.EnterBattle(entering_stage);
         Player.Instance?.SaveData();
         entry_shield?.SetActive(false);
         entering = false;
     }
 
+    /// <summary>
+    /// An entry or hint that stops before the battle, because the screen was hidden or removed under it: energy already
+    /// taken is given back, once, and the button, the arrows and the icons take taps again. The shield and the enter
+    /// button's collider are set right when the screen is shown again, not while its objects are being switched off.
+    /// </summary>
+    private void AbandonEntry()
+    {
+        if (!entering) return;
+        StopRoutine(entry_routine);
+        entry_routine = null;
+        entering = false;
+        if (entry_paid <= 0f) return;
+        var paid = entry_paid;
+        entry_paid = 0f;
+        Data?.ChangeEnergy(paid);
+    }
+
     protected override void Disabled()
     {
         StopRoutine(energy_routine);
+        if (entry_routine != null) AbandonEntry();
     }
 }
 

@@ -453,6 +453,33 @@ public sealed class BossTests
     }
 
     [Fact]
+    public void A_second_close_of_the_boss_panel_neither_restarts_its_fade_nor_leaves_its_close_button_live()
+    {
+        using var rig = new BossRig();
+        var boss = rig.Boss(BossRig.Record());
+        rig.F.Release();
+        rig.F.Steps(2);
+        boss.OnTouchUp();
+        var panel = rig.Scene.FindFirst<BossPanel>()!;
+        rig.F.Steps(30);
+        var fade = panel.GetComponent<FadeControl>()!;
+        var close = panel.gameObject.GetComponentsInChildren<ChildButton>().Single(b => b.ButtonUse == nameof(BossPanel.CloseWindow));
+
+        panel.CloseWindow();
+        Assert.False(close.GetComponent<Collider>()!.enabled, "the close button still takes taps while the panel fades");
+        rig.F.Steps(6);
+        var (alpha, scale) = (fade.current, panel.transform.localScale.X);
+        Assert.True(alpha < 1f && scale < 1f);
+        // A close-all or a late tap reaching the panel again: it goes on fading and shrinking from where it is.
+        panel.CloseWindow();
+        rig.F.Steps(1);
+        Assert.True(fade.current < alpha, $"the fade went back from {alpha} to {fade.current}");
+        Assert.True(panel.transform.localScale.X < scale, $"the panel grew back from {scale} to {panel.transform.localScale.X}");
+        rig.F.Steps(40);
+        Assert.Null(rig.Scene.FindFirst<BossPanel>());
+    }
+
+    [Fact]
     public void In_a_one_wave_challenge_room_the_boss_jumps_sooner_and_summons_nothing()
     {
         using var rig = new BossRig();

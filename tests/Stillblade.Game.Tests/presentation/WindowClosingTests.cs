@@ -132,6 +132,32 @@ public class WindowClosingTests
     }
 
     [Fact]
+    public void Skipping_the_tutorial_pages_asks_for_their_removal_once_as_a_plain_close_does()
+    {
+        using var rig = new ScreenRig();
+        // The work each way of closing starts: the pages' skip must start no more than their window's own close.
+        int Started(Action<GameObject> close)
+        {
+            var window = rig.Make(Templates.Find("TutorialPages")!);
+            rig.Step();
+            window.GetComponent<TutorialController>()!.InitializeTutorial(["2", "3"]);
+            rig.Seconds(GeneralWindow.CloseDelay);
+            var before = rig.Scene.Routines.Count;
+            close(window);
+            var started = rig.Scene.Routines.Count - before;
+            rig.Seconds(GeneralWindow.CloseDelay + 0.1f);
+            Assert.False(window.IsAlive());
+            rig.Player.data.tutorial_seen.Clear();
+            return started;
+        }
+
+        var plain = Started(w => w.GetComponent<GeneralWindow>()!.CloseWindow());
+        var skipped = Started(w => w.GetComponent<TutorialController>()!.Finish());
+        Assert.Equal(plain, skipped);
+        Assert.Empty(rig.Errors);
+    }
+
+    [Fact]
     public void The_close_button_tapped_while_a_bought_out_missing_list_waits_to_close_closes_it_once()
     {
         using var rig = new ScreenRig();

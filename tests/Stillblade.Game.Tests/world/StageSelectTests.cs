@@ -69,6 +69,9 @@ public class StageSelectTests
         public Player Player { get; }
         public StageSelect Screen { get; }
 
+        /// <summary>Errors the test provokes on purpose, such as a battle entered with no battle director here.</summary>
+        public int ExpectedErrors { set => t.ExpectedErrors = value; }
+
         public StageMonsterIcon Icon(int j) => Screen.sub_stage[j - 1].GetComponent<StageMonsterIcon>()!;
 
         public void Dispose() => t.Dispose();
@@ -181,5 +184,71 @@ public class StageSelectTests
         rig.Screen.EnterStage();
         Steps(rig, 2);
         Assert.Equal(15f, rig.Player.data.GetEnergy(), 1);
+    }
+
+    public enum Cut { Hint, TopUp, Heal, Paid, Entered }
+
+    /// <summary>
+    /// The screen is hidden at each moment of an entry (another screen taking over, a battle or challenge starting
+    /// elsewhere): the entry ends there, the screen takes taps again when shown, and energy taken for a battle that was
+    /// not entered comes back, once. Once the battle is entered the energy stays spent.
+    /// </summary>
+    [Theory]
+    [InlineData(Cut.Hint, 20f)]
+    [InlineData(Cut.TopUp, 3f)]
+    [InlineData(Cut.Heal, 20f)]
+    [InlineData(Cut.Paid, 20f)]
+    [InlineData(Cut.Entered, 15f)]
+    public void An_entry_cut_short_by_hiding_the_screen_leaves_it_live_and_gives_back_the_energy_once(Cut when, float energy)
+    {
+        using var rig = new ScreenRig(current_stage: 2, energy: when == Cut.TopUp ? 3f : 20f);
+        var s = rig.Screen;
+        if (when != Cut.Hint) rig.Player.data.AddEventFlag("no_equipment_hint");
+        if (when == Cut.Heal) rig.Player.stat.health = 50;
+        s.EnterStage();
+        // The hint ends as soon as no dialogue is up, so it is cut in the frame of the tap.
+        Steps(rig, when switch { Cut.Hint => 0, Cut.Entered => 60, _ => 5 });
+        // This scene has no battle director to take the entered battle over.
+        if (when == Cut.Entered) rig.ExpectedErrors = 1;
+        Assert.Equal(when != Cut.Entered, s.entering);
+        if (when == Cut.TopUp) Assert.NotNull(BuyEnergy.Instance);
+        if (when == Cut.Heal) Assert.NotNull(rig.Scene.FindFirst<FullHealWindow>());
+        if (when == Cut.Paid) Assert.True(s.entry_shield!.activeSelf);
+
+        for (var round = 0; round < 2; round++)
+        {
+            s.gameObject.SetActive(false);
+            Steps(rig, 60);
+            Assert.False(s.entering);
+            Assert.Equal(energy, rig.Player.data.GetEnergy(), 2);
+            s.gameObject.SetActive(true);
+            Steps(rig, 2);
+            Assert.True(s.EnterEnabled, "the enter button stayed dead");
+            Assert.False(s.entry_shield!.activeSelf, "the shield still swallows every touch");
+        }
+        // The icons take taps again, and the next entry pays and shields as the first did.
+        s.Select(1);
+        Assert.Equal(1, s.selected_stage);
+        if (when is Cut.TopUp or Cut.Hint) return;
+        rig.Player.stat.health = 100;
+        s.EnterStage();
+        Steps(rig, 5);
+        Assert.True(s.entry_shield!.activeInHierarchy);
+        Assert.Equal(energy - 5f, rig.Player.data.GetEnergy(), 2);
+    }
+
+    [Fact]
+    public void A_screen_removed_while_a_paid_entry_waits_gives_the_energy_back_once()
+    {
+        using var rig = new ScreenRig(current_stage: 2, energy: 5f);
+        rig.Player.data.AddEventFlag("no_equipment_hint");
+        rig.Screen.EnterStage();
+        Steps(rig, 5);
+        // Five of five taken: the store is left at its floor, a sliver above nothing.
+        Assert.True(rig.Player.data.GetEnergy() < 0.01f);
+        rig.Scene.Destroy(rig.Screen.gameObject);
+        Steps(rig, 60);
+        Assert.False(rig.Screen.IsAlive());
+        Assert.Equal(5f, rig.Player.data.GetEnergy(), 4);
     }
 }
