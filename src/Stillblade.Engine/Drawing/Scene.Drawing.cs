@@ -347,7 +347,11 @@ internal sealed class DrawPass
         UI.ShapePictures.NextFrame();
         (preparing, prepareView, prepareContext, preparePpu) = (true, view, canvas.Context, ppu);
         try { DrawGroup(Build(), canvas, view, ppu); }
-        finally { (preparing, prepareContext) = (false, null); }
+        finally
+        {
+            (preparing, prepareContext) = (false, null);
+            ReleaseLayerSurfaces();
+        }
     }
 
     private void DrawGroup(Group g, SKCanvas canvas, SKMatrix view, float ppu)
@@ -365,8 +369,8 @@ internal sealed class DrawPass
     private static readonly SKSamplingOptions LayerSampling = new(SKFilterMode.Linear, SKMipmapMode.None);
 
     /// <summary>
-    /// A group layer: its renderers drawn as they stand into a layer, which a matrix filter scales about the pivot (in
-    /// world units, under the view) as it goes onto the canvas at the layer's alpha.
+    /// A group layer: its renderers drawn as they stand into a layer, which goes onto the canvas at the layer's alpha,
+    /// scaled about the pivot (in world units, under the view) while the layer's scale is not 1.
     /// </summary>
     private void DrawLayered(in Item item, SKCanvas canvas, SKMatrix view, float ppu)
     {
@@ -376,21 +380,78 @@ internal sealed class DrawPass
         {
             canvas.SetMatrix(view);
             groupPaint.Color = SKColors.White.WithAlpha((byte)MathF.Round(Math.Clamp(gl.alpha, 0f, 1f) * 255f));
-            using var filter = gl.scale != 1f
-                ? SKImageFilter.CreateMatrix(SKMatrix.CreateScale(gl.scale, gl.scale, item.pivot.X, item.pivot.Y), LayerSampling)
-                : null;
-            groupPaint.ImageFilter = filter;
+            if (gl.scale != 1f && DrawScaled(in item, canvas, view, ppu)) return;
             canvas.SaveLayer(groupPaint);
-            groupPaint.ImageFilter = null;
             groupPaint.Color = SKColors.White;
             DrawGroup(item.group!, canvas, view, ppu);
         }
         finally
         {
-            groupPaint.ImageFilter = null;
             groupPaint.Color = SKColors.White;
             canvas.RestoreToCount(saved);
         }
+    }
+
+    /// <summary>
+    /// A scaled layer: its renderers are drawn into a picture of the canvas's drawing area of its own, which is drawn
+    /// scaled onto the canvas, so one pass more than a plain layer and not two. False when no such picture can be made.
+    /// </summary>
+    private bool DrawScaled(in Item item, SKCanvas canvas, SKMatrix view, float ppu)
+    {
+        var area = canvas.DeviceClipBounds;
+        if (area.Width <= 0 || area.Height <= 0 || !view.TryInvert(out var unview)) return false;
+        var surface = LayerSurface(canvas.Context as GRRecordingContext, area.Width, area.Height);
+        if (surface == null) return false;
+        var inner = surface.Canvas;
+        inner.RestoreToCount(1);
+        inner.ResetMatrix();
+        inner.Clear(SKColors.Transparent);
+        // The picture's pixels are the canvas's, from the area's corner.
+        DrawGroup(item.group!, inner, SKMatrix.Concat(SKMatrix.CreateTranslation(-area.Left, -area.Top), view), ppu);
+        using var image = surface.Snapshot();
+        var pivot = item.pivot;
+        var scale = SKMatrix.CreateScale(item.layered!.scale, item.layered.scale, pivot.X, pivot.Y);
+        canvas.SetMatrix(SKMatrix.Concat(SKMatrix.Concat(view, scale), SKMatrix.Concat(unview, SKMatrix.CreateTranslation(area.Left, area.Top))));
+        canvas.DrawImage(image, 0, 0, LayerSampling, groupPaint);
+        return true;
+    }
+
+    // Pictures for scaled layers, one for each drawn in a frame, kept while they are drawn frame after frame.
+    private readonly List<SKSurface> layerSurfaces = new();
+    private int layerSurfacesUsed;
+
+    private SKSurface? LayerSurface(GRRecordingContext? gpu, int width, int height)
+    {
+        var i = layerSurfacesUsed;
+        if (i < layerSurfaces.Count)
+        {
+            var kept = layerSurfaces[i];
+            if (kept.Canvas.DeviceClipBounds is { Width: var w, Height: var h } && w == width && h == height
+                && (kept.Context?.Handle ?? IntPtr.Zero) == (gpu?.Handle ?? IntPtr.Zero))
+            {
+                layerSurfacesUsed++;
+                return kept;
+            }
+            kept.Dispose();
+            layerSurfaces.RemoveAt(i);
+        }
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var made = gpu != null ? SKSurface.Create(gpu, false, info) : SKSurface.Create(info);
+        if (made == null) return null;
+        layerSurfaces.Insert(i, made);
+        layerSurfacesUsed++;
+        return made;
+    }
+
+    /// <summary>Lets go of the scaled layers' pictures that this frame did not draw.</summary>
+    private void ReleaseLayerSurfaces()
+    {
+        for (var i = layerSurfaces.Count - 1; i >= layerSurfacesUsed; i--)
+        {
+            layerSurfaces[i].Dispose();
+            layerSurfaces.RemoveAt(i);
+        }
+        layerSurfacesUsed = 0;
     }
 
     private void DrawItem(in Item item, SKCanvas canvas, SKMatrix view, float ppu)

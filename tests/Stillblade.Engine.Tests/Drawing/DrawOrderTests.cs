@@ -225,6 +225,15 @@ public class DrawOrderTests
             Assert.True(DrawFixture.Near(DrawFixture.At(byTransform, x, 0.1f), DrawFixture.At(scaled, x, 0.1f), 40), $"at {x}");
         Assert.Equal(SKColors.Blue, DrawFixture.At(scaled, 1.5f, 0f));
         Assert.Equal(SKColors.Black, DrawFixture.At(scaled, 2.2f, 0f));
+        // Growing and fading at once, as a window opens: one picture, halved and at half strength.
+        layer.alpha = 0.5f;
+        using (var both = f.Render())
+        {
+            Assert.True(DrawFixture.Near(new SKColor(0, 0, 128), DrawFixture.At(both, 1.5f, 0f), 3), DrawFixture.At(both, 1.5f, 0f).ToString());
+            Assert.True(DrawFixture.Near(new SKColor(128, 0, 0), DrawFixture.At(both, 1.3f, 0.1f), 3));
+            Assert.Equal(SKColors.Black, DrawFixture.At(both, 2.2f, 0f));
+        }
+        layer.alpha = 1f;
 
         window.transform.localScale = Vector3.One;
         layer.scale = 1f;
