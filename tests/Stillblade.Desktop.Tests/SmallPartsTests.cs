@@ -111,4 +111,15 @@ public class WindowIconTests
         File.WriteAllBytes(path, data.ToArray());
         Assert.True(new FileInfo(path).Length > 1000);
     }
+
+    [Fact]
+    public async Task The_start_up_warm_up_reads_its_content_and_plays_its_little_battle_without_a_failure()
+    {
+        var errors = new StringWriter();
+        var before = Console.Error;
+        Console.SetError(errors);
+        try { await StartUpWarmUp.Begin().WaitAsync(TimeSpan.FromMinutes(1)); }
+        finally { Console.SetError(before); }
+        Assert.Equal("", errors.ToString());
+    }
 }

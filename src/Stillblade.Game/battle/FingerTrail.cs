@@ -82,11 +82,10 @@ public sealed class FingerTrail : Renderer
     [NotCopied] private SKColor[] ribbonColours = [], haloColours = [];
     [NotCopied] private ushort[] haloIndices = [], ribbonIndices = [];
 
-    private static T[] Sized<T>(ref T[] array, int length)
-    {
-        if (array.Length != length) array = new T[length];
-        return array;
-    }
+    // Not generic: a generic method over the drawing library's types would be compiled on its first use, in a frame.
+    private static SKPoint[] Sized(ref SKPoint[] array, int length) => array.Length == length ? array : array = new SKPoint[length];
+    private static SKColor[] Sized(ref SKColor[] array, int length) => array.Length == length ? array : array = new SKColor[length];
+    private static ushort[] Sized(ref ushort[] array, int length) => array.Length == length ? array : array = new ushort[length];
 
     // The ribbon's colour a share t of the way from the tail (0) to the head (1).
     private Color Along(float t, float a) => t < 0.55f
