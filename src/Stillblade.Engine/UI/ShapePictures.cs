@@ -8,7 +8,7 @@ namespace Stillblade.Engine.UI;
 /// instead of its shadow's blur, its gradients, its gloss and its lines. A picture is made at the exact scale the
 /// figure is drawn at, and shared by every figure that looks the same (a list's cells). Pictures are made on the CPU
 /// on the raster workers, and taken onto the GPU in the frames after, a few megabytes a frame; until its picture is there
-/// a figure is drawn part by part, as it is while it is translucent, turned or skewed, or while its look or scale is
+/// a figure is drawn part by part, as it is while it stays translucent, is turned or skewed, or while its look or scale is
 /// changing. On the CPU the parts cost little and no pictures are made. The pictures kept are bounded by
 /// <see cref="Budget"/> bytes; those least lately drawn go first, never one drawn in the last frame.
 /// </summary>
@@ -55,6 +55,7 @@ internal static class ShapePictures
     [ThreadStatic] private static long uploadFrame;
     [ThreadStatic] private static long uploadedInFrame;
     [ThreadStatic] private static SKPaint? workerPaint;
+    [ThreadStatic] private static SKPaint? fadePaint;
 
     /// <summary>Counted once for every frame drawn (see the draw pass), to tell which pictures are in use.</summary>
     [ThreadStatic] internal static long Frame;
@@ -82,6 +83,16 @@ internal static class ShapePictures
         var context = canvas.Context;
         if (context == null && !OnCpu) return false;
         var m = Steady(canvas.TotalMatrix);
+        // A figure fading in or out is its opaque picture drawn at its alpha, so that a fade does not draw it part by
+        // part, frame after frame; its parts then fade as one, as a window's do. One that stays translucent is drawn
+        // part by part, its parts' alphas over each other, as it always looks.
+        var alpha = Math.Clamp(tint.a, 0f, 1f);
+        if (!shape.lookSeen) shape.alphaHeld = HeldFrames;
+        else if (alpha == shape.lastAlpha) shape.alphaHeld = Math.Min(shape.alphaHeld + 1, HeldFrames);
+        else shape.alphaHeld = 0;
+        shape.lastAlpha = alpha;
+        if (alpha < 1f && shape.alphaHeld >= HeldFrames) return false;
+        tint = tint.WithAlpha(1f);
         var look = shape.Look(tint);
         var seen = (look, m.ScaleX, m.ScaleY);
         // A figure drawn for the first time gets its picture at once; one whose look or scale changed (a bar filling,
@@ -114,7 +125,13 @@ internal static class ShapePictures
         var at = m.MapPoint(0, 0);
         var save = canvas.Save();
         canvas.ResetMatrix();
-        canvas.DrawImage(entry.Image, MathF.Round(at.X) - entry.Origin.X, MathF.Round(at.Y) - entry.Origin.Y, new SKSamplingOptions(SKFilterMode.Nearest));
+        if (alpha < 1f)
+        {
+            fadePaint ??= new SKPaint();
+            fadePaint.Color = SKColors.White.WithAlpha((byte)MathF.Round(alpha * 255f));
+        }
+        canvas.DrawImage(entry.Image, MathF.Round(at.X) - entry.Origin.X, MathF.Round(at.Y) - entry.Origin.Y,
+            new SKSamplingOptions(SKFilterMode.Nearest), alpha < 1f ? fadePaint : null);
         canvas.RestoreToCount(save);
         return true;
     }
@@ -128,8 +145,8 @@ internal static class ShapePictures
     {
         if (context == null && !OnCpu) return true;
         m = Steady(m);
-        // The layer's fade leaves the figure's own colour alone: a translucent figure is drawn part by part anyway.
-        var tint = shape.EffectiveColor;
+        // The layer's fade leaves the figure's own colour alone; a translucent figure is drawn from its opaque picture.
+        var tint = shape.EffectiveColor.WithAlpha(1f);
         if (shape.size.X <= 0 || shape.size.Y <= 0 || !Drawable(tint, m)) return true;
         var entry = Find(shape.Look(tint), m, context);
         if (entry == null) return true;

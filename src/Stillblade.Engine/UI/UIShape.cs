@@ -53,6 +53,9 @@ public sealed class UIShape : Renderer
     [NotCopied] internal (ShapePictures.Look look, float x, float y) lastLook;
     [NotCopied] internal int lookHeld;
     [NotCopied] internal bool lookSeen;
+    /// <summary>The alpha it was last drawn at, and how many draws in a row it has held.</summary>
+    [NotCopied] internal float lastAlpha;
+    [NotCopied] internal int alphaHeld;
 
     /// <summary>The figure drawn part by part onto a canvas mapped to its local space.</summary>
     internal void DrawShape(SKCanvas canvas, Color tint) => DrawLook(canvas, Look(tint), paint);

@@ -179,4 +179,36 @@ public class ShapePictureTests : IDisposable
         }
         Assert.False(layer.Preparing);
     }
+
+    [Fact]
+    public void A_fading_figure_is_its_picture_at_its_alpha_and_one_that_stays_translucent_is_drawn_part_by_part()
+    {
+        using var f = new DrawFixture();
+        f.Make("backdrop", new Vector3(0, 0, 1)).Add(new SpriteRenderer { sprite = DrawFixture.Solid(SKColors.White, 200), sortingOrder = -1 });
+        var panel = Panel(f, "panel", new Vector3(0, 0, 0));
+        panel.shadowStrength = 1f;
+        f.Steps(1);
+        using (f.Render()) { }
+        ShapePictures.Settle();
+        using var opaque = f.Render();
+        var body = DrawFixture.At(opaque, 0f, 0f);
+
+        // Fading in: a new alpha every frame, the picture at that alpha over the white behind.
+        SKColor fading = default;
+        for (var i = 0; i < 4; i++)
+        {
+            panel.alpha = 0.5f + i * 0.002f;
+            using var frame = f.Render();
+            fading = DrawFixture.At(frame, 0f, 0f);
+        }
+        var half = new SKColor((byte)((body.Red + 255) / 2), (byte)((body.Green + 255) / 2), (byte)((body.Blue + 255) / 2));
+        Assert.True(DrawFixture.Near(half, fading, 4), $"{fading} against {half}");
+
+        // Held at that alpha, it is drawn part by part again: its shadow shows through its body.
+        for (var i = 0; i <= ShapePictures.HeldFrames; i++) using (f.Render()) { }
+        using var held = f.Render();
+        var still = DrawFixture.At(held, 0f, 0f);
+        Assert.True(still.Red + still.Green + still.Blue < fading.Red + fading.Green + fading.Blue - 12, $"{still} against {fading}");
+        Assert.Equal(1, ShapePictures.Count);
+    }
 }
