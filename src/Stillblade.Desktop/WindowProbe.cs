@@ -323,9 +323,28 @@ public sealed class WindowProbe : IHostedGame
 
     private Vector2? FingerAt()
     {
-        if (BattleManager.Instance?.finger is { } f && f.IsAlive()) return new Vector2(f.transform.position.X, f.transform.position.Y);
-        return Scene.FindFirst<Fingerprint>() is { } print ? new Vector2(print.transform.position.X, print.transform.position.Y) : null;
+        if (BattleManager.Instance?.finger is { } f && f.IsAlive()) return Reachable(f);
+        return Scene.FindFirst<Fingerprint>() is { } print ? Reachable(print.gameObject) : null;
     }
+
+    /// <summary>
+    /// The finger's centre, or, when something else lies over it there (it was pushed under the skill bar), the first
+    /// point around it that a touch reaches it at, as a player would press the part of it that shows.
+    /// </summary>
+    private Vector2 Reachable(GameObject finger)
+    {
+        var centre = new Vector2(finger.transform.position.X, finger.transform.position.Y);
+        foreach (var offset in ReachOffsets)
+        {
+            var at = centre + offset;
+            var top = Scene.Physics.PickAt(at, PhysicsWorld.AllLayers & ~(1 << AttackRules.AttackLayer));
+            if (top != null && (top.transform.IsChildOf(finger.transform) || finger.transform.IsChildOf(top.transform))) return at;
+        }
+        return centre;
+    }
+
+    private static readonly Vector2[] ReachOffsets =
+        [Vector2.Zero, new(0, 0.45f), new(-0.45f, 0.3f), new(0.45f, 0.3f), new(-0.45f, 0), new(0.45f, 0), new(0, -0.45f)];
 
     /// <summary>Skips a dialogue or page, or closes a card or window, as a player would.</summary>
     private IEnumerable CloseWhatIsShown()
