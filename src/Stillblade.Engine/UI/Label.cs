@@ -214,15 +214,17 @@ public sealed class Label : Renderer, Hosting.IVisibleText
     }
 
     /// <summary>
-    /// Begins the picture of a translucent shadow about to be drawn under <paramref name="viewWorld"/> (a window not
-    /// shown yet), at the density the view has. False while it is being made.
+    /// Lays the text out and begins the picture of a translucent shadow, to be drawn under <paramref name="viewWorld"/>
+    /// at the density the view has (a window not shown yet), so that its first frame shows finished text. False while
+    /// the picture is being made.
     /// </summary>
-    internal bool PrepareShadow(SKMatrix viewWorld, GRRecordingContext? context, float screenPpu, System.Numerics.Matrix3x2 world)
+    internal bool PrepareToShow(SKMatrix viewWorld, GRRecordingContext? context, float screenPpu, System.Numerics.Matrix3x2 world)
     {
-        if (!shadow || shadowColor.a >= 1f) return true;
         var ppu = new DrawContext(screenPpu, world).LocalPixelsPerUnit;
         if (!Feed(ppu, screenPpu)) return true;
         layout.VisibleCharacters = visibleCharacters;
+        layout.Layout();
+        if (!shadow || shadowColor.a >= 1f) return true;
         var (x, y) = BoxCorner(ppu);
         if (!layout.ShadowPictureAt(x, y, out var owner, out var origin, out var reach, out var record)) return true;
         var m = viewWorld.PreConcat(SKMatrix.CreateScale(1 / ppu, -1 / ppu)).PreConcat(SKMatrix.CreateTranslation(origin.X, origin.Y));

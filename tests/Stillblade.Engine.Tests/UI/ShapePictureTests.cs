@@ -250,15 +250,21 @@ public class ShapePictureTests : IDisposable
         }
         Assert.Equal(1, ShapePictures.Count);
 
-        // A window not shown yet has its labels' shadows made before it shows.
+        // A window not shown yet has its labels laid out and their shadows made before it shows.
         var window = f.Make("window", new Vector3(0, -1, 0));
         var layer = window.Add(new GroupLayer { alpha = 0f });
-        f.Make("caption", default, window.transform).Add(new Label { text = "Gems", size = 0.5f, shadow = true });
+        var caption = f.Make("caption", default, window.transform).Add(new Label { text = "Gems", size = 0.5f, shadow = true });
+        var note = f.Make("note", new Vector3(0, -0.6f, 0), window.transform).Add(new Label { text = "Watch a video", size = 0.3f });
         f.Steps(1);
         using (f.Render()) { }
         Assert.Equal(2, ShapePictures.Count);
+        Assert.Equal((1, 1), (caption.LayoutsBuilt, note.LayoutsBuilt));
         ShapePictures.Settle();
         using (f.Render()) { }
         Assert.False(layer.Preparing);
+        layer.alpha = 1f;
+        using (f.Render()) { }
+        Assert.Equal((1, 1), (caption.LayoutsBuilt, note.LayoutsBuilt));
+        Assert.Equal(2, ShapePictures.Count);
     }
 }
