@@ -281,8 +281,8 @@ internal sealed class DrawPass
     private int unready;
 
     /// <summary>
-    /// Begins the pictures of the panels and sprites of a subtree that is not drawn this frame, at the world it would
-    /// have, counting in <see cref="unready"/> those still being made.
+    /// Begins the pictures of the panels, sprites and text shadows of a subtree that is not drawn this frame, and lays
+    /// out its text, at the world it would have, counting in <see cref="unready"/> pictures still being made.
     /// </summary>
     private void Prepare(GameObject o, Matrix3x2 world, bool isTop)
     {
@@ -305,6 +305,7 @@ internal sealed class DrawPass
             {
                 UI.UIShape shape => UI.ShapePictures.Prepare(shape, SKMatrix.Concat(prepareView, Paints.ToSk(world)), prepareContext),
                 SpriteRenderer sprite => sprite.Prepare(preparePpu, world),
+                UI.Label label => label.PrepareToShow(SKMatrix.Concat(prepareView, Paints.ToSk(world)), prepareContext, preparePpu, world),
                 _ => true,
             };
             if (!ready) unready++;

@@ -333,13 +333,19 @@ public sealed class TextLabel : IDisposable
         LetterSpacing = letterSpacing,
     };
 
+    /// <summary>Where the text's top lies in a box whose top is at <paramref name="y"/>.</summary>
+    private float Top(Built b, float y)
+    {
+        float vf = VAlign switch { VAlign.Middle => 0.5f, VAlign.Bottom => 1f, _ => 0f };
+        return y + (_boxH > 0 ? (_boxH - b.Size.Height) * vf : -b.Size.Height * vf);
+    }
+
     /// <summary>Draws the label with its box's top-left at (x, y) (see the class summary for unbounded boxes).</summary>
     public void Draw(SKCanvas canvas, float x, float y)
     {
         var b = Ensure();
         if (b.Runs.Length == 0 || Alpha <= 0) return;
-        float vf = VAlign switch { VAlign.Middle => 0.5f, VAlign.Bottom => 1f, _ => 0f };
-        float oy = y + (_boxH > 0 ? (_boxH - b.Size.Height) * vf : -b.Size.Height * vf);
+        float oy = Top(b, y);
 
         int save = canvas.Save();
         canvas.Translate(x, oy);
@@ -355,8 +361,9 @@ public sealed class TextLabel : IDisposable
         using var paint = new SKPaint { IsAntialias = true };
         // Shadow of everything first, then outlines, then fills, so no run's outline covers another's fill.
         // A translucent shadow or outline is drawn opaque into a layer of its alpha, so that where
-        // glyphs overlap (marks on their base, joined strokes) it does not get darker.
-        if (Shadow && ShadowColor.Alpha > 0)
+        // glyphs overlap (marks on their base, joined strokes) it does not get darker. A shadow that stands still
+        // comes from a finished picture of that, where the host keeps them (see ShadowPicture).
+        if (Shadow && ShadowColor.Alpha > 0 && !DrawShadowPicture(canvas, b, visible, bounds))
         {
             int s = Group(canvas, ShadowColor.Alpha, bounds);
             canvas.Translate(ShadowOffset.X, ShadowOffset.Y);
@@ -375,6 +382,79 @@ public sealed class TextLabel : IDisposable
     }
 
     private enum Pass { Shadow, Outline, Fill }
+
+    /// <summary>
+    /// What a translucent shadow's picture shows: a new one for every change of the layout, the shadow's colour, place
+    /// or stroke, or the text's alpha (which scales each run's shadow). Its picture is named by this object alone.
+    /// </summary>
+    private sealed class ShadowLook(Built built, SKColor color, SKPoint offset, float outline, byte alpha)
+    {
+        public readonly Built Built = built;
+
+        public bool Is(Built b, SKColor c, SKPoint o, float w, byte a) =>
+            ReferenceEquals(Built, b) && color == c && offset == o && outline == w && alpha == a;
+    }
+
+    private ShadowLook? _shadowLook;
+    private Func<SKPicture>? _recordShadow;
+
+    /// <summary>
+    /// Draws a translucent layer from a finished picture where the host keeps such pictures; false when the layer is
+    /// to be drawn as ever. The picture is named by <paramref name="owner"/> (a new object for every change of what it
+    /// shows), lies within <paramref name="reach"/> in the canvas's units, and is recorded opaque by
+    /// <paramref name="record"/> when first asked for, to be put down at <paramref name="alpha"/>.
+    /// </summary>
+    public delegate bool LayerPicture(object owner, SKCanvas canvas, SKRect reach, Func<SKPicture> record, float alpha);
+
+    /// <summary>Where a translucent shadow of fully shown text may come from a picture instead of a layer a frame.</summary>
+    public LayerPicture? ShadowPicture { get; set; }
+
+    private ShadowLook CurrentShadow(Built b)
+    {
+        var rgb = ShadowColor.WithAlpha(255);
+        if (_shadowLook is { } known && known.Is(b, rgb, ShadowOffset, OutlineWidth, Color.Alpha)) return known;
+        return _shadowLook = new ShadowLook(b, rgb, ShadowOffset, OutlineWidth, Color.Alpha);
+    }
+
+    private static bool AllVisible(Built b, int visible)
+    {
+        foreach (var r in b.Runs)
+            if (r.Clusters.Length > 0 && r.Clusters[^1] >= visible) return false;
+        return true;
+    }
+
+    private bool DrawShadowPicture(SKCanvas canvas, Built b, int visible, SKRect bounds) =>
+        ShadowPicture is { } draw && ShadowColor.Alpha < 255 && AllVisible(b, visible)
+        && draw(CurrentShadow(b), canvas, bounds, _recordShadow ??= RecordShadow, ShadowColor.Alpha / 255f);
+
+    /// <summary>
+    /// What the shadow's picture would be if the label were drawn now with its box's top-left at (x, y) (a window not
+    /// shown yet begins it early): its name, where its local origin lies, what it covers from there, and how it is
+    /// recorded. False when it would have none.
+    /// </summary>
+    public bool ShadowPictureAt(float x, float y, out object owner, out SKPoint origin, out SKRect reach, out Func<SKPicture> record)
+    {
+        (owner, origin, reach, record) = (this, default, SKRect.Empty, _recordShadow ??= RecordShadow);
+        if (!Shadow || ShadowColor.Alpha is 0 or 255 || Alpha <= 0) return false;
+        var b = Ensure();
+        if (b.Runs.Length == 0 || !AllVisible(b, VisibleCharacters < 0 ? int.MaxValue : Laid(VisibleCharacters))) return false;
+        owner = CurrentShadow(b);
+        origin = new SKPoint(x, Top(b, y));
+        reach = LayerBounds(b);
+        return true;
+    }
+
+    /// <summary>The shadow of the present look, opaque, in the label's own pixels.</summary>
+    private SKPicture RecordShadow()
+    {
+        var b = _shadowLook!.Built;
+        using var recorder = new SKPictureRecorder();
+        var c = recorder.BeginRecording(LayerBounds(b));
+        c.Translate(ShadowOffset.X, ShadowOffset.Y);
+        using var paint = new SKPaint { IsAntialias = true };
+        foreach (var r in b.Runs) DrawPass(c, r, paint, int.MaxValue, Pass.Shadow);
+        return recorder.EndRecording();
+    }
 
     private static int Group(SKCanvas canvas, byte alpha, SKRect bounds)
     {

@@ -161,11 +161,23 @@ public sealed class Label : Renderer, Hosting.IVisibleText
 
     protected internal override void Draw(SKCanvas canvas, in DrawContext context)
     {
-        var c = EffectiveColor;
-        if (c.a <= 0 || string.IsNullOrEmpty(text)) return;
         var ppu = context.LocalPixelsPerUnit;
-        if (ppu <= 0) return;
-        Prepare(ppu, context.PixelsPerUnit);
+        if (!Feed(ppu, context.PixelsPerUnit)) return;
+        layout.VisibleCharacters = visibleCharacters;
+        layout.SpriteDrawer ??= DrawInline;
+        layout.ShadowPicture ??= DrawShadowPicture;
+        // Text lays out in pixels running down; the canvas arrives in local units running up.
+        canvas.Scale(1 / ppu, -1 / ppu);
+        var (x, y) = BoxCorner(ppu);
+        layout.Draw(canvas, x, y);
+    }
+
+    /// <summary>Feeds the layout everything it draws with; false when there is nothing to draw.</summary>
+    private bool Feed(float ppu, float screenPpu)
+    {
+        var c = EffectiveColor;
+        if (c.a <= 0 || string.IsNullOrEmpty(text) || ppu <= 0) return false;
+        Prepare(ppu, screenPpu);
         layout.Color = Paints.ToSk(c);
         layout.Alpha = 1f;
         layout.VAlign = verticalAlignment;
@@ -174,13 +186,49 @@ public sealed class Label : Renderer, Hosting.IVisibleText
         layout.Shadow = shadow;
         layout.ShadowColor = Paints.ToSk(shadowColor);
         layout.ShadowOffset = new SKPoint(shadowOffset.X * ppu, -shadowOffset.Y * ppu);
+        return true;
+    }
+
+    /// <summary>The box's top-left in the layout's pixels, about the object's origin.</summary>
+    private (float X, float Y) BoxCorner(float ppu) => (box.X > 0 ? -box.X * ppu / 2 : 0, box.Y > 0 ? -box.Y * ppu / 2 : 0);
+
+    // The shadow's look and scale last drawn, and for how many draws in a row they have held.
+    [NotCopied] private object? drawnShadow;
+    [NotCopied] private (float X, float Y) drawnShadowScale;
+    [NotCopied] private int shadowHeld;
+
+    /// <summary>
+    /// A translucent shadow is drawn from a finished picture, as a panel is (see <see cref="ShapePictures"/>): at once
+    /// the first time, and else once its look and scale have held still for a while, so that text that counts or
+    /// zooms is drawn in its layer as before and leaves no picture behind at every step.
+    /// </summary>
+    private bool DrawShadowPicture(object owner, SKCanvas canvas, SKRect reach, Func<SKPicture> record, float alpha)
+    {
+        var m = canvas.TotalMatrix;
+        var scale = (MathF.Round(m.ScaleX * 256f), MathF.Round(m.ScaleY * 256f));
+        if (drawnShadow == null) shadowHeld = ShapePictures.HeldFrames;
+        else if (ReferenceEquals(owner, drawnShadow) && scale == drawnShadowScale) shadowHeld = Math.Min(shadowHeld + 1, ShapePictures.HeldFrames);
+        else shadowHeld = 0;
+        (drawnShadow, drawnShadowScale) = (owner, scale);
+        return shadowHeld >= ShapePictures.HeldFrames && ShapePictures.TryDrawRecorded(owner, canvas, reach, record, alpha);
+    }
+
+    /// <summary>
+    /// Lays the text out and begins the picture of a translucent shadow, to be drawn under <paramref name="viewWorld"/>
+    /// at the density the view has (a window not shown yet), so that its first frame shows finished text. False while
+    /// the picture is being made.
+    /// </summary>
+    internal bool PrepareToShow(SKMatrix viewWorld, GRRecordingContext? context, float screenPpu, System.Numerics.Matrix3x2 world)
+    {
+        var ppu = new DrawContext(screenPpu, world).LocalPixelsPerUnit;
+        if (!Feed(ppu, screenPpu)) return true;
         layout.VisibleCharacters = visibleCharacters;
-        layout.SpriteDrawer ??= DrawInline;
-        // Text lays out in pixels running down; the canvas arrives in local units running up.
-        canvas.Scale(1 / ppu, -1 / ppu);
-        var x = box.X > 0 ? -box.X * ppu / 2 : 0;
-        var y = box.Y > 0 ? -box.Y * ppu / 2 : 0;
-        layout.Draw(canvas, x, y);
+        layout.Layout();
+        if (!shadow || shadowColor.a >= 1f) return true;
+        var (x, y) = BoxCorner(ppu);
+        if (!layout.ShadowPictureAt(x, y, out var owner, out var origin, out var reach, out var record)) return true;
+        var m = viewWorld.PreConcat(SKMatrix.CreateScale(1 / ppu, -1 / ppu)).PreConcat(SKMatrix.CreateTranslation(origin.X, origin.Y));
+        return ShapePictures.PrepareRecorded(owner, m, context, reach, record);
     }
 
     private void DrawInline(SKCanvas canvas, SpriteRef tag, SKRect rect, float alpha)

@@ -11,6 +11,8 @@ namespace Stillblade.Engine.UI;
 /// a figure is drawn part by part, as it is while it stays translucent, is turned or skewed, or while its look or scale is
 /// changing. On the CPU the parts cost little and no pictures are made. The pictures kept are bounded by
 /// <see cref="Budget"/> bytes; those least lately drawn go first, never one drawn in the last frame.
+/// The same store keeps recorded drawings of other owners (a label's translucent shadow, see
+/// <see cref="TryDrawRecorded"/>), made and let go of in the same way and counted in the same budget.
 /// </summary>
 internal static class ShapePictures
 {
@@ -31,7 +33,8 @@ internal static class ShapePictures
         Color OutlineColor, float Edge, Color EdgeColor, float Hairline, float HairlineInset, Color HairlineColor, float Gloss,
         float BaseShade, float Shadow, float ShadowStrength, Color GlowColor, float GlowRadius, Color Tint);
 
-    private readonly record struct Key(Look Look, float ScaleX, float ScaleY, IntPtr Context);
+    /// <summary>A figure's look, or the owner of a recorded drawing (compared as the same object), at a scale.</summary>
+    private readonly record struct Key(Look Look, object? Owner, float ScaleX, float ScaleY, IntPtr Context);
 
     private sealed class Entry(long bytes)
     {
@@ -104,8 +107,76 @@ internal static class ShapePictures
         if (shape.lookHeld < HeldFrames) return false;
         if (!Drawable(tint, m)) return false;
 
-        var entry = Find(look, m, context);
-        if (entry == null) return false;
+        var entry = FindShape(look, m, context);
+        return entry != null && DrawEntry(entry, canvas, m, context, alpha);
+    }
+
+    /// <summary>
+    /// Draws what <paramref name="owner"/> last recorded from its picture at this scale, at <paramref name="alpha"/>;
+    /// false when it is to be drawn as before (the picture may be on its way). The owner is the picture's name: a new
+    /// object for every change of what it draws. <paramref name="record"/> is asked once, on this thread, for the
+    /// drawing within <paramref name="reach"/> in local units; a worker then plays it into the picture.
+    /// </summary>
+    public static bool TryDrawRecorded(object owner, SKCanvas canvas, SKRect reach, Func<SKPicture> record, float alpha)
+    {
+        var context = canvas.Context;
+        if (context == null && !OnCpu) return false;
+        var m = Steady(canvas.TotalMatrix);
+        if (!Upright(m)) return false;
+        var entry = FindRecorded(owner, m, context, reach, record);
+        return entry != null && DrawEntry(entry, canvas, m, context, alpha);
+    }
+
+    /// <summary>
+    /// Starts the picture of what <paramref name="owner"/> records, to be drawn under that matrix (see
+    /// <see cref="Prepare"/>). False while it is still being made.
+    /// </summary>
+    public static bool PrepareRecorded(object owner, SKMatrix m, GRRecordingContext? context, SKRect reach, Func<SKPicture> record)
+    {
+        if (context == null && !OnCpu) return true;
+        m = Steady(m);
+        if (!Upright(m)) return true;
+        return Prepared(FindRecorded(owner, m, context, reach, record));
+    }
+
+    /// <summary>The entry of that look at that scale; a new one is handed to a worker to make. Null when none pays.</summary>
+    private static Entry? FindShape(in Look look, SKMatrix m, GRRecordingContext? context)
+    {
+        var key = new Key(look, null, m.ScaleX, m.ScaleY, context?.Handle ?? IntPtr.Zero);
+        return Known(key, out var entry) ? entry : AddShape(key);
+    }
+
+    // Apart, so that the worker's closure is made only for a new picture, not at every look-up.
+    private static Entry? AddShape(Key key) =>
+        Add(key, UIShape.Reach(key.Look), c => UIShape.DrawLook(c, key.Look, workerPaint ??= new SKPaint()), null);
+
+    private static Entry? FindRecorded(object owner, SKMatrix m, GRRecordingContext? context, SKRect reach, Func<SKPicture> record)
+    {
+        var key = new Key(default, owner, m.ScaleX, m.ScaleY, context?.Handle ?? IntPtr.Zero);
+        return Known(key, out var entry) ? entry : AddRecorded(key, reach, record());
+    }
+
+    private static Entry? AddRecorded(Key key, SKRect reach, SKPicture picture)
+    {
+        var entry = Add(key, reach, c => c.DrawPicture(picture), picture);
+        if (entry == null) picture.Dispose();
+        return entry;
+    }
+
+    /// <summary>Whether there is an entry under the key; a failed one is none.</summary>
+    private static bool Known(in Key key, out Entry? entry)
+    {
+        lock (Gate)
+        {
+            if (!Pictures.TryGetValue(key, out entry)) return false;
+            if (entry.Failed) entry = null;
+            return true;
+        }
+    }
+
+    /// <summary>The entry's picture drawn on whole device pixels; false when it is not on the GPU yet.</summary>
+    private static bool DrawEntry(Entry entry, SKCanvas canvas, SKMatrix m, GRRecordingContext? context, float alpha)
+    {
         lock (Gate)
         {
             entry.LastFrame = Frame;
@@ -148,7 +219,11 @@ internal static class ShapePictures
         // The layer's fade leaves the figure's own colour alone; a translucent figure is drawn from its opaque picture.
         var tint = shape.EffectiveColor.WithAlpha(1f);
         if (shape.size.X <= 0 || shape.size.Y <= 0 || !Drawable(tint, m)) return true;
-        var entry = Find(shape.Look(tint), m, context);
+        return Prepared(FindShape(shape.Look(tint), m, context));
+    }
+
+    private static bool Prepared(Entry? entry)
+    {
         if (entry == null) return true;
         lock (Gate)
         {
@@ -170,32 +245,37 @@ internal static class ShapePictures
         return m;
     }
 
-    private static bool Drawable(Color tint, SKMatrix m) =>
-        tint.a >= 1f && m.SkewX == 0 && m.SkewY == 0 && m.Persp0 == 0 && m.Persp1 == 0 && m.ScaleX != 0 && m.ScaleY != 0;
+    private static bool Drawable(Color tint, SKMatrix m) => tint.a >= 1f && Upright(m);
 
-    /// <summary>The entry of that look at that scale; a new one is handed to a worker to make. Null when none pays.</summary>
-    private static Entry? Find(Look look, SKMatrix m, GRRecordingContext? context)
+    /// <summary>Neither turned, skewed nor flattened: a picture made at its scale lands on the pixels as drawn.</summary>
+    private static bool Upright(SKMatrix m) =>
+        m.SkewX == 0 && m.SkewY == 0 && m.Persp0 == 0 && m.Persp1 == 0 && m.ScaleX != 0 && m.ScaleY != 0;
+
+    /// <summary>
+    /// A new entry under that key, handed to a worker to be drawn by <paramref name="draw"/> within
+    /// <paramref name="reach"/> (local units), who then disposes of <paramref name="owned"/>. Null when none pays.
+    /// </summary>
+    private static Entry? Add(Key key, SKRect reach, Action<SKCanvas> draw, IDisposable? owned)
     {
-        var key = new Key(look, m.ScaleX, m.ScaleY, context?.Handle ?? IntPtr.Zero);
         lock (Gate)
         {
             if (Pictures.TryGetValue(key, out var entry)) return entry.Failed ? null : entry;
-            var reach = SKMatrix.CreateScale(m.ScaleX, m.ScaleY).MapRect(UIShape.Reach(look));
-            var w = (int)MathF.Ceiling(reach.Width) + 2;
-            var h = (int)MathF.Ceiling(reach.Height) + 2;
-            if (w > MaxSide || h > MaxSide) return null;
-            entry = new Entry((long)w * h * 4) { LastFrame = Frame, Origin = new SKPoint(MathF.Round(-reach.Left) + 1, MathF.Round(-reach.Top) + 1) };
+            var px = SKMatrix.CreateScale(key.ScaleX, key.ScaleY).MapRect(reach);
+            var w = (int)MathF.Ceiling(px.Width) + 2;
+            var h = (int)MathF.Ceiling(px.Height) + 2;
+            if (w > MaxSide || h > MaxSide || px.IsEmpty) return null;
+            entry = new Entry((long)w * h * 4) { LastFrame = Frame, Origin = new SKPoint(MathF.Round(-px.Left) + 1, MathF.Round(-px.Top) + 1) };
             Pictures[key] = entry;
             bytes += entry.Bytes;
             making++;
-            var (sx, sy) = (m.ScaleX, m.ScaleY);
-            RasterWorkers.Queue(() => Make(entry, look, sx, sy, w, h));
+            var (sx, sy) = (key.ScaleX, key.ScaleY);
+            RasterWorkers.Queue(() => Make(entry, draw, owned, sx, sy, w, h));
             return entry;
         }
     }
 
-    /// <summary>On a worker: the figure drawn part by part into a CPU picture of its own.</summary>
-    private static void Make(Entry entry, Look look, float sx, float sy, int w, int h)
+    /// <summary>On a worker: the drawing made into a CPU picture of its own.</summary>
+    private static void Make(Entry entry, Action<SKCanvas> draw, IDisposable? owned, float sx, float sy, int w, int h)
     {
         SKImage? image = null;
         try
@@ -207,7 +287,7 @@ internal static class ShapePictures
                 var c = surface.Canvas;
                 c.Clear(SKColors.Transparent);
                 c.SetMatrix(SKMatrix.Concat(SKMatrix.CreateTranslation(entry.Origin.X, entry.Origin.Y), SKMatrix.CreateScale(sx, sy)));
-                UIShape.DrawLook(c, look, workerPaint ??= new SKPaint());
+                draw(c);
                 image = surface.Snapshot();
             }
         }
@@ -215,6 +295,10 @@ internal static class ShapePictures
         {
             image?.Dispose();
             image = null;
+        }
+        finally
+        {
+            owned?.Dispose();
         }
         lock (Gate)
         {

@@ -211,4 +211,60 @@ public class ShapePictureTests : IDisposable
         Assert.True(still.Red + still.Green + still.Blue < fading.Red + fading.Green + fading.Blue - 12, $"{still} against {fading}");
         Assert.Equal(1, ShapePictures.Count);
     }
+
+    [Fact]
+    public void A_translucent_text_shadow_is_its_picture_at_its_alpha_and_is_made_before_a_hidden_window_shows()
+    {
+        using var f = new DrawFixture();
+        f.Make("backdrop", new Vector3(0, 0, 1)).Add(new SpriteRenderer { sprite = DrawFixture.Solid(SKColors.White, 200), sortingOrder = -1 });
+        var title = f.Make("title", new Vector3(0, 1, 0)).Add(new Label
+        {
+            text = "Waffle fjord", size = 0.6f, bold = true, shadow = true, outline = 0.03f,
+            shadowOffset = new Vector2(0.06f, -0.08f), color = Color.Hex("#ffd27a"),
+        });
+        f.Steps(1);
+        ShapePictures.OnCpu = false;
+        using var layered = f.Render();
+        title.shadow = false;
+        using var bare = f.Render();
+        title.shadow = true;
+        ShapePictures.OnCpu = true;
+
+        using (f.Render()) { }
+        Assert.Equal(1, ShapePictures.Count);
+        ShapePictures.Settle();
+        using (f.Render()) { }
+        using var pictured = f.Render();
+        Assert.Equal(1, ShapePictures.Ready);
+        // The shadow is there, at its strength, as its layer drew it, but for edge pixels moved to the grid.
+        var shadowPixels = Differences(layered, bare, 24);
+        var off = Differences(layered, pictured, 24);
+        Assert.True(shadowPixels > 150, $"{shadowPixels} shadow pixels");
+        Assert.True(off < shadowPixels / 8, $"{off} of {shadowPixels} pixels differ");
+
+        // Text that counts is drawn in its layer, with no picture left behind at every step.
+        for (var i = 0; i < 5; i++)
+        {
+            title.text = "Waffle fjord " + i;
+            using (f.Render()) { }
+        }
+        Assert.Equal(1, ShapePictures.Count);
+
+        // A window not shown yet has its labels laid out and their shadows made before it shows.
+        var window = f.Make("window", new Vector3(0, -1, 0));
+        var layer = window.Add(new GroupLayer { alpha = 0f });
+        var caption = f.Make("caption", default, window.transform).Add(new Label { text = "Gems", size = 0.5f, shadow = true });
+        var note = f.Make("note", new Vector3(0, -0.6f, 0), window.transform).Add(new Label { text = "Watch a video", size = 0.3f });
+        f.Steps(1);
+        using (f.Render()) { }
+        Assert.Equal(2, ShapePictures.Count);
+        Assert.Equal((1, 1), (caption.LayoutsBuilt, note.LayoutsBuilt));
+        ShapePictures.Settle();
+        using (f.Render()) { }
+        Assert.False(layer.Preparing);
+        layer.alpha = 1f;
+        using (f.Render()) { }
+        Assert.Equal((1, 1), (caption.LayoutsBuilt, note.LayoutsBuilt));
+        Assert.Equal(2, ShapePictures.Count);
+    }
 }
