@@ -308,7 +308,8 @@ public sealed class WindowProbe : IHostedGame
         // take the finger back for ever.
         _stalls = Scene.timeScale > 0 ? 0 : _stalls + 1;
         if (_stalls >= 3)
-            throw new InvalidOperationException("battle time stays stopped with the finger held; shown: "
+            throw new InvalidOperationException($"battle time stays stopped with the finger held at ({_pointer.X:0.00}, {_pointer.Y:0.00}), "
+                + $"on {Scene.Physics.PickAt(_pointer, PhysicsWorld.AllLayers & ~(1 << AttackRules.AttackLayer))?.gameObject.name ?? "nothing"}; shown: "
                 + string.Join(", ", Scene.FindAll<IVisibleText>().Where(t => t.IsShown).Select(t => $"\"{t.VisibleText}\"").Take(12)));
     }
 
