@@ -293,6 +293,8 @@ public sealed class WindowProbe : IHostedGame
                 var p = reel.transform.position;
                 foreach (var _ in Tap(new Vector2(p.X, p.Y))) yield return null;
             }
+            else if (OpenSkillDetail() is { } detail)
+                detail.ExitSkillDetail();
             else if ((Shown("Skip") ?? Shown("Close")) is { } text)
                 foreach (var _ in Tap(text.WorldCentre)) yield return null;
             else if (!AnswerWheel() && Shown(ReelHint) == null)
@@ -314,6 +316,15 @@ public sealed class WindowProbe : IHostedGame
     }
 
     private int _stalls;
+
+    /// <summary>
+    /// The page of a skill that levelled up in the battle (the route's monsters never fall, so skills level quickly),
+    /// closed as its close button does.
+    /// </summary>
+    private static Stillblade.Game.Skills.SkillDetail? OpenSkillDetail() =>
+        GameManager.Instance?.active_skill_panel is { } panel && panel.IsAlive()
+            ? panel.GetComponentInChildren<Stillblade.Game.Skills.SkillDetail>(includeInactive: true)
+            : null;
 
     private const string ReelHint = "Tap a reel to take its blessing";
 
