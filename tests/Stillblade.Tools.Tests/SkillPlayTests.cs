@@ -721,6 +721,8 @@ public sealed class SkillPlayTests : IDisposable
             Assert.Equal(0f, app.Scene.timeScale);
         }
         Shot(driver, "battle_skill_level_up");
+        // The skill points the banner gives are told below the page, not over its close button.
+        using (app.Scene.MakeCurrent()) Assert.Equal(MainUI.NoticePlaceUnderWindows, GameManager.Instance!.item_noti_parent!.position);
         driver.Tap("Close");
         driver.Step(120);
         using (app.Scene.MakeCurrent()) Assert.False(GameManager.Instance!.active_skill_panel.IsAlive());
