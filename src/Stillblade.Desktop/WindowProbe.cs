@@ -293,6 +293,8 @@ public sealed class WindowProbe : IHostedGame
                 var p = reel.transform.position;
                 foreach (var _ in Tap(new Vector2(p.X, p.Y))) yield return null;
             }
+            else if (OpenSkillDetail() is { } detail)
+                detail.ExitSkillDetail();
             else if ((Shown("Skip") ?? Shown("Close")) is { } text)
                 foreach (var _ in Tap(text.WorldCentre)) yield return null;
             else if (!AnswerWheel() && Shown(ReelHint) == null)
@@ -308,11 +310,21 @@ public sealed class WindowProbe : IHostedGame
         // take the finger back for ever.
         _stalls = Scene.timeScale > 0 ? 0 : _stalls + 1;
         if (_stalls >= 3)
-            throw new InvalidOperationException("battle time stays stopped with the finger held; shown: "
+            throw new InvalidOperationException($"battle time stays stopped with the finger held at ({_pointer.X:0.00}, {_pointer.Y:0.00}), "
+                + $"on {Scene.Physics.PickAt(_pointer, PhysicsWorld.AllLayers & ~(1 << AttackRules.AttackLayer))?.gameObject.name ?? "nothing"}; shown: "
                 + string.Join(", ", Scene.FindAll<IVisibleText>().Where(t => t.IsShown).Select(t => $"\"{t.VisibleText}\"").Take(12)));
     }
 
     private int _stalls;
+
+    /// <summary>
+    /// The page of a skill that levelled up in the battle (the route's monsters never fall, so skills level quickly),
+    /// closed as its close button does.
+    /// </summary>
+    private static Stillblade.Game.Skills.SkillDetail? OpenSkillDetail() =>
+        GameManager.Instance?.active_skill_panel is { } panel && panel.IsAlive()
+            ? panel.GetComponentInChildren<Stillblade.Game.Skills.SkillDetail>(includeInactive: true)
+            : null;
 
     private const string ReelHint = "Tap a reel to take its blessing";
 

@@ -707,4 +707,37 @@ public sealed class SkillPlayTests : IDisposable
         Assert.NotNull(app.Scene.FindFirst<BlessingBall>());
         driver.CheckLog();
     }
+
+    [Fact]
+    public void A_skill_that_levels_up_in_battle_shows_its_page_which_closes_by_touch_and_the_battle_goes_on()
+    {
+        var (app, driver) = Returning(d => { Learn(d, "fire1"); d.skill_slots.Add("fire1"); });
+        IntoBattle(app, driver);
+        using (app.Scene.MakeCurrent()) GameManager.Instance!.ShowSkillLVUpDetail("fire1");
+        driver.Step(120);
+        using (app.Scene.MakeCurrent())
+        {
+            Assert.True(GameManager.Instance!.active_skill_panel.IsAlive());
+            Assert.Equal(0f, app.Scene.timeScale);
+        }
+        Shot(driver, "battle_skill_level_up");
+        // The skill points the banner gives are told below the page, not over its close button.
+        using (app.Scene.MakeCurrent()) Assert.Equal(MainUI.NoticePlaceUnderWindows, GameManager.Instance!.item_noti_parent!.position);
+        driver.Tap("Close");
+        driver.Step(120);
+        using (app.Scene.MakeCurrent()) Assert.False(GameManager.Instance!.active_skill_panel.IsAlive());
+        // Closed in battle, the page is followed by the skill's lesson, skipped as a player would.
+        for (var i = 0; i < 4 && ShownText(driver, "Skip"); i++)
+        {
+            driver.Tap("Skip");
+            driver.Step(60);
+        }
+        Vector3 at;
+        using (app.Scene.MakeCurrent()) at = Player_Battle.Instance!.transform.position;
+        driver.Press(at.X, at.Y);
+        driver.Step(30);
+        using (app.Scene.MakeCurrent()) Assert.True(app.Scene.timeScale > 0, string.Join(", ", driver.Shown().Select(t => t.VisibleText)));
+        driver.Release();
+        driver.CheckLog();
+    }
 }

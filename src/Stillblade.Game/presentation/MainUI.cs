@@ -57,8 +57,8 @@ public sealed partial class MainUI : Component
     public static readonly Vector3 NoticePlaceOverDialogue = new(0, 0.8f, 0);
 
     /// <summary>
-    /// Where the notices stand while a window is open: at the foot of the view, over the dimmed bars, so that they do
-    /// not cover the buttons along the window's lower edge.
+    /// Where the notices stand while a window or a skill's page is open: at the foot of the view, over the dimmed bars,
+    /// so that they do not cover the buttons along the window's lower edge.
     /// </summary>
     public static readonly Vector3 NoticePlaceUnderWindows = new(0, -4.5f, 0);
 
@@ -201,7 +201,8 @@ public sealed class NoticeStack : Component
     {
         var place = MainUI.NoticePlace;
         if (DialogueManager.Instance is { } dialogue && dialogue.gameObject.activeInHierarchy) place = MainUI.NoticePlaceOverDialogue;
-        else if (GameManager.Instance is { } hub && hub.opened_window.Exists(w => w.IsAlive() && w.activeInHierarchy)) place = MainUI.NoticePlaceUnderWindows;
+        else if (GameManager.Instance is { } hub && (hub.opened_window.Exists(w => w.IsAlive() && w.activeInHierarchy) || hub.active_skill_panel.IsAlive()))
+            place = MainUI.NoticePlaceUnderWindows;
         if (transform.position != place) transform.position = place;
     }
 }
