@@ -281,6 +281,13 @@ internal sealed class DrawPass
     private int unready;
 
     /// <summary>
+    /// Milliseconds a frame may spend laying out the text of windows not shown yet; the rest waits for the next frame,
+    /// so that the frame that makes a window (already a heavy one) is not also the one that lays out all of its text.
+    /// </summary>
+    private const double PrepareLayoutMs = 4;
+    private long layOutUntil;
+
+    /// <summary>
     /// Begins the pictures of the panels, sprites and text shadows of a subtree that is not drawn this frame, and lays
     /// out its text, at the world it would have, counting in <see cref="unready"/> pictures still being made.
     /// </summary>
@@ -305,7 +312,8 @@ internal sealed class DrawPass
             {
                 UI.UIShape shape => UI.ShapePictures.Prepare(shape, SKMatrix.Concat(prepareView, Paints.ToSk(world)), prepareContext),
                 SpriteRenderer sprite => sprite.Prepare(preparePpu, world),
-                UI.Label label => label.PrepareToShow(SKMatrix.Concat(prepareView, Paints.ToSk(world)), prepareContext, preparePpu, world),
+                UI.Label label => label.PrepareToShow(SKMatrix.Concat(prepareView, Paints.ToSk(world)), prepareContext, preparePpu, world,
+                    System.Diagnostics.Stopwatch.GetTimestamp() < layOutUntil),
                 _ => true,
             };
             if (!ready) unready++;
@@ -347,6 +355,7 @@ internal sealed class DrawPass
     {
         UI.ShapePictures.NextFrame();
         (preparing, prepareView, prepareContext, preparePpu) = (true, view, canvas.Context, ppu);
+        layOutUntil = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(System.Diagnostics.Stopwatch.Frequency * PrepareLayoutMs / 1000);
         try { DrawGroup(Build(), canvas, view, ppu); }
         finally
         {

@@ -103,6 +103,9 @@ public sealed class TextLabel : IDisposable
     /// <summary>Builds the layout now if it is stale.</summary>
     public void Layout() => Ensure();
 
+    /// <summary>Whether the layout is built for the present inputs (drawing or measuring would not build it).</summary>
+    public bool IsLaidOut => !_stale;
+
     private Built Ensure()
     {
         if (!_stale) return _built;

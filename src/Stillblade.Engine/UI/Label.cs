@@ -216,14 +216,19 @@ public sealed class Label : Renderer, Hosting.IVisibleText
     /// <summary>
     /// Lays the text out and begins the picture of a translucent shadow, to be drawn under <paramref name="viewWorld"/>
     /// at the density the view has (a window not shown yet), so that its first frame shows finished text. False while
-    /// the picture is being made.
+    /// the picture is being made, or while the text is still to be laid out and <paramref name="mayLayOut"/> is false
+    /// (this frame's share of laying out is spent).
     /// </summary>
-    internal bool PrepareToShow(SKMatrix viewWorld, GRRecordingContext? context, float screenPpu, System.Numerics.Matrix3x2 world)
+    internal bool PrepareToShow(SKMatrix viewWorld, GRRecordingContext? context, float screenPpu, System.Numerics.Matrix3x2 world, bool mayLayOut)
     {
         var ppu = new DrawContext(screenPpu, world).LocalPixelsPerUnit;
         if (!Feed(ppu, screenPpu)) return true;
         layout.VisibleCharacters = visibleCharacters;
-        layout.Layout();
+        if (!layout.IsLaidOut)
+        {
+            if (!mayLayOut) return false;
+            layout.Layout();
+        }
         if (!shadow || shadowColor.a >= 1f) return true;
         var (x, y) = BoxCorner(ppu);
         if (!layout.ShadowPictureAt(x, y, out var owner, out var origin, out var reach, out var record)) return true;
