@@ -286,6 +286,17 @@ internal sealed class DrawPass
     /// </summary>
     private const double PrepareLayoutMs = 4;
     private long layOutUntil;
+    // Whether a label has been laid out in this frame's preparing: one always may, so a window's text is laid out
+    // however slow the frame.
+    private bool laidOutOne;
+
+    private bool PrepareLabel(UI.Label label, Matrix3x2 world)
+    {
+        var mayLayOut = !laidOutOne || System.Diagnostics.Stopwatch.GetTimestamp() < layOutUntil;
+        var ready = label.PrepareToShow(SKMatrix.Concat(prepareView, Paints.ToSk(world)), prepareContext, preparePpu, world, mayLayOut, out var laidOut);
+        laidOutOne |= laidOut;
+        return ready;
+    }
 
     /// <summary>
     /// Begins the pictures of the panels, sprites and text shadows of a subtree that is not drawn this frame, and lays
@@ -312,8 +323,7 @@ internal sealed class DrawPass
             {
                 UI.UIShape shape => UI.ShapePictures.Prepare(shape, SKMatrix.Concat(prepareView, Paints.ToSk(world)), prepareContext),
                 SpriteRenderer sprite => sprite.Prepare(preparePpu, world),
-                UI.Label label => label.PrepareToShow(SKMatrix.Concat(prepareView, Paints.ToSk(world)), prepareContext, preparePpu, world,
-                    System.Diagnostics.Stopwatch.GetTimestamp() < layOutUntil),
+                UI.Label label => PrepareLabel(label, world),
                 _ => true,
             };
             if (!ready) unready++;
@@ -356,6 +366,7 @@ internal sealed class DrawPass
         UI.ShapePictures.NextFrame();
         (preparing, prepareView, prepareContext, preparePpu) = (true, view, canvas.Context, ppu);
         layOutUntil = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(System.Diagnostics.Stopwatch.Frequency * PrepareLayoutMs / 1000);
+        laidOutOne = false;
         try { DrawGroup(Build(), canvas, view, ppu); }
         finally
         {

@@ -217,10 +217,12 @@ public sealed class Label : Renderer, Hosting.IVisibleText
     /// Lays the text out and begins the picture of a translucent shadow, to be drawn under <paramref name="viewWorld"/>
     /// at the density the view has (a window not shown yet), so that its first frame shows finished text. False while
     /// the picture is being made, or while the text is still to be laid out and <paramref name="mayLayOut"/> is false
-    /// (this frame's share of laying out is spent).
+    /// (this frame's share of laying out is spent). <paramref name="laidOut"/> tells whether it laid the text out now.
     /// </summary>
-    internal bool PrepareToShow(SKMatrix viewWorld, GRRecordingContext? context, float screenPpu, System.Numerics.Matrix3x2 world, bool mayLayOut)
+    internal bool PrepareToShow(SKMatrix viewWorld, GRRecordingContext? context, float screenPpu, System.Numerics.Matrix3x2 world,
+        bool mayLayOut, out bool laidOut)
     {
+        laidOut = false;
         var ppu = new DrawContext(screenPpu, world).LocalPixelsPerUnit;
         if (!Feed(ppu, screenPpu)) return true;
         layout.VisibleCharacters = visibleCharacters;
@@ -228,6 +230,7 @@ public sealed class Label : Renderer, Hosting.IVisibleText
         {
             if (!mayLayOut) return false;
             layout.Layout();
+            laidOut = true;
         }
         if (!shadow || shadowColor.a >= 1f) return true;
         var (x, y) = BoxCorner(ppu);

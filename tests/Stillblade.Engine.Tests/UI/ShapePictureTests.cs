@@ -256,10 +256,14 @@ public class ShapePictureTests : IDisposable
         var caption = f.Make("caption", default, window.transform).Add(new Label { text = "Gems", size = 0.5f, shadow = true });
         var note = f.Make("note", new Vector3(0, -0.6f, 0), window.transform).Add(new Label { text = "Watch a video", size = 0.3f });
         f.Steps(1);
-        using (f.Render()) { }
+        // A frame lays out a few milliseconds of text, and at least one label: two frames do for these two.
+        for (var i = 0; i < 2; i++)
+        {
+            using (f.Render()) { }
+            ShapePictures.Settle();
+        }
         Assert.Equal(2, ShapePictures.Count);
         Assert.Equal((1, 1), (caption.LayoutsBuilt, note.LayoutsBuilt));
-        ShapePictures.Settle();
         using (f.Render()) { }
         Assert.False(layer.Preparing);
         layer.alpha = 1f;
