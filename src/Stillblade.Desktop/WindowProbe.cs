@@ -297,7 +297,10 @@ public sealed class WindowProbe : IHostedGame
                 detail.ExitSkillDetail();
             else if ((Shown("Skip") ?? Shown("Close")) is { } text)
                 foreach (var _ in Tap(text.WorldCentre)) yield return null;
-            else if (!AnswerWheel() && Shown(ReelHint) == null)
+            else if (AnswerWheel() || Shown(ReelHint) != null) { }
+            else if (Covered())
+                CloseWindows();
+            else
                 break;
             foreach (var _ in Wait(60)) yield return null;
         }
@@ -311,11 +314,19 @@ public sealed class WindowProbe : IHostedGame
         _stalls = Scene.timeScale > 0 ? 0 : _stalls + 1;
         if (_stalls >= 3)
             throw new InvalidOperationException($"battle time stays stopped with the finger held at ({_pointer.X:0.00}, {_pointer.Y:0.00}), "
-                + $"on {Scene.Physics.PickAt(_pointer, PhysicsWorld.AllLayers & ~(1 << AttackRules.AttackLayer))?.gameObject.name ?? "nothing"}; shown: "
+                + $"on {(Picked(_pointer) is { } hit ? hit.gameObject.name + " of " + hit.transform.root.gameObject.name : "nothing")}; shown: "
                 + string.Join(", ", Scene.FindAll<IVisibleText>().Where(t => t.IsShown).Select(t => $"\"{t.VisibleText}\"").Take(12)));
     }
 
     private int _stalls;
+
+    private Collider? Picked(Vector2 at) => Scene.Physics.PickAt(at, PhysicsWorld.AllLayers & ~(1 << AttackRules.AttackLayer));
+
+    /// <summary>
+    /// Whether a window's dim sheet lies where the finger would be pressed: a window whose words are not showing yet,
+    /// or that has none, which is closed as the others are.
+    /// </summary>
+    private bool Covered() => FingerAt() is { } at && Picked(at) is { } hit && hit.gameObject.name == "Backdrop";
 
     /// <summary>
     /// The page of a skill that levelled up in the battle (the route's monsters never fall, so skills level quickly),
