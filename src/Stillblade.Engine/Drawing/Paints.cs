@@ -34,8 +34,11 @@ public static class Paints
         SKShader.CreateRadialGradient(at, MathF.Max(radius, 1e-4f), [ToSk(centre), ToSk(centre, 0f)], SKShaderTileMode.Clamp);
 
     /// <summary>A fill paint with a vertical gradient over the rect.</summary>
-    public static SKPaint GradientFill(Color top, Color bottom, SKRect rect) =>
-        new() { IsAntialias = true, Style = SKPaintStyle.Fill, Shader = Gradient(top, bottom, rect) };
+    public static SKPaint GradientFill(Color top, Color bottom, SKRect rect)
+    {
+        using var shader = Gradient(top, bottom, rect);
+        return new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill, Shader = shader };
+    }
 
     /// <summary>The dark outline stroke, <paramref name="width"/> in local units.</summary>
     public static SKPaint Outline(float width, Color? color = null) =>
@@ -58,13 +61,10 @@ public static class Paints
             var hx = b.Width * 0.36f;
             var hy = b.Height * 0.16f;
             var hc = new SKPoint(b.MidX - b.Width * 0.12f, b.Bottom - b.Height * 0.22f);
-            using var hl = new SKPaint
-            {
-                IsAntialias = true,
-                Shader = SKShader.CreateRadialGradient(hc, MathF.Max(hx, 1e-4f),
-                    [SKColors.White.WithAlpha((byte)(255 * highlight * alpha)), SKColors.White.WithAlpha(0)], null, SKShaderTileMode.Clamp,
-                    SKMatrix.CreateScale(1, hy / MathF.Max(hx, 1e-4f), hc.X, hc.Y)),
-            };
+            using var gloss = SKShader.CreateRadialGradient(hc, MathF.Max(hx, 1e-4f),
+                [SKColors.White.WithAlpha((byte)(255 * highlight * alpha)), SKColors.White.WithAlpha(0)], null, SKShaderTileMode.Clamp,
+                SKMatrix.CreateScale(1, hy / MathF.Max(hx, 1e-4f), hc.X, hc.Y));
+            using var hl = new SKPaint { IsAntialias = true, Shader = gloss };
             canvas.DrawOval(hc, new SKSize(hx, hy), hl);
             canvas.Restore();
         }

@@ -325,12 +325,9 @@ internal static class SoftDot
         const int n = 32;
         using var surface = SKSurface.Create(new SKImageInfo(n, n, SKColorType.Rgba8888, SKAlphaType.Premul));
         surface.Canvas.Clear(SKColors.Transparent);
-        using var paint = new SKPaint
-        {
-            IsAntialias = true,
-            Shader = SKShader.CreateRadialGradient(new SKPoint(n / 2f, n / 2f), n / 2f,
-                [SKColors.White, SKColors.White, SKColors.White.WithAlpha(0)], [0f, 0.45f, 1f], SKShaderTileMode.Clamp),
-        };
+        using var fade = SKShader.CreateRadialGradient(new SKPoint(n / 2f, n / 2f), n / 2f,
+            [SKColors.White, SKColors.White, SKColors.White.WithAlpha(0)], [0f, 0.45f, 1f], SKShaderTileMode.Clamp);
+        using var paint = new SKPaint { IsAntialias = true, Shader = fade };
         surface.Canvas.DrawCircle(n / 2f, n / 2f, n / 2f, paint);
         return surface.Snapshot().ToRasterImage(true);
     });

@@ -68,7 +68,7 @@ public sealed class ShapeRenderer : Renderer
     private void BuildPaints(SKRect b, Color tint)
     {
         fill?.Dispose(); stroke?.Dispose(); shine?.Dispose();
-        fill = new SKPaint { IsAntialias = true, Shader = Paints.Gradient(top * tint, bottom * tint, b) };
+        fill = Paints.GradientFill(top * tint, bottom * tint, b);
         stroke = outline > 0 ? Paints.Outline(outline, outlineColor.WithAlpha(outlineColor.a * tint.a)) : null;
         shine = null;
         if (highlight > 0)
@@ -76,13 +76,10 @@ public sealed class ShapeRenderer : Renderer
             var c = new SKPoint(b.MidX - b.Width * 0.1f, b.Bottom - b.Height * 0.2f);
             var rx = MathF.Max(b.Width * 0.38f, 1e-4f);
             var ry = MathF.Max(b.Height * 0.16f, 1e-4f);
-            shine = new SKPaint
-            {
-                IsAntialias = true,
-                Shader = SKShader.CreateRadialGradient(c, rx,
-                    [SKColors.White.WithAlpha((byte)(255 * Math.Clamp(highlight * tint.a, 0, 1))), SKColors.White.WithAlpha(0)],
-                    null, SKShaderTileMode.Clamp, SKMatrix.CreateScale(1, ry / rx, c.X, c.Y)),
-            };
+            using var gloss = SKShader.CreateRadialGradient(c, rx,
+                [SKColors.White.WithAlpha((byte)(255 * Math.Clamp(highlight * tint.a, 0, 1))), SKColors.White.WithAlpha(0)],
+                null, SKShaderTileMode.Clamp, SKMatrix.CreateScale(1, ry / rx, c.X, c.Y));
+            shine = new SKPaint { IsAntialias = true, Shader = gloss };
         }
         paintKey = (top, bottom, size, tint, outline, highlight, outlineColor);
     }
@@ -114,13 +111,10 @@ public sealed class ShadowRenderer : Renderer
             var ry = MathF.Max(size.Y / 2, 1e-4f);
             var ink = Paints.Ink;
             var a = Math.Clamp(strength * tint.a, 0, 1);
-            paint = new SKPaint
-            {
-                IsAntialias = true,
-                Shader = SKShader.CreateRadialGradient(SKPoint.Empty, rx,
-                    [Paints.ToSk(ink, a), Paints.ToSk(ink, a * 0.8f), Paints.ToSk(ink, 0)], [0f, 0.55f, 1f],
-                    SKShaderTileMode.Clamp, SKMatrix.CreateScale(1, ry / rx)),
-            };
+            using var shade = SKShader.CreateRadialGradient(SKPoint.Empty, rx,
+                [Paints.ToSk(ink, a), Paints.ToSk(ink, a * 0.8f), Paints.ToSk(ink, 0)], [0f, 0.55f, 1f],
+                SKShaderTileMode.Clamp, SKMatrix.CreateScale(1, ry / rx));
+            paint = new SKPaint { IsAntialias = true, Shader = shade };
             key = k;
         }
         canvas.DrawOval(SKPoint.Empty, new SKSize(size.X / 2, size.Y / 2), paint);

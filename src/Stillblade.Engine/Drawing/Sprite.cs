@@ -333,11 +333,9 @@ public sealed class Sprite
         var h = (int)(baseImage.Height + 2 * pad);
         using var surface = SKSurface.Create(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
         surface.Canvas.Clear(SKColors.Transparent);
-        using var paint = new SKPaint
-        {
-            ImageFilter = SKImageFilter.CreateBlur(radiusPx / 2f, radiusPx / 2f),
-            ColorFilter = SKColorFilter.CreateBlendMode(SKColors.White, SKBlendMode.SrcIn),
-        };
+        using var blur = SKImageFilter.CreateBlur(radiusPx / 2f, radiusPx / 2f);
+        using var white = SKColorFilter.CreateBlendMode(SKColors.White, SKBlendMode.SrcIn);
+        using var paint = new SKPaint { ImageFilter = blur, ColorFilter = white };
         surface.Canvas.DrawImage(baseImage, pad, pad, new SKSamplingOptions(SKFilterMode.Linear), paint);
         return (surface.Snapshot().ToRasterImage(true), pad);
     }

@@ -153,10 +153,11 @@ public sealed class SpriteRenderer : Renderer
     {
         var (image, pad) = s.Glow(density, glowRadius, canvas);
         var ippu = (image.Width - 2 * pad) / rect.Width;
+        using var glowFilter = SKColorFilter.CreateBlendMode(Paints.ToSk(glowColor.WithAlpha(1f)), SKBlendMode.SrcIn);
         using var glowPaint = new SKPaint
         {
             BlendMode = SKBlendMode.Plus,
-            ColorFilter = SKColorFilter.CreateBlendMode(Paints.ToSk(glowColor.WithAlpha(1f)), SKBlendMode.SrcIn),
+            ColorFilter = glowFilter,
             Color = SKColors.White.WithAlpha((byte)MathF.Round(Math.Clamp(glowColor.a * a, 0, 1) * 255f)),
         };
         var padUnits = pad / ippu;

@@ -8,9 +8,8 @@ namespace Stillblade.Engine.UI;
 /// instead of its shadow's blur, its gradients, its gloss and its lines. A picture is made at the exact scale the
 /// figure is drawn at, and shared by every figure that looks the same (a list's cells). Pictures are made on the CPU
 /// on the raster workers, and taken onto the GPU in the frames after, a few megabytes a frame; until its picture is there
-/// a figure is drawn part by part, as it is while it stays translucent, is turned or skewed, or while its look or scale is
-/// changing. On the CPU the parts cost little and no pictures are made. The pictures kept are bounded by
-/// <see cref="Budget"/> bytes; those least lately drawn go first, never one drawn in the last frame.
+/// a figure is drawn part by part, as it is while it is turned or skewed, or while its look or scale is changing. On
+/// the CPU the parts cost little and no pictures are made. The pictures kept are bounded by <see cref="Budget"/> bytes; those least lately drawn go first, never one drawn in the last frame.
 /// The same store keeps recorded drawings of other owners (a label's translucent shadow, see
 /// <see cref="TryDrawRecorded"/>), made and let go of in the same way and counted in the same budget.
 /// </summary>
@@ -87,17 +86,17 @@ internal static class ShapePictures
         if (context == null && !OnCpu) return false;
         var m = Steady(canvas.TotalMatrix);
         // A figure fading in or out is its opaque picture drawn at its alpha, so that a fade does not draw it part by
-        // part, frame after frame; its parts then fade as one, as a window's do. One that stays translucent is drawn
-        // part by part, its parts' alphas over each other, as it always looks.
+        // part, frame after frame; its parts then fade as one, as a window's do. One that stays translucent has a
+        // picture of its own at that alpha, its parts' alphas over each other as they always look, drawn as it is.
         var alpha = Math.Clamp(tint.a, 0f, 1f);
         if (!shape.lookSeen) shape.alphaHeld = HeldFrames;
         else if (alpha == shape.lastAlpha) shape.alphaHeld = Math.Min(shape.alphaHeld + 1, HeldFrames);
         else shape.alphaHeld = 0;
         shape.lastAlpha = alpha;
-        if (alpha < 1f && shape.alphaHeld >= HeldFrames) return false;
-        tint = tint.WithAlpha(1f);
-        var look = shape.Look(tint);
-        var seen = (look, m.ScaleX, m.ScaleY);
+        var translucent = alpha < 1f && shape.alphaHeld >= HeldFrames;
+        // Whether it holds still is told by its opaque look: a fade that comes to rest is no change of look.
+        var opaque = shape.Look(tint.WithAlpha(1f));
+        var seen = (opaque, m.ScaleX, m.ScaleY);
         // A figure drawn for the first time gets its picture at once; one whose look or scale changed (a bar filling,
         // a pulse, a zoom) is drawn part by part until it has held still for a while, so that something that only
         // pauses does not leave a picture behind at every pause.
@@ -105,10 +104,10 @@ internal static class ShapePictures
         else if (seen == shape.lastLook) shape.lookHeld = Math.Min(shape.lookHeld + 1, HeldFrames);
         else (shape.lastLook, shape.lookHeld) = (seen, 0);
         if (shape.lookHeld < HeldFrames) return false;
-        if (!Drawable(tint, m)) return false;
+        if (!Upright(m)) return false;
 
-        var entry = FindShape(look, m, context);
-        return entry != null && DrawEntry(entry, canvas, m, context, alpha);
+        var entry = FindShape(translucent ? shape.Look(tint.WithAlpha(alpha)) : opaque, m, context);
+        return entry != null && DrawEntry(entry, canvas, m, context, translucent ? 1f : alpha);
     }
 
     /// <summary>
@@ -216,9 +215,13 @@ internal static class ShapePictures
     {
         if (context == null && !OnCpu) return true;
         m = Steady(m);
-        // The layer's fade leaves the figure's own colour alone; a translucent figure is drawn from its opaque picture.
-        var tint = shape.EffectiveColor.WithAlpha(1f);
-        if (shape.size.X <= 0 || shape.size.Y <= 0 || !Drawable(tint, m)) return true;
+        // The layer's fade leaves the figure's own colour alone. A figure first drawn translucent is drawn from its
+        // picture at that alpha (see TryDraw), one fading from its opaque picture.
+        var tint = shape.EffectiveColor;
+        var alpha = Math.Clamp(tint.a, 0f, 1f);
+        var translucent = alpha < 1f && (!shape.lookSeen || (alpha == shape.lastAlpha && shape.alphaHeld >= HeldFrames));
+        tint = tint.WithAlpha(translucent ? alpha : 1f);
+        if (shape.size.X <= 0 || shape.size.Y <= 0 || alpha <= 0 || !Upright(m)) return true;
         return Prepared(FindShape(shape.Look(tint), m, context));
     }
 
@@ -244,8 +247,6 @@ internal static class ShapePictures
         m.ScaleY = MathF.Round(m.ScaleY * 256f) / 256f;
         return m;
     }
-
-    private static bool Drawable(Color tint, SKMatrix m) => tint.a >= 1f && Upright(m);
 
     /// <summary>Neither turned, skewed nor flattened: a picture made at its scale lands on the pixels as drawn.</summary>
     private static bool Upright(SKMatrix m) =>

@@ -42,6 +42,9 @@ public sealed class UIShape : Renderer
     {
         var tint = EffectiveColor;
         if (tint.a <= 0 || size.X <= 0 || size.Y <= 0) return;
+        // Shrunk to nothing (a tab's light while another tab is chosen): no pixel to draw.
+        var m = canvas.TotalMatrix;
+        if (m.ScaleX * m.ScaleY - m.SkewX * m.SkewY == 0) return;
         if (!ShapePictures.TryDraw(this, canvas, tint)) DrawShape(canvas, tint);
     }
 
@@ -96,7 +99,8 @@ public sealed class UIShape : Renderer
         if (k.Shadow > 0)
         {
             paint.Color = Paints.ToSk(Paints.Ink, k.ShadowStrength * tint.a);
-            paint.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, k.Shadow / 2);
+            using var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, k.Shadow / 2);
+            paint.MaskFilter = blur;
             var s = r;
             s.Offset(0, -k.Shadow * 0.7f);
             AddShape(canvas, circle, s, rad, paint);
@@ -105,7 +109,8 @@ public sealed class UIShape : Renderer
         if (k.GlowColor.a > 0 && k.GlowRadius > 0)
         {
             paint.Color = C(k.GlowColor, tint);
-            paint.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Outer, k.GlowRadius / 2);
+            using var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Outer, k.GlowRadius / 2);
+            paint.MaskFilter = blur;
             AddShape(canvas, circle, r, rad, paint);
             paint.MaskFilter = null;
         }

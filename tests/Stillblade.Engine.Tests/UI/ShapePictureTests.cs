@@ -67,7 +67,7 @@ public class ShapePictureTests : IDisposable
         Assert.True(Differences(parts, again, 24) < 40, $"{Differences(parts, again, 24)} pixels differ");
         Assert.Equal(0, Differences(first, again, 0));
 
-        // A translucent figure is drawn part by part, as its parts' alphas overlap.
+        // A figure whose alpha has just changed is its opaque picture at that alpha: no new picture.
         b.alpha = 0.5f;
         using (f.Render()) { }
         Assert.Equal(1, ShapePictures.Count);
@@ -181,7 +181,7 @@ public class ShapePictureTests : IDisposable
     }
 
     [Fact]
-    public void A_fading_figure_is_its_picture_at_its_alpha_and_one_that_stays_translucent_is_drawn_part_by_part()
+    public void A_fading_figure_is_its_picture_at_its_alpha_and_one_that_stays_translucent_a_picture_of_its_parts_at_that_alpha()
     {
         using var f = new DrawFixture();
         f.Make("backdrop", new Vector3(0, 0, 1)).Add(new SpriteRenderer { sprite = DrawFixture.Solid(SKColors.White, 200), sortingOrder = -1 });
@@ -204,12 +204,22 @@ public class ShapePictureTests : IDisposable
         var half = new SKColor((byte)((body.Red + 255) / 2), (byte)((body.Green + 255) / 2), (byte)((body.Blue + 255) / 2));
         Assert.True(DrawFixture.Near(half, fading, 4), $"{fading} against {half}");
 
-        // Held at that alpha, it is drawn part by part again: its shadow shows through its body.
+        // Held at that alpha, it gets a picture of its own, that looks as its parts drawn one by one at that alpha do:
+        // its shadow shows through its body.
+        ShapePictures.OnCpu = false;
+        using var parts = f.Render();
+        ShapePictures.OnCpu = true;
         for (var i = 0; i <= ShapePictures.HeldFrames; i++) using (f.Render()) { }
+        ShapePictures.Settle();
         using var held = f.Render();
+        Assert.Equal(2, ShapePictures.Count);
         var still = DrawFixture.At(held, 0f, 0f);
         Assert.True(still.Red + still.Green + still.Blue < fading.Red + fading.Green + fading.Blue - 12, $"{still} against {fading}");
-        Assert.Equal(1, ShapePictures.Count);
+        Assert.True(DrawFixture.Near(DrawFixture.At(parts, 0f, 0f), still, 3), $"{still} against {DrawFixture.At(parts, 0f, 0f)}");
+        Assert.True(Differences(parts, held, 24) < 40, $"{Differences(parts, held, 24)} pixels differ");
+        // Drawn as it is, not at its alpha once more.
+        using var again = f.Render();
+        Assert.Equal(0, Differences(held, again, 0));
     }
 
     [Fact]
