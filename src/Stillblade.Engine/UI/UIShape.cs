@@ -115,11 +115,17 @@ public sealed class UIShape : Renderer
             paint.MaskFilter = null;
         }
 
-        // A shader takes the paint's alpha too, so the paint goes back to opaque white under every gradient.
-        paint.Color = SKColors.White;
-        using (var shader = SKShader.CreateLinearGradient(new SKPoint(0, r.Bottom), new SKPoint(0, r.Top),
-                   [C(k.Top, tint), C(k.Bottom, tint)], SKShaderTileMode.Clamp))
+        if (k.Top == k.Bottom)
         {
+            paint.Color = C(k.Top, tint);
+            AddShape(canvas, circle, r, rad, paint);
+        }
+        else
+        {
+            // A shader takes the paint's alpha too, so the paint goes back to opaque white under every gradient.
+            paint.Color = SKColors.White;
+            using var shader = SKShader.CreateLinearGradient(new SKPoint(0, r.Bottom), new SKPoint(0, r.Top),
+                [C(k.Top, tint), C(k.Bottom, tint)], SKShaderTileMode.Clamp);
             paint.Shader = shader;
             AddShape(canvas, circle, r, rad, paint);
             paint.Shader = null;
