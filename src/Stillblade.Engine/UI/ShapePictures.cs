@@ -84,6 +84,7 @@ internal static class ShapePictures
     {
         var context = canvas.Context;
         if (context == null && !OnCpu) return false;
+        if (Plain(shape)) return false;
         var m = Steady(canvas.TotalMatrix);
         // A figure fading in or out is its opaque picture drawn at its alpha, so that a fade does not draw it part by
         // part, frame after frame; its parts then fade as one, as a window's do. One that stays translucent has a
@@ -214,6 +215,7 @@ internal static class ShapePictures
     public static bool Prepare(UIShape shape, SKMatrix m, GRRecordingContext? context)
     {
         if (context == null && !OnCpu) return true;
+        if (Plain(shape)) return true;
         m = Steady(m);
         // The layer's fade leaves the figure's own colour alone. A figure first drawn translucent is drawn from its
         // picture at that alpha (see TryDraw), one fading from its opaque picture.
@@ -247,6 +249,14 @@ internal static class ShapePictures
         m.ScaleY = MathF.Round(m.ScaleY * 256f) / 256f;
         return m;
     }
+
+    /// <summary>
+    /// A figure of one fill and nothing else (a dim sheet over the view): drawn part by part it is one draw, as its
+    /// picture would be, so it gets none, sparing the picture's memory and its upload.
+    /// </summary>
+    private static bool Plain(UIShape s) =>
+        s.shadow <= 0 && (s.glowColor.a <= 0 || s.glowRadius <= 0) && s.gloss <= 0 && s.baseShade <= 0 &&
+        s.hairline <= 0 && s.edge <= 0 && s.outline <= 0;
 
     /// <summary>Neither turned, skewed nor flattened: a picture made at its scale lands on the pixels as drawn.</summary>
     private static bool Upright(SKMatrix m) =>

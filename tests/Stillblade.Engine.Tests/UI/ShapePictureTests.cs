@@ -93,6 +93,24 @@ public class ShapePictureTests : IDisposable
     }
 
     [Fact]
+    public void A_figure_of_one_fill_gets_no_picture()
+    {
+        using var f = new DrawFixture();
+        var ink = Color.Hex("#102030").WithAlpha(0.6f);
+        f.Make("sheet").Add(new UIShape { size = new Vector2(4f, 3f), radius = 0, outline = 0, gloss = 0, top = ink, bottom = ink });
+        f.Make("fade", new Vector3(0, 2, 0)).Add(new UIShape { size = new Vector2(4f, 1f), outline = 0, gloss = 0, bottom = ink });
+        f.Steps(1);
+        ShapePictures.OnCpu = false;
+        using var parts = f.Render();
+        ShapePictures.OnCpu = true;
+        using (f.Render()) { }
+        ShapePictures.Settle();
+        using var drawn = f.Render();
+        Assert.Equal(0, ShapePictures.Count);
+        Assert.Equal(0, Differences(parts, drawn, 0));
+    }
+
+    [Fact]
     public void Pictures_beyond_the_budget_go_least_lately_drawn_first_but_never_those_of_the_frame()
     {
         using var f = new DrawFixture();
