@@ -9,7 +9,8 @@ namespace Stillblade.Engine.UI;
 /// figure is drawn at, and shared by every figure that looks the same (a list's cells). Pictures are made on the CPU
 /// on the raster workers, and taken onto the GPU in the frames after, a few megabytes a frame; until its picture is there
 /// a figure is drawn part by part, as it is while it is turned or skewed, or while its look or scale is changing. On
-/// the CPU the parts cost little and no pictures are made. The pictures kept are bounded by <see cref="Budget"/> bytes; those least lately drawn go first, never one drawn in the last frame.
+/// the CPU the parts cost little and no pictures are made. The pictures kept are bounded by <see cref="Budget"/>
+/// bytes; those least lately drawn go first, never one drawn in the last frame.
 /// The same store keeps recorded drawings of other owners (a label's translucent shadow, see
 /// <see cref="TryDrawRecorded"/>), made and let go of in the same way and counted in the same budget.
 /// </summary>
@@ -80,12 +81,13 @@ internal static class ShapePictures
     internal static long Bytes { get { lock (Gate) return bytes; } }
 
     /// <summary>Draws the figure from its picture; false when it is to be drawn part by part (the picture may be on its way).</summary>
-    public static bool TryDraw(UIShape shape, SKCanvas canvas, Color tint)
+    /// <param name="total">The canvas's whole matrix, as the figure has just read it.</param>
+    public static bool TryDraw(UIShape shape, SKCanvas canvas, SKMatrix total, Color tint)
     {
         var context = canvas.Context;
         if (context == null && !OnCpu) return false;
         if (Plain(shape)) return false;
-        var m = Steady(canvas.TotalMatrix);
+        var m = Steady(total);
         // A figure fading in or out is its opaque picture drawn at its alpha, so that a fade does not draw it part by
         // part, frame after frame; its parts then fade as one, as a window's do. One that stays translucent has a
         // picture of its own at that alpha, its parts' alphas over each other as they always look, drawn as it is.

@@ -45,7 +45,7 @@ public sealed class UIShape : Renderer
         // Shrunk to nothing (a tab's light while another tab is chosen): no pixel to draw.
         var m = canvas.TotalMatrix;
         if (m.ScaleX * m.ScaleY - m.SkewX * m.SkewY == 0) return;
-        if (!ShapePictures.TryDraw(this, canvas, tint)) DrawShape(canvas, tint);
+        if (!ShapePictures.TryDraw(this, canvas, m, tint)) DrawShape(canvas, tint);
     }
 
     /// <summary>Everything that decides the figure's pixels at a given tint and scale.</summary>
