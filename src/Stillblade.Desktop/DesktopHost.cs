@@ -233,6 +233,7 @@ public sealed unsafe class DesktopHost
             if (_input.Paused)
             {
                 // minimised: no steps, no drawing; wake for events
+                _presenter.Show();
                 if (SDL_WaitEventTimeout(&e, 100))
                     _input.Handle(in e);
                 nextFrame = NowNs();
@@ -260,6 +261,7 @@ public sealed unsafe class DesktopHost
             // not yet drawn), so the first frame that counts is the first after a step.
             if (!_firstFrameShown && _frames > 0 && _steps > 0)
             {
+                _presenter.Show();
                 _firstFrameShown = true;
                 _options.FirstFrameShown?.Invoke();
             }

@@ -19,7 +19,13 @@ internal interface IPresenter : IDisposable
     SKCanvas? BeginFrame(int pixelWidth, int pixelHeight);
     /// <summary>Reads back what was drawn this frame (before <see cref="Present"/>).</summary>
     SKImage? Snapshot();
+    /// <summary>
+    /// Hands the frame to the driver. It may go on drawing it while the loop sleeps and steps: the frame reaches the
+    /// screen at <see cref="Show"/>, which the next <see cref="BeginFrame"/> calls first.
+    /// </summary>
     void Present();
+    /// <summary>Puts the frame handed over by <see cref="Present"/> on the screen, waiting for it if need be; nothing when none waits.</summary>
+    void Show();
 }
 
 /// <summary>Skia's GPU backend on an SDL OpenGL context.</summary>
@@ -38,6 +44,8 @@ internal sealed unsafe class GlPresenter : IPresenter
     private SKSurface? _surface;
     private int _width, _height, _stencil, _samples;
     private uint _fbo;
+    private delegate* unmanaged<void> _glFlush;
+    private bool _unshown;
 
     private GlPresenter(SDL_Window* window) => _window = window;
 
@@ -121,6 +129,7 @@ internal sealed unsafe class GlPresenter : IPresenter
 
         var getIntegerv = (delegate* unmanaged<uint, int*, void>)SDL_GL_GetProcAddress("glGetIntegerv");
         var getString = (delegate* unmanaged<uint, byte*>)SDL_GL_GetProcAddress("glGetString");
+        _glFlush = (delegate* unmanaged<void>)SDL_GL_GetProcAddress("glFlush");
         if (getIntegerv != null)
         {
             int fbo = 0;
@@ -158,6 +167,7 @@ internal sealed unsafe class GlPresenter : IPresenter
 
     public SKCanvas? BeginFrame(int pixelWidth, int pixelHeight)
     {
+        Show();
         if (pixelWidth <= 0 || pixelHeight <= 0 || _gr == null)
             return null;
         if (_surface == null || pixelWidth != _width || pixelHeight != _height)
@@ -191,13 +201,27 @@ internal sealed unsafe class GlPresenter : IPresenter
 
     public void Present()
     {
-        _surface?.Flush();
-        _gr?.Flush();
+        if (_surface == null || _gr == null)
+            return;
+        _surface.Flush();
+        _gr.Flush(submit: true);
+        // A software driver starts drawing what it was given only when told to; a GPU's driver does so anyway.
+        if (_glFlush != null)
+            _glFlush();
+        _unshown = true;
+    }
+
+    public void Show()
+    {
+        if (!_unshown)
+            return;
+        _unshown = false;
         SDL_GL_SwapWindow(_window);
     }
 
     public void Dispose()
     {
+        _unshown = false;
         _surface?.Dispose();
         _surface = null;
         _target?.Dispose();
@@ -291,6 +315,8 @@ internal sealed unsafe class RasterPresenter : IPresenter
         SDL_RenderTexture(_renderer, _texture, null, null);
         SDL_RenderPresent(_renderer);
     }
+
+    public void Show() { }
 
     public void Dispose()
     {

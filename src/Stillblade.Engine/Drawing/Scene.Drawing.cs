@@ -491,8 +491,12 @@ internal sealed class DrawPass
         {
             for (var c = item.clips; c != null; c = c.next)
             {
-                canvas.SetMatrix(SKMatrix.Concat(view, Paints.ToSk(c.world)));
-                canvas.ClipRect(c.clip.LocalRect, SKClipOperation.Intersect, true);
+                var clipMatrix = SKMatrix.Concat(view, Paints.ToSk(c.world));
+                canvas.SetMatrix(clipMatrix);
+                // A viewport square to the pixels is cut on whole pixels, which the GPU does by a scissor. Cut with
+                // soft edges, everything drawn in it would take a coverage step more: on the GPU another program for
+                // each kind of part, each made the first time that kind shows in a viewport, in that frame.
+                canvas.ClipRect(c.clip.LocalRect, SKClipOperation.Intersect, antialias: !SquareToPixels(clipMatrix));
             }
             var layered = false;
             if (interaction != MaskInteraction.None && item.masks != null)
@@ -510,6 +514,10 @@ internal sealed class DrawPass
             canvas.RestoreToCount(saved);
         }
     }
+
+    /// <summary>Whether the matrix keeps a rect's sides along the pixel rows and columns (no turn but by quarters).</summary>
+    internal static bool SquareToPixels(SKMatrix m) =>
+        m.Persp0 == 0 && m.Persp1 == 0 && ((m.SkewX == 0 && m.SkewY == 0) || (m.ScaleX == 0 && m.ScaleY == 0));
 
     /// <summary>Clips to shape masks directly; picture masks need a layer. True when a layer was opened.</summary>
     private bool ApplyMasks(MaskNode masks, MaskInteraction interaction, SKCanvas canvas, SKMatrix view, float ppu)

@@ -93,6 +93,34 @@ public class MaskAndFillTests
     }
 
     [Theory]
+    [InlineData(0f, false)]
+    [InlineData(90f, false)]
+    [InlineData(30f, true)]
+    public void A_rect_clip_square_to_the_pixels_cuts_on_whole_pixels_and_a_turned_one_keeps_soft_edges(float turn, bool soft)
+    {
+        using var f = new DrawFixture();
+        // Half a pixel off the grid, so that soft edges would show as pixels partly covered.
+        var view = f.Make("viewport", new Vector3(1f / 64, 1f / 64, 0));
+        view.transform.localRotation = turn;
+        view.Add(new RectClip { size = new Vector2(2, 2) });
+        Square(f, "content", SKColors.White, 4, view.transform);
+        f.Steps(1);
+        using var b = f.Render();
+        int partly = 0, whole = 0;
+        for (var y = 0; y < DrawFixture.Height; y++)
+            for (var x = 0; x < DrawFixture.Width; x++)
+            {
+                var red = b.GetPixel(x, y).Red;
+                if (red == 255) whole++;
+                else if (red != 0) partly++;
+            }
+        // The clip's 64 x 64 pixels are drawn either way.
+        Assert.InRange(whole, 60 * 60, 66 * 66);
+        if (soft) Assert.True(partly > 20, $"{partly} pixels partly covered");
+        else Assert.Equal(0, partly);
+    }
+
+    [Theory]
     [InlineData(-1f, 0f)]
     [InlineData(0.3f, 0.3f)]
     [InlineData(2f, 1f)]
