@@ -322,7 +322,7 @@ internal sealed class DrawPass
             var ready = r switch
             {
                 UI.UIShape shape => UI.ShapePictures.Prepare(shape, SKMatrix.Concat(prepareView, Paints.ToSk(world)), prepareContext),
-                SpriteRenderer sprite => sprite.Prepare(preparePpu, world),
+                SpriteRenderer sprite => sprite.Prepare(preparePpu, world, prepareContext as GRContext),
                 UI.Label label => PrepareLabel(label, world),
                 _ => true,
             };

@@ -113,7 +113,24 @@ public sealed class Sprite
     public SKImage Raster(float screenPixelsPerUnit, SKCanvas canvas)
     {
         if (bitmap != null || GpuOf(canvas) is not { } gpu) return Raster(screenPixelsPerUnit, out _);
-        var bucket = Bucket(screenPixelsPerUnit);
+        return TextureAt(gpu, Bucket(screenPixelsPerUnit), makeRaster: true)!;
+    }
+
+    /// <summary>
+    /// Takes the raster for <paramref name="screenPixelsPerUnit"/> onto the GPU now if a worker has made it (a window
+    /// about to show), so that its first frame does not; nothing when it is not made yet or is there already.
+    /// </summary>
+    internal void UploadAhead(GRContext gpu, float screenPixelsPerUnit)
+    {
+        if (bitmap == null) TextureAt(gpu, Bucket(screenPixelsPerUnit), makeRaster: false);
+    }
+
+    /// <summary>
+    /// The texture of the bucket's raster, taken onto the GPU from the raster made ahead, or from one made now when
+    /// <paramref name="makeRaster"/> (null when not, and none was made); the raster itself when no texture can be had.
+    /// </summary>
+    private SKImage? TextureAt(GRContext gpu, int bucket, bool makeRaster)
+    {
         lock (gate)
         {
             ForContext(gpu);
@@ -123,7 +140,11 @@ public sealed class Sprite
                 if (rasters.Remove(bucket, out var late)) Release(late);
                 return hit;
             }
-            if (!rasters.Remove(bucket, out var raster)) raster = RasterAt(bucket);
+            if (!rasters.Remove(bucket, out var raster))
+            {
+                if (!makeRaster) return null;
+                raster = RasterAt(bucket);
+            }
             var texture = Upload(gpu, raster);
             if (texture == null)
             {

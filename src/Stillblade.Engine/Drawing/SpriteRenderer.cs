@@ -140,13 +140,15 @@ public sealed class SpriteRenderer : Renderer
 
     /// <summary>
     /// Makes ahead, on a raster worker, the pictures its first drawing at that world would make (a window about to
-    /// show). False while they are being made.
+    /// show), and takes the picture onto the GPU once made. False while they are being made.
     /// </summary>
-    internal bool Prepare(float pixelsPerUnit, Matrix3x2 world)
+    internal bool Prepare(float pixelsPerUnit, Matrix3x2 world, GRContext? gpu)
     {
         if (sprite is not { } s || EffectiveColor.a <= 0) return true;
         var density = new DrawContext(pixelsPerUnit, world).LocalPixelsPerUnit;
-        return s.Warm(density, glowColor.a > 0 && !silhouette ? glowRadius : 0);
+        if (!s.Warm(density, glowColor.a > 0 && !silhouette ? glowRadius : 0)) return false;
+        if (gpu != null) s.UploadAhead(gpu, density);
+        return true;
     }
 
     private void DrawGlow(SKCanvas canvas, Sprite s, SKRect rect, float density, float a)

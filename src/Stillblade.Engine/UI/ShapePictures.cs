@@ -138,7 +138,7 @@ internal static class ShapePictures
         if (context == null && !OnCpu) return true;
         m = Steady(m);
         if (!Upright(m)) return true;
-        return Prepared(FindRecorded(owner, m, context, reach, record));
+        return Prepared(FindRecorded(owner, m, context, reach, record), context);
     }
 
     /// <summary>The entry of that look at that scale; a new one is handed to a worker to make. Null when none pays.</summary>
@@ -182,17 +182,7 @@ internal static class ShapePictures
         lock (Gate)
         {
             entry.LastFrame = Frame;
-            if (entry.Image == null && entry.Made != null)
-            {
-                if (uploadFrame != Frame) (uploadFrame, uploadedInFrame) = (Frame, 0);
-                if (uploadedInFrame >= UploadedPerFrame) return false;
-                uploadedInFrame += entry.Bytes;
-                var made = entry.Made;
-                entry.Made = null;
-                entry.Image = context is GRContext gpu ? made.ToTextureImage(gpu) ?? made : made;
-                if (!ReferenceEquals(entry.Image, made)) made.Dispose();
-            }
-            if (entry.Image == null) return false;
+            if (!TakeOnto(entry, context)) return false;
         }
         // Whole device pixels, so the picture lands on the pixel grid it was made on.
         var at = m.MapPoint(0, 0);
@@ -226,10 +216,10 @@ internal static class ShapePictures
         var translucent = alpha < 1f && (!shape.lookSeen || (alpha == shape.lastAlpha && shape.alphaHeld >= HeldFrames));
         tint = tint.WithAlpha(translucent ? alpha : 1f);
         if (shape.size.X <= 0 || shape.size.Y <= 0 || alpha <= 0 || !Upright(m)) return true;
-        return Prepared(FindShape(shape.Look(tint), m, context));
+        return Prepared(FindShape(shape.Look(tint), m, context), context);
     }
 
-    private static bool Prepared(Entry? entry)
+    private static bool Prepared(Entry? entry, GRRecordingContext? context)
     {
         if (entry == null) return true;
         lock (Gate)
@@ -237,8 +227,27 @@ internal static class ShapePictures
             // In use from now on, as if drawn: a picture made for a window about to show must not be let go of to
             // fit the budget before the window has shown it (it would be made again, frame after frame).
             entry.LastFrame = Frame;
-            return entry.Image != null || entry.Made != null || entry.Failed;
+            // Taken onto the GPU now, within the frame's share, so that the window's first frame has it there.
+            return entry.Failed || TakeOnto(entry, context) || (entry.Made != null && context is not GRContext);
         }
+    }
+
+    /// <summary>
+    /// Whether the entry's picture is ready to draw, taking a finished one onto the GPU (or, on the CPU, into use) when
+    /// this frame's uploads leave room. Under <see cref="Gate"/>.
+    /// </summary>
+    private static bool TakeOnto(Entry entry, GRRecordingContext? context)
+    {
+        if (entry.Image != null) return true;
+        if (entry.Made == null) return false;
+        if (uploadFrame != Frame) (uploadFrame, uploadedInFrame) = (Frame, 0);
+        if (uploadedInFrame >= UploadedPerFrame) return false;
+        uploadedInFrame += entry.Bytes;
+        var made = entry.Made;
+        entry.Made = null;
+        entry.Image = context is GRContext gpu ? made.ToTextureImage(gpu) ?? made : made;
+        if (!ReferenceEquals(entry.Image, made)) made.Dispose();
+        return true;
     }
 
     /// <summary>
