@@ -36,8 +36,9 @@ internal static class ShapePictures
     /// <summary>A figure's look, or the owner of a recorded drawing (compared as the same object), at a scale.</summary>
     private readonly record struct Key(Look Look, object? Owner, float ScaleX, float ScaleY, IntPtr Context);
 
-    private sealed class Entry(long bytes)
+    private sealed class Entry(Key key, long bytes)
     {
+        public readonly Key Key = key;
         /// <summary>The picture as drawn (on the GPU, or on the CPU in tests); null until it is taken there.</summary>
         public SKImage? Image;
         /// <summary>The picture as a worker finished it, waiting to be taken onto the GPU.</summary>
@@ -51,6 +52,12 @@ internal static class ShapePictures
     }
 
     private static readonly Dictionary<Key, Entry> Pictures = new();
+    // The same entries in a list, for going through them: the framework's code for a dictionary keyed by a value of
+    // ours (and for sorting its pairs) is not compiled ahead of time, and would be compiled on the main thread the
+    // first time the pictures outgrow the budget, in the middle of a window's opening. Lists of objects have it.
+    private static readonly List<Entry> All = new();
+    private static readonly List<Entry> ByAge = new();
+    private static readonly Comparison<Entry> OlderFirst = (a, b) => a.LastFrame.CompareTo(b.LastFrame);
     private static readonly object Gate = new();
     private static long bytes;
     private static int making;
@@ -76,7 +83,7 @@ internal static class ShapePictures
     internal static int Count { get { lock (Gate) return Pictures.Count; } }
 
     /// <summary>Pictures ready to draw.</summary>
-    internal static int Ready { get { lock (Gate) return Pictures.Values.Count(e => e.Image != null); } }
+    internal static int Ready { get { lock (Gate) return All.Count(e => e.Image != null); } }
 
     internal static long Bytes { get { lock (Gate) return bytes; } }
 
@@ -286,8 +293,9 @@ internal static class ShapePictures
             var w = (int)MathF.Ceiling(px.Width) + 2;
             var h = (int)MathF.Ceiling(px.Height) + 2;
             if (w > MaxSide || h > MaxSide || px.IsEmpty) return null;
-            entry = new Entry((long)w * h * 4) { LastFrame = Frame, Origin = new SKPoint(MathF.Round(-px.Left) + 1, MathF.Round(-px.Top) + 1) };
+            entry = new Entry(key, (long)w * h * 4) { LastFrame = Frame, Origin = new SKPoint(MathF.Round(-px.Left) + 1, MathF.Round(-px.Top) + 1) };
             Pictures[key] = entry;
+            All.Add(entry);
             bytes += entry.Bytes;
             making++;
             var (sx, sy) = (key.ScaleX, key.ScaleY);
@@ -325,7 +333,7 @@ internal static class ShapePictures
         lock (Gate)
         {
             making--;
-            if (!Pictures.ContainsValue(entry)) { image?.Dispose(); return; }
+            if (!Pictures.TryGetValue(entry.Key, out var kept) || !ReferenceEquals(kept, entry)) { image?.Dispose(); return; }
             if (image == null) entry.Failed = true;
             else entry.Made = image;
             Monitor.PulseAll(Gate);
@@ -340,20 +348,26 @@ internal static class ShapePictures
     {
         if (bytes <= Budget) return;
         var oldest = long.MaxValue;
-        foreach (var e in Pictures.Values) oldest = Math.Min(oldest, e.LastFrame);
+        for (var i = 0; i < All.Count; i++) oldest = Math.Min(oldest, All[i].LastFrame);
         if (oldest >= Frame - 1) return;
         // A few megabytes a frame, so that leaving a screen full of windows does not let go of them all in one frame.
         var freed = 0L;
-        foreach (var (key, entry) in Pictures.OrderBy(p => p.Value.LastFrame).ToList())
+        ByAge.Clear();
+        ByAge.AddRange(All);
+        ByAge.Sort(OlderFirst);
+        for (var i = 0; i < ByAge.Count; i++)
         {
+            var entry = ByAge[i];
             if (bytes <= Budget || entry.LastFrame >= Frame - 1 || freed >= FreedPerFrame) break;
             if (entry.Image == null && entry.Made == null && !entry.Failed) continue;
             freed += entry.Bytes;
-            Pictures.Remove(key);
+            Pictures.Remove(entry.Key);
+            All.Remove(entry);
             bytes -= entry.Bytes;
             entry.Image?.Dispose();
             entry.Made?.Dispose();
         }
+        ByAge.Clear();
     }
 
     /// <summary>Waits until every picture handed to a worker is finished (for tests).</summary>
@@ -369,12 +383,13 @@ internal static class ShapePictures
         Settle();
         lock (Gate)
         {
-            foreach (var e in Pictures.Values)
+            foreach (var e in All)
             {
                 e.Image?.Dispose();
                 e.Made?.Dispose();
             }
             Pictures.Clear();
+            All.Clear();
             bytes = 0;
         }
     }
