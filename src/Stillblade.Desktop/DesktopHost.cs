@@ -280,6 +280,10 @@ public sealed unsafe class DesktopHost
     {
         int pw = 0, ph = 0;
         SDL_GetWindowSizeInPixels(_window, &pw, &ph);
+        // The last frame goes on the screen first: the wait for it counts as presenting, not as this frame's drawing.
+        long shown = Stopwatch.GetTimestamp();
+        _presenter.Show(pw, ph);
+        _presentMsTotal += Stopwatch.GetElapsedTime(shown).TotalMilliseconds;
         long t0 = Stopwatch.GetTimestamp();
         var canvas = _presenter.BeginFrame(pw, ph);
         if (canvas == null)

@@ -26,6 +26,11 @@ internal interface IPresenter : IDisposable
     void Present();
     /// <summary>Puts the frame handed over by <see cref="Present"/> on the screen, waiting for it if need be; nothing when none waits.</summary>
     void Show();
+    /// <summary>
+    /// As <see cref="Show()"/> while the drawable still has the size the frame was drawn at; a frame drawn for the size
+    /// the window had is let go of instead, the next frame following at once.
+    /// </summary>
+    void Show(int pixelWidth, int pixelHeight);
 }
 
 /// <summary>Skia's GPU backend on an SDL OpenGL context.</summary>
@@ -167,7 +172,7 @@ internal sealed unsafe class GlPresenter : IPresenter
 
     public SKCanvas? BeginFrame(int pixelWidth, int pixelHeight)
     {
-        Show();
+        Show(pixelWidth, pixelHeight);
         if (pixelWidth <= 0 || pixelHeight <= 0 || _gr == null)
             return null;
         if (_surface == null || pixelWidth != _width || pixelHeight != _height)
@@ -211,12 +216,15 @@ internal sealed unsafe class GlPresenter : IPresenter
         _unshown = true;
     }
 
-    public void Show()
+    public void Show() => Show(_width, _height);
+
+    public void Show(int pixelWidth, int pixelHeight)
     {
         if (!_unshown)
             return;
         _unshown = false;
-        SDL_GL_SwapWindow(_window);
+        if (pixelWidth == _width && pixelHeight == _height)
+            SDL_GL_SwapWindow(_window);
     }
 
     public void Dispose()
@@ -317,6 +325,8 @@ internal sealed unsafe class RasterPresenter : IPresenter
     }
 
     public void Show() { }
+
+    public void Show(int pixelWidth, int pixelHeight) { }
 
     public void Dispose()
     {

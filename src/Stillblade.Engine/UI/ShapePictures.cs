@@ -138,7 +138,7 @@ internal static class ShapePictures
 
     /// <summary>
     /// Starts the picture of what <paramref name="owner"/> records, to be drawn under that matrix (see
-    /// <see cref="Prepare"/>). False while it is still being made.
+    /// <see cref="Prepare"/>). False while it is still being made, or waits for its turn to be taken onto the GPU.
     /// </summary>
     public static bool PrepareRecorded(object owner, SKMatrix m, GRRecordingContext? context, SKRect reach, Func<SKPicture> record)
     {
@@ -210,7 +210,7 @@ internal static class ShapePictures
     /// Starts the picture of a figure that is about to be drawn under that matrix (a window that has not begun to fade
     /// in yet), so that it is ready when the figure first shows.
     /// </summary>
-    /// <returns>False while the picture is still being made.</returns>
+    /// <returns>False while the picture is still being made, or waits for its turn to be taken onto the GPU.</returns>
     public static bool Prepare(UIShape shape, SKMatrix m, GRRecordingContext? context)
     {
         if (context == null && !OnCpu) return true;
